@@ -1,0 +1,14 @@
+using Nightcap.Engine.Logging;
+using Nightcap.Engine.Storage;
+
+namespace Nightcap.Engine.Core;
+
+/// <summary>What a scene is given from outside: its store, its log and its seed.</summary>
+public sealed class SceneServices
+{
+    public IPrefsStore prefs { get; init; } = new MemoryPrefsStore();
+    public GameLog log { get; init; } = new();
+    public int seed { get; init; } = 1;
+    public int screenWidth { get; init; } = 540;
+    public int screenHeight { get; init; } = 960;
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Nightcap.Engine.Input;
+
+/// <summary>
+/// What the player did this frame: the primary pointer (mouse button 0 or the first touch) and the keys.
+/// Positions are screen pixels with the origin at the bottom-left. The host feeds it before each frame;
+/// the game only reads it.
+/// </summary>
+public sealed class InputState
+{
+    private const int ButtonCount = 3;
+    private readonly bool[] _held = new bool[ButtonCount];
+    private readonly bool[] _down = new bool[ButtonCount];
+    private readonly bool[] _up = new bool[ButtonCount];
+    private readonly HashSet<Key> _keysHeld = new();
+    private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<Key> _keysUp = new();
+
+    /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
+    public Vector2 mousePosition { get; private set; }
+
+    public bool GetMouseButton(int button) => (uint)button < ButtonCount && _held[button];
+    public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && _down[button];
+    public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && _up[button];
+
+    /// <summary>1 while the primary pointer is held (a finger is on the screen), else 0.</summary>
+    public int touchCount => _held[0] ? 1 : 0;
+
+    public bool GetKey(Key k) => _keysHeld.Contains(k);
+    public bool GetKeyDown(Key k) => _keysDown.Contains(k);
+    public bool GetKeyUp(Key k) => _keysUp.Contains(k);
+    public bool anyKeyDown => _keysDown.Count > 0 || _down[0];
+
+    // ---- Fed by the host, once per frame, before the scene steps. ----
+
+    /// <summary>Clears this frame's edges (down/up); held states carry over.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        _keysDown.Clear();
+        _keysUp.Clear();
+    }
+
+    public void SetPointer(Vector2 screenPosBottomLeft) => mousePosition = screenPosBottomLeft;
+
+    public void PressButton(int button)
+    {
+        if ((uint)button >= ButtonCount || _held[button]) return;
+        _held[button] = true;
+        _down[button] = true;
+    }
+
+    public void ReleaseButton(int button)
+    {
+        if ((uint)button >= ButtonCount || !_held[button]) return;
+        _held[button] = false;
+        _up[button] = true;
+    }
+
+    public void PressKey(Key k)
+    {
+        if (_keysHeld.Add(k)) _keysDown.Add(k);
+    }
+
+    public void ReleaseKey(Key k)
+    {
+        if (_keysHeld.Remove(k)) _keysUp.Add(k);
+    }
+
+    /// <summary>A quick tap: pressed and released within this frame; both edges are seen.</summary>
+    public void TapKey(Key k)
+    {
+        _keysDown.Add(k);
+        _keysUp.Add(k);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Nightcap.Engine.Logging;
+
+/// <summary>Somewhere log lines go.</summary>
+public interface ILogSink
+{
+    void Write(LogLine line);
+}

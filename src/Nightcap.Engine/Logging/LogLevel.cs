@@ -1,0 +1,3 @@
+namespace Nightcap.Engine.Logging;
+
+public enum LogLevel { Info, Error }

@@ -1,0 +1,3 @@
+namespace Nightcap.Engine.Rendering;
+
+public enum LightKind { Directional, Point }

@@ -1,0 +1,22 @@
+using System.Collections;
+using Nightcap.Engine.Core;
+
+namespace Nightcap.Engine.Timing;
+
+/// <summary>A timed routine: an iterator resumed on the main loop after each frame's updates.</summary>
+public sealed class Routine
+{
+    internal Routine(Behaviour? owner, IEnumerator body)
+    {
+        this.owner = owner;
+        this.body = body;
+    }
+
+    internal readonly Behaviour? owner;
+    internal IEnumerator body;
+    internal float waitUntil = -1f;
+    internal bool waitUnscaled;
+    internal Func<bool>? waitCondition;
+
+    public bool isDone { get; internal set; }
+}

@@ -1,0 +1,7 @@
+namespace Nightcap.Engine.Timing;
+
+/// <summary>Yielded by a routine: go on once this many seconds of game time have passed.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float seconds { get; } = seconds;
+}

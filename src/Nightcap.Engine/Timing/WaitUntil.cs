@@ -1,0 +1,7 @@
+namespace Nightcap.Engine.Timing;
+
+/// <summary>Yielded by a routine: go on in the first frame in which the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> condition { get; } = condition;
+}

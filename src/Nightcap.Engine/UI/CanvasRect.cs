@@ -1,0 +1,10 @@
+using System.Numerics;
+
+namespace Nightcap.Engine.UI;
+
+/// <summary>An axis-aligned rectangle in canvas units: bottom-left corner and size.</summary>
+public readonly record struct CanvasRect(Vector2 position, Vector2 size)
+{
+    public Vector2 center => position + size * 0.5f;
+    public bool Contains(Vector2 p) => p.X >= position.X && p.Y >= position.Y && p.X <= position.X + size.X && p.Y <= position.Y + size.Y;
+}

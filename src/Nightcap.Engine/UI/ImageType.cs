@@ -1,0 +1,3 @@
+namespace Nightcap.Engine.UI;
+
+public enum ImageType { Simple, Sliced, Filled }
