@@ -4,6 +4,7 @@ using Nightcap.Engine.Input;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Physics;
+using Nightcap.Engine.Platform;
 using Nightcap.Engine.Random;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
@@ -48,6 +49,10 @@ public sealed class Scene
         Navigation = new NavArea();
         UI = new UISystem(this);
         Fluid = new FluidWorld(this);
+        Capture = new ScreenCapture();
+        Analytics = services.analytics;
+        DataDirectory = services.dataDirectory;
+        ProductName = services.productName;
         _current = this;
     }
 
@@ -72,6 +77,13 @@ public sealed class Scene
     public NavArea Navigation { get; }
     public UISystem UI { get; }
     public FluidWorld Fluid { get; }
+    public ScreenCapture Capture { get; }
+    public IAnalyticsService Analytics { get; }
+
+    /// <summary>The save folder (save.db, logs, screenshots), or null when the run keeps nothing on disk.</summary>
+    public string? DataDirectory { get; }
+
+    public string ProductName { get; }
 
     public IReadOnlyList<GameObject> roots => _roots;
 

@@ -1,4 +1,5 @@
 using Nightcap.Engine.Logging;
+using Nightcap.Engine.Platform;
 using Nightcap.Engine.Storage;
 
 namespace Nightcap.Engine.Core;
@@ -11,4 +12,11 @@ public sealed class SceneServices
     public int seed { get; init; } = 1;
     public int screenWidth { get; init; } = 540;
     public int screenHeight { get; init; } = 960;
+
+    /// <summary>The folder for the save, logs and screenshots; null keeps everything in memory (tests).</summary>
+    public string? dataDirectory { get; init; }
+
+    public IAnalyticsService analytics { get; init; } = new NullAnalyticsService();
+
+    public string productName { get; init; } = "Nightcap";
 }
