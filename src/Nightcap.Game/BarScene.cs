@@ -2,6 +2,8 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
+using Nightcap.Game.Player;
+using Nightcap.Game.Supply;
 
 namespace Nightcap.Game;
 
@@ -29,10 +31,10 @@ public static class BarScene
         floor.AddComponent(new MeshRenderer { shape = MeshShape.Plane, material = new Material(Color.FromHex("#5a3b2e"), "Floor") });
         floor.transform.localScale = new Vector3(20, 1, 20);
 
-        var player = scene.CreateObject("Player");
-        player.tag = "Player";
-        player.AddComponent(new MeshRenderer { shape = MeshShape.Capsule, material = new Material(Color.FromHex("#3d7bd9"), "Player") });
-        player.transform.position = new Vector3(0, 1, 0);
+        PlayerRig.RegisterTemplates(scene);
+        SupplyRig.RegisterTemplates(scene);
+        PlayerRig.Build(scene, new Vector3(0, 0, 0));
+        SupplyRig.Build(scene, new SupplyLayout());
         scene.EndLoad();
     }
 }
