@@ -1,0 +1,143 @@
+using System.Numerics;
+using Nightcap.Desktop.Window;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Rendering;
+using Raylib_cs;
+using Color = Nightcap.Engine.Mathematics.Color;
+using Material = Nightcap.Engine.Rendering.Material;
+
+namespace Nightcap.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowDrawTests : IDisposable
+{
+    private static readonly Color Hidden = new(1f, 0f, 0f);
+    private static readonly Color OutlineColor = new(0f, 1f, 1f);
+    private static readonly Color FillBar = new(1f, 1f, 0f);
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "nightcap-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
+    }
+
+    private static void Frames(RaylibFrontEnd window, Scene scene, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            scene.Input.BeginFrame();
+            window.PollInput(scene.Input);
+            scene.Step(1f / 60f);
+            window.Draw(scene);
+        }
+    }
+
+    /// <summary>The test bar plus what must not show (an inactive object, a disabled renderer), an outline and a fill bar.</summary>
+    private static Scene DecoratedScene()
+    {
+        var scene = WindowTestScene.Build();
+        var inactive = Marker(scene, "Inactive", new Vector3(0, 2, 1), Hidden);
+        inactive.SetActive(false);
+        Marker(scene, "Disabled", new Vector3(0.8f, 2.2f, 1), Hidden).GetComponent<MeshRenderer>()!.enabled = false;
+        scene.Find("Customer")!.AddComponent(new Outline { outlineColor = OutlineColor, outlineWidth = 0.06f });
+
+        // A fill bar across the middle of the view, a quarter full: only its left quarter may show.
+        var bar = Marker(scene, "FillBar", new Vector3(0, 0.05f, 0), FillBar);
+        bar.transform.localScale = new Vector3(4f, 0.1f, 0.6f);
+        bar.GetComponent<MeshRenderer>()!.material.SetFloat(MeshRenderer.ClipKey, 0.25f);
+        return scene;
+    }
+
+    private static GameObject Marker(Scene scene, string name, Vector3 at, Color color)
+    {
+        var go = scene.CreateObject(name);
+        go.AddComponent(new MeshRenderer { material = new Material(color) { unlit = true }, castShadows = false });
+        go.transform.position = at;
+        go.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        return go;
+    }
+
+    [WindowTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Capture_shows_the_scene_the_right_way_round(int superSize)
+    {
+        var scene = DecoratedScene();
+        using var window = new RaylibFrontEnd(540, 960);
+        Frames(window, scene, 3);
+        var path = Path.Combine(_folder, "not", "there", "yet", "shot.png");
+
+        Assert.True(window.SaveScreenshot(path, superSize));
+
+        var picture = WindowPicture.Load(path);
+        Assert.Equal((540 * superSize, 960 * superSize), (picture.width, picture.height));
+        float mid = picture.width / 2f;
+        Assert.True(picture.DistinctColors() > 50, "the picture is (nearly) one flat colour");
+
+        var right = picture.Find(Paint.ToRaylib(WindowTestScene.RightMarker));
+        var left = picture.Find(Paint.ToRaylib(WindowTestScene.LeftMarker));
+        Assert.True(right.count > 100 && right.mean.X > mid, $"the object at +x should show on the right: {right}");
+        Assert.True(left.count > 100 && left.mean.X < mid, $"the object at -x should show on the left: {left}");
+
+        // Canvas y grows upwards: a panel anchored to the top-left corner is at the top of the picture.
+        var panel = picture.Find(Paint.ToRaylib(WindowTestScene.PanelColor));
+        Assert.True(panel.count > 1000 && panel.mean.X < mid && panel.mean.Y < picture.height / 6f, $"top-left panel: {panel}");
+
+        Assert.Equal(0, picture.Find(Paint.ToRaylib(Hidden)).count);
+        Assert.True(picture.Find(Paint.ToRaylib(OutlineColor)).count > 20 * superSize, "the outline does not show");
+        var (barCount, _) = picture.Find(Paint.ToRaylib(FillBar));
+        var (barMin, barMax) = picture.SpanX(Paint.ToRaylib(FillBar));
+        Assert.True(barCount > 0 && barMax < mid - 20 * superSize, $"a quarter-full bar shows only from its left end: x {barMin}..{barMax}");
+    }
+
+    [WindowFact]
+    public void Capture_needs_a_drawn_frame_and_an_open_window()
+    {
+        var scene = WindowTestScene.Build();
+        var path = Path.Combine(_folder, "shot.png");
+        var window = new RaylibFrontEnd(320, 480);
+        try
+        {
+            Assert.False(window.SaveScreenshot(path));
+            Frames(window, scene, 1);
+            Assert.True(window.SaveScreenshot(path));
+        }
+        finally
+        {
+            window.Dispose();
+        }
+        Assert.False(window.SaveScreenshot(path));
+        Assert.True(window.shouldClose);
+    }
+
+    [WindowFact]
+    public void Screen_size_follows_the_window()
+    {
+        var scene = WindowTestScene.Build(540, 960);
+        using var window = new RaylibFrontEnd(540, 960);
+        Frames(window, scene, 2);
+        Raylib.SetWindowSize(400, 700);
+        for (int i = 0; i < 30 && scene.Screen.width != 400; i++) Frames(window, scene, 1);
+
+        Assert.Equal((400, 700), (scene.Screen.width, scene.Screen.height));
+        Assert.Equal((400, 700), (window.width, window.height));
+    }
+
+    [WindowFact]
+    public void A_scripted_pointer_is_left_alone()
+    {
+        var scene = WindowTestScene.Build();
+        using var window = new RaylibFrontEnd(320, 480) { pointerScripted = true };
+        Frames(window, scene, 1);
+        var input = scene.Input;
+        input.SetPointer(new Vector2(12, 34));
+        input.PressButton(0);
+
+        input.BeginFrame();
+        window.PollInput(input);
+
+        Assert.True(input.GetMouseButton(0));
+        Assert.Equal(new Vector2(12, 34), input.mousePosition);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Nightcap.Desktop.Window;
+using Nightcap.Engine.Input;
+using Nightcap.Engine.Rendering;
+using Raylib_cs;
+
+namespace Nightcap.Desktop.Tests;
+
+/// <summary>The window's building blocks that need no window: shape meshes, view culling, fill clipping and key names.</summary>
+public sealed class WindowMeshTests
+{
+    public static TheoryData<MeshShape, float> Shapes()
+    {
+        var data = new TheoryData<MeshShape, float>();
+        foreach (var s in Enum.GetValues<MeshShape>())
+        {
+            data.Add(s, 1f);
+            if (s is MeshShape.Box or MeshShape.Plane) data.Add(s, 20f); // split into cells
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Shapes_are_unit_sized_closed_to_the_outside_and_wound_outwards(MeshShape shape, float worldSize)
+    {
+        var mesh = UnitMesh.For(shape, worldSize);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in mesh.positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var expectedMin = new Vector3(-0.5f, shape == MeshShape.Plane ? 0f : -0.5f, -0.5f);
+        Assert.True(Vector3.Distance(expectedMin, min) < 1e-4f && Vector3.Distance(-expectedMin, max) < 1e-4f, $"bounds {min}..{max}");
+
+        // Every triangle faces away from the centre (all shapes are convex around their origin), so culling keeps the outside.
+        for (int i = 0; i < mesh.indices.Length; i += 3)
+        {
+            var a = mesh.positions[mesh.indices[i]];
+            var b = mesh.positions[mesh.indices[i + 1]];
+            var c = mesh.positions[mesh.indices[i + 2]];
+            var facing = Vector3.Cross(b - a, c - a);
+            var outward = shape == MeshShape.Plane ? Vector3.UnitY : (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(facing, outward) > 0f, $"{shape}: triangle {i / 3} faces inwards");
+        }
+        Assert.All(mesh.normals, n => Assert.Equal(1f, n.Length(), 3));
+    }
+
+    [Fact]
+    public void Big_flat_faces_are_split_so_lamp_light_falls_across_them()
+    {
+        Assert.Equal(2, UnitMesh.For(MeshShape.Plane, 1f).triangleCount);
+        Assert.True(UnitMesh.For(MeshShape.Plane, 20f).triangleCount >= 2 * 14 * 14);
+        Assert.Same(UnitMesh.For(MeshShape.Sphere), UnitMesh.For(MeshShape.Sphere, 50f));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.5f, true)]    // straight ahead
+    [InlineData(0f, 0f, -3f, 0.5f, false)]   // behind the camera
+    [InlineData(30f, 0f, 10f, 0.5f, false)]  // far off to the right
+    [InlineData(-6.4f, 0f, 10f, 1f, true)]   // just past the left edge, but its bounds reach in
+    [InlineData(0f, 0f, 300f, 1f, false)]    // beyond the far plane
+    public void The_view_keeps_what_can_be_seen(float x, float y, float z, float radius, bool seen)
+    {
+        // Looking along +z from the origin, 60° high, square picture: the edges at z = 10 are at x = ±5.77.
+        var view = new ViewFrustum(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, 1f, 0.1f, 200f);
+
+        Assert.Equal(seen, view.Intersects(new Vector3(x, y, z), radius));
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f)]
+    [InlineData(0.25f, -0.25f)]
+    [InlineData(0.5f, 0f)]
+    public void A_fill_bar_keeps_its_left_end_and_grows_to_the_right(float fraction, float rightEnd)
+    {
+        var m = Paint.ClipX(fraction);
+
+        Assert.Equal(-0.5f, Vector3.Transform(new Vector3(-0.5f, 0, 0), m).X, 5);
+        Assert.Equal(rightEnd, Vector3.Transform(new Vector3(0.5f, 0, 0), m).X, 5);
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.P, Key.P)]
+    [InlineData(KeyboardKey.Space, Key.SPACE)]
+    [InlineData(KeyboardKey.LeftShift, Key.LEFT_SHIFT)]
+    [InlineData(KeyboardKey.Zero, Key.ZERO)]
+    [InlineData(KeyboardKey.Up, Key.UP)]
+    [InlineData(KeyboardKey.F12, Key.F12)]
+    [InlineData(KeyboardKey.Escape, Key.ESCAPE)]
+    [InlineData(KeyboardKey.Kp5, Key.None)]
+    [InlineData(KeyboardKey.Null, Key.None)]
+    public void Raylib_keys_map_to_the_games_keys_by_name(KeyboardKey raylibKey, Key expected) =>
+        Assert.Equal(expected, KeyMap.FromRaylib(raylibKey));
+
+    [Fact]
+    public void Every_key_the_game_watches_has_a_name()
+    {
+        Assert.All(KeyMap.GameKeys, k => Assert.NotEqual(Key.None, KeyMap.FromRaylib(k)));
+        Assert.Equal(Key.None, KeyMap.FromRaylib(-1));
+        Assert.Equal(Key.None, KeyMap.FromRaylib(100_000));
+    }
+}
