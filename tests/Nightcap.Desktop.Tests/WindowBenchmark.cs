@@ -48,9 +48,12 @@ public sealed class WindowBenchmark
             if (frame >= 100) drawAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
             if (frame >= 100) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        // A picture of the measured scene, to look at alongside the numbers.
+        var picture = Path.Combine(Path.GetTempPath(), $"nightcap-frame-{w}x{h}-{scene.roots.Count}.png");
+        window.SaveScreenshot(picture);
         times.Sort();
         _out.WriteLine($"{name,-16} p50 {times[times.Count / 2]:F2} ms  p99 {times[(int)(times.Count * 0.99)]:F2} ms  max {times[^1]:F2} ms  " +
-            $"draw calls {window.lastDrawCalls}  bytes allocated by drawing {drawAllocated}");
+            $"draw calls {window.lastDrawCalls}  bytes allocated by drawing {drawAllocated}  ({picture})");
     }
 
     /// <summary>A bar floor crowded with furniture, bottles and people: about <paramref name="count"/> renderers.</summary>

@@ -48,14 +48,25 @@ public sealed class RaylibFrontEnd : IFrontEnd
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         _open = this;
-        Raylib.SetWindowMinSize(160, 160);
-        // Escape pauses or quits through the game's own handling, never by raylib closing the window under it.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFrameRate(60);
+        try
+        {
+            Raylib.SetWindowMinSize(160, 160);
+            // Escape pauses or quits through the game's own handling, never by raylib closing the window under it.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            ApplyFrameRate(60);
 
-        _sceneDrawer = new SceneDrawer();
-        _text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
-        _ui = new UiDrawer(_text);
+            _sceneDrawer = new SceneDrawer();
+            _text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
+            _ui = new UiDrawer(_text);
+        }
+        catch
+        {
+            // Leave no half-open window behind: the next front end must be able to open one.
+            _sceneDrawer?.Dispose();
+            Raylib.CloseWindow();
+            _open = null;
+            throw;
+        }
     }
 
     public int width => _disposed ? _initialWidth : Raylib.GetScreenWidth();
