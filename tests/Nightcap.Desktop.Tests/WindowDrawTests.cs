@@ -140,4 +140,22 @@ public sealed class WindowDrawTests : IDisposable
         Assert.True(input.GetMouseButton(0));
         Assert.Equal(new Vector2(12, 34), input.mousePosition);
     }
+
+    [WindowFact]
+    public void Long_text_wraps_between_words_inside_its_box()
+    {
+        using var window = new RaylibFrontEnd(320, 480);
+        using var painter = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
+        Assert.Equal("DejaVuSans-Bold.ttf", painter.fontFile);
+        var ui = new UiDrawer(painter);
+        const string text = "Walk into the pickup zone to carry boxes of wine\nSupercalifragilisticexpialidocious end";
+
+        var lines = ui.Layout(text, 30f, 220f).Select(l => (text: text.Substring(l.start, l.length), l.width)).ToList();
+
+        Assert.True(lines.Count >= 5, string.Join(" | ", lines));
+        Assert.All(lines.Where(l => l.text.Contains(' ')), l => Assert.True(l.width <= 220f, $"'{l.text}' is {l.width} px wide"));
+        Assert.Contains(lines, l => l.text == "Supercalifragilisticexpialidocious"); // too long for the box, but kept whole
+        Assert.Equal(text.Replace("\n", " ").Split(' '), lines.SelectMany(l => l.text.Split(' ')));
+        Assert.Single(ui.Layout("$ 300", 30f, 0f));
+    }
 }

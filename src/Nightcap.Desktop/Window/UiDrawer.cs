@@ -17,6 +17,7 @@ internal sealed class UiDrawer
 {
     private readonly TextPainter _text;
     private readonly List<Transform> _stack = new();
+    private readonly List<(int start, int length, float width)> _lines = new();
 
     public UiDrawer(TextPainter text) => _text = text;
 
@@ -167,54 +168,99 @@ internal sealed class UiDrawer
 
     // ---------------------------------------------------------------- notice
 
-    /// <summary>A line across the top of the picture; <paramref name="fade"/> 0..1 fades it out.</summary>
+    /// <summary>A band across the top of the picture, as tall as the wrapped message; <paramref name="fade"/> 0..1 fades it out.</summary>
     public void DrawNotice(string notice, int width, int height, float fade)
     {
         float size = MathF.Max(14f, height * 0.024f);
+        float pad = size * 0.6f;
         byte alpha = (byte)(255 * Math.Clamp(fade, 0f, 1f));
-        float barHeight = size * 2.2f;
-        Raylib.DrawRectangleRec(new Rectangle(0, 0, width, barHeight), new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 0.7f)));
-        DrawBlock(notice, new Rectangle(0, 0, width, barHeight), size, TextAnchor.MiddleCenter, new Color((byte)255, (byte)236, (byte)200, alpha), false);
+        var box = new Rectangle(pad, pad, width - 2f * pad, 0f);
+        Layout(notice, size, box.Width);
+        box.Height = size + (_lines.Count - 1) * size * 1.15f;
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, width, box.Height + 2f * pad), new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 0.7f)));
+        DrawBlock(notice, box, size, TextAnchor.UpperCenter, new Color((byte)255, (byte)236, (byte)200, alpha), false);
     }
 
     // ---------------------------------------------------------------- text blocks
 
-    /// <summary>Lines of text aligned inside a pixel rectangle (a zero-sized rectangle centres on its corner).</summary>
+    /// <summary>
+    /// Lines of text aligned inside a pixel rectangle. Lines longer than a rectangle with a width wrap between words,
+    /// as the game's text boxes do; a zero-sized rectangle centres the text on its corner.
+    /// </summary>
     private void DrawBlock(string text, Rectangle r, float size, TextAnchor anchor, Color color, bool outline)
     {
+        Layout(text, size, r.Width);
         float lineHeight = size * 1.15f;
-        int lines = 1;
-        foreach (var ch in text)
-            if (ch == '\n') lines++;
-        float blockHeight = size + (lines - 1) * lineHeight;
+        float blockHeight = size + (_lines.Count - 1) * lineHeight;
 
         int column = (int)anchor % 3; // 0 left, 1 centre, 2 right
         int row = (int)anchor / 3;    // 0 upper, 1 middle, 2 lower
-        float top = row switch
+        float y = row switch
         {
             0 => r.Y,
             1 => r.Y + (r.Height - blockHeight) * 0.5f,
             _ => r.Y + r.Height - blockHeight,
         };
 
-        var rest = text.AsSpan();
-        float y = top;
-        while (true)
+        foreach (var (start, length, width) in _lines)
         {
-            int nl = rest.IndexOf('\n');
-            var line = nl < 0 ? rest : rest[..nl];
-            if (line.Length > 0 && line[^1] == '\r') line = line[..^1];
-            float w = _text.Measure(line, size).X;
             float x = column switch
             {
                 0 => r.X,
-                1 => r.X + (r.Width - w) * 0.5f,
-                _ => r.X + r.Width - w,
+                1 => r.X + (r.Width - width) * 0.5f,
+                _ => r.X + r.Width - width,
             };
-            _text.DrawLine(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color, outline);
-            if (nl < 0) break;
-            rest = rest[(nl + 1)..];
+            _text.DrawLine(text.AsSpan(start, length), new Vector2(MathF.Round(x), MathF.Round(y)), size, color, outline);
             y += lineHeight;
+        }
+    }
+
+    /// <summary>
+    /// Splits <paramref name="text"/> into lines (start, length, width in pixels) no wider than <paramref name="maxWidth"/>
+    /// where it can (no limit when it is 0). The list is reused by the next call.
+    /// </summary>
+    internal IReadOnlyList<(int start, int length, float width)> Layout(string text, float size, float maxWidth)
+    {
+        _lines.Clear();
+        int from = 0;
+        while (true)
+        {
+            int nl = text.IndexOf('\n', from);
+            int to = nl < 0 ? text.Length : nl;
+            int end = to > from && text[to - 1] == '\r' ? to - 1 : to;
+            WrapLine(text, from, end, size, maxWidth);
+            if (nl < 0) break;
+            from = nl + 1;
+        }
+        return _lines;
+    }
+
+    private void WrapLine(string text, int from, int to, float size, float maxWidth)
+    {
+        float whole = _text.Measure(text.AsSpan(from, to - from), size).X;
+        if (maxWidth <= 0f || whole <= maxWidth)
+        {
+            _lines.Add((from, to - from, whole));
+            return;
+        }
+        int start = from;
+        while (start < to)
+        {
+            // The most whole words from start that fit; a single word too long for the box keeps a line of its own.
+            int end = -1;
+            float width = 0f;
+            for (int i = start + 1; i <= to; i++)
+            {
+                if (i < to && text[i] != ' ') continue;
+                float w = _text.Measure(text.AsSpan(start, i - start), size).X;
+                if (w > maxWidth && end >= 0) break;
+                end = i;
+                width = w;
+                if (w > maxWidth) break;
+            }
+            _lines.Add((start, end - start, width));
+            start = end;
+            while (start < to && text[start] == ' ') start++;
         }
     }
 }
