@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Scripting;
@@ -33,6 +34,45 @@ public sealed class HeadlessRunTests : IDisposable
 
     private string[] HeadlessArgs(string save, string dump, string script) =>
         new[] { "--headless", "--frames", "60", "--seed", "11", "--save-dir", save, "--input", script, "--dump", dump };
+
+    [Fact]
+    public void A_scripted_headless_run_plays_saves_and_dumps_its_end_state()
+    {
+        string script = _tmp.Write("drag.txt", DragAndFreeze);
+        string save = _tmp["save"];
+
+        var (code, _, error) = Run(HeadlessArgs(save, _tmp["dump.json"], script));
+
+        Assert.Equal(0, code);
+        Assert.Equal("", error);
+        using var dump = JsonDocument.Parse(File.ReadAllText(_tmp["dump.json"]));
+        var root = dump.RootElement;
+        Assert.Equal(60, root.GetProperty("frame").GetInt32());
+        // 60 frames of 1/60 s, less the nine frozen ones (31..39) and the one in which L is read (40).
+        Assert.Equal(50f / 60f, root.GetProperty("time").GetSingle(), 4);
+        Assert.Equal(1, root.GetProperty("store").GetProperty("FirstInitGAPrefKey").GetInt32());
+        var input = root.GetProperty("input");
+        Assert.Equal((1, 1, 15, 2), (input.GetProperty("pointer_downs").GetInt32(), input.GetProperty("pointer_ups").GetInt32(),
+            input.GetProperty("pointer_held_frames").GetInt32(), input.GetProperty("key_presses").GetInt32()));
+        Assert.True(root.GetProperty("objects").GetProperty("Player").GetProperty("active").GetBoolean());
+        Assert.Equal(3, root.GetProperty("objects").GetProperty("Player").GetProperty("position").GetArrayLength());
+        Assert.Equal(0, root.GetProperty("log_errors").GetInt32());
+
+        // Only the save, the two logs and the screenshot folder P made; no picture, as nothing was drawn.
+        Assert.Equal(new[] { "Nightcap_Screenshot", "analytics.log", "nightcap.log", "save.db" },
+            Directory.EnumerateFileSystemEntries(save).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Empty(Directory.GetFiles(Path.Combine(save, "Nightcap_Screenshot", "540x960")));
+        string log = File.ReadAllText(Path.Combine(save, "nightcap.log"));
+        Assert.Contains("***截图成功:540x960_", log, StringComparison.Ordinal);
+        Assert.Contains("no screenshot in a headless run", log, StringComparison.Ordinal);
+        Assert.EndsWith(" custom_dimension_01 new_user_tag", File.ReadAllLines(Path.Combine(save, "analytics.log"))[1], StringComparison.Ordinal);
+
+        // The next launch over the same save is no longer a new user.
+        Assert.Equal(0, Run("--headless", "--frames", "2", "--save-dir", save).code);
+        var analytics = File.ReadAllLines(Path.Combine(save, "analytics.log"));
+        Assert.Equal(new[] { "initialize", "custom_dimension_01", "initialize" }, analytics.Select(l => l.Split(' ')[1]));
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\dZ initialize$", analytics[2]);
+    }
 
     [Fact]
     public void The_same_seed_input_and_frame_time_give_the_same_dump()
