@@ -10,6 +10,12 @@ public static class TweenExtensions
 
     public static Tween TweenMove(this Transform t, Vector3 to, float duration) => Runner(t).Move(t, to, duration);
     public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration) => Runner(t).LocalMove(t, to, duration);
+    public static Tween TweenMoveX(this Transform t, float x, float duration) => Runner(t).MoveX(t, x, duration);
+    public static Tween TweenMoveY(this Transform t, float y, float duration) => Runner(t).MoveY(t, y, duration);
+    public static Tween TweenMoveZ(this Transform t, float z, float duration) => Runner(t).MoveZ(t, z, duration);
+    public static Tween TweenLocalMoveX(this Transform t, float x, float duration) => Runner(t).LocalMoveX(t, x, duration);
+    public static Tween TweenLocalMoveY(this Transform t, float y, float duration) => Runner(t).LocalMoveY(t, y, duration);
+    public static Tween TweenLocalMoveZ(this Transform t, float z, float duration) => Runner(t).LocalMoveZ(t, z, duration);
     public static Tween TweenJump(this Transform t, Vector3 to, float power, int jumps, float duration) => Runner(t).Jump(t, to, power, jumps, duration);
     public static Tween TweenLocalJump(this Transform t, Vector3 to, float power, int jumps, float duration) => Runner(t).LocalJump(t, to, power, jumps, duration);
     public static Tween TweenRotate(this Transform t, Vector3 toEuler, float duration) => Runner(t).Rotate(t, toEuler, duration);
@@ -22,4 +28,8 @@ public static class TweenExtensions
     public static int KillTweens(this Transform t, bool complete = false) => Runner(t).Kill(t, complete);
 
     public static int PauseTweens(this Transform t) => Runner(t).Pause(t);
+
+    public static int PlayTweens(this Transform t) => Runner(t).Play(t);
+
+    public static bool IsTweening(this Transform t) => Runner(t).IsTweening(t);
 }
