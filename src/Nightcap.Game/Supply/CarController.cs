@@ -116,8 +116,7 @@ public sealed class CarController : Behaviour
     /// <summary>Starts the drive to the stop; on arrival the truck begins unloading.</summary>
     public void CarMove()
     {
-        var p = transform.position;
-        transform.TweenMove(new Vector3(stopX, p.Y, p.Z), 4f).OnComplete(() =>
+        transform.TweenMoveX(stopX, 4f).OnComplete(() =>
         {
             Log.Info("1" + getTarget);
             getTarget = true;
@@ -186,8 +185,7 @@ public sealed class CarController : Behaviour
             GameLinks.Manager(scene)?.NeedWineTip?.SetActive(true);
         yield return DepartureWait;
         if (coll != null) coll.isTrigger = true;
-        var p = transform.position;
-        transform.TweenMove(new Vector3(leaveX, p.Y, p.Z), 6f).OnComplete(_park!);
+        transform.TweenMoveX(leaveX, 6f).OnComplete(_park!);
     }
 
     private void Park()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Tweening;
 
@@ -30,8 +29,7 @@ public sealed class CarryWinesCar : Behaviour
     /// <summary>Drives to the stop and unloads on arrival.</summary>
     public void CarMoveToTarget()
     {
-        var p = transform.position;
-        transform.TweenMove(new Vector3(stopX, p.Y, p.Z), 4f).OnComplete(PullWines);
+        transform.TweenMoveX(stopX, 4f).OnComplete(PullWines);
     }
 
     public void CheckNeedCount() => needBoxCount = maxBoxCount - currentBoxCount;

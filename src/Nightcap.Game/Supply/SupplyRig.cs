@@ -40,6 +40,8 @@ public static class SupplyRig
     /// <summary>Registers the supply's templates (wine box, bottle) with the scene's resources.</summary>
     public static void RegisterTemplates(Scene scene)
     {
+        // The dump's "player" and "truck" fields; registered once however many bars are built.
+        if (!GameDump.contributors.Contains(SupplyDump.WriteFields)) GameDump.contributors.Add(SupplyDump.WriteFields);
         var wines = WineLook.CreateWineMaterials();
         var bottle = new Prefab(BottleTemplate, root =>
         {
