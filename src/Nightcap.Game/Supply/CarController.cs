@@ -90,9 +90,6 @@ public sealed class CarController : Behaviour
         if (levelup == null) return;
         if (carSleepTime >= levelup.carSpeed && Vector3.DistanceSquared(transform.position, originalPos) < 1e-10f && needCount >= 0)
         {
-            // Drive-offs of the last visit that are still under way would fight the approach and hide the truck
-            // when they end (several start, one frame apart); the truck is home, so they are done with.
-            transform.KillTweens();
             transform.localScale = Vector3.One;
             if (coll != null) coll.isTrigger = false;
             CarMove();
