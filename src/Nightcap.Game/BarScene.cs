@@ -286,6 +286,7 @@ public static class BarScene
 
         // Customers walk the club, the alley and the pavement; the street beyond is theirs too, to reach the exit.
         scene.Navigation.Configure(-22f, -11f, RoomMaxX + 0.5f, RoomMaxZ + 0.5f);
+        Tools.DeveloperTools.AddTo(scene);
         scene.EndLoad();
     }
 
