@@ -132,7 +132,7 @@ public static class BarScene
         b.Room(RoomMinX, RoomMaxX, RoomMinZ, RoomMaxZ, DoorZ, DoorWidth);
         b.FrontRail(RoomMinZ, RoomMinX, -6.4f);
         b.FrontRail(RoomMinZ, 0.4f, RoomMaxX);
-        b.Street(RoadZ, PavementFrontZ, RoomMinZ, RoomMinX);
+        b.Street(PavementFrontZ, RoomMinZ, RoomMinX);
         b.StreetLamp(new Vector3(-6.2f, 0, -7.2f));
         b.StreetLamp(new Vector3(3.5f, 0, -7.2f));
         foreach (float x in CounterX) b.Pendant(new Vector3(x, 0, CounterZ - 0.4f), Color.FromHex("#ffb45a"), 4.5f);

@@ -81,17 +81,13 @@ internal sealed class BarBuilder
         Solid(rail, Vector3.One);
     }
 
-    /// <summary>The pavement in front of the club and on the alley to the left, and the road the truck drives along.</summary>
-    public void Street(float roadZ, float pavementFrontZ, float roomMinZ, float roomMinX)
+    /// <summary>The pavement in front of the club and on the alley to the left (the road itself comes with the truck).</summary>
+    public void Street(float pavementFrontZ, float roomMinZ, float roomMinX)
     {
-        var p = palette;
         var street = Piece("Street", null, Vector3.Zero).transform;
         float pavementDepth = roomMinZ - pavementFrontZ;
-        Shape(_scene, "Pavement", street, MeshShape.Plane, new Vector3(0, -0.01f, roomMinZ - pavementDepth / 2), new Vector3(48, 1, pavementDepth), p.pavement, castShadows: false);
-        Shape(_scene, "Alley", street, MeshShape.Plane, new Vector3(roomMinX - 5.5f, -0.01f, roomMinZ + 4.5f), new Vector3(11, 1, 9), p.pavement, castShadows: false);
-        Shape(_scene, "Road", street, MeshShape.Plane, new Vector3(-9, -0.02f, roadZ), new Vector3(72, 1, 3.6f), p.road, castShadows: false);
-        for (int i = 0; i < 10; i++)
-            Shape(_scene, "RoadLine", street, MeshShape.Plane, new Vector3(-30 + i * 5.5f, -0.01f, roadZ - 1.3f), new Vector3(2.2f, 1, 0.12f), p.roadLine, castShadows: false);
+        Shape(_scene, "Pavement", street, MeshShape.Plane, new Vector3(0, -0.01f, roomMinZ - pavementDepth / 2), new Vector3(48, 1, pavementDepth), palette.pavement, castShadows: false);
+        Shape(_scene, "Alley", street, MeshShape.Plane, new Vector3(roomMinX - 5.5f, -0.01f, roomMinZ + 4.5f), new Vector3(11, 1, 9), palette.pavement, castShadows: false);
     }
 
     /// <summary>A lamp post with a warm light, on the pavement.</summary>

@@ -12,8 +12,6 @@ internal sealed class BarPalette
     public readonly Material floor = Matte("#1d1624", "Floor");
     public readonly Material floorTile = Matte("#2c2036", "FloorTile");
     public readonly Material pavement = Matte("#3a3a40", "Pavement");
-    public readonly Material road = Matte("#222226", "Road");
-    public readonly Material roadLine = Neon("#d8c36a", "RoadLine", 0.4f);
     public readonly Material wall = Matte("#3b2540", "Wall");
     public readonly Material wallTrim = Matte("#241628", "WallTrim");
     public readonly Material neonPink = Neon("#ff3fa4", "NeonPink", 1.2f);

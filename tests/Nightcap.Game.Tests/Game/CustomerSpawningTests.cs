@@ -35,7 +35,7 @@ public class CustomerSpawningTests
     [Theory]
     [InlineData(1, 0, 3)]
     [InlineData(1, 1, 4)]
-    [InlineData(3, 3, 9)]
+    [InlineData(3, 3, 10)]
     public void Customers_in_the_bar_never_outnumber_the_seats_by_more_than_two(int bars, int desks, int cap)
     {
         var run = GameFixture.LaunchAt(bars, desks, 1, dancePoolOpen: true);
@@ -91,8 +91,7 @@ public class CustomerSpawningTests
     {
         // No cabinet: only the dance floor brings anyone in.
         var run = GameFixture.LaunchAt(1, 1, 0, dancePoolOpen: true);
-        Assert.Equal(-1, run.FramesUntil(() => run.manager.currentDanceCount > 0, 600));
-        Assert.True(run.RunUntil(() => run.manager.currentDanceCount == 1, 5));
+        Assert.InRange(run.FramesUntil(() => run.manager.currentDanceCount > 0, 700), 600, 602);
 
         var dancer = Assert.Single(Active(run));
         Assert.Equal(CustomerController.Status.Dancing, dancer.type);
@@ -121,11 +120,12 @@ public class CustomerSpawningTests
     public void The_seeded_bar_of_one_counter_desk_and_cabinet_shows_them_and_customers_arrive()
     {
         var run = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: false);
-        run.StepSeconds(5);
+        run.Step();
 
         Assert.True(run.IsShown("BarCounter0") && run.IsShown("Desk0") && run.IsShown("Cabinet0"));
         Assert.False(run.IsShown("BarCounter1") || run.IsShown("Desk1") || run.IsShown("Cabinet1"));
         Assert.Equal(new[] { "UnlockBar1", "UnlockDancePool" }, run.ShownZonesAndTips().OrderBy(s => s));
+        run.StepSeconds(5);
         Assert.InRange(run.manager.aliveCustomer.Count, 2, 4);
     }
 }

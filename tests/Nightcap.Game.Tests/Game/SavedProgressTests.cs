@@ -14,9 +14,9 @@ public class SavedProgressTests
         {
             ["Money"] = 300, ["isDancePoolOpen"] = 0, ["BarLevel"] = 0, ["cabinetLevel"] = 0, ["MaxBarWineCount"] = 0, ["DeskLevel"] = 0,
             ["cocktailCountLevel"] = 1, ["wineCountLevel"] = 1, ["MaxPull"] = 3, ["cocktailCount"] = 3, ["carSpeedLevel"] = 1, ["carSpeed"] = 30,
+            ["FirstInitGAPrefKey"] = 1,
         };
-        foreach (var (key, value) in expected) Assert.Equal(value, run.Saved(key));
-        Assert.Null(run.Saved("First"));
+        Assert.Equal(expected.OrderBy(kv => kv.Key, StringComparer.Ordinal), run.store.All());
         Assert.Equal(new[] { "UnlockBar0", "FirstBarTip" }, run.ShownZonesAndTips());
         Assert.Equal(0, run.bar.MaxBarWineCount);
         Assert.Empty(run.bar.drinkingDic);
