@@ -135,7 +135,7 @@ internal sealed class BarBuilder
         var station = Group(_scene, "MixingStation" + k, t, new Vector3(0, 0, stationBehind));
         var stand = Group(_scene, "StandSpot", station.transform, new Vector3(0, 0, -0.15f));
         stand.transform.rotation = MathUtil.Euler(0, 180, 0);
-        Patch(_scene, "Mat", station.transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat);
+        Patch(_scene, "Mat", station.transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat).AddComponent(new Outline { outlineColor = Color.FromHex("#8ffff2") });
         Label(_scene, "Sign", station.transform, new Vector3(0, 0.35f, 0.3f), "MIX", 0.32f, Color.FromHex("#8ffff2"));
         Cylinder(_scene, "Shaker", t, new Vector3(-0.85f, 1.32f, 0.15f), new Vector3(0.18f, 0.32f, 0.18f), p.shaker);
         Trigger(station, new Vector3(1.3f, 2f, 1.3f), new Vector3(0, 1, 0));
@@ -263,7 +263,7 @@ internal sealed class BarBuilder
             UnlockZone.Kind.Cabinet => p.zoneCabinet,
             _ => p.zoneDance,
         };
-        Patch(_scene, "Pad", t, Vector3.Zero, width, depth, pad);
+        Patch(_scene, "Pad", t, Vector3.Zero, width, depth, pad).AddComponent(new Outline());
         var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 1.0f, 0), "$" + price, 0.5f, Color.FromHex("#fff4e0"));
         Box(_scene, "FillBack", t, new Vector3(0, 0.6f, 0), new Vector3(1.2f, 0.14f, 0.04f), p.fillBack, castShadows: false);
         var fillMaterial = p.zoneBar.Clone();
@@ -331,6 +331,7 @@ internal sealed class BarBuilder
         var booth = Piece("DJBooth", null, at);
         var t = booth.transform;
         var deck = Box(_scene, "Deck", t, new Vector3(0.55f, 0.5f, 0), new Vector3(0.6f, 1.0f, 1.9f), p.deck);
+        deck.AddComponent(new Outline { outlineColor = Color.FromHex("#ff5fd8") });
         Solid(deck, Vector3.One);
         Cylinder(_scene, "TurntableA", t, new Vector3(0.55f, 1.02f, -0.45f), new Vector3(0.42f, 0.04f, 0.42f), p.neonPink);
         Cylinder(_scene, "TurntableB", t, new Vector3(0.55f, 1.02f, 0.45f), new Vector3(0.42f, 0.04f, 0.42f), p.neonCyan);
