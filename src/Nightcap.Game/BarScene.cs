@@ -35,6 +35,7 @@ public static class BarScene
         SupplyRig.RegisterTemplates(scene);
         PlayerRig.Build(scene, new Vector3(0, 0, 0));
         SupplyRig.Build(scene, new SupplyLayout());
+        Tools.DeveloperTools.AddTo(scene);
         scene.EndLoad();
     }
 }
