@@ -19,6 +19,7 @@ public static class NightcapCommand
     public static int Invoke(string[] args, TextWriter output, TextWriter error, Func<RunOptions, int> play)
     {
         var root = Create(play);
+        root.Subcommands.Add(Bench.BenchCommand.Create(output, error));
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {

@@ -35,8 +35,16 @@ public static class GameLauncher
             using IFrontEnd frontEnd = options.headless
                 ? new HeadlessFrontEnd(options.width, options.height, runner.log)
                 : new RaylibFrontEnd(options.width, options.height, "Nightcap");
+            // The bench measures how long a launch takes to show its first frame.
+            runner.frameDone += FirstFrameOnce;
             runner.Run(frontEnd);
         }
         return 0;
+    }
+
+    private static void FirstFrameOnce(GameRunner runner)
+    {
+        runner.frameDone -= FirstFrameOnce;
+        Bench.FirstFrameMeasurement.ReportIfAsked();
     }
 }
