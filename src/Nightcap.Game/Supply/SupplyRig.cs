@@ -111,9 +111,9 @@ public static class SupplyRig
         if (places.Length > 0)
         {
             var pallet = scene.CreateObject("Pallet");
-            pallet.transform.position = new Vector3((min.X + max.X) * 0.5f, 0.015f, (min.Z + max.Z) * 0.5f);
+            pallet.transform.position = new Vector3((min.X + max.X) * 0.5f, 0.01f, (min.Z + max.Z) * 0.5f);
             pallet.AddComponent(new MeshRenderer { shape = MeshShape.Box, material = Pallet });
-            pallet.transform.localScale = new Vector3(max.X - min.X + 0.8f, 0.03f, max.Z - min.Z + 0.7f);
+            pallet.transform.localScale = new Vector3(max.X - min.X + 0.8f, 0.02f, max.Z - min.Z + 0.7f);
         }
         return places;
     }
@@ -177,7 +177,8 @@ public static class SupplyRig
         // Local y runs along world z and local −z is up.
         zone.AddComponent(new BoxCollider { size = new Vector3(size.X / 2, size.Z / 2, size.Y), center = new Vector3(0, 0, -size.Y / 2) });
         zone.AddComponent(new CarryWineCheck());
-        Part(scene, zone.transform, "ZoneMark", MeshShape.Box, new Vector3(0, 0, -0.02f), new Vector3(size.X / 2, size.Z / 2, 0.02f), PickupMark, shadows: false);
+        // Just above the pallet, so the two never flicker through each other.
+        Part(scene, zone.transform, "ZoneMark", MeshShape.Box, new Vector3(0, 0, -0.035f), new Vector3(size.X / 2, size.Z / 2, 0.01f), PickupMark, shadows: false);
     }
 
     private static void BuildDropZone(Scene scene, SupplyLayout layout)
@@ -187,7 +188,7 @@ public static class SupplyRig
         var size = layout.dropZoneSize;
         zone.AddComponent(new BoxCollider { isTrigger = true, size = size, center = new Vector3(0, size.Y / 2, 0) });
         zone.AddComponent(new WineToBarCheck());
-        Part(scene, zone.transform, "ZoneMark", MeshShape.Box, new Vector3(0, 0.02f, 0), new Vector3(size.X, 0.02f, size.Z), DropMark, shadows: false);
+        Part(scene, zone.transform, "ZoneMark", MeshShape.Box, new Vector3(0, 0.035f, 0), new Vector3(size.X, 0.01f, size.Z), DropMark, shadows: false);
     }
 
     private static void BuildTrashCan(Scene scene, SupplyLayout layout)
