@@ -113,4 +113,18 @@ public sealed class CharacterMovementTests
         Assert.True(animator.GetFloat("Speed") > 1f);
         Assert.True(bench.mover.moveDirection.Length() <= 95.0001f);
     }
+
+    [Fact]
+    public void Walls_stop_the_bartender()
+    {
+        var bench = new BarBench(withSupply: false);
+        var wall = bench.scene.CreateObject("Wall");
+        wall.transform.position = new Vector3(0, 1, 2);
+        wall.AddComponent(new Nightcap.Engine.Physics.BoxCollider { size = new Vector3(10, 2, 0.4f), blocksCharacters = true });
+
+        bench.input.PressKey(Key.W);
+        bench.StepSeconds(3f);
+        float z = bench.player.transform.position.Z;
+        Assert.InRange(z, 1.2f, 1.5f);
+    }
 }
