@@ -35,8 +35,8 @@ public static class BarScene
     /// <summary>Where customers and the DJ walk out to (they are sent off near it).</summary>
     public static readonly Vector3 ExitPoint = new(-20, 0.68f, 1.5f);
 
-    /// <summary>Where customers come in: two outside the side door, one on the pavement; each at least 5 from the exit.</summary>
-    public static readonly Vector3[] Entrances = { new(-14, 0, 0.4f), new(-14, 0, 2.6f), new(-8.5f, 0, -6.2f) };
+    /// <summary>Where customers come in: two just inside the side door, one on the pavement; each at least 5 from the exit.</summary>
+    public static readonly Vector3[] Entrances = { new(-11, 0, 0.7f), new(-11, 0, 2.3f), new(-8.5f, 0, -6.2f) };
 
     /// <summary>The bartender stands here on the first frame, in sight of the first zone.</summary>
     public static readonly Vector3 PlayerStart = new(-6, 0, 5);
@@ -129,15 +129,18 @@ public static class BarScene
         var bigLight = moon.AddComponent(new Light { color = Color.FromHex("#c9c0ff"), intensity = 0.7f });
         moon.transform.localEulerAngles = new Vector3(52, -28, 0);
 
-        b.Room(RoomMinX, RoomMaxX, RoomMinZ, RoomMaxZ, DoorZ, DoorWidth);
+        // Wooden boards behind the counters, a red carpet under the desks, a checker floor between.
+        b.Room(RoomMinX, RoomMaxX, RoomMinZ, RoomMaxZ, DoorZ, DoorWidth,
+            ("BarFloor", new Vector3(-5.6f, 0, 11.6f), 12.8f, 4.8f, p.barFloor),
+            ("Lounge", new Vector3(-4.8f, 0, 3.6f), 12.4f, 3.6f, p.lounge));
         b.FrontRail(RoomMinZ, RoomMinX, -6.4f);
         b.FrontRail(RoomMinZ, 0.4f, RoomMaxX);
         b.Street(PavementFrontZ, RoomMinZ, RoomMinX);
         b.StreetLamp(new Vector3(-6.2f, 0, -7.2f));
         b.StreetLamp(new Vector3(3.5f, 0, -7.2f));
-        foreach (float x in CounterX) b.Pendant(new Vector3(x, 0, CounterZ - 0.4f), Color.FromHex("#ffb45a"), 4.5f);
-        foreach (var at in DeskAt) b.Pendant(at, Color.FromHex("#ffc57a"), 4f);
-        b.Pendant(new Vector3(-7, 0, 12.4f), Color.FromHex("#ffd7a0"), 5f);
+        foreach (float x in CounterX) b.Pendant(new Vector3(x, 0, CounterZ - 0.4f), Color.FromHex("#ffb45a"), 7.5f);
+        foreach (var at in DeskAt) b.Pendant(at, Color.FromHex("#ffc57a"), 7f);
+        b.Pendant(new Vector3(-7, 0, 12.4f), Color.FromHex("#ffd7a0"), 7.5f);
 
         // The bar hub and everything it sells.
         var barObject = scene.CreateObject("Bar");
@@ -301,15 +304,18 @@ public static class BarScene
         (Color.FromHex("#c0ca33"), Color.FromHex("#6d4c41")), (Color.FromHex("#ef5350"), Color.FromHex("#80deea")),
     };
 
-    /// <summary>The follow camera: above and in front of the bartender, looking down at an angle, easing after it.</summary>
+    /// <summary>
+    /// The follow camera: above and in front of the bartender, looking down at an angle at a point a little beyond
+    /// it, so the bartender stands in the lower middle of the tall screen with the bar ahead in view.
+    /// </summary>
     private static void FollowCamera(Scene scene, Transform target)
     {
-        var offset = new Vector3(0, 13.5f, -10f);
+        var offset = new Vector3(0, 15f, -11.5f);
         var cam = scene.CreateObject("Main Camera");
         cam.tag = Camera.MainCameraTag;
-        cam.AddComponent(new Camera { depth = 0, fieldOfView = 55 });
+        cam.AddComponent(new Camera { depth = 0, fieldOfView = 52 });
         cam.transform.position = target.position + offset;
-        cam.transform.LookAt(target.position + new Vector3(0, 0.8f, 0));
+        cam.transform.LookAt(target.position + new Vector3(0, 0, 2.2f));
         cam.AddComponent(new CameraFollowDriver { followMode = CameraFollowMode.AfterFrame, followTarget = target, followOffset = offset, followSpeed = 5 });
     }
 

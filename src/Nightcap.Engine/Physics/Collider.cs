@@ -25,6 +25,71 @@ public abstract class Collider : Component
     /// <summary>Counts as present: enabled, on an active object that is not being destroyed.</summary>
     public bool isLive => enabled && !gameObject.isDestroyed && !gameObject.isDestroyPending && gameObject.activeInHierarchy;
 
+    /// <summary>World-aligned bounds of the shape as it stands now.</summary>
+    public (Vector3 min, Vector3 max) bounds
+    {
+        get
+        {
+            ComputeShape(out var s);
+            return (s.min, s.max);
+        }
+    }
+
+    /// <summary>Given by the world on registration; orders the two sides of a pair and keys the pair.</summary>
+    internal int physicsId;
+
+    /// <summary>The shape in world space, from the object's current pose.</summary>
+    internal void ComputeShape(out ColliderShape shape)
+    {
+        WorldPose.Of(transform, center, out var worldCenter, out var rotation, out var scale);
+        shape = default;
+        BuildShape(worldCenter, rotation, scale, ref shape);
+    }
+
+    /// <summary>
+    /// For the physics step: whether the collider is live, and if so its world shape and its body, all from one walk
+    /// up the parent chain (the step does this for every collider of the scene, so separate walks would add up).
+    /// </summary>
+    internal bool TryGather(ref ColliderShape shape, out Rigidbody? body)
+    {
+        body = null;
+        var go = gameObject;
+        if (!enabled || go.isDestroyed || go.isDestroyPending) return false;
+        var p = center;
+        var r = Quaternion.Identity;
+        var s = Vector3.One;
+        bool bodyFound = false;
+        for (var x = transform; x != null; x = x.parent)
+        {
+            var owner = x.gameObject;
+            if (!owner.activeSelf) return false;
+            if (!bodyFound)
+            {
+                var components = owner.components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Rigidbody rb)
+                    {
+                        body = rb;
+                        bodyFound = true;
+                        break;
+                    }
+                }
+            }
+            var lr = x.localRotation;
+            var ls = x.localScale;
+            p = Vector3.Transform(p * ls, lr) + x.localPosition;
+            r = lr * r;
+            s = ls * s;
+        }
+        BuildShape(p, Quaternion.Normalize(r), s, ref shape);
+        return true;
+    }
+
+    /// <summary>Builds the world shape from the world centre, rotation and scale of the object.</summary>
+    internal virtual void BuildShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale, ref ColliderShape shape) =>
+        ColliderShape.SetSphere(ref shape, worldCenter, 0f);
+
     internal override void OnAttached() => gameObject.scene?.Physics.Register(this);
 
     internal override void OnDetached() => gameObject.scene?.Physics.Unregister(this);

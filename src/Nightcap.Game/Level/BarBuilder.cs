@@ -39,18 +39,28 @@ internal sealed class BarBuilder
 
     // ---------------------------------------------------------------- the room
 
-    /// <summary>The club's floor with its tile pattern, the walls with the side door, and the neon along them.</summary>
-    public void Room(float minX, float maxX, float minZ, float maxZ, float doorZ, float doorWidth)
+    /// <summary>
+    /// The club's floor with its tile pattern and its coloured areas (<paramref name="areas"/>: centre, width, depth,
+    /// look), the walls with the side door, and the neon along them.
+    /// </summary>
+    public void Room(float minX, float maxX, float minZ, float maxZ, float doorZ, float doorWidth,
+        params (string name, Vector3 centre, float width, float depth, Material look)[] areas)
     {
         var p = palette;
         var room = Piece("Room", null, Vector3.Zero).transform;
         float w = maxX - minX, d = maxZ - minZ, cx = (minX + maxX) / 2, cz = (minZ + maxZ) / 2;
         Shape(_scene, "Floor", room, MeshShape.Plane, new Vector3(cx, 0, cz), new Vector3(w, 1, d), p.floor, castShadows: false);
-        // A checker of lighter tiles, two units a side.
+        foreach (var area in areas) Patch(_scene, area.name, room, area.centre, area.width, area.depth, area.look);
+        // A checker of lighter tiles, two units a side, where no area lies.
         for (float x = minX; x < maxX - 0.1f; x += 2)
             for (float z = minZ; z < maxZ - 0.1f; z += 2)
-                if (((int)MathF.Round((x - minX) / 2) + (int)MathF.Round((z - minZ) / 2)) % 2 == 0)
-                    Shape(_scene, "Tile", room, MeshShape.Plane, new Vector3(x + 1, 0.01f, z + 1), new Vector3(1.9f, 1, 1.9f), p.floorTile, castShadows: false);
+            {
+                bool light = ((int)MathF.Round((x - minX) / 2) + (int)MathF.Round((z - minZ) / 2)) % 2 == 0;
+                var centre = new Vector3(x + 1, 0.01f, z + 1);
+                bool covered = areas.Any(a => MathF.Abs(centre.X - a.centre.X) < a.width / 2 + 0.9f && MathF.Abs(centre.Z - a.centre.Z) < a.depth / 2 + 0.9f);
+                if (light && !covered)
+                    Shape(_scene, "Tile", room, MeshShape.Plane, centre, new Vector3(1.9f, 1, 1.9f), p.floorTile, castShadows: false);
+            }
 
         Wall("BackWall", room, new Vector3(cx, 0, maxZ + 0.2f), new Vector3(w + 0.8f, 4.2f, 0.4f));
         float lowerLen = doorZ - doorWidth / 2 - minZ, upperStart = doorZ + doorWidth / 2, upperLen = maxZ - upperStart;
@@ -77,7 +87,7 @@ internal sealed class BarBuilder
     public void FrontRail(float z, float fromX, float toX)
     {
         float len = toX - fromX;
-        var rail = Box(_scene, "FrontRail", null, new Vector3(fromX + len / 2, 0.45f, z), new Vector3(len, 0.9f, 0.12f), palette.brass);
+        var rail = Box(_scene, "FrontRail", null, new Vector3(fromX + len / 2, 0.3f, z), new Vector3(len, 0.6f, 0.12f), palette.brass);
         Solid(rail, Vector3.One);
     }
 
@@ -103,8 +113,8 @@ internal sealed class BarBuilder
     public void Pendant(Vector3 over, Color color, float range)
     {
         var lamp = Piece("Pendant", null, over).transform;
-        Cylinder(_scene, "Shade", lamp, new Vector3(0, 3.0f, 0), new Vector3(0.5f, 0.22f, 0.5f), palette.lampShade);
-        Lamp(_scene, "Light", lamp, new Vector3(0, 2.8f, 0), color, 1.2f, range);
+        Shape(_scene, "Shade", lamp, MeshShape.Cone, new Vector3(0, 3.1f, 0), new Vector3(0.34f, 0.22f, 0.34f), palette.lampShade, castShadows: false);
+        Lamp(_scene, "Light", lamp, new Vector3(0, 2.7f, 0), color, 1.6f, range);
     }
 
     // ---------------------------------------------------------------- the bar
@@ -281,7 +291,7 @@ internal sealed class BarBuilder
     /// <summary>A tutorial tip (hidden): a bright arrow bobbing over <paramref name="over"/>.</summary>
     public GameObject Tip(string name, Vector3 over)
     {
-        var tip = Piece(name, null, over + new Vector3(0, 2.1f, 0));
+        var tip = Piece(name, null, over + new Vector3(0, 1.5f, 0));
         var arrow = Group(_scene, "Arrow", tip.transform, Vector3.Zero);
         var head = Shape(_scene, "Head", arrow.transform, MeshShape.Cone, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.55f), palette.tipArrow, castShadows: false);
         head.transform.localRotation = MathUtil.Euler(180, 0, 0);

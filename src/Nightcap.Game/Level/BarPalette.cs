@@ -9,8 +9,10 @@ namespace Nightcap.Game.Level;
 /// </summary>
 internal sealed class BarPalette
 {
-    public readonly Material floor = Matte("#1d1624", "Floor");
-    public readonly Material floorTile = Matte("#2c2036", "FloorTile");
+    public readonly Material floor = Matte("#2a1d30", "Floor");
+    public readonly Material floorTile = Matte("#3b2a44", "FloorTile");
+    public readonly Material barFloor = Matte("#5a3824", "BarFloor");
+    public readonly Material lounge = Matte("#5a1f33", "Lounge");
     public readonly Material pavement = Matte("#3a3a40", "Pavement");
     public readonly Material wall = Matte("#3b2540", "Wall");
     public readonly Material wallTrim = Matte("#241628", "WallTrim");
