@@ -125,6 +125,8 @@ public sealed class CarController : Behaviour
     {
         isPulling = true;
         timer += Time.deltaTime;
+        // Boxes taken since the last count leave room; a full ground gets nothing more.
+        needCount = FullLoad - winesQueue.Count;
         int maxPull = levelup?.MaxPull ?? 0;
         for (int i = 0; i < maxPull; i++)
         {
