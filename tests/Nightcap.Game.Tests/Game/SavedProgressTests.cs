@@ -23,6 +23,21 @@ public class SavedProgressTests
         Assert.Empty(run.bar.drinkingDeskDic);
     }
 
+    [Fact]
+    public void A_second_launch_over_the_first_ones_store_looks_the_same_and_keeps_the_money()
+    {
+        var first = new GameFixture();
+        first.Step();
+        first.store.SetInt("Money", 280);
+        var second = first.Relaunch();
+        second.Step();
+
+        Assert.Equal(new[] { "UnlockBar0", "FirstBarTip" }, second.ShownZonesAndTips());
+        Assert.Equal(280, second.Saved("Money"));
+        Assert.Equal("280", second.hud.MoneyText!.text);
+        Assert.Same(second.scene, second.manager.scene);
+    }
+
     [Theory]
     [InlineData(0, 0, 0, false, new[] { "UnlockBar0", "FirstBarTip" })]
     [InlineData(1, 0, 0, false, new[] { "UnlockDesk0", "FirstDeskTip" })]
