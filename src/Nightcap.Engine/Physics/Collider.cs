@@ -11,13 +11,36 @@ namespace Nightcap.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            NoteLayoutChange();
+        }
+    }
+    private bool _isTrigger;
 
     /// <summary>Offset of the shape's centre from the object's origin, in the object's own frame.</summary>
     public Vector3 center { get; set; }
 
     /// <summary>Walls, counters and furniture: characters cannot walk into them.</summary>
-    public bool blocksCharacters { get; set; }
+    public bool blocksCharacters
+    {
+        get => _blocksCharacters;
+        set
+        {
+            if (_blocksCharacters == value) return;
+            _blocksCharacters = value;
+            NoteLayoutChange();
+        }
+    }
+    private bool _blocksCharacters;
+
+    // The navigation floor is built from the solid colliders that block characters; tell it when that set may change.
+    private void NoteLayoutChange() => gameObject?.scene?.Physics.NoteLayoutChange();
 
     /// <summary>The body that moves this collider: the nearest <see cref="Rigidbody"/> on the object or a parent.</summary>
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
