@@ -12,7 +12,7 @@ namespace Nightcap.Engine.Navigation;
 /// <remarks>
 /// The furniture layer (live, solid colliders with <see cref="Collider.blocksCharacters"/>, grown by
 /// <see cref="agentRadius"/>) is built once and again only when such a collider is added, removed, switched on or
-/// off, or when <see cref="MarkDirty"/> is called (for furniture that moves). The obstacle layer is rebuilt when an
+/// off, moved or resized, or when <see cref="MarkDirty"/> is called. The obstacle layer is rebuilt when an
 /// obstacle is switched, moved or resized. <see cref="Update"/> runs once a frame after the updates, routines and
 /// tweens: it walks every enabled agent along its path, then pushes agents that stand too close apart.
 /// Steady walking allocates nothing; paths are only searched when a destination is set or the floor changes
@@ -35,6 +35,8 @@ public sealed class NavArea
     private int _seenLayoutVersion = -1;
     private readonly List<Collider> _furniture = new();
     private readonly List<bool> _furnitureLive = new();
+    private readonly List<Vector3> _furnitureMin = new();
+    private readonly List<Vector3> _furnitureMax = new();
     private ObstacleState[] _obstacleStates = [];
     private int _switches;
     private int _seenSwitches = -1;
@@ -97,7 +99,10 @@ public sealed class NavArea
     /// <summary>An agent or obstacle was switched on or off: look at the obstacles again before the next path.</summary>
     internal void NoteSwitch() => _switches++;
 
-    /// <summary>Rebuild the furniture layer before the next path (after moving, showing or hiding furniture).</summary>
+    /// <summary>
+    /// Rebuilds the furniture layer before the next path. Furniture shown, hidden or added is noticed at once and
+    /// furniture moved by the next frame; this makes a move count for a path asked for in the same frame.
+    /// </summary>
     public void MarkDirty() => _furnitureDirty = true;
 
     // ---------------------------------------------------------------- queries
@@ -216,14 +221,14 @@ public sealed class NavArea
             _layoutDirty = false;
             _furnitureDirty = true;
         }
-        // Furniture is rebuilt when the set of blocking colliders changed or one of them was switched on or off;
-        // obstacles are looked at once a frame (for moves) and whenever one was switched. So a counter shown or a
-        // customer sat down is taken into account by the very next path.
+        // Furniture is rebuilt when the set of blocking colliders changed or one of them was switched on or off, and
+        // (looked at once a frame) when one moved; obstacles are looked at once a frame and whenever one was switched.
+        // So a counter shown or a customer sat down is taken into account by the very next path.
         int frame = _scene?.Time.frameCount ?? _checkedFrame;
         bool newFrame = frame != _checkedFrame;
         _checkedFrame = frame;
         if (!_furnitureDirty && _scene != null)
-            _furnitureDirty = _scene.Physics.layoutVersion != _seenLayoutVersion || FurnitureSwitched();
+            _furnitureDirty = _scene.Physics.layoutVersion != _seenLayoutVersion || FurnitureSwitched() || (newFrame && FurnitureMoved());
         if (_furnitureDirty)
         {
             RebuildFurniture();
@@ -245,12 +250,25 @@ public sealed class NavArea
         return false;
     }
 
+    private bool FurnitureMoved()
+    {
+        for (int i = 0; i < _furniture.Count; i++)
+        {
+            if (!_furnitureLive[i]) continue;
+            _furniture[i].ComputeShape(out var shape);
+            if (shape.min != _furnitureMin[i] || shape.max != _furnitureMax[i]) return true;
+        }
+        return false;
+    }
+
     private void RebuildFurniture()
     {
         _furnitureDirty = false;
         _grid.ClearFurniture();
         _furniture.Clear();
         _furnitureLive.Clear();
+        _furnitureMin.Clear();
+        _furnitureMax.Clear();
         if (_scene == null) return;
         var colliders = _scene.Physics.colliders;
         for (int i = 0; i < colliders.Count; i++)
@@ -258,11 +276,12 @@ public sealed class NavArea
             var c = colliders[i];
             if (!c.blocksCharacters || c.isTrigger) continue;
             bool live = c.isLive;
+            c.ComputeShape(out var shape);
             _furniture.Add(c);
             _furnitureLive.Add(live);
-            if (!live) continue;
-            c.ComputeShape(out var shape);
-            _grid.AddFurniture(Footprint.Of(shape), _agentRadius);
+            _furnitureMin.Add(shape.min);
+            _furnitureMax.Add(shape.max);
+            if (live) _grid.AddFurniture(Footprint.Of(shape), _agentRadius);
         }
         _seenLayoutVersion = _scene.Physics.layoutVersion;
     }

@@ -46,7 +46,10 @@ public abstract class Collider : Component
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>Counts as present: enabled, on an active object that is not being destroyed.</summary>
-    public bool isLive => enabled && !gameObject.isDestroyed && !gameObject.isDestroyPending && gameObject.activeInHierarchy;
+    public bool isLive => enabled && !_removed && !gameObject.isDestroyed && !gameObject.isDestroyPending && gameObject.activeInHierarchy;
+
+    // Set once the collider is taken off its object (the object itself may live on).
+    private bool _removed;
 
     /// <summary>World-aligned bounds of the shape as it stands now.</summary>
     public (Vector3 min, Vector3 max) bounds
@@ -77,7 +80,7 @@ public abstract class Collider : Component
     {
         body = null;
         var go = gameObject;
-        if (!enabled || go.isDestroyed || go.isDestroyPending) return false;
+        if (!enabled || _removed || go.isDestroyed || go.isDestroyPending) return false;
         var p = center;
         var r = Quaternion.Identity;
         var s = Vector3.One;
@@ -115,5 +118,9 @@ public abstract class Collider : Component
 
     internal override void OnAttached() => gameObject.scene?.Physics.Register(this);
 
-    internal override void OnDetached() => gameObject.scene?.Physics.Unregister(this);
+    internal override void OnDetached()
+    {
+        _removed = true;
+        gameObject.scene?.Physics.Unregister(this);
+    }
 }

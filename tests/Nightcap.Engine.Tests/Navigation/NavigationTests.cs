@@ -137,7 +137,7 @@ public class NavigationTests
         Assert.InRange(p.Z, -0.3f, 0.3f);
     }
 
-    public static TheoryData<string> Blockings() => new() { "obstacle", "furniture shown" };
+    public static TheoryData<string> Blockings() => new() { "obstacle", "furniture shown", "furniture moved in" };
 
     [Theory]
     [MemberData(nameof(Blockings))]
@@ -153,11 +153,22 @@ public class NavigationTests
             var obstacle = _floor.Obstacle(new Vector3(2, 0, 0), new Vector3(0.4f, 1, 1.2f), on: false);
             close = on => obstacle.enabled = on;
         }
-        else
+        else if (how == "furniture shown")
         {
             var door = _floor.Wall(1.8f, -0.6f, 2.2f, 0.6f, "door");
             door.gameObject.SetActive(false);
             close = on => door.gameObject.SetActive(on);
+        }
+        else
+        {
+            // A cart pushed into the corridor (noticed by the next frame) and out again (told at once, as the
+            // destination is set in the same frame).
+            var cart = _floor.Wall(1.8f, 3.4f, 2.2f, 4.6f, "cart");
+            close = on =>
+            {
+                cart.transform.position = new Vector3(2, 0.5f, on ? 0 : 4);
+                if (!on) _floor.scene.Navigation.MarkDirty();
+            };
         }
         var agent = _floor.Agent(new Vector3(-6, 0, 0));
         var target = new Vector3(6, 0, 0);
