@@ -11,19 +11,45 @@ namespace Nightcap.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            NoteLayoutChange();
+        }
+    }
+    private bool _isTrigger;
 
     /// <summary>Offset of the shape's centre from the object's origin, in the object's own frame.</summary>
     public Vector3 center { get; set; }
 
     /// <summary>Walls, counters and furniture: characters cannot walk into them.</summary>
-    public bool blocksCharacters { get; set; }
+    public bool blocksCharacters
+    {
+        get => _blocksCharacters;
+        set
+        {
+            if (_blocksCharacters == value) return;
+            _blocksCharacters = value;
+            NoteLayoutChange();
+        }
+    }
+    private bool _blocksCharacters;
+
+    // The navigation floor is built from the solid colliders that block characters; tell it when that set may change.
+    private void NoteLayoutChange() => gameObject?.scene?.Physics.NoteLayoutChange();
 
     /// <summary>The body that moves this collider: the nearest <see cref="Rigidbody"/> on the object or a parent.</summary>
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>Counts as present: enabled, on an active object that is not being destroyed.</summary>
-    public bool isLive => enabled && !gameObject.isDestroyed && !gameObject.isDestroyPending && gameObject.activeInHierarchy;
+    public bool isLive => enabled && !_removed && !gameObject.isDestroyed && !gameObject.isDestroyPending && gameObject.activeInHierarchy;
+
+    // Set once the collider is taken off its object (the object itself may live on).
+    private bool _removed;
 
     /// <summary>World-aligned bounds of the shape as it stands now.</summary>
     public (Vector3 min, Vector3 max) bounds
@@ -54,7 +80,7 @@ public abstract class Collider : Component
     {
         body = null;
         var go = gameObject;
-        if (!enabled || go.isDestroyed || go.isDestroyPending) return false;
+        if (!enabled || _removed || go.isDestroyed || go.isDestroyPending) return false;
         var p = center;
         var r = Quaternion.Identity;
         var s = Vector3.One;
@@ -92,5 +118,9 @@ public abstract class Collider : Component
 
     internal override void OnAttached() => gameObject.scene?.Physics.Register(this);
 
-    internal override void OnDetached() => gameObject.scene?.Physics.Unregister(this);
+    internal override void OnDetached()
+    {
+        _removed = true;
+        gameObject.scene?.Physics.Unregister(this);
+    }
 }

@@ -53,8 +53,13 @@ public sealed class PhysicsWorld
 
     public IReadOnlyList<Collider> colliders => _colliders;
 
-    /// <summary>Goes up whenever a collider is added or removed; navigation uses it to notice new furniture.</summary>
-    internal int collidersVersion { get; private set; }
+    /// <summary>
+    /// Goes up whenever a collider is added or removed or switches between trigger and solid or starts or stops
+    /// blocking characters; navigation uses it to notice new furniture without looking at every collider each frame.
+    /// </summary>
+    internal int layoutVersion { get; private set; }
+
+    internal void NoteLayoutChange() => layoutVersion++;
 
     /// <summary>Physics steps run so far.</summary>
     public int stepCount => _step;
@@ -66,12 +71,12 @@ public sealed class PhysicsWorld
     {
         c.physicsId = ++_nextId;
         _colliders.Add(c);
-        collidersVersion++;
+        layoutVersion++;
     }
 
     internal void Unregister(Collider c)
     {
-        if (_colliders.Remove(c)) collidersVersion++;
+        if (_colliders.Remove(c)) layoutVersion++;
     }
 
     /// <summary>One physics step: resolve blocked bodies, then find pairs and report them.</summary>

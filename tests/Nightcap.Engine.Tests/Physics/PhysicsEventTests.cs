@@ -152,6 +152,23 @@ public class PhysicsEventTests
     }
 
     [Fact]
+    public void Removing_a_collider_from_a_living_object_drops_its_pairs_without_exit()
+    {
+        var (zoneGo, zone) = Zone();
+        var (_, body) = Body("walker", new Vector3(0.5f, 0, 0));
+        RunSteps(2);
+        // Removal takes effect at the end of the next frame; from then on the pair is gone, silently.
+        _scene.Destroy(zoneGo.GetComponent<BoxCollider>());
+        _scene.Step(SceneSteps.Frame);
+        int heard = body.lines.Count;
+        RunSteps(3);
+
+        Assert.Equal(0, zone.Count("TriggerExit") + body.Count("TriggerExit"));
+        Assert.Equal(heard, body.lines.Count);
+        Assert.Equal(0, _scene.Physics.pairCount);
+    }
+
+    [Fact]
     public void Destroying_the_entering_object_inside_enter_and_spawning_another_keeps_the_step_sound()
     {
         var (zoneGo, zone) = Zone();
