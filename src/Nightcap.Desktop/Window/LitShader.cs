@@ -12,6 +12,9 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 8;
 
+    // Lighting is worked out per vertex: under a software rasteriser every instruction of the fragment stage is paid
+    // for every pixel, while the bar's vertices are few. Large faces are split by the batch so that the pools of
+    // lamp light still show on the floor and the walls.
     private const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
@@ -19,61 +22,48 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        flat out vec3 fragEmission;
-        flat out float fragUnlit;
-        void main()
-        {
-            float glow = vertexTexCoord.x;
-            float r = floor(glow / 65536.0);
-            float g = floor((glow - r * 65536.0) / 256.0);
-            float b = glow - r * 65536.0 - g * 256.0;
-            fragEmission = vec3(r, g, b) / 255.0;
-            fragUnlit = vertexTexCoord.y;
-            fragPosition = vertexPosition;
-            fragNormal = vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentCode = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        flat in vec3 fragEmission;
-        flat in float fragUnlit;
-        uniform vec4 colDiffuse;
         uniform vec3 ambientColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform int pointCount;
         uniform vec4 pointPositionRange[8];
         uniform vec3 pointColor[8];
-        out vec4 finalColor;
+        out vec4 fragColor;
         void main()
         {
-            vec4 baseColor = fragColor * colDiffuse;
-            if (fragUnlit > 0.5)
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            if (vertexTexCoord.y > 0.5)
             {
-                finalColor = baseColor;
+                fragColor = vertexColor;
                 return;
             }
-            vec3 n = normalize(fragNormal);
+            float glow = vertexTexCoord.x;
+            float r = floor(glow / 65536.0);
+            float g = floor((glow - r * 65536.0) / 256.0);
+            float b = glow - r * 65536.0 - g * 256.0;
+            vec3 n = normalize(vertexNormal);
             vec3 light = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
             for (int i = 0; i < pointCount; i++)
             {
-                vec3 toLight = pointPositionRange[i].xyz - fragPosition;
+                vec3 toLight = pointPositionRange[i].xyz - vertexPosition;
                 float d = length(toLight);
                 float fall = clamp(1.0 - d / pointPositionRange[i].w, 0.0, 1.0);
                 // Wrapped diffuse: point lights also warm the sides that face slightly away.
                 float facing = dot(n, toLight / max(d, 0.0001)) * 0.6 + 0.4;
                 light += pointColor[i] * (fall * fall * max(facing, 0.0));
             }
-            finalColor = vec4(baseColor.rgb * light + fragEmission, baseColor.a);
+            fragColor = vec4(vertexColor.rgb * light + vec3(r, g, b) / 255.0, vertexColor.a);
+        }
+        """;
+
+    private const string FragmentCode = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
         }
         """;
 

@@ -21,6 +21,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int _vertices;
     private int _triangles;
     private bool _disposed;
+    private Vector3 _eye;
 
     public MeshBatch()
     {
@@ -84,25 +85,31 @@ internal sealed unsafe class MeshBatch : IDisposable
         bool reverse = world.GetDeterminant() > 0f;
         if (inside) reverse = !reverse;
         var indices = mesh.indices;
+        float* verts = _mesh.Vertices;
         ushort* dst = _mesh.Indices + _triangles * 3;
+        int kept = 0;
         for (int i = 0; i < indices.Length; i += 3)
         {
-            dst[0] = (ushort)(baseVertex + indices[i]);
-            if (reverse)
-            {
-                dst[1] = (ushort)(baseVertex + indices[i + 2]);
-                dst[2] = (ushort)(baseVertex + indices[i + 1]);
-            }
-            else
-            {
-                dst[1] = (ushort)(baseVertex + indices[i + 1]);
-                dst[2] = (ushort)(baseVertex + indices[i + 2]);
-            }
+            int i0 = baseVertex + indices[i];
+            int i1 = baseVertex + indices[reverse ? i + 2 : i + 1];
+            int i2 = baseVertex + indices[reverse ? i + 1 : i + 2];
+            // Faces turned away from the eye are dropped here: the software rasteriser pays per triangle it sets up.
+            var a = new Vector3(verts[i0 * 3], verts[i0 * 3 + 1], verts[i0 * 3 + 2]);
+            var b = new Vector3(verts[i1 * 3], verts[i1 * 3 + 1], verts[i1 * 3 + 2]);
+            var c2 = new Vector3(verts[i2 * 3], verts[i2 * 3 + 1], verts[i2 * 3 + 2]);
+            if (Vector3.Dot(Vector3.Cross(b - a, c2 - a), _eye - a) <= 0f) continue;
+            dst[0] = (ushort)i0;
+            dst[1] = (ushort)i1;
+            dst[2] = (ushort)i2;
             dst += 3;
+            kept++;
         }
         _vertices += vc;
-        _triangles += tc;
+        _triangles += kept;
     }
+
+    /// <summary>The camera position (game space) for dropping faces that look away from it.</summary>
+    public void SetEye(Vector3 gameEye) => _eye = Paint.Mirror(gameEye);
 
     /// <summary>Uploads what was added and draws it with <paramref name="material"/>'s shader; the batch is then empty.</summary>
     public void Flush(Material material)

@@ -34,8 +34,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
     public static bool HasDisplay() => X11Display.CanOpen();
 
     /// <param name="hidden">Opens the window hidden (nothing shows on the desktop; drawing and captures still work).</param>
-    /// <param name="msaa">Asks for 4× multisampling.</param>
-    public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false, bool msaa = false)
+    public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false)
     {
         if (_open != null) throw new InvalidOperationException("a window is already open");
         if (!HasDisplay()) throw new InvalidOperationException("no display found: run under a desktop session or xvfb-run");
@@ -45,7 +44,6 @@ public sealed class RaylibFrontEnd : IFrontEnd
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
@@ -160,7 +158,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         var bg = scene.Render.backgroundColor;
         Raylib.ClearBackground(Paint.ToRaylib(bg with { a = 1f }));
         _snapshot.Gather(scene);
-        _sceneDrawer.Draw(_snapshot, scene);
+        _sceneDrawer.Draw(_snapshot, scene, w, h);
         _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
         _ui.DrawCanvases(_snapshot, h, pixelScale);
         if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, noticeSeconds / 0.5f));

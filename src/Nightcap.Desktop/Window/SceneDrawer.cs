@@ -21,6 +21,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly Vector4[] _pointPosRange = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointDist = new float[LitShader.MaxPointLights];
+    private ViewFrustum _frustum;
 
     /// <summary>The raylib camera of the last drawn frame (mirrored space), for labels drawn over it.</summary>
     public Camera3D camera;
@@ -33,7 +34,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public int drawCalls => _opaque.drawCalls + _blended.drawCalls;
 
-    public void Draw(SceneSnapshot snap, Scene scene)
+    public void Draw(SceneSnapshot snap, Scene scene, int width, int height)
     {
         _opaque.ResetStats();
         _blended.ResetStats();
@@ -50,6 +51,10 @@ internal sealed class SceneDrawer : IDisposable
         camera = new Camera3D(Paint.Mirror(cameraPosition), Paint.Mirror(cameraPosition + cameraForward), Paint.Mirror(up),
             cam.fieldOfView, CameraProjection.Perspective);
         var focus = Focus(cameraPosition, cameraForward);
+        _frustum = new ViewFrustum(cameraPosition, cameraForward, up, cam.fieldOfView, width / (float)Math.Max(1, height),
+            cam.nearClipPlane, cam.farClipPlane);
+        _opaque.SetEye(cameraPosition);
+        _blended.SetEye(cameraPosition);
 
         Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 0.1f, cam.farClipPlane));
         Raylib.BeginMode3D(camera);
@@ -63,12 +68,13 @@ internal sealed class SceneDrawer : IDisposable
             var item = items[i];
             var m = item.renderer.material;
             if (!ClippedWorld(item, out var world)) continue;
+            var mesh = UnitMesh.For(item.renderer.shape, LargestSide(world));
+            if (!InView(mesh, world, item.outline?.outlineWidth ?? 0f)) continue;
             if (m.color.a < 0.99f)
             {
                 _translucent.Add(i);
                 continue;
             }
-            var mesh = UnitMesh.For(item.renderer.shape);
             _opaque.Add(mesh, world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
             if (item.outline != null && item.renderer.shape != MeshShape.Plane)
                 _opaque.Add(mesh, OutlineHull(world, item.outline.outlineWidth), Paint.ToRaylib(item.outline.outlineColor with { a = 1f }),
@@ -96,6 +102,13 @@ internal sealed class SceneDrawer : IDisposable
         }
         return position + forward * 10f;
     }
+
+    private bool InView(UnitMesh mesh, in Matrix4x4 world, float margin) =>
+        _frustum.Intersects(world.Translation, mesh.boundsRadius * LargestSide(world) + margin);
+
+    /// <summary>World length of the longest of the object's three unit axes.</summary>
+    private static float LargestSide(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
 
     private static bool ClippedWorld(in RenderItem item, out Matrix4x4 world)
     {
@@ -173,6 +186,7 @@ internal sealed class SceneDrawer : IDisposable
             float ey = 0.5f * (MathF.Abs(w.M12) + MathF.Abs(w.M22) + MathF.Abs(w.M32));
             float ez = 0.5f * (MathF.Abs(w.M13) + MathF.Abs(w.M23) + MathF.Abs(w.M33));
             if (ey < 0.17f || c.Y - ey > 0.35f || Math.Max(ex, ez) > 2.5f) continue;
+            if (!_frustum.Intersects(new Vector3(c.X, 0f, c.Z), Math.Max(ex, ez) * 1.25f)) continue;
             var disc = Matrix4x4.CreateScale(ex * 1.25f, 1f, ez * 1.25f) * Matrix4x4.CreateTranslation(c.X, 0.01f, c.Z);
             _blended.Add(UnitMesh.ShadowDisc, disc, shadowColor, 0f, true, material);
         }
@@ -201,7 +215,7 @@ internal sealed class SceneDrawer : IDisposable
             var item = snap.renderers[_sortItems[i]];
             if (!ClippedWorld(item, out var world)) continue;
             var m = item.renderer.material;
-            _blended.Add(UnitMesh.For(item.renderer.shape), world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
+            _blended.Add(UnitMesh.For(item.renderer.shape, LargestSide(world)), world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
         }
     }
 

@@ -16,7 +16,7 @@ namespace Nightcap.Desktop.Window;
 /// </remarks>
 internal sealed class UnitMesh
 {
-    private const int RoundSegments = 14;
+    private const int RoundSegments = 12;
 
     private static readonly UnitMesh[] _shapes = BuildShapes();
 
@@ -26,7 +26,11 @@ internal sealed class UnitMesh
         this.normals = normals;
         this.indices = indices;
         this.strength = strength;
+        foreach (var p in positions) boundsRadius = MathF.Max(boundsRadius, p.Length());
     }
+
+    /// <summary>Radius of a sphere around the origin that holds the whole mesh.</summary>
+    public float boundsRadius { get; }
 
     public Vector3[] positions { get; }
     public Vector3[] normals { get; }
@@ -40,15 +44,35 @@ internal sealed class UnitMesh
     public int vertexCount => positions.Length;
     public int triangleCount => indices.Length / 3;
 
-    public static UnitMesh ShadowDisc { get; } = BuildDisc(16);
+    public static UnitMesh ShadowDisc { get; } = BuildDisc(10);
+
+    /// <summary>Largest side of one cell of a split flat face, in world units (see <see cref="For(MeshShape, float)"/>).</summary>
+    public const float CellSize = 1.5f;
+
+    private static readonly int[] _splits = { 1, 2, 4, 8, 16 };
+    private static readonly UnitMesh[] _boxes = Array.ConvertAll(_splits, BuildBox);
+    private static readonly UnitMesh[] _planes = Array.ConvertAll(_splits, BuildPlane);
 
     public static UnitMesh For(MeshShape shape) => _shapes[(int)shape];
+
+    /// <summary>
+    /// The mesh for a shape whose largest side is <paramref name="worldSize"/> long. Lighting is worked out per vertex,
+    /// so big boxes and planes (the floor, walls, counters) come split into cells of at most <see cref="CellSize"/>
+    /// (up to 16 a side) for the lamp light to fall across them.
+    /// </summary>
+    public static UnitMesh For(MeshShape shape, float worldSize)
+    {
+        if (shape != MeshShape.Box && shape != MeshShape.Plane) return _shapes[(int)shape];
+        int k = 0;
+        while (k < _splits.Length - 1 && worldSize / _splits[k] > CellSize) k++;
+        return shape == MeshShape.Box ? _boxes[k] : _planes[k];
+    }
 
     private static UnitMesh[] BuildShapes()
     {
         var all = new UnitMesh[Enum.GetValues<MeshShape>().Length];
-        all[(int)MeshShape.Box] = BuildBox();
-        all[(int)MeshShape.Plane] = BuildPlane();
+        all[(int)MeshShape.Box] = BuildBox(1);
+        all[(int)MeshShape.Plane] = BuildPlane(1);
         all[(int)MeshShape.Cylinder] = Lathe(RoundSegments,
             new[] { P(0, -0.5f, 0, -1), P(0.5f, -0.5f, 0, -1) },
             new[] { P(0.5f, -0.5f, 1, 0), P(0.5f, 0.5f, 1, 0) },
@@ -57,11 +81,11 @@ internal sealed class UnitMesh
         all[(int)MeshShape.Cone] = Lathe(RoundSegments,
             new[] { P(0, -0.5f, 0, -1), P(0.5f, -0.5f, 0, -1) },
             new[] { P(0.5f, -0.5f, slant.X, slant.Y), P(0, 0.5f, slant.X, slant.Y) });
-        all[(int)MeshShape.Sphere] = Lathe(RoundSegments, Arc(0.5f, 0f, 0.5f, -MathF.PI / 2, MathF.PI / 2, 8));
+        all[(int)MeshShape.Sphere] = Lathe(RoundSegments, Arc(0.5f, 0f, 0.5f, -MathF.PI / 2, MathF.PI / 2, 6));
         // Capsule: bottom cap, straight side, top cap, as one smooth profile.
         var profile = new List<ProfilePoint>();
-        profile.AddRange(Arc(0.5f, -0.25f, 0.25f, -MathF.PI / 2, 0, 4));
-        profile.AddRange(Arc(0.5f, 0.25f, 0.25f, 0, MathF.PI / 2, 4));
+        profile.AddRange(Arc(0.5f, -0.25f, 0.25f, -MathF.PI / 2, 0, 3));
+        profile.AddRange(Arc(0.5f, 0.25f, 0.25f, 0, MathF.PI / 2, 3));
         all[(int)MeshShape.Capsule] = Lathe(RoundSegments, profile.ToArray());
         return all;
     }
@@ -129,36 +153,45 @@ internal sealed class UnitMesh
         idx.Add((ushort)c);
     }
 
-    private static UnitMesh BuildBox()
+    private static UnitMesh BuildBox(int cells)
     {
         var pos = new List<Vector3>();
         var nrm = new List<Vector3>();
         var idx = new List<ushort>();
         Vector3[] faces = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-        foreach (var n in faces)
-        {
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
-            var v = Vector3.Cross(n, u);
-            int start = pos.Count;
-            foreach (var (su, sv) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-            {
-                pos.Add((n + u * su + v * sv) * 0.5f);
-                nrm.Add(n);
-            }
-            AddTriangle(pos, nrm, idx, start, start + 1, start + 2);
-            AddTriangle(pos, nrm, idx, start, start + 2, start + 3);
-        }
+        foreach (var n in faces) AddGrid(pos, nrm, idx, n * 0.5f, n, cells);
         return new UnitMesh(pos.ToArray(), nrm.ToArray(), idx.ToArray());
     }
 
-    private static UnitMesh BuildPlane()
+    private static UnitMesh BuildPlane(int cells)
     {
-        var pos = new List<Vector3> { new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f) };
-        var nrm = new List<Vector3> { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
+        var pos = new List<Vector3>();
+        var nrm = new List<Vector3>();
         var idx = new List<ushort>();
-        AddTriangle(pos, nrm, idx, 0, 1, 2);
-        AddTriangle(pos, nrm, idx, 0, 2, 3);
+        AddGrid(pos, nrm, idx, Vector3.Zero, Vector3.UnitY, cells);
         return new UnitMesh(pos.ToArray(), nrm.ToArray(), idx.ToArray());
+    }
+
+    /// <summary>A flat 1 × 1 square around <paramref name="center"/> facing <paramref name="n"/>, split into cells × cells quads.</summary>
+    private static void AddGrid(List<Vector3> pos, List<Vector3> nrm, List<ushort> idx, Vector3 center, Vector3 n, int cells)
+    {
+        var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+        var v = Vector3.Cross(n, u);
+        int start = pos.Count;
+        for (int j = 0; j <= cells; j++)
+            for (int i = 0; i <= cells; i++)
+            {
+                pos.Add(center + u * (i / (float)cells - 0.5f) + v * (j / (float)cells - 0.5f));
+                nrm.Add(n);
+            }
+        int row = cells + 1;
+        for (int j = 0; j < cells; j++)
+            for (int i = 0; i < cells; i++)
+            {
+                int a = start + j * row + i;
+                AddTriangle(pos, nrm, idx, a, a + 1, a + row + 1);
+                AddTriangle(pos, nrm, idx, a, a + row + 1, a + row);
+            }
     }
 
     private static UnitMesh BuildDisc(int segments)
