@@ -54,10 +54,21 @@ public sealed class UIManager : Behaviour
         else Prefs.SetInt("Money", StartingMoney);
     }
 
+    private int _shownMoney = int.MinValue;
+
     protected override void Update()
     {
         if (instance != this) return;
-        if (MoneyText != null) MoneyText.text = Prefs.GetInt("Money").ToString();
+        if (MoneyText != null)
+        {
+            int money = Prefs.GetInt("Money");
+            // Rebuild the text only when the money changes: the display is read every frame.
+            if (money != _shownMoney || MoneyText.text.Length == 0)
+            {
+                _shownMoney = money;
+                MoneyText.text = money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
         timer += Time.deltaTime;
         if (Slider == null) return;
 

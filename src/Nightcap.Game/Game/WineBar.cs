@@ -66,6 +66,8 @@ public sealed class WineBar : Behaviour
     }
 
     /// <summary>The shelf fill display: cabinets fill in order, a full one shows its marker instead of its counter.</summary>
+    private int[] _shownCounts = Array.Empty<int>();
+
     protected override void Update()
     {
         int n = barQueue.Count;
@@ -76,7 +78,14 @@ public sealed class WineBar : Behaviour
             if (!cabinetPlacesList[k].gameObject.activeInHierarchy) continue;
             var label = currentText[k];
             label.gameObject.SetActive(n < BottlesPerCabinet * (k + 1));
-            label.text = Math.Max(0, n - BottlesPerCabinet * k) + "/16";
+            int inCabinet = Math.Max(0, n - BottlesPerCabinet * k);
+            // Text is only rebuilt when the count changes, so a steady shelf costs nothing per frame.
+            if (_shownCounts.Length != currentText.Length) _shownCounts = new int[currentText.Length];
+            if (_shownCounts[k] != inCabinet + 1 || label.text.Length == 0)
+            {
+                _shownCounts[k] = inCabinet + 1;
+                label.text = inCabinet + "/16";
+            }
         }
     }
 
