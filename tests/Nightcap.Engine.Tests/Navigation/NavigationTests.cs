@@ -206,6 +206,29 @@ public class NavigationTests
         Assert.True(NavFloor.Flat(agent.transform.position, target) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0f)]
+    public void An_obstacle_that_does_not_carve_is_walked_round_not_through(float offset)
+    {
+        var obstacle = _floor.Obstacle(new Vector3(0, 0, 0), new Vector3(1, 1, 1), on: true);
+        obstacle.carving = false;
+        var agent = _floor.Agent(new Vector3(-4, 0, offset));
+        var target = new Vector3(4, 0, offset);
+        Assert.True(agent.SetDestination(target));
+        Assert.Equal(2, agent.pathCorners.Count);
+
+        int frames = _floor.RunUntil(() => !agent.hasPath, 600, () =>
+        {
+            var p = agent.transform.position;
+            float dx = MathF.Max(MathF.Abs(p.X) - 0.5f, 0), dz = MathF.Max(MathF.Abs(p.Z) - 0.5f, 0);
+            Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 0.25f, $"walked into the obstacle at {p}");
+        });
+
+        Assert.InRange(frames, 1, 300);
+        Assert.True(NavFloor.Flat(agent.transform.position, target) < 0.05f, $"{agent.transform.position}");
+    }
+
     [Fact]
     public void Two_agents_crossing_a_narrow_doorway_both_get_through_and_never_enter_walls()
     {
