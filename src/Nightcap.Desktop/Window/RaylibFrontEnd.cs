@@ -1,0 +1,221 @@
+using System.Numerics;
+using Nightcap.Desktop.Hosting;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Input;
+using Raylib_cs;
+
+namespace Nightcap.Desktop.Window;
+
+/// <summary>
+/// The desktop window: draws the scene with raylib (lit 3D from the shown camera, world labels, the canvases and a
+/// notice line), reads mouse, touch and keys into the scene's input, and saves captures.
+/// Raylib keeps one window per process, so only one front end may be open at a time; it can be closed and opened again.
+/// </summary>
+public sealed class RaylibFrontEnd : IFrontEnd
+{
+    /// <summary>How long a notice stays up when it is set.</summary>
+    public const float NoticeDuration = 5f;
+
+    private static RaylibFrontEnd? _open;
+
+    private readonly SceneSnapshot _snapshot = new();
+    private readonly SceneDrawer _sceneDrawer;
+    private readonly TextPainter _text;
+    private readonly UiDrawer _ui;
+    private readonly List<KeyboardKey> _heldKeys = new();
+    private readonly int _initialWidth, _initialHeight;
+    private Scene? _lastScene;
+    private int _appliedFrameRate;
+    private bool _escape;
+    private bool _disposed;
+    private string? _notice;
+
+    /// <summary>True when an X display can be opened. Opening a window without one kills the process, so ask first.</summary>
+    public static bool HasDisplay() => X11Display.CanOpen();
+
+    /// <param name="hidden">Opens the window hidden (nothing shows on the desktop; drawing and captures still work).</param>
+    public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false)
+    {
+        if (_open != null) throw new InvalidOperationException("a window is already open");
+        if (!HasDisplay()) throw new InvalidOperationException("no display found: run under a desktop session or xvfb-run");
+        _initialWidth = width;
+        _initialHeight = height;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        _open = this;
+        Raylib.SetWindowMinSize(160, 160);
+        // Escape pauses or quits through the game's own handling, never by raylib closing the window under it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate(60);
+
+        _sceneDrawer = new SceneDrawer();
+        _text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
+        _ui = new UiDrawer(_text);
+    }
+
+    public int width => _disposed ? _initialWidth : Raylib.GetScreenWidth();
+    public int height => _disposed ? _initialHeight : Raylib.GetScreenHeight();
+
+    public bool shouldClose => _disposed || _escape || Raylib.WindowShouldClose();
+
+    /// <summary>Set by the runner while an input script drives the pointer: the real mouse is then left alone.</summary>
+    public bool pointerScripted { get; set; }
+
+    /// <summary>A message shown across the top of the picture (a damaged save, a capture written); setting it shows it for <see cref="NoticeDuration"/> seconds.</summary>
+    public string? notice
+    {
+        get => _notice;
+        set
+        {
+            _notice = value;
+            noticeSeconds = value == null ? 0f : NoticeDuration;
+        }
+    }
+
+    /// <summary>Seconds the notice stays up; it counts down with real frame time and the notice goes when it runs out.</summary>
+    public float noticeSeconds { get; set; }
+
+    /// <summary>The font file in use, or null when raylib's built-in font stands in.</summary>
+    public string? fontFile => _text.fontFile;
+
+    /// <summary>Draw calls of the last frame's 3D part (meshes are batched, so this stays small).</summary>
+    public int lastDrawCalls => _sceneDrawer.drawCalls;
+
+    // ---------------------------------------------------------------- input
+
+    public void PollInput(InputState input)
+    {
+        ThrowIfDisposed();
+        if (!pointerScripted)
+        {
+            bool touching = Raylib.GetTouchPointCount() > 0;
+            var p = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+            bool down = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
+            input.SetPointer(new Vector2(p.X, Raylib.GetScreenHeight() - p.Y));
+            if (down && !input.GetMouseButton(0)) input.PressButton(0);
+            else if (!down && input.GetMouseButton(0)) input.ReleaseButton(0);
+        }
+
+        // The queue keeps every press, also taps that were down and up again between two frames.
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            var rk = (KeyboardKey)code;
+            if (rk == KeyboardKey.Escape) _escape = true;
+            var key = KeyMap.FromRaylib(code);
+            if (key == Key.None) continue;
+            input.PressKey(key);
+            if (!_heldKeys.Contains(rk)) _heldKeys.Add(rk);
+        }
+        foreach (var rk in KeyMap.GameKeys)
+            if (Raylib.IsKeyDown(rk) && !_heldKeys.Contains(rk))
+            {
+                input.PressKey(KeyMap.FromRaylib(rk));
+                _heldKeys.Add(rk);
+            }
+        for (int i = _heldKeys.Count - 1; i >= 0; i--)
+        {
+            var rk = _heldKeys[i];
+            if (Raylib.IsKeyDown(rk)) continue;
+            input.ReleaseKey(KeyMap.FromRaylib(rk));
+            _heldKeys.RemoveAt(i);
+        }
+    }
+
+    public float FrameTime() => _disposed ? 0f : Raylib.GetFrameTime();
+
+    // ---------------------------------------------------------------- drawing
+
+    public void Draw(Scene scene)
+    {
+        ThrowIfDisposed();
+        _lastScene = scene;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // The UI and the cameras follow the window when it is resized.
+        scene.Screen.width = w;
+        scene.Screen.height = h;
+        ApplyFrameRate(scene.Time.targetFrameRate > 0 ? scene.Time.targetFrameRate : 60);
+
+        if (_notice != null)
+        {
+            noticeSeconds -= Raylib.GetFrameTime();
+            if (noticeSeconds <= 0f) notice = null;
+        }
+
+        Raylib.BeginDrawing();
+        Render(scene, w, h, 1f);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>One picture of the scene at <paramref name="w"/> × <paramref name="h"/> pixels into the current target.</summary>
+    private void Render(Scene scene, int w, int h, float pixelScale)
+    {
+        var bg = scene.Render.backgroundColor;
+        Raylib.ClearBackground(Paint.ToRaylib(bg with { a = 1f }));
+        _snapshot.Gather(scene);
+        _sceneDrawer.Draw(_snapshot, scene, w, h);
+        _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
+        _ui.DrawCanvases(_snapshot, h, pixelScale);
+        if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, noticeSeconds / 0.5f));
+    }
+
+    private void ApplyFrameRate(int fps)
+    {
+        if (fps == _appliedFrameRate) return;
+        _appliedFrameRate = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    // ---------------------------------------------------------------- capture
+
+    public unsafe bool SaveScreenshot(string path, int superSize = 1)
+    {
+        if (_disposed || _lastScene == null) return false;
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+        Raylib_cs.Image image;
+        if (superSize <= 1)
+        {
+            image = Raylib.LoadImageFromScreen();
+        }
+        else
+        {
+            // Draw the last scene again into a picture of the larger size.
+            int w = Raylib.GetScreenWidth() * superSize, h = Raylib.GetScreenHeight() * superSize;
+            var target = Raylib.LoadRenderTexture(w, h);
+            if (target.Id == 0) return false;
+            Raylib.BeginTextureMode(target);
+            Render(_lastScene, w, h, superSize);
+            Raylib.EndTextureMode();
+            image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.UnloadRenderTexture(target);
+            // Render textures read back upside down.
+            Raylib.ImageFlipVertical(ref image);
+        }
+        if (image.Data == null) return false;
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    // ---------------------------------------------------------------- lifetime
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _sceneDrawer.Dispose();
+        _text.Dispose();
+        Raylib.CloseWindow();
+        if (_open == this) _open = null;
+    }
+}
