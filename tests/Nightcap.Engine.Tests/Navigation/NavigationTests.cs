@@ -101,6 +101,24 @@ public class NavigationTests
         Assert.Equal(5f, paused.transform.position.X, 2);
     }
 
+    [Fact]
+    public void Agents_and_obstacles_can_be_switched_off_before_they_are_attached()
+    {
+        var go = _floor.scene.CreateObject("customer");
+        var agent = go.AddComponent(new NavMeshAgent { enabled = false, speed = 2f });
+        var obstacle = go.AddComponent(new NavMeshObstacle { enabled = false });
+        var walker = _floor.Agent(new Vector3(-2, 0, 0));
+
+        Assert.True(walker.SetDestination(new Vector3(2, 0, 0)));
+        Assert.Equal(2, walker.pathCorners.Count);
+        Assert.False(agent.SetDestination(new Vector3(1, 0, 1)));
+
+        // Sitting down: the agent goes off and the obstacle on; the next path already goes round it.
+        obstacle.enabled = true;
+        Assert.True(walker.SetDestination(new Vector3(2, 0, 0.1f)));
+        Assert.True(walker.pathCorners.Count > 2);
+    }
+
     [Theory]
     [InlineData(6f, 6f, "inside a closed room")]
     [InlineData(40f, 0f, "far off the floor")]
