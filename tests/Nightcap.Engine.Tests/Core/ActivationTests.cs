@@ -97,4 +97,17 @@ public class ActivationTests
         _scene.Destroy(bar);
         Assert.Null(_scene.Find("Bar"));
     }
+
+    [Fact]
+    public void A_behaviour_switched_off_in_its_initialiser_attaches_quietly_and_stays_out_of_the_loop()
+    {
+        var go = _scene.CreateObject("seat");
+        var p = go.AddComponent(new Probe { label = "p", log = _log, enabled = false });
+        _scene.StepFrames(2);
+
+        Assert.DoesNotContain("p.OnEnable", _log);
+        Assert.Equal(0, p.updates);
+        p.enabled = true;
+        Assert.Contains("p.OnEnable", _log);
+    }
 }
