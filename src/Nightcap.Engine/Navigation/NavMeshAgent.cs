@@ -83,7 +83,7 @@ public sealed class NavMeshAgent : Component
     {
         if (!enabled) ResetPath();
         // Its own obstacle counts again (or no longer) once the agent is off (or on).
-        gameObject?.scene?.Navigation.NoteSwitch();
+        gameObject.scene?.Navigation.NoteSwitch();
     }
 
     internal override void OnAttached() => gameObject.scene?.Navigation.Register(this);

@@ -17,8 +17,7 @@ public sealed class NavMeshObstacle : Component
     /// <summary>Cut the shape out of the floor so paths go around it (else agents only avoid it locally).</summary>
     public bool carving { get; set; } = true;
 
-    // Also set in initialisers, before the obstacle is attached to anything.
-    internal override void OnEnabledChanged() => gameObject?.scene?.Navigation.NoteSwitch();
+    internal override void OnEnabledChanged() => gameObject.scene?.Navigation.NoteSwitch();
 
     internal override void OnAttached() => gameObject.scene?.Navigation.Register(this);
     internal override void OnDetached() => gameObject.scene?.Navigation.Unregister(this);
