@@ -457,10 +457,10 @@ public sealed class NavArea
     }
 
     /// <summary>
-    /// A light push between agents closer than the sum of their radii (both move), and out of obstacles that do not
+    /// A light push between agents closer than the sum of their radii (both move), then out of obstacles that do not
     /// carve. Agents meeting head on also step to their own right, so two of them in a doorway slide past each other;
-    /// the push is capped below walking speed, so walking always wins and nobody stays stuck. No push ends on a
-    /// closed cell.
+    /// the push between agents is capped below walking speed, so walking always wins and nobody stays stuck. No push
+    /// ends on a closed cell.
     /// </summary>
     private void KeepApart(float dt)
     {
@@ -488,6 +488,19 @@ public sealed class NavArea
                 SideStep(b, normal, overlap);
             }
         }
+        for (int i = 0; i < n; i++)
+        {
+            var a = _active[i];
+            var push = a.push;
+            if (push == Vector2.Zero) continue;
+            float limit = MathF.Max(a.speed, 1f) * dt * 0.5f;
+            float len = push.Length();
+            if (len > limit) push *= limit / len;
+            MoveOnOpenFloor(a, push);
+        }
+
+        // Obstacles that do not carve are only avoided here: agents are put back out of them in full, and one walking
+        // into it is also moved along its side, so it slides round instead of through.
         for (int o = 0; o < _obstacleStates.Length && o < _obstacles.Count; o++)
         {
             ref var s = ref _obstacleStates[o];
@@ -497,41 +510,50 @@ public sealed class NavArea
             {
                 var a = _active[i];
                 var p = Ground(a.transform.position);
-                if (print.PushOut(p, a.radius, p, out var push)) a.push += push;
+                if (!print.PushOut(p, a.radius, p, out var push)) continue;
+                var heading = Heading(a);
+                var normal = Vector2.Normalize(push);
+                if (heading != Vector2.Zero && Vector2.Dot(heading, normal) < -0.3f)
+                {
+                    // Round the side the way leans to; walking nearly straight at it, round the side the agent is
+                    // already on (its right when dead centre), so the choice holds from frame to frame.
+                    var along = new Vector2(-normal.Y, normal.X);
+                    float lean = Vector2.Dot(along, heading);
+                    if (MathF.Abs(lean) < 0.3f) lean = Vector2.Dot(along, p - print.center);
+                    if (MathF.Abs(lean) < 1e-3f) lean = Vector2.Dot(along, Right(heading));
+                    push += (lean < 0f ? -along : along) * (a.speed * dt);
+                }
+                MoveOnOpenFloor(a, push);
             }
         }
+    }
 
-        for (int i = 0; i < n; i++)
-        {
-            var a = _active[i];
-            var push = a.push;
-            if (push == Vector2.Zero) continue;
-            float limit = MathF.Max(a.speed, 1f) * dt * 0.5f;
-            float len = push.Length();
-            if (len > limit) push *= limit / len;
-            var pos = a.transform.position;
-            var p = Ground(pos);
-            if (_grid.IsOpenAt(p + push)) p += push;
-            else if (_grid.IsOpenAt(p + new Vector2(push.X, 0f))) p.X += push.X;
-            else if (_grid.IsOpenAt(p + new Vector2(0f, push.Y))) p.Y += push.Y;
-            else continue;
-            a.transform.position = new Vector3(p.X, pos.Y, p.Y);
-        }
+    /// <summary>Moves an agent by a push unless that would put it on a closed cell (then by the part that does not).</summary>
+    private void MoveOnOpenFloor(NavMeshAgent a, Vector2 push)
+    {
+        var pos = a.transform.position;
+        var p = Ground(pos);
+        if (_grid.IsOpenAt(p + push)) p += push;
+        else if (_grid.IsOpenAt(p + new Vector2(push.X, 0f))) p.X += push.X;
+        else if (_grid.IsOpenAt(p + new Vector2(0f, push.Y))) p.Y += push.Y;
+        else return;
+        a.transform.position = new Vector3(p.X, pos.Y, p.Y);
     }
 
     /// <summary>When the other agent is ahead (towards <paramref name="toOther"/>), add a step to the agent's right.</summary>
     private static void SideStep(NavMeshAgent a, Vector2 toOther, float overlap)
     {
         if (a.currentSpeed <= 1e-3f) return;
-        var heading = Heading(a, Vector2.Zero);
+        var heading = Heading(a);
         if (heading == Vector2.Zero || Vector2.Dot(heading, toOther) < 0.5f) return;
         a.push += Right(heading) * (overlap * 0.5f);
     }
 
-    private static Vector2 Heading(NavMeshAgent a, Vector2 fallback)
+    /// <summary>The agent's direction of travel, or zero while it stands.</summary>
+    private static Vector2 Heading(NavMeshAgent a)
     {
         var v = Ground(a.velocity);
-        return v.LengthSquared() > 1e-8f ? Vector2.Normalize(v) : fallback;
+        return v.LengthSquared() > 1e-8f ? Vector2.Normalize(v) : Vector2.Zero;
     }
 
     private static Vector2 Right(Vector2 heading) => new(heading.Y, -heading.X);

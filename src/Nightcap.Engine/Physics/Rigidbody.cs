@@ -13,7 +13,8 @@ public sealed class Rigidbody : Component
 
     /// <summary>
     /// At the start of each physics step's collision work (after FixedUpdate), push this body out of every collider
-    /// that blocks characters, in x and z only; its height is never changed.
+    /// that blocks characters, in x and z only; its height is never changed. The body's solid spheres and capsules
+    /// are what gets pushed, each seen from above as a circle; its boxes are not.
     /// </summary>
     public bool blockedBySolids { get; set; }
 

@@ -101,6 +101,24 @@ public class NavigationTests
         Assert.Equal(5f, paused.transform.position.X, 2);
     }
 
+    [Fact]
+    public void Agents_and_obstacles_can_be_switched_off_before_they_are_attached()
+    {
+        var go = _floor.scene.CreateObject("customer");
+        var agent = go.AddComponent(new NavMeshAgent { enabled = false, speed = 2f });
+        var obstacle = go.AddComponent(new NavMeshObstacle { enabled = false });
+        var walker = _floor.Agent(new Vector3(-2, 0, 0));
+
+        Assert.True(walker.SetDestination(new Vector3(2, 0, 0)));
+        Assert.Equal(2, walker.pathCorners.Count);
+        Assert.False(agent.SetDestination(new Vector3(1, 0, 1)));
+
+        // Sitting down: the agent goes off and the obstacle on; the next path already goes round it.
+        obstacle.enabled = true;
+        Assert.True(walker.SetDestination(new Vector3(2, 0, 0.1f)));
+        Assert.True(walker.pathCorners.Count > 2);
+    }
+
     [Theory]
     [InlineData(6f, 6f, "inside a closed room")]
     [InlineData(40f, 0f, "far off the floor")]
@@ -204,6 +222,29 @@ public class NavigationTests
         Assert.DoesNotContain(agent.pathCorners, c => c.Z > 0.5f);
         Assert.True(_floor.RunUntil(() => !agent.hasPath, 600) > 0);
         Assert.True(NavFloor.Flat(agent.transform.position, target) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(0f)]
+    public void An_obstacle_that_does_not_carve_is_walked_round_not_through(float offset)
+    {
+        var obstacle = _floor.Obstacle(new Vector3(0, 0, 0), new Vector3(1, 1, 1), on: true);
+        obstacle.carving = false;
+        var agent = _floor.Agent(new Vector3(-4, 0, offset));
+        var target = new Vector3(4, 0, offset);
+        Assert.True(agent.SetDestination(target));
+        Assert.Equal(2, agent.pathCorners.Count);
+
+        int frames = _floor.RunUntil(() => !agent.hasPath, 600, () =>
+        {
+            var p = agent.transform.position;
+            float dx = MathF.Max(MathF.Abs(p.X) - 0.5f, 0), dz = MathF.Max(MathF.Abs(p.Z) - 0.5f, 0);
+            Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 0.25f, $"walked into the obstacle at {p}");
+        });
+
+        Assert.InRange(frames, 1, 300);
+        Assert.True(NavFloor.Flat(agent.transform.position, target) < 0.05f, $"{agent.transform.position}");
     }
 
     [Fact]
