@@ -1,9 +1,16 @@
 using System.Text.Json;
 using Nightcap.Engine.Core;
+using Nightcap.Game.Customers;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Game;
 
-/// <summary>The game's own fields of a run dump (written after the common ones: frame, time, store, objects).</summary>
+/// <summary>
+/// The game's own fields of a run dump (written after the common ones: frame, time, store, objects):
+/// <c>shown</c> (the unlock zones and tips on view), <c>bar</c> (shelf, capacity, seat tables, dance floor),
+/// <c>view</c> (the station view on screen, or "Main"), <c>customers</c> (everyone in play), then whatever the other
+/// parts of the game add through <see cref="contributors"/>.
+/// </summary>
 public static class GameDump
 {
     /// <summary>Other parts of the game add their own dump fields here (each writes whole properties).</summary>
@@ -14,6 +21,34 @@ public static class GameDump
         json.WriteStartArray("shown");
         foreach (var name in ShownZonesAndTips(scene)) json.WriteStringValue(name);
         json.WriteEndArray();
+
+        var bar = scene.Find("Bar")?.GetComponent<WineBar>();
+        if (bar != null)
+        {
+            json.WriteStartObject("bar");
+            json.WriteNumber("shelf", bar.barQueue.Count);
+            json.WriteNumber("capacity", bar.MaxBarWineCount);
+            WriteSeats(json, "barSeats", bar.drinkingDic);
+            WriteSeats(json, "deskSeats", bar.drinkingDeskDic);
+            json.WriteBoolean("danceFloorOpen", bar.isDancePoolOpen);
+            json.WriteEndObject();
+        }
+
+        var gm = GameManager.instance is { } m && m.gameObject.scene == scene ? m : null;
+        json.WriteString("view", gm == null ? "Main" : ShownView(gm));
+
+        json.WriteStartArray("customers");
+        foreach (var customer in gm?.customerPerfabs ?? Array.Empty<GameObject>())
+        {
+            if (!customer.activeInHierarchy || customer.GetComponent<CustomerController>() is not { } c) continue;
+            json.WriteStartObject();
+            json.WriteString("name", customer.name);
+            json.WriteString("type", c.type.ToString());
+            json.WriteNumber("stayBarNum", c.stayBarNum);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+
         foreach (var contribute in contributors) contribute(json, scene);
     }
 
@@ -31,5 +66,36 @@ public static class GameDump
             if (zone || go.name.EndsWith("Tip", StringComparison.Ordinal)) names.Add(go.name);
         }
         return names;
+    }
+
+    /// <summary>The station view whose picture is on screen, by its name on the game manager; "Main" for the follow camera.</summary>
+    public static string ShownView(GameManager gm)
+    {
+        var drawn = gm.scene.activeCamera?.gameObject;
+        var views = new (string name, GameObject? view)[]
+        {
+            ("MixedDrinkCam", gm.MixedDrinkCam), ("DJCam", gm.DJCam), ("PushWineCam", gm.PushWineCam),
+            ("UnlockDancePoolCam", gm.UnlockDancePoolCam), ("ExtraCocktailCam", gm.ExtraCocktailCam),
+            ("PullWineCam", gm.PullWineCam), ("UpgradeCam", gm.UpgradeCam),
+        };
+        foreach (var (name, view) in views)
+            if (view != null && view == drawn) return name;
+        // A view shown before its camera is switched on (the mixing game's first moment) still counts as shown.
+        foreach (var (name, view) in views)
+            if (view != null && view.activeInHierarchy) return name;
+        return "Main";
+    }
+
+    private static void WriteSeats(Utf8JsonWriter json, string name, Dictionary<int, bool> seats)
+    {
+        json.WriteStartArray(name);
+        foreach (var (seat, taken) in seats)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("seat", seat);
+            json.WriteBoolean("taken", taken);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 }

@@ -30,6 +30,9 @@ public abstract class Behaviour : Component
     internal bool enabledNotified;
     internal int loopIndex = -1;
 
+    /// <summary>True once the behaviour or its object has been destroyed (at the end of the frame that asked).</summary>
+    internal bool isGone => loopIndex == -2 || gameObject.isDestroyed;
+
     /// <summary>Game time of the scene this behaviour lives in.</summary>
     protected Clock Time => scene.Time;
     protected InputState Input => scene.Input;

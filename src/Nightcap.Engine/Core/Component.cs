@@ -22,7 +22,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            OnEnabledChanged();
+            // Set in an initialiser before the component is attached: nothing to tell yet.
+            if (gameObject is not null) OnEnabledChanged();
         }
     }
 

@@ -75,12 +75,14 @@ public sealed class GameObject
 
     private void NotifyActiveChanged(bool nowActive)
     {
-        // Children whose own flag is off do not change state.
-        if (!_activeSelf) return;
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is Behaviour b) b.OnHierarchyActiveChanged(nowActive);
         for (int i = 0; i < transform.childCount; i++)
-            transform.GetChild(i).gameObject.NotifyActiveChanged(nowActive);
+        {
+            // Children whose own flag is off do not change state.
+            var child = transform.GetChild(i).gameObject;
+            if (child._activeSelf) child.NotifyActiveChanged(nowActive);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -306,6 +306,7 @@ public sealed class Scene
 
     private void FlushDestroyed()
     {
+        bool removedAny = _componentDestroyQueue.Count > 0 || _destroyQueue.Count > 0;
         if (_componentDestroyQueue.Count > 0)
         {
             foreach (var c in _componentDestroyQueue)
@@ -315,7 +316,6 @@ public sealed class Scene
             }
             _componentDestroyQueue.Clear();
         }
-        if (_destroyQueue.Count == 0) return;
         // Destroying can queue more (OnDestroy of a child destroying something else); loop until settled.
         int guard = 0;
         while (_destroyQueue.Count > 0 && guard++ < 16)
@@ -324,6 +324,7 @@ public sealed class Scene
             _destroyQueue.Clear();
             foreach (var go in batch) DestroyNow(go);
         }
+        if (!removedAny) return;
         _behaviours.RemoveAll(static b => b.gameObject.isDestroyed || b.loopIndex == -2);
         _startQueue.RemoveAll(static b => b.gameObject.isDestroyed || b.loopIndex == -2);
         for (int i = 0; i < _behaviours.Count; i++) _behaviours[i].loopIndex = i;

@@ -7,6 +7,11 @@ namespace Nightcap.Engine.Navigation;
 /// Walks its object over the navigation area to a destination at <see cref="speed"/>, turning to face where it goes.
 /// Switched off (<see cref="Component.enabled"/> false) it does not move and keeps no path.
 /// </summary>
+/// <remarks>
+/// Paths are found at once when the destination is set; walking happens in the navigation pass of each frame,
+/// after the updates, routines and tweens. Agents move in the ground plane and keep their height. Setting the same
+/// destination again every frame (as seat-seeking customers do) costs nothing while the floor has not changed.
+/// </remarks>
 public sealed class NavMeshAgent : Component
 {
     public float speed { get; set; } = 3.5f;
@@ -27,24 +32,44 @@ public sealed class NavMeshAgent : Component
     /// <summary>Distance left along the path; 0 when there is none.</summary>
     public float remainingDistance { get; internal set; }
 
+    /// <summary>The corners of the current path (first the point it started from, last the end); empty without a path.</summary>
+    public IReadOnlyList<Vector3> pathCorners => hasPath ? corners : Array.Empty<Vector3>();
+
     internal List<Vector3>? path;
     internal int pathIndex;
 
-    /// <summary>Asks for a path to <paramref name="target"/>; false when none can be found.</summary>
+    // Walking state and the memory of the last plan, kept by the navigation area.
+    internal readonly List<Vector3> corners = new();
+    internal float currentSpeed;
+    internal int planVersion = -1;
+    internal int planGoalCell = -1;
+    internal int failVersion = -1;
+    internal int failStartCell = -1;
+    internal int failGoalCell = -1;
+    internal Vector2 push;
+
+    /// <summary>Asks for a path to <paramref name="target"/>; false when none can be found (the agent then keeps no path).</summary>
     public bool SetDestination(Vector3 target)
     {
         destination = target;
-        hasPath = true;
-        remainingDistance = Vector3.Distance(transform.position, target);
-        return true;
+        if (!isActiveAndEnabled || gameObject.scene is not { } s)
+        {
+            ResetPath();
+            return false;
+        }
+        return s.Navigation.Plan(this, target);
     }
 
     public void ResetPath()
     {
         hasPath = false;
         path = null;
+        pathIndex = 0;
+        corners.Clear();
         remainingDistance = 0;
         velocity = Vector3.Zero;
+        currentSpeed = 0f;
+        planGoalCell = -1;
     }
 
     /// <summary>Puts the agent at a point at once, dropping its path.</summary>
@@ -52,6 +77,13 @@ public sealed class NavMeshAgent : Component
     {
         transform.position = position;
         ResetPath();
+    }
+
+    internal override void OnEnabledChanged()
+    {
+        if (!enabled) ResetPath();
+        // Its own obstacle counts again (or no longer) once the agent is off (or on).
+        gameObject.scene?.Navigation.NoteSwitch();
     }
 
     internal override void OnAttached() => gameObject.scene?.Navigation.Register(this);

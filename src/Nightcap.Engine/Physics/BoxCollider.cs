@@ -6,4 +6,7 @@ namespace Nightcap.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     public Vector3 size { get; set; } = Vector3.One;
+
+    internal override void BuildShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale, ref ColliderShape shape) =>
+        ColliderShape.SetBox(ref shape, worldCenter, rotation, size * scale * 0.5f);
 }

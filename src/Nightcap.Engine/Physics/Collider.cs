@@ -11,21 +11,116 @@ namespace Nightcap.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger { get; set; }
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            NoteLayoutChange();
+        }
+    }
+    private bool _isTrigger;
 
     /// <summary>Offset of the shape's centre from the object's origin, in the object's own frame.</summary>
     public Vector3 center { get; set; }
 
     /// <summary>Walls, counters and furniture: characters cannot walk into them.</summary>
-    public bool blocksCharacters { get; set; }
+    public bool blocksCharacters
+    {
+        get => _blocksCharacters;
+        set
+        {
+            if (_blocksCharacters == value) return;
+            _blocksCharacters = value;
+            NoteLayoutChange();
+        }
+    }
+    private bool _blocksCharacters;
+
+    // The navigation floor is built from the solid colliders that block characters; tell it when that set may change.
+    private void NoteLayoutChange() => gameObject?.scene?.Physics.NoteLayoutChange();
 
     /// <summary>The body that moves this collider: the nearest <see cref="Rigidbody"/> on the object or a parent.</summary>
     public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>Counts as present: enabled, on an active object that is not being destroyed.</summary>
-    public bool isLive => enabled && !gameObject.isDestroyed && !gameObject.isDestroyPending && gameObject.activeInHierarchy;
+    public bool isLive => enabled && !_removed && !gameObject.isDestroyed && !gameObject.isDestroyPending && gameObject.activeInHierarchy;
+
+    // Set once the collider is taken off its object (the object itself may live on).
+    private bool _removed;
+
+    /// <summary>World-aligned bounds of the shape as it stands now.</summary>
+    public (Vector3 min, Vector3 max) bounds
+    {
+        get
+        {
+            ComputeShape(out var s);
+            return (s.min, s.max);
+        }
+    }
+
+    /// <summary>Given by the world on registration; orders the two sides of a pair and keys the pair.</summary>
+    internal int physicsId;
+
+    /// <summary>The shape in world space, from the object's current pose.</summary>
+    internal void ComputeShape(out ColliderShape shape)
+    {
+        WorldPose.Of(transform, center, out var worldCenter, out var rotation, out var scale);
+        shape = default;
+        BuildShape(worldCenter, rotation, scale, ref shape);
+    }
+
+    /// <summary>
+    /// For the physics step: whether the collider is live, and if so its world shape and its body, all from one walk
+    /// up the parent chain (the step does this for every collider of the scene, so separate walks would add up).
+    /// </summary>
+    internal bool TryGather(ref ColliderShape shape, out Rigidbody? body)
+    {
+        body = null;
+        var go = gameObject;
+        if (!enabled || _removed || go.isDestroyed || go.isDestroyPending) return false;
+        var p = center;
+        var r = Quaternion.Identity;
+        var s = Vector3.One;
+        bool bodyFound = false;
+        for (var x = transform; x != null; x = x.parent)
+        {
+            var owner = x.gameObject;
+            if (!owner.activeSelf) return false;
+            if (!bodyFound)
+            {
+                var components = owner.components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Rigidbody rb)
+                    {
+                        body = rb;
+                        bodyFound = true;
+                        break;
+                    }
+                }
+            }
+            var lr = x.localRotation;
+            var ls = x.localScale;
+            p = Vector3.Transform(p * ls, lr) + x.localPosition;
+            r = lr * r;
+            s = ls * s;
+        }
+        BuildShape(p, Quaternion.Normalize(r), s, ref shape);
+        return true;
+    }
+
+    /// <summary>Builds the world shape from the world centre, rotation and scale of the object.</summary>
+    internal virtual void BuildShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale, ref ColliderShape shape) =>
+        ColliderShape.SetSphere(ref shape, worldCenter, 0f);
 
     internal override void OnAttached() => gameObject.scene?.Physics.Register(this);
 
-    internal override void OnDetached() => gameObject.scene?.Physics.Unregister(this);
+    internal override void OnDetached()
+    {
+        _removed = true;
+        gameObject.scene?.Physics.Unregister(this);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Nightcap.Engine.Core;
 
 namespace Nightcap.Engine.Physics;
@@ -7,22 +9,467 @@ namespace Nightcap.Engine.Physics;
 /// (enter, stay, exit) on the behaviours of both sides' objects (and of their bodies' objects).
 /// Changes the call-ins make to the scene (destroying, activating) take effect as the loop defines.
 /// </summary>
+/// <remarks>
+/// One step, run by the scene after every FixedUpdate of that step:
+/// <list type="number">
+/// <item>Every live collider's world shape is taken from its object's pose as it stands now.</item>
+/// <item>Bodies with <see cref="Rigidbody.blockedBySolids"/> are pushed out of the colliders that block characters.</item>
+/// <item>Pairs with a body on at least one side are found: each body looks up the other colliders in a ground grid, then the exact test.</item>
+/// <item>Exits are called, then enters and stays, each from a list made before the first call-in runs, so call-ins
+/// may destroy, switch or add objects; colliders added during the step take part from the next one.</item>
+/// </list>
+/// The step allocates nothing once its lists have grown to the scene's size.
+/// </remarks>
 public sealed class PhysicsWorld
 {
+    private const int BlockerIterations = 8;
+
     private readonly Scene _scene;
     private readonly List<Collider> _colliders = new();
+
+    private Entry[] _entries = new Entry[64];
+    private int _count;
+    private int _bodyCount;
+    private readonly List<int> _bodyEntries = new();
+    private readonly List<int> _bodyBlockers = new();
+    private readonly List<int> _circles = new();
+    private readonly List<Rigidbody> _blockedBodies = new();
+    private readonly GroundGrid _grid = new();
+    private Footprint[] _prints = new Footprint[64];
+    private int[] _seen = new int[64];
+    private int _stamp;
+    private GridKey[] _gridKeys = new GridKey[64];
+    private int _gridCount = -1;
+    private int _roundInProgress;
+
+    private readonly Dictionary<long, PairState> _pairs = new();
+    private readonly List<long> _removeKeys = new();
+    private readonly List<PairEvent> _exits = new();
+    private readonly List<PairEvent> _events = new();
+    private int _step;
+    private int _nextId;
 
     internal PhysicsWorld(Scene scene) => _scene = scene;
 
     public IReadOnlyList<Collider> colliders => _colliders;
 
-    internal void Register(Collider c) => _colliders.Add(c);
+    /// <summary>
+    /// Goes up whenever a collider is added or removed or switches between trigger and solid or starts or stops
+    /// blocking characters; navigation uses it to notice new furniture without looking at every collider each frame.
+    /// </summary>
+    internal int layoutVersion { get; private set; }
 
-    internal void Unregister(Collider c) => _colliders.Remove(c);
+    internal void NoteLayoutChange() => layoutVersion++;
+
+    /// <summary>Physics steps run so far.</summary>
+    public int stepCount => _step;
+
+    /// <summary>Pairs that overlapped at the last step.</summary>
+    public int pairCount => _pairs.Count;
+
+    internal void Register(Collider c)
+    {
+        c.physicsId = ++_nextId;
+        _colliders.Add(c);
+        layoutVersion++;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (_colliders.Remove(c)) layoutVersion++;
+    }
 
     /// <summary>One physics step: resolve blocked bodies, then find pairs and report them.</summary>
     internal void Step(float dt)
     {
-        // Filled in by the physics work: pair finding, events and blockers.
+        _step++;
+        _exits.Clear();
+        _events.Clear();
+        Gather();
+        ResolveBlockers();
+        FindPairs();
+        Dispatch(_exits);
+        Dispatch(_events);
+        // Drop the references the call-ins no longer need, so destroyed objects are not kept alive by the lists.
+        _exits.Clear();
+        _events.Clear();
     }
+
+    // ---------------------------------------------------------------- gathering
+
+    private void Gather()
+    {
+        int previous = _count;
+        _count = 0;
+        _bodyCount = 0;
+        _bodyEntries.Clear();
+        _bodyBlockers.Clear();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
+            ref var e = ref _entries[_count];
+            if (!c.TryGather(ref e.shape, out var body)) continue;
+            e.collider = c;
+            e.body = body;
+            e.bodyId = 0;
+            e.blocker = c.blocksCharacters && !c.isTrigger;
+            if (body != null)
+            {
+                // Small numbers for the bodies of this step, so pairs compare ints instead of walking references.
+                if (body.gatherStep != _step)
+                {
+                    body.gatherStep = _step;
+                    body.gatherId = ++_bodyCount;
+                }
+                e.bodyId = body.gatherId;
+                _bodyEntries.Add(_count);
+                if (e.blocker) _bodyBlockers.Add(_count);
+            }
+            else
+            {
+                min = Vector2.Min(min, Footprint.Ground(e.shape.min));
+                max = Vector2.Max(max, Footprint.Ground(e.shape.max));
+            }
+            _count++;
+        }
+        if (previous > _count) Array.Clear(_entries, _count, previous - _count);
+        if (_prints.Length < _entries.Length)
+        {
+            _prints = new Footprint[_entries.Length];
+            _seen = new int[_entries.Length];
+        }
+
+        // The colliders no body moves go into the ground grid; bodies look them up there. Most steps nothing
+        // of them has moved, and last step's grid still holds.
+        if (_count == _bodyEntries.Count)
+        {
+            _grid.Clear();
+            _gridCount = -1;
+            return;
+        }
+        if (!GridStillHolds())
+        {
+            _grid.Begin(min, max);
+            for (int i = 0; i < _count; i++)
+            {
+                ref var e = ref _entries[i];
+                if (e.bodyId == 0) _grid.Count(Footprint.Ground(e.shape.min), Footprint.Ground(e.shape.max));
+            }
+            _grid.Commit();
+            for (int i = 0; i < _count; i++)
+            {
+                ref var e = ref _entries[i];
+                _gridKeys[i] = e.bodyId == 0 ? new GridKey(e.collider, e.shape.min, e.shape.max) : default;
+                if (e.bodyId == 0) _grid.Insert(i, Footprint.Ground(e.shape.min), Footprint.Ground(e.shape.max));
+            }
+            _gridCount = _count;
+        }
+    }
+
+    private bool GridStillHolds()
+    {
+        if (_gridKeys.Length < _entries.Length) Array.Resize(ref _gridKeys, _entries.Length);
+        if (_gridCount != _count) return false;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[i];
+            ref var key = ref _gridKeys[i];
+            if (e.bodyId == 0 ? key.collider != e.collider || key.min != e.shape.min || key.max != e.shape.max : key.collider != null)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>A fresh mark for skipping the repeats of one grid query.</summary>
+    private int NextStamp()
+    {
+        if (_stamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            _stamp = 0;
+        }
+        return ++_stamp;
+    }
+
+    // ---------------------------------------------------------------- blockers
+
+    private void ResolveBlockers()
+    {
+        _circles.Clear();
+        _blockedBodies.Clear();
+
+        bool anyBlocker = false;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var e = ref _entries[i];
+            if (e.blocker)
+            {
+                _prints[i] = Footprint.Of(e.shape);
+                anyBlocker = true;
+            }
+            if (e.body is { blockedBySolids: true } b && !e.collider.isTrigger && e.shape.kind != ShapeKind.Box)
+            {
+                if (b.blockStep != _step)
+                {
+                    b.blockStep = _step;
+                    b.blockDelta = Vector3.Zero;
+                    b.blockRound = -1;
+                    b.stepPosition = b.transform.position;
+                    if (!b.hasLastResolved) b.lastResolvedPosition = b.stepPosition;
+                    _blockedBodies.Add(b);
+                }
+                _circles.Add(i);
+            }
+        }
+        if (_blockedBodies.Count == 0) return;
+
+        if (anyBlocker)
+        {
+            // Push out of one blocker at a time and repeat: in a corner each wall's push leads back into the
+            // other by less each round, and a few rounds settle it.
+            for (int round = 0; round < BlockerIterations; round++)
+            {
+                _roundInProgress = round;
+                bool pushed = false;
+                for (int k = 0; k < _circles.Count; k++)
+                {
+                    ref var e = ref _entries[_circles[k]];
+                    var body = e.body!;
+                    // After the first round only bodies that moved in the last one can have met something new.
+                    if (round > 0 && body.blockRound < round - 1) continue;
+                    var p = Footprint.Ground(e.shape.center + body.blockDelta);
+                    var previous = Footprint.Ground(e.shape.center - body.stepPosition + body.lastResolvedPosition);
+                    float r = e.shape.radius;
+                    var reach = new Vector2(r);
+                    int stamp = NextStamp();
+                    foreach (int j in _grid.Find(p - reach, p + reach))
+                    {
+                        if (_seen[j] == stamp) continue;
+                        _seen[j] = stamp;
+                        if (_entries[j].blocker && PushOutOf(j, ref e, ref p, r, previous)) pushed = true;
+                    }
+                    for (int n = 0; n < _bodyBlockers.Count; n++)
+                    {
+                        int j = _bodyBlockers[n];
+                        if (_entries[j].bodyId != e.bodyId && PushOutOf(j, ref e, ref p, r, previous)) pushed = true;
+                    }
+                }
+                if (!pushed) break;
+            }
+        }
+
+        for (int k = 0; k < _blockedBodies.Count; k++)
+        {
+            var b = _blockedBodies[k];
+            var resolved = b.stepPosition + b.blockDelta;
+            if (b.blockDelta != Vector3.Zero) b.transform.position = resolved;
+            b.lastResolvedPosition = resolved;
+            b.hasLastResolved = true;
+        }
+        // The pushed bodies' shapes move with them before pairs are looked for.
+        for (int k = 0; k < _bodyEntries.Count; k++)
+        {
+            ref var e = ref _entries[_bodyEntries[k]];
+            var b = e.body!;
+            if (b.blockStep == _step && b.blockDelta != Vector3.Zero) e.shape.Translate(b.blockDelta);
+        }
+        _blockedBodies.Clear();
+    }
+
+    private bool PushOutOf(int blocker, ref Entry e, ref Vector2 p, float r, Vector2 previous)
+    {
+        ref var bl = ref _entries[blocker];
+        if (bl.shape.min.Y > e.shape.max.Y || bl.shape.max.Y < e.shape.min.Y) return false;
+        if (bl.shape.min.X > p.X + r || bl.shape.max.X < p.X - r || bl.shape.min.Z > p.Y + r || bl.shape.max.Z < p.Y - r) return false;
+        if (!_prints[blocker].PushOut(p, r, previous, out var push)) return false;
+        p += push;
+        var body = e.body!;
+        body.blockDelta += new Vector3(push.X, 0f, push.Y);
+        body.blockRound = _roundInProgress;
+        return true;
+    }
+
+    // ---------------------------------------------------------------- pairs
+
+    private void FindPairs()
+    {
+        for (int a = 0; a < _bodyEntries.Count; a++)
+        {
+            int i = _bodyEntries[a];
+            ref var ei = ref _entries[i];
+            int stamp = NextStamp();
+            foreach (int j in _grid.Find(Footprint.Ground(ei.shape.min), Footprint.Ground(ei.shape.max)))
+            {
+                if (_seen[j] == stamp) continue;
+                _seen[j] = stamp;
+                ref var ej = ref _entries[j];
+                if (ei.shape.BoundsOverlap(ej.shape) && Overlap.Test(ei.shape, ej.shape)) Touch(ref ei, ref ej);
+            }
+            for (int b = a + 1; b < _bodyEntries.Count; b++)
+            {
+                ref var ej = ref _entries[_bodyEntries[b]];
+                if (ej.bodyId == ei.bodyId) continue;
+                if (ei.shape.BoundsOverlap(ej.shape) && Overlap.Test(ei.shape, ej.shape)) Touch(ref ei, ref ej);
+            }
+        }
+
+        _removeKeys.Clear();
+        foreach (var kv in _pairs)
+        {
+            var pair = kv.Value;
+            if (pair.seenStep == _step) continue;
+            _removeKeys.Add(kv.Key);
+            // A side that is no longer live (switched off, hidden, destroyed) drops the pair without an exit.
+            if (pair.a.isLive && pair.b.isLive)
+                _exits.Add(new PairEvent(pair.a, pair.aBody, pair.b, pair.bBody, pair.trigger, Phase.Exit));
+        }
+        for (int i = 0; i < _removeKeys.Count; i++) _pairs.Remove(_removeKeys[i]);
+    }
+
+    private void Touch(ref Entry x, ref Entry y)
+    {
+        bool xFirst = x.collider.physicsId < y.collider.physicsId;
+        ref var first = ref xFirst ? ref x : ref y;
+        ref var second = ref xFirst ? ref y : ref x;
+        long key = ((long)first.collider.physicsId << 32) | (uint)second.collider.physicsId;
+        bool trigger = first.collider.isTrigger || second.collider.isTrigger;
+
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
+        if (existed && pair.trigger != trigger)
+        {
+            // A collider switched between trigger and solid while overlapping: the old kind ends, the new one begins.
+            _exits.Add(new PairEvent(pair.a, pair.aBody, pair.b, pair.bBody, pair.trigger, Phase.Exit));
+            existed = false;
+        }
+        pair.a = first.collider;
+        pair.b = second.collider;
+        pair.aBody = first.body;
+        pair.bBody = second.body;
+        pair.trigger = trigger;
+        pair.seenStep = _step;
+        _events.Add(new PairEvent(pair.a, pair.aBody, pair.b, pair.bBody, trigger, existed ? Phase.Stay : Phase.Enter));
+    }
+
+    // ---------------------------------------------------------------- call-ins
+
+    private static void Dispatch(List<PairEvent> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            var ev = events[i];
+            if (!ev.a.isLive || !ev.b.isLive) continue;
+            Send(ev.a, ev.aBody, ev.b, ev.trigger, ev.phase);
+            // The first side's call-ins may have switched off or destroyed either side.
+            if (!ev.a.isLive || !ev.b.isLive) continue;
+            Send(ev.b, ev.bBody, ev.a, ev.trigger, ev.phase);
+        }
+    }
+
+    private static void Send(Collider self, Rigidbody? body, Collider other, bool trigger, Phase phase)
+    {
+        var go = self.gameObject;
+        Call(go, other, trigger, phase);
+        if (body != null && body.gameObject != go && self.isLive && other.isLive) Call(body.gameObject, other, trigger, phase);
+    }
+
+    private static void Call(GameObject go, Collider other, bool trigger, Phase phase)
+    {
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.awoken || !b.isActiveAndEnabled) continue;
+            switch (phase)
+            {
+                case Phase.Enter:
+                    if (trigger) b.OnTriggerEnter(other); else b.OnCollisionEnter(other);
+                    break;
+                case Phase.Stay:
+                    if (trigger) b.OnTriggerStay(other); else b.OnCollisionStay(other);
+                    break;
+                default:
+                    if (trigger) b.OnTriggerExit(other); else b.OnCollisionExit(other);
+                    break;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every live collider that overlaps the sphere, and
+    /// returns how many there are. Uses the colliders' poses as they stand now.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool includeTriggers = true)
+    {
+        results.Clear();
+        var probe = ColliderShape.Sphere(center, radius);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.isLive || (!includeTriggers && c.isTrigger)) continue;
+            c.ComputeShape(out var s);
+            if (probe.BoundsOverlap(s) && Overlap.Test(probe, s)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    /// <summary>The nearest live collider along the ray within <paramref name="maxDistance"/>; a ray starting inside a shape hits it at distance 0.</summary>
+    public bool Raycast(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit, bool includeTriggers = true)
+    {
+        hit = default;
+        if (dir.LengthSquared() < 1e-12f || maxDistance < 0f) return false;
+        dir = Vector3.Normalize(dir);
+        float best = float.MaxValue;
+        Collider? bestCollider = null;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.isLive || (!includeTriggers && c.isTrigger)) continue;
+            c.ComputeShape(out var s);
+            if (Overlap.Raycast(s, origin, dir, maxDistance, out float d) && d < best)
+            {
+                best = d;
+                bestCollider = c;
+            }
+        }
+        if (bestCollider == null) return false;
+        hit = new RaycastHit(bestCollider, origin + dir * best, best);
+        return true;
+    }
+
+    // ---------------------------------------------------------------- working types
+
+    private struct Entry
+    {
+        public Collider collider;
+        public Rigidbody? body;
+        public int bodyId;
+        public bool blocker;
+        public ColliderShape shape;
+    }
+
+    /// <summary>What a grid slot held when the grid was built: the collider and its bounds.</summary>
+    private readonly record struct GridKey(Collider? collider, Vector3 min, Vector3 max);
+
+    private struct PairState
+    {
+        public Collider a;
+        public Collider b;
+        public Rigidbody? aBody;
+        public Rigidbody? bBody;
+        public bool trigger;
+        public int seenStep;
+    }
+
+    private enum Phase
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly record struct PairEvent(Collider a, Rigidbody? aBody, Collider b, Rigidbody? bBody, bool trigger, Phase phase);
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Nightcap.Engine.Core;
 
 namespace Nightcap.Engine.Physics;
@@ -10,6 +11,20 @@ public sealed class Rigidbody : Component
 {
     public bool isKinematic { get; set; } = true;
 
-    /// <summary>After each physics step, push this body out of every collider that blocks characters (only in x and z).</summary>
+    /// <summary>
+    /// At the start of each physics step's collision work (after FixedUpdate), push this body out of every collider
+    /// that blocks characters, in x and z only; its height is never changed. The body's solid spheres and capsules
+    /// are what gets pushed, each seen from above as a circle; its boxes are not.
+    /// </summary>
     public bool blockedBySolids { get; set; }
+
+    // Working state of the blocker pass, reused every step.
+    internal int gatherStep = -1;
+    internal int gatherId;
+    internal int blockStep = -1;
+    internal int blockRound;
+    internal Vector3 blockDelta;
+    internal Vector3 stepPosition;
+    internal Vector3 lastResolvedPosition;
+    internal bool hasLastResolved;
 }

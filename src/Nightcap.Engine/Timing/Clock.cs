@@ -38,8 +38,12 @@ public sealed class Clock
 
     internal float accumulator;
 
+    /// <summary>True between the start and the end of <c>Scene.Step</c>.</summary>
+    internal bool inFrame;
+
     internal void BeginFrame(float unscaledDt)
     {
+        inFrame = true;
         unscaledDt = Math.Max(0f, unscaledDt);
         unscaledDeltaTime = unscaledDt;
         frameDeltaTime = unscaledDt * timeScale;
@@ -49,5 +53,9 @@ public sealed class Clock
 
     internal void AdvanceFixed() => fixedTime += fixedDeltaTime;
 
-    internal void EndFrame() => frameCount++;
+    internal void EndFrame()
+    {
+        frameCount++;
+        inFrame = false;
+    }
 }

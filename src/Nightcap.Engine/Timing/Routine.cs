@@ -17,6 +17,13 @@ public sealed class Routine
     internal float waitUntil = -1f;
     internal bool waitUnscaled;
     internal Func<bool>? waitCondition;
+    internal Routine? waitRoutine;
+
+    /// <summary>The routine waiting for this one to end; it goes on in the same frame.</summary>
+    internal Routine? waiter;
+
+    /// <summary>First frame in which the routine may resume (a routine started mid-frame waits for the next one).</summary>
+    internal int resumeFrame;
 
     public bool isDone { get; internal set; }
 }

@@ -7,7 +7,9 @@ namespace Nightcap.Engine.Timing;
 /// Runs timed routines. A routine yields null (next frame), <see cref="WaitForSeconds"/>,
 /// <see cref="WaitForSecondsRealtime"/>, <see cref="WaitUntil"/> or another <see cref="IEnumerator"/> (run to its end first).
 /// The body up to the first yield runs at once when the routine starts. Routines are resumed once a frame after
-/// every Update, in the order they were started, and run until they end, are stopped, or their owner's object is destroyed.
+/// every Update, in the order they were started, and run until they end, are stopped, or their owner (the behaviour or its
+/// object) is destroyed; deactivating the owner does not stop them. A routine started during a frame resumes from its
+/// first wait in the next frame at the earliest.
 /// </summary>
 public sealed class RoutineRunner
 {
@@ -21,8 +23,9 @@ public sealed class RoutineRunner
 
     public Routine Start(Behaviour? owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
+        var r = new Routine(owner, body) { resumeFrame = _clock.frameCount + (_clock.inFrame ? 1 : 0) };
         if (Advance(r)) _added.Add(r);
+        else r.isDone = true;
         return r;
     }
 
@@ -59,15 +62,33 @@ public sealed class RoutineRunner
         {
             var r = _routines[i];
             if (r.isDone) continue;
-            if (r.owner != null && r.owner.gameObject.isDestroyed) { r.isDone = true; continue; }
-            if (!Ready(r)) continue;
-            if (!Advance(r)) r.isDone = true;
+            if (r.owner != null && r.owner.isGone) { r.isDone = true; continue; }
+            if (r.resumeFrame > _clock.frameCount || !Ready(r)) continue;
+            if (!Advance(r)) Ended(r);
         }
         _routines.RemoveAll(static r => r.isDone);
     }
 
+    /// <summary>Marks the routine done and lets a routine that waited for it go on at once, as far as its next wait.</summary>
+    private void Ended(Routine r)
+    {
+        r.isDone = true;
+        var w = r.waiter;
+        r.waiter = null;
+        if (w == null || w.isDone || w.waitRoutine != r || (w.owner != null && w.owner.isGone)) return;
+        w.waitRoutine = null;
+        w.resumeFrame = _clock.frameCount + 1;
+        if (!Advance(w)) Ended(w);
+    }
+
     private bool Ready(Routine r)
     {
+        if (r.waitRoutine != null)
+        {
+            if (!r.waitRoutine.isDone) return false;
+            r.waitRoutine = null;
+            return true;
+        }
         if (r.waitCondition != null)
         {
             if (!r.waitCondition()) return false;
@@ -114,6 +135,11 @@ public sealed class RoutineRunner
                 case WaitUntil u:
                     if (u.condition()) continue;
                     r.waitCondition = u.condition;
+                    return true;
+                case Routine other:
+                    if (other.isDone) continue;
+                    r.waitRoutine = other;
+                    other.waiter = r;
                     return true;
                 case IEnumerator inner:
                     if (body is not NestedBody)

@@ -19,7 +19,7 @@ public sealed class Button : Component
     /// <summary>Clicks the button as if pressed (tests and keyboard shortcuts); nothing happens while it is not interactable.</summary>
     public void Click()
     {
-        if (!interactable || !gameObject.activeInHierarchy) return;
+        if (!interactable || !isActiveAndEnabled) return;
         for (int i = 0; i < _listeners.Count; i++) _listeners[i]();
     }
 }

@@ -7,48 +7,110 @@ namespace Nightcap.Engine.UI;
 /// Routes the primary pointer to buttons: the topmost interactable button under a press that begins and ends
 /// over it is clicked. Also answers whether the pointer is over any element that catches presses.
 /// </summary>
+/// <remarks>
+/// Runs once a frame after every Update (see <see cref="Scene.Step"/>): button listeners run there, in the frame
+/// the press ends. Canvases register themselves when attached, and the search walks their trees in place, so
+/// looking up the element under the pointer allocates nothing.
+/// </remarks>
 public sealed class UISystem
 {
     private readonly Scene _scene;
+    private readonly List<Canvas> _canvases = new();
     private Button? _pressed;
 
     internal UISystem(Scene scene) => _scene = scene;
 
+    /// <summary>The canvases of the scene, in the order they were attached.</summary>
+    public IReadOnlyList<Canvas> canvases => _canvases;
+
+    /// <summary>The first root canvas that is active, or null.</summary>
+    public Canvas? mainCanvas
+    {
+        get
+        {
+            for (int i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].isActiveAndEnabled && _canvases[i].isRootCanvas) return _canvases[i];
+            return null;
+        }
+    }
+
+    internal void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    internal void Unregister(Canvas c)
+    {
+        _canvases.Remove(c);
+    }
+
     /// <summary>True when the pointer is over an active raycast-target graphic on a canvas.</summary>
     public bool IsPointerOverElement() => ElementUnder(_scene.Input.mousePosition) != null;
 
-    /// <summary>The topmost raycast-target graphic under a screen point, or null.</summary>
+    /// <summary>
+    /// The topmost raycast-target graphic under a screen point, or null. Higher canvas sorting orders are on top;
+    /// within one order, elements later in the tree are drawn over earlier ones. Only enabled graphics on objects
+    /// active in the hierarchy catch presses, and an element scaled to nothing catches none.
+    /// </summary>
     public Graphic? ElementUnder(Vector2 screen)
     {
-        Graphic? hit = null;
-        int bestOrder = int.MinValue;
-        foreach (var c in _scene.FindObjectsOfType<Canvas>())
+        var search = new Search();
+        for (int i = 0; i < _canvases.Count; i++)
         {
-            if (c.sortingOrder < bestOrder) continue;
-            var p = c.ScreenToCanvas(screen);
-            // Later elements in the tree draw on top, so the last hit wins.
-            foreach (var g in c.gameObject.GetComponentsInChildren<Graphic>())
+            var c = _canvases[i];
+            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            Walk(c.gameObject, c.ScreenToCanvas(screen), c.sortingOrder, ref search);
+        }
+        return search.hit;
+    }
+
+    private struct Search
+    {
+        public Graphic? hit;
+        public int order;
+        public Search() => order = int.MinValue;
+    }
+
+    private static void Walk(GameObject go, Vector2 p, int order, ref Search s)
+    {
+        if (!go.activeSelf || go.isDestroyed) return;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Canvas nested) continue;
+            if (!nested.enabled) return;
+            order = nested.sortingOrder;
+        }
+        if (order >= s.order)
+        {
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (!g.enabled || !g.raycastTarget) continue;
+                if (comps[i] is not Graphic { enabled: true, raycastTarget: true } g) continue;
                 var rt = g.rectTransform;
-                if (rt != null && rt.rect.Contains(p))
+                if (rt == null) continue;
+                var r = rt.drawnRect;
+                if (r.size.X > 0f && r.size.Y > 0f && r.Contains(p))
                 {
-                    hit = g;
-                    bestOrder = c.sortingOrder;
+                    s.hit = g;
+                    s.order = order;
                 }
             }
         }
-        return hit;
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject, p, order, ref s);
     }
+
+    /// <summary>The button that handles a press on the element under the point: the element's own, or its nearest parent's.</summary>
+    public Button? ButtonUnder(Vector2 screen) => ElementUnder(screen)?.gameObject.GetComponentInParent<Button>();
 
     internal void Update()
     {
         var input = _scene.Input;
         if (input.GetMouseButtonDown(0))
-            _pressed = ElementUnder(input.mousePosition)?.gameObject.GetComponentInParent<Button>();
+            _pressed = ButtonUnder(input.mousePosition);
         if (input.GetMouseButtonUp(0))
         {
-            var over = ElementUnder(input.mousePosition)?.gameObject.GetComponentInParent<Button>();
+            var over = ButtonUnder(input.mousePosition);
             var pressed = _pressed;
             _pressed = null;
             if (pressed != null && over == pressed) pressed.Click();

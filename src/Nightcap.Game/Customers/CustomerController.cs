@@ -1,4 +1,7 @@
+using System.Numerics;
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Navigation;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Game.Customers;
 
@@ -10,7 +13,61 @@ public sealed class CustomerController : Behaviour
     public enum Feeling { Null = 0, Good = 1, NotBad = 2, Bad = 3 }
 
     public Status type;
-    public int stayBarNum = -1;
-    public bool haveCocktail;
+    public NavMeshAgent? agent;
+    private WineBar? bar;
+    internal float moveSpeed;
     public Transform? cocktail;
+    public int stayBarNum = -1;
+    private Vector3 target;
+    internal float danceCheckTimer;
+    private int danceNum;
+    public bool haveCocktail;
+    public int wantDrinkSpriteIndex;
+    private string? wantDrinkSprite;
+    public Feeling feel;
+    private bool isChuhuo;
+    internal bool chuhuole;
+
+    /// <summary>Dance moves a dancer picks from.</summary>
+    private const int DanceCount = 7;
+
+    protected override void Awake()
+    {
+        agent = GetComponent<NavMeshAgent>();
+        bar = scene.Find("Bar")?.GetComponent<WineBar>();
+    }
+
+    /// <summary>Leaving play (deactivated) takes the customer off the manager's list.</summary>
+    protected override void OnDisable() => GameManager.instance?.aliveCustomer.Remove(gameObject);
+
+    /// <summary>Resets the customer for a new visit; the game manager sets <see cref="type"/> right after.</summary>
+    public void Init()
+    {
+        danceCheckTimer = 0;
+        stayBarNum = -1;
+        moveSpeed = 0.5f;
+        cocktail = null;
+        haveCocktail = false;
+        feel = Feeling.Good;
+        chuhuole = false;
+        isChuhuo = Random.Range(0f, 1f) > 0.5f;
+        var wishes = bar?.waitDrinkImages ?? Array.Empty<string>();
+        wantDrinkSpriteIndex = Random.Range(0, wishes.Length);
+        wantDrinkSprite = wishes.Length > 0 ? wishes[wantDrinkSpriteIndex] : null;
+    }
+
+    /// <summary>Picks a spot on the dance floor and a dance, and walks there.</summary>
+    public void Dancing()
+    {
+        target = GetRandomWay();
+        agent?.SetDestination(target);
+        danceNum = Random.Range(0, DanceCount);
+    }
+
+    /// <summary>A spot within one unit of the dance floor's centre.</summary>
+    private Vector3 GetRandomWay()
+    {
+        var c = bar?.DancingPool?.position ?? transform.position;
+        return new Vector3(Random.Range(c.X - 1f, c.X + 1f), transform.position.Y + 0.25f, Random.Range(c.Z - 1f, c.Z + 1f));
+    }
 }

@@ -1,6 +1,11 @@
+using System.Collections;
+using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
+using Nightcap.Engine.Timing;
+using Nightcap.Game.Customers;
+using Nightcap.Game.Mixing;
 using Nightcap.Game.Progression;
 
 namespace Nightcap.Game.Game;
@@ -8,10 +13,14 @@ namespace Nightcap.Game.Game;
 /// <summary>
 /// The one game-wide component: brings customers and dancers in, holds the references many components share
 /// (the player, the tips, the station views) and the flags of a cocktail batch in progress and a hired DJ.
+/// It also switches between the follow view and the station views.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
     public static GameManager? instance;
+
+    private WineBar? bar;
+    private MixedDrinkGame? game;
 
     public GameObject? player;
     public int MoneyCount;
@@ -23,9 +32,12 @@ public sealed class GameManager : Behaviour
     public GameObject[] customerPerfabs = Array.Empty<GameObject>();
     public Transform[] RandomPos = Array.Empty<Transform>();
 
+    private float timer;
+    private float danceTimer;
+
     public bool hasDJ;
     public Light? bigLight;
-    public System.Numerics.Vector3 bigLightOriginalRotation;
+    public Vector3 bigLightOriginalRotation;
     public LevelUpButton? levelUp;
 
     public GameObject? NeedWineTip, MixedWineTip, PullWineTip, FirstBarTip, FirstCabinetTip, FirstDeskTip;
@@ -36,7 +48,195 @@ public sealed class GameManager : Behaviour
 
     public Outline[] OutlineEffects = Array.Empty<Outline>();
     public GameObject? HR;
-    public System.Numerics.Vector3 PullWineCamStartPos;
+    public Vector3 PullWineCamStartPos;
 
     public Prefab[] HappyEmoji = Array.Empty<Prefab>(), AngryEmoji = Array.Empty<Prefab>(), OvOEmoji = Array.Empty<Prefab>();
+
+    /// <summary>Seconds between two tries to bring in a customer, and between two dancers.</summary>
+    private const float CustomerInterval = 1f, DancerInterval = 10f;
+
+    protected override void Awake()
+    {
+        Time.targetFrameRate = 60;
+        aliveCustomer = new List<GameObject>();
+        if (instance == null) instance = this;
+        else if (instance != this)
+        {
+            // The first manager wins; a second copy goes away.
+            scene.Destroy(gameObject);
+            return;
+        }
+        scene.DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        if (instance != this) return;
+        bar = scene.Find("Bar")?.GetComponent<WineBar>();
+        game = scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
+        if (bigLight != null) bigLightOriginalRotation = bigLight.transform.localEulerAngles;
+        levelUp?.SetData();
+        if (PullWineCam != null) PullWineCamStartPos = PullWineCam.transform.position;
+    }
+
+    protected override void Update()
+    {
+        if (instance != this) return;
+        MoneyCount = Prefs.GetInt("Money");
+        // Nobody comes in before the first wine cabinet: there would be nothing to serve.
+        if (Prefs.GetInt("cabinetLevel") >= 1) CreateCustomer();
+        if (bar != null && bar.isDancePoolOpen && currentDanceCount <= maxDanceCount) CreateDanceCustomer();
+    }
+
+    /// <summary>Brings one waiting customer in, about once a second, while there are seats for it.</summary>
+    public void CreateCustomer()
+    {
+        // Time spent at the cap counts too, so a freed seat is filled on the next frame.
+        timer += Time.deltaTime;
+        if (bar == null) return;
+        int seats = bar.drinkingDeskDic.Count + bar.drinkingDic.Count;
+        if (aliveCustomer.Count > seats + 1) return;
+        if (timer <= CustomerInterval) return;
+        timer = 0;
+
+        var customer = customerPerfabs[Random.Range(0, customerPerfabs.Length)];
+        // A busy pick is not retried: that visit is simply lost.
+        if (customer.activeSelf) return;
+        customer.transform.position = RandomPos[Random.Range(0, RandomPos.Length)].position;
+        customer.SetActive(true);
+        var controller = customer.GetComponent<CustomerController>();
+        controller?.Init();
+        aliveCustomer.Add(customer);
+        if (controller == null) return;
+        if (bar.drinkingDeskDic.Count == 0) controller.type = CustomerController.Status.Wander;
+        else controller.type = Random.Range(0f, 1f) > 0.5f ? CustomerController.Status.Wander : CustomerController.Status.WineDesk;
+    }
+
+    /// <summary>Sends one customer straight to the dance floor every ten seconds.</summary>
+    public void CreateDanceCustomer()
+    {
+        danceTimer += Time.deltaTime;
+        if (danceTimer <= DancerInterval) return;
+        var customer = customerPerfabs[Random.Range(0, customerPerfabs.Length)];
+        danceTimer = 0;
+        if (customer.activeSelf) return;
+        customer.transform.position = RandomPos[Random.Range(0, RandomPos.Length)].position;
+        customer.SetActive(true);
+        var controller = customer.GetComponent<CustomerController>();
+        if (controller != null)
+        {
+            controller.Init();
+            controller.type = CustomerController.Status.Dancing;
+            controller.Dancing();
+        }
+        currentDanceCount++;
+    }
+
+    // ---------------------------------------------------------------- camera director
+
+    /// <summary>Back to the follow view: highlights, light and shadows as in play, the character shown.</summary>
+    public void ChangeCamToMain()
+    {
+        SetOutlines(true);
+        if (PullWineCam != null) PullWineCam.transform.position = PullWineCamStartPos;
+        scene.Render.shadowDistance = 12f;
+        if (bigLight != null) bigLight.transform.localEulerAngles = bigLightOriginalRotation;
+        player?.SetActive(true);
+        ShowViews(mixed: false, dj: false, push: false, unlockPool: false, extra: false, pullWine: false);
+        SetViewCamera(MixedDrinkCam, false);
+        SetViewCamera(PullWineCam, false);
+    }
+
+    /// <summary>The mixing game: no highlights, short shadows, the light turned onto the stage, the character parked.</summary>
+    public void ChangeCamToMixedWine()
+    {
+        SetOutlines(false);
+        scene.Render.shadowDistance = 5.1f;
+        StartCoroutine(OpenRenderCam(MixedDrinkCam));
+        if (bigLight != null) bigLight.transform.localEulerAngles = new Vector3(60, 70, -88);
+        if (player != null)
+        {
+            player.SetActive(false);
+            if (game?.playerPushPos != null) player.transform.position = game.playerPushPos.position;
+        }
+        ShowViews(mixed: true, dj: false, push: false, unlockPool: false, extra: false, pullWine: false);
+    }
+
+    public void ChangeCamToDJ() =>
+        ShowViews(mixed: false, dj: true, push: false, unlockPool: false, extra: false, pullWine: false);
+
+    public void ChangeCamToPush()
+    {
+        player?.SetActive(true);
+        ShowViews(mixed: false, dj: false, push: true, unlockPool: false, extra: false, pullWine: false);
+    }
+
+    public void ChangeCamToPullWine()
+    {
+        StartCoroutine(OpenRenderCam(PullWineCam));
+        ShowViews(mixed: false, dj: false, push: false, unlockPool: false, extra: false, pullWine: true);
+    }
+
+    /// <summary>The dance floor being built, then the upgrade overview, then back to play.</summary>
+    public void ChangeCamToUnlockPool()
+    {
+        ShowViews(mixed: false, dj: false, push: false, unlockPool: true, extra: false, pullWine: false);
+        StartCoroutine(ChangeUpgradeCam());
+    }
+
+    /// <summary>A short look at the extra-cocktail shelf.</summary>
+    public void ChangeCamToExtraCocktail()
+    {
+        ShowViews(mixed: false, dj: false, push: false, unlockPool: false, extra: true, pullWine: false);
+        StartCoroutine(ResetCam());
+    }
+
+    /// <summary>True while no station view that hides the customers' wishes is shown.</summary>
+    public bool isMainCam() => !Shown(MixedDrinkCam) && !Shown(DJCam) && !Shown(PushWineCam) && !Shown(UnlockDancePoolCam);
+
+    private IEnumerator ResetCam()
+    {
+        yield return new WaitForSeconds(1.5f);
+        UpgradeCam?.SetActive(false);
+        ChangeCamToMain();
+    }
+
+    /// <summary>The view's picture comes a moment after the switch, once the stage is set.</summary>
+    private IEnumerator OpenRenderCam(GameObject? view)
+    {
+        yield return new WaitForSeconds(1.1f);
+        SetViewCamera(view, true);
+    }
+
+    private IEnumerator ChangeUpgradeCam()
+    {
+        yield return new WaitForSeconds(1.5f);
+        UpgradeCam?.SetActive(true);
+        HR?.SetActive(true);
+        StartCoroutine(ResetCam());
+    }
+
+    private void ShowViews(bool mixed, bool dj, bool push, bool unlockPool, bool extra, bool pullWine)
+    {
+        MixedDrinkCam?.SetActive(mixed);
+        DJCam?.SetActive(dj);
+        PushWineCam?.SetActive(push);
+        UnlockDancePoolCam?.SetActive(unlockPool);
+        ExtraCocktailCam?.SetActive(extra);
+        PullWineCam?.SetActive(pullWine);
+    }
+
+    private void SetOutlines(bool on)
+    {
+        OutlineEffects = scene.FindObjectsOfType<Outline>(includeInactive: true);
+        foreach (var outline in OutlineEffects) outline.enabled = on;
+    }
+
+    private static void SetViewCamera(GameObject? view, bool on)
+    {
+        var cam = view?.GetComponent<Camera>();
+        if (cam != null) cam.enabled = on;
+    }
+
+    private static bool Shown(GameObject? view) => view != null && view.activeInHierarchy;
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 
@@ -22,6 +24,84 @@ public sealed class UIManager : Behaviour
     public GameObject? shalouCanvas;
     public Image? upShalou, downShalou;
 
+    private float timer;
+
     /// <summary>The HUD's canvas (the joystick is placed on it).</summary>
     public Canvas? canvas;
+
+    /// <summary>Money on the very first launch.</summary>
+    public const int StartingMoney = 300;
+
+    /// <summary>Canvas units the meter's marker travels from an empty to a full meter.</summary>
+    public const float MeterWidth = 470f;
+
+    /// <summary>Every this many seconds the meter moves by itself: up with a DJ, down without.</summary>
+    private const float MeterTick = 15f, MeterStep = 0.1f;
+
+    protected override void Awake()
+    {
+        if (instance == null) instance = this;
+        else if (instance != this)
+        {
+            scene.Destroy(gameObject);
+            return;
+        }
+        scene.DontDestroyOnLoad(gameObject);
+        if (Prefs.HasKey("Money"))
+        {
+            if (MoneyText != null) MoneyText.text = Prefs.GetInt("Money").ToString();
+        }
+        else Prefs.SetInt("Money", StartingMoney);
+    }
+
+    private int _shownMoney = int.MinValue;
+
+    protected override void Update()
+    {
+        if (instance != this) return;
+        if (MoneyText != null)
+        {
+            int money = Prefs.GetInt("Money");
+            // Rebuild the text only when the money changes: the display is read every frame.
+            if (money != _shownMoney || MoneyText.text.Length == 0)
+            {
+                _shownMoney = money;
+                MoneyText.text = money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        timer += Time.deltaTime;
+        if (Slider == null) return;
+
+        if (Slider.transform.childCount > 0 && Slider.transform.GetChild(0).gameObject.GetComponent<RectTransform>() is { } marker)
+            marker.anchoredPosition = new Vector2(Slider.fillAmount * MeterWidth, 0);
+
+        if (timer > MeterTick)
+        {
+            timer = 0;
+            bool dj = GameManager.instance?.hasDJ == true;
+            Slider.fillAmount = Math.Clamp(Slider.fillAmount + (dj ? MeterStep : -MeterStep), 0f, 1f);
+        }
+
+        bool press = Input.GetMouseButtonDown(0);
+        bool tapping = DJCanvas != null && DJCanvas.activeInHierarchy;
+        if (press && tapping && TipCanvas != null && TipCanvas.activeInHierarchy) TipCanvas.SetActive(false);
+
+        if (tapping && press)
+        {
+            // Each tap moves a fifth of the way from the fill to the fill + 0.6: a steady 0.12.
+            float fill = float.Lerp(Slider.fillAmount, Slider.fillAmount + 0.6f, 0.2f);
+            if (fill >= 1f)
+            {
+                Slider.fillAmount = 1f;
+                var gm = GameManager.instance;
+                gm?.ChangeCamToMain();
+                PlayerAnimator(gm)?.SetBool("DJ", false);
+                DJCanvas!.SetActive(false);
+            }
+            else Slider.fillAmount = fill;
+        }
+    }
+
+    private static Animator? PlayerAnimator(GameManager? gm) =>
+        gm?.player?.GetComponent<Animator>() ?? gm?.player?.GetComponentInChildren<Animator>(includeInactive: true);
 }

@@ -1,4 +1,5 @@
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
 
@@ -10,6 +11,12 @@ namespace Nightcap.Game.Game;
 /// </summary>
 public sealed class WineBar : Behaviour
 {
+    /// <summary>Bottles one wine cabinet holds: its slots, and the shelf capacity it adds.</summary>
+    public const int BottlesPerCabinet = 16;
+
+    /// <summary>Desk seats are numbered from here on; bar seats stay below.</summary>
+    public const int FirstDeskSeat = 6;
+
     public Transform? barForWine;
     public Queue<GameObject> barQueue = new();
     public int MaxBarWineCount = 16;
@@ -43,11 +50,264 @@ public sealed class WineBar : Behaviour
     public Transform? outDoorWaitPos;
     public string nomalWineSprite = "wine";
 
+    /// <summary>Which desk seat places (children of <see cref="drinkDeskPlace"/>) each desk brings: desk 0 one, desks 1 and 2 two each.</summary>
+    private static readonly int[][] DeskSeatChildren = { new[] { 0 }, new[] { 1, 2 }, new[] { 3, 4 } };
+
+    protected override void Start()
+    {
+        extraCocktailQueue = new Queue<GameObject>();
+        barQueue = new Queue<GameObject>();
+        customerList = new List<GameObject>();
+        SetData();
+        var shelf = transform.Find("ExtraCocktail");
+        if (shelf != null)
+            for (int i = 0; i < shelf.childCount; i++) extraCocktailList.Add(shelf.GetChild(i));
+        maxQueueCount = extraCocktailList.Count;
+    }
+
+    /// <summary>The shelf fill display: cabinets fill in order, a full one shows its marker instead of its counter.</summary>
+    private int[] _shownCounts = Array.Empty<int>();
+
+    protected override void Update()
+    {
+        int n = barQueue.Count;
+        for (int i = 0; i < Math.Min(4, maxIcons.Length); i++)
+            maxIcons[i].SetActive(n >= BottlesPerCabinet * (i + 1));
+        for (int k = 0; k < currentText.Length && k < cabinetPlacesList.Count; k++)
+        {
+            if (!cabinetPlacesList[k].gameObject.activeInHierarchy) continue;
+            var label = currentText[k];
+            label.gameObject.SetActive(n < BottlesPerCabinet * (k + 1));
+            int inCabinet = Math.Max(0, n - BottlesPerCabinet * k);
+            // Text is only rebuilt when the count changes, so a steady shelf costs nothing per frame.
+            if (_shownCounts.Length != currentText.Length) _shownCounts = new int[currentText.Length];
+            if (_shownCounts[k] != inCabinet + 1 || label.text.Length == 0)
+            {
+                _shownCounts[k] = inCabinet + 1;
+                label.text = inCabinet + "/16";
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    /// <summary>The lowest free bar seat number, or −1.</summary>
+    public int GetFreeBar()
+    {
+        for (int key = 0; key < drinkingDic.Count; key++)
+            if (drinkingDic.TryGetValue(key, out var taken) && !taken) return key;
+        return -1;
+    }
+
+    /// <summary>The index into <see cref="drinkingDeskPlacesList"/> of the first free desk seat (its seat number is that + 6), or −1.</summary>
+    public int GetFreeDesk()
+    {
+        for (int i = 0; i < drinkingDeskDic.Count; i++)
+            if (drinkingDeskDic.TryGetValue(i + FirstDeskSeat, out var taken) && !taken) return i;
+        return -1;
+    }
+
     /// <summary>The first bottle slot of the cabinets that is not shown, or null.</summary>
     public Transform? GetFreeCabinetPos()
     {
         foreach (var slot in cabinetWines)
             if (!slot.activeInHierarchy) return slot.transform;
         return null;
+    }
+
+    /// <summary>The first stocked bottle slot, or null.</summary>
+    public Transform? GetBusyCabinetPos()
+    {
+        foreach (var slot in cabinetWines)
+            if (slot.activeInHierarchy) return slot.transform;
+        return null;
+    }
+
+    /// <summary>The first place of the extra-cocktail shelf with nothing on it, or null.</summary>
+    public Transform? GetFreeExtraCocktailPos()
+    {
+        foreach (var place in extraCocktailList)
+            if (place.childCount == 0) return place;
+        return null;
+    }
+
+    // ---------------------------------------------------------------- purchases
+
+    /// <summary>A bar counter was bought: its seat joins the seat table; the first one moves the tutorial on to the desks.</summary>
+    public void UpgradeBar(int index)
+    {
+        var gm = GameManager.instance;
+        if (index == 0)
+        {
+            Show(Item(UnlockDeskList, 0));
+            gm?.FirstDeskTip?.SetActive(true);
+            gm?.FirstBarTip?.SetActive(false);
+        }
+        AddBarSeat(index);
+    }
+
+    /// <summary>A desk was bought: its seats join the desk seat table; the first one moves the tutorial on to the cabinets.</summary>
+    public void UpgradeDesk(int index)
+    {
+        Hide(Item(UnlockDeskList, index));
+        if (index == 0)
+        {
+            Show(Item(UnlockcabinetList, 0));
+            GameManager.instance?.FirstCabinetTip?.SetActive(true);
+        }
+        AddDeskSeats(index);
+    }
+
+    /// <summary>A wine cabinet was bought: 16 more bottles fit on the shelf, and the cabinet pops in.</summary>
+    public void UpgradeCabinet(int index)
+    {
+        var gm = GameManager.instance;
+        if (index == 0)
+        {
+            Show(unlockDancePool);
+            gm?.FirstCabinetTip?.SetActive(false);
+            Show(Item(UnlockBarList, 1));
+            if (!Prefs.HasKey("First")) Prefs.SetInt("First", 0);
+            gm?.NeedWineTip?.SetActive(true);
+        }
+        MaxBarWineCount += BottlesPerCabinet;
+        if (index < cabinetPlacesList.Count)
+        {
+            var cabinet = cabinetPlacesList[index];
+            cabinet.localScale = System.Numerics.Vector3.Zero;
+            cabinet.gameObject.SetActive(true);
+            cabinet.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
+        }
+    }
+
+    // ---------------------------------------------------------------- restore
+
+    /// <summary>Rebuilds the bar from the saved levels: shows what was bought, recreates the seats, shows the next zones.</summary>
+    private void SetData()
+    {
+        var gm = GameManager.instance;
+        int b = Prefs.GetInt("BarLevel"), d = Prefs.GetInt("DeskLevel"), c = Prefs.GetInt("cabinetLevel");
+        bool open;
+
+        // The dance floor.
+        if (Prefs.HasKey("isDancePoolOpen") && Prefs.GetInt("isDancePoolOpen") != 0)
+        {
+            gm?.HR?.SetActive(true);
+            DancingPool?.gameObject.SetActive(true);
+            DJStage?.gameObject.SetActive(true);
+            open = true;
+        }
+        else if (Prefs.HasKey("isDancePoolOpen"))
+        {
+            if (c >= 1) Show(unlockDancePool);
+            gm?.HR?.SetActive(false);
+            DancingPool?.gameObject.SetActive(false);
+            DJStage?.gameObject.SetActive(false);
+            open = false;
+        }
+        else
+        {
+            Prefs.SetInt("isDancePoolOpen", 0);
+            open = false;
+            gm?.HR?.SetActive(false);
+        }
+        isDancePoolOpen = open;
+
+        // The bar counters.
+        if (!Prefs.HasKey("BarLevel")) Prefs.SetInt("BarLevel", 0);
+        if (b == 0)
+        {
+            gm?.FirstBarTip?.SetActive(true);
+            Show(Item(UnlockBarList, 0));
+        }
+        else
+        {
+            for (int k = 0; k < b; k++) AddBarSeat(k);
+            if (b < UnlockBarList.Count && d >= 1 && c >= 1)
+            {
+                if (open) ShowOnly(UnlockBarList, b);
+                else if (b == 1) Show(UnlockBarList[1]);
+            }
+            else HideAll(UnlockBarList);
+            for (int k = 0; k < b && k < UnlockChairList.Count; k++) UnlockChairList[k].SetActive(true);
+        }
+
+        // The wine cabinets.
+        if (!Prefs.HasKey("cabinetLevel"))
+        {
+            Prefs.SetInt("cabinetLevel", 0);
+            Prefs.SetInt("MaxBarWineCount", 0);
+            MaxBarWineCount = Prefs.GetInt("MaxBarWineCount");
+        }
+        else
+        {
+            MaxBarWineCount = BottlesPerCabinet * c;
+            if (open && c < UnlockcabinetList.Count && d >= 1 && b >= 1) ShowOnly(UnlockcabinetList, c);
+            else HideAll(UnlockcabinetList);
+            for (int k = 0; k < c && k < cabinetPlacesList.Count; k++) cabinetPlacesList[k].gameObject.SetActive(true);
+            if (b == 1 && d == 1 && c == 0)
+            {
+                gm?.FirstCabinetTip?.SetActive(true);
+                Show(Item(UnlockcabinetList, 0));
+            }
+        }
+
+        // The desks.
+        if (!Prefs.HasKey("DeskLevel"))
+        {
+            Prefs.SetInt("DeskLevel", 0);
+            HideAll(allDesks);
+            HideAll(UnlockDeskList);
+            return;
+        }
+        if (b == 1 && d == 0 && c == 0)
+        {
+            gm?.FirstDeskTip?.SetActive(true);
+            Show(Item(UnlockDeskList, 0));
+        }
+        HideAll(allDesks);
+        if (d == 0) return;
+        for (int k = 0; k < d; k++) AddDeskSeats(k);
+        for (int k = 0; k < d && k < allDesks.Count; k++) allDesks[k].SetActive(true);
+        if (open && d < UnlockDeskList.Count && b >= 1 && c >= 1) ShowOnly(UnlockDeskList, d);
+        else HideAll(UnlockDeskList);
+    }
+
+    private void AddBarSeat(int counter)
+    {
+        if (drinkPlace == null || counter >= drinkPlace.childCount) return;
+        var place = drinkPlace.GetChild(counter);
+        place.gameObject.SetActive(true);
+        drinkingPlacesList.Add(place);
+        drinkingDic[drinkingPlacesList.Count - 1] = false;
+    }
+
+    private void AddDeskSeats(int desk)
+    {
+        if (drinkDeskPlace == null || desk >= DeskSeatChildren.Length) return;
+        foreach (int child in DeskSeatChildren[desk])
+        {
+            if (child >= drinkDeskPlace.childCount) continue;
+            var place = drinkDeskPlace.GetChild(child);
+            place.gameObject.SetActive(true);
+            drinkingDeskPlacesList.Add(place);
+            drinkingDeskDic[FirstDeskSeat + child] = false;
+        }
+    }
+
+    private static GameObject? Item(List<GameObject> list, int index) => index >= 0 && index < list.Count ? list[index] : null;
+
+    private static void Show(GameObject? go) => go?.SetActive(true);
+
+    private static void Hide(GameObject? go) => go?.SetActive(false);
+
+    private static void HideAll(List<GameObject> list)
+    {
+        foreach (var go in list) go.SetActive(false);
+    }
+
+    private static void ShowOnly(List<GameObject> list, int index)
+    {
+        for (int i = 0; i < list.Count; i++) list[i].SetActive(i == index);
     }
 }

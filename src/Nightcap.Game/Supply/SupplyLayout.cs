@@ -12,7 +12,7 @@ public sealed record SupplyLayout
     public Vector3 truckStop { get; init; } = new(-3, 0, -9);
 
     /// <summary>Where the truck drives off to.</summary>
-    public Vector3 truckEnd { get; init; } = new(-25, 0, -9);
+    public Vector3 truckEnd { get; init; } = new(-40, 0, -9);
 
     /// <summary>The ground places where boxes land (the truck's pull places).</summary>
     public Vector3[] pullPlaces { get; init; } = { new(-4, 0, -7), new(-3, 0, -7), new(-2, 0, -7), new(-4, 0, -6), new(-3, 0, -6), new(-2, 0, -6) };
@@ -25,10 +25,13 @@ public sealed record SupplyLayout
     public Vector3 dropZone { get; init; } = new(4, 0, 3);
     public Vector3 dropZoneSize { get; init; } = new(3, 2, 2);
 
+    /// <summary>Whether to lay a strip of road under the truck's way (off when the bar's surroundings draw their own).</summary>
+    public bool road { get; init; } = true;
+
     /// <summary>The trash can.</summary>
     public Vector3 trash { get; init; } = new(-6, 0, -4);
 
     /// <summary>The idle box truck's parking place and its box places.</summary>
     public Vector3 boxTruckPark { get; init; } = new(14, 0, -12);
-    public Vector3[] boxTruckPlaces { get; init; } = { new(12, 0, -10), new(13, 0, -10) };
+    public Vector3[] boxTruckPlaces { get; init; } = { new(12, 0, -10), new(13, 0, -10), new(14, 0, -10) };
 }

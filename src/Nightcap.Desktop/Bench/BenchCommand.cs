@@ -1,0 +1,112 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Nightcap.Desktop.Window;
+
+namespace Nightcap.Desktop.Bench;
+
+/// <summary>
+/// <c>Nightcap.Desktop bench [--seconds S] [--out FILE]</c>: plays the full bar headless and in the window and
+/// prints what a frame costs against the game's targets. The figures are reports, never pass/fail checks of a build.
+/// </summary>
+public static class BenchCommand
+{
+    public const double LogicTargetMicros = 500;
+    public const double RenderTargetMillis = 16.7;
+    public const double RenderRatioTarget = 2.5;
+    public const double FirstFrameTargetMillis = 1000;
+
+    public static Command Create(TextWriter output, TextWriter error)
+    {
+        var seconds = new Option<double>("--seconds")
+        {
+            Description = "Seconds of play to measure in each part",
+            HelpName = "S",
+            DefaultValueFactory = _ => 10,
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && v <= 3600) return v;
+                r.AddError($"--seconds must be a number of seconds in (0, 3600], not '{text}'");
+                return 0;
+            },
+        };
+        var outFile = new Option<string?>("--out") { Description = "Also write the figures to FILE as JSON", HelpName = "FILE" };
+        var noWindow = new Option<bool>("--no-window") { Description = "Measure only what needs no window (game logic, memory, the store)" };
+        var cmd = new Command("bench", "Measure what a frame costs, headless and in the window, against the game's targets") { seconds, outFile, noWindow };
+        cmd.SetAction(parse =>
+        {
+            var report = Run(parse.GetValue(seconds), parse.GetValue(noWindow), 540, 960, error);
+            output.Write(report.ToTable());
+            var path = parse.GetValue(outFile);
+            if (path != null) report.WriteJson(path);
+            return 0;
+        });
+        return cmd;
+    }
+
+    public static BenchReport Run(double seconds, bool noWindow, int width, int height, TextWriter log)
+    {
+        var report = new BenchReport();
+        report.context["machine"] = Machine();
+        report.context["scenario"] = $"full bar, {width}x{height}, seed {BenchScenario.Seed}, fixed frame 1/60 s, {seconds.ToString(CultureInfo.InvariantCulture)} s measured after {BenchScenario.WarmUpFrames / 60} s of play";
+
+        log.WriteLine("bench: game logic, headless ...");
+        var headless = HeadlessMeasurement.Run(width, height, seconds);
+        report.context["customers in play"] = headless.customersInPlay.ToString(CultureInfo.InvariantCulture);
+        report.Add(new BenchFigure("logic_median_us", "game logic per frame, median", headless.logicMicros.median, "us", "<= 500 us", headless.logicMicros.median <= LogicTargetMicros));
+        report.Add(new BenchFigure("logic_p99_us", "game logic per frame, p99", headless.logicMicros.p99, "us", "<= 500 us", headless.logicMicros.p99 <= LogicTargetMicros));
+        report.Add(new BenchFigure("headless_realtime_multiple", "headless speed, x real time", headless.realTimeMultiple, "x", "", null));
+        report.Add(new BenchFigure("alloc_bytes_per_frame", "managed bytes allocated per frame", headless.bytesPerFrame, "B", "0 in steady play", headless.bytesPerFrame < 1));
+        report.Add(new BenchFigure("gc_per_minute", "GC collections per minute of play", headless.collectionsPerMinute, "/min", "0", headless.collectionsPerMinute == 0));
+
+        bool window = !noWindow && RaylibFrontEnd.HasDisplay();
+        if (window)
+        {
+            log.WriteLine("bench: drawn frames in the window ...");
+            var w = WindowMeasurement.Run(width, height, seconds);
+            report.context["renderers in the full bar"] = w.renderers.ToString(CultureInfo.InvariantCulture);
+            double ratio = w.fullBarMillis.median / w.emptyMillis.median;
+            report.Add(new BenchFigure("render_median_ms", "drawn frame, full bar, median", w.fullBarMillis.median, "ms", "", null));
+            report.Add(new BenchFigure("render_p99_ms", "drawn frame, full bar, p99", w.fullBarMillis.p99, "ms", "<= 16.7 ms", w.fullBarMillis.p99 <= RenderTargetMillis));
+            report.Add(new BenchFigure("empty_median_ms", "drawn frame, empty window, median", w.emptyMillis.median, "ms", "", null));
+            report.Add(new BenchFigure("empty_p99_ms", "drawn frame, empty window, p99", w.emptyMillis.p99, "ms", "", null));
+            report.Add(new BenchFigure("render_ratio", "full bar / empty window (median)", ratio, "x", "<= 2.5 x", ratio <= RenderRatioTarget));
+
+            log.WriteLine("bench: first frame of a launch ...");
+            var (cold, warm, err) = FirstFrameMeasurement.Run(width, height);
+            report.Add(new BenchFigure("first_frame_cold_ms", "process start to first frame, cold", cold, "ms", "", null, err));
+            report.Add(new BenchFigure("first_frame_warm_ms", "process start to first frame, warm", warm, "ms", "<= 1000 ms", warm is double wm ? wm <= FirstFrameTargetMillis : null, err));
+        }
+        else
+        {
+            string why = noWindow ? "--no-window" : "no display";
+            foreach (var (key, label, target) in new[]
+                     {
+                         ("render_p99_ms", "drawn frame, full bar, p99", "<= 16.7 ms"),
+                         ("render_ratio", "full bar / empty window (median)", "<= 2.5 x"),
+                         ("first_frame_warm_ms", "process start to first frame, warm", "<= 1000 ms"),
+                     })
+                report.Add(new BenchFigure(key, label, null, "", target, null, "not measured: " + why));
+        }
+
+        log.WriteLine("bench: save store writes ...");
+        var store = StoreMeasurement.Run();
+        report.Add(new BenchFigure("store_write_median_us", "store write, median", store.median, "us", "", null));
+        report.Add(new BenchFigure("store_write_p99_us", "store write, p99", store.p99, "us", "", null));
+        report.Add(new BenchFigure("peak_rss_mb", "peak resident memory", PeakMemory.Megabytes(), "MB", "", null));
+        return report;
+    }
+
+    private static string Machine()
+    {
+        string cpu = "unknown cpu";
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/cpuinfo"))
+                if (line.StartsWith("model name", StringComparison.Ordinal)) { cpu = line[(line.IndexOf(':') + 1)..].Trim(); break; }
+        }
+        catch (IOException) { }
+        return $"{cpu}, {Environment.ProcessorCount} cores, {RuntimeInformation.OSDescription}, .NET {Environment.Version}";
+    }
+}

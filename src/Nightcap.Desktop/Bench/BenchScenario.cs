@@ -1,0 +1,97 @@
+using System.Numerics;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Logging;
+using Nightcap.Engine.Storage;
+using Nightcap.Game;
+using Nightcap.Game.Game;
+
+namespace Nightcap.Desktop.Bench;
+
+/// <summary>
+/// The "full bar": every counter, desk and cabinet bought and the dance floor open, the truck on its trips,
+/// customers coming in, and the bartender walking a fixed loop under a scripted finger. Fixed seed and frame time,
+/// so every run plays the same game.
+/// </summary>
+public sealed class BenchScenario
+{
+    public const float FrameTime = 1f / 60f;
+    public const int Seed = 20261222;
+
+    /// <summary>Frames of play before measuring, so that customers have come in and the truck is on its way.</summary>
+    public const int WarmUpFrames = 60 * 45;
+
+    private readonly Vector2 _centre;
+    private int _frame;
+
+    private BenchScenario(Scene scene)
+    {
+        this.scene = scene;
+        _centre = new Vector2(scene.Screen.width * 0.5f, scene.Screen.height * 0.35f);
+    }
+
+    public Scene scene { get; }
+
+    /// <summary>Builds the full bar over an in-memory store seeded to everything bought.</summary>
+    public static BenchScenario Create(int width, int height)
+    {
+        var levels = CountUnlockables(width, height);
+        var store = new MemoryPrefsStore(new Dictionary<string, int>
+        {
+            ["Money"] = 100000,
+            ["BarLevel"] = levels.bars,
+            ["DeskLevel"] = levels.desks,
+            ["cabinetLevel"] = levels.cabinets,
+            ["isDancePoolOpen"] = 1,
+            ["First"] = 3,
+            ["FirstInitGAPrefKey"] = 1,
+        });
+        var scene = new Scene(new SceneServices { prefs = store, seed = Seed, log = new GameLog(), screenWidth = width, screenHeight = height });
+        BarScene.Build(scene);
+        return new BenchScenario(scene);
+    }
+
+    /// <summary>How many bar counters, desks and cabinets the scene sells, read from a first-launch build.</summary>
+    private static (int bars, int desks, int cabinets) CountUnlockables(int width, int height)
+    {
+        var probe = new Scene(new SceneServices { prefs = new MemoryPrefsStore(), seed = Seed, screenWidth = width, screenHeight = height });
+        BarScene.Build(probe);
+        var bar = probe.FindIncludingInactive("Bar")?.GetComponent<WineBar>();
+        var result = bar == null ? (0, 0, 0) : (bar.UnlockBarList.Count, bar.UnlockDeskList.Count, bar.UnlockcabinetList.Count);
+        return result;
+    }
+
+    /// <summary>Feeds this frame's scripted finger: held down, circling around a point of the screen, lifted for a moment every ten seconds.</summary>
+    public void FeedInput()
+    {
+        var input = scene.Input;
+        input.BeginFrame();
+        int phase = _frame % 600;
+        if (phase == 0)
+        {
+            input.SetPointer(_centre);
+            input.PressButton(0);
+        }
+        else if (phase == 590)
+        {
+            input.ReleaseButton(0);
+        }
+        else if (phase < 590)
+        {
+            float a = _frame * FrameTime * MathF.Tau / 4f;
+            input.SetPointer(_centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 90f);
+        }
+        _frame++;
+    }
+
+    /// <summary>One frame of play.</summary>
+    public void Step()
+    {
+        FeedInput();
+        scene.Step(FrameTime);
+    }
+
+    public void WarmUp()
+    {
+        for (int i = 0; i < WarmUpFrames; i++) Step();
+    }
+}

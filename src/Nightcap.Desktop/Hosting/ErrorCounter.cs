@@ -1,0 +1,14 @@
+using Nightcap.Engine.Logging;
+
+namespace Nightcap.Desktop.Hosting;
+
+/// <summary>Counts the error lines of a run (reported in the dump).</summary>
+public sealed class ErrorCounter : ILogSink
+{
+    public int errors { get; private set; }
+
+    public void Write(LogLine line)
+    {
+        if (line.level == LogLevel.Error) errors++;
+    }
+}

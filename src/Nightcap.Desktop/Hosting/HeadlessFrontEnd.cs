@@ -1,0 +1,44 @@
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Input;
+using Nightcap.Engine.Logging;
+
+namespace Nightcap.Desktop.Hosting;
+
+/// <summary>
+/// No window at all (--headless): no real input, nothing drawn, no picture to capture. The game still runs
+/// frame by frame, driven by the fixed frame time and the input script.
+/// </summary>
+public sealed class HeadlessFrontEnd : IFrontEnd
+{
+    private readonly GameLog? _log;
+
+    public HeadlessFrontEnd(int width, int height, GameLog? log = null)
+    {
+        this.width = width;
+        this.height = height;
+        _log = log;
+    }
+
+    public int width { get; }
+    public int height { get; }
+
+    /// <summary>Never: a headless run ends after its frames (or when it is stopped).</summary>
+    public bool shouldClose => false;
+
+    /// <summary>How many frames were "drawn".</summary>
+    public int drawCount { get; private set; }
+
+    public void PollInput(InputState input) { }
+
+    public float FrameTime() => 1f / 60f;
+
+    public void Draw(Scene scene) => drawCount++;
+
+    public bool SaveScreenshot(string path, int superSize = 1)
+    {
+        _log?.Info($"no screenshot in a headless run (nothing is drawn): {path} not saved");
+        return false;
+    }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using System.Text.Json;
+using Nightcap.Game;
+
+namespace Nightcap.Desktop.Hosting;
+
+/// <summary>
+/// The end state of a run as JSON, for tests and bug reports: <c>frame</c>, <c>time</c> (game seconds),
+/// <c>store</c> (every saved key), <c>objects</c> (the named objects of the bar: position and whether active),
+/// <c>input</c> (what input arrived), <c>log_errors</c>, then the game's own fields.
+/// </summary>
+public static class RunDump
+{
+    public static void Write(Utf8JsonWriter json, GameRunner runner)
+    {
+        var scene = runner.scene;
+        json.WriteStartObject();
+        json.WriteNumber("frame", scene.Time.frameCount);
+        json.WriteNumber("time", scene.Time.time);
+
+        json.WriteStartObject("store");
+        foreach (var kv in scene.Prefs.All()) json.WriteNumber(kv.Key, kv.Value);
+        json.WriteEndObject();
+
+        json.WriteStartObject("objects");
+        foreach (var name in BarScene.NamedObjects)
+        {
+            var go = scene.Find(name) ?? scene.FindIncludingInactive(name);
+            if (go == null) continue;
+            json.WriteStartObject(name);
+            WriteVector(json, "position", go.transform.position);
+            json.WriteBoolean("active", go.activeInHierarchy);
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+
+        json.WriteStartObject("input");
+        json.WriteNumber("pointer_downs", runner.pointerDowns);
+        json.WriteNumber("pointer_ups", runner.pointerUps);
+        json.WriteNumber("pointer_held_frames", runner.pointerHeldFrames);
+        json.WriteNumber("key_presses", runner.keyPresses);
+        json.WriteEndObject();
+
+        json.WriteNumber("log_errors", runner.errorCount);
+        GameDump.WriteFields(json, scene);
+        json.WriteEndObject();
+    }
+
+    private static void WriteVector(Utf8JsonWriter json, string name, Vector3 v)
+    {
+        json.WriteStartArray(name);
+        json.WriteNumberValue(v.X);
+        json.WriteNumberValue(v.Y);
+        json.WriteNumberValue(v.Z);
+        json.WriteEndArray();
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Nightcap.Engine.Physics;
+
+namespace Nightcap.Engine.Navigation;
+
+/// <summary>
+/// What the floor knows of one obstacle: whether it counts, and its box in the world. Compared each frame with the
+/// last look, so the floor is rebuilt only when an obstacle was switched, moved or resized.
+/// </summary>
+internal readonly record struct ObstacleState(bool on, bool carving, Vector3 center, Quaternion rotation, Vector3 half)
+{
+    public bool carves => on && carving;
+
+    public static ObstacleState Of(NavMeshObstacle o)
+    {
+        // An obstacle beside an enabled agent on the same object is that agent itself: it does not avoid itself.
+        if (!o.isActiveAndEnabled || HasWalkingAgent(o)) return default;
+        WorldPose.Of(o.transform, o.center, out var c, out var r, out var s);
+        return new ObstacleState(true, o.carving, c, r, Vector3.Abs(o.size * s) * 0.5f);
+    }
+
+    private static bool HasWalkingAgent(NavMeshObstacle o)
+    {
+        var components = o.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is NavMeshAgent a && a.enabled) return true;
+        return false;
+    }
+
+    public Footprint Footprint() => Physics.Footprint.OfBox(center, rotation, half);
+}

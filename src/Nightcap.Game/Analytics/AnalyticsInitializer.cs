@@ -1,0 +1,23 @@
+using Nightcap.Engine.Core;
+
+namespace Nightcap.Game.Analytics;
+
+/// <summary>
+/// Starts the analytics service when the game starts, and tags the very first launch on this device as a new
+/// user. The store remembers that the tag was sent, so later launches only start the service.
+/// </summary>
+public sealed class AnalyticsInitializer : Behaviour
+{
+    /// <summary>Store key set to 1 once the new-user tag has been sent.</summary>
+    public const string FirstInitGAPrefKey = "FirstInitGAPrefKey";
+
+    public const string NewUserTag = "new_user_tag";
+
+    protected override void Start()
+    {
+        scene.Analytics.Initialize();
+        if (Prefs.GetInt(FirstInitGAPrefKey, 0) != 0) return;
+        scene.Analytics.SetCustomDimension01(NewUserTag);
+        Prefs.SetInt(FirstInitGAPrefKey, 1);
+    }
+}

@@ -1,0 +1,446 @@
+using System.Numerics;
+using Nightcap.Engine.Animation;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Mathematics;
+using Nightcap.Engine.Navigation;
+using Nightcap.Engine.Physics;
+using Nightcap.Engine.Rendering;
+using Nightcap.Engine.Resources;
+using Nightcap.Engine.UI;
+using Nightcap.Game.Customers;
+using Nightcap.Game.Game;
+using Nightcap.Game.Progression;
+using static Nightcap.Game.Level.SceneKit;
+
+namespace Nightcap.Game.Level;
+
+/// <summary>
+/// The pieces the bar is furnished with: "a counter here", "a desk there". Every piece is built at a world
+/// position with no rotation and no scale on its group, so its parts can be placed by plain offsets.
+/// </summary>
+internal sealed class BarBuilder
+{
+    private readonly Scene _scene;
+
+    public BarBuilder(Scene scene)
+    {
+        _scene = scene;
+        palette = new BarPalette();
+    }
+
+    public BarPalette palette { get; }
+
+    private GameObject Piece(string name, Transform? parent, Vector3 world)
+    {
+        var go = Group(_scene, name, parent, Vector3.Zero);
+        go.transform.position = world;
+        return go;
+    }
+
+    // ---------------------------------------------------------------- the room
+
+    /// <summary>
+    /// The club's floor with its tile pattern and its coloured areas (<paramref name="areas"/>: centre, width, depth,
+    /// look), the walls with the side door, and the neon along them.
+    /// </summary>
+    public void Room(float minX, float maxX, float minZ, float maxZ, float doorZ, float doorWidth,
+        params (string name, Vector3 centre, float width, float depth, Material look)[] areas)
+    {
+        var p = palette;
+        var room = Piece("Room", null, Vector3.Zero).transform;
+        float w = maxX - minX, d = maxZ - minZ, cx = (minX + maxX) / 2, cz = (minZ + maxZ) / 2;
+        Shape(_scene, "Floor", room, MeshShape.Plane, new Vector3(cx, 0, cz), new Vector3(w, 1, d), p.floor, castShadows: false);
+        foreach (var area in areas) Patch(_scene, area.name, room, area.centre, area.width, area.depth, area.look);
+        // A checker of lighter tiles, two units a side, where no area lies.
+        for (float x = minX; x < maxX - 0.1f; x += 2)
+            for (float z = minZ; z < maxZ - 0.1f; z += 2)
+            {
+                bool light = ((int)MathF.Round((x - minX) / 2) + (int)MathF.Round((z - minZ) / 2)) % 2 == 0;
+                var centre = new Vector3(x + 1, 0.01f, z + 1);
+                bool covered = areas.Any(a => MathF.Abs(centre.X - a.centre.X) < a.width / 2 + 0.9f && MathF.Abs(centre.Z - a.centre.Z) < a.depth / 2 + 0.9f);
+                if (light && !covered)
+                    Shape(_scene, "Tile", room, MeshShape.Plane, centre, new Vector3(1.9f, 1, 1.9f), p.floorTile, castShadows: false);
+            }
+
+        Wall("BackWall", room, new Vector3(cx, 0, maxZ + 0.2f), new Vector3(w + 0.8f, 4.2f, 0.4f));
+        float lowerLen = doorZ - doorWidth / 2 - minZ, upperStart = doorZ + doorWidth / 2, upperLen = maxZ - upperStart;
+        Wall("LeftWallFront", room, new Vector3(minX - 0.2f, 0, minZ + lowerLen / 2), new Vector3(0.4f, 2.4f, lowerLen));
+        Wall("LeftWallBack", room, new Vector3(minX - 0.2f, 0, upperStart + upperLen / 2), new Vector3(0.4f, 2.4f, upperLen));
+        Wall("RightWall", room, new Vector3(maxX + 0.2f, 0, cz), new Vector3(0.4f, 2.4f, d));
+
+        // Neon: a pink tube along the top of the back wall, cyan along the sides, amber over the door.
+        Box(_scene, "NeonBack", room, new Vector3(cx, 3.7f, maxZ - 0.02f), new Vector3(w - 0.4f, 0.12f, 0.12f), p.neonPink, castShadows: false);
+        Box(_scene, "NeonBackLow", room, new Vector3(cx, 0.25f, maxZ - 0.02f), new Vector3(w - 0.4f, 0.08f, 0.08f), p.neonCyan, castShadows: false);
+        Box(_scene, "NeonLeft", room, new Vector3(minX + 0.02f, 2.35f, cz), new Vector3(0.1f, 0.1f, d - 0.4f), p.neonCyan, castShadows: false);
+        Box(_scene, "NeonRight", room, new Vector3(maxX - 0.02f, 2.35f, cz), new Vector3(0.1f, 0.1f, d - 0.4f), p.neonCyan, castShadows: false);
+        Box(_scene, "DoorLight", room, new Vector3(minX - 0.2f, 2.5f, doorZ), new Vector3(0.2f, 0.15f, doorWidth + 0.3f), p.neonAmber, castShadows: false);
+        Label(_scene, "ClubSign", room, new Vector3(cx, 3.1f, maxZ - 0.1f), "NIGHTCAP", 0.9f, Color.FromHex("#ff5fb8"));
+    }
+
+    private void Wall(string name, Transform parent, Vector3 foot, Vector3 size)
+    {
+        var wall = Box(_scene, name, parent, foot + new Vector3(0, size.Y / 2, 0), size, palette.wall);
+        Solid(wall, Vector3.One);
+    }
+
+    /// <summary>A brass rail at the open front, leaving a gap onto the pavement.</summary>
+    public void FrontRail(float z, float fromX, float toX)
+    {
+        float len = toX - fromX;
+        var rail = Box(_scene, "FrontRail", null, new Vector3(fromX + len / 2, 0.3f, z), new Vector3(len, 0.6f, 0.12f), palette.brass);
+        Solid(rail, Vector3.One);
+    }
+
+    /// <summary>The pavement in front of the club and on the alley to the left (the road itself comes with the truck).</summary>
+    public void Street(float pavementFrontZ, float roomMinZ, float roomMinX)
+    {
+        var street = Piece("Street", null, Vector3.Zero).transform;
+        float pavementDepth = roomMinZ - pavementFrontZ;
+        Shape(_scene, "Pavement", street, MeshShape.Plane, new Vector3(0, -0.01f, roomMinZ - pavementDepth / 2), new Vector3(48, 1, pavementDepth), palette.pavement, castShadows: false);
+        Shape(_scene, "Alley", street, MeshShape.Plane, new Vector3(roomMinX - 5.5f, -0.01f, roomMinZ + 4.5f), new Vector3(11, 1, 9), palette.pavement, castShadows: false);
+    }
+
+    /// <summary>A lamp post with a warm light, on the pavement.</summary>
+    public void StreetLamp(Vector3 foot)
+    {
+        var lamp = Piece("StreetLamp", null, foot).transform;
+        Cylinder(_scene, "Post", lamp, new Vector3(0, 1.6f, 0), new Vector3(0.12f, 3.2f, 0.12f), palette.metal);
+        Sphere(_scene, "Bulb", lamp, new Vector3(0, 3.3f, 0), 0.4f, palette.lampShade);
+        Lamp(_scene, "Light", lamp, new Vector3(0, 3.2f, 0), Color.FromHex("#ffcf8a"), 1.1f, 7f);
+    }
+
+    /// <summary>A pendant lamp hanging at <paramref name="over"/>: a glowing shade and a warm light under it.</summary>
+    public void Pendant(Vector3 over, Color color, float range)
+    {
+        var lamp = Piece("Pendant", null, over).transform;
+        Shape(_scene, "Shade", lamp, MeshShape.Cone, new Vector3(0, 3.1f, 0), new Vector3(0.34f, 0.22f, 0.34f), palette.lampShade, castShadows: false);
+        Lamp(_scene, "Light", lamp, new Vector3(0, 2.7f, 0), color, 1.6f, range);
+    }
+
+    // ---------------------------------------------------------------- the bar
+
+    /// <summary>
+    /// A bar counter (hidden until bought): the counter, its stool in front (the seated customer faces +z),
+    /// the place where its customers lay money, and its mixing station behind it, where the bartender faces the guest.
+    /// </summary>
+    public (GameObject counter, Transform chair, BarCounter money, GameObject station) BarCounter(Transform parent, int k, Vector3 at, float stationBehind)
+    {
+        var p = palette;
+        var counter = Piece("BarCounter" + k, parent, at);
+        var t = counter.transform;
+        Box(_scene, "Front", t, new Vector3(0, 0.52f, 0), new Vector3(2.3f, 1.04f, 0.74f), p.counterFront);
+        Box(_scene, "Top", t, new Vector3(0, 1.1f, 0), new Vector3(2.5f, 0.12f, 0.92f), p.counterTop);
+        Box(_scene, "FootRail", t, new Vector3(0, 0.22f, -0.44f), new Vector3(2.3f, 0.06f, 0.06f), p.brass, castShadows: false);
+        Solid(counter, new Vector3(2.5f, 1.2f, 0.92f), new Vector3(0, 0.6f, 0));
+
+        var chair = Group(_scene, "Chair", t, new Vector3(0, 0, -0.95f));
+        Cylinder(_scene, "Leg", chair.transform, new Vector3(0, 0.36f, 0), new Vector3(0.09f, 0.72f, 0.09f), p.metal);
+        Cylinder(_scene, "Seat", chair.transform, new Vector3(0, 0.74f, 0), new Vector3(0.52f, 0.1f, 0.52f), p.stoolSeat);
+
+        var moneyPlace = Group(_scene, "MoneyPlace", t, new Vector3(0.8f, 1.17f, -0.1f));
+        Box(_scene, "MoneyMat", t, new Vector3(0.8f, 1.165f, -0.1f), new Vector3(0.55f, 0.01f, 0.38f), p.fillBack, castShadows: false);
+        var money = counter.AddComponent(new BarCounter { moneyPlaces = new[] { moneyPlace.transform } });
+
+        // The mixing station: its first child is where the bartender stands, facing the counter.
+        var station = Group(_scene, "MixingStation" + k, t, new Vector3(0, 0, stationBehind));
+        var stand = Group(_scene, "StandSpot", station.transform, new Vector3(0, 0, -0.15f));
+        stand.transform.rotation = MathUtil.Euler(0, 180, 0);
+        Patch(_scene, "Mat", station.transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat).AddComponent(new Outline { outlineColor = Color.FromHex("#8ffff2") });
+        Label(_scene, "Sign", station.transform, new Vector3(0, 0.35f, 0.3f), "MIX", 0.32f, Color.FromHex("#8ffff2"));
+        Cylinder(_scene, "Shaker", t, new Vector3(-0.85f, 1.32f, 0.15f), new Vector3(0.18f, 0.32f, 0.18f), p.shaker);
+        Trigger(station, new Vector3(1.3f, 2f, 1.3f), new Vector3(0, 1, 0));
+        return (counter, chair.transform, money, station);
+    }
+
+    /// <summary>A seat place: where a customer walks to, inside the volume that seats it. Hidden until its counter or desk is bought.</summary>
+    public Transform SeatPlace(string name, Transform parent, Vector3 at)
+    {
+        var seat = Piece(name, parent, at);
+        Trigger(seat, new Vector3(1.1f, 2f, 1.1f), new Vector3(0, 1, 0));
+        seat.SetActive(false);
+        return seat.transform;
+    }
+
+    /// <summary>
+    /// A wine cabinet against the back wall (hidden until bought): shelves, 16 bottle slots, its fill counter and its
+    /// full marker. The slots hang under a holder kept at the world origin, so a slot's local position is its place
+    /// in the bar: a bottle served from the shelf starts its flight from there.
+    /// </summary>
+    public (GameObject cabinet, List<GameObject> slots, WorldText count, GameObject full) Cabinet(Transform parent, int k, Vector3 at)
+    {
+        var p = palette;
+        var cabinet = Piece("Cabinet" + k, parent, at);
+        var t = cabinet.transform;
+        Box(_scene, "Back", t, new Vector3(0, 1.2f, 0.3f), new Vector3(1.55f, 2.4f, 0.2f), p.cabinetBody);
+        Box(_scene, "SideL", t, new Vector3(-0.74f, 1.2f, 0), new Vector3(0.08f, 2.4f, 0.7f), p.cabinetBody);
+        Box(_scene, "SideR", t, new Vector3(0.74f, 1.2f, 0), new Vector3(0.08f, 2.4f, 0.7f), p.cabinetBody);
+        for (int row = 0; row < 4; row++)
+            Box(_scene, "Shelf", t, new Vector3(0, 0.2f + row * 0.52f, 0), new Vector3(1.42f, 0.05f, 0.62f), p.cabinetShelf, castShadows: false);
+        Solid(cabinet, new Vector3(1.55f, 2.4f, 0.8f), new Vector3(0, 1.2f, 0));
+
+        var holder = Group(_scene, "Slots", t, -at);
+        var slots = new List<GameObject>();
+        for (int row = 0; row < 4; row++)
+            for (int col = 0; col < 4; col++)
+            {
+                var world = at + new Vector3(-0.5f + col * 0.333f, 0.42f + row * 0.52f, -0.08f);
+                var slot = Cylinder(_scene, $"Bottle{row * 4 + col:00}", holder.transform, world, new Vector3(0.17f, 0.4f, 0.17f), p.bottle);
+                slot.SetActive(false);
+                slots.Add(slot);
+            }
+
+        var count = Label(_scene, "Count", t, new Vector3(0, 2.85f, -0.3f), "0/16", 0.42f, Color.FromHex("#fff4e0"));
+        var full = Group(_scene, "Full", t, new Vector3(0, 2.85f, -0.3f));
+        Box(_scene, "Plate", full.transform, Vector3.Zero, new Vector3(1.0f, 0.34f, 0.06f), p.fullMarker, castShadows: false);
+        Label(_scene, "Text", full.transform, new Vector3(0, 0, -0.1f), "FULL", 0.34f, Color.White);
+        full.SetActive(false);
+        cabinet.SetActive(false);
+        return (cabinet, slots, count, full);
+    }
+
+    /// <summary>
+    /// A desk group (hidden until bought): a round table, its chairs facing it, the money places of its seats and
+    /// the places where served cocktails are set down. The chairs are children of the group, which serves the tray.
+    /// </summary>
+    public (GameObject desk, List<Transform> chairs, List<BarCounter> money) Desk(Transform parent, int k, Vector3 at, float[] chairSides, int firstSeat)
+    {
+        var p = palette;
+        var desk = Piece("Desk" + k, parent, at);
+        var t = desk.transform;
+        var table = Group(_scene, "Table", t, Vector3.Zero);
+        Cylinder(_scene, "Top", table.transform, new Vector3(0, 0.76f, 0), new Vector3(1.4f, 0.08f, 1.4f), p.deskTop);
+        Cylinder(_scene, "Leg", table.transform, new Vector3(0, 0.37f, 0), new Vector3(0.16f, 0.74f, 0.16f), p.deskLeg);
+        Solid(table, new Vector3(1.3f, 1f, 1.3f), new Vector3(0, 0.5f, 0));
+        Trigger(desk, new Vector3(3.8f, 2f, 2.6f), new Vector3(0, 1, 0));
+
+        var chairs = new List<Transform>();
+        var money = new List<BarCounter>();
+        for (int i = 0; i < chairSides.Length; i++)
+        {
+            float side = chairSides[i];
+            var chair = Group(_scene, "Chair" + i, t, new Vector3(side * 1.05f, 0, 0));
+            chair.transform.rotation = MathUtil.Euler(0, side < 0 ? 90 : -90, 0);
+            Box(_scene, "Seat", chair.transform, new Vector3(0, 0.46f, 0), new Vector3(0.55f, 0.08f, 0.55f), p.chair);
+            Box(_scene, "Back", chair.transform, new Vector3(0, 0.78f, -0.26f), new Vector3(0.55f, 0.6f, 0.08f), p.chair);
+            Cylinder(_scene, "Leg", chair.transform, new Vector3(0, 0.22f, 0), new Vector3(0.1f, 0.44f, 0.1f), p.deskLeg);
+            chairs.Add(chair.transform);
+
+            var spot = Group(_scene, "Money" + (firstSeat + i), t, new Vector3(side * 0.42f, 0.82f, 0.3f));
+            money.Add(spot.AddComponent(new BarCounter { moneyPlaces = new[] { spot.transform } }));
+        }
+        for (int i = 0; i < 3; i++) Group(_scene, "CocktailPlace" + i, t, new Vector3(-0.35f + i * 0.35f, 0.82f, -0.3f));
+        desk.SetActive(false);
+        return (desk, chairs, money);
+    }
+
+    /// <summary>The extra-cocktail shelf: nine places on three boards; the places are the only children of "ExtraCocktail".</summary>
+    public Transform ExtraCocktailShelf(Transform hub, Vector3 at)
+    {
+        var p = palette;
+        var shelf = Piece("ExtraShelf", hub, at);
+        Box(_scene, "Back", shelf.transform, new Vector3(0, 1.25f, 0.25f), new Vector3(2.1f, 2.5f, 0.15f), p.cabinetBody);
+        for (int row = 0; row < 3; row++)
+            Box(_scene, "Board", shelf.transform, new Vector3(0, 0.8f + row * 0.55f, 0), new Vector3(2.0f, 0.05f, 0.5f), p.brass, castShadows: false);
+        Solid(shelf, new Vector3(2.1f, 2.5f, 0.6f), new Vector3(0, 1.25f, 0));
+
+        var places = Piece("ExtraCocktail", hub, at);
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+                Group(_scene, $"Place{row * 3 + col}", places.transform, new Vector3(-0.6f + col * 0.6f, 0.83f + row * 0.55f, -0.05f));
+        return places.transform;
+    }
+
+    /// <summary>A flat zone on the floor with a sign, for the stations that have no price (upgrades, the tray pickup).</summary>
+    public GameObject Pad(string name, Vector3 at, float width, float depth, Material material, string sign)
+    {
+        var pad = Piece(name, null, at);
+        Patch(_scene, "Pad", pad.transform, Vector3.Zero, width, depth, material);
+        Label(_scene, "Sign", pad.transform, new Vector3(0, 0.4f, 0), sign, 0.36f, Color.White);
+        Trigger(pad, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
+        return pad;
+    }
+
+    /// <summary>An unlock zone (hidden until the progression calls for it): a glowing pad, the price label "$price" and a fill bar.</summary>
+    public UnlockZone Zone(string name, UnlockZone.Kind kind, int level, int price, Vector3 at, float width, float depth)
+    {
+        var p = palette;
+        var zone = Piece(name, null, at);
+        var t = zone.transform;
+        var pad = kind switch
+        {
+            UnlockZone.Kind.Bar => p.zoneBar,
+            UnlockZone.Kind.Desk => p.zoneDesk,
+            UnlockZone.Kind.Cabinet => p.zoneCabinet,
+            _ => p.zoneDance,
+        };
+        Patch(_scene, "Pad", t, Vector3.Zero, width, depth, pad).AddComponent(new Outline());
+        var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 1.0f, 0), "$" + price, 0.5f, Color.FromHex("#fff4e0"));
+        Box(_scene, "FillBack", t, new Vector3(0, 0.6f, 0), new Vector3(1.2f, 0.14f, 0.04f), p.fillBack, castShadows: false);
+        var fillMaterial = p.zoneBar.Clone();
+        fillMaterial.name = "Fill";
+        fillMaterial.color = Color.FromHex("#7dff6b");
+        fillMaterial.emission = fillMaterial.color * 0.8f;
+        fillMaterial.SetFloat(MeshRenderer.ClipKey, 0f);
+        var fill = Box(_scene, "FillBar", t, new Vector3(0, 0.6f, -0.03f), new Vector3(1.14f, 0.1f, 0.04f), fillMaterial, castShadows: false);
+        Trigger(zone, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
+        var component = zone.AddComponent(new UnlockZone { kind = kind, level = level, price = price, needMoneyText = label, moneySlider = fill.GetComponent<MeshRenderer>() });
+        zone.SetActive(false);
+        return component;
+    }
+
+    /// <summary>A tutorial tip (hidden): a bright arrow bobbing over <paramref name="over"/>.</summary>
+    public GameObject Tip(string name, Vector3 over)
+    {
+        var tip = Piece(name, null, over + new Vector3(0, 1.5f, 0));
+        var arrow = Group(_scene, "Arrow", tip.transform, Vector3.Zero);
+        var head = Shape(_scene, "Head", arrow.transform, MeshShape.Cone, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.55f), palette.tipArrow, castShadows: false);
+        head.transform.localRotation = MathUtil.Euler(180, 0, 0);
+        Cylinder(_scene, "Shaft", arrow.transform, new Vector3(0, 0.5f, 0), new Vector3(0.2f, 0.55f, 0.2f), palette.tipArrow);
+        tip.AddComponent(new TipArrow { arrow = arrow.transform });
+        tip.SetActive(false);
+        return tip;
+    }
+
+    // ---------------------------------------------------------------- the dance floor
+
+    /// <summary>The dance floor (hidden until bought): coloured glowing tiles in a pattern, with a neon edge.</summary>
+    public Transform DanceFloor(Vector3 centre, int tilesPerSide)
+    {
+        var floor = Piece("DancingPool", null, centre);
+        float half = tilesPerSide / 2f;
+        for (int i = 0; i < tilesPerSide; i++)
+            for (int j = 0; j < tilesPerSide; j++)
+            {
+                var m = palette.danceTiles[(i + 2 * j) % palette.danceTiles.Length];
+                Box(_scene, "Tile", floor.transform, new Vector3(i - half + 0.5f, 0.04f, j - half + 0.5f), new Vector3(0.94f, 0.08f, 0.94f), m, castShadows: false);
+            }
+        floor.SetActive(false);
+        return floor.transform;
+    }
+
+    /// <summary>The DJ stage (hidden with the dance floor): a low platform beside the floor with two speakers.</summary>
+    public Transform DJStage(Vector3 at, float length)
+    {
+        var p = palette;
+        var stage = Piece("DJStage", null, at);
+        Box(_scene, "Platform", stage.transform, new Vector3(0, 0.06f, 0), new Vector3(2.4f, 0.12f, length), p.stage, castShadows: false);
+        Box(_scene, "Edge", stage.transform, new Vector3(1.2f, 0.13f, 0), new Vector3(0.06f, 0.06f, length), p.neonCyan, castShadows: false);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var speaker = Box(_scene, "Speaker", stage.transform, new Vector3(-0.4f, 0.9f, side * (length / 2 - 0.5f)), new Vector3(0.8f, 1.6f, 0.8f), p.speaker);
+            Solid(speaker, Vector3.One);
+        }
+        stage.SetActive(false);
+        return stage.transform;
+    }
+
+    /// <summary>The DJ booth: a deck facing the dance floor (+x), where a DJ or the player plays; the volume that notices them.</summary>
+    public (GameObject booth, Transform djPos, Transform playerPos) DJBooth(Vector3 at)
+    {
+        var p = palette;
+        var booth = Piece("DJBooth", null, at);
+        var t = booth.transform;
+        var deck = Box(_scene, "Deck", t, new Vector3(0.55f, 0.5f, 0), new Vector3(0.6f, 1.0f, 1.9f), p.deck);
+        deck.AddComponent(new Outline { outlineColor = Color.FromHex("#ff5fd8") });
+        Solid(deck, Vector3.One);
+        Cylinder(_scene, "TurntableA", t, new Vector3(0.55f, 1.02f, -0.45f), new Vector3(0.42f, 0.04f, 0.42f), p.neonPink);
+        Cylinder(_scene, "TurntableB", t, new Vector3(0.55f, 1.02f, 0.45f), new Vector3(0.42f, 0.04f, 0.42f), p.neonCyan);
+        Patch(_scene, "Pad", t, new Vector3(-0.25f, 0, 0), 1.1f, 1.9f, p.zoneService);
+        Trigger(booth, new Vector3(1.9f, 2f, 2.4f), new Vector3(-0.1f, 1, 0));
+        var djPos = Group(_scene, "DJPos", t, new Vector3(-0.2f, 0, 0.45f));
+        var playerPos = Group(_scene, "PlayerPos", t, new Vector3(-0.2f, 0, -0.45f));
+        return (booth, djPos.transform, playerPos.transform);
+    }
+
+    /// <summary>The dance-floor cashier "PayForMoneyPos" under "Unlock": a podium whose top is where dancers' bills stack, and the point dancers walk to.</summary>
+    public (GameObject holder, DanceCashierDesk cashier, Transform payPoint) DanceCashier(Vector3 at)
+    {
+        var p = palette;
+        var holder = Piece("Unlock", null, at);
+        Box(_scene, "Podium", holder.transform, new Vector3(0, 0.5f, 0.2f), new Vector3(1.1f, 1.0f, 0.8f), p.cashier);
+        Box(_scene, "Till", holder.transform, new Vector3(0.3f, 1.12f, 0.35f), new Vector3(0.35f, 0.24f, 0.3f), p.metal);
+        var cashierObject = Group(_scene, "PayForMoneyPos", holder.transform, new Vector3(-0.15f, 1.02f, 0.05f));
+        Trigger(cashierObject, new Vector3(1.8f, 2.2f, 2.2f), new Vector3(0, -0.1f, -0.6f));
+        var cashier = cashierObject.AddComponent(new DanceCashierDesk());
+        var payPoint = Group(_scene, "PayPoint", holder.transform, new Vector3(-0.15f, 0, -0.8f));
+        Label(_scene, "Sign", holder.transform, new Vector3(0, 1.7f, 0.2f), "PAY", 0.36f, Color.FromHex("#ffd34a"));
+        return (holder, cashier, payPoint.transform);
+    }
+
+    /// <summary>The light rig over the open dance floor: two trusses, coloured lights and the floor's neon sign.</summary>
+    public GameObject DanceLights(Vector3 centre, float size)
+    {
+        var p = palette;
+        var hr = Piece("HR", null, centre);
+        foreach (float side in new[] { -1f, 1f })
+            Box(_scene, "Truss", hr.transform, new Vector3(0, 3.6f, side * size / 2), new Vector3(size, 0.12f, 0.12f), p.metal, castShadows: false);
+        Lamp(_scene, "PinkLight", hr.transform, new Vector3(-size / 4, 3.3f, 0), Color.FromHex("#ff3fa4"), 1.4f, 6f);
+        Lamp(_scene, "CyanLight", hr.transform, new Vector3(size / 4, 3.3f, 0), Color.FromHex("#32e6ff"), 1.4f, 6f);
+        Label(_scene, "Sign", hr.transform, new Vector3(0, 3.0f, size / 2 + 0.3f), "DANCE", 0.8f, Color.FromHex("#ff5fd8"));
+        hr.SetActive(false);
+        return hr;
+    }
+
+    // ---------------------------------------------------------------- people
+
+    /// <summary>A customer (inactive until the game manager brings it in): a coloured body, a head and a hat.</summary>
+    public GameObject Customer(int k, Color body, Color hat)
+    {
+        var customer = Piece($"Customer{k:00}", null, new Vector3(-16, 0, 8 + k * 0.6f));
+        customer.tag = "Customer";
+        var t = customer.transform;
+        Shape(_scene, "Body", t, MeshShape.Capsule, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.55f, 0.42f), new Material(body, "CustomerBody"));
+        Sphere(_scene, "Head", t, new Vector3(0, 1.3f, 0), 0.42f, new Material(Color.FromHex("#f1c9a5"), "Skin"));
+        Cylinder(_scene, "Hat", t, new Vector3(0, 1.52f, 0), new Vector3(0.4f, 0.14f, 0.4f), new Material(hat, "Hat"));
+        customer.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.6f, center = new Vector3(0, 0.8f, 0) });
+        customer.AddComponent(new Rigidbody());
+        customer.AddComponent(new NavMeshAgent { speed = 2.2f, radius = 0.3f });
+        customer.AddComponent(new NavMeshObstacle { size = new Vector3(0.6f, 1.6f, 0.6f), center = new Vector3(0, 0.8f, 0), enabled = false });
+        customer.AddComponent(new Animator());
+        customer.AddComponent(new CustomerController());
+        customer.SetActive(false);
+        return customer;
+    }
+
+    /// <summary>A floating face template, made over a customer when it has finished drinking.</summary>
+    public static Prefab Emoji(string name, string face, Color color) => new(name, root =>
+    {
+        var scene = root.scene!;
+        Sphere(scene, "Face", root.transform, Vector3.Zero, 0.5f, new Material(color, name) { emission = color * 0.6f });
+        Label(scene, "Mark", root.transform, new Vector3(0, 0, -0.3f), face, 0.3f, Color.Black);
+    });
+
+    /// <summary>The money bill template "Money": a green note that the character collects by touching it.</summary>
+    public Prefab MoneyBill()
+    {
+        var material = palette.money;
+        return new Prefab("Money", root =>
+        {
+            root.tag = "Money";
+            Box(root.scene!, "Note", root.transform, Vector3.Zero, new Vector3(0.5f, 0.05f, 0.26f), material, castShadows: false);
+            Trigger(root, new Vector3(0.5f, 0.3f, 0.3f));
+        });
+    }
+
+    /// <summary>A cocktail glass template with its liquid "water" (empty until filled).</summary>
+    public Prefab CocktailGlass(string name, Color liquid) => new(name, root =>
+    {
+        var scene = root.scene!;
+        root.tag = "Glass";
+        Cylinder(scene, "Glass", root.transform, new Vector3(0, 0.15f, 0), new Vector3(0.2f, 0.3f, 0.2f), palette.glass);
+        var water = Cylinder(scene, "water", root.transform, new Vector3(0, 0.13f, 0), new Vector3(0.17f, 0.24f, 0.17f), new Material(liquid, name) { emission = liquid * 0.3f });
+        water.transform.localScale = Vector3.Zero;
+    });
+
+    // ---------------------------------------------------------------- views
+
+    /// <summary>A station view: a camera drawn over the follow camera while its object is shown (hidden at launch).</summary>
+    public GameObject View(string name, Vector3 from, Vector3 lookAt, float depth, bool cameraOn = true, float fieldOfView = 55f)
+    {
+        var view = Piece(name, null, from);
+        view.transform.LookAt(lookAt);
+        view.AddComponent(new Camera { depth = depth, fieldOfView = fieldOfView, enabled = cameraOn });
+        view.SetActive(false);
+        return view;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Mathematics;
+using Nightcap.Engine.UI;
+using Nightcap.Game.Game;
+using Nightcap.Game.Progression;
+
+namespace Nightcap.Game.Level;
+
+/// <summary>
+/// The on-screen interface, laid out on a 750 × 1334 canvas: the money at the top, the dance meter under it, and
+/// every panel the game switches, all hidden until used.
+/// </summary>
+internal static class HudBuilder
+{
+    private static readonly Color Ink = Color.FromHex("#14101c").WithAlpha(0.78f);
+    private static readonly Color Gold = Color.FromHex("#ffd34a");
+    private static readonly Color Cream = Color.FromHex("#fff4e0");
+    private static readonly Color Pink = Color.FromHex("#ff4fa8");
+    private static readonly Color Teal = Color.FromHex("#2bd6b3");
+
+    private static readonly Vector2 Top = new(0.5f, 1f), Middle = new(0.5f, 0.5f), Bottom = new(0.5f, 0f);
+
+    /// <summary>Builds the HUD; returns it and the upgrade panel that lives on it.</summary>
+    public static (UIManager hud, LevelUpButton upgrades) Build(Scene scene)
+    {
+        var root = scene.CreateObject("HUD");
+        var canvas = root.AddComponent(new Canvas { referenceResolution = new Vector2(750, 1334), matchWidthOrHeight = 0.5f, sortingOrder = 0 });
+        root.AddComponent(new RectTransform()).Stretch();
+        var t = root.transform;
+
+        // Money: a coin and the number, at the top.
+        var money = Panel(scene, "MoneyPanel", t, Top, Top, new Vector2(0, -28), new Vector2(300, 92), Ink, catchesPresses: false);
+        Picture(scene, "Coin", money, Middle, new Vector2(-100, 0), new Vector2(64, 64), Gold, ImageShape.Circle);
+        Words(scene, "CoinMark", money, Middle, new Vector2(-100, 0), new Vector2(64, 64), "$", 44, Color.FromHex("#7a5a00"));
+        var moneyText = Words(scene, "MoneyText", money, Middle, new Vector2(40, 0), new Vector2(190, 80), "", 56, Cream, TextAnchor.MiddleLeft);
+
+        // The dance meter: a filled bar 470 units wide; its first child is the marker riding on the fill.
+        var meter = Panel(scene, "DanceMeter", t, Top, Top, new Vector2(0, -136), new Vector2(540, 74), Ink, catchesPresses: false);
+        Words(scene, "DanceLabel", meter, Top, new Vector2(0, 6), new Vector2(200, 30), "DANCE", 24, Pink);
+        Picture(scene, "SliderBack", meter, Middle, new Vector2(0, -8), new Vector2(478, 30), Color.FromHex("#2a2033"), ImageShape.Rounded);
+        var slider = Picture(scene, "Slider", meter, Middle, new Vector2(0, -8), new Vector2(470, 24), Pink, ImageShape.Rounded);
+        slider.type = ImageType.Filled;
+        slider.fillMethod = FillMethod.Horizontal;
+        slider.fillAmount = 0.5f;
+        var marker = Element(scene, "Marker", slider.transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Middle, new Vector2(235, 0), new Vector2(16, 46));
+        marker.gameObject.AddComponent(new Image { color = Cream, shape = ImageShape.Rounded, raycastTarget = false });
+
+        var (upgradesPanel, upgrades, buttons) = UpgradePanel(scene, t);
+        var (mixingUi, fillImage, finishButton) = MixingPanel(scene, t);
+
+        var dj = Panel(scene, "DJCanvas", t, Bottom, Bottom, new Vector2(0, 120), new Vector2(640, 260), Ink);
+        Words(scene, "TapText", dj, Middle, new Vector2(0, 40), new Vector2(600, 90), "TAP! TAP! TAP!", 64, Pink);
+        Words(scene, "TapHint", dj, Middle, new Vector2(0, -50), new Vector2(600, 60), "Fill the dance meter", 34, Cream);
+
+        var tip = Panel(scene, "TipCanvas", t, Middle, Middle, new Vector2(0, 0), new Vector2(420, 180), Ink);
+        Picture(scene, "Hand", tip, Middle, new Vector2(0, 20), new Vector2(80, 80), Cream, ImageShape.Circle);
+        Words(scene, "TipText", tip, Middle, new Vector2(0, -55), new Vector2(400, 50), "Tap anywhere", 34, Gold);
+
+        var jackpot = Panel(scene, "JackpotGameCanvas", t, Bottom, Bottom, new Vector2(0, 200), new Vector2(460, 300), Ink);
+        Picture(scene, "Dial", jackpot, Middle, new Vector2(0, 10), new Vector2(240, 240), Teal, ImageShape.Ring);
+        Picture(scene, "Pointer", jackpot, Middle, new Vector2(0, 60), new Vector2(14, 110), Gold, ImageShape.Rectangle);
+        Words(scene, "JackpotText", jackpot, Bottom, new Vector2(0, 20), new Vector2(440, 50), "Tap to stop!", 34, Cream);
+
+        var needWines = Element(scene, "NeedWinesCanvas", t, Middle, Middle, Middle, new Vector2(0, 220), new Vector2(560, 90)).transform;
+        var needText = Words(scene, "NeedWinesText", needWines, Middle, Vector2.Zero, new Vector2(560, 90), "Need more wine!", 48, Color.FromHex("#ff6a4a"));
+        needText.color = needText.color.WithAlpha(0);
+
+        var hourglass = Panel(scene, "shalouCanvas", t, Top, Top, new Vector2(250, -240), new Vector2(90, 150), Ink, catchesPresses: false);
+        var up = Picture(scene, "upShalou", hourglass, Middle, new Vector2(0, 32), new Vector2(54, 54), Gold, ImageShape.Rectangle);
+        var down = Picture(scene, "downShalou", hourglass, Middle, new Vector2(0, -32), new Vector2(54, 54), Gold, ImageShape.Rectangle);
+        up.type = down.type = ImageType.Filled;
+        up.fillMethod = down.fillMethod = FillMethod.Vertical;
+        down.fillAmount = 0;
+
+        var hud = root.AddComponent(new UIManager
+        {
+            canvas = canvas,
+            MoneyText = moneyText,
+            Slider = slider,
+            LevelUpCanvas = upgradesPanel,
+            MixedDrinkingUI = mixingUi,
+            fillImage = fillImage,
+            finishButton = finishButton,
+            DJCanvas = dj.gameObject,
+            TipCanvas = tip.gameObject,
+            JackpotGameCanvas = jackpot.gameObject,
+            NeedWinesCanvas = needWines.gameObject,
+            shalouCanvas = hourglass.gameObject,
+            upShalou = up,
+            downShalou = down,
+            CocktailCountButton = buttons[0],
+            WineCountButton = buttons[1],
+            CarSpeedButton = buttons[2],
+            DJButton = buttons[3],
+        });
+
+        // Every panel waits hidden until the game calls for it.
+        foreach (var panel in new[] { upgradesPanel, mixingUi, dj.gameObject, tip.gameObject, jackpot.gameObject, needWines.gameObject, hourglass.gameObject })
+            panel.SetActive(false);
+        return (hud, upgrades);
+    }
+
+    /// <summary>The upgrade panel: cocktail count, wine count and truck speed in levels, and hiring a DJ.</summary>
+    private static (GameObject panel, LevelUpButton upgrades, Button[] buttons) UpgradePanel(Scene scene, Transform parent)
+    {
+        var panel = Panel(scene, "LevelUpCanvas", parent, Middle, Middle, new Vector2(0, -60), new Vector2(640, 720), Ink);
+        Words(scene, "Title", panel, Top, new Vector2(0, -60), new Vector2(600, 70), "UPGRADES", 52, Gold);
+        string[] names = { "COCKTAILS", "WINE PER TRUCK", "TRUCK SPEED" };
+        var levels = new Text[3];
+        var prices = new Text[3];
+        var buttons = new Button[4];
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 170 - i * 140;
+            Words(scene, "Name" + i, panel, Middle, new Vector2(-140, y + 22), new Vector2(320, 44), names[i], 32, Cream, TextAnchor.MiddleLeft);
+            levels[i] = Words(scene, "Level" + i, panel, Middle, new Vector2(-140, y - 22), new Vector2(320, 40), "LEVEL 1", 28, Teal, TextAnchor.MiddleLeft);
+            var button = Picture(scene, "Buy" + i, panel, Middle, new Vector2(170, y), new Vector2(200, 90), Teal, ImageShape.Rounded);
+            button.raycastTarget = true;
+            buttons[i] = button.gameObject.AddComponent(new Button());
+            prices[i] = Words(scene, "Price", button.transform, Middle, Vector2.Zero, new Vector2(190, 80), "$0", 38, Color.FromHex("#0c2b26"));
+        }
+        var djButton = Picture(scene, "BuyDJ", panel, Middle, new Vector2(0, -270), new Vector2(420, 96), Pink, ImageShape.Rounded);
+        djButton.raycastTarget = true;
+        buttons[3] = djButton.gameObject.AddComponent(new Button());
+        Words(scene, "DJPrice", djButton.transform, Middle, Vector2.Zero, new Vector2(400, 86), "HIRE DJ  $150", 40, Cream);
+
+        var upgrades = panel.gameObject.AddComponent(new LevelUpButton
+        {
+            CocktailCountLevelText = levels[0],
+            CocktailCountLevelMoneyText = prices[0],
+            WineCountLevelText = levels[1],
+            WineCountLevelMoneyText = prices[1],
+            CarSpeedLevelText = levels[2],
+            CarSpeedLevelMoneyText = prices[2],
+        });
+        return (panel.gameObject, upgrades, buttons);
+    }
+
+    /// <summary>The mixing game's interface: the glass tilt gauge and its finish button.</summary>
+    private static (GameObject panel, Image fillImage, GameObject finishButton) MixingPanel(Scene scene, Transform parent)
+    {
+        var panel = Element(scene, "MixedDrinkingUI", parent, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, Vector2.Zero).transform;
+        Picture(scene, "GaugeBack", panel, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(60, 420), Ink, ImageShape.Rounded);
+        var fill = Picture(scene, "fillImage", panel, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(44, 400), Teal, ImageShape.Rounded);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Vertical;
+        fill.fillAmount = 0;
+        var finish = Picture(scene, "finishButton", panel, Bottom, new Vector2(0, 160), new Vector2(320, 100), Gold, ImageShape.Rounded);
+        finish.raycastTarget = true;
+        finish.gameObject.AddComponent(new Button());
+        Words(scene, "FinishText", finish.transform, Middle, Vector2.Zero, new Vector2(300, 90), "DONE!", 48, Color.FromHex("#3a2a00"));
+        finish.gameObject.SetActive(false);
+        return (panel.gameObject, fill, finish.gameObject);
+    }
+
+    // ---------------------------------------------------------------- elements
+
+    private static RectTransform Element(Scene scene, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot,
+        Vector2 position, Vector2 size)
+    {
+        var go = scene.CreateObject(name, parent);
+        return go.AddComponent(new RectTransform { anchorMin = anchorMin, anchorMax = anchorMax, pivot = pivot, anchoredPosition = position, sizeDelta = size });
+    }
+
+    /// <summary>A backing panel anchored at <paramref name="anchor"/>.</summary>
+    private static Transform Panel(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Color color,
+        bool catchesPresses = true)
+    {
+        var rt = Element(scene, name, parent, anchor, anchor, pivot, position, size);
+        rt.gameObject.AddComponent(new Image { color = color, shape = ImageShape.Rounded, raycastTarget = catchesPresses });
+        return rt.transform;
+    }
+
+    private static Image Picture(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, ImageShape shape)
+    {
+        var rt = Element(scene, name, parent, anchor, anchor, Middle, position, size);
+        return rt.gameObject.AddComponent(new Image { color = color, shape = shape, raycastTarget = false });
+    }
+
+    private static Text Words(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize,
+        Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var rt = Element(scene, name, parent, anchor, anchor, Middle, position, size);
+        return rt.gameObject.AddComponent(new Text { text = text, fontSize = fontSize, color = color, alignment = alignment });
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Mathematics;
+using Nightcap.Engine.Physics;
+using Nightcap.Engine.Rendering;
+using Nightcap.Engine.UI;
+
+namespace Nightcap.Game.Level;
+
+/// <summary>
+/// Small helpers the bar is built with: empty groups, shapes, volumes, labels and lamps. Groups carry no scale;
+/// only the shapes at the leaves are scaled, so positions given to children are plain world offsets.
+/// </summary>
+internal static class SceneKit
+{
+    public static GameObject Group(Scene scene, string name, Transform? parent, Vector3 localPosition)
+    {
+        var go = scene.CreateObject(name, parent);
+        go.transform.localPosition = localPosition;
+        return go;
+    }
+
+    /// <summary>A shape of <paramref name="size"/> centred at <paramref name="localPosition"/>.</summary>
+    public static GameObject Shape(Scene scene, string name, Transform? parent, MeshShape shape, Vector3 localPosition, Vector3 size,
+        Material material, bool castShadows = true)
+    {
+        var go = Group(scene, name, parent, localPosition);
+        go.transform.localScale = size;
+        go.AddComponent(new MeshRenderer { shape = shape, material = material, castShadows = castShadows });
+        return go;
+    }
+
+    public static GameObject Box(Scene scene, string name, Transform? parent, Vector3 localPosition, Vector3 size, Material material, bool castShadows = true) =>
+        Shape(scene, name, parent, MeshShape.Box, localPosition, size, material, castShadows);
+
+    public static GameObject Cylinder(Scene scene, string name, Transform? parent, Vector3 localPosition, Vector3 size, Material material) =>
+        Shape(scene, name, parent, MeshShape.Cylinder, localPosition, size, material);
+
+    public static GameObject Sphere(Scene scene, string name, Transform? parent, Vector3 localPosition, float diameter, Material material) =>
+        Shape(scene, name, parent, MeshShape.Sphere, localPosition, new Vector3(diameter), material);
+
+    /// <summary>A flat patch lying just above the floor (no shadow), for zones and rugs.</summary>
+    public static GameObject Patch(Scene scene, string name, Transform? parent, Vector3 localPosition, float width, float depth, Material material) =>
+        Shape(scene, name, parent, MeshShape.Plane, localPosition + new Vector3(0, 0.02f, 0), new Vector3(width, 1, depth), material, castShadows: false);
+
+    /// <summary>Walls and furniture: characters cannot walk through it while it is shown.</summary>
+    public static BoxCollider Solid(GameObject go, Vector3 size, Vector3 center = default) =>
+        go.AddComponent(new BoxCollider { size = size, center = center, blocksCharacters = true });
+
+    /// <summary>A volume that reports who stands in it.</summary>
+    public static BoxCollider Trigger(GameObject go, Vector3 size, Vector3 center = default) =>
+        go.AddComponent(new BoxCollider { size = size, center = center, isTrigger = true });
+
+    public static WorldText Label(Scene scene, string name, Transform parent, Vector3 localPosition, string text, float size, Color color)
+    {
+        var go = Group(scene, name, parent, localPosition);
+        return go.AddComponent(new WorldText { text = text, size = size, color = color });
+    }
+
+    public static Light Lamp(Scene scene, string name, Transform? parent, Vector3 localPosition, Color color, float intensity, float range)
+    {
+        var go = Group(scene, name, parent, localPosition);
+        return go.AddComponent(new Light { kind = LightKind.Point, color = color, intensity = intensity, range = range });
+    }
+
+    public static Material Matte(string hex, string name) => new(Color.FromHex(hex), name);
+
+    /// <summary>A material that glows in its own colour (neon, lamps, the dance floor).</summary>
+    public static Material Neon(string hex, string name, float glow = 1f)
+    {
+        var c = Color.FromHex(hex);
+        return new Material(c, name) { emission = c * glow };
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Nightcap.Engine.Animation;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Rendering;
+using Nightcap.Engine.Tweening;
+using Nightcap.Game.Customers;
+using Nightcap.Game.Game;
+using Nightcap.Game.Mixing;
+using Nightcap.Game.Supply;
+
+namespace Nightcap.Game.Player;
+
+/// <summary>
+/// The bartender's carrying. In the pickup zone it takes whole boxes from the truck's ground supply onto its two
+/// box anchors (at most <see cref="holdingMaxCount"/> bottles); in the bar drop zone it sends the top bottle to
+/// the first free slot of the wine cabinets, one every 0.15 seconds, while the shelf has room. It also keeps the
+/// animation flag "Holding" in step with what it carries.
+/// </summary>
+public sealed class PlayerController : Behaviour
+{
+    public const string PlayerTag = "Player";
+    public const string HoldingParameter = "Holding";
+
+    /// <summary>Seconds between two pickup or stocking attempts.</summary>
+    public const float CarryInterval = 0.15f;
+
+    public Animator? anim;
+    public CarController? car;
+    public CarryWineCheck? carryCheck;
+    public WineToBarCheck? barCheck;
+    public WineBar? bar;
+    public DanceCashierDesk? dance;
+
+    /// <summary>Most bottles the bartender can carry.</summary>
+    public int holdingMaxCount = 8;
+
+    /// <summary>Bottles carried, copied from the stack at the start of each frame.</summary>
+    public int currentHoldingCount;
+
+    /// <summary>The two box anchors in front of the chest (tagged "HoldingBox"); a carried box is a child of one.</summary>
+    public GameObject[] holdingBox = Array.Empty<GameObject>();
+
+    /// <summary>The carried bottles; those of the box taken last are on top.</summary>
+    public Stack<GameObject> holdingStack = new();
+
+    /// <summary>Anchor that receives the next box.</summary>
+    public int count;
+
+    /// <summary>Busy at a mixing station: the joystick gives nothing meanwhile.</summary>
+    public bool isMakingWine;
+
+    /// <summary>The mixing station where the last mix started.</summary>
+    public int MixedDrinkingBarNum;
+
+    public MixedDrinkGame? game;
+
+    /// <summary>Shown above the head while the hands are full.</summary>
+    public GameObject? maxIcon;
+
+    /// <summary>The tray for cocktails.</summary>
+    public GameObject? panzi;
+
+    public float timer;
+    public float moneyTimer;
+
+    private Camera? _camera;
+
+    protected override void Start()
+    {
+        anim = GetComponent<Animator>();
+        car ??= scene.FindWithTag(CarController.TruckTag)?.GetComponent<CarController>();
+        carryCheck ??= scene.Find("WineCheck")?.GetComponent<CarryWineCheck>();
+        barCheck ??= scene.Find("BarCheck")?.GetComponent<WineToBarCheck>();
+        bar ??= scene.Find("Bar")?.GetComponent<WineBar>();
+        dance ??= scene.Find("Unlock")?.transform.Find("PayForMoneyPos")?.gameObject.GetComponent<DanceCashierDesk>();
+        holdingStack = new Stack<GameObject>();
+    }
+
+    protected override void Update()
+    {
+        currentHoldingCount = holdingStack.Count;
+
+        if (maxIcon != null && maxIcon.activeInHierarchy && MainCamera() is { } cam)
+            maxIcon.transform.LookAt(cam.transform.position);
+
+        timer += Time.deltaTime;
+        if (timer > CarryInterval)
+        {
+            CarryWines();
+            CarryWinesToBar();
+        }
+
+        if (holdingStack.Count >= 1) anim?.SetBool(HoldingParameter, true);
+        else if (panzi == null || !panzi.activeInHierarchy) anim?.SetBool(HoldingParameter, false);
+
+        int carried = holdingStack.Count;
+        count = carried is >= 1 and <= 3 ? 1 : carried / 4;
+    }
+
+    /// <summary>Takes the oldest box from the ground onto the next free anchor, when there is room for four bottles.</summary>
+    private void CarryWines()
+    {
+        if (carryCheck != null && carryCheck.isCanCarry
+            && car != null && car.winesQueue.Count >= 1 && !car.isPulling
+            && holdingMaxCount - currentHoldingCount > 3
+            && count <= 1 && count < holdingBox.Length
+            && car.wineBoxList.Count > 0)
+        {
+            var box = car.wineBoxList[0];
+            car.wineBoxList.RemoveAt(0);
+            box.transform.SetParent(holdingBox[count].transform, true);
+            var bottles = box.GetComponent<WineBoxController>()?.winesList;
+            if (bottles != null)
+            {
+                foreach (var bottle in bottles)
+                {
+                    if (car.winesQueue.Count > 0) car.winesQueue.Dequeue();
+                    holdingStack.Push(bottle);
+                }
+            }
+        }
+        timer = 0f;
+    }
+
+    /// <summary>Sends the top bottle to the first free cabinet slot, while the shelf has room.</summary>
+    private void CarryWinesToBar()
+    {
+        if (barCheck != null && barCheck.isCanWineToBar
+            && holdingStack.Count >= 1
+            && bar != null && bar.barQueue.Count < bar.MaxBarWineCount)
+        {
+            var slot = bar.GetFreeCabinetPos();
+            if (slot != null)
+            {
+                var bottle = holdingStack.Pop();
+                var box = bottle.GetComponentInParent<WineBoxController>();
+                if (box != null && box.winesList.Count > 0) box.winesList.Dequeue();
+                bottle.transform.SetParent(null, true);
+
+                bottle.transform.TweenScale(new Vector3(1.5f), 0.12f);
+                var wineBar = bar;
+                bottle.transform.TweenMove(slot.position, 0.15f).OnComplete(() => LandOnShelf(wineBar, bottle));
+            }
+        }
+        timer = 0f;
+    }
+
+    private void LandOnShelf(WineBar wineBar, GameObject bottle)
+    {
+        // Another bottle may have landed meanwhile: the free slot is asked for again on arrival.
+        var slot = wineBar.GetFreeCabinetPos();
+        if (slot != null)
+        {
+            wineBar.barQueue.Enqueue(slot.gameObject);
+            if (WineLook.Of(bottle) is { } wine) WineLook.Paint(slot.gameObject, wine);
+            slot.gameObject.SetActive(true);
+        }
+        scene.Destroy(bottle);
+    }
+
+    private Camera? MainCamera()
+    {
+        if (_camera == null || _camera.gameObject.isDestroyed) _camera = scene.mainCamera;
+        return _camera;
+    }
+}

@@ -1,0 +1,67 @@
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Physics;
+using Nightcap.Engine.Tweening;
+using Nightcap.Game.Player;
+
+namespace Nightcap.Game.Supply;
+
+/// <summary>
+/// The trash can: standing in it, the bartender throws away one carried box (with the bottles still in it) per full
+/// second, the box taken last first. Stepping out starts the count again.
+/// </summary>
+public sealed class TrashCan : Behaviour
+{
+    /// <summary>Seconds of contact toward the next throw.</summary>
+    public float timer;
+
+    /// <summary>The bartender, found at start.</summary>
+    public Transform? player;
+
+    private PlayerController? _carrier;
+
+    protected override void Start()
+    {
+        player = scene.FindWithTag(PlayerController.PlayerTag)?.transform;
+        _carrier = player?.gameObject.GetComponent<PlayerController>();
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!other.CompareTag(PlayerController.PlayerTag)) return;
+        var carrier = _carrier ?? other.gameObject.GetComponent<PlayerController>();
+        if (carrier == null || carrier.holdingBox.Length < 2) return;
+        var lower = carrier.holdingBox[0].transform;
+        if (lower.childCount < 1) return;
+
+        timer += Time.fixedDeltaTime;
+        if (timer <= 1f) return;
+        timer = 0f;
+        ThrowBox(carrier, lower, carrier.holdingBox[1].transform);
+    }
+
+    protected override void OnTriggerExit(Collider other) => timer = 0f;
+
+    private void ThrowBox(PlayerController carrier, Transform lower, Transform upper)
+    {
+        var box = upper.childCount > 0 ? upper.GetChild(0) : lower.GetChild(0);
+        box.SetParent(null, true);
+
+        // The bottles still in the box are the top of the carried stack.
+        int bottles = 0;
+        var holder = box.Find("winePos");
+        if (holder != null)
+            for (int i = 0; i < holder.childCount; i++)
+                if (holder.GetChild(i).childCount > 0) bottles++;
+        for (int i = 0; i < bottles && carrier.holdingStack.Count > 0; i++) carrier.holdingStack.Pop();
+
+        box.TweenJump(transform.position, 1f, 1, 0.3f).OnComplete(() =>
+        {
+            scene.Destroy(box.gameObject);
+            if (lower.childCount == 0)
+            {
+                carrier.holdingStack.Clear();
+                carrier.anim?.SetBool(PlayerController.HoldingParameter, false);
+            }
+        });
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Mathematics;
+using Nightcap.Engine.Rendering;
+
+namespace Nightcap.Game.Supply;
+
+/// <summary>
+/// How a wine bottle looks: a glass body and neck in the wine's colour and a cork. The same look serves the
+/// bottles in boxes and the bottle slots of the cabinets, so a stocked slot can take the carried bottle's colour.
+/// </summary>
+public static class WineLook
+{
+    /// <summary>Names of the parts that show the wine's colour.</summary>
+    public const string GlassPart = "Glass";
+    public const string NeckPart = "Neck";
+
+    /// <summary>Height of a bottle from its base to the top of the cork.</summary>
+    public const float BottleHeight = 0.36f;
+
+    /// <summary>The wine colours a box can hold: red, rosé, white and a sparkling green.</summary>
+    public static Material[] CreateWineMaterials() => new[]
+    {
+        new Material(Color.FromHex("#7a1027"), "Red wine"),
+        new Material(Color.FromHex("#e0708a"), "Rose wine"),
+        new Material(Color.FromHex("#e8d27a"), "White wine"),
+        new Material(Color.FromHex("#2f6b3a"), "Sparkling wine"),
+    };
+
+    /// <summary>Builds a bottle standing on its origin into <paramref name="root"/>: glass body, neck and cork.</summary>
+    public static void BuildBottle(GameObject root, Material glass)
+    {
+        var scene = root.scene!;
+        var body = scene.CreateObject(GlassPart, root.transform);
+        body.AddComponent(new MeshRenderer { shape = MeshShape.Cylinder, material = glass });
+        body.transform.localPosition = new Vector3(0, 0.12f, 0);
+        body.transform.localScale = new Vector3(0.1f, 0.24f, 0.1f);
+
+        var neck = scene.CreateObject(NeckPart, root.transform);
+        neck.AddComponent(new MeshRenderer { shape = MeshShape.Cylinder, material = glass, castShadows = false });
+        neck.transform.localPosition = new Vector3(0, 0.28f, 0);
+        neck.transform.localScale = new Vector3(0.04f, 0.1f, 0.04f);
+
+        var cork = scene.CreateObject("Cork", root.transform);
+        cork.AddComponent(new MeshRenderer { shape = MeshShape.Cylinder, material = Cork, castShadows = false });
+        cork.transform.localPosition = new Vector3(0, 0.345f, 0);
+        cork.transform.localScale = new Vector3(0.045f, 0.03f, 0.045f);
+    }
+
+    /// <summary>Gives the bottle (or bottle slot) the look of a wine: its glass parts take the material.</summary>
+    public static void Paint(GameObject bottle, Material wine)
+    {
+        var t = bottle.transform;
+        if (bottle.GetComponent<MeshRenderer>() is { } own && t.childCount == 0) own.material = wine;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var part = t.GetChild(i).gameObject;
+            if ((part.name == GlassPart || part.name == NeckPart) && part.GetComponent<MeshRenderer>() is { } r)
+                r.material = wine;
+        }
+    }
+
+    /// <summary>The wine material of a bottle: that of its glass, or of its own renderer for a plain slot.</summary>
+    public static Material? Of(GameObject bottle)
+    {
+        var glass = bottle.transform.Find(GlassPart);
+        if (glass?.gameObject.GetComponent<MeshRenderer>() is { } r) return r.material;
+        return bottle.GetComponent<MeshRenderer>()?.material;
+    }
+
+    private static readonly Material Cork = new(Color.FromHex("#b08a5a"), "Cork");
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+using Nightcap.Engine.Core;
+
+namespace Nightcap.Game.Tools.SizedCapture;
+
+/// <summary>
+/// (These live in their own folder because the file names ScreenShot.cs and screenshot.cs cannot share one:
+/// the build and case-blind file systems take them for the same file.)
+/// The freeze-and-capture of the P key, shared by <see cref="ScreenShot"/> and <see cref="Jietu"/>: the game
+/// clock stops and a PNG goes into one folder per screen size,
+/// <c>&lt;save folder&gt;/&lt;product&gt;_Screenshot/&lt;W&gt;x&lt;H&gt;/&lt;W&gt;x&lt;H&gt;_&lt;guid&gt;.png</c>.
+/// </summary>
+public static class SizedScreenshot
+{
+    /// <summary>Freezes the game, asks for the capture and logs it; returns the file's path.</summary>
+    /// <remarks>
+    /// A scene without a save folder (tests) creates no folder and writes nothing: the line is still logged, with
+    /// the folder relative and a count from zero.
+    /// </remarks>
+    public static string Take(Scene scene)
+    {
+        scene.Time.timeScale = 0f;
+
+        string size = string.Create(CultureInfo.InvariantCulture, $"{scene.Screen.width}x{scene.Screen.height}");
+        string sizes = scene.ProductName + "_Screenshot";
+        string folder = scene.DataDirectory is { } data ? Path.Combine(data, sizes, size) : Path.Combine(sizes, size);
+        string file = size + "_" + Guid.NewGuid().ToString("D") + ".png";
+        string path = Path.Combine(folder, file);
+
+        int count = 0;
+        if (scene.DataDirectory != null)
+        {
+            Directory.CreateDirectory(folder);
+            count = Directory.GetFiles(folder).Length;
+            // The front end writes the picture after this frame is drawn.
+            scene.Capture.Request(path);
+        }
+
+        scene.Log.Info("***截图成功:" + file + "  |***存放路径" + folder + "  |***该尺寸数量" + (count + 1).ToString(CultureInfo.InvariantCulture));
+        return path;
+    }
+}

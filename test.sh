@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# Runs every test of the game. The window's tests need an X server, so Xvfb (and the X and GL libraries the
+# window loads) are installed first when they are missing.
+set -euo pipefail
+cd "$(dirname "${BASH_SOURCE[0]}")"
+
+missing=()
+command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+has_lib() { /sbin/ldconfig -p 2>/dev/null | grep -q "$1"; }
+has_lib libX11.so.6 || missing+=(libx11-6)
+has_lib libGL.so.1 || missing+=(libgl1)
+has_lib libGLX_mesa.so.0 || missing+=(libglx-mesa0)
+
+if [ "${#missing[@]}" -gt 0 ]; then
+  as_root=()
+  if [ "$(id -u)" -ne 0 ]; then as_root=(sudo); fi
+  echo "test.sh: installing ${missing[*]}" >&2
+  "${as_root[@]}" apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive "${as_root[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}"
+fi
+
+# Restores, builds and runs every test project; its exit code is this script's.
+exec dotnet test Nightcap.slnx

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Nightcap.Engine.Input;
+using Nightcap.Game.Player;
+
+namespace Nightcap.Game.Tests.Player;
+
+public sealed class CharacterMovementTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(90f, 1f, 0f)]
+    public void Full_deflection_walks_3_325_units_a_second_relative_to_the_camera(float yaw, float dirX, float dirZ)
+    {
+        var bench = new BarBench(cameraYaw: yaw, withSupply: false);
+        bench.Step();
+        bench.HoldDeflection(new Vector2(0, JoyStickPanel.Radius - 0.001f));
+        bench.StepSeconds(1.5f);
+
+        var from = bench.player.transform.position;
+        float t0 = bench.scene.Time.fixedTime;
+        bench.StepSeconds(2f);
+        var moved = bench.player.transform.position - from;
+        float seconds = bench.scene.Time.fixedTime - t0;
+
+        Assert.InRange(moved.Length() / seconds, 3.322f, 3.328f);
+        Assert.Equal(dirX, moved.X / moved.Length(), 2);
+        Assert.Equal(dirZ, moved.Z / moved.Length(), 2);
+        Assert.Equal(0f, bench.player.transform.position.Y);
+        // The bartender faces where it walks.
+        var forward = bench.player.transform.forward;
+        Assert.Equal(dirX, forward.X, 1);
+        Assert.Equal(dirZ, forward.Z, 1);
+    }
+
+    [Fact]
+    public void The_keyboard_walks_like_a_full_deflection()
+    {
+        var bench = new BarBench(withSupply: false);
+        bench.input.PressKey(Key.D);
+        bench.StepSeconds(1.5f);
+        var from = bench.player.transform.position;
+        float t0 = bench.scene.Time.fixedTime;
+        bench.StepSeconds(1f);
+        var moved = bench.player.transform.position - from;
+        Assert.InRange(moved.X / (bench.scene.Time.fixedTime - t0), 3.322f, 3.328f);
+        Assert.Equal(0f, moved.Z, 3);
+    }
+
+    [Fact]
+    public void Lifting_the_finger_glides_to_a_stop_and_keeps_the_facing()
+    {
+        var bench = new BarBench(withSupply: false);
+        bench.HoldDeflection(new Vector2(95, 0));
+        bench.StepSeconds(1f);
+        var facing = bench.player.transform.forward;
+
+        bench.PointerUp();
+        var afterRelease = bench.player.transform.position;
+        bench.Step(3);
+        Assert.True(bench.player.transform.position.X > afterRelease.X, "the bartender glides on for a few frames");
+
+        int frames = bench.FramesUntil(() => bench.mover.animSpeed <= 0.05f, 120);
+        Assert.InRange(frames, 1, 30);
+        var stopped = bench.player.transform.position;
+        bench.Step(30);
+        Assert.Equal(stopped, bench.player.transform.position);
+        Assert.True(Vector3.Dot(facing, bench.player.transform.forward) > 0.999f);
+    }
+
+    [Theory]
+    [InlineData("mixing")]
+    [InlineData("dj panel")]
+    public void Mixing_or_the_dj_panel_hold_the_bartender_still(string lockKind)
+    {
+        var bench = new BarBench(withSupply: false);
+        bench.HoldDeflection(new Vector2(0, 95));
+        bench.StepSeconds(0.5f);
+        Assert.True(bench.mover.moveDirection.Length() > 50);
+
+        JoyStickPanelTests.SetLock(bench, lockKind, true);
+        var at = bench.player.transform.position;
+        bench.StepSeconds(1f);
+        Assert.Equal(at, bench.player.transform.position);
+    }
+
+    [Fact]
+    public void Busy_at_a_mixing_station_the_bartender_keeps_its_last_course()
+    {
+        var bench = new BarBench(withSupply: false);
+        bench.HoldDeflection(new Vector2(0, 95));
+        bench.StepSeconds(0.5f);
+        var course = bench.mover.moveDirection;
+
+        bench.carrier.isMakingWine = true;
+        bench.PointerUp();
+        var at = bench.player.transform.position;
+        bench.StepSeconds(1f);
+
+        Assert.Equal(course, bench.mover.moveDirection);
+        Assert.True(bench.player.transform.position.Z - at.Z > 2f * course.Length() / 95f);
+    }
+
+    [Fact]
+    public void A_long_drag_is_smoothed_toward_then_clamped_and_speed_may_read_above_one()
+    {
+        var bench = new BarBench(withSupply: false);
+        bench.HoldDeflection(new Vector2(0, 90));
+        bench.StepSeconds(1f);
+        Assert.True(bench.mover.moveDirection.Length() < 91f);
+
+        bench.PointerMove(bench.screenCentre + bench.CanvasToPixels(new Vector2(0, 200)));
+        var animator = bench.player.GetComponent<Nightcap.Engine.Animation.Animator>()!;
+        Assert.True(animator.GetFloat("Speed") > 1f);
+        Assert.True(bench.mover.moveDirection.Length() <= 95.0001f);
+    }
+
+    [Fact]
+    public void Walls_stop_the_bartender()
+    {
+        var bench = new BarBench(withSupply: false);
+        var wall = bench.scene.CreateObject("Wall");
+        wall.transform.position = new Vector3(0, 1, 2);
+        wall.AddComponent(new Nightcap.Engine.Physics.BoxCollider { size = new Vector3(10, 2, 0.4f), blocksCharacters = true });
+
+        bench.input.PressKey(Key.W);
+        bench.StepSeconds(3f);
+        float z = bench.player.transform.position.Z;
+        Assert.InRange(z, 1.2f, 1.5f);
+    }
+}

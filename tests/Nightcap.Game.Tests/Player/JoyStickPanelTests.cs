@@ -1,0 +1,193 @@
+using System.Numerics;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Input;
+using Nightcap.Engine.UI;
+using Nightcap.Game.Player;
+
+namespace Nightcap.Game.Tests.Player;
+
+public sealed class JoyStickPanelTests
+{
+    private static (BarBench bench, List<Vector2> values) Bench()
+    {
+        var bench = new BarBench(withSupply: false);
+        var values = new List<Vector2>();
+        bench.joystick.OnJoyStickInput(values.Add);
+        bench.Step();
+        values.Clear();
+        return (bench, values);
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.01f) =>
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Without_a_finger_every_frame_delivers_exactly_one_zero()
+    {
+        var (bench, values) = Bench();
+        bench.Step(5);
+        Assert.Equal(5, values.Count);
+        Assert.All(values, v => Assert.Equal(Vector2.Zero, v));
+        Assert.False(bench.joystick.backRect!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_press_centres_the_base_under_the_finger_and_delivers_zero()
+    {
+        var (bench, values) = Bench();
+        var press = bench.screenCentre + new Vector2(60, -150);
+        bench.PointerDown(press);
+
+        AssertNear(Vector2.Zero, Assert.Single(values));
+        var back = bench.joystick.backRect!;
+        Assert.True(back.gameObject.activeInHierarchy);
+        Assert.True(bench.joystick.stickClone!.gameObject.activeInHierarchy);
+        AssertNear(bench.canvas.ScreenToCanvas(press), back.canvasPosition, 0.05f);
+
+        bench.PointerUp();
+        Assert.False(back.gameObject.activeInHierarchy);
+        Assert.False(bench.joystick.isTracking);
+        AssertNear(Vector2.Zero, values[^1]);
+    }
+
+    [Fact]
+    public void A_drag_beyond_the_radius_delivers_the_full_offset_clamps_the_knob_and_lets_the_base_drift()
+    {
+        var (bench, values) = Bench();
+        var press = bench.screenCentre;
+        var finger = press + bench.CanvasToPixels(new Vector2(200, 0));
+        bench.PointerDown(press);
+        bench.PointerMove(finger);
+
+        AssertNear(new Vector2(200, 0), values[^1], 0.05f);
+        AssertNear(new Vector2(95, 0), bench.joystick.stickRect!.anchoredPosition, 0.01f);
+        // The base moves toward the finger by frame time × 1 of the remaining screen distance.
+        float expectedX = press.X + (finger.X - press.X) * BarBench.FrameTime;
+        Assert.Equal(expectedX, bench.joystick.downPosition.X, 2);
+
+        bench.PointerMove(finger);
+        Assert.True(values[^1].X < 200f && values[^1].X > 190f, $"the offset shrinks as the base follows: {values[^1]}");
+    }
+
+    [Fact]
+    public void An_offset_of_exactly_the_radius_is_neither_clamped_nor_drifts()
+    {
+        var (bench, values) = Bench();
+        var press = bench.screenCentre;
+        bench.PointerDown(press);
+        bench.PointerMove(press + bench.CanvasToPixels(new Vector2(0, JoyStickPanel.Radius - 0.001f)));
+        bench.Step(3);
+
+        Assert.Equal(press, new Vector2(bench.joystick.downPosition.X, bench.joystick.downPosition.Y));
+        AssertNear(new Vector2(0, 95), values[^1], 0.01f);
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_leave_the_joystick_idle()
+    {
+        var (bench, values) = Bench();
+        bench.TapWithinOneFrame(bench.screenCentre + new Vector2(30, 30));
+        Assert.False(bench.joystick.isTracking);
+        Assert.False(bench.joystick.backRect!.gameObject.activeSelf);
+        Assert.Equal(Vector2.Zero, Assert.Single(values));
+    }
+
+    public static TheoryData<string> Locks => new() { "mixing", "dj panel", "making wine" };
+
+    [Theory]
+    [MemberData(nameof(Locks))]
+    public void While_locked_nothing_is_delivered_and_a_held_finger_is_forgotten(string lockKind)
+    {
+        var (bench, values) = Bench();
+        bench.HoldDeflection(new Vector2(50, 0));
+        Assert.True(bench.joystick.isTracking);
+        values.Clear();
+
+        SetLock(bench, lockKind, true);
+        bench.PointerMove(bench.screenCentre + new Vector2(80, 0));
+        bench.Step(3);
+        Assert.Empty(values);
+        Assert.False(bench.joystick.isTracking);
+
+        // The finger is still down when the lock ends, but it is not tracked again without a new press.
+        SetLock(bench, lockKind, false);
+        bench.Step();
+        Assert.Equal(Vector2.Zero, Assert.Single(values));
+        Assert.False(bench.joystick.isTracking);
+    }
+
+    internal static void SetLock(BarBench bench, string lockKind, bool on)
+    {
+        switch (lockKind)
+        {
+            case "mixing": bench.manager.isMixed = on; break;
+            case "dj panel": bench.hud.DJCanvas!.SetActive(on); break;
+            default: bench.carrier.isMakingWine = on; break;
+        }
+    }
+
+    [Fact]
+    public void An_invisible_joystick_has_transparent_images_but_still_steers()
+    {
+        var bench = new BarBench(withSupply: false);
+        var panel = JoyStickPanel.GetJoyStickPanel(false, bench.canvas.transform)!;
+        var values = new List<Vector2>();
+        panel.OnJoyStickInput(values.Add);
+
+        Assert.Equal(0f, panel.backRect!.GetComponent<Image>()!.color.a);
+        Assert.Equal(0f, panel.stickRect!.GetComponent<Image>()!.color.a);
+        bench.HoldDeflection(new Vector2(0, 40));
+        AssertNear(new Vector2(0, 40), values[^1], 0.05f);
+    }
+
+    [Fact]
+    public void Without_a_canvas_the_joystick_gets_a_standard_canvas()
+    {
+        var scene = new Scene();
+        PlayerRig.RegisterTemplates(scene);
+        var panel = JoyStickPanel.GetJoyStickPanel(true);
+
+        var canvas = scene.Find("StandardCanvas")?.GetComponent<Canvas>();
+        Assert.NotNull(canvas);
+        Assert.Equal(new Vector2(750, 1334), canvas.referenceResolution);
+        Assert.Same(canvas.transform, panel!.transform.parent);
+    }
+
+    public static TheoryData<Key[], float, float> KeyCases => new()
+    {
+        { new[] { Key.W }, 0, 95 },
+        { new[] { Key.DOWN }, 0, -95 },
+        { new[] { Key.A }, -95, 0 },
+        { new[] { Key.RIGHT }, 95, 0 },
+        { new[] { Key.W, Key.D }, 95 / MathF.Sqrt(2), 95 / MathF.Sqrt(2) },
+        { new[] { Key.W, Key.S }, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyCases))]
+    public void Keys_give_a_full_deflection_in_their_direction(Key[] keys, float x, float y)
+    {
+        var (bench, values) = Bench();
+        foreach (var k in keys) bench.input.PressKey(k);
+        bench.Step();
+        AssertNear(new Vector2(x, y), Assert.Single(values), 0.001f);
+    }
+
+    [Fact]
+    public void Keys_count_only_while_no_mouse_button_is_held_and_obey_the_lock()
+    {
+        var (bench, values) = Bench();
+        bench.input.PressKey(Key.W);
+        bench.PointerDown(bench.screenCentre);
+        Assert.Equal(Vector2.Zero, values[^1]);
+
+        bench.PointerUp();
+        bench.Step();
+        AssertNear(new Vector2(0, 95), values[^1]);
+
+        values.Clear();
+        bench.manager.isMixed = true;
+        bench.Step(2);
+        Assert.Empty(values);
+    }
+}

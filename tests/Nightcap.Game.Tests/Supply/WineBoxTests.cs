@@ -1,0 +1,90 @@
+using System.Numerics;
+using Nightcap.Engine.Rendering;
+using Nightcap.Engine.Tweening;
+using Nightcap.Game.Supply;
+using Nightcap.Game.Tests.Player;
+
+namespace Nightcap.Game.Tests.Supply;
+
+public sealed class WineBoxTests
+{
+    [Fact]
+    public void A_new_box_holds_four_bottles_of_one_wine_on_its_anchors()
+    {
+        var bench = new BarBench();
+        bench.WaitForFullGround();
+        var wines = new HashSet<Material>();
+        foreach (var go in bench.truck.wineBoxList)
+        {
+            var box = go.GetComponent<WineBoxController>()!;
+            Assert.Equal(4, box.winesList.Count);
+            var bottles = box.winesList.ToArray();
+            for (int i = 0; i < 4; i++)
+            {
+                Assert.Same(box.winePos!.GetChild(i), bottles[i].transform.parent);
+                Assert.NotNull(bottles[i].GetComponent<Wine>());
+            }
+            var wine = WineLook.Of(bottles[0])!;
+            Assert.All(bottles, b => Assert.Same(wine, WineLook.Of(b)));
+            Assert.Contains(wine, box.wineMaterialsList);
+            wines.Add(wine);
+        }
+        Assert.NotEmpty(wines);
+    }
+
+    [Fact]
+    public void A_box_whose_last_bottle_left_removes_itself()
+    {
+        var bench = new BarBench();
+        bench.WaitForFullGround();
+        var box = bench.truck.wineBoxList[2].GetComponent<WineBoxController>()!;
+        box.winesList.Clear();
+        bench.Step();
+        Assert.True(box.gameObject.isDestroyed);
+    }
+
+    [Fact]
+    public void The_box_truck_throws_only_what_its_count_asks_for_and_throws_the_same_boxes_again()
+    {
+        var bench = new BarBench();
+        var truck = bench.boxTruck;
+        var onBed = truck.carryBox.Select(b => b.transform.localPosition).ToArray();
+
+        // Its count starts at 0, so a first trip without a count throws nothing.
+        truck.CarMoveToTarget();
+        bench.StepSeconds(4.5f);
+        Assert.Equal(bench.layout.truckStop.X, truck.transform.position.X, 3);
+        for (int i = 0; i < 3; i++) Assert.Equal(onBed[i], truck.carryBox[i].transform.localPosition);
+
+        truck.currentBoxCount = 1;
+        truck.CheckNeedCount();
+        Assert.Equal(2, truck.needBoxCount);
+        for (int round = 0; round < 2; round++)
+        {
+            truck.CarMoveToTarget();
+            bench.StepSeconds(4.3f);
+            for (int i = 0; i < 2; i++)
+                Assert.True(Vector3.Distance(truck.pullPos[i].position, truck.carryBox[i].transform.position) < 1e-3f, $"box {i}, round {round}");
+            Assert.Equal(onBed[2], truck.carryBox[2].transform.localPosition);
+            Assert.Equal(2, truck.needBoxCount);
+            for (int i = 0; i < 3; i++) truck.carryBox[i].transform.localPosition = onBed[i];
+        }
+    }
+
+    [Fact]
+    public void The_box_truck_stands_idle_and_its_boxes_are_each_of_one_wine()
+    {
+        var bench = new BarBench();
+        var start = bench.boxTruck.transform.position;
+        bench.StepSeconds(10f);
+        Assert.Equal(start, bench.boxTruck.transform.position);
+        Assert.False(bench.boxTruck.transform.IsTweening());
+        foreach (var box in bench.boxTruck.carryBox)
+        {
+            var colouring = box.GetComponent<BoxBehavior>()!;
+            var wine = WineLook.Of(colouring.wines[0])!;
+            Assert.Contains(wine, colouring.materials);
+            Assert.All(colouring.wines, w => Assert.Same(wine, WineLook.Of(w)));
+        }
+    }
+}
