@@ -6,6 +6,7 @@ cd "$(dirname "${BASH_SOURCE[0]}")"
 
 missing=()
 command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 has_lib() { /sbin/ldconfig -p 2>/dev/null | grep -q "$1"; }
 has_lib libX11.so.6 || missing+=(libx11-6)
 has_lib libGL.so.1 || missing+=(libgl1)
@@ -19,5 +20,9 @@ if [ "${#missing[@]}" -gt 0 ]; then
   DEBIAN_FRONTEND=noninteractive "${as_root[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}"
 fi
 
-# Restores, builds and runs every test project; its exit code is this script's.
-exec dotnet test Nightcap.slnx
+# Restores, builds and runs every test project; its exit code is this script's. Without a desktop session the
+# whole run goes under a virtual X server, so the window's own tests run too instead of being skipped.
+if [ -n "${DISPLAY:-}" ]; then
+  exec dotnet test Nightcap.slnx
+fi
+exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Nightcap.slnx

@@ -102,7 +102,8 @@ public sealed class RaylibFrontEnd : IFrontEnd
     public void PollInput(InputState input)
     {
         ThrowIfDisposed();
-        if (!pointerScripted)
+        // A script that holds the pointer (the runner's --input) owns it until it lifts the finger.
+        if (!pointerScripted && !input.scriptHoldsPointer)
         {
             bool touching = Raylib.GetTouchPointCount() > 0;
             var p = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
