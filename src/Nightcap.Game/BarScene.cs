@@ -30,7 +30,7 @@ public static class BarScene
 
     private const float RoomMinX = -12, RoomMaxX = 12, RoomMinZ = -4, RoomMaxZ = 14;
     private const float DoorZ = 1.5f, DoorWidth = 3.2f;
-    private const float PavementFrontZ = -7.6f, RoadZ = -9.3f;
+    private const float PavementFrontZ = -7.6f, RoadZ = -9.3f, RoadWidth = 3.2f;
 
     /// <summary>Where customers and the DJ walk out to (they are sent off near it).</summary>
     public static readonly Vector3 ExitPoint = new(-20, 0.68f, 1.5f);
@@ -63,8 +63,8 @@ public static class BarScene
     private static readonly Vector3 CashierAt = new(10.4f, 0, 2.5f);
     private static readonly Vector3 UpgradeZoneAt = new(8.6f, 0, -1.8f);
 
-    /// <summary>The mixing game's stage, in the back room behind the back wall (out of the follow camera's sight).</summary>
-    private static readonly Vector3 StageAt = new(-3, 0, 17.6f);
+    /// <summary>The mixing game's stage, in a back room well behind the back wall, beyond the top of the follow camera's picture.</summary>
+    private static readonly Vector3 StageAt = new(-3, 0, 36f);
 
     /// <summary>Where the bartender ends up after a batch, to push the cocktails out: behind the middle counter.</summary>
     private static readonly Vector3 PushSpot = new(-5.3f, 0, 11f);
@@ -123,24 +123,35 @@ public static class BarScene
         var p = b.palette;
 
         // The night: a dim cool moon, warm lamps indoors, a dark purple ambient.
-        scene.Render.ambientColor = new Color(0.26f, 0.2f, 0.32f);
-        scene.Render.backgroundColor = Color.FromHex("#0c0812");
+        scene.Render.ambientColor = new Color(0.13f, 0.1f, 0.19f);
+        scene.Render.backgroundColor = Color.FromHex("#0a0610");
         var moon = scene.CreateObject("Directional Light");
-        var bigLight = moon.AddComponent(new Light { color = Color.FromHex("#c9c0ff"), intensity = 0.7f });
+        var bigLight = moon.AddComponent(new Light { color = Color.FromHex("#c9c0ff"), intensity = 0.5f });
         moon.transform.localEulerAngles = new Vector3(52, -28, 0);
 
-        // Wooden boards behind the counters, a red carpet under the desks, a checker floor between.
-        b.Room(RoomMinX, RoomMaxX, RoomMinZ, RoomMaxZ, DoorZ, DoorWidth,
-            ("BarFloor", new Vector3(-5.6f, 0, 11.6f), 12.8f, 4.8f, p.barFloor),
-            ("Lounge", new Vector3(-4.8f, 0, 3.6f), 12.4f, 3.6f, p.lounge));
+        // Wooden boards behind the counters, a red rug under the desks, a checker floor between.
+        var barFloor = (centre: new Vector3(-5.6f, 0, 11.6f), width: 12.8f, depth: 4.8f);
+        var lounge = (centre: new Vector3(-4.8f, 0, 3.6f), width: 12.4f, depth: 3.6f);
+        b.Room(RoomMinX, RoomMaxX, RoomMinZ, RoomMaxZ, DoorZ, DoorWidth, new Vector3(CabinetX.Average(), 3.1f, 0),
+            (DanceFloorCentre, DanceTiles + 0.4f, DanceTiles + 0.4f),
+            ("BarFloor", barFloor.centre, barFloor.width, barFloor.depth, p.barFloor),
+            ("Lounge", lounge.centre, lounge.width, lounge.depth, p.lounge));
+        b.WallMeter(3.2f, 11.2f, RoomMaxZ - 0.08f, 7);
+        b.Boards(barFloor.centre, barFloor.width, barFloor.depth, 0.8f);
+        b.RugBorder(lounge.centre, lounge.width, lounge.depth);
         b.FrontRail(RoomMinZ, RoomMinX, -6.4f);
         b.FrontRail(RoomMinZ, 0.4f, RoomMaxX);
-        b.Street(PavementFrontZ, RoomMinZ, RoomMinX);
+        b.Planter(new Vector3(-6.75f, 0, RoomMinZ));
+        b.Planter(new Vector3(0.75f, 0, RoomMinZ));
+        b.Street(PavementFrontZ, RoomMinZ, RoomMinX, RoadZ, RoadWidth);
         b.StreetLamp(new Vector3(-6.2f, 0, -7.2f));
         b.StreetLamp(new Vector3(3.5f, 0, -7.2f));
-        foreach (float x in CounterX) b.Pendant(new Vector3(x, 0, CounterZ - 0.4f), Color.FromHex("#ffb45a"), 7.5f);
-        foreach (var at in DeskAt) b.Pendant(at, Color.FromHex("#ffc57a"), 7f);
-        b.Pendant(new Vector3(-7, 0, 12.4f), Color.FromHex("#ffd7a0"), 7.5f);
+        foreach (float x in CounterX) b.Pendant(new Vector3(x, 0, CounterZ - 0.6f), Color.FromHex("#ffb45a"), 6.5f, 2.4f);
+        foreach (var at in DeskAt) b.Pendant(at, Color.FromHex("#ffc57a"), 6f, 2.2f);
+        b.Pendant(new Vector3(-7, 0, 12.4f), Color.FromHex("#ffd7a0"), 6f);
+        // Warm light at the way in from the street and over the open floor by the dance floor.
+        b.Pendant(new Vector3(-3, 0, -1.5f), Color.FromHex("#ffb070"), 6.5f, 2.2f);
+        b.Pendant(new Vector3(5.5f, 0, 1f), Color.FromHex("#ff9a8a"), 6.5f, 2.2f);
 
         // The bar hub and everything it sells.
         var barObject = scene.CreateObject("Bar");
@@ -305,17 +316,18 @@ public static class BarScene
     };
 
     /// <summary>
-    /// The follow camera: above and in front of the bartender, looking down at an angle at a point a little beyond
-    /// it, so the bartender stands in the lower middle of the tall screen with the bar ahead in view.
+    /// The follow camera: high in front of the bartender, pitched about 52° down at a point a little beyond it, far
+    /// enough that the bartender is a small figure just below the middle of the tall screen with the counters, the
+    /// cabinets and the nearest zones ahead in view.
     /// </summary>
     private static void FollowCamera(Scene scene, Transform target)
     {
-        var offset = new Vector3(0, 15f, -11.5f);
+        var offset = new Vector3(0, 16f, -10f);
         var cam = scene.CreateObject("Main Camera");
         cam.tag = Camera.MainCameraTag;
-        cam.AddComponent(new Camera { depth = 0, fieldOfView = 52 });
+        cam.AddComponent(new Camera { depth = 0, fieldOfView = 48 });
         cam.transform.position = target.position + offset;
-        cam.transform.LookAt(target.position + new Vector3(0, 0, 2.2f));
+        cam.transform.LookAt(target.position + new Vector3(0, 0, 2.5f));
         cam.AddComponent(new CameraFollowDriver { followMode = CameraFollowMode.AfterFrame, followTarget = target, followOffset = offset, followSpeed = 5 });
     }
 

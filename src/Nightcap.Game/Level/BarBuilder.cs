@@ -41,25 +41,29 @@ internal sealed class BarBuilder
 
     /// <summary>
     /// The club's floor with its tile pattern and its coloured areas (<paramref name="areas"/>: centre, width, depth,
-    /// look), the walls with the side door, and the neon along them.
+    /// look), the walls with the side door, the neon along them and the club's sign over the cabinets. No tiles are
+    /// laid under <paramref name="clear"/>, which the dance floor covers.
     /// </summary>
-    public void Room(float minX, float maxX, float minZ, float maxZ, float doorZ, float doorWidth,
-        params (string name, Vector3 centre, float width, float depth, Material look)[] areas)
+    public void Room(float minX, float maxX, float minZ, float maxZ, float doorZ, float doorWidth, Vector3 signAt,
+        (Vector3 centre, float width, float depth) clear, params (string name, Vector3 centre, float width, float depth, Material look)[] areas)
     {
         var p = palette;
         var room = Piece("Room", null, Vector3.Zero).transform;
         float w = maxX - minX, d = maxZ - minZ, cx = (minX + maxX) / 2, cz = (minZ + maxZ) / 2;
         Shape(_scene, "Floor", room, MeshShape.Plane, new Vector3(cx, 0, cz), new Vector3(w, 1, d), p.floor, castShadows: false);
         foreach (var area in areas) Patch(_scene, area.name, room, area.centre, area.width, area.depth, area.look);
-        // A checker of lighter tiles, two units a side, where no area lies.
-        for (float x = minX; x < maxX - 0.1f; x += 2)
-            for (float z = minZ; z < maxZ - 0.1f; z += 2)
+        // Lighter diamond tiles set corner to corner, where no area lies and wholly inside the room.
+        const float diagonal = 2.8f, side = diagonal * 0.7071f - 0.06f;
+        int row = 0;
+        for (float z = minZ + diagonal / 2; z <= maxZ - diagonal / 2 + 0.01f; z += diagonal / 2, row++)
+            for (float x = minX + diagonal / 2 + (row % 2) * diagonal / 2; x <= maxX - diagonal / 2 + 0.01f; x += diagonal)
             {
-                bool light = ((int)MathF.Round((x - minX) / 2) + (int)MathF.Round((z - minZ) / 2)) % 2 == 0;
-                var centre = new Vector3(x + 1, 0.01f, z + 1);
-                bool covered = areas.Any(a => MathF.Abs(centre.X - a.centre.X) < a.width / 2 + 0.9f && MathF.Abs(centre.Z - a.centre.Z) < a.depth / 2 + 0.9f);
-                if (light && !covered)
-                    Shape(_scene, "Tile", room, MeshShape.Plane, centre, new Vector3(1.9f, 1, 1.9f), p.floorTile, castShadows: false);
+                var centre = new Vector3(x, 0.01f, z);
+                bool covered = areas.Any(a => MathF.Abs(x - a.centre.X) < a.width / 2 + diagonal / 2 && MathF.Abs(z - a.centre.Z) < a.depth / 2 + diagonal / 2)
+                    || (MathF.Abs(x - clear.centre.X) < clear.width / 2 && MathF.Abs(z - clear.centre.Z) < clear.depth / 2);
+                if (covered) continue;
+                var tile = Shape(_scene, "Tile", room, MeshShape.Plane, centre, new Vector3(side, 1, side), p.floorTile, castShadows: false);
+                tile.transform.localRotation = MathUtil.Euler(0, 45, 0);
             }
 
         Wall("BackWall", room, new Vector3(cx, 0, maxZ + 0.2f), new Vector3(w + 0.8f, 4.2f, 0.4f));
@@ -67,20 +71,48 @@ internal sealed class BarBuilder
         Wall("LeftWallFront", room, new Vector3(minX - 0.2f, 0, minZ + lowerLen / 2), new Vector3(0.4f, 2.4f, lowerLen));
         Wall("LeftWallBack", room, new Vector3(minX - 0.2f, 0, upperStart + upperLen / 2), new Vector3(0.4f, 2.4f, upperLen));
         Wall("RightWall", room, new Vector3(maxX + 0.2f, 0, cz), new Vector3(0.4f, 2.4f, d));
+        // A darker band along the foot of the back wall, so the wall does not read as one flat sheet.
+        Box(_scene, "BackWallLow", room, new Vector3(cx, 0.6f, maxZ - 0.03f), new Vector3(w, 1.2f, 0.06f), p.wallLow, castShadows: false);
 
-        // Neon: a pink tube along the top of the back wall, cyan along the sides, amber over the door.
-        Box(_scene, "NeonBack", room, new Vector3(cx, 3.7f, maxZ - 0.02f), new Vector3(w - 0.4f, 0.12f, 0.12f), p.neonPink, castShadows: false);
-        Box(_scene, "NeonBackLow", room, new Vector3(cx, 0.25f, maxZ - 0.02f), new Vector3(w - 0.4f, 0.08f, 0.08f), p.neonCyan, castShadows: false);
+        // Neon: a pink tube along the top of the back wall, cyan along its foot and the sides, amber over the door.
+        Box(_scene, "NeonBack", room, new Vector3(cx, 4.0f, maxZ - 0.04f), new Vector3(w - 0.4f, 0.12f, 0.12f), p.neonPink, castShadows: false);
+        Box(_scene, "NeonBackLow", room, new Vector3(cx, 1.2f, maxZ - 0.08f), new Vector3(w - 0.4f, 0.07f, 0.07f), p.neonCyan, castShadows: false);
         Box(_scene, "NeonLeft", room, new Vector3(minX + 0.02f, 2.35f, cz), new Vector3(0.1f, 0.1f, d - 0.4f), p.neonCyan, castShadows: false);
         Box(_scene, "NeonRight", room, new Vector3(maxX - 0.02f, 2.35f, cz), new Vector3(0.1f, 0.1f, d - 0.4f), p.neonCyan, castShadows: false);
         Box(_scene, "DoorLight", room, new Vector3(minX - 0.2f, 2.5f, doorZ), new Vector3(0.2f, 0.15f, doorWidth + 0.3f), p.neonAmber, castShadows: false);
-        Label(_scene, "ClubSign", room, new Vector3(cx, 3.1f, maxZ - 0.1f), "NIGHTCAP", 0.9f, Color.FromHex("#ff5fb8"));
+
+        // The club's name in pink neon on a black board, framed by a violet tube, over the wine cabinets.
+        var sign = Group(_scene, "ClubSign", room, new Vector3(signAt.X, signAt.Y, maxZ - 0.1f)).transform;
+        Box(_scene, "Board", sign, Vector3.Zero, new Vector3(4.4f, 0.86f, 0.08f), p.signPlate, castShadows: false);
+        Box(_scene, "FrameTop", sign, new Vector3(0, 0.42f, -0.05f), new Vector3(4.4f, 0.07f, 0.07f), p.neonViolet, castShadows: false);
+        Box(_scene, "FrameBottom", sign, new Vector3(0, -0.42f, -0.05f), new Vector3(4.4f, 0.07f, 0.07f), p.neonViolet, castShadows: false);
+        Label(_scene, "Name", sign, new Vector3(0, 0, -0.12f), "NIGHTCAP", 0.62f, Color.FromHex("#ff6fc4"));
     }
 
     private void Wall(string name, Transform parent, Vector3 foot, Vector3 size)
     {
         var wall = Box(_scene, name, parent, foot + new Vector3(0, size.Y / 2, 0), size, palette.wall);
         Solid(wall, Vector3.One);
+    }
+
+    /// <summary>Seams across a wooden floor area, every <paramref name="step"/> units of depth.</summary>
+    public void Boards(Vector3 centre, float width, float depth, float step)
+    {
+        var boards = Piece("Boards", null, centre).transform;
+        for (float z = -depth / 2 + step; z < depth / 2 - 0.05f; z += step)
+            Patch(_scene, "Seam", boards, new Vector3(0, 0.005f, z), width, 0.05f, palette.barFloorSeam);
+    }
+
+    /// <summary>A rug's border: four gold bands round the edge of an area.</summary>
+    public void RugBorder(Vector3 centre, float width, float depth)
+    {
+        var rug = Piece("RugBorder", null, centre).transform;
+        const float band = 0.14f, inset = 0.25f;
+        float hw = width / 2 - inset, hd = depth / 2 - inset;
+        Patch(_scene, "Band", rug, new Vector3(0, 0.005f, hd), 2 * hw + band, band, palette.loungeBorder);
+        Patch(_scene, "Band", rug, new Vector3(0, 0.005f, -hd), 2 * hw + band, band, palette.loungeBorder);
+        Patch(_scene, "Band", rug, new Vector3(hw, 0.005f, 0), band, 2 * hd, palette.loungeBorder);
+        Patch(_scene, "Band", rug, new Vector3(-hw, 0.005f, 0), band, 2 * hd, palette.loungeBorder);
     }
 
     /// <summary>A brass rail at the open front, leaving a gap onto the pavement.</summary>
@@ -91,30 +123,70 @@ internal sealed class BarBuilder
         Solid(rail, Vector3.One);
     }
 
-    /// <summary>The pavement in front of the club and on the alley to the left (the road itself comes with the truck).</summary>
-    public void Street(float pavementFrontZ, float roomMinZ, float roomMinX)
+    /// <summary>A potted shrub (no collider: it stands where nobody walks, at the ends of the front rail).</summary>
+    public void Planter(Vector3 foot)
     {
+        var planter = Piece("Planter", null, foot).transform;
+        Box(_scene, "Pot", planter, new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.6f, 0.7f), palette.plantPot);
+        Sphere(_scene, "Shrub", planter, new Vector3(0, 0.95f, 0), 0.95f, palette.plant);
+    }
+
+    /// <summary>
+    /// The pavement in front of the club and on the alley to the left, with its kerb; beyond the road (which comes
+    /// with the truck) its edge lines, the far kerb and the far pavement.
+    /// </summary>
+    public void Street(float pavementFrontZ, float roomMinZ, float roomMinX, float roadZ, float roadWidth)
+    {
+        var p = palette;
         var street = Piece("Street", null, Vector3.Zero).transform;
         float pavementDepth = roomMinZ - pavementFrontZ;
-        Shape(_scene, "Pavement", street, MeshShape.Plane, new Vector3(0, -0.01f, roomMinZ - pavementDepth / 2), new Vector3(48, 1, pavementDepth), palette.pavement, castShadows: false);
-        Shape(_scene, "Alley", street, MeshShape.Plane, new Vector3(roomMinX - 5.5f, -0.01f, roomMinZ + 4.5f), new Vector3(11, 1, 9), palette.pavement, castShadows: false);
+        Shape(_scene, "Pavement", street, MeshShape.Plane, new Vector3(0, -0.01f, roomMinZ - pavementDepth / 2), new Vector3(48, 1, pavementDepth), p.pavement, castShadows: false);
+        Shape(_scene, "Alley", street, MeshShape.Plane, new Vector3(roomMinX - 5.5f, -0.01f, roomMinZ + 4.5f), new Vector3(11, 1, 9), p.pavement, castShadows: false);
+        // Slab joints across the pavement in front of the club, every three units.
+        for (float x = -15; x <= 15; x += 3)
+            Shape(_scene, "Joint", street, MeshShape.Plane, new Vector3(x, -0.005f, roomMinZ - pavementDepth / 2), new Vector3(0.05f, 1, pavementDepth), p.pavementSeam, castShadows: false);
+        Box(_scene, "Kerb", street, new Vector3(0, 0.06f, pavementFrontZ + 0.1f), new Vector3(48, 0.12f, 0.22f), p.kerb, castShadows: false);
+
+        float near = roadZ + roadWidth / 2, far = roadZ - roadWidth / 2;
+        Shape(_scene, "EdgeLine", street, MeshShape.Plane, new Vector3(0, 0.03f, near - 0.25f), new Vector3(48, 1, 0.1f), p.roadLine, castShadows: false);
+        Shape(_scene, "EdgeLine", street, MeshShape.Plane, new Vector3(0, 0.03f, far + 0.25f), new Vector3(48, 1, 0.1f), p.roadLine, castShadows: false);
+        Box(_scene, "FarKerb", street, new Vector3(0, 0.06f, far - 0.1f), new Vector3(48, 0.12f, 0.22f), p.kerb, castShadows: false);
+        Shape(_scene, "FarPavement", street, MeshShape.Plane, new Vector3(0, -0.01f, far - 3.5f), new Vector3(48, 1, 7f), p.pavement, castShadows: false);
+        // A hedge along the far side closes the street off.
+        var hedge = Box(_scene, "Hedge", street, new Vector3(0, 0.5f, far - 6.4f), new Vector3(48, 1f, 0.9f), p.plant);
+        Solid(hedge, Vector3.One);
     }
 
-    /// <summary>A lamp post with a warm light, on the pavement.</summary>
+    /// <summary>Neon bars of different heights on the back wall behind the dance floor, like a level meter.</summary>
+    public void WallMeter(float fromX, float toX, float wallZ, int bars)
+    {
+        var meter = Piece("WallMeter", null, new Vector3(0, 0, wallZ)).transform;
+        Material[] looks = { palette.neonPink, palette.neonViolet, palette.neonCyan };
+        float[] heights = { 1.0f, 1.7f, 1.3f, 2.2f, 1.5f, 1.9f, 1.1f, 1.6f };
+        float step = (toX - fromX) / (bars - 1);
+        for (int i = 0; i < bars; i++)
+        {
+            float h = heights[i % heights.Length];
+            Box(_scene, "Level", meter, new Vector3(fromX + i * step, 1.5f + h / 2, 0), new Vector3(0.22f, h, 0.06f), looks[i % looks.Length], castShadows: false);
+        }
+    }
+
+    /// <summary>A lamp post on the pavement: a dark post, an arm over the road and a glowing lantern with a warm light.</summary>
     public void StreetLamp(Vector3 foot)
     {
+        var p = palette;
         var lamp = Piece("StreetLamp", null, foot).transform;
-        Cylinder(_scene, "Post", lamp, new Vector3(0, 1.6f, 0), new Vector3(0.12f, 3.2f, 0.12f), palette.metal);
-        Sphere(_scene, "Bulb", lamp, new Vector3(0, 3.3f, 0), 0.4f, palette.lampShade);
-        Lamp(_scene, "Light", lamp, new Vector3(0, 3.2f, 0), Color.FromHex("#ffcf8a"), 1.1f, 7f);
+        Cylinder(_scene, "Post", lamp, new Vector3(0, 1.5f, 0), new Vector3(0.16f, 3f, 0.16f), p.darkMetal);
+        Box(_scene, "Arm", lamp, new Vector3(0, 3f, -0.45f), new Vector3(0.1f, 0.1f, 0.9f), p.darkMetal, castShadows: false);
+        Box(_scene, "Lantern", lamp, new Vector3(0, 2.88f, -0.85f), new Vector3(0.34f, 0.16f, 0.5f), p.lampShade, castShadows: false);
+        Lamp(_scene, "Light", lamp, new Vector3(0, 2.6f, -0.85f), Color.FromHex("#ffcf8a"), 1.2f, 7f);
     }
 
-    /// <summary>A pendant lamp hanging at <paramref name="over"/>: a glowing shade and a warm light under it.</summary>
-    public void Pendant(Vector3 over, Color color, float range)
+    /// <summary>A warm light hanging at <paramref name="over"/>, high enough to stay out of the picture: a pool of light on what stands under it.</summary>
+    public void Pendant(Vector3 over, Color color, float range, float intensity = 2f)
     {
         var lamp = Piece("Pendant", null, over).transform;
-        Shape(_scene, "Shade", lamp, MeshShape.Cone, new Vector3(0, 3.1f, 0), new Vector3(0.34f, 0.22f, 0.34f), palette.lampShade, castShadows: false);
-        Lamp(_scene, "Light", lamp, new Vector3(0, 2.7f, 0), color, 1.6f, range);
+        Lamp(_scene, "Light", lamp, new Vector3(0, 2.6f, 0), color, intensity, range);
     }
 
     // ---------------------------------------------------------------- the bar
@@ -131,6 +203,8 @@ internal sealed class BarBuilder
         Box(_scene, "Front", t, new Vector3(0, 0.52f, 0), new Vector3(2.3f, 1.04f, 0.74f), p.counterFront);
         Box(_scene, "Top", t, new Vector3(0, 1.1f, 0), new Vector3(2.5f, 0.12f, 0.92f), p.counterTop);
         Box(_scene, "FootRail", t, new Vector3(0, 0.22f, -0.44f), new Vector3(2.3f, 0.06f, 0.06f), p.brass, castShadows: false);
+        // A warm strip of light under the lip of the top, along the guests' side.
+        Box(_scene, "Glow", t, new Vector3(0, 0.98f, -0.39f), new Vector3(2.3f, 0.06f, 0.04f), p.counterGlow, castShadows: false);
         Solid(counter, new Vector3(2.5f, 1.2f, 0.92f), new Vector3(0, 0.6f, 0));
 
         var chair = Group(_scene, "Chair", t, new Vector3(0, 0, -0.95f));
@@ -176,6 +250,8 @@ internal sealed class BarBuilder
         Box(_scene, "SideR", t, new Vector3(0.74f, 1.2f, 0), new Vector3(0.08f, 2.4f, 0.7f), p.cabinetBody);
         for (int row = 0; row < 4; row++)
             Box(_scene, "Shelf", t, new Vector3(0, 0.2f + row * 0.52f, 0), new Vector3(1.42f, 0.05f, 0.62f), p.cabinetShelf, castShadows: false);
+        // A lit crown along the top, so the cabinets read as a row of lit display cases.
+        Box(_scene, "Crown", t, new Vector3(0, 2.42f, -0.05f), new Vector3(1.6f, 0.08f, 0.8f), p.cabinetGlow, castShadows: false);
         Solid(cabinet, new Vector3(1.55f, 2.4f, 0.8f), new Vector3(0, 1.2f, 0));
 
         var holder = Group(_scene, "Slots", t, -at);
@@ -210,6 +286,7 @@ internal sealed class BarBuilder
         var table = Group(_scene, "Table", t, Vector3.Zero);
         Cylinder(_scene, "Top", table.transform, new Vector3(0, 0.76f, 0), new Vector3(1.4f, 0.08f, 1.4f), p.deskTop);
         Cylinder(_scene, "Leg", table.transform, new Vector3(0, 0.37f, 0), new Vector3(0.16f, 0.74f, 0.16f), p.deskLeg);
+        Cylinder(_scene, "Candle", table.transform, new Vector3(0.3f, 0.86f, 0.25f), new Vector3(0.12f, 0.12f, 0.12f), p.candle).GetComponent<MeshRenderer>()!.castShadows = false;
         Solid(table, new Vector3(1.3f, 1f, 1.3f), new Vector3(0, 0.5f, 0));
         Trigger(desk, new Vector3(3.8f, 2f, 2.6f), new Vector3(0, 1, 0));
 
@@ -254,48 +331,63 @@ internal sealed class BarBuilder
     public GameObject Pad(string name, Vector3 at, float width, float depth, Material material, string sign)
     {
         var pad = Piece(name, null, at);
-        Patch(_scene, "Pad", pad.transform, Vector3.Zero, width, depth, material);
+        var look = Glow(material.color, name + "Fill", 0.3f, 0.3f);
+        Patch(_scene, "Pad", pad.transform, Vector3.Zero, width, depth, look);
+        Border(pad.transform, width, depth, 0.08f, material);
         Label(_scene, "Sign", pad.transform, new Vector3(0, 0.4f, 0), sign, 0.36f, Color.White);
         Trigger(pad, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
         return pad;
     }
 
-    /// <summary>An unlock zone (hidden until the progression calls for it): a glowing pad, the price label "$price" and a fill bar.</summary>
+    /// <summary>Four glowing strips along the edge of a floor rectangle centred on its parent.</summary>
+    private void Border(Transform parent, float width, float depth, float thickness, Material material)
+    {
+        var edge = new Material(material.color, material.name + "Edge") { emission = material.color * 1.1f };
+        float hw = width / 2 - thickness / 2, hd = depth / 2 - thickness / 2;
+        Box(_scene, "Edge", parent, new Vector3(0, 0.03f, hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
+        Box(_scene, "Edge", parent, new Vector3(0, 0.03f, -hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
+        Box(_scene, "Edge", parent, new Vector3(hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
+        Box(_scene, "Edge", parent, new Vector3(-hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
+    }
+
+    /// <summary>
+    /// An unlock zone (hidden until the progression calls for it): a softly glowing pad with a bright edge, the price
+    /// label "$price" standing over it, and its fill bar: a brighter sheet over the pad that grows from the left
+    /// as the money goes in.
+    /// </summary>
     public UnlockZone Zone(string name, UnlockZone.Kind kind, int level, int price, Vector3 at, float width, float depth)
     {
         var p = palette;
         var zone = Piece(name, null, at);
         var t = zone.transform;
-        var pad = kind switch
+        var look = kind switch
         {
             UnlockZone.Kind.Bar => p.zoneBar,
             UnlockZone.Kind.Desk => p.zoneDesk,
             UnlockZone.Kind.Cabinet => p.zoneCabinet,
             _ => p.zoneDance,
         };
-        Patch(_scene, "Pad", t, Vector3.Zero, width, depth, pad).AddComponent(new Outline());
-        var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 1.0f, 0), "$" + price, 0.5f, Color.FromHex("#fff4e0"));
-        Box(_scene, "FillBack", t, new Vector3(0, 0.6f, 0), new Vector3(1.2f, 0.14f, 0.04f), p.fillBack, castShadows: false);
-        var fillMaterial = p.zoneBar.Clone();
-        fillMaterial.name = "Fill";
-        fillMaterial.color = Color.FromHex("#7dff6b");
-        fillMaterial.emission = fillMaterial.color * 0.8f;
+        Patch(_scene, "Pad", t, Vector3.Zero, width, depth, Glow(look.color, "ZonePad", 0.4f, 0.45f)).AddComponent(new Outline());
+        Border(t, width, depth, 0.11f, look);
+        var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 0.75f, 0), "$" + price, 0.56f, Color.FromHex("#fff4e0"));
+        var fillMaterial = Glow(look.color, "Fill", 0.5f, 0.7f);
         fillMaterial.SetFloat(MeshRenderer.ClipKey, 0f);
-        var fill = Box(_scene, "FillBar", t, new Vector3(0, 0.6f, -0.03f), new Vector3(1.14f, 0.1f, 0.04f), fillMaterial, castShadows: false);
+        var fill = Box(_scene, "FillBar", t, new Vector3(0, 0.02f, 0), new Vector3(width - 0.22f, 0.02f, depth - 0.22f), fillMaterial, castShadows: false);
         Trigger(zone, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
         var component = zone.AddComponent(new UnlockZone { kind = kind, level = level, price = price, needMoneyText = label, moneySlider = fill.GetComponent<MeshRenderer>() });
         zone.SetActive(false);
         return component;
     }
 
-    /// <summary>A tutorial tip (hidden): a bright arrow bobbing over <paramref name="over"/>.</summary>
+    /// <summary>A tutorial tip (hidden): a big bright arrow with a dark rim, bobbing high over <paramref name="over"/>, above any price label.</summary>
     public GameObject Tip(string name, Vector3 over)
     {
-        var tip = Piece(name, null, over + new Vector3(0, 1.5f, 0));
+        var tip = Piece(name, null, over + new Vector3(0, 2.1f, 0));
         var arrow = Group(_scene, "Arrow", tip.transform, Vector3.Zero);
-        var head = Shape(_scene, "Head", arrow.transform, MeshShape.Cone, Vector3.Zero, new Vector3(0.55f, 0.5f, 0.55f), palette.tipArrow, castShadows: false);
+        arrow.AddComponent(new Outline { outlineColor = Color.FromHex("#1a2a00"), outlineWidth = 0.05f });
+        var head = Shape(_scene, "Head", arrow.transform, MeshShape.Cone, Vector3.Zero, new Vector3(0.8f, 0.7f, 0.8f), palette.tipArrow, castShadows: false);
         head.transform.localRotation = MathUtil.Euler(180, 0, 0);
-        Cylinder(_scene, "Shaft", arrow.transform, new Vector3(0, 0.5f, 0), new Vector3(0.2f, 0.55f, 0.2f), palette.tipArrow);
+        Cylinder(_scene, "Shaft", arrow.transform, new Vector3(0, 0.7f, 0), new Vector3(0.32f, 0.75f, 0.32f), palette.tipArrow).GetComponent<MeshRenderer>()!.castShadows = false;
         tip.AddComponent(new TipArrow { arrow = arrow.transform });
         tip.SetActive(false);
         return tip;
@@ -314,6 +406,7 @@ internal sealed class BarBuilder
                 var m = palette.danceTiles[(i + 2 * j) % palette.danceTiles.Length];
                 Box(_scene, "Tile", floor.transform, new Vector3(i - half + 0.5f, 0.04f, j - half + 0.5f), new Vector3(0.94f, 0.08f, 0.94f), m, castShadows: false);
             }
+        Border(floor.transform, tilesPerSide + 0.3f, tilesPerSide + 0.3f, 0.12f, palette.neonPink);
         floor.SetActive(false);
         return floor.transform;
     }
@@ -329,6 +422,9 @@ internal sealed class BarBuilder
         {
             var speaker = Box(_scene, "Speaker", stage.transform, new Vector3(-0.4f, 0.9f, side * (length / 2 - 0.5f)), new Vector3(0.8f, 1.6f, 0.8f), p.speaker);
             Solid(speaker, Vector3.One);
+            // The cone faces the dancers.
+            var cone = Cylinder(_scene, "Cone", stage.transform, new Vector3(0.01f, 1.05f, side * (length / 2 - 0.5f)), new Vector3(0.55f, 0.04f, 0.55f), p.speakerCone);
+            cone.transform.localRotation = MathUtil.Euler(0, 0, 90);
         }
         stage.SetActive(false);
         return stage.transform;

@@ -29,21 +29,21 @@ internal static class HudBuilder
         root.AddComponent(new RectTransform()).Stretch();
         var t = root.transform;
 
-        // Money: a coin and the number, at the top.
-        var money = Panel(scene, "MoneyPanel", t, Top, Top, new Vector2(0, -28), new Vector2(300, 92), Ink, catchesPresses: false);
-        Picture(scene, "Coin", money, Middle, new Vector2(-100, 0), new Vector2(64, 64), Gold, ImageShape.Circle);
-        Words(scene, "CoinMark", money, Middle, new Vector2(-100, 0), new Vector2(64, 64), "$", 44, Color.FromHex("#7a5a00"));
-        var moneyText = Words(scene, "MoneyText", money, Middle, new Vector2(40, 0), new Vector2(190, 80), "", 56, Cream, TextAnchor.MiddleLeft);
+        // Money: a coin and the number, at the top; the dance meter close under it, so the bar shows below both.
+        var money = Panel(scene, "MoneyPanel", t, Top, Top, new Vector2(0, -14), new Vector2(280, 80), Ink, catchesPresses: false);
+        Picture(scene, "Coin", money, Middle, new Vector2(-92, 0), new Vector2(58, 58), Gold, ImageShape.Circle);
+        Words(scene, "CoinMark", money, Middle, new Vector2(-92, 0), new Vector2(58, 58), "$", 40, Color.FromHex("#7a5a00"));
+        var moneyText = Words(scene, "MoneyText", money, Middle, new Vector2(40, 0), new Vector2(180, 72), "", 50, Cream, TextAnchor.MiddleLeft);
 
         // The dance meter: a filled bar 470 units wide; its first child is the marker riding on the fill.
-        var meter = Panel(scene, "DanceMeter", t, Top, Top, new Vector2(0, -136), new Vector2(540, 74), Ink, catchesPresses: false);
-        Words(scene, "DanceLabel", meter, Top, new Vector2(0, 6), new Vector2(200, 30), "DANCE", 24, Pink);
-        Picture(scene, "SliderBack", meter, Middle, new Vector2(0, -8), new Vector2(478, 30), Color.FromHex("#2a2033"), ImageShape.Rounded);
-        var slider = Picture(scene, "Slider", meter, Middle, new Vector2(0, -8), new Vector2(470, 24), Pink, ImageShape.Rounded);
+        var meter = Panel(scene, "DanceMeter", t, Top, Top, new Vector2(0, -102), new Vector2(520, 58), Ink, catchesPresses: false);
+        Words(scene, "DanceLabel", meter, Top, new Vector2(0, -2), new Vector2(200, 24), "DANCE", 20, Pink);
+        Picture(scene, "SliderBack", meter, Middle, new Vector2(0, -8), new Vector2(478, 26), Color.FromHex("#2a2033"), ImageShape.Rounded);
+        var slider = Picture(scene, "Slider", meter, Middle, new Vector2(0, -8), new Vector2(470, 20), Pink, ImageShape.Rounded);
         slider.type = ImageType.Filled;
         slider.fillMethod = FillMethod.Horizontal;
         slider.fillAmount = 0.5f;
-        var marker = Element(scene, "Marker", slider.transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Middle, new Vector2(235, 0), new Vector2(16, 46));
+        var marker = Element(scene, "Marker", slider.transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Middle, new Vector2(235, 0), new Vector2(14, 38));
         marker.gameObject.AddComponent(new Image { color = Cream, shape = ImageShape.Rounded, raycastTarget = false });
 
         var (upgradesPanel, upgrades, buttons) = UpgradePanel(scene, t);

@@ -65,6 +65,12 @@ internal static class SceneKit
 
     public static Material Matte(string hex, string name) => new(Color.FromHex(hex), name);
 
+    /// <summary>A see-through material that glows a little in its own colour (zone pads, light pools).</summary>
+    public static Material Glow(string hex, string name, float alpha, float glow) => Glow(Color.FromHex(hex), name, alpha, glow);
+
+    public static Material Glow(Color c, string name, float alpha, float glow) =>
+        new(c.WithAlpha(alpha), name) { emission = c.WithAlpha(1f) * glow };
+
     /// <summary>A material that glows in its own colour (neon, lamps, the dance floor).</summary>
     public static Material Neon(string hex, string name, float glow = 1f)
     {
