@@ -71,6 +71,10 @@ internal sealed class BarBuilder
         Wall("LeftWallFront", room, new Vector3(minX - 0.2f, 0, minZ + lowerLen / 2), new Vector3(0.4f, 2.4f, lowerLen));
         Wall("LeftWallBack", room, new Vector3(minX - 0.2f, 0, upperStart + upperLen / 2), new Vector3(0.4f, 2.4f, upperLen));
         Wall("RightWall", room, new Vector3(maxX + 0.2f, 0, cz), new Vector3(0.4f, 2.4f, d));
+        // Above the back wall the building goes on up in the dark, so a bartender at the cabinets sees no void over them.
+        Box(_scene, "BackWallHigh", room, new Vector3(cx, 4.2f + 2.5f, maxZ + 0.3f), new Vector3(w + 0.8f, 5f, 0.2f), p.wallTrim, castShadows: false);
+        // Outside the right wall: the neighbour's yard.
+        Shape(_scene, "Yard", room, MeshShape.Plane, new Vector3(maxX + 6.4f, -0.01f, cz), new Vector3(12f, 1, d + 0.8f), p.pavementSeam, castShadows: false);
         // A darker band along the foot of the back wall, so the wall does not read as one flat sheet.
         Box(_scene, "BackWallLow", room, new Vector3(cx, 0.6f, maxZ - 0.03f), new Vector3(w, 1.2f, 0.06f), p.wallLow, castShadows: false);
 
