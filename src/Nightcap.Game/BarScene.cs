@@ -63,8 +63,8 @@ public static class BarScene
     private static readonly Vector3 CashierAt = new(10.4f, 0, 2.5f);
     private static readonly Vector3 UpgradeZoneAt = new(8.6f, 0, -1.8f);
 
-    /// <summary>The mixing game's stage, in a back room well behind the back wall, beyond the top of the follow camera's picture.</summary>
-    private static readonly Vector3 StageAt = new(-3, 0, 36f);
+    /// <summary>The mixing game's stage, in a back room far behind the back wall, beyond the top of the follow camera's and the overview's pictures.</summary>
+    private static readonly Vector3 StageAt = new(-3, 0, 60f);
 
     /// <summary>Where the bartender ends up after a batch, to push the cocktails out: behind the middle counter.</summary>
     private static readonly Vector3 PushSpot = new(-5.3f, 0, 11f);
@@ -343,6 +343,8 @@ public static class BarScene
         Shape(scene, "StageFloor", t, MeshShape.Plane, Vector3.Zero, new Vector3(9, 1, 5), p.stageBackdrop, castShadows: false);
         Box(scene, "Table", t, new Vector3(0, 0.45f, 0.2f), new Vector3(4.6f, 0.9f, 1.5f), p.counterTop);
         Box(scene, "Backdrop", t, new Vector3(0, 1.5f, 1.4f), new Vector3(6, 3, 0.2f), p.wallTrim);
+        // The back room has its own lamp: the bar's lights do not reach this far.
+        Lamp(scene, "StageLight", t, new Vector3(0, 3.2f, -1.2f), Color.FromHex("#ffd7a0"), 1.8f, 7f);
 
         var wines = new GameObject[5];
         var mouths = new Transform[5];

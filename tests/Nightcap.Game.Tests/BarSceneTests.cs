@@ -27,6 +27,33 @@ public class BarSceneTests
     }
 
     [Fact]
+    public void At_first_launch_the_follow_camera_shows_a_small_bartender_mid_screen_with_the_first_purchases_in_view()
+    {
+        var run = new GameFixture();
+        run.Step(30);
+        var cam = run.scene.activeCamera!;
+        float width = run.scene.Screen.width, height = run.scene.Screen.height;
+
+        // Looking down at about 52 degrees, as in the genre's best bars, not straight down and not level.
+        float pitch = MathF.Asin(-cam.transform.forward.Y) * 180f / MathF.PI;
+        Assert.InRange(pitch, 50f, 55f);
+
+        // The bartender: a small figure about a thirteenth of the screen tall, at or a little below the middle.
+        var feet = cam.WorldToScreenPoint(run.player.transform.position);
+        var head = cam.WorldToScreenPoint(run.player.transform.position + new Vector3(0, 1.9f, 0));
+        Assert.InRange(head.Y - feet.Y, height / 16f, height / 11f);
+        Assert.InRange(feet.Y, height * 0.3f, height * 0.55f);
+
+        // The first counter, desk and cabinet spots are all on screen, below the money and the dance meter.
+        float underHud = height * 0.86f;
+        foreach (var zone in new[] { "UnlockBar0", "UnlockDesk0", "UnlockCabinet0" })
+        {
+            var at = cam.WorldToScreenPoint(run.Object(zone).transform.position);
+            Assert.True(at.X > 0 && at.X < width && at.Y > 0 && at.Y < underHud, $"{zone} at {at}");
+        }
+    }
+
+    [Fact]
     public void Every_named_object_is_in_the_scene_once()
     {
         var run = new GameFixture();

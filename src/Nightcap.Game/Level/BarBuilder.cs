@@ -71,6 +71,10 @@ internal sealed class BarBuilder
         Wall("LeftWallFront", room, new Vector3(minX - 0.2f, 0, minZ + lowerLen / 2), new Vector3(0.4f, 2.4f, lowerLen));
         Wall("LeftWallBack", room, new Vector3(minX - 0.2f, 0, upperStart + upperLen / 2), new Vector3(0.4f, 2.4f, upperLen));
         Wall("RightWall", room, new Vector3(maxX + 0.2f, 0, cz), new Vector3(0.4f, 2.4f, d));
+        // Above the back wall the building goes on up in the dark, so a bartender at the cabinets sees no void over them.
+        Box(_scene, "BackWallHigh", room, new Vector3(cx, 4.2f + 2.5f, maxZ + 0.3f), new Vector3(w + 0.8f, 5f, 0.2f), p.wallTrim, castShadows: false);
+        // Outside the right wall: the neighbour's yard.
+        Shape(_scene, "Yard", room, MeshShape.Plane, new Vector3(maxX + 6.4f, -0.01f, cz), new Vector3(12f, 1, d + 0.8f), p.pavementSeam, castShadows: false);
         // A darker band along the foot of the back wall, so the wall does not read as one flat sheet.
         Box(_scene, "BackWallLow", room, new Vector3(cx, 0.6f, maxZ - 0.03f), new Vector3(w, 1.2f, 0.06f), p.wallLow, castShadows: false);
 
@@ -171,15 +175,15 @@ internal sealed class BarBuilder
         }
     }
 
-    /// <summary>A lamp post on the pavement: a dark post, an arm over the road and a glowing lantern with a warm light.</summary>
+    /// <summary>A lamp post on the pavement: a dark post, a glowing lantern under a cap on top, and a warm light.</summary>
     public void StreetLamp(Vector3 foot)
     {
         var p = palette;
         var lamp = Piece("StreetLamp", null, foot).transform;
-        Cylinder(_scene, "Post", lamp, new Vector3(0, 1.5f, 0), new Vector3(0.16f, 3f, 0.16f), p.darkMetal);
-        Box(_scene, "Arm", lamp, new Vector3(0, 3f, -0.45f), new Vector3(0.1f, 0.1f, 0.9f), p.darkMetal, castShadows: false);
-        Box(_scene, "Lantern", lamp, new Vector3(0, 2.88f, -0.85f), new Vector3(0.34f, 0.16f, 0.5f), p.lampShade, castShadows: false);
-        Lamp(_scene, "Light", lamp, new Vector3(0, 2.6f, -0.85f), Color.FromHex("#ffcf8a"), 1.2f, 7f);
+        Cylinder(_scene, "Post", lamp, new Vector3(0, 1.4f, 0), new Vector3(0.16f, 2.8f, 0.16f), p.darkMetal);
+        Box(_scene, "Lantern", lamp, new Vector3(0, 3.0f, 0), new Vector3(0.36f, 0.44f, 0.36f), p.lampShade, castShadows: false);
+        Box(_scene, "Cap", lamp, new Vector3(0, 3.27f, 0), new Vector3(0.5f, 0.1f, 0.5f), p.darkMetal, castShadows: false);
+        Lamp(_scene, "Light", lamp, new Vector3(0, 2.7f, 0), Color.FromHex("#ffcf8a"), 1.2f, 7f);
     }
 
     /// <summary>A warm light hanging at <paramref name="over"/>, high enough to stay out of the picture: a pool of light on what stands under it.</summary>
@@ -331,23 +335,29 @@ internal sealed class BarBuilder
     public GameObject Pad(string name, Vector3 at, float width, float depth, Material material, string sign)
     {
         var pad = Piece(name, null, at);
-        var look = Glow(material.color, name + "Fill", 0.3f, 0.3f);
-        Patch(_scene, "Pad", pad.transform, Vector3.Zero, width, depth, look);
-        Border(pad.transform, width, depth, 0.08f, material);
+        GlowPad(pad.transform, Vector3.Zero, width, depth, material, 0.3f, 0.08f);
         Label(_scene, "Sign", pad.transform, new Vector3(0, 0.4f, 0), sign, 0.36f, Color.White);
         Trigger(pad, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
         return pad;
     }
 
-    /// <summary>Four glowing strips along the edge of a floor rectangle centred on its parent.</summary>
-    private void Border(Transform parent, float width, float depth, float thickness, Material material)
+    /// <summary>A floor pad "Pad": a see-through sheet in <paramref name="look"/>'s colour with a bright edge.</summary>
+    private GameObject GlowPad(Transform parent, Vector3 local, float width, float depth, Material look, float alpha, float edge)
+    {
+        var pad = Patch(_scene, "Pad", parent, local, width, depth, Glow(look.color, look.name + "Pad", alpha, alpha));
+        Border(pad.transform.parent!, local, width, depth, edge, look);
+        return pad;
+    }
+
+    /// <summary>Four glowing strips along the edge of a floor rectangle centred at <paramref name="local"/>.</summary>
+    private void Border(Transform parent, Vector3 local, float width, float depth, float thickness, Material material)
     {
         var edge = new Material(material.color, material.name + "Edge") { emission = material.color * 1.1f };
         float hw = width / 2 - thickness / 2, hd = depth / 2 - thickness / 2;
-        Box(_scene, "Edge", parent, new Vector3(0, 0.03f, hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, new Vector3(0, 0.03f, -hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, new Vector3(hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, new Vector3(-hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
+        Box(_scene, "Edge", parent, local + new Vector3(0, 0.03f, hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
+        Box(_scene, "Edge", parent, local + new Vector3(0, 0.03f, -hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
+        Box(_scene, "Edge", parent, local + new Vector3(hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
+        Box(_scene, "Edge", parent, local + new Vector3(-hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
     }
 
     /// <summary>
@@ -367,8 +377,7 @@ internal sealed class BarBuilder
             UnlockZone.Kind.Cabinet => p.zoneCabinet,
             _ => p.zoneDance,
         };
-        Patch(_scene, "Pad", t, Vector3.Zero, width, depth, Glow(look.color, "ZonePad", 0.4f, 0.45f)).AddComponent(new Outline());
-        Border(t, width, depth, 0.11f, look);
+        GlowPad(t, Vector3.Zero, width, depth, look, 0.4f, 0.11f).AddComponent(new Outline());
         var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 0.75f, 0), "$" + price, 0.56f, Color.FromHex("#fff4e0"));
         var fillMaterial = Glow(look.color, "Fill", 0.5f, 0.7f);
         fillMaterial.SetFloat(MeshRenderer.ClipKey, 0f);
@@ -379,10 +388,10 @@ internal sealed class BarBuilder
         return component;
     }
 
-    /// <summary>A tutorial tip (hidden): a big bright arrow with a dark rim, bobbing high over <paramref name="over"/>, above any price label.</summary>
+    /// <summary>A tutorial tip (hidden): a big bright arrow with a dark rim, bobbing over <paramref name="over"/> just above any price label.</summary>
     public GameObject Tip(string name, Vector3 over)
     {
-        var tip = Piece(name, null, over + new Vector3(0, 2.1f, 0));
+        var tip = Piece(name, null, over + new Vector3(0, 1.45f, 0));
         var arrow = Group(_scene, "Arrow", tip.transform, Vector3.Zero);
         arrow.AddComponent(new Outline { outlineColor = Color.FromHex("#1a2a00"), outlineWidth = 0.05f });
         var head = Shape(_scene, "Head", arrow.transform, MeshShape.Cone, Vector3.Zero, new Vector3(0.8f, 0.7f, 0.8f), palette.tipArrow, castShadows: false);
@@ -406,7 +415,7 @@ internal sealed class BarBuilder
                 var m = palette.danceTiles[(i + 2 * j) % palette.danceTiles.Length];
                 Box(_scene, "Tile", floor.transform, new Vector3(i - half + 0.5f, 0.04f, j - half + 0.5f), new Vector3(0.94f, 0.08f, 0.94f), m, castShadows: false);
             }
-        Border(floor.transform, tilesPerSide + 0.3f, tilesPerSide + 0.3f, 0.12f, palette.neonPink);
+        Border(floor.transform, Vector3.Zero, tilesPerSide + 0.3f, tilesPerSide + 0.3f, 0.12f, palette.neonPink);
         floor.SetActive(false);
         return floor.transform;
     }
@@ -441,7 +450,7 @@ internal sealed class BarBuilder
         Solid(deck, Vector3.One);
         Cylinder(_scene, "TurntableA", t, new Vector3(0.55f, 1.02f, -0.45f), new Vector3(0.42f, 0.04f, 0.42f), p.neonPink);
         Cylinder(_scene, "TurntableB", t, new Vector3(0.55f, 1.02f, 0.45f), new Vector3(0.42f, 0.04f, 0.42f), p.neonCyan);
-        Patch(_scene, "Pad", t, new Vector3(-0.25f, 0, 0), 1.1f, 1.9f, p.zoneService);
+        GlowPad(t, new Vector3(-0.25f, 0, 0), 1.1f, 1.9f, p.zoneService, 0.3f, 0.07f);
         Trigger(booth, new Vector3(1.9f, 2f, 2.4f), new Vector3(-0.1f, 1, 0));
         var djPos = Group(_scene, "DJPos", t, new Vector3(-0.2f, 0, 0.45f));
         var playerPos = Group(_scene, "PlayerPos", t, new Vector3(-0.2f, 0, -0.45f));

@@ -47,12 +47,12 @@ internal sealed class BarPalette
     public readonly Material deskTop = Matte("#8a5430", "DeskTop");
     public readonly Material deskLeg = Matte("#2e2430", "DeskLeg");
     public readonly Material chair = Matte("#3d6fb0", "Chair");
-    public readonly Material candle = Neon("#ffcf7a", "Candle", 1.0f);
+    public readonly Material candle = Neon("#ff7a3c", "Candle", 0.8f);
     public readonly Material lampShade = Neon("#ffcf7a", "LampShade", 0.9f);
     public readonly Material plantPot = Matte("#3a2a30", "PlantPot");
     public readonly Material plant = Matte("#2f7a45", "Plant");
 
-    public readonly Material stage = Matte("#2a2a33", "Stage");
+    public readonly Material stage = Matte("#3a2a4c", "Stage");
     public readonly Material speaker = Matte("#121216", "Speaker");
     public readonly Material speakerCone = Matte("#3a3a44", "SpeakerCone");
     public readonly Material deck = Matte("#3a3a46", "Deck");
