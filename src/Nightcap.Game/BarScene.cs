@@ -30,6 +30,7 @@ public static class BarScene
 
     private const float RoomMinX = -12, RoomMaxX = 12, RoomMinZ = -4, RoomMaxZ = 14;
     private const float DoorZ = 1.5f, DoorWidth = 3.2f;
+    private const float LotHalfWidth = 24.4f, AlleyBackZ = 5.2f;
     private const float PavementFrontZ = -7.6f, RoadZ = -9.3f, RoadWidth = 3.2f;
 
     /// <summary>Where customers and the DJ walk out to (they are sent off near it).</summary>
@@ -144,6 +145,11 @@ public static class BarScene
         b.Planter(new Vector3(-6.75f, 0, RoomMinZ));
         b.Planter(new Vector3(0.75f, 0, RoomMinZ));
         b.Street(PavementFrontZ, RoomMinZ, RoomMinX, RoadZ, RoadWidth);
+        // The lot ends where the pavement, the alley and the yard end: the hedge closes the far side of the road.
+        b.EdgeOfLot(-LotHalfWidth, -18f, -LotHalfWidth, 15f);
+        b.EdgeOfLot(LotHalfWidth, -18f, LotHalfWidth, 15f);
+        b.EdgeOfLot(RoomMaxX, 14.8f, LotHalfWidth, 14.8f);
+        b.EdgeOfLot(-LotHalfWidth, AlleyBackZ, RoomMinX, AlleyBackZ);
         b.StreetLamp(new Vector3(-6.2f, 0, -7.2f));
         b.StreetLamp(new Vector3(3.5f, 0, -7.2f));
         foreach (float x in CounterX) b.Pendant(new Vector3(x, 0, CounterZ - 0.6f), Color.FromHex("#ffb45a"), 6.5f, 2.4f);

@@ -1,3 +1,4 @@
+using Nightcap.Engine.Input;
 using System.Numerics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
@@ -165,5 +166,25 @@ public class BarSceneTests
 
         int drawn = run.scene.FindObjectsOfType<MeshRenderer>().Count(r => r.enabled);
         Assert.InRange(drawn, 300, 700);
+    }
+
+    [Theory]
+    [InlineData(Key.S, Key.A)]
+    [InlineData(Key.S, Key.D)]
+    [InlineData(Key.A, Key.W)]
+    public void The_bartender_cannot_walk_off_the_lot(Key first, Key second)
+    {
+        var run = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: false);
+        foreach (var key in new[] { first, second })
+        {
+            run.scene.Input.PressKey(key);
+            run.StepSeconds(9f);
+            run.scene.Input.ReleaseKey(key);
+            run.Step(30);
+        }
+
+        var p = run.player.transform.position;
+        Assert.InRange(p.X, -24.4f, 24.4f);
+        Assert.InRange(p.Z, -18f, 14.8f);
     }
 }

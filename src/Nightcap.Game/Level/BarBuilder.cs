@@ -161,6 +161,14 @@ internal sealed class BarBuilder
         Solid(hedge, Vector3.One);
     }
 
+    /// <summary>An unseen wall from (<paramref name="x0"/>, <paramref name="z0"/>) to (<paramref name="x1"/>, <paramref name="z1"/>) at the edge of the lot, so nobody walks off the world.</summary>
+    public void EdgeOfLot(float x0, float z0, float x1, float z1)
+    {
+        var centre = new Vector3((x0 + x1) / 2, 0, (z0 + z1) / 2);
+        var edge = Piece("EdgeOfLot", null, centre);
+        Solid(edge, new Vector3(Math.Max(0.4f, Math.Abs(x1 - x0)), 3f, Math.Max(0.4f, Math.Abs(z1 - z0))), new Vector3(0, 1.5f, 0));
+    }
+
     /// <summary>Neon bars of different heights on the back wall behind the dance floor, like a level meter.</summary>
     public void WallMeter(float fromX, float toX, float wallZ, int bars)
     {
