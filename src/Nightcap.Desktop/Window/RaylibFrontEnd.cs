@@ -37,15 +37,24 @@ public sealed class RaylibFrontEnd : IFrontEnd
     public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false)
     {
         if (_open != null) throw new InvalidOperationException("a window is already open");
-        if (!HasDisplay()) throw new InvalidOperationException("no display found: run under a desktop session or xvfb-run");
         _initialWidth = width;
         _initialHeight = height;
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        // Held until the window's own connection is up, so that the server cannot reset in between (see X11Display).
+        var probe = X11Display.Open();
+        if (probe == IntPtr.Zero) throw new InvalidOperationException("no display found: run under a desktop session or xvfb-run");
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow;
+            if (hidden) flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            X11Display.Close(probe);
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         _open = this;
         try
