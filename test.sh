@@ -25,4 +25,4 @@ fi
 if [ -n "${DISPLAY:-}" ]; then
   exec dotnet test Nightcap.slnx
 fi
-exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test Nightcap.slnx
+exec xvfb-run -a -s "-screen 0 1280x1024x24 -noreset" dotnet test Nightcap.slnx
