@@ -56,6 +56,47 @@ public sealed class WindowMeshTests
         Assert.Same(UnitMesh.For(MeshShape.Sphere), UnitMesh.For(MeshShape.Sphere, 50f));
     }
 
+    [Fact]
+    public void A_long_thin_wall_is_split_along_its_length_only()
+    {
+        var wall = UnitMesh.For(MeshShape.Box, new Vector3(20f, 3f, 0.2f));
+
+        // Its two big faces get 16 x 2 cells, its ends and top and bottom only what their own sides need.
+        Assert.Equal(2 * (2 * 16 * 2) + 2 * (2 * 2 * 1) + 2 * (2 * 16 * 1), wall.triangleCount);
+        Assert.True(wall.triangleCount < UnitMesh.For(MeshShape.Box, 20f).triangleCount / 4);
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Box, 1f, 1f, 1f)]
+    [InlineData(MeshShape.Box, 20f, 3f, 0.2f)]
+    [InlineData(MeshShape.Box, 0.3f, 6f, 12f)]
+    [InlineData(MeshShape.Plane, 20f, 1f, 4f)]
+    public void Flat_faces_cover_the_mesh_and_each_lies_flat_facing_its_normal(MeshShape shape, float x, float y, float z)
+    {
+        var mesh = UnitMesh.For(shape, new Vector3(x, y, z));
+        Assert.NotNull(mesh.faces);
+
+        // The faces share nothing and together hold every vertex and triangle (a face turned away is dropped whole).
+        Assert.Equal(mesh.vertexCount, mesh.faces!.Sum(f => f.vertexCount));
+        Assert.Equal(mesh.indices.Length, mesh.faces.Sum(f => f.indexCount));
+        foreach (var face in mesh.faces)
+        {
+            for (int i = face.firstIndex; i < face.firstIndex + face.indexCount; i++)
+            {
+                int v = mesh.indices[i];
+                Assert.InRange(v, face.firstVertex, face.firstVertex + face.vertexCount - 1);
+                Assert.Equal(0f, Vector3.Dot(mesh.positions[v] - face.center, face.normal), 4);
+            }
+            for (int i = face.firstIndex; i < face.firstIndex + face.indexCount; i += 3)
+            {
+                var a = mesh.positions[mesh.indices[i]];
+                var cross = Vector3.Cross(mesh.positions[mesh.indices[i + 1]] - a, mesh.positions[mesh.indices[i + 2]] - a);
+                Assert.True(Vector3.Dot(cross, face.normal) > 0f, $"triangle {i / 3} turns away from its face");
+            }
+        }
+        Assert.Null(UnitMesh.For(MeshShape.Cylinder).faces);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, 0.5f, true)]    // straight ahead
     [InlineData(0f, 0f, -3f, 0.5f, false)]   // behind the camera

@@ -68,7 +68,7 @@ internal sealed class SceneDrawer : IDisposable
             var item = items[i];
             var m = item.renderer.material;
             if (!ClippedWorld(item, out var world)) continue;
-            var mesh = UnitMesh.For(item.renderer.shape, LargestSide(world));
+            var mesh = UnitMesh.For(item.renderer.shape, Sides(world));
             if (!InView(mesh, world, item.outline?.outlineWidth ?? 0f)) continue;
             if (m.color.a < 0.99f)
             {
@@ -109,6 +109,10 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>World length of the longest of the object's three unit axes.</summary>
     private static float LargestSide(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
         MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+
+    /// <summary>World lengths of the object's three unit axes.</summary>
+    private static Vector3 Sides(in Matrix4x4 world) => new(new Vector3(world.M11, world.M12, world.M13).Length(),
+        new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
 
     private static bool ClippedWorld(in RenderItem item, out Matrix4x4 world)
     {
@@ -215,7 +219,7 @@ internal sealed class SceneDrawer : IDisposable
             var item = snap.renderers[_sortItems[i]];
             if (!ClippedWorld(item, out var world)) continue;
             var m = item.renderer.material;
-            _blended.Add(UnitMesh.For(item.renderer.shape, LargestSide(world)), world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
+            _blended.Add(UnitMesh.For(item.renderer.shape, Sides(world)), world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
         }
     }
 
