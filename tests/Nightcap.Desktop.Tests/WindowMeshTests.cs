@@ -112,6 +112,22 @@ public sealed class WindowMeshTests
     }
 
     [Theory]
+    [InlineData(0f, 10f, true)]     // a street 70 m long crossing the middle of the view
+    [InlineData(0f, -3f, false)]    // the same street under and behind the camera
+    [InlineData(25f, 10f, false)]   // running away from the camera far off to the right
+    public void A_long_thin_box_is_kept_only_when_it_reaches_into_the_view(float x, float z, bool seen)
+    {
+        // From 10 m up looking 45° down along +z the ground shows from z = 2.7 to 37; a sphere around a 70 m box always
+        // reaches in, the box itself must not.
+        var forward = Vector3.Normalize(new Vector3(0f, -1f, 1f));
+        var view = new ViewFrustum(new Vector3(0f, 10f, 0f), forward, Vector3.Normalize(new Vector3(0f, 1f, 1f)), 60f, 1f, 0.1f, 200f);
+        var rotated = Matrix4x4.CreateScale(70f, 0.02f, 3f) * Matrix4x4.CreateRotationY(x > 0f ? MathF.PI / 2f : 0f);
+        var street = rotated * Matrix4x4.CreateTranslation(x, 0f, z);
+
+        Assert.Equal(seen, view.Intersects(street, 0f));
+    }
+
+    [Theory]
     [InlineData(1f, 0.5f)]
     [InlineData(0.25f, -0.25f)]
     [InlineData(0.5f, 0f)]

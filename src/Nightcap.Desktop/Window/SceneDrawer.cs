@@ -103,8 +103,10 @@ internal sealed class SceneDrawer : IDisposable
         return position + forward * 10f;
     }
 
+    // Both tests only ever keep too much, so what either rules out is out: the sphere is the tighter one for round
+    // things, the box for long flat ones.
     private bool InView(UnitMesh mesh, in Matrix4x4 world, float margin) =>
-        _frustum.Intersects(world.Translation, mesh.boundsRadius * LargestSide(world) + margin);
+        _frustum.Intersects(world.Translation, mesh.boundsRadius * LargestSide(world) + margin) && _frustum.Intersects(world, margin);
 
     /// <summary>World length of the longest of the object's three unit axes.</summary>
     private static float LargestSide(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
