@@ -16,6 +16,7 @@ public sealed class WindowMeshTests
         {
             data.Add(s, 1f);
             if (s is MeshShape.Box or MeshShape.Plane) data.Add(s, 20f); // split into cells
+            else data.Add(s, 0.2f); // small round things get fewer sides
         }
         return data;
     }
@@ -54,6 +55,7 @@ public sealed class WindowMeshTests
         Assert.Equal(2, UnitMesh.For(MeshShape.Plane, 1f).triangleCount);
         Assert.True(UnitMesh.For(MeshShape.Plane, 20f).triangleCount >= 2 * 14 * 14);
         Assert.Same(UnitMesh.For(MeshShape.Sphere), UnitMesh.For(MeshShape.Sphere, 50f));
+        Assert.True(UnitMesh.For(MeshShape.Capsule, 0.2f).triangleCount < UnitMesh.For(MeshShape.Capsule).triangleCount);
     }
 
     [Fact]

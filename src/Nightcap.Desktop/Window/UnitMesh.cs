@@ -18,7 +18,13 @@ internal sealed class UnitMesh
 {
     private const int RoundSegments = 12;
 
-    private static readonly UnitMesh[] _shapes = BuildShapes();
+    // Round things narrower than this (bottles, cups, arms and legs, hands) are a few pixels across in the bar's view:
+    // eight sides and fewer rings look the same there and cost the rasteriser half the triangles.
+    public const float SmallRound = 0.3f;
+    private const int SmallRoundSegments = 8;
+
+    private static readonly UnitMesh[] _shapes = BuildShapes(RoundSegments, 6, 3);
+    private static readonly UnitMesh[] _smallShapes = BuildShapes(SmallRoundSegments, 4, 2);
 
     private UnitMesh(Vector3[] positions, Vector3[] normals, ushort[] indices, float[]? strength = null)
     {
@@ -72,7 +78,8 @@ internal sealed class UnitMesh
     /// </summary>
     public static UnitMesh For(MeshShape shape, Vector3 worldSides)
     {
-        if (shape != MeshShape.Box && shape != MeshShape.Plane) return _shapes[(int)shape];
+        if (shape != MeshShape.Box && shape != MeshShape.Plane)
+            return MathF.Max(worldSides.X, worldSides.Z) < SmallRound ? _smallShapes[(int)shape] : _shapes[(int)shape];
         int x = SplitStep(worldSides.X), z = SplitStep(worldSides.Z);
         if (shape == MeshShape.Plane)
         {
@@ -94,25 +101,27 @@ internal sealed class UnitMesh
         return k;
     }
 
-    private static UnitMesh[] BuildShapes()
+    /// <param name="sphereSteps">Rings from pole to pole of the sphere.</param>
+    /// <param name="capSteps">Rings in each rounded cap of the capsule.</param>
+    private static UnitMesh[] BuildShapes(int segments, int sphereSteps, int capSteps)
     {
         var all = new UnitMesh[Enum.GetValues<MeshShape>().Length];
         all[(int)MeshShape.Box] = BuildBox(1, 1, 1);
         all[(int)MeshShape.Plane] = BuildPlane(1, 1);
-        all[(int)MeshShape.Cylinder] = Lathe(RoundSegments,
+        all[(int)MeshShape.Cylinder] = Lathe(segments,
             new[] { P(0, -0.5f, 0, -1), P(0.5f, -0.5f, 0, -1) },
             new[] { P(0.5f, -0.5f, 1, 0), P(0.5f, 0.5f, 1, 0) },
             new[] { P(0.5f, 0.5f, 0, 1), P(0, 0.5f, 0, 1) });
         var slant = Vector2.Normalize(new Vector2(1f, 0.5f));
-        all[(int)MeshShape.Cone] = Lathe(RoundSegments,
+        all[(int)MeshShape.Cone] = Lathe(segments,
             new[] { P(0, -0.5f, 0, -1), P(0.5f, -0.5f, 0, -1) },
             new[] { P(0.5f, -0.5f, slant.X, slant.Y), P(0, 0.5f, slant.X, slant.Y) });
-        all[(int)MeshShape.Sphere] = Lathe(RoundSegments, Arc(0.5f, 0f, 0.5f, -MathF.PI / 2, MathF.PI / 2, 6));
+        all[(int)MeshShape.Sphere] = Lathe(segments, Arc(0.5f, 0f, 0.5f, -MathF.PI / 2, MathF.PI / 2, sphereSteps));
         // Capsule: bottom cap, straight side, top cap, as one smooth profile.
         var profile = new List<ProfilePoint>();
-        profile.AddRange(Arc(0.5f, -0.25f, 0.25f, -MathF.PI / 2, 0, 3));
-        profile.AddRange(Arc(0.5f, 0.25f, 0.25f, 0, MathF.PI / 2, 3));
-        all[(int)MeshShape.Capsule] = Lathe(RoundSegments, profile.ToArray());
+        profile.AddRange(Arc(0.5f, -0.25f, 0.25f, -MathF.PI / 2, 0, capSteps));
+        profile.AddRange(Arc(0.5f, 0.25f, 0.25f, 0, MathF.PI / 2, capSteps));
+        all[(int)MeshShape.Capsule] = Lathe(segments, profile.ToArray());
         return all;
     }
 
