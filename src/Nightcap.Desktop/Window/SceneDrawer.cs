@@ -77,8 +77,12 @@ internal sealed class SceneDrawer : IDisposable
             }
             _opaque.Add(mesh, world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
             if (item.outline != null && item.renderer.shape != MeshShape.Plane)
-                _opaque.Add(mesh, OutlineHull(world, item.outline.outlineWidth), Paint.ToRaylib(item.outline.outlineColor with { a = 1f }),
+            {
+                // The hull is flat coloured, so a box's hull needs no cells.
+                var hull = item.renderer.shape == MeshShape.Box ? UnitMesh.For(MeshShape.Box) : mesh;
+                _opaque.Add(hull, OutlineHull(world, item.outline.outlineWidth), Paint.ToRaylib(item.outline.outlineColor with { a = 1f }),
                     0f, true, material, inside: true);
+            }
         }
         _opaque.Flush(material);
 
