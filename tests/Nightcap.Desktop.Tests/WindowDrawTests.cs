@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
 using Raylib_cs;
 using Color = Nightcap.Engine.Mathematics.Color;
@@ -89,6 +90,35 @@ public sealed class WindowDrawTests : IDisposable
         var (barCount, _) = picture.Find(Paint.ToRaylib(FillBar));
         var (barMin, barMax) = picture.SpanX(Paint.ToRaylib(FillBar));
         Assert.True(barCount > 0 && barMax < mid - 20 * superSize, $"a quarter-full bar shows only from its left end: x {barMin}..{barMax}");
+    }
+
+    [WindowTheory]
+    [InlineData(-1f, 1f, 1f, 0f)]  // mirrored in x
+    [InlineData(1f, -1f, -1f, 0f)] // flipped in y and z: turned over, not mirrored
+    [InlineData(1f, 1f, 1f, 180f)] // turned half round
+    public void A_mirrored_or_turned_box_shows_the_same_as_the_plain_one(float sx, float sy, float sz, float yaw)
+    {
+        // A long bar, split into cells for the light, in front of everything: only faces turned away may be dropped.
+        var scene = WindowTestScene.Build();
+        var bar = Marker(scene, "Bar", new Vector3(0f, 1.9f, 0f), FillBar);
+        var size = new Vector3(3f, 0.3f, 0.3f);
+        using var window = new RaylibFrontEnd(540, 960);
+        int Shown()
+        {
+            Frames(window, scene, 2);
+            var path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".png");
+            Assert.True(window.SaveScreenshot(path));
+            return WindowPicture.Load(path).Find(Paint.ToRaylib(FillBar)).count;
+        }
+        bar.transform.localScale = size;
+        int plain = Shown();
+
+        bar.transform.localScale = size * new Vector3(sx, sy, sz);
+        bar.transform.rotation = MathUtil.Euler(0f, yaw, 0f);
+        int changed = Shown();
+
+        Assert.True(plain > 2000, $"the bar does not show: {plain} pixels");
+        Assert.InRange(changed, plain * 0.97, plain * 1.03);
     }
 
     [WindowFact]

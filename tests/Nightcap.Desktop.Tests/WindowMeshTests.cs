@@ -16,6 +16,7 @@ public sealed class WindowMeshTests
         {
             data.Add(s, 1f);
             if (s is MeshShape.Box or MeshShape.Plane) data.Add(s, 20f); // split into cells
+            else data.Add(s, 0.2f); // small round things get fewer sides
         }
         return data;
     }
@@ -54,6 +55,48 @@ public sealed class WindowMeshTests
         Assert.Equal(2, UnitMesh.For(MeshShape.Plane, 1f).triangleCount);
         Assert.True(UnitMesh.For(MeshShape.Plane, 20f).triangleCount >= 2 * 14 * 14);
         Assert.Same(UnitMesh.For(MeshShape.Sphere), UnitMesh.For(MeshShape.Sphere, 50f));
+        Assert.True(UnitMesh.For(MeshShape.Capsule, 0.2f).triangleCount < UnitMesh.For(MeshShape.Capsule).triangleCount);
+    }
+
+    [Fact]
+    public void A_long_thin_wall_is_split_along_its_length_only()
+    {
+        var wall = UnitMesh.For(MeshShape.Box, new Vector3(20f, 3f, 0.2f));
+
+        // Its two big faces get 16 x 2 cells, its ends and top and bottom only what their own sides need.
+        Assert.Equal(2 * (2 * 16 * 2) + 2 * (2 * 2 * 1) + 2 * (2 * 16 * 1), wall.triangleCount);
+        Assert.True(wall.triangleCount < UnitMesh.For(MeshShape.Box, 20f).triangleCount / 4);
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Box, 1f, 1f, 1f)]
+    [InlineData(MeshShape.Box, 20f, 3f, 0.2f)]
+    [InlineData(MeshShape.Box, 0.3f, 6f, 12f)]
+    [InlineData(MeshShape.Plane, 20f, 1f, 4f)]
+    public void Flat_faces_cover_the_mesh_and_each_lies_flat_facing_its_normal(MeshShape shape, float x, float y, float z)
+    {
+        var mesh = UnitMesh.For(shape, new Vector3(x, y, z));
+        Assert.NotNull(mesh.faces);
+
+        // The faces share nothing and together hold every vertex and triangle (a face turned away is dropped whole).
+        Assert.Equal(mesh.vertexCount, mesh.faces!.Sum(f => f.vertexCount));
+        Assert.Equal(mesh.indices.Length, mesh.faces.Sum(f => f.indexCount));
+        foreach (var face in mesh.faces)
+        {
+            for (int i = face.firstIndex; i < face.firstIndex + face.indexCount; i++)
+            {
+                int v = mesh.indices[i];
+                Assert.InRange(v, face.firstVertex, face.firstVertex + face.vertexCount - 1);
+                Assert.Equal(0f, Vector3.Dot(mesh.positions[v] - face.center, face.normal), 4);
+            }
+            for (int i = face.firstIndex; i < face.firstIndex + face.indexCount; i += 3)
+            {
+                var a = mesh.positions[mesh.indices[i]];
+                var cross = Vector3.Cross(mesh.positions[mesh.indices[i + 1]] - a, mesh.positions[mesh.indices[i + 2]] - a);
+                Assert.True(Vector3.Dot(cross, face.normal) > 0f, $"triangle {i / 3} turns away from its face");
+            }
+        }
+        Assert.Null(UnitMesh.For(MeshShape.Cylinder).faces);
     }
 
     [Theory]
@@ -68,6 +111,22 @@ public sealed class WindowMeshTests
         var view = new ViewFrustum(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, 1f, 0.1f, 200f);
 
         Assert.Equal(seen, view.Intersects(new Vector3(x, y, z), radius));
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, true)]     // a street 70 m long crossing the middle of the view
+    [InlineData(0f, -3f, false)]    // the same street under and behind the camera
+    [InlineData(25f, 10f, false)]   // running away from the camera far off to the right
+    public void A_long_thin_box_is_kept_only_when_it_reaches_into_the_view(float x, float z, bool seen)
+    {
+        // From 10 m up looking 45° down along +z the ground shows from z = 2.7 to 37; a sphere around a 70 m box always
+        // reaches in, the box itself must not.
+        var forward = Vector3.Normalize(new Vector3(0f, -1f, 1f));
+        var view = new ViewFrustum(new Vector3(0f, 10f, 0f), forward, Vector3.Normalize(new Vector3(0f, 1f, 1f)), 60f, 1f, 0.1f, 200f);
+        var rotated = Matrix4x4.CreateScale(70f, 0.02f, 3f) * Matrix4x4.CreateRotationY(x > 0f ? MathF.PI / 2f : 0f);
+        var street = rotated * Matrix4x4.CreateTranslation(x, 0f, z);
+
+        Assert.Equal(seen, view.Intersects(street, 0f));
     }
 
     [Theory]

@@ -59,52 +59,86 @@ internal sealed unsafe class MeshBatch : IDisposable
         if (_vertices + vc > MaxVertices || _triangles + tc > MaxTriangles) Flush(material);
         if (!Matrix4x4.Invert(world, out var inverse)) return; // squashed flat to nothing: nothing to see
         var normalMatrix = Matrix4x4.Transpose(inverse);
+        // The mirror flips the winding once, a mirrored object matrix flips it back, and an inside-out hull flips it again.
+        bool reverse = world.GetDeterminant() > 0f;
+        if (inside) reverse = !reverse;
+        var vertex = new VertexPaint(color, packedEmission, unlit ? 1f : 0f);
 
+        var faces = mesh.faces;
+        if (faces == null)
+        {
+            int first = Transform(mesh, 0, vc, world, normalMatrix, vertex);
+            AddTriangles(mesh.indices, 0, mesh.indices.Length, first, reverse, cull: true);
+            return;
+        }
+
+        // Flat faces: one look at each decides for all its triangles, and a face turned away costs nothing further.
+        var eye = Paint.Mirror(_eye);
+        foreach (var face in faces)
+        {
+            var at = Vector3.Transform(face.center, world);
+            var outward = Vector3.TransformNormal(face.normal, normalMatrix);
+            bool facing = Vector3.Dot(outward, eye - at) > 0f;
+            if (facing == inside) continue;
+            int first = Transform(mesh, face.firstVertex, face.vertexCount, world, normalMatrix, vertex);
+            AddTriangles(mesh.indices, face.firstIndex, face.indexCount, first - face.firstVertex, reverse, cull: false);
+        }
+    }
+
+    private readonly record struct VertexPaint(Color color, float emission, float unlitFlag);
+
+    /// <summary>Writes <paramref name="count"/> vertices of the mesh from <paramref name="from"/> on; returns where the first one went.</summary>
+    private int Transform(UnitMesh mesh, int from, int count, in Matrix4x4 world, in Matrix4x4 normalMatrix, VertexPaint paint)
+    {
         var positions = mesh.positions;
         var normals = mesh.normals;
         var strength = mesh.strength;
-        float flag = unlit ? 1f : 0f;
+        var color = paint.color;
         int baseVertex = _vertices;
         float* v = _mesh.Vertices + baseVertex * 3;
         float* n = _mesh.Normals + baseVertex * 3;
         float* t = _mesh.TexCoords + baseVertex * 2;
         byte* c = _mesh.Colors + baseVertex * 4;
-        for (int i = 0; i < vc; i++)
+        for (int i = from; i < from + count; i++)
         {
             var p = Vector3.Transform(positions[i], world);
             var nn = Vector3.TransformNormal(normals[i], normalMatrix);
             v[0] = -p.X; v[1] = p.Y; v[2] = p.Z;
             n[0] = -nn.X; n[1] = nn.Y; n[2] = nn.Z;
-            t[0] = packedEmission; t[1] = flag;
+            t[0] = paint.emission; t[1] = paint.unlitFlag;
             c[0] = color.R; c[1] = color.G; c[2] = color.B;
             c[3] = strength == null ? color.A : (byte)(color.A * strength[i]);
             v += 3; n += 3; t += 2; c += 4;
         }
+        _vertices += count;
+        return baseVertex;
+    }
 
-        // The mirror flips the winding once, a mirrored object matrix flips it back, and an inside-out hull flips it again.
-        bool reverse = world.GetDeterminant() > 0f;
-        if (inside) reverse = !reverse;
-        var indices = mesh.indices;
+    /// <summary>Adds triangles whose indices, plus <paramref name="offset"/>, point at vertices already written.</summary>
+    private void AddTriangles(ushort[] indices, int from, int count, int offset, bool reverse, bool cull)
+    {
         float* verts = _mesh.Vertices;
         ushort* dst = _mesh.Indices + _triangles * 3;
         int kept = 0;
-        for (int i = 0; i < indices.Length; i += 3)
+        for (int i = from; i < from + count; i += 3)
         {
-            int i0 = baseVertex + indices[i];
-            int i1 = baseVertex + indices[reverse ? i + 2 : i + 1];
-            int i2 = baseVertex + indices[reverse ? i + 1 : i + 2];
-            // Faces turned away from the eye are dropped here: the software rasteriser pays per triangle it sets up.
-            var a = new Vector3(verts[i0 * 3], verts[i0 * 3 + 1], verts[i0 * 3 + 2]);
-            var b = new Vector3(verts[i1 * 3], verts[i1 * 3 + 1], verts[i1 * 3 + 2]);
-            var c2 = new Vector3(verts[i2 * 3], verts[i2 * 3 + 1], verts[i2 * 3 + 2]);
-            if (Vector3.Dot(Vector3.Cross(b - a, c2 - a), _eye - a) <= 0f) continue;
+            int i0 = offset + indices[i];
+            int i1 = offset + indices[reverse ? i + 2 : i + 1];
+            int i2 = offset + indices[reverse ? i + 1 : i + 2];
+            if (cull)
+            {
+                // Faces turned away from the eye are dropped here: the software rasteriser pays per triangle it sets up.
+                var a = new Vector3(verts[i0 * 3], verts[i0 * 3 + 1], verts[i0 * 3 + 2]);
+                var b = new Vector3(verts[i1 * 3], verts[i1 * 3 + 1], verts[i1 * 3 + 2]);
+                var c = new Vector3(verts[i2 * 3], verts[i2 * 3 + 1], verts[i2 * 3 + 2]);
+                if (Vector3.Dot(Vector3.Cross(b - a, c - a), _eye - a) <= 0f) continue;
+            }
             dst[0] = (ushort)i0;
             dst[1] = (ushort)i1;
             dst[2] = (ushort)i2;
             dst += 3;
             kept++;
         }
-        _vertices += vc;
         _triangles += kept;
     }
 

@@ -68,7 +68,7 @@ internal sealed class SceneDrawer : IDisposable
             var item = items[i];
             var m = item.renderer.material;
             if (!ClippedWorld(item, out var world)) continue;
-            var mesh = UnitMesh.For(item.renderer.shape, LargestSide(world));
+            var mesh = UnitMesh.For(item.renderer.shape, Sides(world));
             if (!InView(mesh, world, item.outline?.outlineWidth ?? 0f)) continue;
             if (m.color.a < 0.99f)
             {
@@ -77,8 +77,12 @@ internal sealed class SceneDrawer : IDisposable
             }
             _opaque.Add(mesh, world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
             if (item.outline != null && item.renderer.shape != MeshShape.Plane)
-                _opaque.Add(mesh, OutlineHull(world, item.outline.outlineWidth), Paint.ToRaylib(item.outline.outlineColor with { a = 1f }),
+            {
+                // The hull is flat coloured, so a box's hull needs no cells.
+                var hull = item.renderer.shape == MeshShape.Box ? UnitMesh.For(MeshShape.Box) : mesh;
+                _opaque.Add(hull, OutlineHull(world, item.outline.outlineWidth), Paint.ToRaylib(item.outline.outlineColor with { a = 1f }),
                     0f, true, material, inside: true);
+            }
         }
         _opaque.Flush(material);
 
@@ -103,12 +107,18 @@ internal sealed class SceneDrawer : IDisposable
         return position + forward * 10f;
     }
 
+    // Both tests only ever keep too much, so what either rules out is out: the sphere is the tighter one for round
+    // things, the box for long flat ones.
     private bool InView(UnitMesh mesh, in Matrix4x4 world, float margin) =>
-        _frustum.Intersects(world.Translation, mesh.boundsRadius * LargestSide(world) + margin);
+        _frustum.Intersects(world.Translation, mesh.boundsRadius * LargestSide(world) + margin) && _frustum.Intersects(world, margin);
 
     /// <summary>World length of the longest of the object's three unit axes.</summary>
     private static float LargestSide(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
         MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+
+    /// <summary>World lengths of the object's three unit axes.</summary>
+    private static Vector3 Sides(in Matrix4x4 world) => new(new Vector3(world.M11, world.M12, world.M13).Length(),
+        new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length());
 
     private static bool ClippedWorld(in RenderItem item, out Matrix4x4 world)
     {
@@ -215,7 +225,7 @@ internal sealed class SceneDrawer : IDisposable
             var item = snap.renderers[_sortItems[i]];
             if (!ClippedWorld(item, out var world)) continue;
             var m = item.renderer.material;
-            _blended.Add(UnitMesh.For(item.renderer.shape, LargestSide(world)), world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
+            _blended.Add(UnitMesh.For(item.renderer.shape, Sides(world)), world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
         }
     }
 

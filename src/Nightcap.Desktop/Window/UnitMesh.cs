@@ -18,7 +18,13 @@ internal sealed class UnitMesh
 {
     private const int RoundSegments = 12;
 
-    private static readonly UnitMesh[] _shapes = BuildShapes();
+    // Round things narrower than this (bottles, cups, arms and legs, hands) are a few pixels across in the bar's view:
+    // eight sides and fewer rings look the same there and cost the rasteriser half the triangles.
+    public const float SmallRound = 0.3f;
+    private const int SmallRoundSegments = 8;
+
+    private static readonly UnitMesh[] _shapes = BuildShapes(RoundSegments, 6, 3);
+    private static readonly UnitMesh[] _smallShapes = BuildShapes(SmallRoundSegments, 4, 2);
 
     private UnitMesh(Vector3[] positions, Vector3[] normals, ushort[] indices, float[]? strength = null)
     {
@@ -46,47 +52,76 @@ internal sealed class UnitMesh
 
     public static UnitMesh ShadowDisc { get; } = BuildDisc(10);
 
-    /// <summary>Largest side of one cell of a split flat face, in world units (see <see cref="For(MeshShape, float)"/>).</summary>
+    /// <summary>Largest side of one cell of a split flat face, in world units (see <see cref="For(MeshShape, Vector3)"/>).</summary>
     public const float CellSize = 1.5f;
 
-    private static readonly int[] _splits = { 1, 2, 4, 8, 16 };
-    private static readonly UnitMesh[] _boxes = Array.ConvertAll(_splits, BuildBox);
-    private static readonly UnitMesh[] _planes = Array.ConvertAll(_splits, BuildPlane);
+    // Cells per side of a split face: 1, 2, 4, 8 or 16, picked per axis of the object.
+    private const int SplitSteps = 5;
+
+    // Split boxes and planes are built the first time a size needs them (indexed by the split step of x, y and z).
+    private static readonly UnitMesh?[] _boxes = new UnitMesh?[SplitSteps * SplitSteps * SplitSteps];
+    private static readonly UnitMesh?[] _planes = new UnitMesh?[SplitSteps * SplitSteps];
+
+    /// <summary>
+    /// The flat faces of a box or plane, each a run of its own vertices and triangles: a face turned away from the eye is
+    /// dropped whole, vertices and all. Null for round shapes.
+    /// </summary>
+    public MeshFace[]? faces { get; private init; }
 
     public static UnitMesh For(MeshShape shape) => _shapes[(int)shape];
 
     /// <summary>
-    /// The mesh for a shape whose largest side is <paramref name="worldSize"/> long. Lighting is worked out per vertex,
+    /// The mesh for a shape whose sides are <paramref name="worldSides"/> long (x, y, z). Lighting is worked out per vertex,
     /// so big boxes and planes (the floor, walls, counters) come split into cells of at most <see cref="CellSize"/>
-    /// (up to 16 a side) for the lamp light to fall across them.
+    /// (up to 16 a side) for the lamp light to fall across them. Each axis is split on its own: a long thin wall gets
+    /// cells along its length only.
     /// </summary>
-    public static UnitMesh For(MeshShape shape, float worldSize)
+    public static UnitMesh For(MeshShape shape, Vector3 worldSides)
     {
-        if (shape != MeshShape.Box && shape != MeshShape.Plane) return _shapes[(int)shape];
-        int k = 0;
-        while (k < _splits.Length - 1 && worldSize / _splits[k] > CellSize) k++;
-        return shape == MeshShape.Box ? _boxes[k] : _planes[k];
+        if (shape != MeshShape.Box && shape != MeshShape.Plane)
+            return MathF.Max(worldSides.X, worldSides.Z) < SmallRound ? _smallShapes[(int)shape] : _shapes[(int)shape];
+        int x = SplitStep(worldSides.X), z = SplitStep(worldSides.Z);
+        if (shape == MeshShape.Plane)
+        {
+            int p = x * SplitSteps + z;
+            return _planes[p] ??= BuildPlane(1 << x, 1 << z);
+        }
+        int y = SplitStep(worldSides.Y);
+        int b = (x * SplitSteps + y) * SplitSteps + z;
+        return _boxes[b] ??= BuildBox(1 << x, 1 << y, 1 << z);
     }
 
-    private static UnitMesh[] BuildShapes()
+    /// <summary>The same split on every axis, for a shape whose largest side is <paramref name="worldSize"/>.</summary>
+    public static UnitMesh For(MeshShape shape, float worldSize) => For(shape, new Vector3(worldSize));
+
+    private static int SplitStep(float length)
+    {
+        int k = 0;
+        while (k < SplitSteps - 1 && length / (1 << k) > CellSize) k++;
+        return k;
+    }
+
+    /// <param name="sphereSteps">Rings from pole to pole of the sphere.</param>
+    /// <param name="capSteps">Rings in each rounded cap of the capsule.</param>
+    private static UnitMesh[] BuildShapes(int segments, int sphereSteps, int capSteps)
     {
         var all = new UnitMesh[Enum.GetValues<MeshShape>().Length];
-        all[(int)MeshShape.Box] = BuildBox(1);
-        all[(int)MeshShape.Plane] = BuildPlane(1);
-        all[(int)MeshShape.Cylinder] = Lathe(RoundSegments,
+        all[(int)MeshShape.Box] = BuildBox(1, 1, 1);
+        all[(int)MeshShape.Plane] = BuildPlane(1, 1);
+        all[(int)MeshShape.Cylinder] = Lathe(segments,
             new[] { P(0, -0.5f, 0, -1), P(0.5f, -0.5f, 0, -1) },
             new[] { P(0.5f, -0.5f, 1, 0), P(0.5f, 0.5f, 1, 0) },
             new[] { P(0.5f, 0.5f, 0, 1), P(0, 0.5f, 0, 1) });
         var slant = Vector2.Normalize(new Vector2(1f, 0.5f));
-        all[(int)MeshShape.Cone] = Lathe(RoundSegments,
+        all[(int)MeshShape.Cone] = Lathe(segments,
             new[] { P(0, -0.5f, 0, -1), P(0.5f, -0.5f, 0, -1) },
             new[] { P(0.5f, -0.5f, slant.X, slant.Y), P(0, 0.5f, slant.X, slant.Y) });
-        all[(int)MeshShape.Sphere] = Lathe(RoundSegments, Arc(0.5f, 0f, 0.5f, -MathF.PI / 2, MathF.PI / 2, 6));
+        all[(int)MeshShape.Sphere] = Lathe(segments, Arc(0.5f, 0f, 0.5f, -MathF.PI / 2, MathF.PI / 2, sphereSteps));
         // Capsule: bottom cap, straight side, top cap, as one smooth profile.
         var profile = new List<ProfilePoint>();
-        profile.AddRange(Arc(0.5f, -0.25f, 0.25f, -MathF.PI / 2, 0, 3));
-        profile.AddRange(Arc(0.5f, 0.25f, 0.25f, 0, MathF.PI / 2, 3));
-        all[(int)MeshShape.Capsule] = Lathe(RoundSegments, profile.ToArray());
+        profile.AddRange(Arc(0.5f, -0.25f, 0.25f, -MathF.PI / 2, 0, capSteps));
+        profile.AddRange(Arc(0.5f, 0.25f, 0.25f, 0, MathF.PI / 2, capSteps));
+        all[(int)MeshShape.Capsule] = Lathe(segments, profile.ToArray());
         return all;
     }
 
@@ -153,45 +188,53 @@ internal sealed class UnitMesh
         idx.Add((ushort)c);
     }
 
-    private static UnitMesh BuildBox(int cells)
+    private static UnitMesh BuildBox(int cellsX, int cellsY, int cellsZ)
     {
         var pos = new List<Vector3>();
         var nrm = new List<Vector3>();
         var idx = new List<ushort>();
-        Vector3[] faces = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
-        foreach (var n in faces) AddGrid(pos, nrm, idx, n * 0.5f, n, cells);
-        return new UnitMesh(pos.ToArray(), nrm.ToArray(), idx.ToArray());
+        var faces = new List<MeshFace>();
+        Vector3[] normals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in normals)
+        {
+            // The grid runs along u and v (see AddGrid): y then z across an x face, x then z across a y face, y then x across a z face.
+            int cu = MathF.Abs(n.Y) > 0.5f ? cellsX : cellsY;
+            int cv = MathF.Abs(n.X) > 0.5f ? cellsZ : MathF.Abs(n.Y) > 0.5f ? cellsZ : cellsX;
+            faces.Add(AddGrid(pos, nrm, idx, n * 0.5f, n, cu, cv));
+        }
+        return new UnitMesh(pos.ToArray(), nrm.ToArray(), idx.ToArray()) { faces = faces.ToArray() };
     }
 
-    private static UnitMesh BuildPlane(int cells)
+    private static UnitMesh BuildPlane(int cellsX, int cellsZ)
     {
         var pos = new List<Vector3>();
         var nrm = new List<Vector3>();
         var idx = new List<ushort>();
-        AddGrid(pos, nrm, idx, Vector3.Zero, Vector3.UnitY, cells);
-        return new UnitMesh(pos.ToArray(), nrm.ToArray(), idx.ToArray());
+        var face = AddGrid(pos, nrm, idx, Vector3.Zero, Vector3.UnitY, cellsX, cellsZ);
+        return new UnitMesh(pos.ToArray(), nrm.ToArray(), idx.ToArray()) { faces = new[] { face } };
     }
 
-    /// <summary>A flat 1 × 1 square around <paramref name="center"/> facing <paramref name="n"/>, split into cells × cells quads.</summary>
-    private static void AddGrid(List<Vector3> pos, List<Vector3> nrm, List<ushort> idx, Vector3 center, Vector3 n, int cells)
+    /// <summary>A flat 1 × 1 square around <paramref name="center"/> facing <paramref name="n"/>, split into cellsU × cellsV quads.</summary>
+    private static MeshFace AddGrid(List<Vector3> pos, List<Vector3> nrm, List<ushort> idx, Vector3 center, Vector3 n, int cellsU, int cellsV)
     {
         var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
         var v = Vector3.Cross(n, u);
-        int start = pos.Count;
-        for (int j = 0; j <= cells; j++)
-            for (int i = 0; i <= cells; i++)
+        int start = pos.Count, firstIndex = idx.Count;
+        for (int j = 0; j <= cellsV; j++)
+            for (int i = 0; i <= cellsU; i++)
             {
-                pos.Add(center + u * (i / (float)cells - 0.5f) + v * (j / (float)cells - 0.5f));
+                pos.Add(center + u * (i / (float)cellsU - 0.5f) + v * (j / (float)cellsV - 0.5f));
                 nrm.Add(n);
             }
-        int row = cells + 1;
-        for (int j = 0; j < cells; j++)
-            for (int i = 0; i < cells; i++)
+        int row = cellsU + 1;
+        for (int j = 0; j < cellsV; j++)
+            for (int i = 0; i < cellsU; i++)
             {
                 int a = start + j * row + i;
                 AddTriangle(pos, nrm, idx, a, a + 1, a + row + 1);
                 AddTriangle(pos, nrm, idx, a, a + row + 1, a + row);
             }
+        return new MeshFace(start, pos.Count - start, firstIndex, idx.Count - firstIndex, center, n);
     }
 
     private static UnitMesh BuildDisc(int segments)

@@ -29,5 +29,27 @@ internal readonly struct ViewFrustum
         Inside(_left, center, radius) && Inside(_right, center, radius) && Inside(_bottom, center, radius)
         && Inside(_top, center, radius) && Inside(_near, center, radius) && Inside(_far, center, radius);
 
+    /// <summary>
+    /// False only when the box from −0.5 to 0.5 on every axis, placed by <paramref name="world"/> (row-vector form) and
+    /// grown by <paramref name="margin"/>, lies wholly outside one of the planes. Every unit shape fits that box; for long
+    /// thin things (a street kerb, a wall) it is far tighter than a sphere around them.
+    /// </summary>
+    public bool Intersects(in Matrix4x4 world, float margin)
+    {
+        var c = world.Translation;
+        var x = new Vector3(world.M11, world.M12, world.M13);
+        var y = new Vector3(world.M21, world.M22, world.M23);
+        var z = new Vector3(world.M31, world.M32, world.M33);
+        return InsideBox(_left, c, x, y, z, margin) && InsideBox(_right, c, x, y, z, margin) && InsideBox(_bottom, c, x, y, z, margin)
+            && InsideBox(_top, c, x, y, z, margin) && InsideBox(_near, c, x, y, z, margin) && InsideBox(_far, c, x, y, z, margin);
+    }
+
+    private static bool InsideBox(in Plane p, Vector3 c, Vector3 x, Vector3 y, Vector3 z, float margin)
+    {
+        var n = p.Normal;
+        float reach = 0.5f * (MathF.Abs(Vector3.Dot(n, x)) + MathF.Abs(Vector3.Dot(n, y)) + MathF.Abs(Vector3.Dot(n, z)));
+        return Vector3.Dot(n, c) + p.D >= -(reach + margin);
+    }
+
     private static bool Inside(in Plane p, Vector3 c, float r) => Vector3.Dot(p.Normal, c) + p.D >= -r;
 }
