@@ -22,7 +22,7 @@ public sealed class BenchCommandTests
         Assert.Contains("<= 16.7 ms", table);
         using var json = JsonDocument.Parse(File.ReadAllText(outFile));
         var figures = json.RootElement.GetProperty("figures");
-        foreach (var key in new[] { "logic_median_us", "logic_p99_us", "alloc_bytes_per_frame", "gc_per_minute", "store_write_median_us", "store_write_p99_us", "peak_rss_mb" })
+        foreach (var key in new[] { "logic_median_us", "logic_p99_us", "alloc_frames_percent", "alloc_bytes_per_frame", "gc_per_minute", "store_write_median_us", "store_write_p99_us", "peak_rss_mb" })
             Assert.True(figures.GetProperty(key).GetProperty("value").GetDouble() >= 0, key);
         // Window figures are listed but not measured without a window.
         Assert.Equal(JsonValueKind.Null, figures.GetProperty("render_p99_ms").GetProperty("value").ValueKind);

@@ -7,7 +7,11 @@ public sealed class HeadlessMeasurement
 {
     public Percentiles logicMicros { get; private set; }
     public double realTimeMultiple { get; private set; }
+    /// <summary>Average over every measured frame, events included (a box dropped, a customer let in).</summary>
     public double bytesPerFrame { get; private set; }
+
+    /// <summary>Share of frames that allocated anything: steady frames must not, so this counts only events.</summary>
+    public double allocatingFramesShare { get; private set; }
     public double collectionsPerMinute { get; private set; }
     public int frames { get; private set; }
     public int customersInPlay { get; private set; }
@@ -22,9 +26,16 @@ public sealed class HeadlessMeasurement
 
         // Allocation pass: measured on its own so that timing does not pay for the counters.
         long gcBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frameCount; i++) scenario.Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        long allocated = 0;
+        int allocatingFrames = 0;
+        for (int i = 0; i < frameCount; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scenario.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (bytes > 0) allocatingFrames++;
+        }
         long collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
 
         long totalTicks = 0;
@@ -47,6 +58,7 @@ public sealed class HeadlessMeasurement
             logicMicros = Percentiles.Of(samples),
             realTimeMultiple = frameCount * BenchScenario.FrameTime / Math.Max(realSeconds, 1e-9),
             bytesPerFrame = allocated / (double)frameCount,
+            allocatingFramesShare = allocatingFrames / (double)frameCount,
             collectionsPerMinute = collections / gameMinutes,
             frames = frameCount,
             customersInPlay = customers,

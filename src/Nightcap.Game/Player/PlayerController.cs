@@ -137,12 +137,17 @@ public sealed class PlayerController : Behaviour
                 if (box != null && box.winesList.Count > 0) box.winesList.Dequeue();
                 bottle.transform.SetParent(null, true);
 
-                bottle.transform.TweenScale(new Vector3(1.5f), 0.12f);
-                var wineBar = bar;
-                bottle.transform.TweenMove(slot.position, 0.15f).OnComplete(() => LandOnShelf(wineBar, bottle));
+                FlyToShelf(bottle, slot.position, bar);
             }
         }
         timer = 0f;
+    }
+
+    // Its own method so that the completion's captured state is only allocated when a bottle really flies.
+    private void FlyToShelf(GameObject bottle, Vector3 slotPosition, WineBar wineBar)
+    {
+        bottle.transform.TweenScale(new Vector3(1.5f), 0.12f);
+        bottle.transform.TweenMove(slotPosition, 0.15f).OnComplete(() => LandOnShelf(wineBar, bottle));
     }
 
     private void LandOnShelf(WineBar wineBar, GameObject bottle)
