@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
-using Nightcap.Engine.Storage;
+using Nightcap.Desktop.Storage;
 
 namespace Nightcap.Desktop.Tests;
 

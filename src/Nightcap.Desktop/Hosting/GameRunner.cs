@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Nightcap.Desktop.Cli;
+using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;

@@ -1,8 +1,9 @@
 using Microsoft.Data.Sqlite;
+using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
 
-namespace Nightcap.Engine.Tests.Storage;
+namespace Nightcap.Desktop.Tests.Storage;
 
 public sealed class SqlitePrefsStoreTests : IDisposable
 {

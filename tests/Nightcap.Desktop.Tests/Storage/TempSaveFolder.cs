@@ -1,4 +1,4 @@
-namespace Nightcap.Engine.Tests.Storage;
+namespace Nightcap.Desktop.Tests.Storage;
 
 /// <summary>A fresh folder per test, removed afterwards.</summary>
 public sealed class TempSaveFolder : IDisposable

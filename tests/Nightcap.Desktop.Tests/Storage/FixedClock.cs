@@ -1,4 +1,4 @@
-namespace Nightcap.Engine.Tests.Storage;
+namespace Nightcap.Desktop.Tests.Storage;
 
 /// <summary>A wall clock stopped at one moment, so that names stamped with the time are known in advance.</summary>
 public sealed class FixedClock : TimeProvider

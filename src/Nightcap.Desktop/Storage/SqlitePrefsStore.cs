@@ -1,8 +1,9 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Nightcap.Engine.Logging;
+using Nightcap.Engine.Storage;
 
-namespace Nightcap.Engine.Storage;
+namespace Nightcap.Desktop.Storage;
 
 /// <summary>
 /// The player's progress on disk: one SQLite table <c>prefs(key, value)</c> in <c>save.db</c> inside the save folder.
