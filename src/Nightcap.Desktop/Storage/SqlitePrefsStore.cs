@@ -11,7 +11,7 @@ namespace Nightcap.Desktop.Storage;
 /// <remarks>
 /// The game writes a value the moment it changes and never asks for a flush, so every write is its own committed
 /// transaction in the write-ahead log: a process killed right after <see cref="SetInt"/> still has the value at
-/// the next launch. Reads come from a dictionary loaded at open, as this store is the only writer.
+/// the next launch; <see cref="SetInts"/> commits its pairs as one transaction. Reads come from a dictionary loaded at open, as this store is the only writer.
 /// A save that SQLite cannot read, that fails its integrity check or whose table is not ours is never written
 /// over: it is moved aside as <c>save.db.broken-&lt;UTC time&gt;</c> and a new save starts; <see cref="notice"/>
 /// then tells the player.
@@ -137,9 +137,47 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         catch (SqliteException e)
         {
             // The game has no answer to a failed save (a full disk); keep playing from memory and say so once.
-            if (!_writeFailed) _log?.Error($"could not save \"{key}\" to {path}: {OneLine(e.Message)}");
-            _writeFailed = true;
+            if (!_writeFailed) ReportWriteFailure($"\"{key}\"", e);
         }
+    }
+
+    /// <remarks>
+    /// One SQLite transaction, committed before this returns. The dictionary is updated only after the commit, so
+    /// a failed batch leaves memory and disk as they were; the failure is logged once, as for <see cref="SetInt"/>.
+    /// </remarks>
+    public bool SetInts(params ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        foreach (var kv in values) ArgumentNullException.ThrowIfNull(kv.Key, nameof(values));
+        if (values.IsEmpty) return true;
+
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = _connection.BeginTransaction();
+            _upsert.Transaction = transaction;
+            foreach (var kv in values)
+            {
+                _keyParam.Value = kv.Key;
+                _valueParam.Value = kv.Value;
+                _upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+        }
+        catch (SqliteException e)
+        {
+            if (!_writeFailed) ReportWriteFailure(string.Join(", ", KeysOf(values)), e);
+            return false;
+        }
+        finally
+        {
+            _upsert.Transaction = null;
+            // Rolls back whatever was not committed; SQLite may already have ended the transaction itself.
+            try { transaction?.Dispose(); } catch (SqliteException) { }
+        }
+
+        foreach (var kv in values) _values[kv.Key] = kv.Value;
+        return true;
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -259,6 +297,20 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             throw;
         }
         return connection;
+    }
+
+    /// <summary>Logs a failed write and remembers it: every later failure would only repeat it each frame.</summary>
+    private void ReportWriteFailure(string keys, SqliteException e)
+    {
+        _writeFailed = true;
+        _log?.Error($"could not save {keys} to {path}: {OneLine(e.Message)}");
+    }
+
+    private static string[] KeysOf(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        var keys = new string[values.Length];
+        for (int i = 0; i < values.Length; i++) keys[i] = $"\"{values[i].Key}\"";
+        return keys;
     }
 
     private static bool IsDamage(SqliteException e) =>

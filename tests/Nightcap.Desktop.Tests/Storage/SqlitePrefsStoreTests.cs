@@ -95,6 +95,57 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         Assert.Equal(7, again.GetInt("Money"));
     }
 
+    [Fact]
+    public void SetInts_commits_all_pairs_together_before_it_returns()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("Money", 300);
+            Assert.True(store.SetInts(new("Money", 290), new("UnlockPaid", 10)));
+            Assert.Equal(290, store.GetInt("Money"));
+            Assert.Equal(10, store.GetInt("UnlockPaid"));
+            Assert.Equal("Money=290 UnlockPaid=10", OnDisk(store.path));
+        }
+
+        using var again = Open();
+        Assert.Equal(290, again.GetInt("Money"));
+        Assert.Equal(10, again.GetInt("UnlockPaid"));
+    }
+
+    [Fact]
+    public void A_batch_that_fails_halfway_leaves_memory_and_disk_as_they_were()
+    {
+        // The save refuses one key, standing in for a disk that fills up between two writes of the batch.
+        WriteDatabase(_dir.File("save.db"), "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)", new[]
+        {
+            "INSERT INTO prefs VALUES ('Money', 300)",
+            "CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = 'Refused' BEGIN SELECT RAISE(ABORT, 'disk is full'); END",
+        });
+        var log = new GameLog();
+
+        using (var store = Open(log))
+        {
+            Assert.Null(store.notice);
+            Assert.False(store.SetInts(new("Money", 290), new("UnlockPaid", 10), new("Refused", 1)));
+            Assert.False(store.SetInts(new("Money", 290), new("Refused", 1)));
+
+            Assert.Equal(300, store.GetInt("Money"));
+            Assert.False(store.HasKey("UnlockPaid"));
+            Assert.False(store.HasKey("Refused"));
+            var error = Assert.Single(log.recent, l => l.level == LogLevel.Error);
+            Assert.Contains("\"Money\", \"UnlockPaid\", \"Refused\"", error.message, StringComparison.Ordinal);
+            Assert.Equal("Money=300", OnDisk(store.path));
+
+            // The store is still usable after the rolled-back batch.
+            Assert.True(store.SetInts(new("Money", 290), new("UnlockPaid", 10)));
+        }
+
+        using var again = Open();
+        Assert.Equal(
+            new[] { ("Money", 290), ("UnlockPaid", 10) },
+            again.All().Select(kv => (kv.Key, kv.Value)));
+    }
+
     public static TheoryData<string> BrokenSaves => new() { "garbage", "truncated", "wrong table", "text value" };
 
     [Theory]
@@ -189,6 +240,16 @@ public sealed class SqlitePrefsStoreTests : IDisposable
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind));
         }
+    }
+
+    /// <summary>What a second reader finds in the save right now, as a game launched after a kill would.</summary>
+    private static string? OnDisk(string file)
+    {
+        using var reader = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
+        reader.Open();
+        using var cmd = reader.CreateCommand();
+        cmd.CommandText = "SELECT group_concat(key || '=' || value, ' ') FROM (SELECT * FROM prefs ORDER BY key)";
+        return cmd.ExecuteScalar() as string;
     }
 
     private static void WriteDatabase(string file, string schema, IEnumerable<string> rows)
