@@ -115,6 +115,23 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal((false, true, false, new Vector2(110, 170)), seen[14]);
         Assert.Equal((false, true, false, new Vector2(200, 260)), seen[15]);
         Assert.Equal((false, false, true, new Vector2(200, 260)), seen[20]);
-        Assert.False(runner.scene.Input.scriptHoldsPointer);
+        Assert.False(runner.ScriptHoldsPointer);
+    }
+
+    [Fact]
+    public void A_headless_run_steps_at_the_size_it_was_given()
+    {
+        var options = new RunOptions { saveDirectory = _tmp["sized"], seed = 1, headless = true, frames = 2, width = 300, height = 500 };
+        var seen = new List<(int, int)>();
+        using var runner = GameRunner.Start(options, TextWriter.Null, TextWriter.Null, TimeProvider.System);
+        // Whatever the scene was built with, the front end's size is what each frame steps at.
+        runner.scene.Screen.width = 1;
+        runner.scene.Screen.height = 1;
+        runner.frameDone += r => seen.Add((r.scene.Screen.width, r.scene.Screen.height));
+
+        using (var frontEnd = new HeadlessFrontEnd(options.width, options.height))
+            runner.Run(frontEnd);
+
+        Assert.Equal(new[] { (300, 500), (300, 500) }, seen);
     }
 }

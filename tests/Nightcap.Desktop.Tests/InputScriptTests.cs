@@ -58,13 +58,14 @@ public sealed class InputScriptTests
             8 keyup W
             """);
         var input = new InputState();
+        bool scripted = false;
         var seen = new List<(bool down, bool held, bool up, Vector2 at, bool scripted, bool p, bool w)>();
         for (int frame = 0; frame < 10; frame++)
         {
             input.BeginFrame();
-            script.Apply(frame, input, height: 960);
+            script.Apply(frame, input, height: 960, ref scripted);
             seen.Add((input.GetMouseButtonDown(0), input.GetMouseButton(0), input.GetMouseButtonUp(0),
-                input.mousePosition, input.scriptHoldsPointer, input.GetKeyDown(Key.P) && input.GetKeyUp(Key.P), input.GetKey(Key.W)));
+                input.mousePosition, scripted, input.GetKeyDown(Key.P) && input.GetKeyUp(Key.P), input.GetKey(Key.W)));
         }
 
         Assert.Equal((true, true, false, new Vector2(100, 160), true, true, false), seen[2]);

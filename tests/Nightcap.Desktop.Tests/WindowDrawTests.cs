@@ -28,7 +28,7 @@ public sealed class WindowDrawTests : IDisposable
         for (int i = 0; i < count; i++)
         {
             scene.Input.BeginFrame();
-            window.PollInput(scene.Input);
+            window.BeginFrame(scene, scriptHoldsPointer: false);
             scene.Step(1f / 60f);
             window.Draw(scene);
         }
@@ -152,6 +152,34 @@ public sealed class WindowDrawTests : IDisposable
 
         Assert.Equal((400, 700), (scene.Screen.width, scene.Screen.height));
         Assert.Equal((400, 700), (window.width, window.height));
+    }
+
+    [WindowFact]
+    public void The_scene_steps_at_the_size_the_frame_is_drawn_at_also_right_after_a_resize()
+    {
+        var scene = WindowTestScene.Build(540, 960);
+        var probe = scene.CreateObject("ScreenProbe").AddComponent<ScreenProbe>();
+        using var window = new RaylibFrontEnd(540, 960);
+        Frames(window, scene, 2);
+        Raylib.SetWindowSize(400, 700);
+        for (int i = 0; i < 30 && window.width != 400; i++)
+        {
+            scene.Input.BeginFrame();
+            window.BeginFrame(scene, scriptHoldsPointer: false);
+            scene.Step(1f / 60f);
+            // Drawing uses the window's size of this frame; the scene's update must have seen the same.
+            Assert.Equal((window.width, window.height), probe.seen);
+            window.Draw(scene);
+        }
+        Frames(window, scene, 1);
+        Assert.Equal((400, 700), probe.seen);
+    }
+
+    private sealed class ScreenProbe : Behaviour
+    {
+        public (int width, int height) seen;
+
+        protected override void Update() => seen = (scene.Screen.width, scene.Screen.height);
     }
 
     [WindowFact]

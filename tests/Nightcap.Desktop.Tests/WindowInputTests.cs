@@ -23,14 +23,15 @@ public sealed class WindowInputTests
         public Vector2 lastPosition;
     }
 
-    private static Seen Frames(RaylibFrontEnd window, Scene scene, int count, Key key = Key.None)
+    /// <summary>Runs frames until <paramref name="until"/> holds for what was seen (X events arrive when they arrive), at most two seconds of frames.</summary>
+    private static Seen Frames(RaylibFrontEnd window, Scene scene, Func<Seen, bool> until, Key key = Key.None)
     {
         var seen = new Seen();
         var input = scene.Input;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < 120 && !until(seen); i++)
         {
             input.BeginFrame();
-            window.PollInput(input);
+            window.BeginFrame(scene, scriptHoldsPointer: false);
             seen.down |= input.GetMouseButtonDown(0);
             seen.up |= input.GetMouseButtonUp(0);
             seen.held |= input.GetMouseButton(0);
@@ -74,17 +75,17 @@ public sealed class WindowInputTests
     {
         var scene = WindowTestScene.Build(Width, Height);
         using var window = new RaylibFrontEnd(Width, Height, Title);
-        Frames(window, scene, 3);
+        Frames(window, scene, _ => window.width == Width);
         var id = XDoTool("search", "--sync", "--name", Title).Split('\n')[0];
 
         XDoTool("mousemove", "--window", id, "100", "150");
-        Frames(window, scene, 4);
+        Frames(window, scene, s => s.lastPosition == new Vector2(100, Height - 150));
         XDoTool("mousedown", "1");
-        var pressed = Frames(window, scene, 4);
+        var pressed = Frames(window, scene, s => s.down);
         XDoTool("mousemove", "--window", id, "250", "400");
-        var dragged = Frames(window, scene, 4);
+        var dragged = Frames(window, scene, s => s.lastPosition == new Vector2(250, Height - 400));
         XDoTool("mouseup", "1");
-        var released = Frames(window, scene, 4);
+        var released = Frames(window, scene, s => s.up);
 
         // Window y runs down from the top; the game's runs up from the bottom.
         Assert.True(pressed.down && pressed.held && !pressed.up, "press");
@@ -94,20 +95,20 @@ public sealed class WindowInputTests
         Assert.True(released.up && !scene.Input.GetMouseButton(0), "release");
 
         XDoTool("keydown", "p");
-        var keyPressed = Frames(window, scene, 4, Key.P);
+        var keyPressed = Frames(window, scene, s => s.keyDown, Key.P);
         XDoTool("keyup", "p");
-        var keyReleased = Frames(window, scene, 4, Key.P);
+        var keyReleased = Frames(window, scene, s => s.keyUp, Key.P);
         Assert.True(keyPressed.keyDown && keyPressed.keyHeld && !keyPressed.keyUp, "key held");
         Assert.True(keyReleased.keyUp && !scene.Input.GetKey(Key.P), "key released");
 
         // A tap that is down and up again between two frames still shows both edges.
         XDoTool("key", "l");
-        var tapped = Frames(window, scene, 4, Key.L);
+        var tapped = Frames(window, scene, s => s.keyDown && s.keyUp, Key.L);
         Assert.True(tapped.keyDown && tapped.keyUp, "quick tap");
 
         Assert.False(window.shouldClose);
         XDoTool("key", "Escape");
-        Frames(window, scene, 3);
+        Frames(window, scene, _ => window.shouldClose);
         Assert.True(window.shouldClose);
     }
 }
