@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightcap.Desktop.Hosting;
+using Nightcap.Desktop.Rendering;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Raylib_cs;

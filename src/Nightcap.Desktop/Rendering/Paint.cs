@@ -1,7 +1,7 @@
 using System.Numerics;
 using EngineColor = Nightcap.Engine.Mathematics.Color;
 
-namespace Nightcap.Desktop.Window;
+namespace Nightcap.Desktop.Rendering;
 
 /// <summary>Colour and space conversions between the game's world and raylib's.</summary>
 internal static class Paint

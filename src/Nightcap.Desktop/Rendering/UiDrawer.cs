@@ -6,7 +6,7 @@ using Color = Raylib_cs.Color;
 using Image = Nightcap.Engine.UI.Image;
 using Transform = Nightcap.Engine.Core.Transform;
 
-namespace Nightcap.Desktop.Window;
+namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// Draws what lies over the 3D picture: labels standing in the world, then every canvas (lower sorting orders

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Rendering;
 
-namespace Nightcap.Desktop.Window;
+namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// One of the game's simple shapes as an indexed triangle mesh in the object's own space: unit sized and centred

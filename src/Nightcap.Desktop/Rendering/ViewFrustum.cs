@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightcap.Desktop.Window;
+namespace Nightcap.Desktop.Rendering;
 
 /// <summary>The camera's view volume as six inward-facing planes in the game's world space, for skipping what cannot be seen.</summary>
 internal readonly struct ViewFrustum

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Nightcap.Desktop.Window;
+namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// Collects transformed triangles of many objects into one dynamic GPU mesh and draws them with a single call.

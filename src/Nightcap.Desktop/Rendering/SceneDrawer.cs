@@ -4,7 +4,7 @@ using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
 using Raylib_cs;
 
-namespace Nightcap.Desktop.Window;
+namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame from a <see cref="SceneSnapshot"/>: opaque meshes and outline hulls in one batch,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightcap.Desktop.Window;
+namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// One flat face of a <see cref="UnitMesh"/>: its run of vertices and of indices (indices count from the mesh's first

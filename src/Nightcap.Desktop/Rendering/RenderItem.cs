@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Rendering;
 
-namespace Nightcap.Desktop.Window;
+namespace Nightcap.Desktop.Rendering;
 
 /// <summary>A renderer to draw this frame, with its world matrix and the outline it sits under (if any).</summary>
 internal struct RenderItem

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Nightcap.Desktop.Window;
+namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// The bar's lighting: one directional light and an ambient term, up to <see cref="MaxPointLights"/> warm point

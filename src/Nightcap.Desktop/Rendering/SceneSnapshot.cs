@@ -3,7 +3,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
 
-namespace Nightcap.Desktop.Window;
+namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// What one frame draws, gathered in one walk over the scene tree: every active object's enabled renderers with
