@@ -4,7 +4,7 @@ using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Scripting;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Hosting;
 
 [Collection(HostRunCollection.Name)]
 public sealed class HeadlessRunTests : IDisposable

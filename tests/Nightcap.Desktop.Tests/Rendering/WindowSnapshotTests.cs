@@ -1,11 +1,11 @@
 using System.Numerics;
-using Nightcap.Desktop.Window;
+using Nightcap.Desktop.Rendering;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Rendering;
 
 /// <summary>What the window gathers from a scene to draw a frame (no window needed).</summary>
 public sealed class WindowSnapshotTests

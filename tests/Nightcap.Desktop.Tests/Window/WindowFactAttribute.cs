@@ -1,4 +1,4 @@
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Window;
 
 /// <summary>
 /// A test that opens a real window. Skipped, with the reason, only when no display is set; under xvfb-run

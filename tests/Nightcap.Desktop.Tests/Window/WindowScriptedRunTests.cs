@@ -1,9 +1,11 @@
 using System.Text.Json;
+using Nightcap.Desktop.Tests.Hosting;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Window;
 
 /// <summary>The whole game in the real window, driven by an input script: a press and drag walks the bartender.</summary>
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class WindowScriptedRunTests
 {
     [WindowFact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Window;
 
 /// <summary>A saved PNG read back for checks: its size and where pixels of a colour lie.</summary>
 public sealed class WindowPicture

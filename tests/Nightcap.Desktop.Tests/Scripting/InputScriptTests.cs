@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Desktop.Scripting;
 using Nightcap.Engine.Input;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Scripting;
 
 public sealed class InputScriptTests
 {

@@ -4,7 +4,7 @@ using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Window;
 
 /// <summary>
 /// A small bar for window tests: a floor, a few lit boxes, a directional and a point light, a camera behind the

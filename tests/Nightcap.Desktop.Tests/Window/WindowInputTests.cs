@@ -4,13 +4,14 @@ using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Window;
 
 /// <summary>
 /// Real X input through xdotool reaching the scene's input: a press-and-drag of the mouse, held and tapped keys,
 /// and Escape closing the window.
 /// </summary>
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class WindowInputTests
 {
     private const string Title = "Nightcap input test";

@@ -1,7 +1,8 @@
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
+using Nightcap.Desktop.Tests.Hosting;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Cli;
 
 public sealed class CliTests : IDisposable
 {

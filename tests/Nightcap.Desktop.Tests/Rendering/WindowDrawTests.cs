@@ -1,4 +1,6 @@
 using System.Numerics;
+using Nightcap.Desktop.Rendering;
+using Nightcap.Desktop.Tests.Window;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
@@ -7,9 +9,10 @@ using Raylib_cs;
 using Color = Nightcap.Engine.Mathematics.Color;
 using Material = Nightcap.Engine.Rendering.Material;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Rendering;
 
 [Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
 public sealed class WindowDrawTests : IDisposable
 {
     private static readonly Color Hidden = new(1f, 0f, 0f);

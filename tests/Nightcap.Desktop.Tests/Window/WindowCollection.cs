@@ -1,4 +1,4 @@
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Window;
 
 /// <summary>Raylib has one window per process: tests that open one never run side by side.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -1,4 +1,4 @@
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Window;
 
 /// <summary>A table of cases that open a real window; skipped like <see cref="WindowFactAttribute"/> when no display is set.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute

@@ -1,4 +1,4 @@
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Hosting;
 
 /// <summary>A fresh folder per test for save folders and script files, removed afterwards.</summary>
 public sealed class HostTempFolder : IDisposable

@@ -1,4 +1,4 @@
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Hosting;
 
 /// <summary>
 /// Tests that build and run the whole bar scene. The game keeps single instances (game manager, HUD) in static

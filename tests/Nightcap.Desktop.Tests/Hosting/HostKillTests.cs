@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Nightcap.Engine.Storage;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Hosting;
 
 [Collection(HostRunCollection.Name)]
 public sealed class HostKillTests : IDisposable

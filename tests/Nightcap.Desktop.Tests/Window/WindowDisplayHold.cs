@@ -1,6 +1,6 @@
 using Nightcap.Desktop.Window;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Window;
 
 /// <summary>
 /// Keeps one connection to the X server open while the window tests run. An X server whose last client leaves

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Nightcap.Desktop.Rendering;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Rendering;
 using Raylib_cs;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Rendering;
 
 /// <summary>The window's building blocks that need no window: shape meshes, view culling, fill clipping and key names.</summary>
 public sealed class WindowMeshTests
@@ -50,22 +51,41 @@ public sealed class WindowMeshTests
     }
 
     [Fact]
-    public void Big_flat_faces_are_split_so_lamp_light_falls_across_them()
+    public void Round_shapes_are_not_split_and_small_ones_get_fewer_sides()
     {
-        Assert.Equal(2, UnitMesh.For(MeshShape.Plane, 1f).triangleCount);
-        Assert.True(UnitMesh.For(MeshShape.Plane, 20f).triangleCount >= 2 * 14 * 14);
         Assert.Same(UnitMesh.For(MeshShape.Sphere), UnitMesh.For(MeshShape.Sphere, 50f));
         Assert.True(UnitMesh.For(MeshShape.Capsule, 0.2f).triangleCount < UnitMesh.For(MeshShape.Capsule).triangleCount);
     }
 
-    [Fact]
-    public void A_long_thin_wall_is_split_along_its_length_only()
+    [Theory]
+    [InlineData(MeshShape.Plane, 1f, 1f, 1f)]
+    [InlineData(MeshShape.Plane, 20f, 1f, 4f)]
+    [InlineData(MeshShape.Box, 20f, 3f, 0.2f)]
+    [InlineData(MeshShape.Box, 0.3f, 6f, 12f)]
+    [InlineData(MeshShape.Box, 40f, 40f, 40f)]
+    public void Big_flat_faces_are_split_into_cells_the_lamp_light_can_fall_across_and_short_sides_stay_whole(
+        MeshShape shape, float x, float y, float z)
     {
-        var wall = UnitMesh.For(MeshShape.Box, new Vector3(20f, 3f, 0.2f));
-
-        // Its two big faces get 16 x 2 cells, its ends and top and bottom only what their own sides need.
-        Assert.Equal(2 * (2 * 16 * 2) + 2 * (2 * 2 * 1) + 2 * (2 * 16 * 1), wall.triangleCount);
-        Assert.True(wall.triangleCount < UnitMesh.For(MeshShape.Box, 20f).triangleCount / 4);
+        float[] sides = { x, y, z };
+        var mesh = UnitMesh.For(shape, new Vector3(x, y, z));
+        for (int i = 0; i < mesh.indices.Length; i += 3)
+        {
+            var a = mesh.positions[mesh.indices[i]];
+            var b = mesh.positions[mesh.indices[i + 1]];
+            var c = mesh.positions[mesh.indices[i + 2]];
+            var extent = Vector3.Max(a, Vector3.Max(b, c)) - Vector3.Min(a, Vector3.Min(b, c));
+            float[] unit = { extent.X, extent.Y, extent.Z };
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float world = unit[axis] * sides[axis];
+                // No cell is longer than the cell size, except where the split runs out (16 a side).
+                float longest = MathF.Max(UnitMesh.CellSize, sides[axis] / 16f);
+                Assert.True(world <= longest + 1e-3f, $"triangle {i / 3}: {world} along axis {axis}, at most {longest}");
+                // A side no longer than one cell is never cut: a triangle spans none of it or all of it.
+                if (sides[axis] <= UnitMesh.CellSize)
+                    Assert.True(unit[axis] < 1e-4f || MathF.Abs(unit[axis] - 1f) < 1e-4f, $"triangle {i / 3}: a short side was cut");
+            }
+        }
     }
 
     [Theory]

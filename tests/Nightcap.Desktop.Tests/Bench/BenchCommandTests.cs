@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Nightcap.Desktop.Tests.Hosting;
 
-namespace Nightcap.Desktop.Tests;
+namespace Nightcap.Desktop.Tests.Bench;
 
 /// <summary>The bench command keeps working: a short headless run prints every figure and writes them as JSON.</summary>
 [Collection(HostRunCollection.Name)]
@@ -22,8 +23,13 @@ public sealed class BenchCommandTests
         Assert.Contains("<= 16.7 ms", table);
         using var json = JsonDocument.Parse(File.ReadAllText(outFile));
         var figures = json.RootElement.GetProperty("figures");
-        foreach (var key in new[] { "logic_median_us", "logic_p99_us", "alloc_frames_percent", "alloc_bytes_per_frame", "gc_per_minute", "store_write_median_us", "store_write_p99_us", "peak_rss_mb" })
-            Assert.True(figures.GetProperty(key).GetProperty("value").GetDouble() >= 0, key);
+        double Figure(string key) => figures.GetProperty(key).GetProperty("value").GetDouble();
+        // Figures that measured something: a frame of game logic and a store write take time, a process takes memory.
+        Assert.True(Figure("logic_median_us") > 0 && Figure("logic_p99_us") >= Figure("logic_median_us"), "logic");
+        Assert.True(Figure("store_write_median_us") > 0 && Figure("store_write_p99_us") >= Figure("store_write_median_us"), "store");
+        Assert.InRange(Figure("alloc_frames_percent"), 0, 100);
+        Assert.True(Figure("alloc_bytes_per_frame") >= 0 && Figure("gc_per_minute") >= 0, "allocations");
+        Assert.True(Figure("peak_rss_mb") > 10, "peak memory");
         // Window figures are listed but not measured without a window.
         Assert.Equal(JsonValueKind.Null, figures.GetProperty("render_p99_ms").GetProperty("value").ValueKind);
     }
