@@ -11,9 +11,10 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
-    /// <summary>Creates an object in the current scene (see <see cref="Scene.Current"/>), or loose when none is current.</summary>
-    public GameObject(string name = "GameObject", Transform? parent = null) : this(Scene.Current, name, parent) { }
-
+    /// <summary>
+    /// Creates an object in <paramref name="scene"/>: a root of it, or a child of <paramref name="parent"/>. Without a
+    /// scene the object takes its parent's, or stays loose (a prefab's parts before they are placed).
+    /// </summary>
     public GameObject(Scene? scene, string name, Transform? parent = null)
     {
         this.name = name;

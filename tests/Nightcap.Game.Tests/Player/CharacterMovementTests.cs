@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Input;
 using Nightcap.Game.Player;
+using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Player;
 
@@ -55,6 +56,7 @@ public sealed class CharacterMovementTests
         var facing = bench.player.transform.forward;
 
         bench.PointerUp();
+        bench.Step();
         var afterRelease = bench.player.transform.position;
         bench.Step(3);
         Assert.True(bench.player.transform.position.X > afterRelease.X, "the bartender glides on for a few frames");
@@ -93,6 +95,7 @@ public sealed class CharacterMovementTests
 
         bench.carrier.isMakingWine = true;
         bench.PointerUp();
+        bench.Step();
         var at = bench.player.transform.position;
         bench.StepSeconds(1f);
 
@@ -109,6 +112,7 @@ public sealed class CharacterMovementTests
         Assert.True(bench.mover.moveDirection.Length() < 91f);
 
         bench.PointerMove(bench.screenCentre + bench.CanvasToPixels(new Vector2(0, 200)));
+        bench.Step();
         var animator = bench.player.GetComponent<Nightcap.Engine.Animation.Animator>()!;
         Assert.True(animator.GetFloat("Speed") > 1f);
         Assert.True(bench.mover.moveDirection.Length() <= 95.0001f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Input;
 using Nightcap.Game.Player;
+using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Player;
 

@@ -4,8 +4,9 @@ using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
+using Nightcap.Game.Supply;
 
-namespace Nightcap.Game.Supply;
+namespace Nightcap.Game.Level;
 
 /// <summary>Builds the wine supply into the scene: the delivery truck "Truck", its pull places, the pickup zone
 /// "WineCheck", the bar drop zone "BarCheck", the trash can and the idle box truck.</summary>
@@ -40,8 +41,6 @@ public static class SupplyRig
     /// <summary>Registers the supply's templates (wine box, bottle) with the scene's resources.</summary>
     public static void RegisterTemplates(Scene scene)
     {
-        // The dump's "player" and "truck" fields; registered once however many bars are built.
-        if (!GameDump.contributors.Contains(SupplyDump.WriteFields)) GameDump.contributors.Add(SupplyDump.WriteFields);
         var wines = WineLook.CreateWineMaterials();
         var bottle = new Prefab(BottleTemplate, root =>
         {

@@ -6,9 +6,10 @@ using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
 
-namespace Nightcap.Game.Player;
+namespace Nightcap.Game.Level;
 
 /// <summary>Builds the bartender: looks, animation, movement, carrying; and registers the joystick template.</summary>
 public static class PlayerRig

@@ -1,7 +1,8 @@
 using System.Text.Json;
+using Nightcap.Game.Dump;
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests;
+namespace Nightcap.Game.Tests.Dump;
 
 public class GameDumpTests
 {

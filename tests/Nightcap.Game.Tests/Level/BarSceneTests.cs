@@ -1,11 +1,12 @@
-using Nightcap.Engine.Input;
 using System.Numerics;
+using Nightcap.Engine.Input;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Level;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests;
+namespace Nightcap.Game.Tests.Level;
 
 public class BarSceneTests
 {

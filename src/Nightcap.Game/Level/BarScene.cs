@@ -4,14 +4,11 @@ using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Game;
-using Nightcap.Game.Level;
 using Nightcap.Game.Mixing;
-using Nightcap.Game.Player;
 using Nightcap.Game.Progression;
-using Nightcap.Game.Supply;
 using static Nightcap.Game.Level.SceneKit;
 
-namespace Nightcap.Game;
+namespace Nightcap.Game.Level;
 
 /// <summary>
 /// The bar, as a level description. World units; x to the right, z away from the camera towards the back wall,
