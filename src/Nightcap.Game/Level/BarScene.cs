@@ -269,9 +269,9 @@ public static class BarScene
         // The bartender, the supply, and the follow camera.
         scene.Resources.Register(b.MoneyBill());
         PlayerRig.RegisterTemplates(scene);
-        SupplyRig.RegisterTemplates(scene);
-        var player = PlayerRig.Build(scene, PlayerStart);
-        SupplyRig.Build(scene, Supply);
+        SupplyRig.RegisterTemplates(scene, b.palette);
+        var player = PlayerRig.Build(scene, b.palette, PlayerStart);
+        SupplyRig.Build(scene, Supply, b.palette);
         game.player = player;
         FollowCamera(scene, player.transform);
 

@@ -5,6 +5,7 @@ using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Game.Supply;
+using static Nightcap.Game.Level.SceneKit;
 
 namespace Nightcap.Game.Level;
 
@@ -18,28 +19,9 @@ public static class SupplyRig
     /// <summary>Outer size of a wine box (the crate), its origin at the middle of its bottom.</summary>
     public static readonly Vector3 BoxSize = new(0.5f, 0.2f, 0.4f);
 
-    private static readonly Material Wood = new(Color.FromHex("#a8743f"), "Crate");
-    private static readonly Material Label = new(Color.FromHex("#f1e4c3"), "Crate label");
-    private static readonly Material TruckRed = new(Color.FromHex("#c8323a"), "Truck cab");
-    private static readonly Material CargoWhite = new(Color.FromHex("#eeeeea"), "Truck cargo box");
-    private static readonly Material Wine = new(Color.FromHex("#7a1027"), "Truck stripe");
-    private static readonly Material Chassis = new(Color.FromHex("#2a2a2e"), "Chassis");
-    private static readonly Material Tyre = new(Color.FromHex("#151515"), "Tyre");
-    private static readonly Material Hub = new(Color.FromHex("#9a9ca3"), "Hub");
-    private static readonly Material Glass = new(Color.FromHex("#8fc7e8"), "Windscreen");
-    private static readonly Material Headlight = new(Color.FromHex("#fff6c8"), "Headlight") { emission = Color.FromHex("#fff0a0") };
-    private static readonly Material Taillight = new(Color.FromHex("#ff2a2a"), "Tail light") { emission = Color.FromHex("#c01010") };
-    private static readonly Material Asphalt = new(Color.FromHex("#3a3b40"), "Road");
-    private static readonly Material RoadLine = new(Color.FromHex("#e8e2c0"), "Road line");
-    private static readonly Material Pallet = new(Color.FromHex("#7d6a52"), "Pallet");
-    private static readonly Material PickupMark = new(Color.FromHex("#3fbf6a").WithAlpha(0.55f), "Pickup zone");
-    private static readonly Material DropMark = new(Color.FromHex("#3f8fe0").WithAlpha(0.55f), "Drop zone");
-    private static readonly Material BinGrey = new(Color.FromHex("#5d6b73"), "Trash can");
-    private static readonly Material BinLid = new(Color.FromHex("#39434a"), "Trash lid");
-    private static readonly Material BoxTruckBlue = new(Color.FromHex("#2f6fb5"), "Box truck");
 
     /// <summary>Registers the supply's templates (wine box, bottle) with the scene's resources.</summary>
-    public static void RegisterTemplates(Scene scene)
+    public static void RegisterTemplates(Scene scene, BarPalette look)
     {
         var wines = WineLook.CreateWineMaterials();
         var bottle = new Prefab(BottleTemplate, root =>
@@ -50,28 +32,28 @@ public static class SupplyRig
         scene.Resources.Register(bottle);
         scene.Resources.Register(new Prefab(BoxTemplate, root =>
         {
-            var holder = BuildCrate(root);
+            var holder = BuildCrate(root, look);
             root.AddComponent(new WineBoxController { winePos = holder, winePrefab = bottle, wineMaterialsList = new List<Material>(wines) });
         }));
     }
 
-    public static void Build(Scene scene, SupplyLayout layout)
+    public static void Build(Scene scene, SupplyLayout layout, BarPalette look)
     {
-        if (layout.road) BuildRoad(scene, layout);
-        var places = BuildPullPlaces(scene, layout);
-        BuildTruck(scene, layout, places);
-        BuildPickupZone(scene, layout);
-        BuildDropZone(scene, layout);
-        BuildTrashCan(scene, layout);
-        BuildBoxTruck(scene, layout);
+        if (layout.road) BuildRoad(scene, layout, look);
+        var places = BuildPullPlaces(scene, layout, look);
+        BuildTruck(scene, layout, places, look);
+        BuildPickupZone(scene, layout, look);
+        BuildDropZone(scene, layout, look);
+        BuildTrashCan(scene, layout, look);
+        BuildBoxTruck(scene, layout, look);
     }
 
     /// <summary>The crate of a wine box with its bottle holder "winePos" (four anchors, two by two).</summary>
-    internal static Transform BuildCrate(GameObject root)
+    internal static Transform BuildCrate(GameObject root, BarPalette look)
     {
         var scene = root.scene!;
-        Part(scene, root.transform, "Crate", MeshShape.Box, new Vector3(0, BoxSize.Y * 0.5f, 0), BoxSize, Wood);
-        Part(scene, root.transform, "Label", MeshShape.Box, new Vector3(0, BoxSize.Y * 0.55f, BoxSize.Z * 0.5f + 0.005f), new Vector3(0.3f, 0.08f, 0.01f), Label);
+        Shape(scene, "Crate", root.transform, MeshShape.Box, new Vector3(0, BoxSize.Y * 0.5f, 0), BoxSize, look.crate);
+        Shape(scene, "Label", root.transform, MeshShape.Box, new Vector3(0, BoxSize.Y * 0.55f, BoxSize.Z * 0.5f + 0.005f), new Vector3(0.3f, 0.08f, 0.01f), look.crateLabel);
         var holder = scene.CreateObject("winePos", root.transform);
         holder.transform.localPosition = new Vector3(0, 0.02f, 0);
         for (int i = 0; i < 4; i++)
@@ -82,18 +64,18 @@ public static class SupplyRig
         return holder.transform;
     }
 
-    private static void BuildRoad(Scene scene, SupplyLayout layout)
+    private static void BuildRoad(Scene scene, SupplyLayout layout, BarPalette look)
     {
         float from = MathF.Min(layout.truckEnd.X, layout.truckStart.X) - 4f;
         float to = MathF.Max(layout.truckEnd.X, layout.truckStart.X) + 4f;
         var road = scene.CreateObject("Road");
         road.transform.position = new Vector3((from + to) * 0.5f, 0.01f, layout.truckStop.Z);
-        Part(scene, road.transform, "Asphalt", MeshShape.Box, Vector3.Zero, new Vector3(to - from, 0.02f, 3.2f), Asphalt);
+        Shape(scene, "Asphalt", road.transform, MeshShape.Box, Vector3.Zero, new Vector3(to - from, 0.02f, 3.2f), look.road);
         for (float x = from + 1f; x < to; x += 3f)
-            Part(scene, road.transform, "Line", MeshShape.Box, new Vector3(x - (from + to) * 0.5f, 0.012f, 0), new Vector3(1.4f, 0.005f, 0.12f), RoadLine);
+            Shape(scene, "Line", road.transform, MeshShape.Box, new Vector3(x - (from + to) * 0.5f, 0.012f, 0), new Vector3(1.4f, 0.005f, 0.12f), look.roadMarking);
     }
 
-    private static Transform[] BuildPullPlaces(Scene scene, SupplyLayout layout)
+    private static Transform[] BuildPullPlaces(Scene scene, SupplyLayout layout, BarPalette look)
     {
         // The places must stay empty (a place is free while it has no child), so the pallet under them stands apart.
         var group = scene.CreateObject("PullPos");
@@ -111,39 +93,39 @@ public static class SupplyRig
         {
             var pallet = scene.CreateObject("Pallet");
             pallet.transform.position = new Vector3((min.X + max.X) * 0.5f, 0.01f, (min.Z + max.Z) * 0.5f);
-            pallet.AddComponent(new MeshRenderer { shape = MeshShape.Box, material = Pallet });
+            pallet.AddComponent(new MeshRenderer { shape = MeshShape.Box, material = look.pallet });
             pallet.transform.localScale = new Vector3(max.X - min.X + 0.8f, 0.02f, max.Z - min.Z + 0.7f);
         }
         return places;
     }
 
     /// <summary>The delivery truck: cab in front (toward −x, where it drives), cargo box, wheels and lights.</summary>
-    private static void BuildTruck(Scene scene, SupplyLayout layout, Transform[] places)
+    private static void BuildTruck(Scene scene, SupplyLayout layout, Transform[] places, BarPalette look)
     {
         var truck = scene.CreateObject("Truck");
         truck.tag = CarController.TruckTag;
         truck.transform.position = layout.truckStart;
         var t = truck.transform;
 
-        Part(scene, t, "Chassis", MeshShape.Box, new Vector3(0.1f, 0.55f, 0), new Vector3(4.3f, 0.3f, 1.7f), Chassis);
-        Part(scene, t, "Cab", MeshShape.Box, new Vector3(-1.45f, 1.35f, 0), new Vector3(1.3f, 1.35f, 1.8f), TruckRed);
-        Part(scene, t, "CabRoof", MeshShape.Box, new Vector3(-1.35f, 2.07f, 0), new Vector3(1.0f, 0.1f, 1.6f), TruckRed);
-        Part(scene, t, "Windscreen", MeshShape.Box, new Vector3(-2.11f, 1.6f, 0), new Vector3(0.02f, 0.55f, 1.5f), Glass);
-        Part(scene, t, "SideWindowL", MeshShape.Box, new Vector3(-1.55f, 1.62f, 0.905f), new Vector3(0.7f, 0.45f, 0.02f), Glass);
-        Part(scene, t, "SideWindowR", MeshShape.Box, new Vector3(-1.55f, 1.62f, -0.905f), new Vector3(0.7f, 0.45f, 0.02f), Glass);
-        Part(scene, t, "Bumper", MeshShape.Box, new Vector3(-2.15f, 0.6f, 0), new Vector3(0.12f, 0.22f, 1.8f), Chassis);
-        Part(scene, t, "HeadlightL", MeshShape.Box, new Vector3(-2.12f, 0.92f, 0.62f), new Vector3(0.04f, 0.16f, 0.3f), Headlight);
-        Part(scene, t, "HeadlightR", MeshShape.Box, new Vector3(-2.12f, 0.92f, -0.62f), new Vector3(0.04f, 0.16f, 0.3f), Headlight);
+        Shape(scene, "Chassis", t, MeshShape.Box, new Vector3(0.1f, 0.55f, 0), new Vector3(4.3f, 0.3f, 1.7f), look.chassis);
+        Shape(scene, "Cab", t, MeshShape.Box, new Vector3(-1.45f, 1.35f, 0), new Vector3(1.3f, 1.35f, 1.8f), look.truckCab);
+        Shape(scene, "CabRoof", t, MeshShape.Box, new Vector3(-1.35f, 2.07f, 0), new Vector3(1.0f, 0.1f, 1.6f), look.truckCab);
+        Shape(scene, "Windscreen", t, MeshShape.Box, new Vector3(-2.11f, 1.6f, 0), new Vector3(0.02f, 0.55f, 1.5f), look.windscreen);
+        Shape(scene, "SideWindowL", t, MeshShape.Box, new Vector3(-1.55f, 1.62f, 0.905f), new Vector3(0.7f, 0.45f, 0.02f), look.windscreen);
+        Shape(scene, "SideWindowR", t, MeshShape.Box, new Vector3(-1.55f, 1.62f, -0.905f), new Vector3(0.7f, 0.45f, 0.02f), look.windscreen);
+        Shape(scene, "Bumper", t, MeshShape.Box, new Vector3(-2.15f, 0.6f, 0), new Vector3(0.12f, 0.22f, 1.8f), look.chassis);
+        Shape(scene, "HeadlightL", t, MeshShape.Box, new Vector3(-2.12f, 0.92f, 0.62f), new Vector3(0.04f, 0.16f, 0.3f), look.headlight);
+        Shape(scene, "HeadlightR", t, MeshShape.Box, new Vector3(-2.12f, 0.92f, -0.62f), new Vector3(0.04f, 0.16f, 0.3f), look.headlight);
 
-        Part(scene, t, "Cargo", MeshShape.Box, new Vector3(0.75f, 1.7f, 0), new Vector3(2.8f, 1.95f, 1.95f), CargoWhite);
-        Part(scene, t, "StripeL", MeshShape.Box, new Vector3(0.75f, 1.55f, 0.985f), new Vector3(2.6f, 0.35f, 0.02f), Wine);
-        Part(scene, t, "StripeR", MeshShape.Box, new Vector3(0.75f, 1.55f, -0.985f), new Vector3(2.6f, 0.35f, 0.02f), Wine);
-        Part(scene, t, "TaillightL", MeshShape.Box, new Vector3(2.16f, 0.9f, 0.75f), new Vector3(0.04f, 0.18f, 0.22f), Taillight);
-        Part(scene, t, "TaillightR", MeshShape.Box, new Vector3(2.16f, 0.9f, -0.75f), new Vector3(0.04f, 0.18f, 0.22f), Taillight);
+        Shape(scene, "Cargo", t, MeshShape.Box, new Vector3(0.75f, 1.7f, 0), new Vector3(2.8f, 1.95f, 1.95f), look.truckCargo);
+        Shape(scene, "StripeL", t, MeshShape.Box, new Vector3(0.75f, 1.55f, 0.985f), new Vector3(2.6f, 0.35f, 0.02f), look.truckStripe);
+        Shape(scene, "StripeR", t, MeshShape.Box, new Vector3(0.75f, 1.55f, -0.985f), new Vector3(2.6f, 0.35f, 0.02f), look.truckStripe);
+        Shape(scene, "TaillightL", t, MeshShape.Box, new Vector3(2.16f, 0.9f, 0.75f), new Vector3(0.04f, 0.18f, 0.22f), look.taillight);
+        Shape(scene, "TaillightR", t, MeshShape.Box, new Vector3(2.16f, 0.9f, -0.75f), new Vector3(0.04f, 0.18f, 0.22f), look.taillight);
 
         foreach (var x in new[] { -1.45f, 0.5f, 1.45f })
             foreach (var z in new[] { 0.82f, -0.82f })
-                Wheel(scene, t, new Vector3(x, 0.4f, z), 0.8f);
+                Wheel(scene, t, new Vector3(x, 0.4f, z), 0.8f, look);
 
         var createPos = scene.CreateObject("createPos", t);
         createPos.transform.localPosition = new Vector3(0.75f, 1.1f, 1.1f);
@@ -166,7 +148,7 @@ public static class SupplyRig
     /// The pickup zone lies flat: turned a quarter about x, so its scale (2, 2, 1) spans the floor and it grows
     /// to (2.4, 2.4, 1) while the bartender stands on it. The bartender touches its solid (but not blocking) box.
     /// </summary>
-    private static void BuildPickupZone(Scene scene, SupplyLayout layout)
+    private static void BuildPickupZone(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var zone = scene.CreateObject("WineCheck");
         zone.transform.position = layout.pickupZone;
@@ -177,46 +159,46 @@ public static class SupplyRig
         zone.AddComponent(new BoxCollider { size = new Vector3(size.X / 2, size.Z / 2, size.Y), center = new Vector3(0, 0, -size.Y / 2) });
         zone.AddComponent(new CarryWineCheck());
         // Just above the pallet, so the two never flicker through each other.
-        Part(scene, zone.transform, "ZoneMark", MeshShape.Box, new Vector3(0, 0, -0.035f), new Vector3(size.X / 2, size.Z / 2, 0.01f), PickupMark, shadows: false);
+        Shape(scene, "ZoneMark", zone.transform, MeshShape.Box, new Vector3(0, 0, -0.035f), new Vector3(size.X / 2, size.Z / 2, 0.01f), look.pickupMark, castShadows: false);
     }
 
-    private static void BuildDropZone(Scene scene, SupplyLayout layout)
+    private static void BuildDropZone(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var zone = scene.CreateObject("BarCheck");
         zone.transform.position = layout.dropZone;
         var size = layout.dropZoneSize;
         zone.AddComponent(new BoxCollider { isTrigger = true, size = size, center = new Vector3(0, size.Y / 2, 0) });
         zone.AddComponent(new WineToBarCheck());
-        Part(scene, zone.transform, "ZoneMark", MeshShape.Box, new Vector3(0, 0.035f, 0), new Vector3(size.X, 0.01f, size.Z), DropMark, shadows: false);
+        Shape(scene, "ZoneMark", zone.transform, MeshShape.Box, new Vector3(0, 0.035f, 0), new Vector3(size.X, 0.01f, size.Z), look.dropMark, castShadows: false);
     }
 
-    private static void BuildTrashCan(Scene scene, SupplyLayout layout)
+    private static void BuildTrashCan(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var trash = scene.CreateObject("TrashCan");
         trash.transform.position = layout.trash;
         trash.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(2f, 2f, 2f), center = new Vector3(0, 1f, 0) });
         trash.AddComponent(new TrashCan());
-        var bin = Part(scene, trash.transform, "Bin", MeshShape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), BinGrey);
-        Part(scene, trash.transform, "Lid", MeshShape.Cylinder, new Vector3(0, 0.93f, 0), new Vector3(0.78f, 0.06f, 0.78f), BinLid);
+        var bin = Shape(scene, "Bin", trash.transform, MeshShape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), look.trashCan);
+        Shape(scene, "Lid", trash.transform, MeshShape.Cylinder, new Vector3(0, 0.93f, 0), new Vector3(0.78f, 0.06f, 0.78f), look.trashLid);
         // The bin itself is in the way; the throwing area around it is not.
         bin.AddComponent(new SphereCollider { radius = 0.5f, blocksCharacters = true });
     }
 
     /// <summary>The box truck: a blue pickup with three boxes of bottles on its bed, parked; nothing sends it out.</summary>
-    private static void BuildBoxTruck(Scene scene, SupplyLayout layout)
+    private static void BuildBoxTruck(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var truck = scene.CreateObject("BoxTruck");
         truck.transform.position = layout.boxTruckPark;
         var t = truck.transform;
-        Part(scene, t, "Chassis", MeshShape.Box, new Vector3(0, 0.5f, 0), new Vector3(3.4f, 0.3f, 1.6f), Chassis);
-        Part(scene, t, "Cab", MeshShape.Box, new Vector3(-1.05f, 1.15f, 0), new Vector3(1.2f, 1.0f, 1.6f), BoxTruckBlue);
-        Part(scene, t, "Windscreen", MeshShape.Box, new Vector3(-1.66f, 1.3f, 0), new Vector3(0.02f, 0.45f, 1.4f), Glass);
-        Part(scene, t, "Bed", MeshShape.Box, new Vector3(0.6f, 0.72f, 0), new Vector3(2.1f, 0.14f, 1.6f), BoxTruckBlue);
-        Part(scene, t, "HeadlightL", MeshShape.Box, new Vector3(-1.66f, 0.82f, 0.55f), new Vector3(0.04f, 0.14f, 0.26f), Headlight);
-        Part(scene, t, "HeadlightR", MeshShape.Box, new Vector3(-1.66f, 0.82f, -0.55f), new Vector3(0.04f, 0.14f, 0.26f), Headlight);
+        Shape(scene, "Chassis", t, MeshShape.Box, new Vector3(0, 0.5f, 0), new Vector3(3.4f, 0.3f, 1.6f), look.chassis);
+        Shape(scene, "Cab", t, MeshShape.Box, new Vector3(-1.05f, 1.15f, 0), new Vector3(1.2f, 1.0f, 1.6f), look.boxTruck);
+        Shape(scene, "Windscreen", t, MeshShape.Box, new Vector3(-1.66f, 1.3f, 0), new Vector3(0.02f, 0.45f, 1.4f), look.windscreen);
+        Shape(scene, "Bed", t, MeshShape.Box, new Vector3(0.6f, 0.72f, 0), new Vector3(2.1f, 0.14f, 1.6f), look.boxTruck);
+        Shape(scene, "HeadlightL", t, MeshShape.Box, new Vector3(-1.66f, 0.82f, 0.55f), new Vector3(0.04f, 0.14f, 0.26f), look.headlight);
+        Shape(scene, "HeadlightR", t, MeshShape.Box, new Vector3(-1.66f, 0.82f, -0.55f), new Vector3(0.04f, 0.14f, 0.26f), look.headlight);
         foreach (var x in new[] { -1.05f, 1.0f })
             foreach (var z in new[] { 0.75f, -0.75f })
-                Wheel(scene, t, new Vector3(x, 0.35f, z), 0.7f);
+                Wheel(scene, t, new Vector3(x, 0.35f, z), 0.7f, look);
 
         var wines = WineLook.CreateWineMaterials();
         var boxes = new List<GameObject>();
@@ -224,7 +206,7 @@ public static class SupplyRig
         {
             var box = scene.CreateObject("Box" + i, t);
             box.transform.localPosition = new Vector3(0.05f + i * 0.6f, 0.79f, 0);
-            var holder = BuildCrate(box);
+            var holder = BuildCrate(box, look);
             var bottles = new List<GameObject>();
             for (int k = 0; k < holder.childCount; k++)
             {
@@ -248,20 +230,11 @@ public static class SupplyRig
         truck.AddComponent(new CarryWinesCar { carryBox = boxes, pullPos = places, stopX = layout.truckStop.X });
     }
 
-    private static void Wheel(Scene scene, Transform truck, Vector3 local, float diameter)
+    private static void Wheel(Scene scene, Transform truck, Vector3 local, float diameter, BarPalette look)
     {
-        var wheel = Part(scene, truck, "Wheel", MeshShape.Cylinder, local, new Vector3(diameter, 0.3f, diameter), Tyre);
+        var wheel = Shape(scene, "Wheel", truck, MeshShape.Cylinder, local, new Vector3(diameter, 0.3f, diameter), look.tyre);
         wheel.transform.localRotation = MathUtil.Euler(90, 0, 0);
-        var hub = Part(scene, wheel.transform, "Hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.5f, 1.05f, 0.5f), Hub);
+        var hub = Shape(scene, "Hub", wheel.transform, MeshShape.Cylinder, Vector3.Zero, new Vector3(0.5f, 1.05f, 0.5f), look.hub);
         hub.GetComponent<MeshRenderer>()!.castShadows = false;
-    }
-
-    private static GameObject Part(Scene scene, Transform parent, string name, MeshShape shape, Vector3 local, Vector3 scale, Material material, bool shadows = true)
-    {
-        var part = scene.CreateObject(name, parent);
-        part.transform.localPosition = local;
-        part.transform.localScale = scale;
-        part.AddComponent(new MeshRenderer { shape = shape, material = material, castShadows = shadows });
-        return part;
     }
 }

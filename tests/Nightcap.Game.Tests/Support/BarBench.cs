@@ -67,10 +67,11 @@ internal sealed class BarBench : GameHost
         needWineTip.SetActive(false);
         pullWineTip.SetActive(false);
 
+        var look = new BarPalette();
         PlayerRig.RegisterTemplates(scene);
-        SupplyRig.RegisterTemplates(scene);
-        player = PlayerRig.Build(scene, Vector3.Zero);
-        if (withSupply) SupplyRig.Build(scene, this.layout);
+        SupplyRig.RegisterTemplates(scene, look);
+        player = PlayerRig.Build(scene, look, Vector3.Zero);
+        if (withSupply) SupplyRig.Build(scene, this.layout, look);
 
         manager = scene.CreateObject("GameManager").AddComponent(new GameManager
         {
