@@ -37,7 +37,7 @@ public sealed class CharacterMovementTests
     public void The_keyboard_walks_like_a_full_deflection()
     {
         var bench = new BarBench(withSupply: false);
-        bench.input.PressKey(Key.D);
+        bench.KeyDown(Key.D);
         bench.StepSeconds(1.5f);
         var from = bench.player.transform.position;
         float t0 = bench.scene.Time.fixedTime;
@@ -126,7 +126,7 @@ public sealed class CharacterMovementTests
         wall.transform.position = new Vector3(0, 1, 2);
         wall.AddComponent(new Nightcap.Engine.Physics.BoxCollider { size = new Vector3(10, 2, 0.4f), blocksCharacters = true });
 
-        bench.input.PressKey(Key.W);
+        bench.KeyDown(Key.W);
         bench.StepSeconds(3f);
         float z = bench.player.transform.position.Z;
         Assert.InRange(z, 1.2f, 1.5f);

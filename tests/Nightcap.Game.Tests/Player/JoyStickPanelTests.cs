@@ -179,7 +179,7 @@ public sealed class JoyStickPanelTests
     public void Keys_give_a_full_deflection_in_their_direction(Key[] keys, float x, float y)
     {
         var (bench, values) = Bench();
-        foreach (var k in keys) bench.input.PressKey(k);
+        foreach (var k in keys) bench.KeyDown(k);
         bench.Step();
         AssertNear(new Vector2(x, y), Assert.Single(values), 0.001f);
     }
@@ -188,7 +188,7 @@ public sealed class JoyStickPanelTests
     public void Keys_count_only_while_no_mouse_button_is_held_and_obey_the_lock()
     {
         var (bench, values) = Bench();
-        bench.input.PressKey(Key.W);
+        bench.KeyDown(Key.W);
         bench.PointerDown(bench.screenCentre);
         bench.Step();
         Assert.Equal(Vector2.Zero, values[^1]);

@@ -105,6 +105,12 @@ public class GameHost
         Step();
     }
 
+    /// <summary>The key goes down in the next frame and stays held until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(Key key) => _pending.Add(i => i.PressKey(key));
+
+    /// <summary>The key is let go in the next frame.</summary>
+    public void KeyUp(Key key) => _pending.Add(i => i.ReleaseKey(key));
+
     /// <summary>A key tap (down and up) in the next frame.</summary>
     public void TapKey(Key key) => _pending.Add(i => i.TapKey(key));
 }
