@@ -12,8 +12,9 @@ public sealed class GameObject
     private bool _activeSelf = true;
 
     /// <summary>
-    /// Creates an object in <paramref name="scene"/>: a root of it, or a child of <paramref name="parent"/>. Without a
-    /// scene the object takes its parent's, or stays loose (a prefab's parts before they are placed).
+    /// Creates an object in <paramref name="scene"/>: a root of it, or a child of <paramref name="parent"/>. Given no
+    /// scene, a child takes its parent's and a root belongs to no scene. Scenes create objects through
+    /// <see cref="Scene.CreateObject"/>; nothing picks a scene implicitly.
     /// </summary>
     public GameObject(Scene? scene, string name, Transform? parent = null)
     {
