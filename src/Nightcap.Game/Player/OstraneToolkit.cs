@@ -8,8 +8,8 @@ namespace Nightcap.Game.Player;
 
 /// <summary>
 /// Small helpers shared by the game's components: screen-to-canvas conversion for the joystick, a fallback
-/// canvas, and some math, input, file and device helpers. The canvas size, the screen ratio and the device
-/// language are looked up once and cached.
+/// canvas, and some math, input, file and device helpers. Helpers that look at the screen take the scene; its
+/// canvas size and screen ratio are looked up once per scene, the machine's language once per run.
 /// </summary>
 public static class OstraneToolkit
 {
