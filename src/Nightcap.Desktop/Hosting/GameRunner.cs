@@ -5,7 +5,7 @@ using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
-using Nightcap.Game;
+using Nightcap.Game.Level;
 
 namespace Nightcap.Desktop.Hosting;
 

@@ -23,8 +23,6 @@ namespace Nightcap.Engine.Core;
 /// </summary>
 public sealed class Scene
 {
-    [ThreadStatic] private static Scene? _current;
-
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _startQueue = new();
@@ -53,15 +51,7 @@ public sealed class Scene
         Analytics = services.analytics;
         DataDirectory = services.dataDirectory;
         ProductName = services.productName;
-        _current = this;
     }
-
-    /// <summary>The scene of this thread: the last one created or made current. Static helpers of the game use it.</summary>
-    public static Scene Current => _current ?? throw new InvalidOperationException("no scene is current");
-
-    public static Scene? CurrentOrNull => _current;
-
-    public void MakeCurrent() => _current = this;
 
     public Clock Time { get; }
     public InputState Input { get; }
@@ -351,7 +341,6 @@ public sealed class Scene
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds. Input must be fed before.</summary>
     public void Step(float unscaledDeltaTime)
     {
-        MakeCurrent();
         Time.BeginFrame(unscaledDeltaTime);
         RunStarts();
 
