@@ -23,7 +23,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var s = scene.Screen;
-        var local = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
+        var local = transform.InverseTransformDirection(world - transform.position);
         float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
         float aspect = s.width / (float)s.height;
         float z = local.Z;
