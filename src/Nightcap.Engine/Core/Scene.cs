@@ -46,7 +46,7 @@ public sealed class Scene
         Routines = new RoutineRunner(Time);
         Tweens = new TweenRunner(Time);
         Physics = new PhysicsWorld();
-        Navigation = new NavArea();
+        Navigation = new NavArea(this);
         UI = new UISystem(this);
         Fluid = new FluidWorld(this);
         Capture = new ScreenCapture();
@@ -385,7 +385,7 @@ public sealed class Scene
         UI.Update();
         Routines.Update();
         Tweens.Update(Time.frameDeltaTime, Time.unscaledDeltaTime);
-        Navigation.Update(this, Time.frameDeltaTime);
+        Navigation.Update(Time.frameDeltaTime);
 
         count = _behaviours.Count;
         for (int i = 0; i < count; i++)
