@@ -38,6 +38,7 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (_localPosition == value) return;
             _localPosition = value;
             MarkWorldDirty();
         }
@@ -48,6 +49,7 @@ public sealed class Transform
         get => _localRotation;
         set
         {
+            if (_localRotation == value) return;
             _localRotation = value;
             MarkWorldDirty();
         }
@@ -58,6 +60,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (_localScale == value) return;
             _localScale = value;
             MarkWorldDirty();
         }
@@ -274,7 +277,14 @@ public sealed class Transform
     private void EnsureWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale, then rotation, then translation, written out: the rows of the rotation scaled per axis, the position
+        // as the last row (the same numbers as multiplying the three matrices, without two full products).
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.Translation = _localPosition;
         if (_parent == null)
         {
             _world = local;
