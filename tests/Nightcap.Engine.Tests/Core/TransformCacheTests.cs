@@ -120,6 +120,15 @@ public class TransformCacheTests
         Near(new Vector3(0.5f, 1f, 2f), c.localPosition);
         Near(new Vector3(3, 9, -1), straw.position);
         Near(c.localPosition, p.InverseTransformPoint(c.position));
+
+        // The parent's way back from world to local must follow its own later changes too.
+        _ = straw.position;
+        p.position = new Vector3(-4, 0, 0);
+        p.localScale = new Vector3(1, 1, 1);
+        c.position = new Vector3(3, 5, -1);
+        Near(new Vector3(3, 5, -1), c.position);
+        Near(new Vector3(1, 5, 7), c.localPosition);
+        Near(new Vector3(3, 6, -1), straw.position);
     }
 
     [Fact]
