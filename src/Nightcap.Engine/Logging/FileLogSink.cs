@@ -36,16 +36,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLine line)
     {
+        if (TryWrite(line) is { } e)
+            (_fallback ?? Console.Error).WriteLine($"error: {path} cannot be written ({e.Message.ReplaceLineEndings(" ")}); the log goes to standard error only");
+    }
+
+    /// <summary>Writes the line if the file takes it, saying nothing when it does not.</summary>
+    /// <returns>Null when written (or skipped while the file is failing); the failure when the file just refused it.</returns>
+    public Exception? TryWrite(LogLine line)
+    {
         if (_writer == null)
         {
-            if (++_skipped % RetryEvery != 0) return;
+            if (++_skipped % RetryEvery != 0) return null;
             try
             {
                 _writer = OpenWriter(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return;
+                return null;
             }
         }
 
@@ -54,11 +62,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             _writer.WriteLine(line.level == LogLevel.Error ? "error: " + text : text);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Drop();
-            (_fallback ?? Console.Error).WriteLine($"error: {path} cannot be written ({e.Message.ReplaceLineEndings(" ")}); the log goes to standard error only");
+            return e;
         }
     }
 

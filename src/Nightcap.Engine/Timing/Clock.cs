@@ -24,13 +24,23 @@ public sealed class Clock
 
     public float unscaledDeltaTime { get; private set; }
 
-    /// <summary>Scaled game seconds since the scene started, at the start of this frame.</summary>
-    public float time { get; private set; }
+    // Summed in double precision: a float sum of 1/60 s frames is 330 s short after 3 000 000 frames (a long
+    // session), and every timer that compares with the clock would drift with it.
+    private double _time, _unscaledTime, _fixedTime;
 
-    public float unscaledTime { get; private set; }
+    /// <summary>Scaled game seconds since the scene started, at the start of this frame.</summary>
+    public float time => (float)_time;
+
+    public float unscaledTime => (float)_unscaledTime;
 
     /// <summary>Game time of the last physics step.</summary>
-    public float fixedTime { get; private set; }
+    public float fixedTime => (float)_fixedTime;
+
+    /// <summary><see cref="time"/> with the full precision it is summed in.</summary>
+    public double TimeAsDouble => _time;
+
+    /// <summary><see cref="unscaledTime"/> with the full precision it is summed in.</summary>
+    public double UnscaledTimeAsDouble => _unscaledTime;
 
     public int frameCount { get; private set; }
 
@@ -47,11 +57,11 @@ public sealed class Clock
         unscaledDt = Math.Max(0f, unscaledDt);
         unscaledDeltaTime = unscaledDt;
         frameDeltaTime = unscaledDt * timeScale;
-        time += frameDeltaTime;
-        unscaledTime += unscaledDt;
+        _time += frameDeltaTime;
+        _unscaledTime += unscaledDt;
     }
 
-    internal void AdvanceFixed() => fixedTime += fixedDeltaTime;
+    internal void AdvanceFixed() => _fixedTime += fixedDeltaTime;
 
     internal void EndFrame()
     {
