@@ -22,7 +22,7 @@ public sealed class LaunchFaultTests : IDisposable
     }
 
     private static RunOptions Headless(string save, int frames) =>
-        new() { saveDirectory = save, seed = 3, headless = true, frames = frames, fixedDeltaTime = 1f / 60f };
+        new() { SaveDirectory = save, Seed = 3, Headless = true, Frames = frames, FixedDeltaTime = 1f / 60f };
 
     [MountFact]
     public void A_disk_that_fills_during_play_shows_that_progress_is_not_saved_and_catches_up_when_it_has_room()
@@ -32,15 +32,15 @@ public sealed class LaunchFaultTests : IDisposable
         using var runner = GameRunner.Start(Headless(disk.path, 60), TextWriter.Null, error, TimeProvider.System);
         var front = new HeadlessFrontEnd(540, 960);
         var notices = new List<string?>();
-        runner.frameDone += r =>
+        runner.FrameDone += r =>
         {
-            if (r.frame == 10) disk.Fill();
-            if (r.frame == 11) r.scene.Prefs.SetInt("Money", 4321);
+            if (r.Frame == 10) disk.Fill();
+            if (r.Frame == 11) r.Scene.Prefs.SetInt("Money", 4321);
             // Enough lines to fill what the log file's last page had left.
-            if (r.frame == 12) for (int i = 0; i < 200; i++) r.log.Info("play goes on, line " + i);
-            if (r.frame == 30) disk.Free();
+            if (r.Frame == 12) for (int i = 0; i < 200; i++) r.Log.Info("play goes on, line " + i);
+            if (r.Frame == 30) disk.Free();
             // The retry runs beside the loop; this run waits for it so the test can see the notice go.
-            if (r.frame == 31) SpinUntil(() => r.store.SaveProblem == null);
+            if (r.Frame == 31) SpinUntil(() => r.Store.SaveProblem == null);
             notices.Add(front.StandingNotice);
         };
 

@@ -17,8 +17,8 @@ public sealed class ClockTests
 
         // A float sum stopped at 49 670 s. The frame time itself is the float nearest 1/60, 0.016666668.
         Assert.Equal(50_000.0, clock.TimeAsDouble, 0.05);
-        Assert.Equal(50_000f, clock.time, 0.05f);
-        Assert.Equal(50_000f, clock.unscaledTime, 0.05f);
-        Assert.Equal(60_000f, clock.fixedTime, 0.05f);
+        Assert.Equal(50_000f, clock.Time, 0.05f);
+        Assert.Equal(50_000f, clock.UnscaledTime, 0.05f);
+        Assert.Equal(60_000f, clock.FixedTime, 0.05f);
     }
 }
