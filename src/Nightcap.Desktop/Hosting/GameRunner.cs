@@ -17,6 +17,11 @@ namespace Nightcap.Desktop.Hosting;
 /// </summary>
 public sealed class GameRunner : IDisposable
 {
+    // Asked once: Enum.GetValues makes a new array at every call, and 60 of them a second were the window's only
+    // garbage, which piled up as resident memory until the collector ran.
+    private static readonly Engine.Input.Key[] GameKeys =
+        Enum.GetValues<Engine.Input.Key>().Where(k => k != Engine.Input.Key.None).ToArray();
+
     /// <summary>A frame never counts as longer than this, so a stall (a dragged window) cannot jump the game ahead.</summary>
     public const float MaxFrameTime = 0.1f;
 
@@ -226,7 +231,7 @@ public sealed class GameRunner : IDisposable
         if (input.GetMouseButtonDown(0)) PointerDowns++;
         if (input.GetMouseButtonUp(0)) PointerUps++;
         if (input.GetMouseButton(0)) PointerHeldFrames++;
-        foreach (var k in Enum.GetValues<Engine.Input.Key>())
-            if (k != Engine.Input.Key.None && input.GetKeyDown(k)) KeyPresses++;
+        foreach (var k in GameKeys)
+            if (input.GetKeyDown(k)) KeyPresses++;
     }
 }
