@@ -41,7 +41,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private static readonly string[] Companions = { "-wal", "-shm" };
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly SaveWriter _writer;
+    // Replaced only by the retry, under _gate, when it has rebuilt a save whose folder vanished.
+    private SaveWriter _writer;
     private readonly GameLog? _log;
 
     // Values taken but not yet on disk, newest value per key; shared with the retry thread under _gate.
@@ -51,6 +52,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private Thread? _retryThread;
     private volatile string? _saveProblem;
     private bool _refusalLogged;
+    // Set when the save file itself has gone (its folder deleted): the retry writes everything into a new one.
+    private bool _rebuild;
     private volatile bool _disposed;
 
     private SqlitePrefsStore(string path, SqliteConnection connection, GameLog? log, string? notice, string? brokenPath)
@@ -221,7 +224,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         }
 
         int rc = _writer.Write(values);
-        if (rc == SaveWriter.Ok) return true;
+        if (rc == SaveWriter.Ok)
+        {
+            // SQLite goes on writing into a deleted file without a word; it would all be gone at the next launch.
+            if (!File.Exists(Path)) Vanished(values);
+            return true;
+        }
         if (!SaveWriter.MayPass(rc))
         {
             if (!_refusalLogged) _log?.Error($"the save refused {string.Join(", ", KeysOf(values))} in {Path}: {_writer.LastError()}");
@@ -239,6 +247,41 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         StartRetry();
         _wake.Set();
         return true;
+    }
+
+    /// <summary>The save file has been deleted under the game: everything is owed to a new one.</summary>
+    private void Vanished(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        lock (_gate)
+        {
+            foreach (var kv in _values) _owed[kv.Key] = kv.Value;
+            foreach (var kv in values) _owed[kv.Key] = kv.Value;
+            _rebuild = true;
+            _saveProblem = "Progress is not being saved (the save folder is gone); the game keeps trying.";
+        }
+        _log?.Error($"the save file {Path} has been deleted; writing all progress into a new one");
+        StartRetry();
+        _wake.Set();
+    }
+
+    /// <summary>A new, empty save at <see cref="Path"/> (its folder created again) with this game's table and stamp.</summary>
+    private SaveWriter OpenFresh()
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        var connection = Connect(Path, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            Execute(connection, "PRAGMA synchronous=NORMAL");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
+            Execute(connection, $"PRAGMA application_id = {ApplicationId}");
+            return new SaveWriter(connection, busyMilliseconds: 100);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     private void StartRetry()
@@ -259,16 +302,27 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
                 _wake.WaitOne(RetryInterval);
                 if (_disposed) break;
                 KeyValuePair<string, int>[] owed;
-                lock (_gate) owed = _owed.ToArray();
+                bool rebuild;
+                lock (_gate)
+                {
+                    owed = _owed.ToArray();
+                    rebuild = _rebuild;
+                }
                 if (owed.Length == 0) continue;
 
                 int rc;
                 try
                 {
+                    if (rebuild && !File.Exists(Path))
+                    {
+                        writer?.Dispose();
+                        writer = null;
+                        writer = OpenFresh();
+                    }
                     writer ??= new SaveWriter(Connect(Path, SqliteOpenMode.ReadWrite), busyMilliseconds: 100);
                     rc = writer.Write(owed);
                 }
-                catch (Exception e) when (e is SqliteException or PrefsStoreException)
+                catch (Exception e) when (e is SqliteException or PrefsStoreException or IOException or UnauthorizedAccessException)
                 {
                     continue; // the file cannot even be opened yet; try again later
                 }
@@ -280,14 +334,24 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
                 }
 
                 bool clear;
+                SaveWriter? retired = null;
                 lock (_gate)
                 {
                     // A key changed again while the retry wrote stays owed with its newer value.
                     foreach (var kv in owed)
                         if (_owed.TryGetValue(kv.Key, out int now) && now == kv.Value) _owed.Remove(kv.Key);
+                    if (rebuild)
+                    {
+                        // The game's own connection still points at the deleted file: it takes this one over.
+                        retired = _writer;
+                        _writer = writer;
+                        writer = null;
+                        _rebuild = false;
+                    }
                     clear = _owed.Count == 0;
                     if (clear) _saveProblem = null;
                 }
+                retired?.Dispose();
                 if (clear) _log?.Info($"the save is written again ({owed.Length} values caught up); progress is saved");
             }
         }

@@ -76,6 +76,25 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(199, again.GetInt("key number 199"));
     }
 
+    [Fact]
+    public void A_save_folder_deleted_during_play_is_made_again_with_all_the_progress()
+    {
+        string folder = _dir.File("saves");
+        var log = new GameLog();
+        using var store = SqlitePrefsStore.Open(folder, Clock, log);
+        store.SetInt("Money", 300);
+        store.SetInt("BarLevel", 1);
+
+        Directory.Delete(folder, recursive: true);
+        // Before, this write went into the deleted file and everything was gone at the next launch.
+        store.SetInt("Money", 310);
+        Assert.Contains("save folder is gone", store.SaveProblem, StringComparison.Ordinal);
+
+        WaitUntil(() => store.SaveProblem == null, "the save was written again into a new folder");
+        store.SetInt("Money", 320);
+        Assert.Equal("BarLevel=1 Money=320", SqlitePrefsStoreTests.OnDisk(store.Path));
+    }
+
     [MountFact]
     public void A_read_only_save_is_refused_at_open_and_leaves_no_files_behind()
     {
