@@ -45,19 +45,23 @@ public static class GameLauncher
             // Ctrl+C and a polite kill end the run at a frame's end, so the save closes cleanly and the dump is written.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, runner, 2));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, runner, 15));
-            using IFrontEnd frontEnd = options.Headless
-                ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
-                : new RaylibFrontEnd(options.Width, options.Height, "Nightcap", unpaced: options.FixedDeltaTime != null);
-            // The bench measures how long a launch takes to show its first frame.
-            runner.FrameDone += FirstFrameOnce;
+            // A window that fails to open is a crash the log must hold too (the loop reports its own).
+            IFrontEnd frontEnd;
             try
             {
-                runner.Run(frontEnd);
+                frontEnd = options.Headless
+                    ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
+                    : new RaylibFrontEnd(options.Width, options.Height, "Nightcap", unpaced: options.FixedDeltaTime != null);
             }
-            catch (Exception e)
+            catch (Exception e) when (runner.ReportCrash(e))
             {
-                runner.ReportCrash(e);
                 throw;
+            }
+            using (frontEnd)
+            {
+                // The bench measures how long a launch takes to show its first frame.
+                runner.FrameDone += FirstFrameOnce;
+                runner.Run(frontEnd);
             }
         }
         if (runner.StopSignal != 0) return 128 + runner.StopSignal;

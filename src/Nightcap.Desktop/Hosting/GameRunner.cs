@@ -137,7 +137,19 @@ public sealed class GameRunner : IDisposable
             folderLock.Dispose();
             throw;
         }
-        return new GameRunner(options, folderLock, log, fileLog, store, clock);
+        try
+        {
+            return new GameRunner(options, folderLock, log, fileLog, store, clock);
+        }
+        catch (Exception e)
+        {
+            // Building the bar failed: the log file keeps why, and the save and the folder are let go.
+            log.Error("Nightcap crashed while building the bar: " + e);
+            store.Dispose();
+            fileLog.Dispose();
+            folderLock.Dispose();
+            throw;
+        }
     }
 
     /// <summary>
@@ -146,11 +158,29 @@ public sealed class GameRunner : IDisposable
     /// </summary>
     public void RequestStop(int signal) => _stopSignal = signal;
 
-    /// <summary>Records a crash in the log (and so in nightcap.log) before the process goes down with it.</summary>
-    public void ReportCrash(Exception e) => Log.Error("Nightcap crashed: " + e);
+    /// <summary>
+    /// Records a crash in the log (and so in nightcap.log) before the process goes down with it. Always false, to
+    /// be used as an exception filter: the exception goes on as it was, with its stack.
+    /// </summary>
+    public bool ReportCrash(Exception e)
+    {
+        Log.Error("Nightcap crashed: " + e);
+        return false;
+    }
 
     /// <summary>Runs frames until <see cref="RunOptions.Frames"/> are done, the front end closes or a stop is asked, then saves the --screenshot and the --dump.</summary>
     public void Run(IFrontEnd frontEnd)
+    {
+        try
+        {
+            Play(frontEnd);
+        }
+        catch (Exception e) when (ReportCrash(e))
+        {
+        }
+    }
+
+    private void Play(IFrontEnd frontEnd)
     {
         var input = Scene.Input;
         if (Store.Notice != null) frontEnd.ShowNotice(Store.Notice);
