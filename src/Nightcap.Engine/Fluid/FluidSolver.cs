@@ -11,12 +11,13 @@ namespace Nightcap.Engine.Fluid;
 /// physics step, after the physics world.
 /// </summary>
 /// <remarks>
-/// One step: the emitters age, remove and emit particles; gravity moves every particle to a predicted place; a
-/// hashed grid of kernel-sized cells, filled by a counting sort, finds each particle's neighbours once; a fixed
-/// number of iterations then push crowded particles apart until the liquid's density is nowhere above its rest
-/// density (so poured liquid settles to a level instead of sinking into itself), each followed by the colliders;
-/// velocities come from the moves, smoothed among neighbours; and finally <see cref="OnCollision"/> reports the
-/// particles near colliders. No dictionary, no threads: the same seed and step times give the same liquid.
+/// One step: the emitters age, remove and emit particles; then, in each of <see cref="Substeps"/> equal substeps,
+/// gravity moves every particle to a predicted place, a hashed grid of kernel-sized cells filled by a counting sort
+/// finds each particle's neighbours, a fixed number of iterations push crowded particles apart until the liquid's
+/// density is nowhere above its rest density (so poured liquid settles to a level instead of sinking into itself),
+/// each followed by the colliders, and velocities come from the moves, smoothed among neighbours; finally
+/// <see cref="OnCollision"/> reports the particles near colliders. No dictionary, no threads: the same seed and
+/// step times give the same liquid.
 /// Storage is sized to <see cref="Capacity"/> at the first step; after that a step allocates nothing.
 /// </remarks>
 public sealed class FluidSolver : Component
