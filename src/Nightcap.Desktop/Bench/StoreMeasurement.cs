@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Nightcap.Engine.Storage;
+using Nightcap.Desktop.Storage;
 
 namespace Nightcap.Desktop.Bench;
 

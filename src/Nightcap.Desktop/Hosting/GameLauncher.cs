@@ -34,7 +34,7 @@ public static class GameLauncher
         {
             using IFrontEnd frontEnd = options.headless
                 ? new HeadlessFrontEnd(options.width, options.height, runner.log)
-                : new RaylibFrontEnd(options.width, options.height, "Nightcap");
+                : new RaylibFrontEnd(options.width, options.height, "Nightcap", unpaced: options.fixedDeltaTime != null);
             // A damaged save was set aside when the store opened: tell the player on screen too.
             if (runner.notice != null && frontEnd is RaylibFrontEnd window) window.notice = runner.notice;
             // The bench measures how long a launch takes to show its first frame.

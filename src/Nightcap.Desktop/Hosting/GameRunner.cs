@@ -1,17 +1,18 @@
 using System.Globalization;
 using System.Text.Json;
 using Nightcap.Desktop.Cli;
+using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
-using Nightcap.Game;
+using Nightcap.Game.Level;
 
 namespace Nightcap.Desktop.Hosting;
 
 /// <summary>
 /// One launch of the game: opens the save folder (save, log, analytics), builds the bar scene, and runs the frame
 /// loop against a front end (the window, or none). Each frame: input edges cleared; scripted events of the frame;
-/// the window's real input (it leaves the pointer alone while <see cref="Engine.Input.InputState.scriptHoldsPointer"/>);
+/// the front end's real input and screen size (it leaves the pointer alone while <see cref="ScriptHoldsPointer"/>);
 /// one scene step; drawing; then the captures the game asked for.
 /// </summary>
 public sealed class GameRunner : IDisposable
@@ -65,6 +66,14 @@ public sealed class GameRunner : IDisposable
     public int pointerHeldFrames { get; private set; }
     public int keyPresses { get; private set; }
 
+    /// <summary>
+    /// True while the input script (--input) holds the pointer down: the window must then leave the pointer alone,
+    /// so that the real mouse, not pressed, cannot release or move a scripted press or drag.
+    /// </summary>
+    public bool ScriptHoldsPointer => _scriptHoldsPointer;
+
+    private bool _scriptHoldsPointer;
+
     /// <summary>Raised after each frame is stepped and drawn (tests watch the scene's input here).</summary>
     public event Action<GameRunner>? frameDone;
 
@@ -111,8 +120,8 @@ public sealed class GameRunner : IDisposable
         {
             if (frontEnd.shouldClose) break;
             input.BeginFrame();
-            options.input?.Apply(frame, input, options.height);
-            frontEnd.PollInput(input);
+            options.input?.Apply(frame, input, options.height, ref _scriptHoldsPointer);
+            frontEnd.BeginFrame(scene, _scriptHoldsPointer);
             Count(input);
 
             float dt = options.fixedDeltaTime ?? Math.Clamp(frontEnd.FrameTime(), 0f, MaxFrameTime);

@@ -1,5 +1,4 @@
 using Nightcap.Engine.Core;
-using Nightcap.Engine.Input;
 using Nightcap.Engine.Logging;
 
 namespace Nightcap.Desktop.Hosting;
@@ -28,7 +27,12 @@ public sealed class HeadlessFrontEnd : IFrontEnd
     /// <summary>How many frames were "drawn".</summary>
     public int drawCount { get; private set; }
 
-    public void PollInput(InputState input) { }
+    /// <summary>No real input; the screen is the size asked for (--width, --height).</summary>
+    public void BeginFrame(Scene scene, bool scriptHoldsPointer)
+    {
+        scene.Screen.width = width;
+        scene.Screen.height = height;
+    }
 
     public float FrameTime() => 1f / 60f;
 

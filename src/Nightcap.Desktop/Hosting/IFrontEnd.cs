@@ -1,12 +1,12 @@
 using Nightcap.Engine.Core;
-using Nightcap.Engine.Input;
 
 namespace Nightcap.Desktop.Hosting;
 
 /// <summary>
 /// What the game loop needs from a window (or from no window at all). The loop, once a frame:
-/// input.BeginFrame(); scripted events for the frame; <see cref="PollInput"/>; scene.Step(dt); <see cref="Draw"/>;
-/// then every capture the scene asked for goes to <see cref="SaveScreenshot"/>.
+/// input.BeginFrame(); scripted events for the frame; <see cref="BeginFrame"/>; scene.Step(dt); <see cref="Draw"/>;
+/// then every capture the scene asked for goes to <see cref="SaveScreenshot"/>. Everything the scene learns from the
+/// front end (input, screen size) it gets in <see cref="BeginFrame"/>, before it steps; drawing only reads it.
 /// </summary>
 public interface IFrontEnd : IDisposable
 {
@@ -17,8 +17,12 @@ public interface IFrontEnd : IDisposable
     /// <summary>The player closed the window or pressed Escape.</summary>
     bool shouldClose { get; }
 
-    /// <summary>Reads real mouse, touch and keyboard into the scene's input (positions with the origin at the bottom-left).</summary>
-    void PollInput(InputState input);
+    /// <summary>
+    /// Runs before the scene steps: hands the frame's real mouse, touch and keyboard to the scene's input (positions
+    /// with the origin at the bottom-left) and the picture's size to its screen, so the UI and the cameras lay out
+    /// this frame for the size it is drawn at. While <paramref name="scriptHoldsPointer"/> the pointer is left alone.
+    /// </summary>
+    void BeginFrame(Scene scene, bool scriptHoldsPointer);
 
     /// <summary>Real seconds the last frame took (the window paces itself to the target frame rate).</summary>
     float FrameTime();

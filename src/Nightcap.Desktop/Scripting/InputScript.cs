@@ -102,9 +102,11 @@ public sealed class InputScript
     /// <summary>
     /// Feeds the events of frame <paramref name="frame"/> into <paramref name="input"/> (after its BeginFrame, before
     /// the window polls), turning window points into the engine's bottom-left origin for a picture
-    /// <paramref name="height"/> pixels high. Returns how many events it applied.
+    /// <paramref name="height"/> pixels high. <paramref name="holdsPointer"/> is the run's own note that the script
+    /// holds the pointer down (set by a press, cleared by a release), so the window leaves the real mouse out of it.
+    /// Returns how many events it applied.
     /// </summary>
-    public int Apply(int frame, InputState input, int height)
+    public int Apply(int frame, InputState input, int height, ref bool holdsPointer)
     {
         int n = 0;
         foreach (var e in _byFrame[frame])
@@ -115,7 +117,7 @@ public sealed class InputScript
                 case InputScriptAction.Down:
                     input.SetPointer(ToEngine(e, height));
                     input.PressButton(0);
-                    input.scriptHoldsPointer = true;
+                    holdsPointer = true;
                     break;
                 case InputScriptAction.Move:
                     input.SetPointer(ToEngine(e, height));
@@ -123,7 +125,7 @@ public sealed class InputScript
                 case InputScriptAction.Up:
                     input.SetPointer(ToEngine(e, height));
                     input.ReleaseButton(0);
-                    input.scriptHoldsPointer = false;
+                    holdsPointer = false;
                     break;
                 case InputScriptAction.Key:
                     input.TapKey(e.key);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightcap.Desktop.Hosting;
+using Nightcap.Desktop.Rendering;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Raylib_cs;
@@ -25,7 +26,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private readonly List<KeyboardKey> _heldKeys = new();
     private readonly int _initialWidth, _initialHeight;
     private Scene? _lastScene;
-    private int _appliedFrameRate;
+    private int _appliedFrameRate = -1;
     private bool _escape;
     private bool _disposed;
     private string? _notice;
@@ -34,8 +35,10 @@ public sealed class RaylibFrontEnd : IFrontEnd
     public static bool HasDisplay() => X11Display.CanOpen();
 
     /// <param name="hidden">Opens the window hidden (nothing shows on the desktop; drawing and captures still work).</param>
-    public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false)
+    /// <param name="unpaced">Draws every frame as soon as it is ready, never waiting for a target frame rate (a run with a fixed frame time).</param>
+    public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false, bool unpaced = false)
     {
+        Unpaced = unpaced;
         if (_open != null) throw new InvalidOperationException("a window is already open");
         _initialWidth = width;
         _initialHeight = height;
@@ -62,7 +65,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
             Raylib.SetWindowMinSize(160, 160);
             // Escape pauses or quits through the game's own handling, never by raylib closing the window under it.
             Raylib.SetExitKey(KeyboardKey.Null);
-            ApplyFrameRate(60);
+            ApplyFrameRate(unpaced ? 0 : 60);
 
             _sceneDrawer = new SceneDrawer();
             _text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
@@ -80,6 +83,9 @@ public sealed class RaylibFrontEnd : IFrontEnd
 
     public int width => _disposed ? _initialWidth : Raylib.GetScreenWidth();
     public int height => _disposed ? _initialHeight : Raylib.GetScreenHeight();
+
+    /// <summary>True when the window does not pace frames to a target rate: a run with a fixed frame time goes as fast as it can draw.</summary>
+    public bool Unpaced { get; }
 
     public bool shouldClose => _disposed || _escape || Raylib.WindowShouldClose();
 
@@ -108,11 +114,21 @@ public sealed class RaylibFrontEnd : IFrontEnd
 
     // ---------------------------------------------------------------- input
 
-    public void PollInput(InputState input)
+    public void BeginFrame(Scene scene, bool scriptHoldsPointer)
+    {
+        ThrowIfDisposed();
+        PollInput(scene.Input, scriptHoldsPointer);
+        // The UI and the cameras follow the window when it is resized, in the same frame.
+        scene.Screen.width = Raylib.GetScreenWidth();
+        scene.Screen.height = Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Reads real mouse, touch and keyboard into <paramref name="input"/> (positions with the origin at the bottom-left).</summary>
+    public void PollInput(InputState input, bool scriptHoldsPointer = false)
     {
         ThrowIfDisposed();
         // A script that holds the pointer (the runner's --input) owns it until it lifts the finger.
-        if (!pointerScripted && !input.scriptHoldsPointer)
+        if (!pointerScripted && !scriptHoldsPointer)
         {
             bool touching = Raylib.GetTouchPointCount() > 0;
             var p = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -157,10 +173,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         ThrowIfDisposed();
         _lastScene = scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        // The UI and the cameras follow the window when it is resized.
-        scene.Screen.width = w;
-        scene.Screen.height = h;
-        ApplyFrameRate(scene.Time.targetFrameRate > 0 ? scene.Time.targetFrameRate : 60);
+        ApplyFrameRate(Unpaced ? 0 : scene.Time.targetFrameRate > 0 ? scene.Time.targetFrameRate : 60);
 
         if (_notice != null)
         {

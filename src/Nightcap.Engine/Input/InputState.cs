@@ -32,13 +32,6 @@ public sealed class InputState
     public bool GetKeyUp(Key k) => _keysUp.Contains(k);
     public bool anyKeyDown => _keysDown.Count > 0 || _down[0];
 
-    /// <summary>
-    /// True while an input script (the host's --input file) holds the primary pointer down. The window's
-    /// PollInput must then leave the pointer (position and button 0) alone, so that the real mouse, not pressed,
-    /// cannot release or move a scripted press or drag.
-    /// </summary>
-    public bool scriptHoldsPointer { get; set; }
-
     // ---- Fed by the host, once per frame, before the scene steps. ----
 
     /// <summary>Clears this frame's edges (down/up); held states carry over.</summary>

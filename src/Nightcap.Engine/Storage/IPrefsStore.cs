@@ -10,6 +10,18 @@ public interface IPrefsStore
 
     void SetInt(string key, int value);
 
+    /// <summary>
+    /// Writes every pair, in order, as one change: afterwards either all of them are stored or none is (a payment
+    /// that takes "Money" and adds to what a zone has been paid must never keep only one half).
+    /// A key given twice keeps its last value.
+    /// </summary>
+    /// <returns>
+    /// True when all were stored; false when the save could not take them, in which case no value has changed,
+    /// not even in memory.
+    /// </returns>
+    /// <exception cref="ArgumentNullException">A key is null; nothing is written.</exception>
+    bool SetInts(params ReadOnlySpan<KeyValuePair<string, int>> values);
+
     bool HasKey(string key);
 
     /// <summary>Every key and value, sorted by key (for dumps and tools).</summary>

@@ -16,6 +16,14 @@ public sealed class MemoryPrefsStore : IPrefsStore
 
     public void SetInt(string key, int value) => _values[key] = value;
 
+    public bool SetInts(params ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        // Every key is checked before the first is written, so a bad pair leaves the store as it was.
+        foreach (var kv in values) ArgumentNullException.ThrowIfNull(kv.Key, nameof(values));
+        foreach (var kv in values) _values[kv.Key] = kv.Value;
+        return true;
+    }
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public IReadOnlyList<KeyValuePair<string, int>> All() =>

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Nightcap.Engine.Rendering;
+
+namespace Nightcap.Desktop.Rendering;
+
+/// <summary>A renderer to draw this frame, with its world matrix and the outline it sits under (if any).</summary>
+internal struct RenderItem
+{
+    public MeshRenderer renderer;
+    public Matrix4x4 world;
+    public Outline? outline;
+}

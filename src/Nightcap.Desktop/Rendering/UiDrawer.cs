@@ -1,0 +1,266 @@
+using System.Numerics;
+using Nightcap.Engine.Mathematics;
+using Nightcap.Engine.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Image = Nightcap.Engine.UI.Image;
+using Transform = Nightcap.Engine.Core.Transform;
+
+namespace Nightcap.Desktop.Rendering;
+
+/// <summary>
+/// Draws what lies over the 3D picture: labels standing in the world, then every canvas (lower sorting orders
+/// first, elements in tree order so children cover their parents), then the notice line.
+/// Canvas units become pixels by the canvas scale factor; canvas y grows upwards, the picture's downwards.
+/// </summary>
+internal sealed class UiDrawer
+{
+    private readonly TextPainter _text;
+    private readonly List<Transform> _stack = new();
+    private readonly List<(int start, int length, float width)> _lines = new();
+
+    public UiDrawer(TextPainter text) => _text = text;
+
+    /// <summary>Pixel rectangle (top-left origin) of a canvas rectangle on a picture <paramref name="pictureHeight"/> tall.</summary>
+    public static Rectangle ToPixels(CanvasRect r, float pixelsPerUnit, float pictureHeight) =>
+        new(r.position.X * pixelsPerUnit, pictureHeight - (r.position.Y + r.size.Y) * pixelsPerUnit,
+            r.size.X * pixelsPerUnit, r.size.Y * pixelsPerUnit);
+
+    // ---------------------------------------------------------------- world labels
+
+    public void DrawWorldTexts(SceneSnapshot snap, SceneDrawer view, int width, int height)
+    {
+        if (!view.hasCamera) return;
+        float tanHalf = MathF.Tan(view.cameraFieldOfView * 0.5f * MathUtil.Deg2Rad);
+        foreach (var (label, position) in snap.worldTexts)
+        {
+            if (string.IsNullOrEmpty(label.text)) continue;
+            float depth = Vector3.Dot(position - view.cameraPosition, view.cameraForward);
+            // Points behind the camera project to nonsense.
+            if (depth <= Math.Max(view.cameraNear, 0.05f)) continue;
+            float size = label.size / (2f * depth * tanHalf) * height;
+            if (size < 3f) continue;
+            size = MathF.Min(size, 240f);
+            var at = Raylib.GetWorldToScreenEx(Paint.Mirror(position), view.camera, width, height);
+            DrawBlock(label.text, new Rectangle(at.X, at.Y, 0, 0), size, TextAnchor.MiddleCenter, Paint.ToRaylib(label.color), label.outline);
+        }
+    }
+
+    // ---------------------------------------------------------------- canvases
+
+    /// <param name="pixelScale">Extra scale of the picture over the screen (2 for double-size captures).</param>
+    public void DrawCanvases(SceneSnapshot snap, int height, float pixelScale)
+    {
+        foreach (var canvas in snap.canvases)
+        {
+            float ppu = canvas.scaleFactor * pixelScale;
+            _stack.Clear();
+            _stack.Add(canvas.transform);
+            while (_stack.Count > 0)
+            {
+                var t = _stack[^1];
+                _stack.RemoveAt(_stack.Count - 1);
+                var go = t.gameObject;
+                if (!go.activeSelf || go.isDestroyed) continue;
+                // A canvas inside this one is drawn in its own turn, by its own sorting order.
+                if (t != canvas.transform && go.GetComponent<Canvas>() != null) continue;
+                var components = go.components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Image { enabled: true } image) DrawImage(image, ppu, height);
+                    else if (components[i] is Text { enabled: true } text) DrawText(text, ppu, height);
+                }
+                for (int i = t.childCount - 1; i >= 0; i--) _stack.Add(t.GetChild(i));
+            }
+        }
+    }
+
+    private static void DrawImage(Image image, float ppu, float height)
+    {
+        var rt = image.rectTransform;
+        if (rt == null) return;
+        var color = Paint.ToRaylib(image.color);
+        if (color.A == 0) return;
+        var r = ToPixels(rt.rect, ppu, height);
+        if (r.Width <= 0 || r.Height <= 0) return;
+
+        bool filled = image.type == ImageType.Filled;
+        float fill = filled ? image.fillAmount : 1f;
+        if (fill <= 0f) return;
+        if (fill >= 1f)
+        {
+            DrawShape(image.shape, r, color);
+            return;
+        }
+
+        if (image.fillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(image.shape, r, fill, color);
+            return;
+        }
+        // A bar: the shape cut to the filled part, from the left or from the bottom.
+        var part = image.fillMethod == FillMethod.Horizontal
+            ? new Rectangle(r.X, r.Y, r.Width * fill, r.Height)
+            : new Rectangle(r.X, r.Y + r.Height * (1f - fill), r.Width, r.Height * fill);
+        BeginScissor(part);
+        DrawShape(image.shape, r, color);
+        Raylib.EndScissorMode();
+    }
+
+    private static void DrawShape(ImageShape shape, Rectangle r, Color color)
+    {
+        var center = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        switch (shape)
+        {
+            case ImageShape.Rectangle:
+                Raylib.DrawRectangleRec(r, color);
+                break;
+            case ImageShape.Rounded:
+                Raylib.DrawRectangleRounded(r, 0.5f, 8, color);
+                break;
+            case ImageShape.Circle:
+                Raylib.DrawCircleV(center, radius, color);
+                break;
+            case ImageShape.Ring:
+                Raylib.DrawRing(center, radius * 0.78f, radius, 0f, 360f, 48, color);
+                break;
+        }
+    }
+
+    /// <summary>A clock sweep from the bottom, clockwise, as a filled dial shows its amount.</summary>
+    private static void DrawRadial(ImageShape shape, Rectangle r, float fill, Color color)
+    {
+        var center = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+        // Screen y points down, so growing angles turn clockwise; 90° is straight down.
+        float from = 90f, to = 90f + 360f * fill;
+        switch (shape)
+        {
+            case ImageShape.Circle:
+                Raylib.DrawCircleSector(center, radius, from, to, 48, color);
+                break;
+            case ImageShape.Ring:
+                Raylib.DrawRing(center, radius * 0.78f, radius, from, to, 48, color);
+                break;
+            default:
+                float reach = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f;
+                BeginScissor(r);
+                Raylib.DrawCircleSector(center, reach, from, to, 48, color);
+                Raylib.EndScissorMode();
+                break;
+        }
+    }
+
+    private static void BeginScissor(Rectangle r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    private void DrawText(Text text, float ppu, float height)
+    {
+        var rt = text.rectTransform;
+        if (rt == null || string.IsNullOrEmpty(text.text)) return;
+        var color = Paint.ToRaylib(text.color);
+        if (color.A == 0) return;
+        float size = text.fontSize * ppu;
+        if (size < 2f) return;
+        DrawBlock(text.text, ToPixels(rt.rect, ppu, height), size, text.alignment, color, text.outline);
+    }
+
+    // ---------------------------------------------------------------- notice
+
+    /// <summary>A band across the top of the picture, as tall as the wrapped message; <paramref name="fade"/> 0..1 fades it out.</summary>
+    public void DrawNotice(string notice, int width, int height, float fade)
+    {
+        float size = MathF.Max(14f, height * 0.024f);
+        float pad = size * 0.6f;
+        byte alpha = (byte)(255 * Math.Clamp(fade, 0f, 1f));
+        var box = new Rectangle(pad, pad, width - 2f * pad, 0f);
+        Layout(notice, size, box.Width);
+        box.Height = size + (_lines.Count - 1) * size * 1.15f;
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, width, box.Height + 2f * pad), new Color((byte)0, (byte)0, (byte)0, (byte)(alpha * 0.7f)));
+        DrawBlock(notice, box, size, TextAnchor.UpperCenter, new Color((byte)255, (byte)236, (byte)200, alpha), false);
+    }
+
+    // ---------------------------------------------------------------- text blocks
+
+    /// <summary>
+    /// Lines of text aligned inside a pixel rectangle. Lines longer than a rectangle with a width wrap between words,
+    /// as the game's text boxes do; a zero-sized rectangle centres the text on its corner.
+    /// </summary>
+    private void DrawBlock(string text, Rectangle r, float size, TextAnchor anchor, Color color, bool outline)
+    {
+        Layout(text, size, r.Width);
+        float lineHeight = size * 1.15f;
+        float blockHeight = size + (_lines.Count - 1) * lineHeight;
+
+        int column = (int)anchor % 3; // 0 left, 1 centre, 2 right
+        int row = (int)anchor / 3;    // 0 upper, 1 middle, 2 lower
+        float y = row switch
+        {
+            0 => r.Y,
+            1 => r.Y + (r.Height - blockHeight) * 0.5f,
+            _ => r.Y + r.Height - blockHeight,
+        };
+
+        foreach (var (start, length, width) in _lines)
+        {
+            float x = column switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - width) * 0.5f,
+                _ => r.X + r.Width - width,
+            };
+            _text.DrawLine(text.AsSpan(start, length), new Vector2(MathF.Round(x), MathF.Round(y)), size, color, outline);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>
+    /// Splits <paramref name="text"/> into lines (start, length, width in pixels) no wider than <paramref name="maxWidth"/>
+    /// where it can (no limit when it is 0). The list is reused by the next call.
+    /// </summary>
+    internal IReadOnlyList<(int start, int length, float width)> Layout(string text, float size, float maxWidth)
+    {
+        _lines.Clear();
+        int from = 0;
+        while (true)
+        {
+            int nl = text.IndexOf('\n', from);
+            int to = nl < 0 ? text.Length : nl;
+            int end = to > from && text[to - 1] == '\r' ? to - 1 : to;
+            WrapLine(text, from, end, size, maxWidth);
+            if (nl < 0) break;
+            from = nl + 1;
+        }
+        return _lines;
+    }
+
+    private void WrapLine(string text, int from, int to, float size, float maxWidth)
+    {
+        float whole = _text.Measure(text.AsSpan(from, to - from), size).X;
+        if (maxWidth <= 0f || whole <= maxWidth)
+        {
+            _lines.Add((from, to - from, whole));
+            return;
+        }
+        int start = from;
+        while (start < to)
+        {
+            // The most whole words from start that fit; a single word too long for the box keeps a line of its own.
+            int end = -1;
+            float width = 0f;
+            for (int i = start + 1; i <= to; i++)
+            {
+                if (i < to && text[i] != ' ') continue;
+                float w = _text.Measure(text.AsSpan(start, i - start), size).X;
+                if (w > maxWidth && end >= 0) break;
+                end = i;
+                width = w;
+                if (w > maxWidth) break;
+            }
+            _lines.Add((start, end - start, width));
+            start = end;
+            while (start < to && text[start] == ' ') start++;
+        }
+    }
+}

@@ -1,9 +1,0 @@
-using System.Numerics;
-
-namespace Nightcap.Desktop.Window;
-
-/// <summary>
-/// One flat face of a <see cref="UnitMesh"/>: its run of vertices and of indices (indices count from the mesh's first
-/// vertex), and a point on it with its outward normal in the mesh's own space.
-/// </summary>
-internal readonly record struct MeshFace(int firstVertex, int vertexCount, int firstIndex, int indexCount, Vector3 center, Vector3 normal);

@@ -1,0 +1,107 @@
+using System.Text.Json;
+using Nightcap.Engine.Core;
+using Nightcap.Game.Customers;
+using Nightcap.Game.Game;
+
+namespace Nightcap.Game.Dump;
+
+/// <summary>
+/// The game's own fields of a run dump (written after the common ones: frame, time, store, objects):
+/// <c>shown</c> (the unlock zones and tips on view), <c>bar</c> (shelf, capacity, seat tables, dance floor),
+/// <c>view</c> (the station view on screen, or "Main"), <c>customers</c> (everyone in play), then the fields the scene's
+/// own parts write (<see cref="IDumpFields"/>, sorted by key: "player", "truck").
+/// </summary>
+public static class GameDump
+{
+    public static void WriteFields(Utf8JsonWriter json, Scene scene)
+    {
+        json.WriteStartArray("shown");
+        foreach (var name in ShownZonesAndTips(scene)) json.WriteStringValue(name);
+        json.WriteEndArray();
+
+        var bar = scene.Find("Bar")?.GetComponent<WineBar>();
+        if (bar != null)
+        {
+            json.WriteStartObject("bar");
+            json.WriteNumber("shelf", bar.barQueue.Count);
+            json.WriteNumber("capacity", bar.MaxBarWineCount);
+            WriteSeats(json, "barSeats", bar.drinkingDic);
+            WriteSeats(json, "deskSeats", bar.drinkingDeskDic);
+            json.WriteBoolean("danceFloorOpen", bar.isDancePoolOpen);
+            json.WriteEndObject();
+        }
+
+        var gm = GameManager.instance is { } m && m.gameObject.scene == scene ? m : null;
+        json.WriteString("view", gm == null ? "Main" : ShownView(gm));
+
+        json.WriteStartArray("customers");
+        foreach (var customer in gm?.customerPerfabs ?? Array.Empty<GameObject>())
+        {
+            if (!customer.activeInHierarchy || customer.GetComponent<CustomerController>() is not { } c) continue;
+            json.WriteStartObject();
+            json.WriteString("name", customer.name);
+            json.WriteString("type", c.type.ToString());
+            json.WriteNumber("stayBarNum", c.stayBarNum);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+
+        foreach (var part in DumpParts(scene)) part.WriteDumpFields(json);
+    }
+
+    /// <summary>The active parts of the scene that write dump fields: the first per key in scene order, sorted by key.</summary>
+    public static IReadOnlyList<IDumpFields> DumpParts(Scene scene)
+    {
+        var byKey = new SortedDictionary<string, IDumpFields>(StringComparer.Ordinal);
+        foreach (var part in scene.FindObjectsOfType<IDumpFields>())
+            byKey.TryAdd(part.DumpKey, part);
+        return byKey.Values.ToList();
+    }
+
+    /// <summary>
+    /// Names of every shown unlock zone ("Unlock…") and tip ("…Tip"), in scene order. The holder "Unlock" of the
+    /// dance-floor cashier is not a zone and is left out.
+    /// </summary>
+    public static IReadOnlyList<string> ShownZonesAndTips(Scene scene)
+    {
+        var names = new List<string>();
+        foreach (var go in scene.AllObjects(includeInactive: false))
+        {
+            if (!go.activeInHierarchy) continue;
+            bool zone = go.name.StartsWith("Unlock", StringComparison.Ordinal) && go.name != "Unlock";
+            if (zone || go.name.EndsWith("Tip", StringComparison.Ordinal)) names.Add(go.name);
+        }
+        return names;
+    }
+
+    /// <summary>The station view whose picture is on screen, by its name on the game manager; "Main" for the follow camera.</summary>
+    public static string ShownView(GameManager gm)
+    {
+        var drawn = gm.scene.activeCamera?.gameObject;
+        var views = new (string name, GameObject? view)[]
+        {
+            ("MixedDrinkCam", gm.MixedDrinkCam), ("DJCam", gm.DJCam), ("PushWineCam", gm.PushWineCam),
+            ("UnlockDancePoolCam", gm.UnlockDancePoolCam), ("ExtraCocktailCam", gm.ExtraCocktailCam),
+            ("PullWineCam", gm.PullWineCam), ("UpgradeCam", gm.UpgradeCam),
+        };
+        foreach (var (name, view) in views)
+            if (view != null && view == drawn) return name;
+        // A view shown before its camera is switched on (the mixing game's first moment) still counts as shown.
+        foreach (var (name, view) in views)
+            if (view != null && view.activeInHierarchy) return name;
+        return "Main";
+    }
+
+    private static void WriteSeats(Utf8JsonWriter json, string name, Dictionary<int, bool> seats)
+    {
+        json.WriteStartArray(name);
+        foreach (var (seat, taken) in seats)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("seat", seat);
+            json.WriteBoolean("taken", taken);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+    }
+}

@@ -1,0 +1,400 @@
+using System.Numerics;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Mathematics;
+using Nightcap.Engine.Rendering;
+using Nightcap.Game.Customers;
+using Nightcap.Game.Game;
+using Nightcap.Game.Mixing;
+using Nightcap.Game.Progression;
+using static Nightcap.Game.Level.SceneKit;
+
+namespace Nightcap.Game.Level;
+
+/// <summary>
+/// The bar, as a level description. World units; x to the right, z away from the camera towards the back wall,
+/// y up. The club is one room from x −12 to 12 and z −4 to 14, open at the front onto the pavement and the street
+/// where the wine truck stops; customers come in by the door in the left wall and leave for the exit point on the
+/// alley outside it.
+///
+/// Along the back: three bar counters with a stool in front and a mixing station behind each, and behind them,
+/// against the wall, four wine cabinets and the extra-cocktail shelf. In front of the counters: three desks. On the
+/// right: the dance floor with the DJ booth on its left side, the dance-floor cashier at its front corner and the
+/// upgrade zone near the front. On the pavement: the truck's pull places, the pickup zone and the trash can.
+/// </summary>
+public static class BarScene
+{
+    // ---------------------------------------------------------------- the room and the street
+
+    private const float RoomMinX = -12, RoomMaxX = 12, RoomMinZ = -4, RoomMaxZ = 14;
+    private const float DoorZ = 1.5f, DoorWidth = 3.2f;
+    private const float LotHalfWidth = 24.4f, AlleyBackZ = 5.2f;
+    private const float PavementFrontZ = -7.6f, RoadZ = -9.3f, RoadWidth = 3.2f;
+
+    /// <summary>Where customers and the DJ walk out to (they are sent off near it).</summary>
+    public static readonly Vector3 ExitPoint = new(-20, 0.68f, 1.5f);
+
+    /// <summary>Where customers come in: two just inside the side door, one on the pavement; each at least 5 from the exit.</summary>
+    public static readonly Vector3[] Entrances = { new(-11, 0, 0.7f), new(-11, 0, 2.3f), new(-8.5f, 0, -6.2f) };
+
+    /// <summary>The bartender stands here on the first frame, in sight of the first zone.</summary>
+    public static readonly Vector3 PlayerStart = new(-6, 0, 5);
+
+    // ---------------------------------------------------------------- what can be bought
+
+    /// <summary>Bar counters (centre x), their counter line, and how far behind it each mixing station is.</summary>
+    private static readonly float[] CounterX = { -9.5f, -5.3f, -1.1f };
+    private const float CounterZ = 9f, StationBehind = 1.4f, SeatInFront = 1.35f;
+
+    /// <summary>Wine cabinets against the back wall (centre x); the bar drop zone is in front of the first.</summary>
+    private static readonly float[] CabinetX = { -9.6f, -7.9f, -6.2f, -4.5f };
+    private const float CabinetZ = 13.35f, CabinetZoneZ = 12.25f;
+
+    /// <summary>Desks and which side of the table each chair stands on (−1 left, +1 right): one chair at desk 0, two at desks 1 and 2.</summary>
+    private static readonly Vector3[] DeskAt = { new(-9, 0, 3.6f), new(-4.8f, 0, 3.6f), new(-0.6f, 0, 3.6f) };
+    private static readonly float[][] DeskChairs = { new[] { -1f }, new[] { -1f, 1f }, new[] { -1f, 1f } };
+
+    private static readonly Vector3 ExtraShelfAt = new(-1.6f, 0, 13.45f);
+    private static readonly Vector3 CocktailPickupAt = new(-1.6f, 0, 12.2f);
+    private static readonly Vector3 DanceFloorCentre = new(7.8f, 0, 7f);
+    private const int DanceTiles = 6;
+    private static readonly Vector3 DJBoothAt = new(3.3f, 0, 7f);
+    private static readonly Vector3 CashierAt = new(10.4f, 0, 2.5f);
+    private static readonly Vector3 UpgradeZoneAt = new(8.6f, 0, -1.8f);
+
+    /// <summary>The mixing game's stage, in a back room far behind the back wall, beyond the top of the follow camera's and the overview's pictures.</summary>
+    private static readonly Vector3 StageAt = new(-3, 0, 60f);
+
+    /// <summary>Where the bartender ends up after a batch, to push the cocktails out: behind the middle counter.</summary>
+    private static readonly Vector3 PushSpot = new(-5.3f, 0, 11f);
+
+    /// <summary>
+    /// The price of every unlock zone, in the order a player meets them. The first counter, desk and cabinet come to
+    /// 250 of the starting 300 (no customer comes before the first cabinet, so more would be a dead end). After that a
+    /// bar earns about 20 a served guest and 20 a dancer; with the upgrades (about 5,300 more) the whole bar takes a
+    /// good player roughly 35 minutes. The dance floor's price is fixed by its zone.
+    /// </summary>
+    public static readonly (string zone, int price)[] Prices =
+    {
+        ("UnlockBar0", 50), ("UnlockDesk0", 80), ("UnlockCabinet0", 120),
+        ("UnlockDancePool", 290), ("UnlockBar1", 300),
+        ("UnlockCabinet1", 500), ("UnlockDesk1", 600), ("UnlockBar2", 900),
+        ("UnlockCabinet2", 1000), ("UnlockDesk2", 1200), ("UnlockCabinet3", 1600),
+    };
+
+    public static int PriceOf(string zone) => Prices.First(p => p.zone == zone).price;
+
+    // ---------------------------------------------------------------- the supply on the pavement
+
+    private static readonly SupplyLayout Supply = new()
+    {
+        truckStart = new Vector3(22, 0, RoadZ),
+        truckStop = new Vector3(-3, 0, RoadZ),
+        truckEnd = new Vector3(-40, 0, RoadZ),
+        pullPlaces = new Vector3[] { new(-4.4f, 0, -6.9f), new(-3f, 0, -6.9f), new(-1.6f, 0, -6.9f), new(-4.4f, 0, -5.6f), new(-3f, 0, -5.6f), new(-1.6f, 0, -5.6f) },
+        pickupZone = new Vector3(-3, 0, -6.25f),
+        pickupZoneSize = new Vector3(4.8f, 2, 2.8f),
+        dropZone = new Vector3(CabinetX[0], 0, CabinetZoneZ),
+        dropZoneSize = new Vector3(1.7f, 2, 1.4f),
+        trash = new Vector3(-7.6f, 0, -5.8f),
+        boxTruckPark = new Vector3(24, 0, -13),
+        boxTruckPlaces = new Vector3[] { new(4.5f, 0, -6.2f), new(5.7f, 0, -6.2f), new(6.9f, 0, -6.2f) },
+    };
+
+    /// <summary>Names of the scene objects that tools and dumps report by name.</summary>
+    public static readonly IReadOnlyList<string> NamedObjects = new[]
+    {
+        "Player", "Truck", "WineCheck", "BarCheck", "TrashCan", "UpgradeZone",
+        "UnlockBar0", "UnlockBar1", "UnlockBar2", "UnlockDesk0", "UnlockDesk1", "UnlockDesk2",
+        "UnlockCabinet0", "UnlockCabinet1", "UnlockCabinet2", "UnlockCabinet3", "UnlockDancePool",
+        "MixingStation0", "MixingStation1", "MixingStation2", "ExtraCocktail", "CocktailPickup", "DJBooth", "PayForMoneyPos",
+    };
+
+    /// <summary>Builds the whole scene into <paramref name="scene"/>.</summary>
+    public static void Build(Scene scene)
+    {
+        // Every launch makes its own managers; those of an earlier scene must not be taken for them.
+        GameManager.instance = null;
+        UIManager.instance = null;
+
+        scene.BeginLoad();
+        var b = new BarBuilder(scene);
+        var p = b.palette;
+
+        // The night: a dim cool moon, warm lamps indoors, a dark purple ambient.
+        scene.Render.ambientColor = new Color(0.13f, 0.1f, 0.19f);
+        scene.Render.backgroundColor = Color.FromHex("#0a0610");
+        var moon = scene.CreateObject("Directional Light");
+        var bigLight = moon.AddComponent(new Light { color = Color.FromHex("#c9c0ff"), intensity = 0.5f });
+        moon.transform.localEulerAngles = new Vector3(52, -28, 0);
+
+        // Wooden boards behind the counters, a red rug under the desks, a checker floor between.
+        var barFloor = (centre: new Vector3(-5.6f, 0, 11.6f), width: 12.8f, depth: 4.8f);
+        var lounge = (centre: new Vector3(-4.8f, 0, 3.6f), width: 12.4f, depth: 3.6f);
+        b.Room(RoomMinX, RoomMaxX, RoomMinZ, RoomMaxZ, DoorZ, DoorWidth, new Vector3(CabinetX.Average(), 3.1f, 0),
+            (DanceFloorCentre, DanceTiles + 0.4f, DanceTiles + 0.4f),
+            ("BarFloor", barFloor.centre, barFloor.width, barFloor.depth, p.barFloor),
+            ("Lounge", lounge.centre, lounge.width, lounge.depth, p.lounge));
+        b.WallMeter(3.2f, 11.2f, RoomMaxZ - 0.08f, 7);
+        b.Boards(barFloor.centre, barFloor.width, barFloor.depth, 0.8f);
+        b.RugBorder(lounge.centre, lounge.width, lounge.depth);
+        b.FrontRail(RoomMinZ, RoomMinX, -6.4f);
+        b.FrontRail(RoomMinZ, 0.4f, RoomMaxX);
+        b.Planter(new Vector3(-6.75f, 0, RoomMinZ));
+        b.Planter(new Vector3(0.75f, 0, RoomMinZ));
+        b.Street(PavementFrontZ, RoomMinZ, RoomMinX, RoadZ, RoadWidth);
+        // The lot ends where the pavement, the alley and the yard end: the hedge closes the far side of the road.
+        b.EdgeOfLot(-LotHalfWidth, -18f, -LotHalfWidth, 15f);
+        b.EdgeOfLot(LotHalfWidth, -18f, LotHalfWidth, 15f);
+        b.EdgeOfLot(RoomMaxX, 14.8f, LotHalfWidth, 14.8f);
+        b.EdgeOfLot(-LotHalfWidth, AlleyBackZ, RoomMinX, AlleyBackZ);
+        b.StreetLamp(new Vector3(-6.2f, 0, -7.2f));
+        b.StreetLamp(new Vector3(3.5f, 0, -7.2f));
+        foreach (float x in CounterX) b.Pendant(new Vector3(x, 0, CounterZ - 0.6f), Color.FromHex("#ffb45a"), 6.5f, 2.4f);
+        foreach (var at in DeskAt) b.Pendant(at, Color.FromHex("#ffc57a"), 6f, 2.2f);
+        b.Pendant(new Vector3(-7, 0, 12.4f), Color.FromHex("#ffd7a0"), 6f);
+        // Warm light at the way in from the street and over the open floor by the dance floor.
+        b.Pendant(new Vector3(-3, 0, -1.5f), Color.FromHex("#ffb070"), 6.5f, 2.2f);
+        b.Pendant(new Vector3(5.5f, 0, 1f), Color.FromHex("#ff9a8a"), 6.5f, 2.2f);
+
+        // The bar hub and everything it sells.
+        var barObject = scene.CreateObject("Bar");
+        var hub = barObject.transform;
+        var bar = barObject.AddComponent(new WineBar { waitDrinkImages = new[] { "drink_wine", "drink_beer", "drink_cocktail", "drink_mojito" } });
+        var seats = scene.CreateObject("BarSeats", hub).transform;
+        var deskSeats = scene.CreateObject("DeskSeats", hub).transform;
+        bar.drinkPlace = seats;
+        bar.drinkDeskPlace = deskSeats;
+
+        var money = new BarCounter[11];
+        var stations = new List<GameObject>();
+        for (int k = 0; k < CounterX.Length; k++)
+        {
+            var at = new Vector3(CounterX[k], 0, CounterZ);
+            var (counter, chair, counterMoney, station) = b.BarCounter(hub, k, at, StationBehind);
+            counter.SetActive(false);
+            bar.UnlockChairList.Add(counter);
+            money[k] = counterMoney;
+            stations.Add(station);
+            b.SeatPlace("BarSeat" + k, seats, chair.position + new Vector3(0, 0, -0.4f));
+        }
+        // Seat numbers 3 to 5 are never bought here; their money places only keep the list indexed by seat number.
+        var spare = scene.CreateObject("SpareCounters", hub).transform;
+        for (int seat = CounterX.Length; seat < WineBar.FirstDeskSeat; seat++)
+            money[seat] = scene.CreateObject("Money" + seat, spare).AddComponent(new BarCounter { moneyPlaces = new[] { spare } });
+
+        int deskSeat = WineBar.FirstDeskSeat;
+        for (int k = 0; k < DeskAt.Length; k++)
+        {
+            var (desk, chairs, deskMoney) = b.Desk(hub, k, DeskAt[k], DeskChairs[k], deskSeat);
+            bar.allDesks.Add(desk);
+            for (int i = 0; i < chairs.Count; i++)
+            {
+                money[deskSeat] = deskMoney[i];
+                b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), deskSeats, chairs[i].position);
+                deskSeat++;
+            }
+        }
+        bar.allBars.AddRange(money);
+
+        var texts = new List<Nightcap.Engine.UI.WorldText>();
+        var fullMarkers = new List<GameObject>();
+        for (int k = 0; k < CabinetX.Length; k++)
+        {
+            var (cabinet, slots, count, full) = b.Cabinet(hub, k, new Vector3(CabinetX[k], 0, CabinetZ));
+            bar.cabinetPlacesList.Add(cabinet.transform);
+            bar.cabinetWines.AddRange(slots);
+            texts.Add(count);
+            fullMarkers.Add(full);
+        }
+        bar.currentText = texts.ToArray();
+        bar.maxIcons = fullMarkers.ToArray();
+        bar.barForWine = bar.cabinetPlacesList[0];
+        b.ExtraCocktailShelf(hub, ExtraShelfAt);
+        b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, p.zoneService, "TRAY");
+
+        // The dance floor, its stage and lights (hidden until bought), the DJ booth and the dance-floor cashier.
+        bar.DancingPool = b.DanceFloor(DanceFloorCentre, DanceTiles);
+        bar.DJStage = b.DJStage(new Vector3(DJBoothAt.X - 0.3f, 0, DanceFloorCentre.Z), DanceTiles + 0.4f);
+        var hr = b.DanceLights(DanceFloorCentre, DanceTiles);
+        var (_, djPos, _) = b.DJBooth(DJBoothAt);
+        b.DanceCashier(CashierAt);
+        b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE");
+
+        // The unlock zones, each on the spot of what it sells.
+        for (int k = 0; k < CounterX.Length; k++)
+            bar.UnlockBarList.Add(b.Zone("UnlockBar" + k, UnlockZone.Kind.Bar, k, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f).gameObject);
+        for (int k = 0; k < DeskAt.Length; k++)
+            bar.UnlockDeskList.Add(b.Zone("UnlockDesk" + k, UnlockZone.Kind.Desk, k, PriceOf("UnlockDesk" + k), DeskAt[k], 2.4f, 2f).gameObject);
+        for (int k = 0; k < CabinetX.Length; k++)
+            bar.UnlockcabinetList.Add(b.Zone("UnlockCabinet" + k, UnlockZone.Kind.Cabinet, k, PriceOf("UnlockCabinet" + k), new Vector3(CabinetX[k], 0, CabinetZoneZ), 1.5f, 1.3f).gameObject);
+        bar.unlockDancePool = b.Zone("UnlockDancePool", UnlockZone.Kind.DancePool, 0, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).gameObject;
+
+        // The tips, each over what it points at.
+        var firstBarTip = b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, CounterZ - 0.45f));
+        var firstDeskTip = b.Tip("FirstDeskTip", DeskAt[0]);
+        var firstCabinetTip = b.Tip("FirstCabinetTip", new Vector3(CabinetX[0], 0, CabinetZoneZ));
+        var needWineTip = b.Tip("NeedWineTip", Supply.pickupZone);
+        var pullWineTip = b.Tip("PullWineTip", Supply.dropZone);
+        var mixedWineTip = b.Tip("MixedWineTip", stations[0].transform.position);
+
+        // The HUD and the upgrade panel on it.
+        var (hud, upgrades) = HudBuilder.Build(scene);
+        upgrades.DJPos = djPos;
+
+        // The mixing game's stage in the back room.
+        var game = MixingStage(scene, b, hud);
+
+        // The station views; each draws over the follow camera while shown.
+        var views = new
+        {
+            mixed = b.View("MixedDrinkCam", StageAt + new Vector3(0, 3.3f, -2.6f), StageAt + new Vector3(0, 0.9f, 0.1f), 3, cameraOn: false),
+            pullWine = b.View("PullWineCam", StageAt + new Vector3(0, 2.3f, -2.2f), StageAt + new Vector3(0, 1f, -0.4f), 3, cameraOn: false),
+            push = b.View("PushWineCam", PushSpot + new Vector3(0, 7, -8), PushSpot + new Vector3(0, 0.8f, -2), 2),
+            dj = b.View("DJCam", DJBoothAt + new Vector3(5.5f, 3.4f, 0), DJBoothAt + new Vector3(0, 1.2f, 0), 2),
+            dancePool = b.View("DanceFloorCam", DanceFloorCentre + new Vector3(0, 9, -7), DanceFloorCentre, 4),
+            extra = b.View("ExtraCocktailCam", ExtraShelfAt + new Vector3(0, 2.4f, -3.6f), ExtraShelfAt + new Vector3(0, 1.3f, 0), 2),
+            upgrade = b.View("UpgradeCam", new Vector3(0, 24, -13), new Vector3(0, 0, 5), 5, fieldOfView: 60),
+        };
+
+        // The customers.
+        var customers = new GameObject[12];
+        for (int k = 0; k < customers.Length; k++)
+            customers[k] = b.Customer(k, CustomerColours[k].body, CustomerColours[k].hat);
+        var entrances = new Transform[Entrances.Length];
+        for (int i = 0; i < Entrances.Length; i++)
+            entrances[i] = scene.CreateObject("Entrance" + i).At(Entrances[i]).transform;
+        bar.outDoorWaitPos = entrances[0];
+        scene.CreateObject("ExitPoint").At(ExitPoint);
+
+        // The bartender, the supply, and the follow camera.
+        scene.Resources.Register(b.MoneyBill());
+        PlayerRig.RegisterTemplates(scene);
+        SupplyRig.RegisterTemplates(scene, b.palette);
+        var player = PlayerRig.Build(scene, b.palette, PlayerStart);
+        SupplyRig.Build(scene, Supply, b.palette);
+        game.player = player;
+        FollowCamera(scene, player.transform);
+
+        scene.CreateObject("GameManager").AddComponent(new GameManager
+        {
+            player = player,
+            MixedDrinkCam = views.mixed,
+            DJCam = views.dj,
+            PushWineCam = views.push,
+            UnlockDancePoolCam = views.dancePool,
+            ExtraCocktailCam = views.extra,
+            PullWineCam = views.pullWine,
+            UpgradeCam = views.upgrade,
+            customerPerfabs = customers,
+            RandomPos = entrances,
+            bigLight = bigLight,
+            levelUp = upgrades,
+            NeedWineTip = needWineTip,
+            MixedWineTip = mixedWineTip,
+            PullWineTip = pullWineTip,
+            FirstBarTip = firstBarTip,
+            FirstCabinetTip = firstCabinetTip,
+            FirstDeskTip = firstDeskTip,
+            HR = hr,
+            HappyEmoji = new[] { BarBuilder.Emoji("HappyEmoji0", ":D", Color.FromHex("#ffd34a")), BarBuilder.Emoji("HappyEmoji1", ":)", Color.FromHex("#ffe27a")) },
+            OvOEmoji = new[] { BarBuilder.Emoji("OvOEmoji", "OvO", Color.FromHex("#8fd6ff")) },
+            AngryEmoji = new[] { BarBuilder.Emoji("AngryEmoji", ">:(", Color.FromHex("#ff5a4a")) },
+        });
+
+        // Customers walk the club, the alley and the pavement; the street beyond is theirs too, to reach the exit.
+        scene.Navigation.Configure(-22f, -11f, RoomMaxX + 0.5f, RoomMaxZ + 0.5f);
+        Tools.DeveloperTools.AddTo(scene);
+        scene.EndLoad();
+    }
+
+    /// <summary>Body and hat colours of the twelve customers, so each can be told apart.</summary>
+    private static readonly (Color body, Color hat)[] CustomerColours =
+    {
+        (Color.FromHex("#e84a5f"), Color.FromHex("#2a363b")), (Color.FromHex("#4aa3e8"), Color.FromHex("#ffd34a")),
+        (Color.FromHex("#5fd068"), Color.FromHex("#7a2e8f")), (Color.FromHex("#f08a24"), Color.FromHex("#1f4e79")),
+        (Color.FromHex("#b25fe8"), Color.FromHex("#f7f7f7")), (Color.FromHex("#2ec4b6"), Color.FromHex("#e84a5f")),
+        (Color.FromHex("#f2d14a"), Color.FromHex("#3b2540")), (Color.FromHex("#ff7eb6"), Color.FromHex("#1d1d1d")),
+        (Color.FromHex("#8d6e63"), Color.FromHex("#ffb347")), (Color.FromHex("#3949ab"), Color.FromHex("#b6ff3a")),
+        (Color.FromHex("#c0ca33"), Color.FromHex("#6d4c41")), (Color.FromHex("#ef5350"), Color.FromHex("#80deea")),
+    };
+
+    /// <summary>
+    /// The follow camera: high in front of the bartender, pitched about 52° down at a point a little beyond it, far
+    /// enough that the bartender is a small figure just below the middle of the tall screen with the counters, the
+    /// cabinets and the nearest zones ahead in view.
+    /// </summary>
+    private static void FollowCamera(Scene scene, Transform target)
+    {
+        var offset = new Vector3(0, 16f, -10f);
+        var cam = scene.CreateObject("Main Camera");
+        cam.tag = Camera.MainCameraTag;
+        cam.AddComponent(new Camera { depth = 0, fieldOfView = 48 });
+        cam.transform.position = target.position + offset;
+        cam.transform.LookAt(target.position + new Vector3(0, 0, 2.5f));
+        cam.AddComponent(new CameraFollowDriver { followMode = CameraFollowMode.AfterFrame, followTarget = target, followOffset = offset, followSpeed = 5 });
+    }
+
+    /// <summary>
+    /// The mixing game's stage: a table with five bottle slots (shown as they are filled), the shaker on its carrier,
+    /// the lid and the hand, a row of ten glass places, and the spot in the bar where the bartender pushes the cocktails out.
+    /// </summary>
+    private static MixedDrinkGame MixingStage(Scene scene, BarBuilder b, UIManager hud)
+    {
+        var p = b.palette;
+        var stage = scene.CreateObject("MixedDrinkGame").At(StageAt);
+        var t = stage.transform;
+        Shape(scene, "StageFloor", t, MeshShape.Plane, Vector3.Zero, new Vector3(9, 1, 5), p.stageBackdrop, castShadows: false);
+        Box(scene, "Table", t, new Vector3(0, 0.45f, 0.2f), new Vector3(4.6f, 0.9f, 1.5f), p.counterTop);
+        Box(scene, "Backdrop", t, new Vector3(0, 1.5f, 1.4f), new Vector3(6, 3, 0.2f), p.wallTrim);
+        // The back room has its own lamp: the bar's lights do not reach this far.
+        Lamp(scene, "StageLight", t, new Vector3(0, 3.2f, -1.2f), Color.FromHex("#ffd7a0"), 1.8f, 7f);
+
+        var wines = new GameObject[5];
+        var mouths = new Transform[5];
+        var pourPlaces = new Transform[5];
+        for (int i = 0; i < 5; i++)
+        {
+            var slot = Group(scene, "WineSlot" + i, t, new Vector3(-1.6f + i * 0.8f, 0.9f, 0.6f));
+            Cylinder(scene, "bottle", slot.transform, new Vector3(0, 0.25f, 0), new Vector3(0.22f, 0.5f, 0.22f), p.bottle);
+            mouths[i] = Group(scene, "Mouth", slot.transform, new Vector3(0, 0.52f, 0)).transform;
+            slot.SetActive(false);
+            wines[i] = slot;
+            pourPlaces[i] = Group(scene, "PourPlace" + i, t, new Vector3(-1.2f + i * 0.6f, 1.7f, 0.1f)).transform;
+        }
+
+        var carrier = Group(scene, "ShakerCarrier", t, new Vector3(-2.0f, 0.9f, -0.2f));
+        var shaker = Cylinder(scene, "Shaker", carrier.transform, new Vector3(0.7f, 0.05f, -0.05f), new Vector3(0.34f, 0.6f, 0.34f), p.shaker);
+        var body = Group(scene, "ShakerBody", carrier.transform, new Vector3(0.7f, 0.05f, -0.05f));
+        var lid = Cylinder(scene, "Lid", t, new Vector3(-1.3f, 1.9f, -0.25f), new Vector3(0.3f, 0.12f, 0.3f), p.metal);
+        var hand = Sphere(scene, "Hand", t, new Vector3(-1.3f, 2.5f, -0.25f), 0.3f, new Material(Color.FromHex("#f1c9a5"), "Skin"));
+        var spout = Group(scene, "Spout", carrier.transform, new Vector3(0.7f, 0.45f, -0.3f));
+        var fluid = Group(scene, "Fluid", t, Vector3.Zero);
+
+        var glasses = new List<Transform>();
+        for (int i = 0; i < 10; i++)
+            glasses.Add(Group(scene, "GlassPlace" + i, t, new Vector3(-1.8f + i * 0.4f, 0.9f, -0.45f)).transform);
+        var push = Group(scene, "PlayerPushPos", t, Vector3.Zero);
+        push.transform.position = PushSpot;
+
+        var kinds = new (string name, string colour)[] { ("CocktailSunset", "#ff7a3c"), ("CocktailLagoon", "#32c8ff"), ("CocktailBerry", "#d63cff") };
+        return stage.AddComponent(new MixedDrinkGame
+        {
+            wines = wines,
+            winesFluidPos = mouths,
+            pullWinePos = pourPlaces,
+            shaketjp = shaker,
+            tjp = body,
+            gai = lid,
+            hand = hand,
+            fluid = fluid,
+            fluidEmitter = spout.transform,
+            pullIntoCocktallPos = spout.transform,
+            cocktalls = glasses,
+            allCocktails = kinds.Select(k => b.CocktailGlass(k.name, Color.FromHex(k.colour))).ToList(),
+            allColors = kinds.Select(k => Color.FromHex(k.colour)).ToList(),
+            pointer = hud.JackpotGameCanvas?.transform.Find("Pointer")?.gameObject,
+            playerPushPos = push.transform,
+            cocktailsCount = 10,
+        });
+    }
+}

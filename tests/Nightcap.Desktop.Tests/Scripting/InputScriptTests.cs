@@ -1,0 +1,78 @@
+using System.Numerics;
+using Nightcap.Desktop.Scripting;
+using Nightcap.Engine.Input;
+
+namespace Nightcap.Desktop.Tests.Scripting;
+
+public sealed class InputScriptTests
+{
+    public static TheoryData<string, InputScriptEvent> GoodLines => new()
+    {
+        { "0 down 100 200", new InputScriptEvent(0, InputScriptAction.Down, 100, 200) },
+        { "12 move 10.5 -3", new InputScriptEvent(12, InputScriptAction.Move, 10.5f, -3) },
+        { "  7\tup 0 960   # lift", new InputScriptEvent(7, InputScriptAction.Up, 0, 960) },
+        { "3 key P", new InputScriptEvent(3, InputScriptAction.Key, key: Key.P) },
+        { "3 KEY space", new InputScriptEvent(3, InputScriptAction.Key, key: Key.SPACE) },
+        { "4 keydown LEFT_SHIFT", new InputScriptEvent(4, InputScriptAction.KeyDown, key: Key.LEFT_SHIFT) },
+        { "5 keyup UP", new InputScriptEvent(5, InputScriptAction.KeyUp, key: Key.UP) },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void A_good_line_is_one_event(string line, InputScriptEvent expected) =>
+        Assert.Equal(expected, Assert.Single(InputScript.Parse(line).events));
+
+    [Theory]
+    [InlineData("down 1 2", "frame")]
+    [InlineData("-1 down 1 2", "frame")]
+    [InlineData("1.5 down 1 2", "frame")]
+    [InlineData("4", "action")]
+    [InlineData("4 press 1 2", "unknown action 'press'")]
+    [InlineData("4 down 1", "two numbers")]
+    [InlineData("4 move 1 2 3", "two numbers")]
+    [InlineData("4 up x 2", "x must be")]
+    [InlineData("4 up 1 NaN", "y must be")]
+    [InlineData("4 key", "one key name")]
+    [InlineData("4 key P L", "one key name")]
+    [InlineData("4 key PP", "unknown key 'PP'")]
+    [InlineData("4 key 5", "unknown key '5'")]      // an enum number is not a key name
+    [InlineData("4 keydown None", "unknown key")]
+    public void A_bad_line_is_reported_with_its_number(string line, string problem)
+    {
+        var text = "# a drag\n\n0 down 10 10\n" + line + "\n9 up 10 10\n";
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
+        Assert.StartsWith("line 4: ", e.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Applied_events_reach_the_input_with_the_origin_at_the_bottom()
+    {
+        var script = InputScript.Parse("""
+            2 key P
+            2 down 100 800
+            3 move 150 700
+            3 move 200 600   # the last move of a frame wins
+            5 up 210 590
+            6 keydown W
+            8 keyup W
+            """);
+        var input = new InputState();
+        bool scripted = false;
+        var seen = new List<(bool down, bool held, bool up, Vector2 at, bool scripted, bool p, bool w)>();
+        for (int frame = 0; frame < 10; frame++)
+        {
+            input.BeginFrame();
+            script.Apply(frame, input, height: 960, ref scripted);
+            seen.Add((input.GetMouseButtonDown(0), input.GetMouseButton(0), input.GetMouseButtonUp(0),
+                input.mousePosition, scripted, input.GetKeyDown(Key.P) && input.GetKeyUp(Key.P), input.GetKey(Key.W)));
+        }
+
+        Assert.Equal((true, true, false, new Vector2(100, 160), true, true, false), seen[2]);
+        Assert.Equal((false, true, false, new Vector2(200, 360), true, false, false), seen[3]);
+        Assert.Equal((false, true, false, new Vector2(200, 360), true, false, false), seen[4]);
+        Assert.Equal((false, false, true, new Vector2(210, 370), false, false, false), seen[5]);
+        Assert.True(seen[6].w && seen[7].w && !seen[8].w);
+        Assert.False(seen[1].held || seen[1].scripted);
+    }
+}

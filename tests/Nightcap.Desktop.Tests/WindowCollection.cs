@@ -1,8 +1,0 @@
-namespace Nightcap.Desktop.Tests;
-
-/// <summary>Raylib has one window per process: tests that open one never run side by side.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class WindowCollection : ICollectionFixture<WindowDisplayHold>
-{
-    public const string Name = "Window";
-}
