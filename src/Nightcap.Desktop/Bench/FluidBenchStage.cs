@@ -14,22 +14,22 @@ public sealed class FluidBenchStage
 
     private FluidBenchStage(Scene scene, FluidSolver solver, FluidEmitter emitter)
     {
-        this.scene = scene;
-        this.solver = solver;
-        this.emitter = emitter;
+        this.Scene = scene;
+        this.Solver = solver;
+        this.Emitter = emitter;
     }
 
-    public Scene scene { get; }
-    public FluidSolver solver { get; }
-    public FluidEmitter emitter { get; }
+    public Scene Scene { get; }
+    public FluidSolver Solver { get; }
+    public FluidEmitter Emitter { get; }
 
     public static FluidBenchStage Fill(int particles)
     {
-        var scene = new Scene(new SceneServices { seed = BenchScenario.Seed });
-        scene.Time.fixedDeltaTime = StepTime;
+        var scene = new Scene(new SceneServices { Seed = BenchScenario.Seed });
+        scene.Time.FixedDeltaTime = StepTime;
 
         var table = scene.CreateObject("Table");
-        table.transform.position = new Vector3(0, -0.05f, 0);
+        table.Transform.Position = new Vector3(0, -0.05f, 0);
         table.AddComponent(new FluidBoxCollider { Size = new Vector3(4f, 0.1f, 4f) });
 
         var fluid = scene.CreateObject("Fluid");
@@ -41,9 +41,9 @@ public sealed class FluidBenchStage
         var tub = scene.CreateObject("Tub");
         tub.AddComponent(new FluidContainerCollider { Radius = radius, Height = depth * 2.5f, WallThickness = 0.01f });
 
-        var spout = scene.CreateObject("Spout", fluid.transform);
-        spout.transform.position = new Vector3(0, depth * 2.5f, 0);
-        spout.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var spout = scene.CreateObject("Spout", fluid.Transform);
+        spout.Transform.Position = new Vector3(0, depth * 2.5f, 0);
+        spout.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         var emitter = spout.AddComponent(new FluidEmitter { Capacity = particles, Lifespan = 1e9f, ShapeRadius = radius * 0.7f, Speed = 1.5f });
 
         var stage = new FluidBenchStage(scene, solver, emitter);
@@ -54,5 +54,5 @@ public sealed class FluidBenchStage
         return stage;
     }
 
-    public void Step() => scene.Step(StepTime);
+    public void Step() => Scene.Step(StepTime);
 }

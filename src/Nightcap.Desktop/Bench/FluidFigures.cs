@@ -13,7 +13,7 @@ public static class FluidFigures
 
     public static void AddTo(BenchReport report, double seconds, TextWriter log)
     {
-        report.context["fluid"] = $"settled liquid in a tub, step {FluidBenchStage.StepTime.ToString(CultureInfo.InvariantCulture)} s, one thread";
+        report.Context["fluid"] = $"settled liquid in a tub, step {FluidBenchStage.StepTime.ToString(CultureInfo.InvariantCulture)} s, one thread";
         double worstBytes = 0;
         foreach (int count in Counts)
         {
@@ -21,17 +21,17 @@ public static class FluidFigures
             var m = FluidMeasurement.Run(count, seconds);
             bool target = count == TargetParticles;
             string n = count.ToString(CultureInfo.InvariantCulture);
-            report.Add(new BenchFigure($"fluid_step_{n}_us", $"fluid step, {n} particles, median", m.gridMicros.median, "us",
-                target ? "<= 1000 us" : "", target ? m.gridMicros.median <= StepTargetMicros : null, Live(m, count)));
-            report.Add(new BenchFigure($"fluid_step_{n}_p99_us", $"fluid step, {n} particles, p99", m.gridMicros.p99, "us", "", null));
-            report.Add(new BenchFigure($"fluid_naive_{n}_us", $"fluid step, {n} particles, all pairs", m.naiveMicros.median, "us", "", null));
-            report.Add(new BenchFigure($"fluid_speedup_{n}", $"grid vs all pairs, {n} particles", m.speedup, "x",
-                target ? ">= 30 x" : "", target ? m.speedup >= SpeedupTarget : null));
-            worstBytes = Math.Max(worstBytes, m.bytesPerStep);
+            report.Add(new BenchFigure($"fluid_step_{n}_us", $"fluid step, {n} particles, median", m.GridMicros.Median, "us",
+                target ? "<= 1000 us" : "", target ? m.GridMicros.Median <= StepTargetMicros : null, Live(m, count)));
+            report.Add(new BenchFigure($"fluid_step_{n}_p99_us", $"fluid step, {n} particles, p99", m.GridMicros.P99, "us", "", null));
+            report.Add(new BenchFigure($"fluid_naive_{n}_us", $"fluid step, {n} particles, all pairs", m.NaiveMicros.Median, "us", "", null));
+            report.Add(new BenchFigure($"fluid_speedup_{n}", $"grid vs all pairs, {n} particles", m.Speedup, "x",
+                target ? ">= 30 x" : "", target ? m.Speedup >= SpeedupTarget : null));
+            worstBytes = Math.Max(worstBytes, m.BytesPerStep);
         }
         report.Add(new BenchFigure("fluid_alloc_bytes_per_step", "fluid step, managed bytes once warm", worstBytes, "B", "0 B", worstBytes == 0));
     }
 
     private static string? Live(FluidMeasurement m, int asked) =>
-        m.particles == asked ? null : $"{m.particles.ToString(CultureInfo.InvariantCulture)} live";
+        m.Particles == asked ? null : $"{m.Particles.ToString(CultureInfo.InvariantCulture)} live";
 }

@@ -9,12 +9,12 @@ namespace Nightcap.Desktop.Bench;
 /// </summary>
 public sealed class FluidMeasurement
 {
-    public int particles { get; private init; }
-    public Percentiles gridMicros { get; private init; }
-    public Percentiles naiveMicros { get; private init; }
-    public double bytesPerStep { get; private init; }
+    public int Particles { get; private init; }
+    public Percentiles GridMicros { get; private init; }
+    public Percentiles NaiveMicros { get; private init; }
+    public double BytesPerStep { get; private init; }
 
-    public double speedup => naiveMicros.median / gridMicros.median;
+    public double Speedup => NaiveMicros.Median / GridMicros.Median;
 
     public static FluidMeasurement Run(int particles, double seconds)
     {
@@ -26,17 +26,17 @@ public sealed class FluidMeasurement
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         var grid = Time(stage, steps);
-        stage.solver.NeighbourSearch = NeighbourSearch.AllPairs;
+        stage.Solver.NeighbourSearch = NeighbourSearch.AllPairs;
         // All pairs grows with the square of the count: keep its share of the run to a few seconds at the most.
-        int naiveSteps = Math.Clamp((int)(2_000_000.0 / Math.Max(grid.median * particles / 1000.0, 1)), 3, steps);
+        int naiveSteps = Math.Clamp((int)(2_000_000.0 / Math.Max(grid.Median * particles / 1000.0, 1)), 3, steps);
         var naive = Time(stage, naiveSteps);
-        stage.solver.NeighbourSearch = NeighbourSearch.Grid;
+        stage.Solver.NeighbourSearch = NeighbourSearch.Grid;
         return new FluidMeasurement
         {
-            particles = stage.solver.ActiveParticleCount,
-            gridMicros = grid,
-            naiveMicros = naive,
-            bytesPerStep = allocated / (double)steps,
+            Particles = stage.Solver.ActiveParticleCount,
+            GridMicros = grid,
+            NaiveMicros = naive,
+            BytesPerStep = allocated / (double)steps,
         };
     }
 

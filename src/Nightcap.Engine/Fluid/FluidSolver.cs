@@ -31,7 +31,7 @@ public sealed class FluidSolver : Component
     private int _capacity = 4096;
     private bool _removed;
     private readonly List<FluidEmitter> _emitters = new();
-    private readonly FluidContactReport _report = new();
+    private readonly FluidContactEventArgs _report = new();
     private uint _random;
     private bool _seeded;
 
@@ -107,7 +107,7 @@ public sealed class FluidSolver : Component
     public int Seed { get; set; } = 1;
 
     /// <summary>Raised once per step, after the particles have moved, with the step's contacts between particles and colliders.</summary>
-    public event EventHandler<FluidContactReport>? OnCollision;
+    public event EventHandler<FluidContactEventArgs>? OnCollision;
 
     /// <summary>Live particles over all emitters.</summary>
     public int ActiveParticleCount { get; private set; }
@@ -116,7 +116,7 @@ public sealed class FluidSolver : Component
     public int StepCount => _stepCount;
 
     /// <summary>The contacts of the last step (the same object the event carries).</summary>
-    public FluidContactReport Contacts => _report;
+    public FluidContactEventArgs Contacts => _report;
 
     /// <summary>World position of each solver particle; entries of free slots are stale. Read through an emitter's <see cref="FluidEmitter.SolverIndices"/>.</summary>
     public ReadOnlySpan<Vector3> Positions => _positions;
@@ -135,7 +135,7 @@ public sealed class FluidSolver : Component
     /// <summary>The kernel radius: particles nearer than this push on each other.</summary>
     public float SmoothingRadius => ParticleRadius * KernelRadiusInParticleRadii;
 
-    public bool IsLive => enabled && !_removed && !gameObject.isDestroyed && gameObject.activeInHierarchy;
+    public bool IsLive => Enabled && !_removed && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Start of a simplex's run in <see cref="Simplices"/>, and its length.</summary>
     public int GetSimplexStartAndSize(int simplex, out int size)
@@ -249,7 +249,7 @@ public sealed class FluidSolver : Component
         for (int s = 0; s < substeps; s++)
         {
             for (int c = 0; c < colliders.Count; c++)
-                if (colliders[c].Live) colliders[c].BeginSubstep(s / (float)substeps, (s + 1) / (float)substeps);
+                if (colliders[c]._live) colliders[c].BeginSubstep(s / (float)substeps, (s + 1) / (float)substeps);
             Substep(n, sub, kernel, colliders);
         }
 
@@ -509,7 +509,7 @@ public sealed class FluidSolver : Component
         for (int c = 0; c < colliders.Count; c++)
         {
             var collider = colliders[c];
-            if (!collider.Live) continue;
+            if (!collider._live) continue;
             for (int i = 0; i < n; i++)
             {
                 if (!collider.MayTouch(_predicted[i], _current[i])) continue;
@@ -558,7 +558,7 @@ public sealed class FluidSolver : Component
             for (int h = 0; h < handles.Count; h++)
             {
                 var collider = handles[h].Owner;
-                if (collider == null || !collider.Live || !collider.InBounds(p)) continue;
+                if (collider == null || !collider._live || !collider.InBounds(p)) continue;
                 float distance = collider.Distance(p, out var normal) - radius;
                 if (distance < margin) _report.Add(new FluidContact(distance, _order[i], h, p, normal));
             }
@@ -571,7 +571,7 @@ public sealed class FluidSolver : Component
 
     private static long Pack(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
 
-    internal override void OnAttached() => gameObject.scene?.Fluid.Register(this);
+    internal override void OnAttached() => GameObject.Scene?.Fluid.Register(this);
 
     internal override void OnDetached()
     {
@@ -582,6 +582,6 @@ public sealed class FluidSolver : Component
             e.Solver = null;
         }
         _emitters.Clear();
-        gameObject.scene?.Fluid.Unregister(this);
+        GameObject.Scene?.Fluid.Unregister(this);
     }
 }
