@@ -349,10 +349,12 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
                         _rebuild = false;
                     }
                     clear = _owed.Count == 0;
-                    if (clear) _saveProblem = null;
                 }
                 retired?.Dispose();
-                if (clear) _log?.Info($"the save is written again ({owed.Length} values caught up); progress is saved");
+                if (!clear) continue;
+                // Logged before the notice goes, so that whoever sees it gone finds the line in the log.
+                _log?.Info($"the save is written again ({owed.Length} values caught up); progress is saved");
+                lock (_gate) if (_owed.Count == 0) _saveProblem = null;
             }
         }
         finally
