@@ -45,7 +45,7 @@ public sealed class SoakTests : IDisposable
         var wall = Stopwatch.StartNew();
 
         // How fast a headless run plays here, to turn each life's wall time into game time.
-        var (framesPerSecond, startSeconds) = MeasureSpeed();
+        var (framesPerSecond, startSeconds) = MeasureSpeed(save, RandomScript(new Random(1), frames: 300_000));
 
         while (played < target || lives < launches)
         {
@@ -191,13 +191,20 @@ public sealed class SoakTests : IDisposable
         return sb.ToString();
     }
 
-    /// <summary>Frames a second of a headless run here, and the seconds a launch takes before its first frame.</summary>
-    private (double framesPerSecond, double startSeconds) MeasureSpeed()
+    /// <summary>
+    /// Frames a second of a headless run here, and the seconds a launch takes before its first frame, measured
+    /// on copies of the soak's starting save with random play like the soak's.
+    /// </summary>
+    private (double framesPerSecond, double startSeconds) MeasureSpeed(string save, string play)
     {
+        string script = _tmp.Write("speed.txt", play);
         double Time(int frames)
         {
+            string copy = _tmp["speed-" + frames.ToString(CultureInfo.InvariantCulture)];
+            Directory.CreateDirectory(copy);
+            File.Copy(Path.Combine(save, "save.db"), Path.Combine(copy, "save.db"));
             var watch = Stopwatch.StartNew();
-            using var game = new GameProcess("--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", _tmp["speed"]);
+            using var game = new GameProcess("--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--save-dir", copy, "--input", script);
             Assert.Equal(0, game.WaitForExit(600));
             return watch.Elapsed.TotalSeconds;
         }
