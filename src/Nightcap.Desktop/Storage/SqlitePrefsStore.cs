@@ -137,15 +137,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         var connection = Connect(file, SqliteOpenMode.ReadWriteCreate);
         try
         {
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
             // A real write at open: a save that cannot be written is found now, not in the middle of play.
-            using (var tx = connection.BeginTransaction(deferred: false))
-            {
-                Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)", tx);
-                Execute(connection, $"PRAGMA application_id = {ApplicationId}", tx);
-                tx.Commit();
-            }
+            Prepare(connection);
             return new SqlitePrefsStore(file, connection, log, notice, brokenPath);
         }
         catch (SqliteException e)
@@ -271,10 +264,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         var connection = Connect(Path, SqliteOpenMode.ReadWriteCreate);
         try
         {
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
-            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)");
-            Execute(connection, $"PRAGMA application_id = {ApplicationId}");
+            Prepare(connection);
             return new SaveWriter(connection, busyMilliseconds: 100);
         }
         catch
@@ -371,6 +361,17 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         14 => "the save file cannot be opened",
         _ => message,
     };
+
+    /// <summary>Write-ahead logging, the table and this game's stamp: one committed write.</summary>
+    private static void Prepare(SqliteConnection connection)
+    {
+        Execute(connection, "PRAGMA journal_mode=WAL");
+        Execute(connection, "PRAGMA synchronous=NORMAL");
+        using var tx = connection.BeginTransaction(deferred: false);
+        Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)", tx);
+        Execute(connection, $"PRAGMA application_id = {ApplicationId}", tx);
+        tx.Commit();
+    }
 
     private static void EnsureWritable(string file)
     {
