@@ -34,6 +34,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// <summary>How often the background retry tries again while writes are owed.</summary>
     public static readonly TimeSpan RetryInterval = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>How often, at most, the background folds the write-ahead log back into the save after writes.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(5);
+
     // SQLite's primary result codes for "this is not a database" and "the database is damaged".
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
@@ -55,6 +58,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     // Set when the save file itself has gone (its folder deleted): the retry writes everything into a new one.
     private bool _rebuild;
     private volatile bool _disposed;
+    // Commits since the background last folded the log back into the save.
+    private volatile bool _uncheckpointed;
 
     private SqlitePrefsStore(string path, SqliteConnection connection, GameLog? log, string? notice, string? brokenPath)
     {
@@ -69,7 +74,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             using var r = read.ExecuteReader();
             while (r.Read()) _values[r.GetString(0)] = checked((int)r.GetInt64(1));
         }
+        // SQLite folds its log back into the file (with an fsync) in whichever commit crosses a thousand pages;
+        // on the game loop that would be a stall, so the background thread does it instead.
+        Execute(connection, "PRAGMA wal_autocheckpoint=0");
         _writer = new SaveWriter(connection, GameLoopBusyMilliseconds);
+        StartRetry();
     }
 
     /// <summary>Full path of the save file.</summary>
@@ -219,6 +228,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         int rc = _writer.Write(values);
         if (rc == SaveWriter.Ok)
         {
+            _uncheckpointed = true;
             // SQLite goes on writing into a deleted file without a word; it would all be gone at the next launch.
             if (!File.Exists(Path)) Vanished(values);
             return true;
@@ -277,20 +287,37 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private void StartRetry()
     {
         if (_retryThread != null) return;
-        _retryThread = new Thread(RetryLoop) { IsBackground = true, Name = "save retry" };
+        _retryThread = new Thread(RetryLoop) { IsBackground = true, Name = "save writer" };
         _retryThread.Start();
     }
 
-    /// <summary>The background retry: its own connection, so the game loop never waits on it.</summary>
+    /// <summary>
+    /// The background thread: its own connection, so the game loop never waits on it. It writes what is owed and,
+    /// every <see cref="CheckpointInterval"/> after writes, folds the write-ahead log back into the save.
+    /// </summary>
     private void RetryLoop()
     {
         SaveWriter? writer = null;
+        var sinceCheckpoint = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!_disposed)
             {
                 _wake.WaitOne(RetryInterval);
                 if (_disposed) break;
+                if (_uncheckpointed && sinceCheckpoint.Elapsed >= CheckpointInterval && OwedCount == 0)
+                {
+                    sinceCheckpoint.Restart();
+                    try
+                    {
+                        writer ??= new SaveWriter(Connect(Path, SqliteOpenMode.ReadWrite), busyMilliseconds: 100);
+                        // Passive: it never blocks the game's writes and leaves what it cannot fold for next time.
+                        if (writer.Checkpoint() == SaveWriter.Ok) _uncheckpointed = false;
+                    }
+                    catch (Exception e) when (e is SqliteException or PrefsStoreException)
+                    {
+                    }
+                }
                 KeyValuePair<string, int>[] owed;
                 bool rebuild;
                 lock (_gate)
