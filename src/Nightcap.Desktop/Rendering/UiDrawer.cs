@@ -83,6 +83,8 @@ internal sealed class UiDrawer
         if (color.A == 0) return;
         var r = ToPixels(rt.rect, ppu, height);
         if (r.Width <= 0 || r.Height <= 0) return;
+        // A named picture draws itself; names the painter does not know fall back to the plain shape.
+        if (image.sprite != null && SpritePainter.Draw(image.sprite, r, color)) return;
 
         bool filled = image.type == ImageType.Filled;
         float fill = filled ? image.fillAmount : 1f;
