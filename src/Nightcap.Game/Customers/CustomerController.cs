@@ -81,7 +81,12 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     /// <summary>The picture of the wished drink (a name the front end draws).</summary>
     public string? wishPicture => wantDrinkSprite;
 
-    internal bool throwsTip => isChuhuo;
+    /// <summary>Whether this visit's draw made it a tip thrower.</summary>
+    internal bool throwsTip
+    {
+        get => isChuhuo;
+        set => isChuhuo = value;
+    }
 
     internal int dance => danceNum;
 
