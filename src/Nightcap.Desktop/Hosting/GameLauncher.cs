@@ -21,7 +21,7 @@ public static class GameLauncher
     public static int Play(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock)
     {
         // Opening a window without a display kills the process outright, so ask first, before anything is written.
-        if (!options.headless && !RaylibFrontEnd.HasDisplay())
+        if (!options.Headless && !RaylibFrontEnd.HasDisplay())
         {
             error.WriteLine(NoDisplayMessage);
             return 1;
@@ -36,7 +36,7 @@ public static class GameLauncher
         {
             error.WriteLine("Nightcap: " + e.Message);
             // Started from a desktop, stderr goes nowhere anyone looks: the window says it too.
-            if (!options.headless) RaylibFrontEnd.ShowMessage("Nightcap cannot start: " + e.Message, options.width, options.height, StartFailureSeconds);
+            if (!options.Headless) RaylibFrontEnd.ShowMessage("Nightcap cannot start: " + e.Message, options.Width, options.Height, StartFailureSeconds);
             return 1;
         }
 
@@ -45,11 +45,11 @@ public static class GameLauncher
             // Ctrl+C and a polite kill end the run at a frame's end, so the save closes cleanly and the dump is written.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, runner, 2));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, runner, 15));
-            using IFrontEnd frontEnd = options.headless
-                ? new HeadlessFrontEnd(options.width, options.height, runner.log)
-                : new RaylibFrontEnd(options.width, options.height, "Nightcap", unpaced: options.fixedDeltaTime != null);
+            using IFrontEnd frontEnd = options.Headless
+                ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
+                : new RaylibFrontEnd(options.Width, options.Height, "Nightcap", unpaced: options.FixedDeltaTime != null);
             // The bench measures how long a launch takes to show its first frame.
-            runner.frameDone += FirstFrameOnce;
+            runner.FrameDone += FirstFrameOnce;
             try
             {
                 runner.Run(frontEnd);
@@ -72,7 +72,7 @@ public static class GameLauncher
 
     private static void FirstFrameOnce(GameRunner runner)
     {
-        runner.frameDone -= FirstFrameOnce;
+        runner.FrameDone -= FirstFrameOnce;
         Bench.FirstFrameMeasurement.ReportIfAsked();
     }
 }

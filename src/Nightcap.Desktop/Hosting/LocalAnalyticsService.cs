@@ -20,12 +20,12 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     public LocalAnalyticsService(string saveDirectory, TimeProvider clock, GameLog? log = null)
     {
-        path = Path.Combine(saveDirectory, FileName);
+        Path = System.IO.Path.Combine(saveDirectory, FileName);
         _clock = clock;
         _log = log;
     }
 
-    public string path { get; }
+    public string Path { get; }
 
     public void Initialize() => Append("initialize");
 
@@ -36,11 +36,11 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         string stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
         try
         {
-            File.AppendAllText(path, $"{stamp} {what}\n");
+            File.AppendAllText(Path, $"{stamp} {what}\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"analytics: could not write \"{what}\" to {path}: {e.Message.ReplaceLineEndings(" ")}");
+            _log?.Error($"analytics: could not write \"{what}\" to {Path}: {e.Message.ReplaceLineEndings(" ")}");
         }
     }
 }

@@ -12,7 +12,7 @@ public sealed class ScreenNotices : ILogSink
 
     public void Write(LogLine line)
     {
-        if (line.level == LogLevel.Error) _newest = line.message;
+        if (line.Level == LogLevel.Error) _newest = line.Message;
     }
 
     /// <summary>The newest error line since the last call, or null.</summary>

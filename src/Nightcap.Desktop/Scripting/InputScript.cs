@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text;
 using System.Numerics;
+using System.Text;
 using Nightcap.Engine.Input;
 
 namespace Nightcap.Desktop.Scripting;
@@ -31,12 +31,12 @@ public sealed class InputScript
 
     public InputScript(IEnumerable<InputScriptEvent> events)
     {
-        this.events = events.OrderBy(e => e.frame).ToArray(); // stable: same-frame events keep file order
-        _byFrame = this.events.ToLookup(e => e.frame);
+        this.Events = events.OrderBy(e => e.Frame).ToArray(); // stable: same-frame events keep file order
+        _byFrame = this.Events.ToLookup(e => e.Frame);
     }
 
     /// <summary>Every event, by frame, in file order within a frame.</summary>
-    public IReadOnlyList<InputScriptEvent> events { get; }
+    public IReadOnlyList<InputScriptEvent> Events { get; }
 
     /// <summary>The longest line a script may have, in bytes: an event needs a few dozen.</summary>
     public const int MaxLineBytes = 1024;
@@ -170,7 +170,7 @@ public sealed class InputScript
 
         if (parts.Length != 3) return $"{Quote(parts[1], '\'')} takes one key name";
         if (!Keys.TryGetValue(parts[2], out var key)) return $"unknown key {Quote(parts[2], '\'')}";
-        ev = new InputScriptEvent(frame, action, key: key);
+        ev = new InputScriptEvent(frame, action, Key: key);
         return null;
     }
 
@@ -190,7 +190,7 @@ public sealed class InputScript
         foreach (var e in _byFrame[frame])
         {
             n++;
-            switch (e.action)
+            switch (e.Action)
             {
                 case InputScriptAction.Down:
                     input.SetPointer(ToEngine(e, height));
@@ -206,18 +206,18 @@ public sealed class InputScript
                     holdsPointer = false;
                     break;
                 case InputScriptAction.Key:
-                    input.TapKey(e.key);
+                    input.TapKey(e.Key);
                     break;
                 case InputScriptAction.KeyDown:
-                    input.PressKey(e.key);
+                    input.PressKey(e.Key);
                     break;
                 case InputScriptAction.KeyUp:
-                    input.ReleaseKey(e.key);
+                    input.ReleaseKey(e.Key);
                     break;
             }
         }
         return n;
     }
 
-    private static Vector2 ToEngine(InputScriptEvent e, int height) => new(e.x, height - e.y);
+    private static Vector2 ToEngine(InputScriptEvent e, int height) => new(e.X, height - e.Y);
 }

@@ -19,7 +19,7 @@ namespace Nightcap.Desktop.Storage;
 /// the problem clears when that succeeds.
 /// A save that SQLite cannot read, that fails its integrity check, or that is some other program's database is
 /// never written into: it is moved aside as <c>save.db.broken-&lt;UTC time&gt;</c> and a new save starts;
-/// <see cref="notice"/> then tells the player.
+/// <see cref="Notice"/> then tells the player.
 /// </remarks>
 public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 {
@@ -55,10 +55,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     private SqlitePrefsStore(string path, SqliteConnection connection, GameLog? log, string? notice, string? brokenPath)
     {
-        this.path = path;
+        this.Path = path;
         _log = log;
-        this.notice = notice;
-        brokenCopyPath = brokenPath;
+        this.Notice = notice;
+        BrokenCopyPath = brokenPath;
 
         using (var read = connection.CreateCommand())
         {
@@ -70,16 +70,16 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     }
 
     /// <summary>Full path of the save file.</summary>
-    public string path { get; }
+    public string Path { get; }
 
     /// <summary>
     /// Set when the save found at open was damaged, or was not a save of this game, and has been kept aside: the
     /// text to show the player on screen. Null after a normal open.
     /// </summary>
-    public string? notice { get; }
+    public string? Notice { get; }
 
     /// <summary>Where the damaged save was moved to, or null.</summary>
-    public string? brokenCopyPath { get; }
+    public string? BrokenCopyPath { get; }
 
     /// <summary>
     /// While progress cannot be written: the line to keep on screen (what is owed stays in memory and is retried in
@@ -100,7 +100,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// <exception cref="PrefsStoreException">The folder or the file cannot be created, opened or written.</exception>
     public static SqlitePrefsStore Open(string directory, TimeProvider clock, GameLog? log = null)
     {
-        directory = Path.GetFullPath(directory);
+        directory = System.IO.Path.GetFullPath(directory);
         try
         {
             Directory.CreateDirectory(directory);
@@ -110,7 +110,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             throw new PrefsStoreException($"cannot create the save folder {directory}: {OneLine(e.Message)}", e);
         }
 
-        string file = Path.Combine(directory, FileName);
+        string file = System.IO.Path.Combine(directory, FileName);
         string? notice = null;
         string? brokenPath = null;
 
@@ -123,7 +123,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             if (problem != null)
             {
                 brokenPath = MoveAside(file, clock);
-                string kept = Path.GetFileName(brokenPath);
+                string kept = System.IO.Path.GetFileName(brokenPath);
                 notice = foreign
                     ? $"The save file was not a Nightcap save and has been kept as {kept}; a new save was started."
                     : $"Your save file was damaged and has been kept as {kept}; a new save was started.";
@@ -200,7 +200,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         if (owed.Length > 0)
         {
             if (_writer.Write(owed) == SaveWriter.Ok) _log?.Info("the save is written again; nothing was lost");
-            else _log?.Error($"{owed.Length} saved values could not be written to {path} before closing: {_writer.LastError()}");
+            else _log?.Error($"{owed.Length} saved values could not be written to {Path} before closing: {_writer.LastError()}");
         }
         // Closing the last connection folds the write-ahead log back into save.db.
         _writer.Dispose();
@@ -224,7 +224,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         if (rc == SaveWriter.Ok) return true;
         if (!SaveWriter.MayPass(rc))
         {
-            if (!_refusalLogged) _log?.Error($"the save refused {string.Join(", ", KeysOf(values))} in {path}: {_writer.LastError()}");
+            if (!_refusalLogged) _log?.Error($"the save refused {string.Join(", ", KeysOf(values))} in {Path}: {_writer.LastError()}");
             _refusalLogged = true;
             return false;
         }
@@ -235,7 +235,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             foreach (var kv in values) _owed[kv.Key] = kv.Value;
             _saveProblem = $"Progress is not being saved ({reason}); the game keeps trying.";
         }
-        _log?.Error($"could not save {string.Join(", ", KeysOf(values))} to {path}: {reason}; kept in memory, trying again in the background");
+        _log?.Error($"could not save {string.Join(", ", KeysOf(values))} to {Path}: {reason}; kept in memory, trying again in the background");
         StartRetry();
         _wake.Set();
         return true;
@@ -265,7 +265,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
                 int rc;
                 try
                 {
-                    writer ??= new SaveWriter(Connect(path, SqliteOpenMode.ReadWrite), busyMilliseconds: 100);
+                    writer ??= new SaveWriter(Connect(Path, SqliteOpenMode.ReadWrite), busyMilliseconds: 100);
                     rc = writer.Write(owed);
                 }
                 catch (Exception e) when (e is SqliteException or PrefsStoreException)

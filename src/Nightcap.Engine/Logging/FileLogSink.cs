@@ -24,12 +24,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <exception cref="UnauthorizedAccessException">The file cannot be written.</exception>
     public FileLogSink(string path, TextWriter? fallback = null)
     {
-        this.path = path;
+        this.Path = path;
         _fallback = fallback;
         _writer = OpenWriter(path);
     }
 
-    public string path { get; }
+    public string Path { get; }
 
     /// <summary>False while lines cannot be written to the file.</summary>
     public bool Writing => _writer != null;
@@ -41,7 +41,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (++_skipped % RetryEvery != 0) return;
             try
             {
-                _writer = OpenWriter(path);
+                _writer = OpenWriter(Path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -50,15 +50,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
 
         // Flattened to one line so that one entry is one line of the file.
-        string text = line.message.ReplaceLineEndings(" ");
+        string text = line.Message.ReplaceLineEndings(" ");
         try
         {
-            _writer.WriteLine(line.level == LogLevel.Error ? "error: " + text : text);
+            _writer.WriteLine(line.Level == LogLevel.Error ? "error: " + text : text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Drop();
-            (_fallback ?? Console.Error).WriteLine($"error: {path} cannot be written ({e.Message.ReplaceLineEndings(" ")}); the log goes to standard error only");
+            (_fallback ?? Console.Error).WriteLine($"error: {Path} cannot be written ({e.Message.ReplaceLineEndings(" ")}); the log goes to standard error only");
         }
     }
 

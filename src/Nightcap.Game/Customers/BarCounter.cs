@@ -27,12 +27,12 @@ public sealed class BarCounter : Behaviour
         if (moneyList.Count == 0)
         {
             if (moneyPlaces.Length == 0) return null;
-            at = moneyPlaces[0].position;
+            at = moneyPlaces[0].Position;
         }
-        else at = moneyList[^1].transform.position + new Vector3(0, BillStep, 0);
-        var bill = scene.Instantiate(template, at, Quaternion.Identity);
+        else at = moneyList[^1].Transform.Position + new Vector3(0, BillStep, 0);
+        var bill = Scene.Instantiate(template, at, Quaternion.Identity);
         bill.SetActive(true);
-        bill.transform.TweenScale(Vector3.One, 0.1f);
+        bill.Transform.TweenScale(Vector3.One, 0.1f);
         moneyList.Add(bill);
         return bill;
     }

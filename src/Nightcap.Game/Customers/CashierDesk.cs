@@ -11,15 +11,15 @@ public sealed class CashierDesk : Behaviour
 {
     private Vector3 originalScale;
 
-    protected override void Start() => originalScale = transform.localScale;
+    protected override void Start() => originalScale = Transform.LocalScale;
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(PlayerController.PlayerTag)) transform.TweenScale(originalScale * 1.2f, 0.5f);
+        if (other.CompareTag(PlayerController.PlayerTag)) Transform.TweenScale(originalScale * 1.2f, 0.5f);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(PlayerController.PlayerTag)) transform.TweenScale(originalScale, 0.5f);
+        if (other.CompareTag(PlayerController.PlayerTag)) Transform.TweenScale(originalScale, 0.5f);
     }
 }

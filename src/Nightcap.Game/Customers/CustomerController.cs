@@ -95,24 +95,24 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     protected override void Awake()
     {
         agent = GetComponent<NavMeshAgent>();
-        bar = scene.Find("Bar")?.GetComponent<WineBar>();
+        bar = Scene.Find("Bar")?.GetComponent<WineBar>();
     }
 
     protected override void OnEnable()
     {
         // The things over its head live on the screen, not under the customer: they come and go with it.
-        waitDrinkCanvasPos?.gameObject.SetActive(true);
-        _lastPosition = transform.position;
+        waitDrinkCanvasPos?.GameObject.SetActive(true);
+        _lastPosition = Transform.Position;
         _stuckTime = 0;
     }
 
     /// <summary>Leaving play (deactivated) takes the customer off the manager's list.</summary>
     protected override void OnDisable()
     {
-        GameLinks.Manager(scene)?.aliveCustomer.Remove(gameObject);
+        GameLinks.Manager(Scene)?.aliveCustomer.Remove(GameObject);
         // Gone: no cocktail may be sent to it any more.
-        bar?.customerList.Remove(gameObject);
-        waitDrinkCanvasPos?.gameObject.SetActive(false);
+        bar?.customerList.Remove(GameObject);
+        waitDrinkCanvasPos?.GameObject.SetActive(false);
     }
 
     protected override void Start()
@@ -144,7 +144,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         isChuhuo = Random.Range(0f, 1f) > 0.5f;
         PickWish();
         _stuckTime = 0;
-        _lastPosition = transform.position;
+        _lastPosition = Transform.Position;
         // A customer put back into play stands up as a walker, whatever it was doing when it left.
         obs ??= GetComponent<NavMeshObstacle>();
         anim ??= GetComponent<Animator>();
@@ -164,23 +164,23 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     private void MakeBubble()
     {
         if (waitDrinkCanvasPrefab == null) return;
-        waitDrinkCanvas = scene.Instantiate(waitDrinkCanvasPrefab, waitDrinkCanvasPos?.transform);
+        waitDrinkCanvas = Scene.Instantiate(waitDrinkCanvasPrefab, waitDrinkCanvasPos?.Transform);
     }
 
     /// <summary>Puts a picture into the wish bubble's image: the first child of the bubble's first child.</summary>
     internal void SetBubblePicture(string? picture)
     {
-        if (waitDrinkCanvas == null || waitDrinkCanvas.isDestroyed || waitDrinkCanvas.transform.childCount == 0) return;
-        var frame = waitDrinkCanvas.transform.GetChild(0);
-        if (frame.childCount == 0) return;
-        if (frame.GetChild(0).gameObject.GetComponent<Image>() is { } image) image.sprite = picture;
+        if (waitDrinkCanvas == null || waitDrinkCanvas.IsDestroyed || waitDrinkCanvas.Transform.ChildCount == 0) return;
+        var frame = waitDrinkCanvas.Transform.GetChild(0);
+        if (frame.ChildCount == 0) return;
+        if (frame.GetChild(0).GameObject.GetComponent<Image>() is { } image) image.Sprite = picture;
     }
 
     // ---------------------------------------------------------------- each frame
 
     protected override void Update()
     {
-        var gm = GameLinks.Manager(scene);
+        var gm = GameLinks.Manager(Scene);
         bool mainView = gm == null || gm.isMainCam();
         if (mainView && type == Status.WaitDrinking) waitDrinkCanvas?.SetActive(true);
 
@@ -189,10 +189,10 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
             case Status.Drinking:
                 waitDrinkCanvas?.SetActive(false);
                 anim?.SetBool(WaitDrinkingParameter, false);
-                if (cocktail != null && !cocktail.gameObject.isDestroyed && glassPos != null)
+                if (cocktail != null && !cocktail.GameObject.IsDestroyed && glassPos != null)
                 {
-                    cocktail.position = glassPos.position;
-                    cocktail.rotation = glassPos.rotation;
+                    cocktail.Position = glassPos.Position;
+                    cocktail.Rotation = glassPos.Rotation;
                     anim?.SetBool(DrinkParameter, true);
                 }
                 break;
@@ -209,7 +209,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
                 else
                 {
                     moveSpeed = WalkPace;
-                    agent?.SetDestination(bar.drinkingPlacesList[bar.GetFreeBar()].position);
+                    agent?.SetDestination(bar.drinkingPlacesList[bar.GetFreeBar()].Position);
                 }
                 break;
             case Status.WineDesk:
@@ -217,7 +217,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
                 if (bar.GetFreeDesk() != -1)
                 {
                     moveSpeed = WalkPace;
-                    agent?.SetDestination(bar.drinkingDeskPlacesList[bar.GetFreeDesk()].position);
+                    agent?.SetDestination(bar.drinkingDeskPlacesList[bar.GetFreeDesk()].Position);
                 }
                 else if (bar.GetFreeBar() != -1) type = Status.Wander;
                 else SeatlessStep();
@@ -225,7 +225,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
             case Status.WaitDrinking:
                 moveSpeed = 0;
                 anim?.SetBool(WaitDrinkingParameter, true);
-                if (waitDrinkCanvas == null || waitDrinkCanvas.isDestroyed)
+                if (waitDrinkCanvas == null || waitDrinkCanvas.IsDestroyed)
                 {
                     Log.Info("null");
                     waitDrinkCanvas = null;
@@ -241,9 +241,9 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
             case Status.Leaving:
                 moveSpeed = LeavePace;
                 agent?.SetDestination(ExitPoint);
-                if (Vector3.Distance(transform.position, ExitPoint) < ExitReach)
+                if (Vector3.Distance(Transform.Position, ExitPoint) < ExitReach)
                 {
-                    gameObject.SetActive(false);
+                    GameObject.SetActive(false);
                     return;
                 }
                 break;
@@ -257,7 +257,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     /// <summary>No seat of either kind: dance when the floor has room, else stand and look again next frame.</summary>
     private void SeatlessStep()
     {
-        var gm = GameLinks.Manager(scene);
+        var gm = GameLinks.Manager(Scene);
         if (gm != null && bar != null && gm.currentDanceCount <= MostDancersForSeatless && bar.isDancePoolOpen)
         {
             type = Status.Dancing;
@@ -267,7 +267,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         else
         {
             moveSpeed = 0;
-            agent?.SetDestination(transform.position);
+            agent?.SetDestination(Transform.Position);
         }
     }
 
@@ -278,11 +278,11 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     private void Nudge()
     {
         if (moveSpeed == 0) return;
-        var delta = transform.forward * (Time.deltaTime * moveSpeed);
-        var next = transform.position + delta;
-        var nav = scene.Navigation;
-        if (nav.configured && !nav.IsWalkable(next)) return;
-        transform.position = next;
+        var delta = Transform.Forward * (Time.DeltaTime * moveSpeed);
+        var next = Transform.Position + delta;
+        var nav = Scene.Navigation;
+        if (nav.Configured && !nav.IsWalkable(next)) return;
+        Transform.Position = next;
     }
 
     /// <summary>
@@ -293,13 +293,13 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     /// </summary>
     private void Unstick()
     {
-        var pos = transform.position;
+        var pos = Transform.Position;
         float moved = Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(_lastPosition.X, _lastPosition.Z));
         _lastPosition = pos;
-        bool onItsWay = moveSpeed > 0 && agent is { enabled: true }
+        bool onItsWay = moveSpeed > 0 && agent is { Enabled: true }
             && type is Status.Wander or Status.WineDesk or Status.PayForMoney or Status.Leaving;
-        float dt = Time.deltaTime;
-        if (!onItsWay || dt <= 0 || moved > 0.1f * (agent?.speed ?? 1f) * dt)
+        float dt = Time.DeltaTime;
+        if (!onItsWay || dt <= 0 || moved > 0.1f * (agent?.Speed ?? 1f) * dt)
         {
             _stuckTime = 0;
             return;
@@ -309,12 +309,12 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         _stuckTime = 0;
         if (type == Status.Leaving)
         {
-            Log.Info(gameObject.name + " could not reach the exit and was let out where it stood");
-            gameObject.SetActive(false);
+            Log.Info(GameObject.Name + " could not reach the exit and was let out where it stood");
+            GameObject.SetActive(false);
         }
         else
         {
-            Log.Info(gameObject.name + " could not reach its goal and leaves");
+            Log.Info(GameObject.Name + " could not reach its goal and leaves");
             type = Status.Leaving;
         }
     }
@@ -332,13 +332,13 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     /// <summary>A spot within one unit of the dance floor's centre.</summary>
     private Vector3 GetRandomWay()
     {
-        var c = bar?.DancingPool?.position ?? transform.position;
-        return new Vector3(Random.Range(c.X - 1f, c.X + 1f), transform.position.Y + 0.25f, Random.Range(c.Z - 1f, c.Z + 1f));
+        var c = bar?.DancingPool?.Position ?? Transform.Position;
+        return new Vector3(Random.Range(c.X - 1f, c.X + 1f), Transform.Position.Y + 0.25f, Random.Range(c.Z - 1f, c.Z + 1f));
     }
 
     private void DanceStep()
     {
-        danceCheckTimer += Time.deltaTime;
+        danceCheckTimer += Time.DeltaTime;
         if (danceCheckTimer > DanceTimeOut)
         {
             // Timed out: off the floor's count and back to walking like any dancer whose dance ends, but out
@@ -348,7 +348,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
             return;
         }
 
-        if (Vector3.Distance(transform.position, target) < 1f)
+        if (Vector3.Distance(Transform.Position, target) < 1f)
         {
             if (anim != null && danceNum < danceAnim.Length) anim.Play(danceAnim[danceNum]);
             startDance = true;
@@ -360,13 +360,13 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         }
 
         moveSpeed = 0;
-        if (anim != null && anim.speed > 1.8f && isChuhuo && !chuhuole)
+        if (anim != null && anim.Speed > 1.8f && isChuhuo && !chuhuole)
         {
             chuhuole = true;
             ThrowTip();
         }
-        if (anim != null && GameLinks.Hud(scene)?.Slider is { } slider) anim.speed = DanceSpeed(slider.fillAmount, anim.speed);
-        danceTime += Time.deltaTime;
+        if (anim != null && GameLinks.Hud(Scene)?.Slider is { } slider) anim.Speed = DanceSpeed(slider.FillAmount, anim.Speed);
+        danceTime += Time.DeltaTime;
 
         if (danceTime > DanceLength) DanceOver();
     }
@@ -376,13 +376,13 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     {
         if (anim != null)
         {
-            anim.speed = 1;
+            anim.Speed = 1;
             anim.Play(LocomotionState);
         }
         moveSpeed = WalkPace;
         startDance = false;
         danceTime = 0;
-        var gm = GameLinks.Manager(scene);
+        var gm = GameLinks.Manager(Scene);
         if (gm != null) gm.currentDanceCount--;
     }
 
@@ -400,12 +400,12 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     private void ThrowTip()
     {
         if (moneyPrefab == null) return;
-        var pos = transform.position;
-        var bill = scene.Instantiate(moneyPrefab, pos + new Vector3(0, 1, 0), Quaternion.Identity);
+        var pos = Transform.Position;
+        var bill = Scene.Instantiate(moneyPrefab, pos + new Vector3(0, 1, 0), Quaternion.Identity);
         bill.SetActive(true);
-        bill.transform.TweenScale(Vector3.One, 0.1f);
+        bill.Transform.TweenScale(Vector3.One, 0.1f);
         var landing = new Vector3(Random.Range(pos.X - 0.5f, pos.X + 0.5f), 1.226f, Random.Range(pos.Z - 0.5f, pos.Z + 0.5f));
-        bill.transform.TweenJump(landing, 1f, 1, 0.5f);
+        bill.Transform.TweenJump(landing, 1f, 1, 0.5f);
     }
 
     /// <summary>Ends a dance and sends the dancer to pay at the dance-floor cashier.</summary>
@@ -413,7 +413,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     {
         EndDance();
         type = Status.PayForMoney;
-        if (payForMoneyPos != null) agent?.SetDestination(payForMoneyPos.position);
+        if (payForMoneyPos != null) agent?.SetDestination(payForMoneyPos.Position);
     }
 
     // ---------------------------------------------------------------- drinking and paying
@@ -431,9 +431,9 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         moveSpeed = WalkPace;
         ChangeToAgent();
         anim?.SetBool(DrinkParameter, false);
-        var gm = GameLinks.Manager(scene);
-        gm?.aliveCustomer.Remove(gameObject);
-        if (cocktail != null) scene.Destroy(cocktail.gameObject);
+        var gm = GameLinks.Manager(Scene);
+        gm?.aliveCustomer.Remove(GameObject);
+        if (cocktail != null) Scene.Destroy(cocktail.GameObject);
         PayForMoney();
         PayForMoney();
         // Only a seat the hub knows is freed: a stray number must not add a seat to the tables.
@@ -466,21 +466,21 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     /// <summary>The glass looks empty: its liquid "water" shrinks away.</summary>
     public void HideCocktailWater()
     {
-        if (cocktail?.Find("water") is { } water) water.localScale = Vector3.Zero;
+        if (cocktail?.Find("water") is { } water) water.LocalScale = Vector3.Zero;
     }
 
     // ---------------------------------------------------------------- walking and sitting
 
     public void ChangeToAgent()
     {
-        if (obs != null) obs.enabled = false;
-        if (agent != null) agent.enabled = true;
+        if (obs != null) obs.Enabled = false;
+        if (agent != null) agent.Enabled = true;
     }
 
     public void ChangeToObs()
     {
-        if (agent != null) agent.enabled = false;
-        if (obs != null) obs.enabled = true;
+        if (agent != null) agent.Enabled = false;
+        if (obs != null) obs.Enabled = true;
     }
 
     // ---------------------------------------------------------------- faces
@@ -525,7 +525,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     /// <summary>The floating emoji of the current mood, made under <see cref="EmojiPos"/>; none without a mood.</summary>
     public void CreateEmoji()
     {
-        var gm = GameLinks.Manager(scene);
+        var gm = GameLinks.Manager(Scene);
         if (gm == null) return;
         var templates = feel switch
         {
@@ -535,8 +535,8 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
             _ => null,
         };
         if (templates == null || templates.Length == 0) return;
-        scene.Instantiate(templates[Random.Range(0, templates.Length)], EmojiPos);
+        Scene.Instantiate(templates[Random.Range(0, templates.Length)], EmojiPos);
     }
 
-    private static bool Shown(GameObject? view) => view != null && view.activeInHierarchy;
+    private static bool Shown(GameObject? view) => view != null && view.ActiveInHierarchy;
 }

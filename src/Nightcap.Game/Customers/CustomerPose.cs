@@ -65,19 +65,19 @@ public sealed class CustomerPose : Behaviour
         animator.Play(CustomerController.LocomotionState);
     }
 
-    protected override void OnEnable() => _lastPosition = transform.position;
+    protected override void OnEnable() => _lastPosition = Transform.Position;
 
     protected override void LateUpdate()
     {
         if (_animator == null) return;
-        float dt = Time.deltaTime;
-        var pos = transform.position;
+        float dt = Time.DeltaTime;
+        var pos = Transform.Position;
         float moved = new Vector2(pos.X - _lastPosition.X, pos.Z - _lastPosition.Z).Length();
         _lastPosition = pos;
 
-        string state = _animator.currentState;
-        bool seated = _agent != null && !_agent.enabled;
-        float t = _animator.stateTime;
+        string state = _animator.CurrentState;
+        bool seated = _agent != null && !_agent.Enabled;
+        float t = _animator.StateTime;
         int dance = Array.IndexOf(Dances, state);
 
         if (dance >= 0) Dance(dance, t);
@@ -108,7 +108,7 @@ public sealed class CustomerPose : Behaviour
     {
         bool atBar = _customer == null || _customer.stayBarNum < WineBar.FirstDeskSeat;
         float seat = atBar ? stoolSeat : chairSeat;
-        float drop = seat - transform.position.Y - hipHeight;
+        float drop = seat - Transform.Position.Y - hipHeight;
         Body(new Vector3(0, drop, 0), Quaternion.Identity);
         Pitch(thighLeft, -85f);
         Pitch(thighRight, -85f);
@@ -208,22 +208,22 @@ public sealed class CustomerPose : Behaviour
     private void Body(Vector3 offset, Quaternion turn)
     {
         if (model == null) return;
-        model.localPosition = offset;
-        model.localRotation = turn;
+        model.LocalPosition = offset;
+        model.LocalRotation = turn;
     }
 
     private static void Pitch(Transform? t, float degrees)
     {
-        if (t != null) t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
+        if (t != null) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
     }
 
     private static void Roll(Transform? t, float degrees)
     {
-        if (t != null) t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad);
+        if (t != null) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad);
     }
 
     private static void Yaw(Transform? t, float degrees)
     {
-        if (t != null) t.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
+        if (t != null) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
     }
 }

@@ -29,19 +29,19 @@ public sealed class DanceCashierDesk : Behaviour, IDumpFields
 
     private WineBar? _bar;
 
-    protected override void Start() => _bar = scene.Find("Bar")?.GetComponent<WineBar>();
+    protected override void Start() => _bar = Scene.Find("Bar")?.GetComponent<WineBar>();
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(CustomerController.CustomerTag)) return;
-        if (other.gameObject.GetComponent<CustomerController>() is not { type: CustomerController.Status.PayForMoney } customer) return;
+        if (other.GameObject.GetComponent<CustomerController>() is not { type: CustomerController.Status.PayForMoney } customer) return;
         for (int i = 0; i < BillsPerDancer; i++)
         {
             if (moneyPrefab == null) break;
-            var at = moneyList.Count == 0 ? transform.position : moneyList[^1].transform.position + new Vector3(0, BarCounter.BillStep, 0);
-            var bill = scene.Instantiate(moneyPrefab, at, Quaternion.Identity);
+            var at = moneyList.Count == 0 ? Transform.Position : moneyList[^1].Transform.Position + new Vector3(0, BarCounter.BillStep, 0);
+            var bill = Scene.Instantiate(moneyPrefab, at, Quaternion.Identity);
             bill.SetActive(true);
-            bill.transform.TweenScale(Vector3.One, 0.2f);
+            bill.Transform.TweenScale(Vector3.One, 0.2f);
             moneyList.Add(bill);
         }
         customer.type = CustomerController.Status.Leaving;
@@ -54,9 +54,9 @@ public sealed class DanceCashierDesk : Behaviour, IDumpFields
         for (int i = 0; i < moneyList.Count; i++)
         {
             var bill = moneyList[i];
-            if (bill == null || bill.isDestroyed) continue;
-            var place = transform.position + new Vector3(0, BarCounter.BillStep * i, 0);
-            if (bill.transform.position != place) bill.transform.position = place;
+            if (bill == null || bill.IsDestroyed) continue;
+            var place = Transform.Position + new Vector3(0, BarCounter.BillStep * i, 0);
+            if (bill.Transform.Position != place) bill.Transform.Position = place;
         }
     }
 
@@ -89,7 +89,7 @@ public sealed class DanceCashierDesk : Behaviour, IDumpFields
         json.WriteEndArray();
         WriteBills(json, "cashier", moneyList);
         // Loose tips: bills lying on their own, in no stack and not on their way to the bartender.
-        var loose = scene.FindGameObjectsWithTag("Money").Where(b => b.transform.parent == null && !stacked.Contains(b)).ToList();
+        var loose = Scene.FindGameObjectsWithTag("Money").Where(b => b.Transform.Parent == null && !stacked.Contains(b)).ToList();
         WriteBills(json, "floor", loose);
         json.WriteEndObject();
     }
@@ -99,8 +99,8 @@ public sealed class DanceCashierDesk : Behaviour, IDumpFields
         json.WriteStartArray(name);
         foreach (var bill in bills)
         {
-            if (bill == null || bill.isDestroyed) continue;
-            var p = bill.transform.position;
+            if (bill == null || bill.IsDestroyed) continue;
+            var p = bill.Transform.Position;
             json.WriteStartArray();
             json.WriteNumberValue(MathF.Round(p.X, 3));
             json.WriteNumberValue(MathF.Round(p.Y, 3));

@@ -30,15 +30,15 @@ public sealed class EmojiController : Behaviour
     private IEnumerator DestroyLater()
     {
         yield return new WaitForSeconds(Life);
-        scene.Destroy(gameObject);
+        Scene.Destroy(GameObject);
     }
 
     protected override void Update()
     {
-        _age += Time.deltaTime;
+        _age += Time.DeltaTime;
         float t = Math.Clamp(_age / Life, 0f, 1f);
         // It is drawn on the screen, so it faces the viewer whatever the camera does; it only rises and fades.
-        if (_rect != null) _rect.anchoredPosition = new System.Numerics.Vector2(0, rise * t);
-        if (_image != null) _image.color = _image.color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
+        if (_rect != null) _rect.AnchoredPosition = new System.Numerics.Vector2(0, rise * t);
+        if (_image != null) _image.Color = _image.Color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
     }
 }

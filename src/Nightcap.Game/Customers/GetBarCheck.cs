@@ -29,22 +29,22 @@ public sealed class GetBarCheck : Behaviour
     internal int randomTime;
     private WineBar? bar;
 
-    protected override void Start() => bar = scene.Find("Bar")?.GetComponent<WineBar>();
+    protected override void Start() => bar = Scene.Find("Bar")?.GetComponent<WineBar>();
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(CustomerController.CustomerTag)) return;
         // A seated customer that went out of play without walking out of the volume has left the seat too.
-        if (customer != null && !customer.isDestroyed && customer.activeInHierarchy) return;
-        if (!gameObject.activeInHierarchy) return;
-        var guest = other.gameObject;
+        if (customer != null && !customer.IsDestroyed && customer.ActiveInHierarchy) return;
+        if (!GameObject.ActiveInHierarchy) return;
+        var guest = other.GameObject;
         if (guest.GetComponent<CustomerController>() is not { type: CustomerController.Status.Wander } c) return;
 
         targetCustomer = customer = guest;
         bar?.customerList.Add(guest);
         c.ChangeToObs();
-        guest.transform.TweenRotate(Vector3.Zero, 0.2f);
-        if (chair != null) guest.transform.position = chair.position + new Vector3(0, 0.15f, 0.15f);
+        guest.Transform.TweenRotate(Vector3.Zero, 0.2f);
+        if (chair != null) guest.Transform.Position = chair.Position + new Vector3(0, 0.15f, 0.15f);
         c.type = CustomerController.Status.WaitDrinking;
         c.stayBarNum = barNum;
         if (bar != null) bar.drinkingDic[barNum] = true;
@@ -58,36 +58,36 @@ public sealed class GetBarCheck : Behaviour
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(CustomerController.CustomerTag)) return;
-        if (other.gameObject.GetComponent<CustomerController>() is not { type: CustomerController.Status.WaitDrinking } c) return;
-        timer += Time.fixedDeltaTime;
+        if (other.GameObject.GetComponent<CustomerController>() is not { type: CustomerController.Status.WaitDrinking } c) return;
+        timer += Time.FixedDeltaTime;
         if (timer <= randomTime || c.haveCocktail || bar == null || bar.barQueue.Count < 1) return;
 
         timer = 0;
         var shelfBottle = bar.barQueue.Dequeue();
-        var copy = scene.CreateObject(shelfBottle.name);
-        copy.transform.position = shelfBottle.transform.localPosition;
+        var copy = Scene.CreateObject(shelfBottle.Name);
+        copy.Transform.Position = shelfBottle.Transform.LocalPosition;
         WineLook.BuildBottle(copy, WineLook.Of(shelfBottle) ?? ServedWine);
         shelfBottle.SetActive(false);
         // Served from the shelf: this customer no longer waits for one of the bartender's cocktails.
-        bar.customerList.Remove(other.gameObject);
+        bar.customerList.Remove(other.GameObject);
         c.haveCocktail = true;
-        var to = c.reciveCocktailPos?.position ?? other.transform.position;
-        copy.transform.TweenMove(to, BottleFlight).OnComplete(() => Arrive(c, copy));
+        var to = c.reciveCocktailPos?.Position ?? other.Transform.Position;
+        copy.Transform.TweenMove(to, BottleFlight).OnComplete(() => Arrive(c, copy));
     }
 
     private static void Arrive(CustomerController c, GameObject bottle)
     {
-        if (c.gameObject.isDestroyed || bottle.isDestroyed) return;
-        c.cocktail = bottle.transform;
+        if (c.GameObject.IsDestroyed || bottle.IsDestroyed) return;
+        c.cocktail = bottle.Transform;
         c.type = CustomerController.Status.Drinking;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(CustomerController.CustomerTag) || other.gameObject != targetCustomer) return;
+        if (!other.CompareTag(CustomerController.CustomerTag) || other.GameObject != targetCustomer) return;
         customer = null;
         // Gone from the seat: whoever hands out cocktails must not aim at it any more.
-        bar?.customerList.Remove(other.gameObject);
+        bar?.customerList.Remove(other.GameObject);
     }
 
     private static readonly Nightcap.Engine.Rendering.Material ServedWine = new(Nightcap.Engine.Mathematics.Color.FromHex("#7a1027"), "Red wine");

@@ -18,23 +18,23 @@ public sealed class GetDeskCheck : Behaviour
     private GameObject? targetCustomer;
     private WineBar? bar;
 
-    protected override void Start() => bar = scene.Find("Bar")?.GetComponent<WineBar>();
+    protected override void Start() => bar = Scene.Find("Bar")?.GetComponent<WineBar>();
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(CustomerController.CustomerTag) || bar == null) return;
         if (bar.drinkingDeskDic.TryGetValue(deskNum, out var taken) && taken) return;
-        if (customer != null && !customer.isDestroyed && customer.activeInHierarchy) return;
-        if (!gameObject.activeInHierarchy) return;
-        var guest = other.gameObject;
+        if (customer != null && !customer.IsDestroyed && customer.ActiveInHierarchy) return;
+        if (!GameObject.ActiveInHierarchy) return;
+        var guest = other.GameObject;
         if (guest.GetComponent<CustomerController>() is not { type: CustomerController.Status.WineDesk } c) return;
 
         targetCustomer = guest;
         Group()?.customers.Add(guest);
         customer = guest;
         c.ChangeToObs();
-        if (desk != null) guest.transform.TweenLookAt(desk.position, 0.3f);
-        if (chair != null) guest.transform.position = chair.position + chair.forward * 0.1f + new System.Numerics.Vector3(0, 0.02f, 0);
+        if (desk != null) guest.Transform.TweenLookAt(desk.Position, 0.3f);
+        if (chair != null) guest.Transform.Position = chair.Position + chair.Forward * 0.1f + new System.Numerics.Vector3(0, 0.02f, 0);
         c.type = CustomerController.Status.WaitDrinking;
         c.stayBarNum = deskNum;
         bar.drinkingDeskDic[deskNum] = true;
@@ -44,11 +44,11 @@ public sealed class GetDeskCheck : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!other.CompareTag(CustomerController.CustomerTag) || other.gameObject != targetCustomer) return;
+        if (!other.CompareTag(CustomerController.CustomerTag) || other.GameObject != targetCustomer) return;
         customer = null;
-        Group()?.customers.Remove(other.gameObject);
+        Group()?.customers.Remove(other.GameObject);
     }
 
     /// <summary>The desk group this seat belongs to: the one on the chair or its nearest ancestor.</summary>
-    private GiveWine? Group() => chair?.gameObject.GetComponentInParent<GiveWine>();
+    private GiveWine? Group() => chair?.GameObject.GetComponentInParent<GiveWine>();
 }

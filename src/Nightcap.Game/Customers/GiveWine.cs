@@ -22,25 +22,25 @@ public sealed class GiveWine : Behaviour
     internal float timer;
     private WineBar? bar;
 
-    protected override void Start() => bar = scene.Find("Bar")?.GetComponent<WineBar>();
+    protected override void Start() => bar = Scene.Find("Bar")?.GetComponent<WineBar>();
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (!other.CompareTag(PlayerController.PlayerTag) || panzi == null || !panzi.activeInHierarchy) return;
-        timer += Time.fixedDeltaTime;
+        if (!other.CompareTag(PlayerController.PlayerTag) || panzi == null || !panzi.ActiveInHierarchy) return;
+        timer += Time.FixedDeltaTime;
         var tray = panzi.GetComponent<Panzi>();
         if (tray == null) return;
         foreach (var place in putList)
         {
-            if (timer <= SetDownInterval || place.childCount != 0 || tray.cocktails.Count < 1) continue;
+            if (timer <= SetDownInterval || place.ChildCount != 0 || tray.cocktails.Count < 1) continue;
             timer = 0;
             var cocktail = tray.cocktails[0];
             tray.cocktails.RemoveAt(0);
-            cocktail.transform.SetParent(place, true);
-            cocktail.transform.TweenJump(place.position, 1f, 1, 0.3f).OnComplete(() => cocktails.Add(cocktail));
+            cocktail.Transform.SetParent(place, true);
+            cocktail.Transform.TweenJump(place.Position, 1f, 1, 0.3f).OnComplete(() => cocktails.Add(cocktail));
             if (tray.cocktails.Count == 0)
             {
-                GameLinks.Manager(scene)?.player?.GetComponent<Nightcap.Engine.Animation.Animator>()?.SetBool(PlayerController.HoldingParameter, false);
+                GameLinks.Manager(Scene)?.player?.GetComponent<Nightcap.Engine.Animation.Animator>()?.SetBool(PlayerController.HoldingParameter, false);
                 panzi.SetActive(false);
             }
         }
@@ -56,11 +56,11 @@ public sealed class GiveWine : Behaviour
             var cocktail = cocktails[0];
             cocktails.RemoveAt(0);
             c.haveCocktail = true;
-            var to = c.reciveCocktailPos?.position ?? guest.transform.position;
-            cocktail.transform.TweenMove(to, 0.2f).OnComplete(() =>
+            var to = c.reciveCocktailPos?.Position ?? guest.Transform.Position;
+            cocktail.Transform.TweenMove(to, 0.2f).OnComplete(() =>
             {
-                if (c.gameObject.isDestroyed || cocktail.isDestroyed) return;
-                c.cocktail = cocktail.transform;
+                if (c.GameObject.IsDestroyed || cocktail.IsDestroyed) return;
+                c.cocktail = cocktail.Transform;
                 c.type = CustomerController.Status.Drinking;
             });
         }

@@ -22,11 +22,11 @@ public sealed class OverheadAnchor : Behaviour
     protected override void LateUpdate()
     {
         if (anchor == null) return;
-        var cam = scene.activeCamera;
-        _canvas ??= anchor.gameObject.GetComponentInParent<Canvas>();
+        var cam = Scene.ActiveCamera;
+        _canvas ??= anchor.GameObject.GetComponentInParent<Canvas>();
         if (cam == null || _canvas == null) return;
-        var screen = cam.WorldToScreenPoint(transform.position + new Vector3(0, height, 0));
+        var screen = cam.WorldToScreenPoint(Transform.Position + new Vector3(0, height, 0));
         // Behind the camera a point projects to nonsense: the marks are put far off the screen instead.
-        anchor.anchoredPosition = screen.Z > cam.nearClipPlane ? _canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) : OffScreen;
+        anchor.AnchoredPosition = screen.Z > cam.NearClipPlane ? _canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) : OffScreen;
     }
 }

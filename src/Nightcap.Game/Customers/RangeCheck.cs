@@ -8,6 +8,6 @@ public sealed class RangeCheck : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(CustomerController.CustomerTag)) other.gameObject.SetActive(false);
+        if (other.CompareTag(CustomerController.CustomerTag)) other.GameObject.SetActive(false);
     }
 }

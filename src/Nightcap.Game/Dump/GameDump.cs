@@ -21,7 +21,7 @@ public static class GameDump
         json.WriteEndArray();
 
         var bar = scene.Find("Bar")?.GetComponent<WineBar>();
-        var gm = GameManager.instance is { } m && m.gameObject.scene == scene ? m : null;
+        var gm = GameManager.instance is { } m && m.GameObject.Scene == scene ? m : null;
         if (bar != null)
         {
             json.WriteStartObject("bar");
@@ -41,12 +41,12 @@ public static class GameDump
         json.WriteStartArray("customers");
         foreach (var customer in gm?.customerPerfabs ?? Array.Empty<GameObject>())
         {
-            if (!customer.activeInHierarchy || customer.GetComponent<CustomerController>() is not { } c) continue;
+            if (!customer.ActiveInHierarchy || customer.GetComponent<CustomerController>() is not { } c) continue;
             json.WriteStartObject();
-            json.WriteString("name", customer.name);
+            json.WriteString("name", customer.Name);
             json.WriteString("type", c.type.ToString());
             json.WriteNumber("stayBarNum", c.stayBarNum);
-            DumpJson.WritePosition(json, customer.transform);
+            DumpJson.WritePosition(json, customer.Transform);
             json.WriteString("feel", c.feel.ToString());
             json.WriteBoolean("haveCocktail", c.haveCocktail);
             json.WriteBoolean("startDance", c.startDance);
@@ -76,9 +76,9 @@ public static class GameDump
         var names = new List<string>();
         foreach (var go in scene.AllObjects(includeInactive: false))
         {
-            if (!go.activeInHierarchy) continue;
-            bool zone = go.name.StartsWith("Unlock", StringComparison.Ordinal) && go.name != "Unlock";
-            if (zone || go.name.EndsWith("Tip", StringComparison.Ordinal)) names.Add(go.name);
+            if (!go.ActiveInHierarchy) continue;
+            bool zone = go.Name.StartsWith("Unlock", StringComparison.Ordinal) && go.Name != "Unlock";
+            if (zone || go.Name.EndsWith("Tip", StringComparison.Ordinal)) names.Add(go.Name);
         }
         return names;
     }
@@ -86,7 +86,7 @@ public static class GameDump
     /// <summary>The station view whose picture is on screen, by its name on the game manager; "Main" for the follow camera.</summary>
     public static string ShownView(GameManager gm)
     {
-        var drawn = gm.scene.activeCamera?.gameObject;
+        var drawn = gm.Scene.ActiveCamera?.GameObject;
         var views = new (string name, GameObject? view)[]
         {
             ("MixedDrinkCam", gm.MixedDrinkCam), ("DJCam", gm.DJCam), ("PushWineCam", gm.PushWineCam),
@@ -97,14 +97,14 @@ public static class GameDump
             if (view != null && view == drawn) return name;
         // A view shown before its camera is switched on (the mixing game's first moment) still counts as shown.
         foreach (var (name, view) in views)
-            if (view != null && view.activeInHierarchy) return name;
+            if (view != null && view.ActiveInHierarchy) return name;
         return "Main";
     }
 
     private static void WriteNames(Utf8JsonWriter json, string name, IEnumerable<GameObject> objects)
     {
         json.WriteStartArray(name);
-        foreach (var go in objects) json.WriteStringValue(go.name);
+        foreach (var go in objects) json.WriteStringValue(go.Name);
         json.WriteEndArray();
     }
 

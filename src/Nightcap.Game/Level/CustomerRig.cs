@@ -32,7 +32,7 @@ public static class CustomerRig
     public static Canvas Canvas(Scene scene)
     {
         var go = scene.CreateObject("CustomerCanvas");
-        var canvas = go.AddComponent(new Canvas { sortingOrder = -10 });
+        var canvas = go.AddComponent(new Canvas { SortingOrder = -10 });
         go.AddComponent(new RectTransform()).Stretch();
         return canvas;
     }
@@ -40,21 +40,21 @@ public static class CustomerRig
     /// <summary>Template of the wish bubble: a frame whose first child is the image that shows the wish.</summary>
     public static Prefab WishBubble() => new("WaitDrinkCanvas", root =>
     {
-        var scene = root.scene!;
-        root.AddComponent(new RectTransform { anchoredPosition = new Vector2(46, 96), sizeDelta = Vector2.Zero });
-        var frame = scene.CreateObject("Bubble", root.transform);
-        frame.AddComponent(new RectTransform { sizeDelta = new Vector2(92, 88) });
-        frame.AddComponent(new Image { sprite = BubblePicture, raycastTarget = false });
-        var wish = scene.CreateObject("Wish", frame.transform);
-        wish.AddComponent(new RectTransform { anchoredPosition = new Vector2(0, 6), sizeDelta = new Vector2(60, 60) });
-        wish.AddComponent(new Image { raycastTarget = false });
+        var scene = root.Scene!;
+        root.AddComponent(new RectTransform { AnchoredPosition = new Vector2(46, 96), SizeDelta = Vector2.Zero });
+        var frame = scene.CreateObject("Bubble", root.Transform);
+        frame.AddComponent(new RectTransform { SizeDelta = new Vector2(92, 88) });
+        frame.AddComponent(new Image { Sprite = BubblePicture, RaycastTarget = false });
+        var wish = scene.CreateObject("Wish", frame.Transform);
+        wish.AddComponent(new RectTransform { AnchoredPosition = new Vector2(0, 6), SizeDelta = new Vector2(60, 60) });
+        wish.AddComponent(new Image { RaycastTarget = false });
     });
 
     /// <summary>Template of a floating emoji: a face picture that rises and fades, then goes.</summary>
     public static Prefab FloatingEmoji(string name, string picture) => new(name, root =>
     {
-        root.AddComponent(new RectTransform { sizeDelta = new Vector2(64, 64) });
-        root.AddComponent(new Image { sprite = picture, raycastTarget = false });
+        root.AddComponent(new RectTransform { SizeDelta = new Vector2(64, 64) });
+        root.AddComponent(new Image { Sprite = picture, RaycastTarget = false });
         root.AddComponent(new EmojiController());
     });
 
@@ -62,12 +62,12 @@ public static class CustomerRig
     public static GameObject Build(Scene scene, int k, Canvas canvas, Prefab bubble, Prefab money, Transform? payPoint)
     {
         var customer = scene.CreateObject($"Customer{k:00}");
-        customer.transform.position = new Vector3(-16, 0, 8 + k * 0.6f);
-        customer.tag = CustomerController.CustomerTag;
-        customer.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.6f, center = new Vector3(0, 0.8f, 0) });
+        customer.Transform.Position = new Vector3(-16, 0, 8 + k * 0.6f);
+        customer.Tag = CustomerController.CustomerTag;
+        customer.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0) });
         customer.AddComponent(new Rigidbody());
-        customer.AddComponent(new NavMeshAgent { speed = 2.2f, radius = 0.3f });
-        customer.AddComponent(new NavMeshObstacle { size = new Vector3(0.6f, 1.6f, 0.6f), center = new Vector3(0, 0.8f, 0), enabled = false });
+        customer.AddComponent(new NavMeshAgent { Speed = 2.2f, Radius = 0.3f });
+        customer.AddComponent(new NavMeshObstacle { Size = new Vector3(0.6f, 1.6f, 0.6f), Center = new Vector3(0, 0.8f, 0), Enabled = false });
         var animator = customer.AddComponent(new Animator());
         CustomerPose.SetUp(animator);
 
@@ -75,18 +75,18 @@ public static class CustomerRig
         var (pose, glassPos) = Body(scene, customer, look);
         customer.AddComponent(pose);
 
-        var receive = Group(scene, "ReciveCocktailPos", customer.transform, new Vector3(0.15f, 1.25f, 0.35f));
+        var receive = Group(scene, "ReciveCocktailPos", customer.Transform, new Vector3(0.15f, 1.25f, 0.35f));
 
         // The marks over the head live on the customers' canvas and follow the head there.
-        var anchor = scene.CreateObject($"Overhead{k:00}", canvas.transform);
-        var anchorRect = anchor.AddComponent(new RectTransform { anchorMin = Vector2.Zero, anchorMax = Vector2.Zero, sizeDelta = Vector2.Zero });
-        var face = scene.CreateObject("Face", anchor.transform);
-        face.AddComponent(new RectTransform { anchoredPosition = new Vector2(0, 30), sizeDelta = new Vector2(48, 48) });
+        var anchor = scene.CreateObject($"Overhead{k:00}", canvas.Transform);
+        var anchorRect = anchor.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, SizeDelta = Vector2.Zero });
+        var face = scene.CreateObject("Face", anchor.Transform);
+        face.AddComponent(new RectTransform { AnchoredPosition = new Vector2(0, 30), SizeDelta = new Vector2(48, 48) });
         GameObject Face(string name, string picture)
         {
-            var f = scene.CreateObject(name, face.transform);
-            f.AddComponent(new RectTransform { sizeDelta = new Vector2(48, 48) });
-            f.AddComponent(new Image { sprite = picture, raycastTarget = false });
+            var f = scene.CreateObject(name, face.Transform);
+            f.AddComponent(new RectTransform { SizeDelta = new Vector2(48, 48) });
+            f.AddComponent(new Image { Sprite = picture, RaycastTarget = false });
             f.SetActive(false);
             return f;
         }
@@ -94,14 +94,14 @@ public static class CustomerRig
         var drink = Face("DrinkEmoji", DrinkFace);
         var angry = Face("AngryEmoji", AngryFace);
         face.SetActive(false);
-        var emojiPos = scene.CreateObject("EmojiPos", anchor.transform);
-        emojiPos.AddComponent(new RectTransform { anchoredPosition = new Vector2(0, 70), sizeDelta = Vector2.Zero });
+        var emojiPos = scene.CreateObject("EmojiPos", anchor.Transform);
+        emojiPos.AddComponent(new RectTransform { AnchoredPosition = new Vector2(0, 70), SizeDelta = Vector2.Zero });
         customer.AddComponent(new OverheadAnchor { anchor = anchorRect });
 
         customer.AddComponent(new CustomerController
         {
             danceAnim = CustomerPose.Dances,
-            reciveCocktailPos = receive.transform,
+            reciveCocktailPos = receive.Transform,
             glassPos = glassPos,
             moneyPrefab = money,
             payForMoneyPos = payPoint,
@@ -111,7 +111,7 @@ public static class CustomerRig
             HappyEmoji = happy,
             DrinkEmoji = drink,
             AngryEmoji = angry,
-            EmojiPos = emojiPos.transform,
+            EmojiPos = emojiPos.Transform,
         });
         anchor.SetActive(false);
         customer.SetActive(false);
@@ -136,8 +136,8 @@ public static class CustomerRig
     /// <summary>The body: legs of thigh and shin, a torso, a head with hair, arms of upper arm and forearm; the glass sits in the right hand.</summary>
     private static (CustomerPose pose, Transform glassPos) Body(Scene scene, GameObject customer, Outfit o)
     {
-        var model = scene.CreateObject("Model", customer.transform);
-        var m = model.transform;
+        var model = scene.CreateObject("Model", customer.Transform);
+        var m = model.Transform;
         const float hip = 0.86f, thigh = 0.43f, shin = 0.43f;
 
         var thighL = Joint(scene, m, "ThighL", new Vector3(-0.11f, hip, 0), o.skirt ? o.skin : o.bottom, 0.17f, thigh);
@@ -154,8 +154,8 @@ public static class CustomerRig
             Shape(scene, "Belt", m, MeshShape.Box, new Vector3(0, 0.9f, 0), new Vector3(0.44f, 0.08f, 0.3f), o.bottom);
 
         var head = scene.CreateObject("Head", m);
-        head.transform.localPosition = new Vector3(0, 1.58f, 0);
-        var h = head.transform;
+        head.Transform.LocalPosition = new Vector3(0, 1.58f, 0);
+        var h = head.Transform;
         Shape(scene, "Face", h, MeshShape.Sphere, new Vector3(0, 0.14f, 0), new Vector3(0.32f), o.skin);
         Shape(scene, "EyeL", h, MeshShape.Sphere, new Vector3(-0.065f, 0.15f, 0.145f), new Vector3(0.045f), Eye);
         Shape(scene, "EyeR", h, MeshShape.Sphere, new Vector3(0.065f, 0.15f, 0.145f), new Vector3(0.045f), Eye);
@@ -190,7 +190,7 @@ public static class CustomerRig
         Shape(scene, "HandR", foreR, MeshShape.Sphere, new Vector3(0, -0.3f, 0), new Vector3(0.11f), o.skin);
         // The glass stands in the hand, nearly upright with the hand in the lap and tipped to the lips when raised.
         var glass = Group(scene, "GlassPos", foreR, new Vector3(0, -0.3f, -0.15f));
-        glass.transform.localRotation = MathUtil.Euler(58, 0, 0);
+        glass.Transform.LocalRotation = MathUtil.Euler(58, 0, 0);
 
         var pose = new CustomerPose
         {
@@ -206,15 +206,15 @@ public static class CustomerRig
             forearmRight = foreR,
             hipHeight = hip,
         };
-        return (pose, glass.transform);
+        return (pose, glass.Transform);
     }
 
     /// <summary>A pivot at <paramref name="pivot"/> with a capsule hanging down from it.</summary>
     private static Transform Joint(Scene scene, Transform parent, string name, Vector3 pivot, Material material, float thickness, float length)
     {
         var joint = scene.CreateObject(name, parent);
-        joint.transform.localPosition = pivot;
-        Shape(scene, name + "Mesh", joint.transform, MeshShape.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length + thickness * 0.5f, thickness), material);
-        return joint.transform;
+        joint.Transform.LocalPosition = pivot;
+        Shape(scene, name + "Mesh", joint.Transform, MeshShape.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length + thickness * 0.5f, thickness), material);
+        return joint.Transform;
     }
 }

@@ -21,7 +21,7 @@ public sealed class SaveFaultTests : IDisposable
         using var store = SqlitePrefsStore.Open(_dir.path, Clock, log);
         store.SetInt("Money", 300);
 
-        using (var holder = SqliteShell.HoldExclusive(store.path))
+        using (var holder = SqliteShell.HoldExclusive(store.Path))
         {
             // Before, each of these writes waited 30 s for the lock and was then lost.
             var watch = Stopwatch.StartNew();
@@ -32,12 +32,12 @@ public sealed class SaveFaultTests : IDisposable
 
             Assert.Equal(400, store.GetInt("Money"));
             Assert.Contains("locked by another program", store.SaveProblem, StringComparison.Ordinal);
-            Assert.Equal("Money=300", SqlitePrefsStoreTests.OnDisk(store.path));
+            Assert.Equal("Money=300", SqlitePrefsStoreTests.OnDisk(store.Path));
         }
 
         WaitUntil(() => store.SaveProblem == null, "the save caught up after the lock was let go");
-        Assert.Equal("Money=400 UnlockPaid=20", SqlitePrefsStoreTests.OnDisk(store.path));
-        Assert.Contains(log.recent, l => l.message.Contains("written again", StringComparison.Ordinal));
+        Assert.Equal("Money=400 UnlockPaid=20", SqlitePrefsStoreTests.OnDisk(store.Path));
+        Assert.Contains(log.Recent, l => l.Message.Contains("written again", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Contains("disk is full", store.SaveProblem, StringComparison.Ordinal);
         Assert.Equal(290, store.GetInt("Money"));
         // One line for the failure, not one per write.
-        Assert.Single(log.recent, l => l.level == LogLevel.Error);
+        Assert.Single(log.Recent, l => l.Level == LogLevel.Error);
 
         disk.Free();
         WaitUntil(() => store.SaveProblem == null, "the save caught up once the disk had room");
@@ -100,8 +100,8 @@ public sealed class SaveFaultTests : IDisposable
 
         using (var store = SqlitePrefsStore.Open(_dir.path, Clock, log))
         {
-            Assert.NotNull(store.brokenCopyPath);
-            Assert.StartsWith("The save file was not a Nightcap save and has been kept as save.db.broken-", store.notice, StringComparison.Ordinal);
+            Assert.NotNull(store.BrokenCopyPath);
+            Assert.StartsWith("The save file was not a Nightcap save and has been kept as save.db.broken-", store.Notice, StringComparison.Ordinal);
             Assert.Empty(store.All());
             store.SetInt("Money", 300);
         }
@@ -109,7 +109,7 @@ public sealed class SaveFaultTests : IDisposable
         // The other program's file has no prefs table added to it: it is exactly as it was.
         Assert.Equal(original, File.ReadAllBytes(Directory.GetFiles(_dir.path, "save.db.broken-*").Single()));
         using var again = SqlitePrefsStore.Open(_dir.path, Clock);
-        Assert.Null(again.notice);
+        Assert.Null(again.Notice);
         Assert.Equal(300, again.GetInt("Money"));
     }
 

@@ -34,7 +34,7 @@ public class CustomerBehaviourTests
         run.Step();
         Assert.Equal(Status.Wander, c.type);
         run.Step();
-        Assert.Equal(Guests.BarSeat(run, 0).X, c.agent!.destination.X, 3);
+        Assert.Equal(Guests.BarSeat(run, 0).X, c.agent!.Destination.X, 3);
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public class CustomerBehaviourTests
         if (then == Status.Wander)
         {
             Assert.Equal(0f, c.moveSpeed);
-            Assert.Equal(Door.X, c.transform.position.X, 2);
+            Assert.Equal(Door.X, c.Transform.Position.X, 2);
         }
     }
 
@@ -72,11 +72,11 @@ public class CustomerBehaviourTests
 
     private static CustomerController DancerAtItsSpot(GameFixture run, int k = 0)
     {
-        var c = Guests.Bring(run, k, Status.Dancing, run.bar.DancingPool!.position, regular: false);
+        var c = Guests.Bring(run, k, Status.Dancing, run.bar.DancingPool!.Position, regular: false);
         c.Dancing();
         run.manager.currentDanceCount++;
         // Straight onto its spot, so the dance starts at once.
-        c.transform.position = c.danceSpot with { Y = c.transform.position.Y };
+        c.Transform.Position = c.danceSpot with { Y = c.Transform.Position.Y };
         return c;
     }
 
@@ -88,15 +88,15 @@ public class CustomerBehaviourTests
         var anim = c.GetComponent<Animator>()!;
         run.Step(2);
         Assert.True(c.startDance);
-        Assert.Equal(CustomerPose.Dances[c.dance], anim.currentState);
+        Assert.Equal(CustomerPose.Dances[c.dance], anim.CurrentState);
         Assert.Equal(1, run.manager.currentDanceCount);
 
         Assert.True(run.RunUntil(() => c.type == Status.PayForMoney, 60 * 32));
         Assert.InRange(run.time, 29.9f, 31f);
         Assert.Equal(0, run.manager.currentDanceCount);
         Assert.False(c.startDance);
-        Assert.Equal(CustomerController.LocomotionState, anim.currentState);
-        Assert.Equal(1f, anim.speed);
+        Assert.Equal(CustomerController.LocomotionState, anim.CurrentState);
+        Assert.Equal(1f, anim.Speed);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class CustomerBehaviourTests
         var c = DancerAtItsSpot(run);
         var anim = c.GetComponent<Animator>()!;
         run.StepSeconds(3);
-        Assert.InRange(anim.stateTime, 2.5f, 3.1f);
+        Assert.InRange(anim.StateTime, 2.5f, 3.1f);
     }
 
     [Fact]
@@ -117,17 +117,17 @@ public class CustomerBehaviourTests
         run.manager.currentDanceCount++;
         c.Dancing();
         // Held off the floor, so it never gets within a unit of its spot.
-        c.agent!.enabled = false;
+        c.agent!.Enabled = false;
         var anim = c.GetComponent<Animator>()!;
-        anim.speed = 1.5f;
+        anim.Speed = 1.5f;
 
         Assert.True(run.RunUntil(() => c.type == Status.Leaving, 60 * 62));
         Assert.InRange(run.time, 59.9f, 61f);
         Assert.Equal(0, run.manager.currentDanceCount);
         Assert.False(c.startDance);
         Assert.Equal(0f, c.danceTime);
-        Assert.Equal(1f, anim.speed);
-        Assert.Equal(CustomerController.LocomotionState, anim.currentState);
+        Assert.Equal(1f, anim.Speed);
+        Assert.Equal(CustomerController.LocomotionState, anim.CurrentState);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class CustomerBehaviourTests
             var d = Guests.Bring(run, k, Status.Dancing, new Vector3(-10, 0, -2 + k), regular: false);
             run.manager.currentDanceCount++;
             d.Dancing();
-            d.agent!.enabled = false;
+            d.agent!.Enabled = false;
         }
         Assert.True(run.RunUntil(() => run.manager.currentDanceCount == 0, 60 * 62));
 
@@ -165,17 +165,17 @@ public class CustomerBehaviourTests
         Assert.Equal(0, Bills());
         for (int i = 0; i < 4; i++)
         {
-            run.hud.Slider!.fillAmount = 1f;
+            run.hud.Slider!.FillAmount = 1f;
             run.StepSeconds(1);
         }
         Assert.True(thrower.chuhuole);
         Assert.False(other.chuhuole);
-        var tip = Assert.Single(run.scene.FindGameObjectsWithTag("Money")).transform.position;
+        var tip = Assert.Single(run.scene.FindGameObjectsWithTag("Money")).Transform.Position;
         Assert.Equal(1.226f, tip.Y, 2);
-        Assert.InRange(tip.X, thrower.transform.position.X - 0.6f, thrower.transform.position.X + 0.6f);
+        Assert.InRange(tip.X, thrower.Transform.Position.X - 0.6f, thrower.Transform.Position.X + 0.6f);
         for (int i = 0; i < 3; i++)
         {
-            run.hud.Slider!.fillAmount = 1f;
+            run.hud.Slider!.FillAmount = 1f;
             run.StepSeconds(1);
         }
         Assert.Equal(1, Bills());
@@ -190,17 +190,17 @@ public class CustomerBehaviourTests
         c.stayBarNum = 3;
         c.ChangeEmojiToAngry();
         run.Step();
-        Assert.True(c.gameObject.activeSelf);
-        Assert.True(run.RunUntil(() => !c.gameObject.activeSelf, 60));
-        Assert.InRange(Vector3.Distance(c.transform.position, exit), 4.5f, 5f);
-        Assert.DoesNotContain(c.gameObject, run.manager.aliveCustomer);
+        Assert.True(c.GameObject.ActiveSelf);
+        Assert.True(run.RunUntil(() => !c.GameObject.ActiveSelf, 60));
+        Assert.InRange(Vector3.Distance(c.Transform.Position, exit), 4.5f, 5f);
+        Assert.DoesNotContain(c.GameObject, run.manager.aliveCustomer);
 
         var again = Guests.Bring(run, 0, Status.Wander, Door);
         Assert.Same(c, again);
         Assert.Equal(-1, c.stayBarNum);
         Assert.Null(c.cocktail);
         Assert.Equal(0f, c.danceCheckTimer);
-        Assert.False(c.face!.activeSelf);
+        Assert.False(c.face!.ActiveSelf);
         Assert.Equal(CustomerController.Feeling.Good, c.feel);
     }
 
@@ -208,11 +208,11 @@ public class CustomerBehaviourTests
     public void A_customer_walking_into_the_exit_volume_is_gone_at_once()
     {
         var run = Bar();
-        var volume = run.Object("ExitVolume").transform.position;
+        var volume = run.Object("ExitVolume").Transform.Position;
         var c = Guests.Bring(run, 0, Status.WaitDrinking, volume);
         c.ChangeToObs();
         run.Step(2);
-        Assert.False(c.gameObject.activeSelf);
+        Assert.False(c.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -232,7 +232,7 @@ public class CustomerBehaviourTests
         Assert.True(barTable ? run.bar.drinkingDeskDic[6] : run.bar.drinkingDic[5]);
         Assert.Equal(2, run.bar.allBars[seat].moneyList.Count);
         Assert.Equal(Status.Leaving, c.type);
-        Assert.DoesNotContain(c.gameObject, run.manager.aliveCustomer);
+        Assert.DoesNotContain(c.GameObject, run.manager.aliveCustomer);
     }
 
     [Theory]
@@ -249,7 +249,7 @@ public class CustomerBehaviourTests
             c.stayBarNum = 0;
             c.DrinkingOver();
             if (c.type == Status.Dancing) danced++;
-            c.gameObject.SetActive(false);
+            c.GameObject.SetActive(false);
         }
         Assert.InRange(danced, least, most);
     }
@@ -260,16 +260,16 @@ public class CustomerBehaviourTests
         var run = Bar();
         var c = Guests.SeatAtBar(run, 0, 0);
         var glass = run.scene.CreateObject("Glass");
-        var water = run.scene.CreateObject("water", glass.transform);
-        c.cocktail = glass.transform;
+        var water = run.scene.CreateObject("water", glass.Transform);
+        c.cocktail = glass.Transform;
         c.haveCocktail = true;
         c.type = Status.Drinking;
 
         run.StepSeconds(CustomerPose.EmptyAt - 0.3f);
-        Assert.NotEqual(Vector3.Zero, water.transform.localScale);
-        Assert.Equal(c.glassPos!.position, glass.transform.position);
+        Assert.NotEqual(Vector3.Zero, water.Transform.LocalScale);
+        Assert.Equal(c.glassPos!.Position, glass.Transform.Position);
         run.StepSeconds(0.5f);
-        Assert.Equal(Vector3.Zero, water.transform.localScale);
+        Assert.Equal(Vector3.Zero, water.Transform.LocalScale);
         Assert.True(run.RunUntil(() => c.type != Status.Drinking, 120));
         Assert.False(run.bar.drinkingDic[0]);
         Assert.Equal(2, run.bar.allBars[0].moneyList.Count);
@@ -281,9 +281,9 @@ public class CustomerBehaviourTests
         var run = Bar();
         // Shut in behind the back counter: nowhere to walk.
         var c = Guests.Bring(run, 0, Status.Leaving, new Vector3(-11.6f, 0, 13.6f));
-        c.agent!.speed = 0;
-        Assert.True(run.RunUntil(() => !c.gameObject.activeSelf, 60 * 10));
-        Assert.DoesNotContain(c.gameObject, run.manager.aliveCustomer);
+        c.agent!.Speed = 0;
+        Assert.True(run.RunUntil(() => !c.GameObject.ActiveSelf, 60 * 10));
+        Assert.DoesNotContain(c.GameObject, run.manager.aliveCustomer);
     }
 
     [Fact]
@@ -291,7 +291,7 @@ public class CustomerBehaviourTests
     {
         var run = Bar();
         var c = Guests.Bring(run, 0, Status.Wander, Door);
-        c.agent!.speed = 0;
+        c.agent!.Speed = 0;
         Assert.True(run.RunUntil(() => c.type == Status.Leaving, 60 * 10));
     }
 
@@ -301,22 +301,22 @@ public class CustomerBehaviourTests
         var run = Bar();
         var c = Guests.Bring(run, 0, Status.Wander, Door);
         c.ChangeEmojiToHappy(1);
-        Assert.True(c.face!.activeSelf && c.HappyEmoji[1].activeSelf && !c.HappyEmoji[0].activeSelf);
+        Assert.True(c.face!.ActiveSelf && c.HappyEmoji[1].ActiveSelf && !c.HappyEmoji[0].ActiveSelf);
         c.ChangeEmojiToAngry();
         Assert.Equal(CustomerController.Feeling.Bad, c.feel);
-        Assert.True(c.AngryEmoji!.activeSelf && !c.HappyEmoji[1].activeSelf && !c.DrinkEmoji!.activeSelf);
+        Assert.True(c.AngryEmoji!.ActiveSelf && !c.HappyEmoji[1].ActiveSelf && !c.DrinkEmoji!.ActiveSelf);
         c.ChangeEmojiToDrink();
-        Assert.True(c.DrinkEmoji.activeSelf && !c.AngryEmoji.activeSelf);
+        Assert.True(c.DrinkEmoji.ActiveSelf && !c.AngryEmoji.ActiveSelf);
 
         c.CreateEmoji();
-        Assert.Equal(1, c.EmojiPos!.childCount);
+        Assert.Equal(1, c.EmojiPos!.ChildCount);
         run.StepSeconds(2.4f);
-        Assert.Equal(1, c.EmojiPos.childCount);
+        Assert.Equal(1, c.EmojiPos.ChildCount);
         run.StepSeconds(0.2f);
-        Assert.Equal(0, c.EmojiPos.childCount);
+        Assert.Equal(0, c.EmojiPos.ChildCount);
 
         c.ChangeEmojiToMain();
         c.CreateEmoji();
-        Assert.Equal(0, c.EmojiPos.childCount);
+        Assert.Equal(0, c.EmojiPos.ChildCount);
     }
 }

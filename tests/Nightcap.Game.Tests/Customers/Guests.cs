@@ -13,30 +13,30 @@ internal static class Guests
     {
         var go = run.manager.customerPerfabs[k];
         var c = go.GetComponent<CustomerController>()!;
-        if (!go.activeSelf)
+        if (!go.ActiveSelf)
         {
             // Its first frame in play, standing still where it is kept, as a customer the game manager brought in has.
             c.type = CustomerController.Status.Drinking;
             go.SetActive(true);
             run.Step();
         }
-        go.transform.position = at;
+        go.Transform.Position = at;
         c.Init();
         if (regular) run.manager.aliveCustomer.Add(go);
         c.type = type;
         return c;
     }
 
-    public static Vector3 BarSeat(GameFixture run, int seat) => run.bar.drinkingPlacesList[seat].position;
+    public static Vector3 BarSeat(GameFixture run, int seat) => run.bar.drinkingPlacesList[seat].Position;
 
-    public static Vector3 DeskSeat(GameFixture run, int index) => run.bar.drinkingDeskPlacesList[index].position;
+    public static Vector3 DeskSeat(GameFixture run, int index) => run.bar.drinkingDeskPlacesList[index].Position;
 
     /// <summary>Puts <paramref name="bottles"/> bottles on the shelf queue, as stocking does.</summary>
     public static void Stock(GameFixture run, int bottles)
     {
         for (int i = 0; i < bottles; i++)
         {
-            var slot = run.bar.cabinetWines.First(s => !s.activeSelf);
+            var slot = run.bar.cabinetWines.First(s => !s.ActiveSelf);
             slot.SetActive(true);
             run.bar.barQueue.Enqueue(slot);
         }
@@ -50,5 +50,5 @@ internal static class Guests
         return c;
     }
 
-    public static GameObject Object(CustomerController c) => c.gameObject;
+    public static GameObject Object(CustomerController c) => c.GameObject;
 }

@@ -24,17 +24,17 @@ public class SeatingTests
         var c = Guests.SeatAtBar(run, 0, 0);
         run.Step(20);
 
-        var chair = run.bar.UnlockChairList[0].transform.Find("Chair")!;
-        Assert.Equal(chair.position + new Vector3(0, 0.15f, 0.15f), c.transform.position);
+        var chair = run.bar.UnlockChairList[0].Transform.Find("Chair")!;
+        Assert.Equal(chair.Position + new Vector3(0, 0.15f, 0.15f), c.Transform.Position);
         Assert.Equal(0, c.stayBarNum);
         Assert.True(run.bar.drinkingDic[0]);
-        Assert.Equal(new[] { c.gameObject }, run.bar.customerList);
-        Assert.False(c.agent!.enabled);
-        Assert.True(c.GetComponent<Nightcap.Engine.Navigation.NavMeshObstacle>()!.enabled);
-        Assert.True(c.waitDrinkCanvas!.activeSelf);
+        Assert.Equal(new[] { c.GameObject }, run.bar.customerList);
+        Assert.False(c.agent!.Enabled);
+        Assert.True(c.GetComponent<Nightcap.Engine.Navigation.NavMeshObstacle>()!.Enabled);
+        Assert.True(c.waitDrinkCanvas!.ActiveSelf);
         Assert.Equal("wine", c.waitDrinkCanvas.GetComponentInChildren<Nightcap.Engine.UI.Image>() is { } frame
-            ? frame.transform.GetChild(0).gameObject.GetComponent<Nightcap.Engine.UI.Image>()!.sprite : null);
-        Assert.True(c.HappyEmoji[1].activeSelf);
+            ? frame.Transform.GetChild(0).GameObject.GetComponent<Nightcap.Engine.UI.Image>()!.Sprite : null);
+        Assert.True(c.HappyEmoji[1].ActiveSelf);
         Assert.True(run.Object("MixingStation0").GetComponent<MixedDrinkingCheck>()!.haveCustomer);
         Assert.InRange(run.Object("BarSeat0").GetComponent<GetBarCheck>()!.randomTime, 3, 9);
     }
@@ -46,8 +46,8 @@ public class SeatingTests
         var deskSeeker = Guests.Bring(run, 0, Status.WineDesk, Guests.BarSeat(run, 0));
         var barSeeker = Guests.Bring(run, 1, Status.Wander, Guests.DeskSeat(run, 0));
         // Hold them where they are.
-        deskSeeker.agent!.enabled = false;
-        barSeeker.agent!.enabled = false;
+        deskSeeker.agent!.Enabled = false;
+        barSeeker.agent!.Enabled = false;
         run.Step(5);
         Assert.Equal(Status.WineDesk, deskSeeker.type);
         Assert.Equal(Status.Wander, barSeeker.type);
@@ -62,12 +62,12 @@ public class SeatingTests
         var first = Guests.SeatAtBar(run, 0, 0);
         run.bar.drinkingDic[0] = false;
         var second = Guests.Bring(run, 1, Status.Wander, Guests.BarSeat(run, 0));
-        second.agent!.enabled = false;
+        second.agent!.Enabled = false;
         run.Step(5);
         Assert.Equal(Status.Wander, second.type);
 
         // The first walks off; the second still stands inside and is not seated.
-        first.transform.position = new Vector3(-10, 0, 1.5f);
+        first.Transform.Position = new Vector3(-10, 0, 1.5f);
         run.Step(5);
         Assert.Equal(Status.Wander, second.type);
     }
@@ -78,7 +78,7 @@ public class SeatingTests
         var run = Bar();
         run.bar.drinkingDeskDic[6] = true;
         var c = Guests.Bring(run, 0, Status.WineDesk, Guests.DeskSeat(run, 0));
-        c.agent!.enabled = false;
+        c.agent!.Enabled = false;
         run.Step(5);
         Assert.Equal(Status.WineDesk, c.type);
     }
@@ -91,13 +91,13 @@ public class SeatingTests
         Assert.True(run.RunUntil(() => c.type == Status.WaitDrinking, 10));
         run.Step(30);
         var seat = run.Object("DeskSeat0").GetComponent<GetDeskCheck>()!;
-        Assert.Equal(seat.chair!.position + seat.chair.forward * 0.1f + new Vector3(0, 0.02f, 0), c.transform.position);
-        var toTable = Vector3.Normalize((seat.desk!.position - c.transform.position) with { Y = 0 });
-        Assert.True(Vector3.Dot(c.transform.forward, toTable) > 0.95f);
+        Assert.Equal(seat.chair!.Position + seat.chair.Forward * 0.1f + new Vector3(0, 0.02f, 0), c.Transform.Position);
+        var toTable = Vector3.Normalize((seat.desk!.Position - c.Transform.Position) with { Y = 0 });
+        Assert.True(Vector3.Dot(c.Transform.Forward, toTable) > 0.95f);
         Assert.Equal(6, c.stayBarNum);
         Assert.True(run.bar.drinkingDeskDic[6]);
-        Assert.Contains(c.gameObject, run.Object("Desk0").GetComponent<GiveWine>()!.customers);
-        Assert.True(c.waitDrinkCanvas!.activeSelf);
+        Assert.Contains(c.GameObject, run.Object("Desk0").GetComponent<GiveWine>()!.customers);
+        Assert.True(c.waitDrinkCanvas!.ActiveSelf);
     }
 
     [Fact]
@@ -145,12 +145,12 @@ public class SeatingTests
         c.ChangeToAgent();
         c.type = Status.Leaving;
         Assert.True(run.RunUntil(() => run.bar.customerList.Count == 0, 120));
-        Assert.True(c.gameObject.activeSelf);
+        Assert.True(c.GameObject.ActiveSelf);
 
         // The seat takes the next one once the seat is free again.
         run.bar.drinkingDic[0] = false;
         var next = Guests.SeatAtBar(run, 1, 0);
-        Assert.Equal(new[] { next.gameObject }, run.bar.customerList);
+        Assert.Equal(new[] { next.GameObject }, run.bar.customerList);
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public class SeatingTests
     {
         var run = Bar();
         var c = Guests.SeatAtBar(run, 0, 0);
-        c.gameObject.SetActive(false);
+        c.GameObject.SetActive(false);
         run.bar.drinkingDic[0] = false;
         Assert.Empty(run.bar.customerList);
         var next = Guests.SeatAtBar(run, 1, 0);
@@ -176,7 +176,7 @@ public class SeatingTests
     private static Nightcap.Engine.Core.GameObject Cocktail(GameFixture run, string name)
     {
         var glass = run.scene.CreateObject(name);
-        run.scene.CreateObject("water", glass.transform);
+        run.scene.CreateObject("water", glass.Transform);
         return glass;
     }
 
@@ -189,7 +189,7 @@ public class SeatingTests
         var second = Guests.Bring(run, 1, Status.WineDesk, Guests.DeskSeat(run, 2));
         Assert.True(run.RunUntil(() => second.type == Status.WaitDrinking, 10));
         var (group, _) = DeskAndTray(run);
-        Assert.Equal(new[] { first.gameObject, second.gameObject }, group.customers);
+        Assert.Equal(new[] { first.GameObject, second.GameObject }, group.customers);
 
         group.cocktails.Add(Cocktail(run, "Sunset"));
         run.StepSeconds(0.5f);
@@ -202,10 +202,10 @@ public class SeatingTests
     {
         var run = Bar(desks: 2);
         var (group, tray) = DeskAndTray(run);
-        tray.gameObject.SetActive(true);
+        tray.GameObject.SetActive(true);
         tray.cocktails.AddRange(new[] { Cocktail(run, "A"), Cocktail(run, "B") });
         var anim = run.player.GetComponent<Animator>()!;
-        run.player.transform.position = group.transform.position + new Vector3(0, 0, -1.2f);
+        run.player.Transform.Position = group.Transform.Position + new Vector3(0, 0, -1.2f);
         run.Step();
         anim.SetBool(PlayerController.HoldingParameter, true);
 
@@ -213,10 +213,10 @@ public class SeatingTests
         Assert.Single(tray.cocktails);
         run.StepSeconds(0.6f);
         Assert.Empty(tray.cocktails);
-        Assert.False(tray.gameObject.activeSelf);
+        Assert.False(tray.GameObject.ActiveSelf);
         Assert.False(anim.GetBool(PlayerController.HoldingParameter));
         Assert.Equal(2, group.cocktails.Count);
-        Assert.Equal(2, group.putList.Count(p => p.childCount == 1));
+        Assert.Equal(2, group.putList.Count(p => p.ChildCount == 1));
     }
 
     [Fact]
@@ -224,12 +224,12 @@ public class SeatingTests
     {
         var run = Bar(desks: 2);
         var (group, tray) = DeskAndTray(run);
-        foreach (var place in group.putList) Cocktail(run, "Drunk").transform.SetParent(place, false);
-        tray.gameObject.SetActive(true);
+        foreach (var place in group.putList) Cocktail(run, "Drunk").Transform.SetParent(place, false);
+        tray.GameObject.SetActive(true);
         tray.cocktails.Add(Cocktail(run, "Kept"));
-        run.player.transform.position = group.transform.position + new Vector3(0, 0, -1.2f);
+        run.player.Transform.Position = group.Transform.Position + new Vector3(0, 0, -1.2f);
         run.StepSeconds(1);
         Assert.Single(tray.cocktails);
-        Assert.True(tray.gameObject.activeSelf);
+        Assert.True(tray.GameObject.ActiveSelf);
     }
 }
