@@ -131,6 +131,8 @@ public static class NightcapCommand
     private const int MaxSize = 8192;
     private static readonly string[] HelpArguments = { "--help" };
 
+    private static readonly string[] HelpArguments = { "--help" };
+
     private static int FreshSeed() => (int)(DateTime.UtcNow.Ticks & int.MaxValue);
 
     private static string Token(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";

@@ -121,7 +121,7 @@ public sealed class GameRunner : IDisposable
         catch (PrefsStoreException e)
         {
             // The launcher prints the line on the console; the log file gets it too, for whoever reads it later.
-            fileLog.Write(new LogLine(LogLevel.Error, "Nightcap cannot start: " + e.Message));
+            fileLog.TryWrite(new LogLine(LogLevel.Error, "Nightcap cannot start: " + e.Message));
             fileLog.Dispose();
             folderLock.Dispose();
             throw;

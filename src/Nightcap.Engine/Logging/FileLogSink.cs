@@ -26,7 +26,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         this.Path = path;
         _fallback = fallback;
-        _writer = OpenWriter(path);
+        _writer = OpenWriter(Path);
     }
 
     public string Path { get; }
@@ -36,16 +36,24 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLine line)
     {
+        if (TryWrite(line) is { } e)
+            (_fallback ?? Console.Error).WriteLine($"error: {Path} cannot be written ({e.Message.ReplaceLineEndings(" ")}); the log goes to standard error only");
+    }
+
+    /// <summary>Writes the line if the file takes it, saying nothing when it does not.</summary>
+    /// <returns>Null when written (or skipped while the file is failing); the failure when the file just refused it.</returns>
+    public Exception? TryWrite(LogLine line)
+    {
         if (_writer == null)
         {
-            if (++_skipped % RetryEvery != 0) return;
+            if (++_skipped % RetryEvery != 0) return null;
             try
             {
                 _writer = OpenWriter(Path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return;
+                return null;
             }
         }
 
