@@ -104,6 +104,15 @@ public static class BenchCommand
         return report;
     }
 
+    public static BenchReport RunFluid(double seconds, TextWriter log)
+    {
+        var report = new BenchReport();
+        report.Context["machine"] = Machine();
+        FluidFigures.AddTo(report, seconds, log);
+        report.Add(new BenchFigure("peak_rss_mb", "peak resident memory", PeakMemory.Megabytes(), "MB", "", null));
+        return report;
+    }
+
     private static string Machine()
     {
         string cpu = "unknown cpu";

@@ -23,7 +23,7 @@ public static class NightcapCommand
     {
         var root = Create(play);
         root.Subcommands.Add(Bench.BenchCommand.Create(output, error));
-        var result = root.Parse(HelpArguments, Parsing);
+        var result = root.Parse(args, Parsing);
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine(e.Message);
@@ -129,7 +129,6 @@ public static class NightcapCommand
     }
 
     private const int MaxSize = 8192;
-    private static readonly string[] HelpArguments = { "--help" };
 
     private static readonly string[] HelpArguments = { "--help" };
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using System.Text;
+using System.Numerics;
 using Nightcap.Engine.Input;
 
 namespace Nightcap.Desktop.Scripting;

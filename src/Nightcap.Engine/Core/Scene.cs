@@ -358,6 +358,7 @@ public sealed class Scene
                 if (b._started && b.IsActiveAndEnabled) b.FixedUpdate();
             }
             Physics.Step();
+            Fluid.Step(Time.FixedDeltaTime);
             Time.InFixedStep = false;
         }
         // The steps the cap left over are dropped, keeping only the remainder below one step.
@@ -384,7 +385,6 @@ public sealed class Scene
             if (b._started && b.IsActiveAndEnabled) b.LateUpdate();
         }
 
-        FluidWorld.Step(Time.FrameDeltaTime);
         FlushDestroyed();
         Time.EndFrame();
     }

@@ -62,11 +62,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             _writer.WriteLine(line.Level == LogLevel.Error ? "error: " + text : text);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Drop();
-            (_fallback ?? Console.Error).WriteLine($"error: {Path} cannot be written ({e.Message.ReplaceLineEndings(" ")}); the log goes to standard error only");
+            return e;
         }
     }
 
