@@ -498,19 +498,24 @@ internal sealed class BarBuilder
 
     // ---------------------------------------------------------------- people
 
+    /// <summary>The money bill template "Money": a green note that the character collects by touching it.</summary>
+    public Prefab MoneyBill() => MoneyBill("Money", 1f, new Vector3(0.5f, 0.3f, 0.3f), Vector3.Zero);
+
     /// <summary>
-    /// The money bill template "Money": a green note that the character collects by touching it. Customers' bills
-    /// start small (<paramref name="startScale"/>) and grow in as they are laid.
+    /// The bills customers pay with: they start small and grow in as they are laid, and their volume reaches from the
+    /// bill down to the floor on both sides of the counter, so the bartender collects a stack by walking past it.
     /// </summary>
-    public Prefab MoneyBill(float startScale = 1f)
+    public Prefab CustomerBill() => MoneyBill("Money", 0.3f, new Vector3(0.8f, 2f, 1.8f), new Vector3(0, -0.8f, 0));
+
+    private Prefab MoneyBill(string name, float startScale, Vector3 reach, Vector3 reachCentre)
     {
         var material = palette.money;
-        return new Prefab("Money", root =>
+        return new Prefab(name, root =>
         {
             root.Tag = "Money";
             root.Transform.LocalScale = new Vector3(startScale);
             Box(root.Scene!, "Note", root.Transform, Vector3.Zero, new Vector3(0.5f, 0.05f, 0.26f), material, castShadows: false);
-            Trigger(root, new Vector3(0.5f, 0.3f, 0.3f));
+            Trigger(root, reach, reachCentre);
         });
     }
 

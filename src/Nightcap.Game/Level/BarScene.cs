@@ -223,7 +223,7 @@ public static class BarScene
         bar.DJStage = b.DJStage(new Vector3(DJBoothAt.X - 0.3f, 0, DanceFloorCentre.Z), DanceTiles + 0.4f);
         var hr = b.DanceLights(DanceFloorCentre, DanceTiles);
         var (_, djPos, _) = b.DJBooth(DJBoothAt);
-        var customerMoney = b.MoneyBill(startScale: 0.3f);
+        var customerMoney = b.CustomerBill();
         var (_, cashier, payPoint) = b.DanceCashier(CashierAt);
         cashier.moneyPrefab = customerMoney;
         b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE");
