@@ -57,6 +57,8 @@ public sealed class SoakTests : IDisposable
                 "--save-dir", save, "--input", script))
             {
                 Thread.Sleep(kill);
+                // A launch that ended by itself (a save still locked by the last one, say) did not play at all.
+                Assert.False(game.process.HasExited, $"launch {lives} ended before it was killed: {game.Error}");
                 game.Signal(9);
                 game.process.WaitForExit();
                 Assert.False(game.Error.Contains("   at ", StringComparison.Ordinal), "the game crashed: " + game.Error);
