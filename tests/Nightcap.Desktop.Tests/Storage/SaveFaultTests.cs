@@ -95,6 +95,32 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal("BarLevel=1 Money=320", SqlitePrefsStoreTests.OnDisk(store.Path));
     }
 
+    [Fact]
+    public void The_game_loop_never_folds_the_log_into_the_save_the_background_does()
+    {
+        using var store = SqlitePrefsStore.Open(_dir.path, Clock);
+        // Far past the thousand pages at which SQLite would fold the log, with its fsync, inside a commit.
+        for (int i = 0; i < 3000; i++) store.SetInt("key number " + i, i);
+        Assert.Equal(0, KeysInFileAlone(store.Path));
+
+        WaitUntil(() => KeysInFileAlone(store.Path) == 3000, "the background folded the log into the save");
+    }
+
+    /// <summary>How many keys save.db holds by itself, without its write-ahead log.</summary>
+    private int KeysInFileAlone(string save)
+    {
+        string copy = Path.Combine(_dir.File("alone-" + Guid.NewGuid().ToString("N")), "save.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.Copy(save, copy);
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE name = 'prefs'";
+        if (Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0) return 0;
+        cmd.CommandText = "SELECT count(*) FROM prefs";
+        return (int)Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     [MountFact]
     public void A_read_only_save_is_refused_at_open_and_leaves_no_files_behind()
     {
