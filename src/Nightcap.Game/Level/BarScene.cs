@@ -5,6 +5,7 @@ using Nightcap.Engine.Rendering;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Game;
 using Nightcap.Game.Mixing;
+using Nightcap.Game.Pool;
 using Nightcap.Game.Progression;
 using static Nightcap.Game.Level.SceneKit;
 
@@ -115,6 +116,7 @@ public static class BarScene
         // Every launch makes its own managers; those of an earlier scene must not be taken for them.
         GameManager.instance = null;
         UIManager.instance = null;
+        ObjectPoolManager.Instance = null;
 
         scene.BeginLoad();
         var b = new BarBuilder(scene);
@@ -218,16 +220,25 @@ public static class BarScene
         var hr = b.DanceLights(DanceFloorCentre, DanceTiles);
         var (_, djPos, _) = b.DJBooth(DJBoothAt);
         b.DanceCashier(CashierAt);
-        b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE");
+        b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE").AddComponent(new LevelUPCheck());
 
         // The unlock zones, each on the spot of what it sells.
         for (int k = 0; k < CounterX.Length; k++)
-            bar.UnlockBarList.Add(b.Zone("UnlockBar" + k, UnlockZone.Kind.Bar, k, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f).gameObject);
+        {
+            var zone = b.Zone("UnlockBar" + k, new UnlockBar { level = k, targetChair = bar.UnlockChairList[k], allChairs = bar.UnlockBarList },
+                p.zoneBar, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f);
+            bar.UnlockBarList.Add(zone.gameObject);
+        }
         for (int k = 0; k < DeskAt.Length; k++)
-            bar.UnlockDeskList.Add(b.Zone("UnlockDesk" + k, UnlockZone.Kind.Desk, k, PriceOf("UnlockDesk" + k), DeskAt[k], 2.4f, 2f).gameObject);
+        {
+            var zone = b.Zone("UnlockDesk" + k, new UnlockDesk { level = k, targetDesk = bar.allDesks[k], allDesks = bar.UnlockDeskList },
+                p.zoneDesk, PriceOf("UnlockDesk" + k), DeskAt[k], 2.4f, 2f);
+            bar.UnlockDeskList.Add(zone.gameObject);
+        }
         for (int k = 0; k < CabinetX.Length; k++)
-            bar.UnlockcabinetList.Add(b.Zone("UnlockCabinet" + k, UnlockZone.Kind.Cabinet, k, PriceOf("UnlockCabinet" + k), new Vector3(CabinetX[k], 0, CabinetZoneZ), 1.5f, 1.3f).gameObject);
-        bar.unlockDancePool = b.Zone("UnlockDancePool", UnlockZone.Kind.DancePool, 0, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).gameObject;
+            bar.UnlockcabinetList.Add(b.Zone("UnlockCabinet" + k, new UnlockCabinet { level = k }, p.zoneCabinet, PriceOf("UnlockCabinet" + k),
+                new Vector3(CabinetX[k], 0, CabinetZoneZ), 1.5f, 1.3f).gameObject);
+        bar.unlockDancePool = b.Zone("UnlockDancePool", new UnlockDancePool(), p.zoneDance, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).gameObject;
 
         // The tips, each over what it points at.
         var firstBarTip = b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, CounterZ - 0.45f));
@@ -240,6 +251,7 @@ public static class BarScene
         // The HUD and the upgrade panel on it.
         var (hud, upgrades) = HudBuilder.Build(scene);
         upgrades.DJPos = djPos;
+        upgrades.DJ = b.DJ();
 
         // The mixing game's stage in the back room.
         var game = MixingStage(scene, b, hud);
@@ -268,6 +280,10 @@ public static class BarScene
 
         // The bartender, the supply, and the follow camera.
         scene.Resources.Register(b.MoneyBill());
+        scene.CreateObject("ObjectPoolManager").AddComponent(new ObjectPoolManager());
+        var progression = scene.CreateObject("Progression");
+        progression.AddComponent(new UnlockZonesDump());
+        progression.AddComponent(new UpgradesDump { upgrades = upgrades });
         PlayerRig.RegisterTemplates(scene);
         SupplyRig.RegisterTemplates(scene, b.palette);
         var player = PlayerRig.Build(scene, b.palette, PlayerStart);

@@ -123,7 +123,8 @@ public sealed class JoyStickPanel : Behaviour
 
         var input = Input;
         var pointer = new Vector3(input.mousePosition, 0f);
-        if (input.GetMouseButtonDown(0))
+        // A press that begins on a button belongs to the button: the joystick leaves that whole press alone.
+        if (input.GetMouseButtonDown(0) && scene.UI.ButtonUnder(input.mousePosition) == null)
         {
             _down = true;
             _downPos = pointer;

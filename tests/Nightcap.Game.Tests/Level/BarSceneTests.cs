@@ -87,8 +87,8 @@ public class BarSceneTests
         Assert.Equal(BarScene.Prices.Select(p => p.zone).OrderBy(n => n), zones.Select(z => z.name).OrderBy(n => n));
         Assert.All(zones, z =>
         {
-            Assert.Equal(BarScene.PriceOf(z.name), z.price);
-            Assert.Equal("$" + z.price, z.transform.Find("NeedMoneyText")!.gameObject.GetComponent<WorldText>()!.text);
+            Assert.Equal(BarScene.PriceOf(z.name), z.needMoney);
+            Assert.Equal("$" + z.needMoney, z.transform.Find("NeedMoneyText")!.gameObject.GetComponent<WorldText>()!.text);
             Assert.Equal(0f, z.moneySlider!.material.GetFloat(MeshRenderer.ClipKey, -1));
         });
     }
