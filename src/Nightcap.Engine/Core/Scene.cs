@@ -43,8 +43,8 @@ public sealed class Scene
         Render = new RenderSettings();
         Routines = new RoutineRunner(Time);
         Tweens = new TweenRunner(Time);
-        Physics = new PhysicsWorld(this);
-        Navigation = new NavArea();
+        Physics = new PhysicsWorld();
+        Navigation = new NavArea(this);
         UI = new UISystem(this);
         Fluid = new FluidWorld(this);
         Capture = new ScreenCapture();
@@ -113,7 +113,6 @@ public sealed class Scene
 
     internal void RegisterBehaviour(Behaviour b)
     {
-        b.loopIndex = _behaviours.Count;
         _behaviours.Add(b);
         _startQueue.Add(b);
     }
@@ -302,11 +301,12 @@ public sealed class Scene
             foreach (var c in _componentDestroyQueue)
             {
                 c.gameObject.RemoveComponent(c);
-                if (c is Behaviour b) b.loopIndex = -2;
+                if (c is Behaviour b) b.IsRemoved = true;
             }
             _componentDestroyQueue.Clear();
         }
-        // Destroying can queue more (OnDestroy of a child destroying something else); loop until settled.
+        // Destroying can queue more (OnDestroy of a child destroying something else): up to 16 rounds now, and
+        // whatever a runaway chain still queues after that waits for the next frame.
         int guard = 0;
         while (_destroyQueue.Count > 0 && guard++ < 16)
         {
@@ -315,9 +315,8 @@ public sealed class Scene
             foreach (var go in batch) DestroyNow(go);
         }
         if (!removedAny) return;
-        _behaviours.RemoveAll(static b => b.gameObject.isDestroyed || b.loopIndex == -2);
-        _startQueue.RemoveAll(static b => b.gameObject.isDestroyed || b.loopIndex == -2);
-        for (int i = 0; i < _behaviours.Count; i++) _behaviours[i].loopIndex = i;
+        _behaviours.RemoveAll(static b => b.isGone);
+        _startQueue.RemoveAll(static b => b.isGone);
     }
 
     private void DestroyNow(GameObject go)
@@ -344,14 +343,11 @@ public sealed class Scene
         Time.BeginFrame(unscaledDeltaTime);
         RunStarts();
 
-        // Physics steps on an accumulator of game time, capped per frame.
+        // Physics steps on an accumulator of game time, capped per frame so that a slow frame cannot spiral.
         Time.accumulator += Time.frameDeltaTime;
-        int steps = 0;
-        while (Time.accumulator + 1e-6f >= Time.fixedDeltaTime)
+        for (int steps = 0; steps < Time.maxStepsPerFrame && Time.accumulator + 1e-6f >= Time.fixedDeltaTime; steps++)
         {
             Time.accumulator -= Time.fixedDeltaTime;
-            if (steps >= Time.maxStepsPerFrame) continue;
-            steps++;
             Time.inFixedStep = true;
             Time.AdvanceFixed();
             int n = _behaviours.Count;
@@ -360,9 +356,12 @@ public sealed class Scene
                 var b = _behaviours[i];
                 if (b.started && b.isActiveAndEnabled) b.FixedUpdate();
             }
-            Physics.Step(Time.fixedDeltaTime);
+            Physics.Step();
             Time.inFixedStep = false;
         }
+        // The steps the cap left over are dropped, keeping only the remainder below one step.
+        if (Time.fixedDeltaTime > 0f && Time.accumulator + 1e-6f >= Time.fixedDeltaTime)
+            Time.accumulator -= MathF.Floor((Time.accumulator + 1e-6f) / Time.fixedDeltaTime) * Time.fixedDeltaTime;
         if (Time.accumulator < 0f) Time.accumulator = 0f;
 
         int count = _behaviours.Count;
@@ -375,7 +374,7 @@ public sealed class Scene
         UI.Update();
         Routines.Update();
         Tweens.Update(Time.frameDeltaTime, Time.unscaledDeltaTime);
-        Navigation.Update(this, Time.frameDeltaTime);
+        Navigation.Update(Time.frameDeltaTime);
 
         count = _behaviours.Count;
         for (int i = 0; i < count; i++)
