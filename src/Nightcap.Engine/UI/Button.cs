@@ -11,7 +11,7 @@ public sealed class Button : Component
 {
     private readonly List<Action> _listeners = new();
 
-    public bool interactable { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 
     /// <summary>The pointer is over the button (set by the UI pass each frame).</summary>
     public bool IsHovered { get; internal set; }
@@ -26,7 +26,7 @@ public sealed class Button : Component
     public Color DisabledTint { get; set; } = new(0.5f, 0.5f, 0.52f, 0.55f);
 
     /// <summary>The tint of the state the button is in: disabled over pressed over hovered.</summary>
-    public Color CurrentTint => !interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
     public void AddListener(Action a) => _listeners.Add(a);
 
@@ -35,7 +35,7 @@ public sealed class Button : Component
     /// <summary>Clicks the button as if pressed (tests and keyboard shortcuts); nothing happens while it is not interactable.</summary>
     public void Click()
     {
-        if (!interactable || !isActiveAndEnabled) return;
+        if (!Interactable || !IsActiveAndEnabled) return;
         for (int i = 0; i < _listeners.Count; i++) _listeners[i]();
     }
 }

@@ -60,7 +60,7 @@ public sealed class ObjectPool : Behaviour
         while (poolQueue.Count > 0 && copy == null)
         {
             var next = poolQueue.Dequeue();
-            if (Scene.Exists(next) && !next.isDestroyPending) copy = next;
+            if (Scene.Exists(next) && !next.IsDestroyPending) copy = next;
         }
         if (copy == null)
         {
@@ -68,11 +68,11 @@ public sealed class ObjectPool : Behaviour
             copy = poolQueue.Dequeue();
         }
 
-        var t = copy.transform;
+        var t = copy.Transform;
         if (parent != null) t.SetParent(parent, worldPositionStays: false);
-        if (copy.GetComponent<RectTransform>() != null || parent != null) t.localPosition = position;
-        else t.position = position;
-        t.rotation = rotation;
+        if (copy.GetComponent<RectTransform>() != null || parent != null) t.LocalPosition = position;
+        else t.Position = position;
+        t.Rotation = rotation;
         var hooks = Hooks(copy);
         hooks?.OnSpawnBefore();
         copy.SetActive(true);
@@ -85,12 +85,12 @@ public sealed class ObjectPool : Behaviour
     public void DeSpawnObject(GameObject copy)
     {
         if (!spawnPoolList.Contains(copy)) return;
-        if (Scene.Exists(copy) && !copy.isDestroyPending)
+        if (Scene.Exists(copy) && !copy.IsDestroyPending)
         {
             Hooks(copy)?.OnDeSpawn();
             spawnPoolList.Remove(copy);
             poolQueue.Enqueue(copy);
-            ResetObject(copy.transform);
+            ResetObject(copy.Transform);
         }
         else spawnPoolList.Remove(copy);
     }
@@ -110,11 +110,11 @@ public sealed class ObjectPool : Behaviour
     public void DestroyObject(GameObject copy)
     {
         if (!spawnPoolList.Contains(copy)) return;
-        if (Scene.Exists(copy) && !copy.isDestroyPending)
+        if (Scene.Exists(copy) && !copy.IsDestroyPending)
         {
             Hooks(copy)?.OnDeSpawn();
             spawnPoolList.Remove(copy);
-            scene.Destroy(copy);
+            Scene.Destroy(copy);
         }
         else spawnPoolList.Remove(copy);
     }
@@ -124,7 +124,7 @@ public sealed class ObjectPool : Behaviour
     {
         if (isDestroyUsing)
             foreach (var copy in spawnPoolList.ToArray()) DestroyObject(copy);
-        scene.Destroy(gameObject);
+        Scene.Destroy(GameObject);
     }
 
     /// <summary>Makes <paramref name="quantity"/> more free copies; a failed one is skipped.</summary>
@@ -140,7 +140,7 @@ public sealed class ObjectPool : Behaviour
             if (!InstantiateNewObject()) break;
     }
 
-    private Prefab? ResourcesLoad() => scene.Resources.Load(label.Path);
+    private Prefab? ResourcesLoad() => Scene.Resources.Load(label.Path);
 
     private bool InstantiateNewObject()
     {
@@ -149,11 +149,11 @@ public sealed class ObjectPool : Behaviour
             Log.Error(NoTemplateError);
             return false;
         }
-        var copy = scene.Instantiate(objectPrefab, Vector3.Zero, Quaternion.Identity, transform);
+        var copy = Scene.Instantiate(objectPrefab, Vector3.Zero, Quaternion.Identity, Transform);
         Hooks(copy)?.OnInstant();
         var poolLabel = copy.GetComponent<PoolLabel>() ?? copy.AddComponent(new PoolLabel());
         poolLabel.label = label;
-        ResetObject(copy.transform);
+        ResetObject(copy.Transform);
         poolQueue.Enqueue(copy);
         return true;
     }
@@ -161,11 +161,11 @@ public sealed class ObjectPool : Behaviour
     /// <summary>Puts a copy away: inactive, under the pool's object, at the world origin, unturned and at scale 1.</summary>
     private void ResetObject(Transform copy)
     {
-        copy.gameObject.SetActive(false);
-        copy.SetParent(transform, worldPositionStays: true);
-        copy.localEulerAngles = Vector3.Zero;
-        copy.localScale = Vector3.One;
-        copy.position = Vector3.Zero;
+        copy.GameObject.SetActive(false);
+        copy.SetParent(Transform, worldPositionStays: true);
+        copy.LocalEulerAngles = Vector3.Zero;
+        copy.LocalScale = Vector3.One;
+        copy.Position = Vector3.Zero;
     }
 
     private static IPoolObjectBase? Hooks(GameObject copy) => copy.GetComponent<IPoolObjectBase>();

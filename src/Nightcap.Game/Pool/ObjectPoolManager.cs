@@ -25,18 +25,18 @@ public sealed class ObjectPoolManager : Behaviour, IDumpFields
 
     /// <summary>The registry of <paramref name="scene"/>: one left over from a finished scene does not count.</summary>
     public static ObjectPoolManager? For(Scene scene) =>
-        Instance is { } m && m.gameObject.scene == scene && !m.gameObject.isDestroyed ? m : null;
+        Instance is { } m && m.GameObject.Scene == scene && !m.GameObject.IsDestroyed ? m : null;
 
     protected override void Awake()
     {
         // The registry of a scene that is gone gives way; a second one in the same scene does.
-        if (For(scene) is { } existing && existing != this)
+        if (For(Scene) is { } existing && existing != this)
         {
-            scene.Destroy(gameObject);
+            Scene.Destroy(GameObject);
             return;
         }
         Instance = this;
-        scene.DontDestroyOnLoad(gameObject);
+        Scene.DontDestroyOnLoad(GameObject);
     }
 
     // ---------------------------------------------------------------- hand-out and hand-back
@@ -124,7 +124,7 @@ public sealed class ObjectPoolManager : Behaviour, IDumpFields
 
     private ObjectPool NewAObjectPool(string path, string name, int id, Prefab? template)
     {
-        var holder = scene.CreateObject(path, transform);
+        var holder = Scene.CreateObject(path, Transform);
         var pool = holder.AddComponent(new ObjectPool());
         var label = new Label(name, path, id);
         if (template != null) pool.Init(label, template);
@@ -156,7 +156,7 @@ public sealed class ObjectPoolManager : Behaviour, IDumpFields
     {
         foreach (var pool in objectPoolDic.Values)
             if (pool.objectPrefab == template) return pool;
-        return NewAObjectPool(FromScript, template.name, objectPoolDic.Count, template);
+        return NewAObjectPool(FromScript, template.Name, objectPoolDic.Count, template);
     }
 
     private static Transform? GetObjectFromObjectPool(ObjectPool pool, Vector3 position, Quaternion rotation, Transform? parent, float delayDe) =>

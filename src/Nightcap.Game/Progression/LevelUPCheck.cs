@@ -21,10 +21,10 @@ public sealed class LevelUPCheck : Behaviour
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
         if (isOn || Prefs.GetInt("cabinetLevel") == 0) return;
-        timer += Time.deltaTime;
+        timer += Time.DeltaTime;
         if (timer <= OpenAfter) return;
         isOn = true;
-        GameLinks.Hud(scene)?.LevelUpCanvas?.SetActive(true);
+        GameLinks.Hud(Scene)?.LevelUpCanvas?.SetActive(true);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -32,7 +32,7 @@ public sealed class LevelUPCheck : Behaviour
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
         timer = 0;
         isOn = false;
-        var panel = GameLinks.Hud(scene)?.LevelUpCanvas;
-        if (panel != null && panel.activeSelf) panel.SetActive(false);
+        var panel = GameLinks.Hud(Scene)?.LevelUpCanvas;
+        if (panel != null && panel.ActiveSelf) panel.SetActive(false);
     }
 }

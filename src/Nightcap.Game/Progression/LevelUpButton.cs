@@ -82,15 +82,15 @@ public sealed class LevelUpButton : Behaviour
     protected override void Awake()
     {
         if (!_loaded) SetData();
-        bar = scene.Find("Bar")?.GetComponent<WineBar>();
-        car = scene.FindIncludingInactive("Truck")?.GetComponent<CarController>();
+        bar = Scene.Find("Bar")?.GetComponent<WineBar>();
+        car = Scene.FindIncludingInactive("Truck")?.GetComponent<CarController>();
         CocktailCountDic = new Dictionary<int, float> { [1] = 300, [2] = 600, [3] = 900 };
         WineCountDic = new Dictionary<int, float> { [1] = 200, [2] = 600, [3] = 999, [4] = 0 };
         CarSpeedDic = new Dictionary<int, float> { [1] = 300, [2] = 500, [3] = 800, [4] = 999, [5] = 999 };
         ShowLevel(WineCountLevelText, WineCountLevelMoneyText, WineCountDic, wineCountLevel);
         ShowLevel(CocktailCountLevelText, CocktailCountLevelMoneyText, CocktailCountDic, CocktailCountLevel);
         ShowLevel(CarSpeedLevelText, CarSpeedLevelMoneyText, CarSpeedDic, carSpeedLevel);
-        var hud = GameLinks.Hud(scene);
+        var hud = GameLinks.Hud(Scene);
         hud?.CocktailCountButton?.AddListener(LevelUpCocktailCount);
         hud?.WineCountButton?.AddListener(LevelUpWineCount);
         hud?.CarSpeedButton?.AddListener(LevelUpCarSpeed);
@@ -101,10 +101,10 @@ public sealed class LevelUpButton : Behaviour
 
     protected override void Update()
     {
-        var hud = GameLinks.Hud(scene);
+        var hud = GameLinks.Hud(Scene);
         if (hud == null) return;
         int money = Prefs.GetInt("Money");
-        if (hud.DJButton != null) hud.DJButton.interactable = CanHireDJ(money);
+        if (hud.DJButton != null) hud.DJButton.Interactable = CanHireDJ(money);
         UpdateButton(hud.CocktailCountButton, CocktailCountLevelText, CocktailCountDic, CocktailCountLevel, money);
         UpdateButton(hud.WineCountButton, WineCountLevelText, WineCountDic, wineCountLevel, money);
         UpdateButton(hud.CarSpeedButton, CarSpeedLevelText, CarSpeedDic, carSpeedLevel, money);
@@ -114,11 +114,11 @@ public sealed class LevelUpButton : Behaviour
     {
         if (level < prices.Count)
         {
-            if (button != null) button.interactable = prices.TryGetValue(level, out var price) && price <= money;
+            if (button != null) button.Interactable = prices.TryGetValue(level, out var price) && price <= money;
             return;
         }
-        if (button != null) button.interactable = false;
-        if (levelText != null) levelText.text = MaxLevelLabel;
+        if (button != null) button.Interactable = false;
+        if (levelText != null) levelText.Content = MaxLevelLabel;
     }
 
     // ---------------------------------------------------------------- purchases
@@ -163,26 +163,26 @@ public sealed class LevelUpButton : Behaviour
     {
         int money = Prefs.GetInt("Money");
         if (!CanHireDJ(money)) return;
-        var gm = GameLinks.Manager(scene);
+        var gm = GameLinks.Manager(Scene);
         Prefs.SetInt("Money", money - BuyDJMoney);
         var entrances = gm?.RandomPos ?? Array.Empty<Transform>();
         var entrance = entrances.Length > 0 ? entrances[Random.Range(0, entrances.Length)] : null;
-        if (dj == null || dj.isDestroyed)
+        if (dj == null || dj.IsDestroyed)
         {
-            if (DJ != null && entrance != null) dj = scene.Instantiate(DJ, entrance);
+            if (DJ != null && entrance != null) dj = Scene.Instantiate(DJ, entrance);
         }
         else
         {
             dj.SetActive(true);
-            if (entrance != null) dj.transform.position = entrance.position;
+            if (entrance != null) dj.Transform.Position = entrance.Position;
         }
-        if (dj?.GetComponent<NavMeshAgent>() is { } agent && DJPos != null) agent.SetDestination(DJPos.position);
+        if (dj?.GetComponent<NavMeshAgent>() is { } agent && DJPos != null) agent.SetDestination(DJPos.Position);
         if (gm != null) gm.hasDJ = true;
     }
 
     /// <summary>A DJ can be hired with the money for it, once the dance floor is open, while none is playing.</summary>
     private bool CanHireDJ(int money) =>
-        money >= BuyDJMoney && bar?.isDancePoolOpen == true && GameLinks.Manager(scene)?.hasDJ != true;
+        money >= BuyDJMoney && bar?.isDancePoolOpen == true && GameLinks.Manager(Scene)?.hasDJ != true;
 
     /// <summary>True when the upgrade is below its top level and the store holds its price.</summary>
     private bool TryCharge(Dictionary<int, float> prices, int level, out int money, out int price)
@@ -201,8 +201,8 @@ public sealed class LevelUpButton : Behaviour
 
     private static void ShowLevel(Text? levelText, Text? priceText, Dictionary<int, float> prices, int level)
     {
-        if (levelText != null) levelText.text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
-        if (priceText != null && prices.TryGetValue(level, out var price)) priceText.text = "$" + ((int)price).ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.Content = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        if (priceText != null && prices.TryGetValue(level, out var price)) priceText.Content = "$" + ((int)price).ToString(CultureInfo.InvariantCulture);
     }
 
     private static KeyValuePair<string, int> Pair(string key, int value) => new(key, value);

@@ -24,7 +24,7 @@ public sealed class UnlockBar : UnlockZone
 
     protected override void OnStart()
     {
-        if (targetChair != null) targetChairOrignalScale = targetChair.transform.localScale;
+        if (targetChair != null) targetChairOrignalScale = targetChair.Transform.LocalScale;
     }
 
     protected override bool IsPaidFor() =>
@@ -32,12 +32,12 @@ public sealed class UnlockBar : UnlockZone
 
     protected override void Complete()
     {
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         SaveBought("BarLevel");
         bar?.UpgradeBar(level);
-        if (targetChair != null) PopIn(targetChair.transform, targetChairOrignalScale, 0.4f);
+        if (targetChair != null) PopIn(targetChair.Transform, targetChairOrignalScale, 0.4f);
         var seats = bar?.drinkPlace;
-        if (seats != null && level < seats.childCount) seats.GetChild(level).gameObject.SetActive(true);
+        if (seats != null && level < seats.ChildCount) seats.GetChild(level).GameObject.SetActive(true);
         if (level < allChairs.Count - 1 && Prefs.GetInt("BarLevel") > 1 && bar?.isDancePoolOpen == true)
             allChairs[level + 1].SetActive(true);
     }

@@ -17,7 +17,7 @@ public sealed class UnlockCabinet : UnlockZone
     protected override string fillKey => "_ClipUvDown";
     protected override bool payTimerRunsOnceStanding => true;
 
-    protected override Vector3 RememberScale() => transform.lossyScale;
+    protected override Vector3 RememberScale() => Transform.LossyScale;
 
     /// <summary>No cabinet before the first bar counter.</summary>
     protected override bool HidesItselfNow() => Prefs.GetInt("BarLevel") == 0;
@@ -29,7 +29,7 @@ public sealed class UnlockCabinet : UnlockZone
     {
         SaveBought("cabinetLevel");
         bar?.UpgradeCabinet(level);
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         if (bar != null && level < bar.UnlockcabinetList.Count - 1 && bar.isDancePoolOpen) Show(bar.UnlockcabinetList, level + 1);
     }
 }

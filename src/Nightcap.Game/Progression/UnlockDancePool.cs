@@ -28,7 +28,7 @@ public sealed class UnlockDancePool : UnlockZone
 
     protected override void OnStart()
     {
-        if (Prefs.HasKey("isDancePoolOpen") && Prefs.GetInt("isDancePoolOpen") == 1) gameObject.SetActive(false);
+        if (Prefs.HasKey("isDancePoolOpen") && Prefs.GetInt("isDancePoolOpen") == 1) GameObject.SetActive(false);
     }
 
     /// <summary>No dance floor before the first counter and the first cabinet.</summary>
@@ -43,14 +43,14 @@ public sealed class UnlockDancePool : UnlockZone
     {
         if (_opening) return;
         _opening = true;
-        GameLinks.Manager(scene)?.ChangeCamToUnlockPool();
+        GameLinks.Manager(Scene)?.ChangeCamToUnlockPool();
         StartCoroutine(UnlockDJ());
     }
 
     private IEnumerator UnlockDJ()
     {
         yield return new WaitForSeconds(1.2f);
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         var hub = bar;
         if (hub == null) yield break;
         if (hub.DJStage != null) PopIn(hub.DJStage, Vector3.One, 0.3f);
@@ -59,8 +59,8 @@ public sealed class UnlockDancePool : UnlockZone
             Open(hub);
             yield break;
         }
-        hub.DancingPool.localScale = Vector3.Zero;
-        hub.DancingPool.gameObject.SetActive(true);
+        hub.DancingPool.LocalScale = Vector3.Zero;
+        hub.DancingPool.GameObject.SetActive(true);
         hub.DancingPool.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).OnComplete(() => Open(hub));
     }
 

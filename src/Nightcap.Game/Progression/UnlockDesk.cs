@@ -25,20 +25,20 @@ public sealed class UnlockDesk : UnlockZone
 
     protected override void OnStart()
     {
-        if (targetDesk != null) _deskScale = targetDesk.transform.localScale;
+        if (targetDesk != null) _deskScale = targetDesk.Transform.LocalScale;
     }
 
     protected override bool IsPaidFor() => currenrMoney >= needMoney;
 
     protected override void Complete()
     {
-        gameObject.SetActive(false);
+        GameObject.SetActive(false);
         // A desk zone out of step with the saved level only steps aside.
         if (Prefs.GetInt("DeskLevel") != level) return;
-        GameLinks.Manager(scene)?.FirstDeskTip?.SetActive(false);
+        GameLinks.Manager(Scene)?.FirstDeskTip?.SetActive(false);
         SaveBought("DeskLevel");
         bar?.UpgradeDesk(level);
-        if (targetDesk != null) PopIn(targetDesk.transform, _deskScale, 0.4f);
+        if (targetDesk != null) PopIn(targetDesk.Transform, _deskScale, 0.4f);
 
         var places = bar?.drinkDeskPlace;
         if (places != null)
@@ -47,7 +47,7 @@ public sealed class UnlockDesk : UnlockZone
             int first = desks > 2 ? level + 1 : level;
             int count = desks == 1 ? 1 : 2;
             for (int child = first; child < first + count; child++)
-                if (child < places.childCount) places.GetChild(child).gameObject.SetActive(true);
+                if (child < places.ChildCount) places.GetChild(child).GameObject.SetActive(true);
         }
         if (level < allDesks.Count - 1 && Prefs.GetInt("cabinetLevel") > 0) allDesks[level + 1].SetActive(true);
     }

@@ -70,21 +70,21 @@ public abstract class UnlockZone : Behaviour
     protected virtual bool payTimerRunsOnceStanding => false;
 
     /// <summary>The store key of what has been paid in: the zone's name and "Paid", e.g. "UnlockBar0Paid".</summary>
-    public string paidKey => name + "Paid";
+    public string paidKey => Name + "Paid";
 
     /// <summary>What has been paid in so far (for the dump and the tools).</summary>
     public float paid => paidMoney;
 
     /// <summary>The price label as shown.</summary>
-    public string label => needMoneyText?.text ?? "";
+    public string label => needMoneyText?.Text ?? "";
 
     // ---------------------------------------------------------------- call-ins
 
     protected override void Start()
     {
         localscale = RememberScale();
-        bar = scene.Find("Bar")?.GetComponent<WineBar>();
-        needMoneyText = transform.Find("NeedMoneyText")?.gameObject.GetComponent<WorldText>() ?? needMoneyText;
+        bar = Scene.Find("Bar")?.GetComponent<WineBar>();
+        needMoneyText = Transform.Find("NeedMoneyText")?.GameObject.GetComponent<WorldText>() ?? needMoneyText;
         // What was paid in before the game was last closed is still paid.
         if (Prefs.HasKey(paidKey)) paidMoney = Math.Max(0, Prefs.GetInt(paidKey));
         SetLabel(ShortestDecimal(needMoney - paidMoney));
@@ -95,13 +95,13 @@ public abstract class UnlockZone : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
-        transform.TweenScale(transform.localScale * growth, 0.2f);
+        Transform.TweenScale(Transform.LocalScale * growth, 0.2f);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
-        float step = Time.deltaTime;
+        float step = Time.DeltaTime;
         timer += step;
         if (timer <= dwell) return;
         if (payTimerRunsOnceStanding)
@@ -110,19 +110,19 @@ public abstract class UnlockZone : Behaviour
             if (payTimer > 2f / needMoney && needMoney > paidMoney && Prefs.GetInt("Money") > LeastMoneyToPay)
             {
                 payTimer = 0;
-                Pay(other.transform);
+                Pay(other.Transform);
             }
             return;
         }
         if (needMoney <= paidMoney || Prefs.GetInt("Money") <= LeastMoneyToPay) return;
         payTimer += step;
-        if (payTimer > 2f / needMoney) Pay(other.transform);
+        if (payTimer > 2f / needMoney) Pay(other.Transform);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
-        transform.TweenScale(localscale, 0.2f);
+        Transform.TweenScale(localscale, 0.2f);
         timer = 0;
     }
 
@@ -131,7 +131,7 @@ public abstract class UnlockZone : Behaviour
         SetFill(1f - paidMoney / needMoney);
         if (HidesItselfNow())
         {
-            gameObject.SetActive(false);
+            GameObject.SetActive(false);
             return;
         }
         if (IsPaidFor()) Complete();
@@ -140,7 +140,7 @@ public abstract class UnlockZone : Behaviour
     // ---------------------------------------------------------------- what each kind says
 
     /// <summary>The scale the zone goes back to when the bartender leaves.</summary>
-    protected virtual Vector3 RememberScale() => transform.localScale;
+    protected virtual Vector3 RememberScale() => Transform.LocalScale;
 
     /// <summary>What the kind of zone does at start besides the common set-up.</summary>
     protected virtual void OnStart() { }
@@ -172,28 +172,28 @@ public abstract class UnlockZone : Behaviour
         if (!Prefs.SetInts(new KeyValuePair<string, int>("Money", money - PaymentStep), new KeyValuePair<string, int>(paidKey, paidAfter))) return;
         paidMoney += PaymentStep;
 
-        var from = (GameLinks.Manager(scene)?.player?.transform ?? payer).position + Vector3.UnitY;
+        var from = (GameLinks.Manager(Scene)?.player?.Transform ?? payer).Position + Vector3.UnitY;
         FlyBill(from);
 
         float remaining = needMoney - paidMoney;
         if (CountsDown(remaining))
-            scene.Tweens.Value(remaining, remaining - PaymentStep, CountdownSeconds, v => SetLabel(Math.Floor(v).ToString(CultureInfo.InvariantCulture)), this);
+            Scene.Tweens.Value(remaining, remaining - PaymentStep, CountdownSeconds, v => SetLabel(Math.Floor(v).ToString(CultureInfo.InvariantCulture)), this);
     }
 
     /// <summary>A bill from the pool, small at the bartender, growing as it flies into the zone, and handed back on arrival.</summary>
     private void FlyBill(Vector3 from)
     {
-        var pool = ObjectPoolManager.For(scene);
+        var pool = ObjectPoolManager.For(Scene);
         var bill = pool?.Spawn(MoneyPath, from, Quaternion.Identity, -1f);
         if (pool == null || bill == null) return;
         // A bill on its way into a zone is paid already: it is no bill to be picked up again.
-        foreach (var c in bill.gameObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.enabled = false;
-        bill.localScale = new Vector3(0.5f);
+        foreach (var c in bill.GameObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
+        bill.LocalScale = new Vector3(0.5f);
         bill.TweenScale(1.5f, 0.1f);
-        bill.TweenMove(transform.position, 0.1f).OnComplete(() =>
+        bill.TweenMove(Transform.Position, 0.1f).OnComplete(() =>
         {
             bill.KillTweens();
-            pool.DeSpawn(bill.gameObject);
+            pool.DeSpawn(bill.GameObject);
         });
     }
 
@@ -210,8 +210,8 @@ public abstract class UnlockZone : Behaviour
     /// <summary>Makes <paramref name="thing"/> appear from nothing with a little overshoot, up to <paramref name="scale"/>.</summary>
     protected static void PopIn(Transform thing, Vector3 scale, float seconds)
     {
-        thing.localScale = Vector3.Zero;
-        thing.gameObject.SetActive(true);
+        thing.LocalScale = Vector3.Zero;
+        thing.GameObject.SetActive(true);
         thing.TweenScale(scale, seconds).SetEase(Ease.OutBack);
     }
 
@@ -222,13 +222,13 @@ public abstract class UnlockZone : Behaviour
 
     private void SetLabel(string amount)
     {
-        if (needMoneyText != null) needMoneyText.text = "$" + amount;
+        if (needMoneyText != null) needMoneyText.Text = "$" + amount;
     }
 
     private void SetFill(float clip)
     {
         if (moneySlider == null) return;
-        var m = moneySlider.material;
+        var m = moneySlider.Material;
         m.SetFloat(fillKey, clip);
         // The renderer draws the part of the bar below its own clip value: the part paid.
         m.SetFloat(MeshRenderer.ClipKey, Math.Clamp(1f - clip, 0f, 1f));

@@ -12,11 +12,11 @@ public sealed class UnlockZonesDump : Behaviour, IDumpFields
     public void WriteDumpFields(Utf8JsonWriter json)
     {
         json.WriteStartArray(DumpKey);
-        foreach (var zone in scene.FindObjectsOfType<UnlockZone>(includeInactive: true))
+        foreach (var zone in Scene.FindObjectsOfType<UnlockZone>(includeInactive: true))
         {
             json.WriteStartObject();
-            json.WriteString("name", zone.name);
-            json.WriteBoolean("shown", zone.gameObject.activeInHierarchy);
+            json.WriteString("name", zone.Name);
+            json.WriteBoolean("shown", zone.GameObject.ActiveInHierarchy);
             json.WriteNumber("needMoney", zone.needMoney);
             json.WriteNumber("paid", zone.paid);
             json.WriteString("label", zone.label);

@@ -29,8 +29,8 @@ public sealed class UpgradesDump : Behaviour, IDumpFields
             json.WriteNumber("carSpeed", upgrades.carSpeed);
             json.WriteNumber("mixedCocktailCount", upgrades.mixedCocktailCount);
         }
-        var hud = GameLinks.Hud(scene);
-        json.WriteBoolean("panelShown", hud?.LevelUpCanvas?.activeInHierarchy == true);
+        var hud = GameLinks.Hud(Scene);
+        json.WriteBoolean("panelShown", hud?.LevelUpCanvas?.ActiveInHierarchy == true);
         json.WriteStartArray("buttons");
         if (hud != null)
             foreach (var button in new[] { hud.CocktailCountButton, hud.WineCountButton, hud.CarSpeedButton, hud.DJButton })
@@ -42,10 +42,10 @@ public sealed class UpgradesDump : Behaviour, IDumpFields
     private void WriteButton(Utf8JsonWriter json, Button button)
     {
         json.WriteStartObject();
-        json.WriteString("name", button.name);
-        json.WriteBoolean("enabled", button.interactable);
+        json.WriteString("name", button.Name);
+        json.WriteBoolean("enabled", button.Interactable);
         json.WriteStartArray("label");
-        foreach (var text in button.gameObject.GetComponentsInChildren<Text>(includeInactive: true)) json.WriteStringValue(text.text);
+        foreach (var text in button.GameObject.GetComponentsInChildren<Text>(includeInactive: true)) json.WriteStringValue(text.Content);
         json.WriteEndArray();
         json.WriteStartArray("rect");
         var r = WindowRect(button);
@@ -57,12 +57,12 @@ public sealed class UpgradesDump : Behaviour, IDumpFields
     /// <summary>The button's rectangle as drawn, in window pixels from the top-left: x, y, width, height.</summary>
     public static float[] WindowRect(Button button)
     {
-        var rt = button.gameObject.GetComponent<RectTransform>();
-        var canvas = rt?.canvas?.rootCanvas;
+        var rt = button.GameObject.GetComponent<RectTransform>();
+        var canvas = rt?.Canvas?.RootCanvas;
         if (rt == null || canvas == null) return new float[4];
-        var r = rt.drawnRect;
-        float s = canvas.scaleFactor;
-        float height = button.scene.Screen.height;
-        return new[] { r.position.X * s, height - (r.position.Y + r.size.Y) * s, r.size.X * s, r.size.Y * s };
+        var r = rt.DrawnRect;
+        float s = canvas.ScaleFactor;
+        float height = button.Scene.Screen.Height;
+        return new[] { r.Position.X * s, height - (r.Position.Y + r.Size.Y) * s, r.Size.X * s, r.Size.Y * s };
     }
 }

@@ -44,8 +44,8 @@ public class ProgressionRunTests
         Assert.Equal(new[] { 6 }, again.bar.drinkingDeskDic.Keys);
         Assert.Equal(16, again.bar.MaxBarWineCount);
         Assert.True(again.IsShown("BarCounter0"));
-        Assert.True(again.bar.allDesks[0].activeInHierarchy);
-        Assert.True(again.bar.cabinetPlacesList[0].gameObject.activeInHierarchy);
+        Assert.True(again.bar.allDesks[0].ActiveInHierarchy);
+        Assert.True(again.bar.cabinetPlacesList[0].GameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -56,20 +56,20 @@ public class ProgressionRunTests
         var hud = run.hud;
 
         run.WalkThrough(20, new Vector3(-3f, 0, 1.2f), new Vector3(8.6f, 0, -1.8f));
-        Assert.True(run.RunUntil(() => hud.LevelUpCanvas!.activeInHierarchy, 120));
-        var standing = run.player.transform.position;
+        Assert.True(run.RunUntil(() => hud.LevelUpCanvas!.ActiveInHierarchy, 120));
+        var standing = run.player.Transform.Position;
 
         var upgrades = run.manager.levelUp!;
         foreach (var (button, level) in new[] { (hud.CocktailCountButton!, upgrades.CocktailCountLevelText!), (hud.WineCountButton!, upgrades.WineCountLevelText!), (hud.CarSpeedButton!, upgrades.CarSpeedLevelText!) })
         {
-            for (int clicks = 0; level.text != LevelUpButton.MaxLevelLabel; clicks++)
+            for (int clicks = 0; level.Content != LevelUpButton.MaxLevelLabel; clicks++)
             {
-                Assert.True(clicks < 5, level.text);
-                Assert.True(button.interactable);
+                Assert.True(clicks < 5, level.Content);
+                Assert.True(button.Interactable);
                 run.Click(button);
             }
             run.Step();
-            Assert.False(button.interactable);
+            Assert.False(button.Interactable);
         }
         run.Click(hud.DJButton!);
 
@@ -81,9 +81,9 @@ public class ProgressionRunTests
         Assert.True(run.manager.hasDJ);
         Assert.NotNull(upgrades.hiredDJ);
         run.Step();
-        Assert.False(hud.DJButton!.interactable);
+        Assert.False(hud.DJButton!.Interactable);
         // Every press began on a button: the bartender never moved.
-        Assert.Equal(standing, run.player.transform.position);
+        Assert.Equal(standing, run.player.Transform.Position);
         Assert.False(run.player.GetComponent<Nightcap.Game.Player.JoyStickDemoCharacterController>()!.joystick!.isTracking);
     }
 }
