@@ -70,16 +70,19 @@ public static class BarScene
 
     /// <summary>
     /// The price of every unlock zone, in the order a player meets them. The first counter, desk and cabinet come to
-    /// 250 of the starting 300 (no customer comes before the first cabinet, so more would be a dead end). After that a
-    /// bar earns about 20 a served guest and 20 a dancer; with the upgrades (about 5,300 more) the whole bar takes a
-    /// good player roughly 35 minutes. The dance floor's price is fixed by its zone.
+    /// 250 of the starting 300 (no customer comes before the first cabinet, so more would be a dead end). After that
+    /// every guest pays 20 a drink. Early on the truck's 12 bottles every 44 s and one seat of each kind bring a
+    /// player who serves well about 70 a minute; each counter, desk seat and the dancers (about 3 a minute once the
+    /// floor is open) add to it, up to about 330 a minute with everything bought. Buying whatever is cheapest as
+    /// soon as it can be paid, the zones (4,540) and the upgrades (5,297 and a DJ at 150) then take about 35 to 40
+    /// minutes from a fresh save. The dance floor's price is fixed by its zone.
     /// </summary>
     public static readonly (string zone, int price)[] Prices =
     {
         ("UnlockBar0", 50), ("UnlockDesk0", 80), ("UnlockCabinet0", 120),
-        ("UnlockDancePool", 290), ("UnlockBar1", 300),
-        ("UnlockCabinet1", 500), ("UnlockDesk1", 600), ("UnlockBar2", 900),
-        ("UnlockCabinet2", 1000), ("UnlockDesk2", 1200), ("UnlockCabinet3", 1600),
+        ("UnlockDancePool", UnlockDancePool.Price), ("UnlockBar1", 250),
+        ("UnlockCabinet1", 400), ("UnlockDesk1", 450), ("UnlockBar2", 600),
+        ("UnlockCabinet2", 650), ("UnlockDesk2", 750), ("UnlockCabinet3", 900),
     };
 
     public static int PriceOf(string zone) => Prices.First(p => p.zone == zone).price;
