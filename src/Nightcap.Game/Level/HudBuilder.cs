@@ -112,6 +112,7 @@ internal static class HudBuilder
         float height = titleHeight + 4 * rowHeight + 3 * rowGap + 2 * pad;
         var panelRect = Element(scene, "LevelUpCanvas", parent, new Vector2(0, 1), new Vector2(1, 1), Top, new Vector2(0, -150), new Vector2(-36, height));
         panelRect.GameObject.AddComponent(new Image { Color = Ink, Shape = ImageShape.Rounded, RaycastTarget = true });
+        panelRect.GameObject.AddComponent(new UpgradePanelLayout { height = height });
         var panel = panelRect.Transform;
         Words(scene, "Title", panel, Top, new Vector2(0, -pad - titleHeight / 2), new Vector2(600, titleHeight), "UPGRADES", 44, Gold);
 
@@ -128,10 +129,9 @@ internal static class HudBuilder
             row.GameObject.AddComponent(new Image { Color = looks[i].WithAlpha(0.92f), Shape = ImageShape.Rounded, RaycastTarget = true });
             buttons[i] = row.GameObject.AddComponent(new Button());
             var r = row.Transform;
-            var left = new Vector2(0, 0.5f);
-            Words(scene, "Name", r, left, new Vector2(200, 16), new Vector2(360, 44), titles[i], 34, Color.FromHex("#10131a"), TextAnchor.MiddleLeft);
-            levels[i] = Words(scene, "Level", r, left, new Vector2(200, -22), new Vector2(360, 34), i < 3 ? "LEVEL 1" : "PLAYS THE DANCE FLOOR", 24,
-                Color.FromHex("#10131a").WithAlpha(0.8f), TextAnchor.MiddleLeft);
+            // The name and the level take the row's width left of the price chip, however wide the row is.
+            RowText(scene, "Name", r, 16, titles[i], 30, Color.FromHex("#10131a"));
+            levels[i] = RowText(scene, "Level", r, -22, i < 3 ? "LEVEL 1" : "PLAYS THE FLOOR", 24, Color.FromHex("#10131a").WithAlpha(0.8f));
             var chip = Picture(scene, "PriceChip", r, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 66), Color.FromHex("#10131a").WithAlpha(0.85f), ImageShape.Rounded);
             prices[i] = Words(scene, "Price", chip.Transform, Middle, Vector2.Zero, new Vector2(160, 60), i < 3 ? "$0" : "$150", 36, Cream);
         }
@@ -146,6 +146,14 @@ internal static class HudBuilder
             CarSpeedLevelMoneyText = prices[2],
         });
         return (panel.GameObject, upgrades, buttons);
+    }
+
+    /// <summary>A line of an upgrade row: from 20 units in from its left edge to the price chip, <paramref name="y"/> above its middle.</summary>
+    private static Text RowText(Scene scene, string name, Transform row, float y, string text, float fontSize, Color color)
+    {
+        const float left = 20, right = 200;
+        var rt = Element(scene, name, row, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Middle, new Vector2((left - right) / 2, y), new Vector2(-(left + right), 40));
+        return rt.GameObject.AddComponent(new Text { Content = text, FontSize = fontSize, Color = color, Alignment = TextAnchor.MiddleLeft });
     }
 
     /// <summary>The mixing game's interface: the glass tilt gauge and its finish button.</summary>

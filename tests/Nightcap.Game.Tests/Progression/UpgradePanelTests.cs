@@ -161,6 +161,27 @@ public class UpgradePanelTests
         Assert.False(run.hud.LevelUpCanvas!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(900, 700, true)]
+    public void The_panel_spans_a_tall_screen_under_the_meter_and_stands_at_the_right_of_a_wide_one(int width, int height, bool wide)
+    {
+        var (run, _) = OpenPanel(0);
+        run.scene.Screen.Width = width;
+        run.scene.Screen.Height = height;
+        run.Step();
+
+        var rows = new[] { run.hud.CocktailCountButton!, run.hud.DJButton! }.Select(UpgradesDump.WindowRect).ToArray();
+        Assert.All(rows, r => Assert.True(r[0] >= 0 && r[1] >= 0 && r[0] + r[2] <= width && r[1] + r[3] <= height, string.Join(",", r)));
+        if (wide) Assert.True(rows[0][0] > width / 2f, "the panel leaves the middle, where the bartender is, free: " + string.Join(",", rows[0]));
+        else
+        {
+            Assert.True(rows[0][2] > width * 0.8f);
+            // The bottom of the panel stays above the middle of the screen: the bartender is just below it.
+            Assert.True(rows[1][1] + rows[1][3] < height * 0.5f);
+        }
+    }
+
     [Fact]
     public void The_dump_lists_the_zones_the_upgrades_with_their_buttons_in_window_pixels_and_the_pools()
     {
