@@ -86,4 +86,37 @@ public class ProgressionRunTests
         Assert.Equal(standing, run.player.Transform.Position);
         Assert.False(run.player.GetComponent<Nightcap.Game.Player.JoyStickDemoCharacterController>()!.joystick!.isTracking);
     }
+
+    [Fact]
+    public void Standing_in_each_zone_as_it_appears_buys_the_whole_bar_and_a_relaunch_restores_it()
+    {
+        var run = GameFixture.Launch(("Money", 20000));
+        run.Step();
+
+        var bought = new List<string>();
+        for (int guard = 0; guard < 20; guard++)
+        {
+            var next = run.ShownZonesAndTips().FirstOrDefault(n => n.StartsWith("Unlock", StringComparison.Ordinal));
+            if (next == null) break;
+            bought.Add(next);
+            run.StandIn(next, 1f);
+            Assert.True(run.RunUntil(() => !run.IsShown(next), 600), next + " did not complete");
+            // The dance floor's opening takes its time: wait for the view to come back.
+            run.StepSeconds(3.5f);
+        }
+
+        Assert.Equal(BarScene.Prices.Select(p => p.zone).OrderBy(n => n), bought.OrderBy(n => n));
+        Assert.Equal(20000 - BarScene.Prices.Sum(p => p.price), run.Saved("Money"));
+        Assert.Equal((3, 3, 4, 1), (run.Saved("BarLevel"), run.Saved("DeskLevel"), run.Saved("cabinetLevel"), run.Saved("isDancePoolOpen")));
+        Assert.Equal(3, run.bar.drinkingDic.Count);
+        Assert.Equal(5, run.bar.drinkingDeskDic.Count);
+        Assert.Equal(64, run.bar.MaxBarWineCount);
+
+        var again = run.Relaunch();
+        again.Step();
+        Assert.DoesNotContain(again.ShownZonesAndTips(), n => n.StartsWith("Unlock", StringComparison.Ordinal));
+        Assert.Equal(5, again.bar.drinkingDeskDic.Count);
+        Assert.Equal(64, again.bar.MaxBarWineCount);
+        Assert.True(again.bar.isDancePoolOpen);
+    }
 }
