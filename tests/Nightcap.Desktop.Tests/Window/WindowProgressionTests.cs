@@ -30,17 +30,22 @@ public sealed class WindowProgressionTests
     }
 
     [WindowFact]
-    public void Walking_into_the_upgrade_zone_opens_the_panel_on_screen_with_its_four_buttons()
+    public void Walking_into_the_upgrade_zone_opens_the_panel_on_screen_and_a_click_on_a_button_buys_it()
     {
         using var temp = new HostTempFolder();
         var shot = temp["panel.png"];
-        // Down low on the screen and a drag to the right and down walks the bartender to the upgrade zone; then the pointer rests on the wine button.
-        var dump = Run(temp, SaveWith(temp, 1200), "10 down 270 800\n12 move 361 842\n305 move 270 800\n306 up 270 800\n380 move 300 270\n", 420, shot);
+        // Down low on the screen and a drag to the right and down walks the bartender to the upgrade zone; then a
+        // click on the wine button, and the pointer rests on it.
+        var dump = Run(temp, SaveWith(temp, 1200), "10 down 270 800\n12 move 361 842\n305 move 270 800\n306 up 270 800\n380 move 300 270\n385 down 300 270\n389 up 300 270\n", 420, shot);
 
         var upgrades = dump.GetProperty("upgrades");
+        // The press on the button bought the wine upgrade and did not walk the bartender off the zone.
         Assert.True(upgrades.GetProperty("panelShown").GetBoolean());
+        Assert.Equal(2, upgrades.GetProperty("wineCountLevel").GetInt32());
+        Assert.Equal(1000, dump.GetProperty("store").GetProperty("Money").GetInt32());
         var buttons = upgrades.GetProperty("buttons").EnumerateArray().ToList();
         Assert.Equal(new[] { true, true, true, false }, buttons.Select(b => b.GetProperty("enabled").GetBoolean()));
+        Assert.Equal(new[] { "WINE PER TRUCK", "LEVEL 2", "$600" }, buttons[1].GetProperty("label").EnumerateArray().Select(l => l.GetString()));
 
         // Each button is drawn where the dump says: the cocktail row in its teal, the disabled DJ row faded.
         var picture = WindowPicture.Load(shot);
