@@ -1,6 +1,9 @@
 using System.Numerics;
+using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
+using Nightcap.Engine.Navigation;
+using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
@@ -370,25 +373,20 @@ internal sealed class BarBuilder
     /// label "$price" standing over it, and its fill bar: a brighter sheet over the pad that grows from the left
     /// as the money goes in.
     /// </summary>
-    public UnlockZone Zone(string name, UnlockZone.Kind kind, int level, int price, Vector3 at, float width, float depth)
+    public T Zone<T>(string name, T component, Material look, int price, Vector3 at, float width, float depth) where T : UnlockZone
     {
-        var p = palette;
         var zone = Piece(name, null, at);
         var t = zone.Transform;
-        var look = kind switch
-        {
-            UnlockZone.Kind.Bar => p.zoneBar,
-            UnlockZone.Kind.Desk => p.zoneDesk,
-            UnlockZone.Kind.Cabinet => p.zoneCabinet,
-            _ => p.zoneDance,
-        };
         GlowPad(t, Vector3.Zero, width, depth, look, 0.4f, 0.11f).AddComponent(new Outline());
         var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 0.75f, 0), "$" + price, 0.56f, Color.FromHex("#fff4e0"));
         var fillMaterial = Glow(look.Color, "Fill", 0.5f, 0.7f);
         fillMaterial.SetFloat(MeshRenderer.ClipKey, 0f);
         var fill = Box(_scene, "FillBar", t, new Vector3(0, 0.02f, 0), new Vector3(width - 0.22f, 0.02f, depth - 0.22f), fillMaterial, castShadows: false);
         Trigger(zone, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
-        var component = zone.AddComponent(new UnlockZone { kind = kind, level = level, price = price, needMoneyText = label, moneySlider = fill.GetComponent<MeshRenderer>() });
+        component.needMoney = price;
+        component.needMoneyText = label;
+        component.moneySlider = fill.GetComponent<MeshRenderer>();
+        zone.AddComponent(component);
         zone.SetActive(false);
         return component;
     }
@@ -497,6 +495,22 @@ internal sealed class BarBuilder
     }
 
     // ---------------------------------------------------------------- people
+
+    /// <summary>The DJ template: a figure in black with headphones, walking the club like the customers.</summary>
+    public Prefab DJ() => new("DJ", root =>
+    {
+        var scene = root.Scene!;
+        root.Tag = "DJ";
+        var t = root.Transform;
+        Shape(scene, "Body", t, MeshShape.Capsule, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.55f, 0.42f), new Material(Color.FromHex("#1d1b26"), "DJBody"));
+        Sphere(scene, "Head", t, new Vector3(0, 1.3f, 0), 0.42f, new Material(Color.FromHex("#f1c9a5"), "Skin"));
+        Box(scene, "Headphones", t, new Vector3(0, 1.32f, 0), new Vector3(0.5f, 0.14f, 0.14f), palette.neonPink, castShadows: false);
+        root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0) });
+        root.AddComponent(new Rigidbody());
+        root.AddComponent(new NavMeshAgent { Speed = 2.2f, Radius = 0.3f });
+        root.AddComponent(new Animator());
+        root.AddComponent(new DJController());
+    });
 
     /// <summary>The money bill template "Money": a green note that the character collects by touching it.</summary>
     public Prefab MoneyBill() => MoneyBill("Money", 1f, new Vector3(0.5f, 0.3f, 0.3f), Vector3.Zero);
