@@ -1,4 +1,7 @@
+using Nightcap.Desktop.Audio;
 using Nightcap.Desktop.Cli;
+using Nightcap.Desktop.Menu;
+using Nightcap.Desktop.Settings;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Storage;
 
@@ -20,9 +23,10 @@ public static class GameLauncher
         }
 
         GameRunner runner;
+        DesktopAudio? audio = null;
         try
         {
-            runner = GameRunner.Start(options, output, error, clock);
+            runner = GameRunner.Start(options, output, error, clock, options.headless ? null : log => audio = new DesktopAudio(log));
         }
         catch (PrefsStoreException e)
         {
@@ -31,17 +35,38 @@ public static class GameLauncher
         }
 
         using (runner)
+        using (audio)
         {
+            var settings = DesktopSettings.Load(runner.store);
+            var (width, height) = WindowSize(options, settings);
             using IFrontEnd frontEnd = options.headless
                 ? new HeadlessFrontEnd(options.width, options.height, runner.log)
-                : new RaylibFrontEnd(options.width, options.height, "Nightcap", unpaced: options.fixedDeltaTime != null);
-            // A damaged save was set aside when the store opened: tell the player on screen too.
-            if (runner.notice != null && frontEnd is RaylibFrontEnd window) window.notice = runner.notice;
+                : new RaylibFrontEnd(width, height, "Nightcap", unpaced: options.fixedDeltaTime != null);
+            if (frontEnd is RaylibFrontEnd window)
+            {
+                window.Audio = audio;
+                window.Menu = new PauseMenu(settings);
+                window.ApplySettings(settings);
+                window.Menu.SettingsChanged += changed =>
+                {
+                    window.ApplySettings(changed);
+                    if (!changed.Save(runner.store)) runner.log.Info("the settings could not be saved; they stay as they were");
+                };
+                // A damaged save was set aside when the store opened: tell the player on screen too.
+                if (runner.notice != null) window.notice = runner.notice;
+            }
             // The bench measures how long a launch takes to show its first frame.
             runner.frameDone += FirstFrameOnce;
             runner.Run(frontEnd);
         }
         return 0;
+    }
+
+    /// <summary>The size asked for on the command line, or else the one the player chose last time.</summary>
+    private static (int width, int height) WindowSize(RunOptions options, DesktopSettings settings)
+    {
+        bool asked = options.width != RunOptions.DefaultWidth || options.height != RunOptions.DefaultHeight;
+        return asked || settings.WindowWidth <= 0 ? (options.width, options.height) : (settings.WindowWidth, settings.WindowHeight);
     }
 
     private static void FirstFrameOnce(GameRunner runner)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Storage;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
@@ -23,7 +24,7 @@ public sealed class GameRunner : IDisposable
     private readonly FileLogSink _fileLog;
     private readonly ErrorCounter _errors = new();
 
-    private GameRunner(RunOptions options, GameLog log, FileLogSink fileLog, SqlitePrefsStore store, TimeProvider clock)
+    private GameRunner(RunOptions options, GameLog log, FileLogSink fileLog, SqlitePrefsStore store, TimeProvider clock, Func<GameLog, IAudioService>? audio)
     {
         this.options = options;
         this.log = log;
@@ -43,6 +44,7 @@ public sealed class GameRunner : IDisposable
             screenHeight = options.height,
             dataDirectory = options.saveDirectory,
             analytics = new LocalAnalyticsService(options.saveDirectory, clock),
+            Audio = audio?.Invoke(log) ?? new NullAudioService(),
         });
         BarScene.Build(scene);
     }
@@ -81,8 +83,10 @@ public sealed class GameRunner : IDisposable
     /// Opens the save folder named in <paramref name="options"/> (creating it) and builds the scene.
     /// <paramref name="clock"/> is the wall clock, used only for time stamps in file names and logs.
     /// </summary>
+    /// <param name="audio">Makes the game's sound once the log is up (it reports a missing sound device there); null runs silent.</param>
     /// <exception cref="PrefsStoreException">The save folder cannot be created or written.</exception>
-    public static GameRunner Start(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock)
+    public static GameRunner Start(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock,
+        Func<GameLog, IAudioService>? audio = null)
     {
         string dir = options.saveDirectory;
         FileLogSink fileLog;
@@ -109,7 +113,7 @@ public sealed class GameRunner : IDisposable
             fileLog.Dispose();
             throw;
         }
-        return new GameRunner(options, log, fileLog, store, clock);
+        return new GameRunner(options, log, fileLog, store, clock, audio);
     }
 
     /// <summary>Runs frames until <see cref="RunOptions.frames"/> are done or the front end closes, then saves the --screenshot and the --dump.</summary>
@@ -119,6 +123,13 @@ public sealed class GameRunner : IDisposable
         while (options.frames is not { } limit || frame < limit)
         {
             if (frontEnd.shouldClose) break;
+            if (frontEnd.IsPaused)
+            {
+                // Frozen: no input reaches the game, no time passes in it, and the frame is not counted.
+                frontEnd.BeginFrame(scene, _scriptHoldsPointer);
+                frontEnd.Draw(scene);
+                continue;
+            }
             input.BeginFrame();
             options.input?.Apply(frame, input, options.height, ref _scriptHoldsPointer);
             frontEnd.BeginFrame(scene, _scriptHoldsPointer);

@@ -95,6 +95,9 @@ internal static class HudBuilder
             DJButton = buttons[3],
         });
 
+        root.AddComponent(new ClubMusicDriver { meter = slider });
+        root.AddComponent(new DanceMeterReveal { meterPanel = meter.gameObject });
+
         // Every panel waits hidden until the game calls for it.
         foreach (var panel in new[] { upgradesPanel, mixingUi, dj.gameObject, tip.gameObject, jackpot.gameObject, needWines.gameObject, hourglass.gameObject })
             panel.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Tweening;
@@ -118,6 +119,7 @@ public sealed class PlayerController : Behaviour
                     holdingStack.Push(bottle);
                 }
             }
+            scene.Audio.Play(SoundCue.BoxTaken);
         }
         timer = 0f;
     }
@@ -159,6 +161,7 @@ public sealed class PlayerController : Behaviour
             wineBar.barQueue.Enqueue(slot.gameObject);
             if (WineLook.Of(bottle) is { } wine) WineLook.Paint(slot.gameObject, wine);
             slot.gameObject.SetActive(true);
+            scene.Audio.Play(SoundCue.BottleOnShelf, 0.8f);
         }
         scene.Destroy(bottle);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Mathematics;
@@ -28,7 +29,7 @@ internal sealed class BarBench
         GameManager.instance = null;
         UIManager.instance = null;
         store = new MemoryPrefsStore(saved.Select(s => new KeyValuePair<string, int>(s.key, s.value)));
-        scene = new Scene(new SceneServices { prefs = store, seed = seed });
+        scene = new Scene(new SceneServices { prefs = store, seed = seed, Audio = audio });
         this.layout = layout ?? new SupplyLayout();
         scene.BeginLoad();
 
@@ -101,6 +102,9 @@ internal sealed class BarBench
     }
 
     public Scene scene { get; }
+
+    /// <summary>The sounds the bench asked for.</summary>
+    public NullAudioService audio { get; } = new();
     public MemoryPrefsStore store { get; }
     public SupplyLayout layout { get; }
     public Camera camera { get; }

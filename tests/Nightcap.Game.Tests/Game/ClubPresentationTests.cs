@@ -1,0 +1,34 @@
+using Nightcap.Game.Game;
+using Nightcap.Game.Tests.Support;
+
+namespace Nightcap.Game.Tests.Game;
+
+public sealed class ClubPresentationTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_dance_meter_shows_only_once_the_dance_floor_is_open(bool open)
+    {
+        var game = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: open);
+        game.Step(3);
+        var meter = game.hud.Slider!.transform.parent!.gameObject;
+        Assert.Equal(open, meter.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_music_is_a_quiet_lounge_until_the_floor_opens_then_follows_the_meter()
+    {
+        var closed = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: false);
+        closed.Step(2);
+        Assert.Equal(ClubMusicDriver.LoungeEnergy, closed.scene.Audio.MusicEnergy);
+
+        var open = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: true);
+        open.hud.Slider!.fillAmount = 1f;
+        open.Step(2);
+        Assert.Equal(1f, open.scene.Audio.MusicEnergy, 3);
+        open.hud.Slider.fillAmount = 0f;
+        open.Step();
+        Assert.Equal(ClubMusicDriver.OpenFloorEnergy, open.scene.Audio.MusicEnergy, 3);
+    }
+}
