@@ -2,8 +2,8 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
-using Nightcap.Game;
 using Nightcap.Game.Game;
+using Nightcap.Game.Level;
 
 namespace Nightcap.Desktop.Bench;
 

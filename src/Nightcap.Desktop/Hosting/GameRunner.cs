@@ -6,7 +6,7 @@ using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
-using Nightcap.Game;
+using Nightcap.Game.Level;
 
 namespace Nightcap.Desktop.Hosting;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
-using Nightcap.Game;
+using Nightcap.Game.Dump;
+using Nightcap.Game.Level;
 
 namespace Nightcap.Desktop.Hosting;
 

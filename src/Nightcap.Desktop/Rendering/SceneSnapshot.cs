@@ -7,12 +7,12 @@ namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// What one frame draws, gathered in one walk over the scene tree: every active object's enabled renderers with
-/// world matrices computed top-down, the shown camera, the lights, world texts and canvases. The lists are kept
+/// their transforms' cached world matrices, the shown camera, the lights, world texts and canvases. The lists are kept
 /// and refilled every frame so that drawing allocates nothing.
 /// </summary>
 internal sealed class SceneSnapshot
 {
-    private readonly List<(Transform t, Matrix4x4 parentWorld, Outline? outline)> _stack = new();
+    private readonly List<(Transform t, Outline? outline)> _stack = new();
 
     public readonly List<RenderItem> renderers = new();
     public readonly List<(Light light, Vector3 position)> pointLights = new();
@@ -37,17 +37,15 @@ internal sealed class SceneSnapshot
         mainLight = null;
 
         var roots = scene.roots;
-        for (int i = roots.Count - 1; i >= 0; i--) _stack.Add((roots[i].transform, Matrix4x4.Identity, null));
+        for (int i = roots.Count - 1; i >= 0; i--) _stack.Add((roots[i].transform, null));
         while (_stack.Count > 0)
         {
-            var (t, parentWorld, outline) = _stack[^1];
+            var (t, outline) = _stack[^1];
             _stack.RemoveAt(_stack.Count - 1);
             var go = t.gameObject;
             if (!go.activeSelf || go.isDestroyed) continue;
 
-            // Same composition as the transform's own local-to-world matrix, but from the parent down.
-            var world = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation)
-                * Matrix4x4.CreateTranslation(t.localPosition) * parentWorld;
+            var world = t.localToWorldMatrix;
 
             var components = go.components;
             for (int i = 0; i < components.Count; i++)
@@ -84,7 +82,7 @@ internal sealed class SceneSnapshot
                 }
             }
 
-            for (int i = t.childCount - 1; i >= 0; i--) _stack.Add((t.GetChild(i), world, outline));
+            for (int i = t.childCount - 1; i >= 0; i--) _stack.Add((t.GetChild(i), outline));
         }
 
         // Higher sorting orders draw later (on top); equal orders keep scene order. Insertion sort: few canvases, no allocation.

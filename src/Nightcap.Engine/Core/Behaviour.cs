@@ -28,10 +28,11 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool started;
     internal bool enabledNotified;
-    internal int loopIndex = -1;
+    /// <summary>Set when the behaviour alone was destroyed (its object may live on); the loop drops it at the end of the frame.</summary>
+    internal bool IsRemoved { get; set; }
 
     /// <summary>True once the behaviour or its object has been destroyed (at the end of the frame that asked).</summary>
-    internal bool isGone => loopIndex == -2 || gameObject.isDestroyed;
+    internal bool isGone => IsRemoved || gameObject.isDestroyed;
 
     /// <summary>Game time of the scene this behaviour lives in.</summary>
     protected Clock Time => scene.Time;

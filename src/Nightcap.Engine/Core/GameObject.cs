@@ -11,9 +11,11 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
-    /// <summary>Creates an object in the current scene (see <see cref="Scene.Current"/>), or loose when none is current.</summary>
-    public GameObject(string name = "GameObject", Transform? parent = null) : this(Scene.Current, name, parent) { }
-
+    /// <summary>
+    /// Creates an object in <paramref name="scene"/>: a root of it, or a child of <paramref name="parent"/>. Given no
+    /// scene, a child takes its parent's and a root belongs to no scene. Scenes create objects through
+    /// <see cref="Scene.CreateObject"/>; nothing picks a scene implicitly.
+    /// </summary>
     public GameObject(Scene? scene, string name, Transform? parent = null)
     {
         this.name = name;

@@ -24,8 +24,6 @@ namespace Nightcap.Engine.Core;
 /// </summary>
 public sealed class Scene
 {
-    [ThreadStatic] private static Scene? _current;
-
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _startQueue = new();
@@ -46,8 +44,8 @@ public sealed class Scene
         Render = new RenderSettings();
         Routines = new RoutineRunner(Time);
         Tweens = new TweenRunner(Time);
-        Physics = new PhysicsWorld(this);
-        Navigation = new NavArea();
+        Physics = new PhysicsWorld();
+        Navigation = new NavArea(this);
         UI = new UISystem(this);
         Fluid = new FluidWorld(this);
         Capture = new ScreenCapture();
@@ -55,15 +53,7 @@ public sealed class Scene
         Audio = services.Audio;
         DataDirectory = services.dataDirectory;
         ProductName = services.productName;
-        _current = this;
     }
-
-    /// <summary>The scene of this thread: the last one created or made current. Static helpers of the game use it.</summary>
-    public static Scene Current => _current ?? throw new InvalidOperationException("no scene is current");
-
-    public static Scene? CurrentOrNull => _current;
-
-    public void MakeCurrent() => _current = this;
 
     public Clock Time { get; }
     public InputState Input { get; }
@@ -128,7 +118,6 @@ public sealed class Scene
 
     internal void RegisterBehaviour(Behaviour b)
     {
-        b.loopIndex = _behaviours.Count;
         _behaviours.Add(b);
         _startQueue.Add(b);
     }
@@ -317,11 +306,12 @@ public sealed class Scene
             foreach (var c in _componentDestroyQueue)
             {
                 c.gameObject.RemoveComponent(c);
-                if (c is Behaviour b) b.loopIndex = -2;
+                if (c is Behaviour b) b.IsRemoved = true;
             }
             _componentDestroyQueue.Clear();
         }
-        // Destroying can queue more (OnDestroy of a child destroying something else); loop until settled.
+        // Destroying can queue more (OnDestroy of a child destroying something else): up to 16 rounds now, and
+        // whatever a runaway chain still queues after that waits for the next frame.
         int guard = 0;
         while (_destroyQueue.Count > 0 && guard++ < 16)
         {
@@ -330,9 +320,8 @@ public sealed class Scene
             foreach (var go in batch) DestroyNow(go);
         }
         if (!removedAny) return;
-        _behaviours.RemoveAll(static b => b.gameObject.isDestroyed || b.loopIndex == -2);
-        _startQueue.RemoveAll(static b => b.gameObject.isDestroyed || b.loopIndex == -2);
-        for (int i = 0; i < _behaviours.Count; i++) _behaviours[i].loopIndex = i;
+        _behaviours.RemoveAll(static b => b.isGone);
+        _startQueue.RemoveAll(static b => b.isGone);
     }
 
     private void DestroyNow(GameObject go)
@@ -356,18 +345,14 @@ public sealed class Scene
     /// <summary>Runs one frame of <paramref name="unscaledDeltaTime"/> seconds. Input must be fed before.</summary>
     public void Step(float unscaledDeltaTime)
     {
-        MakeCurrent();
         Time.BeginFrame(unscaledDeltaTime);
         RunStarts();
 
-        // Physics steps on an accumulator of game time, capped per frame.
+        // Physics steps on an accumulator of game time, capped per frame so that a slow frame cannot spiral.
         Time.accumulator += Time.frameDeltaTime;
-        int steps = 0;
-        while (Time.accumulator + 1e-6f >= Time.fixedDeltaTime)
+        for (int steps = 0; steps < Time.maxStepsPerFrame && Time.accumulator + 1e-6f >= Time.fixedDeltaTime; steps++)
         {
             Time.accumulator -= Time.fixedDeltaTime;
-            if (steps >= Time.maxStepsPerFrame) continue;
-            steps++;
             Time.inFixedStep = true;
             Time.AdvanceFixed();
             int n = _behaviours.Count;
@@ -376,9 +361,12 @@ public sealed class Scene
                 var b = _behaviours[i];
                 if (b.started && b.isActiveAndEnabled) b.FixedUpdate();
             }
-            Physics.Step(Time.fixedDeltaTime);
+            Physics.Step();
             Time.inFixedStep = false;
         }
+        // The steps the cap left over are dropped, keeping only the remainder below one step.
+        if (Time.fixedDeltaTime > 0f && Time.accumulator + 1e-6f >= Time.fixedDeltaTime)
+            Time.accumulator -= MathF.Floor((Time.accumulator + 1e-6f) / Time.fixedDeltaTime) * Time.fixedDeltaTime;
         if (Time.accumulator < 0f) Time.accumulator = 0f;
 
         int count = _behaviours.Count;
@@ -391,7 +379,7 @@ public sealed class Scene
         UI.Update();
         Routines.Update();
         Tweens.Update(Time.frameDeltaTime, Time.unscaledDeltaTime);
-        Navigation.Update(this, Time.frameDeltaTime);
+        Navigation.Update(Time.frameDeltaTime);
 
         count = _behaviours.Count;
         for (int i = 0; i < count; i++)

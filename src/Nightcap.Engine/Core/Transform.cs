@@ -5,12 +5,27 @@ namespace Nightcap.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the object tree itself.
-/// World values are computed from the parent chain on demand, so setting them never goes stale.
+/// The world pose (matrix, position, rotation, lossy scale) is computed once and cached; changing a local value or
+/// the parent marks this transform and every descendant dirty, and the next read recomputes it from the parent down.
+/// Physics, navigation, drawing and the dump all read this one cache.
 /// </summary>
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
     private Transform? _parent;
+
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    // Invariant: a clean transform has clean ancestors, so marking can stop at a transform that is already dirty.
+    private bool _worldDirty = true;
+    private bool _inverseDirty = true;
+    private Matrix4x4 _world;
+    private Matrix4x4 _worldToLocal;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _lossyScale;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -18,9 +33,38 @@ public sealed class Transform
 
     public string name { get => gameObject.name; set => gameObject.name = value; }
 
-    public Vector3 localPosition { get; set; }
-    public Quaternion localRotation { get; set; } = Quaternion.Identity;
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (_localPosition == value) return;
+            _localPosition = value;
+            MarkWorldDirty();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (_localRotation == value) return;
+            _localRotation = value;
+            MarkWorldDirty();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            MarkWorldDirty();
+        }
+    }
 
     public Transform? parent => _parent;
     public int childCount => _children.Count;
@@ -43,20 +87,46 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return _parent == null ? local : local * _parent.localToWorldMatrix;
+            EnsureWorld();
+            return _world;
+        }
+    }
+
+    /// <summary>World-to-local matrix; a zero scale axis maps to zero instead of failing.</summary>
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get
+        {
+            if (_inverseDirty || _worldDirty)
+            {
+                EnsureWorld();
+                var inverseLocal = Matrix4x4.CreateTranslation(-_localPosition)
+                    * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_localRotation))
+                    * Matrix4x4.CreateScale(SafeDivide(Vector3.One, _localScale));
+                _worldToLocal = _parent == null ? inverseLocal : _parent.worldToLocalMatrix * inverseLocal;
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
         }
     }
 
     public Vector3 position
     {
-        get => _parent == null ? localPosition : _parent.TransformPoint(localPosition);
+        get
+        {
+            EnsureWorld();
+            return _worldPosition;
+        }
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
     public Quaternion rotation
     {
-        get => _parent == null ? localRotation : Quaternion.Normalize(_parent.rotation * localRotation);
+        get
+        {
+            EnsureWorld();
+            return _worldRotation;
+        }
         set => localRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
     }
 
@@ -74,27 +144,22 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any skew from rotated parents.</summary>
-    public Vector3 lossyScale => _parent == null ? localScale : _parent.lossyScale * localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            EnsureWorld();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
-    // Note on order: System.Numerics composes a * b as "b, then a" for vectors,
-    // so the parent rotation is applied after the child's own.
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
 
-    public Vector3 TransformPoint(Vector3 local)
-    {
-        var p = Vector3.Transform(local * localScale, localRotation) + localPosition;
-        return _parent == null ? p : _parent.TransformPoint(p);
-    }
-
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        var p = _parent == null ? world : _parent.InverseTransformPoint(world);
-        p = Vector3.Transform(p - localPosition, Quaternion.Inverse(localRotation));
-        return SafeDivide(p, localScale);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
 
@@ -144,6 +209,7 @@ public sealed class Transform
         _parent = newParent;
         if (_parent != null) _parent._children.Add(this);
         else gameObject.scene?.AddRoot(gameObject);
+        MarkWorldDirty();
 
         if (worldPositionStays)
         {
@@ -203,6 +269,45 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        MarkWorldDirty();
+    }
+
+    // Note on order: System.Numerics composes a * b as "b, then a" for vectors and matrices (row-vector form),
+    // so the parent's rotation and matrix are applied after the child's own.
+    private void EnsureWorld()
+    {
+        if (!_worldDirty) return;
+        // Scale, then rotation, then translation, written out: the rows of the rotation scaled per axis, the position
+        // as the last row (the same numbers as multiplying the three matrices, without two full products).
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.Translation = _localPosition;
+        if (_parent == null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _parent.EnsureWorld();
+            _world = local * _parent._world;
+            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
+            _lossyScale = _parent._lossyScale * _localScale;
+        }
+        _worldPosition = _world.Translation;
+        _worldDirty = false;
+    }
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        _inverseDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
     }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(

@@ -15,8 +15,8 @@ internal readonly record struct ObstacleState(bool on, bool carving, Vector3 cen
     {
         // An obstacle beside an enabled agent on the same object is that agent itself: it does not avoid itself.
         if (!o.isActiveAndEnabled || HasWalkingAgent(o)) return default;
-        WorldPose.Of(o.transform, o.center, out var c, out var r, out var s);
-        return new ObstacleState(true, o.carving, c, r, Vector3.Abs(o.size * s) * 0.5f);
+        var t = o.transform;
+        return new ObstacleState(true, o.carving, t.TransformPoint(o.center), t.rotation, Vector3.Abs(o.size * t.lossyScale) * 0.5f);
     }
 
     private static bool HasWalkingAgent(NavMeshObstacle o)

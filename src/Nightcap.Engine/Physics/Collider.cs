@@ -67,23 +67,20 @@ public abstract class Collider : Component
     /// <summary>The shape in world space, from the object's current pose.</summary>
     internal void ComputeShape(out ColliderShape shape)
     {
-        WorldPose.Of(transform, center, out var worldCenter, out var rotation, out var scale);
+        var t = transform;
         shape = default;
-        BuildShape(worldCenter, rotation, scale, ref shape);
+        BuildShape(t.TransformPoint(center), t.rotation, t.lossyScale, ref shape);
     }
 
     /// <summary>
-    /// For the physics step: whether the collider is live, and if so its world shape and its body, all from one walk
-    /// up the parent chain (the step does this for every collider of the scene, so separate walks would add up).
+    /// For the physics step: whether the collider is live, and if so its world shape (from the transform's cached
+    /// pose) and its body, with one walk up the parent chain for the activity check and the body.
     /// </summary>
     internal bool TryGather(ref ColliderShape shape, out Rigidbody? body)
     {
         body = null;
         var go = gameObject;
         if (!enabled || _removed || go.isDestroyed || go.isDestroyPending) return false;
-        var p = center;
-        var r = Quaternion.Identity;
-        var s = Vector3.One;
         bool bodyFound = false;
         for (var x = transform; x != null; x = x.parent)
         {
@@ -102,13 +99,9 @@ public abstract class Collider : Component
                     }
                 }
             }
-            var lr = x.localRotation;
-            var ls = x.localScale;
-            p = Vector3.Transform(p * ls, lr) + x.localPosition;
-            r = lr * r;
-            s = ls * s;
         }
-        BuildShape(p, Quaternion.Normalize(r), s, ref shape);
+        var t = transform;
+        BuildShape(t.TransformPoint(center), t.rotation, t.lossyScale, ref shape);
         return true;
     }
 

@@ -24,7 +24,6 @@ public sealed class PhysicsWorld
 {
     private const int BlockerIterations = 8;
 
-    private readonly Scene _scene;
     private readonly List<Collider> _colliders = new();
 
     private Entry[] _entries = new Entry[64];
@@ -48,8 +47,6 @@ public sealed class PhysicsWorld
     private readonly List<PairEvent> _events = new();
     private int _step;
     private int _nextId;
-
-    internal PhysicsWorld(Scene scene) => _scene = scene;
 
     public IReadOnlyList<Collider> colliders => _colliders;
 
@@ -80,7 +77,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>One physics step: resolve blocked bodies, then find pairs and report them.</summary>
-    internal void Step(float dt)
+    internal void Step()
     {
         _step++;
         _exits.Clear();

@@ -9,8 +9,6 @@ namespace Nightcap.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    public bool isKinematic { get; set; } = true;
-
     /// <summary>
     /// At the start of each physics step's collision work (after FixedUpdate), push this body out of every collider
     /// that blocks characters, in x and z only; its height is never changed. The body's solid spheres and capsules

@@ -23,7 +23,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var s = scene.Screen;
-        var local = Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));
+        var local = transform.InverseTransformDirection(world - transform.position);
         float tanHalf = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
         float aspect = s.width / (float)s.height;
         float z = local.Z;
@@ -42,7 +42,7 @@ public sealed class Camera : Component
         float nx = screen.X / s.width * 2f - 1f;
         float ny = screen.Y / s.height * 2f - 1f;
         var local = new Vector3(nx * tanHalf * aspect * screen.Z, ny * tanHalf * screen.Z, screen.Z);
-        return transform.position + Vector3.Transform(local, transform.rotation);
+        return transform.position + transform.TransformDirection(local);
     }
 
     /// <summary>World-space ray through a screen point: origin at the camera, unit direction.</summary>

@@ -6,7 +6,8 @@ namespace Nightcap.Engine.Tweening;
 /// <summary>Tween shortcuts on transforms, run by the transform's scene.</summary>
 public static class TweenExtensions
 {
-    private static TweenRunner Runner(Transform t) => (t.gameObject.scene ?? Scene.Current).Tweens;
+    private static TweenRunner Runner(Transform t) =>
+        (t.gameObject.scene ?? throw new InvalidOperationException("\"" + t.gameObject.name + "\" is in no scene; only a scene runs tweens")).Tweens;
 
     public static Tween TweenMove(this Transform t, Vector3 to, float duration) => Runner(t).Move(t, to, duration);
     public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration) => Runner(t).LocalMove(t, to, duration);

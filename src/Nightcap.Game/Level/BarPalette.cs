@@ -1,3 +1,4 @@
+using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
 using static Nightcap.Game.Level.SceneKit;
 
@@ -7,7 +8,7 @@ namespace Nightcap.Game.Level;
 /// The bar's colours: a dark plum floor and warm wood, neon accents, one colour per kind of zone so that a glance
 /// tells a counter zone from a cabinet zone. Made anew for every scene, as materials are changed in play.
 /// </summary>
-internal sealed class BarPalette
+public sealed class BarPalette
 {
     public readonly Material floor = Matte("#261a30", "Floor");
     public readonly Material floorTile = Matte("#3b2948", "FloorTile");
@@ -75,4 +76,35 @@ internal sealed class BarPalette
     public readonly Material money = Neon("#49c25a", "Money", 0.3f);
     public readonly Material stageBackdrop = Matte("#2b1d33", "StageBackdrop");
     public readonly Material glass = Matte("#bfe6ff", "Glass");
+
+    // The bartender.
+    public readonly Material shirt = Matte("#f2f0ea", "Shirt");
+    public readonly Material trousers = Matte("#23252e", "Trousers");
+    public readonly Material apron = Matte("#1a1a1a", "Apron");
+    public readonly Material skin = Matte("#e8b48f", "Skin");
+    public readonly Material hair = Matte("#3b2417", "Hair");
+    public readonly Material nearBlack = Matte("#111111", "Eyes");
+    public readonly Material bowTie = Matte("#c0182e", "Bow tie");
+    public readonly Material tray = Matte("#c9ccd2", "Tray");
+
+    // The wine supply: crates, the delivery truck, the road, the zones, the trash can and the box truck.
+    public readonly Material crate = Matte("#a8743f", "Crate");
+    public readonly Material crateLabel = Matte("#f1e4c3", "Crate label");
+    public readonly Material truckCab = Matte("#c8323a", "Truck cab");
+    public readonly Material truckCargo = Matte("#eeeeea", "Truck cargo box");
+    public readonly Material truckStripe = Matte("#7a1027", "Truck stripe");
+    public readonly Material chassis = Matte("#2a2a2e", "Chassis");
+    public readonly Material tyre = Matte("#151515", "Tyre");
+    public readonly Material hub = Matte("#9a9ca3", "Hub");
+    public readonly Material windscreen = Matte("#8fc7e8", "Windscreen");
+    public readonly Material headlight = new(Color.FromHex("#fff6c8"), "Headlight") { emission = Color.FromHex("#fff0a0") };
+    public readonly Material taillight = new(Color.FromHex("#ff2a2a"), "Tail light") { emission = Color.FromHex("#c01010") };
+    public readonly Material road = Matte("#3a3b40", "Road");
+    public readonly Material roadMarking = Matte("#e8e2c0", "Road line");
+    public readonly Material pallet = Matte("#7d6a52", "Pallet");
+    public readonly Material pickupMark = new(Color.FromHex("#3fbf6a").WithAlpha(0.55f), "Pickup zone");
+    public readonly Material dropMark = new(Color.FromHex("#3f8fe0").WithAlpha(0.55f), "Drop zone");
+    public readonly Material trashCan = Matte("#5d6b73", "Trash can");
+    public readonly Material trashLid = Matte("#39434a", "Trash lid");
+    public readonly Material boxTruck = Matte("#2f6fb5", "Box truck");
 }

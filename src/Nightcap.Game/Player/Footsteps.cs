@@ -1,5 +1,6 @@
 using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Game.Player;
 

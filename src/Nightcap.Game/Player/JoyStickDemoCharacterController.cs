@@ -3,6 +3,7 @@ using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Game.Player;
 

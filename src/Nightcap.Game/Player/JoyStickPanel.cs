@@ -3,6 +3,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Game.Player;
 
@@ -47,10 +48,7 @@ public sealed class JoyStickPanel : Behaviour
     /// Creates a joystick from the "JoyStickPanel" template under <paramref name="root"/>, or, without a root, on the
     /// HUD's canvas (the first canvas of the scene, or a new "StandardCanvas" when there is none).
     /// </summary>
-    public static JoyStickPanel? GetJoyStickPanel(bool isVisible, Transform? root = null) =>
-        GetJoyStickPanel(root?.gameObject.scene ?? Scene.Current, isVisible, root);
-
-    internal static JoyStickPanel? GetJoyStickPanel(Scene scene, bool isVisible, Transform? root)
+    public static JoyStickPanel? GetJoyStickPanel(Scene scene, bool isVisible, Transform? root = null)
     {
         var template = scene.Resources.Load(TemplateName);
         if (template == null)
@@ -131,7 +129,7 @@ public sealed class JoyStickPanel : Behaviour
         {
             _down = true;
             _downPos = pointer;
-            if (_joyStickBackRect != null) _joyStickBackRect.anchoredPosition = OstraneToolkit.ScreenToAnchorPos(_downPos, CanvasSize);
+            if (_joyStickBackRect != null) _joyStickBackRect.anchoredPosition = OstraneToolkit.ScreenToAnchorPos(scene, _downPos, CanvasSize);
             ShowJoyStickRender();
         }
         if (input.GetMouseButtonUp(0))
@@ -142,8 +140,8 @@ public sealed class JoyStickPanel : Behaviour
 
         if (_down && _joyStickBackRect != null && _stickRect != null && _stickRectClone != null)
         {
-            _joyStickBackRect.anchoredPosition = OstraneToolkit.ScreenToAnchorPos(_downPos, CanvasSize);
-            _stickRectClone.anchoredPosition = OstraneToolkit.ScreenToAnchorPos(pointer, CanvasSize);
+            _joyStickBackRect.anchoredPosition = OstraneToolkit.ScreenToAnchorPos(scene, _downPos, CanvasSize);
+            _stickRectClone.anchoredPosition = OstraneToolkit.ScreenToAnchorPos(scene, pointer, CanvasSize);
             // The knob goes where its twin is, so it sits under the finger.
             _stickRect.anchoredPosition += _stickRectClone.canvasPosition - _stickRect.canvasPosition;
             var value = _stickRect.anchoredPosition;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
@@ -7,16 +8,22 @@ namespace Nightcap.Game.Player;
 
 /// <summary>
 /// Small helpers shared by the game's components: screen-to-canvas conversion for the joystick, a fallback
-/// canvas, and some math, input, file and device helpers. The canvas size, the screen ratio and the device
-/// language are looked up once and cached.
+/// canvas, and some math, input, file and device helpers. Helpers that look at the screen take the scene; its
+/// canvas size and screen ratio are looked up once per scene, the machine's language once per run.
 /// </summary>
 public static class OstraneToolkit
 {
-    private static Vector2 _canvasSize;
-    private static float _ratio;
-    private static bool _firstGetRatio = true;
+    // The canvas size and screen ratio belong to one scene's screen; a finished scene's look is dropped with it.
+    private static readonly ConditionalWeakTable<Scene, ScreenLook> _looks = new();
     private static SystemLanguage _language;
     private static bool _firstGetLanguage = true;
+
+    private sealed class ScreenLook
+    {
+        public Vector2 canvasSize;
+        public float ratio;
+        public bool firstGetRatio = true;
+    }
 
     // ------------------------------------------------------------------ canvas helpers
 
@@ -24,10 +31,10 @@ public static class OstraneToolkit
     /// Offset of a screen point (pixels, origin bottom-left) from the screen centre, in canvas units.
     /// Without a canvas size the size of the first canvas of the scene is used.
     /// </summary>
-    public static Vector2 ScreenToAnchorPos(Vector3 screenPosition, Vector2? canvasSize = null)
+    public static Vector2 ScreenToAnchorPos(Scene scene, Vector3 screenPosition, Vector2? canvasSize = null)
     {
-        var screen = Scene.Current.Screen;
-        var size = canvasSize ?? CanvasSize;
+        var screen = scene.Screen;
+        var size = canvasSize ?? CanvasSize(scene);
         float w = screen.width, h = screen.height;
         return new Vector2(
             (screenPosition.X - w * 0.5f) / w * size.X,
@@ -35,51 +42,44 @@ public static class OstraneToolkit
     }
 
     /// <summary>Canvas offset from the screen centre of a world point seen by <paramref name="camera"/> (the main camera by default).</summary>
-    public static Vector2 WorldToAnchorPos(Vector3 worldPosition, Camera? camera = null, Vector2? canvasSize = null)
+    public static Vector2 WorldToAnchorPos(Scene scene, Vector3 worldPosition, Camera? camera = null, Vector2? canvasSize = null)
     {
-        camera ??= Scene.Current.mainCamera;
+        camera ??= scene.mainCamera;
         if (camera == null) return Vector2.Zero;
         var p = camera.WorldToScreenPoint(worldPosition);
-        return ScreenToAnchorPos(new Vector3(p.X, p.Y, 0f), canvasSize);
+        return ScreenToAnchorPos(scene, new Vector3(p.X, p.Y, 0f), canvasSize);
     }
 
     /// <summary>Size of the first canvas of the scene; looked up again only while no real canvas has been seen.</summary>
-    private static Vector2 CanvasSize
+    private static Vector2 CanvasSize(Scene scene)
     {
-        get
+        var look = _looks.GetOrCreateValue(scene);
+        if (look.canvasSize.X < 10f)
         {
-            if (_canvasSize.X < 10f)
-            {
-                var canvas = Scene.Current.FindObjectOfType<Canvas>();
-                if (canvas != null) _canvasSize = canvas.size;
-            }
-            return _canvasSize;
+            var canvas = scene.FindObjectOfType<Canvas>();
+            if (canvas != null) look.canvasSize = canvas.size;
         }
+        return look.canvasSize;
     }
 
     /// <summary>A fallback UI root "StandardCanvas" scaled from a 750 × 1334 reference, for scenes that have no canvas.</summary>
-    public static Canvas CreateSimpleStandardCanvas() => CreateSimpleStandardCanvas(Scene.Current);
-
-    internal static Canvas CreateSimpleStandardCanvas(Scene scene)
+    public static Canvas CreateSimpleStandardCanvas(Scene scene)
     {
         var go = scene.CreateObject("StandardCanvas");
         // Every canvas takes pointer presses through the scene's UI system; no separate raycaster is needed.
         return go.AddComponent(new Canvas { referenceResolution = new Vector2(750, 1334) });
     }
 
-    /// <summary>Screen height over width, computed the first time it is asked for.</summary>
-    public static float Ratio
+    /// <summary>The scene's screen height over width, computed the first time it is asked for.</summary>
+    public static float Ratio(Scene scene)
     {
-        get
+        var look = _looks.GetOrCreateValue(scene);
+        if (look.firstGetRatio)
         {
-            if (_firstGetRatio)
-            {
-                var screen = Scene.Current.Screen;
-                _ratio = screen.height / (float)screen.width;
-                _firstGetRatio = false;
-            }
-            return _ratio;
+            look.ratio = scene.Screen.height / (float)scene.Screen.width;
+            look.firstGetRatio = false;
         }
+        return look.ratio;
     }
 
     // ------------------------------------------------------------------ other helpers
@@ -103,9 +103,8 @@ public static class OstraneToolkit
         (1 - t) * (1 - t) * start + 2 * t * (1 - t) * center + t * t * end;
 
     /// <summary>The world point under the pointer, <paramref name="offsetZ"/> in front of the camera (the main camera by default).</summary>
-    public static Vector3 GetMouseWorldPoint(float offsetZ, Camera? mainCamera = null)
+    public static Vector3 GetMouseWorldPoint(Scene scene, float offsetZ, Camera? mainCamera = null)
     {
-        var scene = Scene.Current;
         mainCamera ??= scene.mainCamera;
         if (mainCamera == null) return Vector3.Zero;
         var m = scene.Input.mousePosition;
@@ -177,15 +176,5 @@ public static class OstraneToolkit
             "ru" => SystemLanguage.Russian,
             _ => SystemLanguage.Unknown,
         };
-    }
-
-    /// <summary>Forgets the cached sizes, ratio and language (tests that change screens need a fresh look).</summary>
-    internal static void ResetCaches()
-    {
-        _canvasSize = Vector2.Zero;
-        _ratio = 0;
-        _firstGetRatio = true;
-        _language = SystemLanguage.Unknown;
-        _firstGetLanguage = true;
     }
 }

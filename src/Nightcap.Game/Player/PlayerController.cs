@@ -1,10 +1,12 @@
 using System.Numerics;
+using System.Text.Json;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Tweening;
 using Nightcap.Game.Customers;
+using Nightcap.Game.Dump;
 using Nightcap.Game.Game;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Supply;
@@ -17,7 +19,7 @@ namespace Nightcap.Game.Player;
 /// the first free slot of the wine cabinets, one every 0.15 seconds, while the shelf has room. It also keeps the
 /// animation flag "Holding" in step with what it carries.
 /// </summary>
-public sealed class PlayerController : Behaviour
+public sealed class PlayerController : Behaviour, IDumpFields
 {
     public const string PlayerTag = "Player";
     public const string HoldingParameter = "Holding";
@@ -65,6 +67,18 @@ public sealed class PlayerController : Behaviour
     public float moneyTimer;
 
     private Camera? _camera;
+
+    public string DumpKey => "player";
+
+    /// <summary>Where the bartender stands, how many bottles are carried and whether the hands are full.</summary>
+    public void WriteDumpFields(Utf8JsonWriter json)
+    {
+        json.WriteStartObject(DumpKey);
+        DumpJson.WritePosition(json, transform);
+        json.WriteNumber("carried", holdingStack.Count);
+        json.WriteBoolean("holding", anim?.GetBool(HoldingParameter) ?? false);
+        json.WriteEndObject();
+    }
 
     protected override void Start()
     {

@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
-using Nightcap.Game.Player;
+using Nightcap.Game.Dump;
+using Nightcap.Game.Game;
 using Nightcap.Game.Progression;
 
 namespace Nightcap.Game.Supply;
@@ -22,7 +24,7 @@ namespace Nightcap.Game.Supply;
 /// cleared. A truck that found a full load used to keep dropping boxes and stay "unloading" for good, which
 /// stopped the bartender taking boxes for the rest of the game.
 /// </remarks>
-public sealed class CarController : Behaviour
+public sealed class CarController : Behaviour, IDumpFields
 {
     /// <summary>Tag of the delivery truck; the bartender finds it by this tag.</summary>
     public const string TruckTag = "Trucks";
@@ -57,6 +59,20 @@ public sealed class CarController : Behaviour
     public bool isPulling;
 
     public LevelUpButton? levelup;
+
+    public string DumpKey => "truck";
+
+    /// <summary>Where the truck is, what waits on the ground and whether it is unloading.</summary>
+    public void WriteDumpFields(Utf8JsonWriter json)
+    {
+        json.WriteStartObject(DumpKey);
+        DumpJson.WritePosition(json, transform);
+        json.WriteNumber("waiting", winesQueue.Count);
+        json.WriteNumber("boxes", wineBoxList.Count);
+        json.WriteBoolean("getTarget", getTarget);
+        json.WriteBoolean("isPulling", isPulling);
+        json.WriteEndObject();
+    }
 
     /// <summary>Seconds counted toward the next trip; the first trip starts at once.</summary>
     public float carSleepTime = 35f;

@@ -29,7 +29,7 @@ public sealed class WindowScriptedRunTests
         Assert.True(input.GetProperty("pointer_held_frames").GetInt32() > 100);
 
         // Dragging up and to the right of where the finger went down walks away from the start, forward and right.
-        var start = Nightcap.Game.BarScene.PlayerStart;
+        var start = Nightcap.Game.Level.BarScene.PlayerStart;
         var end = dump.RootElement.GetProperty("player").GetProperty("position");
         Assert.True(end[0].GetDouble() > start.X + 0.5, $"x {end[0].GetDouble()} from {start.X}");
         Assert.True(end[2].GetDouble() > start.Z + 0.5, $"z {end[2].GetDouble()} from {start.Z}");

@@ -2,7 +2,10 @@ using Nightcap.Engine.Core;
 
 namespace Nightcap.Engine.Tests.Core;
 
-/// <summary>A behaviour that writes every call-in it receives, with its name and frame, to a shared log.</summary>
+/// <summary>
+/// A behaviour that writes every call-in it receives, prefixed with its label, to its log; tests hand several
+/// probes one list to see the order across them.
+/// </summary>
 internal class Probe : Behaviour
 {
     public List<string> log = new();

@@ -83,11 +83,13 @@ public class SceneLoopTests
         Assert.Equal(600, p.updates);
     }
 
-    [Fact]
-    public void A_long_frame_runs_at_most_five_steps_and_drops_the_rest()
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(36000f)]
+    public void A_long_frame_runs_at_most_five_steps_and_drops_the_rest(float frame)
     {
         var p = Attach(_scene.CreateObject("p"), "p");
-        _scene.Step(0.5f);
+        _scene.Step(frame);
         Assert.Equal(5, p.fixedSteps);
 
         _scene.Step(0.02f);

@@ -28,7 +28,7 @@ public class NavigationAllocationTests
         {
             // Customers seeking a seat set the same destination every frame; only the navigation pass is measured.
             for (int i = 0; i < agents.Count; i++) agents[i].SetDestination(targets[i]);
-            scene.Navigation.Update(scene, 1f / 60f);
+            scene.Navigation.Update(1f / 60f);
             scene.Time.EndFrame();
         }
         for (int f = 0; f < 20; f++) Frame();

@@ -13,7 +13,7 @@ public class PhysicsAllocationTests
         void Walk()
         {
             foreach (var m in movers) m.transform.position += m.velocity * scene.Time.fixedDeltaTime;
-            scene.Physics.Step(scene.Time.fixedDeltaTime);
+            scene.Physics.Step();
         }
         for (int i = 0; i < 100; i++) Walk();
         Assert.True(scene.Physics.pairCount > 0);

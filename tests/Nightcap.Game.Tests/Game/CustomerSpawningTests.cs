@@ -1,4 +1,5 @@
 using Nightcap.Game.Customers;
+using Nightcap.Game.Level;
 using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Game;

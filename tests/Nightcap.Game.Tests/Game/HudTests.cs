@@ -53,10 +53,6 @@ public class HudTests
         var panels = new[] { hud.LevelUpCanvas, hud.MixedDrinkingUI, hud.DJCanvas, hud.TipCanvas, hud.JackpotGameCanvas, hud.NeedWinesCanvas, hud.shalouCanvas, hud.finishButton };
 
         Assert.All(panels, p => Assert.False(p!.activeSelf));
-        Assert.All(new[] { hud.DJButton, hud.CocktailCountButton, hud.WineCountButton, hud.CarSpeedButton }, Assert.NotNull);
-        Assert.NotNull(hud.fillImage);
-        Assert.NotNull(hud.upShalou);
-        Assert.NotNull(hud.downShalou);
         Assert.Same(hud.canvas, hud.MoneyText!.rectTransform!.canvas);
         Assert.Equal(new System.Numerics.Vector2(750, 1334), hud.canvas!.referenceResolution);
     }

@@ -1,3 +1,4 @@
+using Nightcap.Game.Level;
 using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Game;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Input;
 using Nightcap.Game.Player;
+using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Player;
 
@@ -36,7 +37,7 @@ public sealed class CharacterMovementTests
     public void The_keyboard_walks_like_a_full_deflection()
     {
         var bench = new BarBench(withSupply: false);
-        bench.input.PressKey(Key.D);
+        bench.KeyDown(Key.D);
         bench.StepSeconds(1.5f);
         var from = bench.player.transform.position;
         float t0 = bench.scene.Time.fixedTime;
@@ -55,6 +56,7 @@ public sealed class CharacterMovementTests
         var facing = bench.player.transform.forward;
 
         bench.PointerUp();
+        bench.Step();
         var afterRelease = bench.player.transform.position;
         bench.Step(3);
         Assert.True(bench.player.transform.position.X > afterRelease.X, "the bartender glides on for a few frames");
@@ -93,6 +95,7 @@ public sealed class CharacterMovementTests
 
         bench.carrier.isMakingWine = true;
         bench.PointerUp();
+        bench.Step();
         var at = bench.player.transform.position;
         bench.StepSeconds(1f);
 
@@ -109,6 +112,7 @@ public sealed class CharacterMovementTests
         Assert.True(bench.mover.moveDirection.Length() < 91f);
 
         bench.PointerMove(bench.screenCentre + bench.CanvasToPixels(new Vector2(0, 200)));
+        bench.Step();
         var animator = bench.player.GetComponent<Nightcap.Engine.Animation.Animator>()!;
         Assert.True(animator.GetFloat("Speed") > 1f);
         Assert.True(bench.mover.moveDirection.Length() <= 95.0001f);
@@ -122,7 +126,7 @@ public sealed class CharacterMovementTests
         wall.transform.position = new Vector3(0, 1, 2);
         wall.AddComponent(new Nightcap.Engine.Physics.BoxCollider { size = new Vector3(10, 2, 0.4f), blocksCharacters = true });
 
-        bench.input.PressKey(Key.W);
+        bench.KeyDown(Key.W);
         bench.StepSeconds(3f);
         float z = bench.player.transform.position.Z;
         Assert.InRange(z, 1.2f, 1.5f);

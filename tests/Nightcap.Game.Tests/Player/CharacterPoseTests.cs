@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Input;
 using Nightcap.Game.Player;
+using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Player;
 
@@ -17,7 +18,7 @@ public sealed class CharacterPoseTests
         var bench = new BarBench(withSupply: false);
         var pose = bench.player.GetComponent<CharacterPose>()!;
         var animator = bench.player.GetComponent<Animator>()!;
-        bench.input.PressKey(Key.W);
+        bench.KeyDown(Key.W);
         float widest = 0f;
         for (int i = 0; i < 60; i++)
         {
@@ -27,7 +28,7 @@ public sealed class CharacterPoseTests
         Assert.True(widest > 0.4f, $"the legs hardly swing: {widest}");
         Assert.Equal("Walk", animator.currentState);
 
-        bench.input.ReleaseKey(Key.W);
+        bench.KeyUp(Key.W);
         bench.StepSeconds(1f);
         Assert.True(MathF.Abs(LimbDirection(pose.legLeft!).Z) < 0.05f);
         Assert.Equal("Idle", animator.currentState);

@@ -2,7 +2,9 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Level;
 using Nightcap.Game.Player;
+using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Player;
 
@@ -37,6 +39,7 @@ public sealed class JoyStickPanelTests
         var (bench, values) = Bench();
         var press = bench.screenCentre + new Vector2(60, -150);
         bench.PointerDown(press);
+        bench.Step();
 
         AssertNear(Vector2.Zero, Assert.Single(values));
         var back = bench.joystick.backRect!;
@@ -45,6 +48,7 @@ public sealed class JoyStickPanelTests
         AssertNear(bench.canvas.ScreenToCanvas(press), back.canvasPosition, 0.05f);
 
         bench.PointerUp();
+        bench.Step();
         Assert.False(back.gameObject.activeInHierarchy);
         Assert.False(bench.joystick.isTracking);
         AssertNear(Vector2.Zero, values[^1]);
@@ -57,7 +61,9 @@ public sealed class JoyStickPanelTests
         var press = bench.screenCentre;
         var finger = press + bench.CanvasToPixels(new Vector2(200, 0));
         bench.PointerDown(press);
+        bench.Step();
         bench.PointerMove(finger);
+        bench.Step();
 
         AssertNear(new Vector2(200, 0), values[^1], 0.05f);
         AssertNear(new Vector2(95, 0), bench.joystick.stickRect!.anchoredPosition, 0.01f);
@@ -66,6 +72,7 @@ public sealed class JoyStickPanelTests
         Assert.Equal(expectedX, bench.joystick.downPosition.X, 2);
 
         bench.PointerMove(finger);
+        bench.Step();
         Assert.True(values[^1].X < 200f && values[^1].X > 190f, $"the offset shrinks as the base follows: {values[^1]}");
     }
 
@@ -78,13 +85,16 @@ public sealed class JoyStickPanelTests
         // A first drag at the launch size, so that whatever the joystick keeps about the canvas is already kept.
         bench.HoldDeflection(new Vector2(40, 0));
         bench.PointerUp();
+        bench.Step();
 
         bench.scene.Screen.width = width;
         bench.scene.Screen.height = height;
         var press = bench.screenCentre + new Vector2(width * 0.2f, -height * 0.2f);
         bench.PointerDown(press);
+        bench.Step();
         AssertNear(bench.canvas.ScreenToCanvas(press), bench.joystick.backRect!.canvasPosition, 0.05f);
         bench.PointerMove(press + bench.CanvasToPixels(new Vector2(0, 60)));
+        bench.Step();
         AssertNear(new Vector2(0, 60), values[^1], 0.05f);
     }
 
@@ -94,7 +104,9 @@ public sealed class JoyStickPanelTests
         var (bench, values) = Bench();
         var press = bench.screenCentre;
         bench.PointerDown(press);
+        bench.Step();
         bench.PointerMove(press + bench.CanvasToPixels(new Vector2(0, JoyStickPanel.Radius - 0.001f)));
+        bench.Step();
         bench.Step(3);
 
         Assert.Equal(press, new Vector2(bench.joystick.downPosition.X, bench.joystick.downPosition.Y));
@@ -105,7 +117,8 @@ public sealed class JoyStickPanelTests
     public void A_press_and_release_within_one_frame_leave_the_joystick_idle()
     {
         var (bench, values) = Bench();
-        bench.TapWithinOneFrame(bench.screenCentre + new Vector2(30, 30));
+        bench.Tap(bench.screenCentre + new Vector2(30, 30));
+        bench.Step();
         Assert.False(bench.joystick.isTracking);
         Assert.False(bench.joystick.backRect!.gameObject.activeSelf);
         Assert.Equal(Vector2.Zero, Assert.Single(values));
@@ -124,6 +137,7 @@ public sealed class JoyStickPanelTests
 
         SetLock(bench, lockKind, true);
         bench.PointerMove(bench.screenCentre + new Vector2(80, 0));
+        bench.Step();
         bench.Step(3);
         Assert.Empty(values);
         Assert.False(bench.joystick.isTracking);
@@ -149,7 +163,7 @@ public sealed class JoyStickPanelTests
     public void An_invisible_joystick_has_transparent_images_but_still_steers()
     {
         var bench = new BarBench(withSupply: false);
-        var panel = JoyStickPanel.GetJoyStickPanel(false, bench.canvas.transform)!;
+        var panel = JoyStickPanel.GetJoyStickPanel(bench.scene, false, bench.canvas.transform)!;
         var values = new List<Vector2>();
         panel.OnJoyStickInput(values.Add);
 
@@ -164,7 +178,7 @@ public sealed class JoyStickPanelTests
     {
         var scene = new Scene();
         PlayerRig.RegisterTemplates(scene);
-        var panel = JoyStickPanel.GetJoyStickPanel(true);
+        var panel = JoyStickPanel.GetJoyStickPanel(scene, true);
 
         var canvas = scene.Find("StandardCanvas")?.GetComponent<Canvas>();
         Assert.NotNull(canvas);
@@ -187,7 +201,7 @@ public sealed class JoyStickPanelTests
     public void Keys_give_a_full_deflection_in_their_direction(Key[] keys, float x, float y)
     {
         var (bench, values) = Bench();
-        foreach (var k in keys) bench.input.PressKey(k);
+        foreach (var k in keys) bench.KeyDown(k);
         bench.Step();
         AssertNear(new Vector2(x, y), Assert.Single(values), 0.001f);
     }
@@ -196,11 +210,13 @@ public sealed class JoyStickPanelTests
     public void Keys_count_only_while_no_mouse_button_is_held_and_obey_the_lock()
     {
         var (bench, values) = Bench();
-        bench.input.PressKey(Key.W);
+        bench.KeyDown(Key.W);
         bench.PointerDown(bench.screenCentre);
+        bench.Step();
         Assert.Equal(Vector2.Zero, values[^1]);
 
         bench.PointerUp();
+        bench.Step();
         bench.Step();
         AssertNear(new Vector2(0, 95), values[^1]);
 

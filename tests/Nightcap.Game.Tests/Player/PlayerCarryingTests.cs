@@ -1,5 +1,6 @@
 using Nightcap.Engine.Animation;
 using Nightcap.Game.Supply;
+using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Player;
 

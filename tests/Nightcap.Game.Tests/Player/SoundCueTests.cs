@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Audio;
+using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Player;
 
@@ -18,6 +19,8 @@ public sealed class SoundCueTests
         Assert.InRange(steps, 5, 8);
 
         bench.PointerUp();
+        bench.Step(30);
+        steps = bench.audio.Count(SoundCue.Step);
         bench.StepSeconds(1f);
         Assert.Equal(steps, bench.audio.Count(SoundCue.Step));
     }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Nightcap.Engine.Tweening;
+using Nightcap.Game.Level;
 using Nightcap.Game.Supply;
-using Nightcap.Game.Tests.Player;
+using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Supply;
 

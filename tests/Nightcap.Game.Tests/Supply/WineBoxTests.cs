@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Tweening;
 using Nightcap.Game.Supply;
-using Nightcap.Game.Tests.Player;
+using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Supply;
 

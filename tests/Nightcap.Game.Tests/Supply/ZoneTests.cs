@@ -1,6 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
-using Nightcap.Game.Tests.Player;
+using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Supply;
 

@@ -1,8 +1,8 @@
 using System.Text.Json;
-using Nightcap.Game.Supply;
-using Nightcap.Game.Tests.Player;
+using Nightcap.Game.Dump;
+using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests.Supply;
+namespace Nightcap.Game.Tests.Dump;
 
 public sealed class SupplyDumpTests
 {
@@ -17,7 +17,7 @@ public sealed class SupplyDumpTests
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            SupplyDump.WriteFields(json, bench.scene);
+            GameDump.WriteFields(json, bench.scene);
             json.WriteEndObject();
         }
         using var doc = JsonDocument.Parse(buffer.ToArray());

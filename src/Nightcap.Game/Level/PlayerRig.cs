@@ -6,9 +6,11 @@ using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
+using static Nightcap.Game.Level.SceneKit;
 
-namespace Nightcap.Game.Player;
+namespace Nightcap.Game.Level;
 
 /// <summary>Builds the bartender: looks, animation, movement, carrying; and registers the joystick template.</summary>
 public static class PlayerRig
@@ -17,14 +19,6 @@ public static class PlayerRig
     public const float JoystickBaseSize = 230f;
     public const float JoystickKnobSize = 96f;
 
-    private static readonly Material Shirt = new(Color.FromHex("#f2f0ea"), "Shirt");
-    private static readonly Material Trousers = new(Color.FromHex("#23252e"), "Trousers");
-    private static readonly Material Apron = new(Color.FromHex("#1a1a1a"), "Apron");
-    private static readonly Material Skin = new(Color.FromHex("#e8b48f"), "Skin");
-    private static readonly Material Hair = new(Color.FromHex("#3b2417"), "Hair");
-    private static readonly Material Dark = new(Color.FromHex("#111111"), "Eyes");
-    private static readonly Material BowTie = new(Color.FromHex("#c0182e"), "Bow tie");
-    private static readonly Material Tray = new(Color.FromHex("#c9ccd2"), "Tray");
 
     /// <summary>Registers the player's templates ("JoyStickPanel") with the scene's resources.</summary>
     public static void RegisterTemplates(Scene scene) =>
@@ -51,7 +45,7 @@ public static class PlayerRig
     }
 
     /// <summary>Creates the object "Player" (tag "Player") standing at <paramref name="position"/> and returns it.</summary>
-    public static GameObject Build(Scene scene, Vector3 position)
+    public static GameObject Build(Scene scene, BarPalette look, Vector3 position)
     {
         var player = scene.CreateObject("Player");
         player.tag = PlayerController.PlayerTag;
@@ -68,7 +62,7 @@ public static class PlayerRig
         animator.SetBool(CharacterPose.PushParameter, false);
         animator.SetBool(CharacterPose.DjParameter, false);
 
-        var pose = BuildBody(scene, player);
+        var pose = BuildBody(scene, player, look);
         player.AddComponent(pose);
 
         var lower = Anchor(scene, player, "HoldingBox0", new Vector3(0, 0.92f, 0.45f));
@@ -82,7 +76,7 @@ public static class PlayerRig
         var panzi = scene.CreateObject("panzi", player.transform);
         panzi.transform.localPosition = new Vector3(0, 1.12f, 0.45f);
         panzi.transform.localScale = new Vector3(0.62f, 0.03f, 0.62f);
-        panzi.AddComponent(new MeshRenderer { shape = MeshShape.Cylinder, material = Tray });
+        panzi.AddComponent(new MeshRenderer { shape = MeshShape.Cylinder, material = look.tray });
         panzi.SetActive(false);
 
         player.AddComponent(new PlayerController
@@ -106,30 +100,30 @@ public static class PlayerRig
     }
 
     /// <summary>Body, head, arms and legs; limbs hang from pivots at the hips and shoulders so the pose can swing them.</summary>
-    private static CharacterPose BuildBody(Scene scene, GameObject player)
+    private static CharacterPose BuildBody(Scene scene, GameObject player, BarPalette look)
     {
         var model = scene.CreateObject("Model", player.transform);
 
-        var legLeft = Limb(scene, model, "LegL", new Vector3(-0.11f, 0.86f, 0), Trousers, 0.16f, 0.86f);
-        var legRight = Limb(scene, model, "LegR", new Vector3(0.11f, 0.86f, 0), Trousers, 0.16f, 0.86f);
-        Part(scene, legLeft, "ShoeL", MeshShape.Box, new Vector3(0, -0.83f, 0.04f), new Vector3(0.15f, 0.08f, 0.26f), Dark);
-        Part(scene, legRight, "ShoeR", MeshShape.Box, new Vector3(0, -0.83f, 0.04f), new Vector3(0.15f, 0.08f, 0.26f), Dark);
+        var legLeft = Limb(scene, model, "LegL", new Vector3(-0.11f, 0.86f, 0), look.trousers, 0.16f, 0.86f);
+        var legRight = Limb(scene, model, "LegR", new Vector3(0.11f, 0.86f, 0), look.trousers, 0.16f, 0.86f);
+        Shape(scene, "ShoeL", legLeft.transform, MeshShape.Box, new Vector3(0, -0.83f, 0.04f), new Vector3(0.15f, 0.08f, 0.26f), look.nearBlack);
+        Shape(scene, "ShoeR", legRight.transform, MeshShape.Box, new Vector3(0, -0.83f, 0.04f), new Vector3(0.15f, 0.08f, 0.26f), look.nearBlack);
 
-        Part(scene, model, "Body", MeshShape.Capsule, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.74f, 0.32f), Shirt);
-        Part(scene, model, "Apron", MeshShape.Box, new Vector3(0, 0.98f, 0.15f), new Vector3(0.42f, 0.5f, 0.03f), Apron);
-        Part(scene, model, "BowTie", MeshShape.Box, new Vector3(0, 1.5f, 0.15f), new Vector3(0.16f, 0.07f, 0.05f), BowTie);
+        Shape(scene, "Body", model.transform, MeshShape.Capsule, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.74f, 0.32f), look.shirt);
+        Shape(scene, "Apron", model.transform, MeshShape.Box, new Vector3(0, 0.98f, 0.15f), new Vector3(0.42f, 0.5f, 0.03f), look.apron);
+        Shape(scene, "BowTie", model.transform, MeshShape.Box, new Vector3(0, 1.5f, 0.15f), new Vector3(0.16f, 0.07f, 0.05f), look.bowTie);
 
         var head = scene.CreateObject("Head", model.transform);
         head.transform.localPosition = new Vector3(0, 1.6f, 0);
-        Part(scene, head, "Face", MeshShape.Sphere, new Vector3(0, 0.14f, 0), new Vector3(0.32f), Skin);
-        Part(scene, head, "Hair", MeshShape.Sphere, new Vector3(0, 0.21f, -0.03f), new Vector3(0.33f, 0.22f, 0.32f), Hair);
-        Part(scene, head, "EyeL", MeshShape.Sphere, new Vector3(-0.065f, 0.15f, 0.145f), new Vector3(0.045f), Dark);
-        Part(scene, head, "EyeR", MeshShape.Sphere, new Vector3(0.065f, 0.15f, 0.145f), new Vector3(0.045f), Dark);
+        Shape(scene, "Face", head.transform, MeshShape.Sphere, new Vector3(0, 0.14f, 0), new Vector3(0.32f), look.skin);
+        Shape(scene, "Hair", head.transform, MeshShape.Sphere, new Vector3(0, 0.21f, -0.03f), new Vector3(0.33f, 0.22f, 0.32f), look.hair);
+        Shape(scene, "EyeL", head.transform, MeshShape.Sphere, new Vector3(-0.065f, 0.15f, 0.145f), new Vector3(0.045f), look.nearBlack);
+        Shape(scene, "EyeR", head.transform, MeshShape.Sphere, new Vector3(0.065f, 0.15f, 0.145f), new Vector3(0.045f), look.nearBlack);
 
-        var armLeft = Limb(scene, model, "ArmL", new Vector3(-0.31f, 1.47f, 0), Shirt, 0.13f, 0.6f);
-        var armRight = Limb(scene, model, "ArmR", new Vector3(0.31f, 1.47f, 0), Shirt, 0.13f, 0.6f);
-        Part(scene, armLeft, "HandL", MeshShape.Sphere, new Vector3(0, -0.62f, 0), new Vector3(0.12f), Skin);
-        Part(scene, armRight, "HandR", MeshShape.Sphere, new Vector3(0, -0.62f, 0), new Vector3(0.12f), Skin);
+        var armLeft = Limb(scene, model, "ArmL", new Vector3(-0.31f, 1.47f, 0), look.shirt, 0.13f, 0.6f);
+        var armRight = Limb(scene, model, "ArmR", new Vector3(0.31f, 1.47f, 0), look.shirt, 0.13f, 0.6f);
+        Shape(scene, "HandL", armLeft.transform, MeshShape.Sphere, new Vector3(0, -0.62f, 0), new Vector3(0.12f), look.skin);
+        Shape(scene, "HandR", armRight.transform, MeshShape.Sphere, new Vector3(0, -0.62f, 0), new Vector3(0.12f), look.skin);
 
         return new CharacterPose
         {
@@ -147,16 +141,7 @@ public static class PlayerRig
     {
         var joint = scene.CreateObject(name, parent.transform);
         joint.transform.localPosition = pivot;
-        Part(scene, joint, name + "Mesh", MeshShape.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length, thickness), material);
+        Shape(scene, name + "Mesh", joint.transform, MeshShape.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length, thickness), material);
         return joint;
-    }
-
-    private static GameObject Part(Scene scene, GameObject parent, string name, MeshShape shape, Vector3 local, Vector3 scale, Material material)
-    {
-        var part = scene.CreateObject(name, parent.transform);
-        part.transform.localPosition = local;
-        part.transform.localScale = scale;
-        part.AddComponent(new MeshRenderer { shape = shape, material = material });
-        return part;
     }
 }

@@ -4,14 +4,11 @@ using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Game;
-using Nightcap.Game.Level;
 using Nightcap.Game.Mixing;
-using Nightcap.Game.Player;
 using Nightcap.Game.Progression;
-using Nightcap.Game.Supply;
 using static Nightcap.Game.Level.SceneKit;
 
-namespace Nightcap.Game;
+namespace Nightcap.Game.Level;
 
 /// <summary>
 /// The bar, as a level description. World units; x to the right, z away from the camera towards the back wall,
@@ -272,9 +269,9 @@ public static class BarScene
         // The bartender, the supply, and the follow camera.
         scene.Resources.Register(b.MoneyBill());
         PlayerRig.RegisterTemplates(scene);
-        SupplyRig.RegisterTemplates(scene);
-        var player = PlayerRig.Build(scene, PlayerStart);
-        SupplyRig.Build(scene, Supply);
+        SupplyRig.RegisterTemplates(scene, b.palette);
+        var player = PlayerRig.Build(scene, b.palette, PlayerStart);
+        SupplyRig.Build(scene, Supply, b.palette);
         game.player = player;
         FollowCamera(scene, player.transform);
 

@@ -1,7 +1,6 @@
 using Nightcap.Engine.Core;
-using Nightcap.Game.Game;
 
-namespace Nightcap.Game.Player;
+namespace Nightcap.Game.Game;
 
 /// <summary>
 /// The game-wide singletons as seen from one scene: a manager or HUD left over from another scene (a finished

@@ -1,17 +1,21 @@
 using System.Text.Json;
+using Nightcap.Engine.Core;
+using Nightcap.Game.Dump;
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests;
+namespace Nightcap.Game.Tests.Dump;
 
 public class GameDumpTests
 {
-    private static JsonElement Dump(GameFixture run)
+    private static JsonElement Dump(GameFixture run) => Dump(run.scene);
+
+    private static JsonElement Dump(Scene scene)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            GameDump.WriteFields(json, run.scene);
+            GameDump.WriteFields(json, scene);
             json.WriteEndObject();
         }
         return JsonDocument.Parse(buffer.ToArray()).RootElement.Clone();
@@ -57,5 +61,33 @@ public class GameDumpTests
             Assert.Contains(c.GetProperty("type").GetString(), new[] { "Wander", "WineDesk" });
             Assert.Equal(-1, c.GetProperty("stayBarNum").GetInt32());
         });
+    }
+
+    [Fact]
+    public void The_dump_asks_only_its_own_scenes_shown_parts_once_per_key_in_key_order()
+    {
+        // A bar built before must not add its player or truck to another scene's dump.
+        _ = new GameFixture();
+        var scene = new Scene();
+        scene.CreateObject("Zed").AddComponent(new FixedDumpPart("zed", 1));
+        scene.CreateObject("First").AddComponent(new FixedDumpPart("alpha", 2));
+        scene.CreateObject("Second").AddComponent(new FixedDumpPart("alpha", 3));
+        var hidden = scene.CreateObject("Hidden");
+        hidden.AddComponent(new FixedDumpPart("hidden", 4));
+        hidden.SetActive(false);
+
+        var names = Dump(scene).EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(new[] { "shown", "view", "customers", "alpha", "zed" }, names);
+        Assert.Equal(2, Dump(scene).GetProperty("alpha").GetInt32());
+    }
+
+    [Fact]
+    public void A_bar_dump_ends_with_the_player_then_the_truck()
+    {
+        var run = new GameFixture();
+        run.Step();
+
+        var names = Dump(run).EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(new[] { "shown", "bar", "view", "customers", "player", "truck" }, names);
     }
 }

@@ -1,35 +1,36 @@
 using System.Numerics;
 using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
-using Nightcap.Engine.Input;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Storage;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Game;
+using Nightcap.Game.Level;
 using Nightcap.Game.Player;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Supply;
 
-namespace Nightcap.Game.Tests.Player;
+namespace Nightcap.Game.Tests.Support;
 
 /// <summary>
 /// A small stand-in for the bar around the bartender and the wine supply: a camera, the HUD canvas, a game
 /// manager, a HUD and a bar hub whose fields are set by hand (their own loops switched off), one wine cabinet of
-/// bottle slots, the upgrade values, the bartender and the supply as the game builds them. Frames are 1/60 s;
-/// input set through the helpers holds until changed, as a real mouse and keyboard do.
+/// bottle slots, the upgrade values, the bartender and the supply as the game builds them, on the shared
+/// <see cref="GameHost"/>.
 /// </summary>
-internal sealed class BarBench
+internal sealed class BarBench : GameHost
 {
-    public const float FrameTime = 1f / 60f;
-
     public BarBench(float cameraYaw = 0f, int cabinetSlots = 16, int seed = 7, SupplyLayout? layout = null, bool withSupply = true,
-        params (string key, int value)[] saved)
+        params (string key, int value)[] saved) : this(new MemoryPrefsStore(saved.Select(s => new KeyValuePair<string, int>(s.key, s.value))),
+        cameraYaw, cabinetSlots, seed, layout, withSupply)
     {
-        GameManager.instance = null;
-        UIManager.instance = null;
-        store = new MemoryPrefsStore(saved.Select(s => new KeyValuePair<string, int>(s.key, s.value)));
-        scene = new Scene(new SceneServices { prefs = store, seed = seed, Audio = audio });
+    }
+
+    private BarBench(MemoryPrefsStore store, float cameraYaw, int cabinetSlots, int seed, SupplyLayout? layout, bool withSupply)
+        : base(new SceneServices { prefs = store, seed = seed, Audio = new NullAudioService() })
+    {
+        this.store = store;
         this.layout = layout ?? new SupplyLayout();
         scene.BeginLoad();
 
@@ -67,10 +68,11 @@ internal sealed class BarBench
         needWineTip.SetActive(false);
         pullWineTip.SetActive(false);
 
+        var look = new BarPalette();
         PlayerRig.RegisterTemplates(scene);
-        SupplyRig.RegisterTemplates(scene);
-        player = PlayerRig.Build(scene, Vector3.Zero);
-        if (withSupply) SupplyRig.Build(scene, this.layout);
+        SupplyRig.RegisterTemplates(scene, look);
+        player = PlayerRig.Build(scene, look, Vector3.Zero);
+        if (withSupply) SupplyRig.Build(scene, this.layout, look);
 
         manager = scene.CreateObject("GameManager").AddComponent(new GameManager
         {
@@ -101,10 +103,9 @@ internal sealed class BarBench
         }
     }
 
-    public Scene scene { get; }
-
     /// <summary>The sounds the bench asked for.</summary>
-    public NullAudioService audio { get; } = new();
+    public NullAudioService audio => (NullAudioService)scene.Audio;
+
     public MemoryPrefsStore store { get; }
     public SupplyLayout layout { get; }
     public Camera camera { get; }
@@ -123,59 +124,20 @@ internal sealed class BarBench
     public CarryWinesCar boxTruck { get; } = null!;
 
     public JoyStickPanel joystick => mover.joystick!;
-    public InputState input => scene.Input;
-    public float time => scene.Time.time;
 
-    // ---------------------------------------------------------------- stepping
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Frame(null);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-3f));
-
-    /// <summary>Steps until the condition holds (checked before each frame); the number of frames, or −1.</summary>
-    public int FramesUntil(Func<bool> condition, int maxFrames = 3600)
-    {
-        for (int i = 0; i <= maxFrames; i++)
-        {
-            if (condition()) return i;
-            if (i < maxFrames) Step();
-        }
-        return -1;
-    }
-
-    public bool RunUntil(Func<bool> condition, int maxFrames = 3600) => FramesUntil(condition, maxFrames) >= 0;
-
-    private void Frame(Action<InputState>? feed)
-    {
-        input.BeginFrame();
-        feed?.Invoke(input);
-        scene.Step(FrameTime);
-    }
-
-    // ---------------------------------------------------------------- pointer (screen pixels, origin bottom-left)
-
-    public Vector2 screenCentre => new(scene.Screen.width * 0.5f, scene.Screen.height * 0.5f);
+    // ---------------------------------------------------------------- the joystick
 
     /// <summary>Screen pixels for a distance in canvas units.</summary>
     public Vector2 CanvasToPixels(Vector2 canvasUnits) => canvas.CanvasToScreen(canvasUnits);
-
-    public void PointerDown(Vector2 screen) => Frame(i => { i.SetPointer(screen); i.PressButton(0); });
-
-    public void PointerMove(Vector2 screen) => Frame(i => i.SetPointer(screen));
-
-    public void PointerUp() => Frame(i => i.ReleaseButton(0));
-
-    public void TapWithinOneFrame(Vector2 screen) => Frame(i => { i.SetPointer(screen); i.PressButton(0); i.ReleaseButton(0); });
 
     /// <summary>Holds a full deflection of the joystick in <paramref name="canvasDirection"/> (canvas units from the press point).</summary>
     public void HoldDeflection(Vector2 canvasDirection)
     {
         var from = screenCentre;
         PointerDown(from);
+        Step();
         PointerMove(from + CanvasToPixels(canvasDirection));
+        Step();
     }
 
     // ---------------------------------------------------------------- the supply

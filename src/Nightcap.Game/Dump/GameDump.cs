@@ -3,19 +3,16 @@ using Nightcap.Engine.Core;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Game;
 
-namespace Nightcap.Game;
+namespace Nightcap.Game.Dump;
 
 /// <summary>
 /// The game's own fields of a run dump (written after the common ones: frame, time, store, objects):
 /// <c>shown</c> (the unlock zones and tips on view), <c>bar</c> (shelf, capacity, seat tables, dance floor),
-/// <c>view</c> (the station view on screen, or "Main"), <c>customers</c> (everyone in play), then whatever the other
-/// parts of the game add through <see cref="contributors"/>.
+/// <c>view</c> (the station view on screen, or "Main"), <c>customers</c> (everyone in play), then the fields the scene's
+/// own parts write (<see cref="IDumpFields"/>, sorted by key: "player", "truck").
 /// </summary>
 public static class GameDump
 {
-    /// <summary>Other parts of the game add their own dump fields here (each writes whole properties).</summary>
-    public static readonly List<Action<Utf8JsonWriter, Scene>> contributors = new();
-
     public static void WriteFields(Utf8JsonWriter json, Scene scene)
     {
         json.WriteStartArray("shown");
@@ -49,7 +46,16 @@ public static class GameDump
         }
         json.WriteEndArray();
 
-        foreach (var contribute in contributors) contribute(json, scene);
+        foreach (var part in DumpParts(scene)) part.WriteDumpFields(json);
+    }
+
+    /// <summary>The active parts of the scene that write dump fields: the first per key in scene order, sorted by key.</summary>
+    public static IReadOnlyList<IDumpFields> DumpParts(Scene scene)
+    {
+        var byKey = new SortedDictionary<string, IDumpFields>(StringComparer.Ordinal);
+        foreach (var part in scene.FindObjectsOfType<IDumpFields>())
+            byKey.TryAdd(part.DumpKey, part);
+        return byKey.Values.ToList();
     }
 
     /// <summary>

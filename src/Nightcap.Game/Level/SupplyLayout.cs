@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Nightcap.Game.Supply;
+namespace Nightcap.Game.Level;
 
 /// <summary>Where the wine supply stands in the bar: decided by the bar's layout, built by <see cref="SupplyRig"/>.</summary>
 public sealed record SupplyLayout

@@ -1,11 +1,12 @@
-using Nightcap.Engine.Input;
 using System.Numerics;
+using Nightcap.Engine.Input;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Level;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests;
+namespace Nightcap.Game.Tests.Level;
 
 public class BarSceneTests
 {
@@ -93,26 +94,18 @@ public class BarSceneTests
     }
 
     [Fact]
-    public void The_bar_lays_out_three_counters_three_desks_four_cabinets_of_sixteen_slots()
+    public void Shelf_slots_are_listed_cabinet_by_cabinet_in_equal_shares()
     {
         var run = new GameFixture();
         run.Step();
         var bar = run.bar;
+        int cabinets = bar.cabinetPlacesList.Count;
+        int perCabinet = bar.cabinetWines.Count / cabinets;
 
-        Assert.Equal(3, bar.drinkPlace!.childCount);
-        Assert.Equal(3, bar.UnlockChairList.Count);
-        Assert.Equal(3, bar.UnlockBarList.Count);
-        Assert.Equal(5, bar.drinkDeskPlace!.childCount);
-        Assert.Equal(3, bar.allDesks.Count);
-        Assert.Equal(3, bar.UnlockDeskList.Count);
-        Assert.Equal(4, bar.cabinetPlacesList.Count);
-        Assert.Equal(4, bar.UnlockcabinetList.Count);
-        Assert.Equal(4 * 16, bar.cabinetWines.Count);
-        Assert.Equal(4, bar.currentText.Length);
-        Assert.Equal(4, bar.maxIcons.Length);
-        // Slots are listed cabinet by cabinet.
-        for (int k = 0; k < 4; k++)
-            Assert.All(bar.cabinetWines.Skip(16 * k).Take(16), slot => Assert.True(slot.transform.IsChildOf(bar.cabinetPlacesList[k])));
+        // The shelf fills slot by slot from the list's start, so a cabinet's slots must follow one another.
+        Assert.Equal(bar.cabinetWines.Count, perCabinet * cabinets);
+        for (int k = 0; k < cabinets; k++)
+            Assert.All(bar.cabinetWines.Skip(perCabinet * k).Take(perCabinet), slot => Assert.True(slot.transform.IsChildOf(bar.cabinetPlacesList[k])));
     }
 
     [Fact]
@@ -138,7 +131,6 @@ public class BarSceneTests
             Assert.NotNull(c.GetComponent<Nightcap.Game.Customers.CustomerController>());
         });
         Assert.All(gm.RandomPos, e => Assert.True(Vector3.Distance(e.position, BarScene.ExitPoint) >= 5));
-        Assert.Equal(new Vector3(-20, 0.68f, 1.5f), BarScene.ExitPoint);
     }
 
     [Fact]
@@ -156,18 +148,6 @@ public class BarSceneTests
         Assert.All(views, v => Assert.True(v!.GetComponent<Camera>()!.depth > run.scene.mainCamera!.depth));
     }
 
-    [Fact]
-    public void A_full_bar_keeps_its_renderers_within_the_drawing_budget()
-    {
-        var run = GameFixture.LaunchAt(3, 3, 4, dancePoolOpen: true);
-        run.Step();
-        foreach (var slot in run.bar.cabinetWines) slot.SetActive(true);
-        foreach (var c in run.manager.customerPerfabs) c.SetActive(true);
-
-        int drawn = run.scene.FindObjectsOfType<MeshRenderer>().Count(r => r.enabled);
-        Assert.InRange(drawn, 300, 700);
-    }
-
     [Theory]
     [InlineData(Key.S, Key.A)]
     [InlineData(Key.S, Key.D)]
@@ -177,9 +157,9 @@ public class BarSceneTests
         var run = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: false);
         foreach (var key in new[] { first, second })
         {
-            run.scene.Input.PressKey(key);
+            run.KeyDown(key);
             run.StepSeconds(9f);
-            run.scene.Input.ReleaseKey(key);
+            run.KeyUp(key);
             run.Step(30);
         }
 

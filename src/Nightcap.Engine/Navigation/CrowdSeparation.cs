@@ -1,0 +1,124 @@
+using System.Numerics;
+using static Nightcap.Engine.Physics.Footprint;
+
+namespace Nightcap.Engine.Navigation;
+
+/// <summary>
+/// A light push between agents closer than the sum of their radii (both move), then out of obstacles that do not
+/// carve. Agents meeting head on also step to their own right, so two of them in a doorway slide past each other;
+/// the push between agents is capped below walking speed, so walking always wins and nobody stays stuck. No push
+/// ends on a closed cell.
+/// </summary>
+internal sealed class CrowdSeparation
+{
+    private readonly WalkableFloor _floor;
+
+    public CrowdSeparation(WalkableFloor floor) => _floor = floor;
+
+    /// <summary>Pushes the walking agents apart and out of non-carving obstacles, after this frame's walking.</summary>
+    public void KeepApart(List<NavMeshAgent> active, float dt)
+    {
+        int n = active.Count;
+        for (int i = 0; i < n; i++) active[i].push = Vector2.Zero;
+        for (int i = 0; i < n; i++)
+        {
+            var a = active[i];
+            var pa = Ground(a.transform.position);
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = active[j];
+                var pb = Ground(b.transform.position);
+                var d = pa - pb;
+                float reach = a.radius + b.radius;
+                float dist2 = d.LengthSquared();
+                if (dist2 >= reach * reach) continue;
+                float dist = MathF.Sqrt(dist2);
+                float overlap = reach - dist;
+                // Agents on the very same spot part along a direction of their own, so a crowd spreads out.
+                var normal = dist > 1e-4f ? d / dist : Spread(i, j);
+                a.push += normal * (overlap * 0.5f);
+                b.push -= normal * (overlap * 0.5f);
+                SideStep(a, -normal, overlap);
+                SideStep(b, normal, overlap);
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = active[i];
+            var push = a.push;
+            if (push == Vector2.Zero) continue;
+            float limit = MathF.Max(a.speed, 1f) * dt * 0.5f;
+            float len = push.Length();
+            if (len > limit) push *= limit / len;
+            MoveOnOpenFloor(a, push);
+        }
+
+        // Obstacles that do not carve are only avoided here: agents are put back out of them in full, and one walking
+        // into it is also moved along its side, so it slides round instead of through.
+        var states = _floor.ObstacleStates;
+        int obstacleCount = _floor.Obstacles.Count;
+        for (int o = 0; o < states.Length && o < obstacleCount; o++)
+        {
+            ref readonly var s = ref states[o];
+            if (!s.on || s.carves) continue;
+            var print = s.Footprint();
+            for (int i = 0; i < n; i++)
+            {
+                var a = active[i];
+                var p = Ground(a.transform.position);
+                if (!print.PushOut(p, a.radius, p, out var push)) continue;
+                var heading = Heading(a);
+                var normal = Vector2.Normalize(push);
+                if (heading != Vector2.Zero && Vector2.Dot(heading, normal) < -0.3f)
+                {
+                    // Round the side the way leans to; walking nearly straight at it, round the side the agent is
+                    // already on (its right when dead centre), so the choice holds from frame to frame.
+                    var along = new Vector2(-normal.Y, normal.X);
+                    float lean = Vector2.Dot(along, heading);
+                    if (MathF.Abs(lean) < 0.3f) lean = Vector2.Dot(along, p - print.center);
+                    if (MathF.Abs(lean) < 1e-3f) lean = Vector2.Dot(along, Right(heading));
+                    push += (lean < 0f ? -along : along) * (a.speed * dt);
+                }
+                MoveOnOpenFloor(a, push);
+            }
+        }
+    }
+
+    /// <summary>Moves an agent by a push unless that would put it on a closed cell (then by the part that does not).</summary>
+    private void MoveOnOpenFloor(NavMeshAgent a, Vector2 push)
+    {
+        var grid = _floor.Grid;
+        var pos = a.transform.position;
+        var p = Ground(pos);
+        if (grid.IsOpenAt(p + push)) p += push;
+        else if (grid.IsOpenAt(p + new Vector2(push.X, 0f))) p.X += push.X;
+        else if (grid.IsOpenAt(p + new Vector2(0f, push.Y))) p.Y += push.Y;
+        else return;
+        a.transform.position = new Vector3(p.X, pos.Y, p.Y);
+    }
+
+    /// <summary>When the other agent is ahead (towards <paramref name="toOther"/>), add a step to the agent's right.</summary>
+    private static void SideStep(NavMeshAgent a, Vector2 toOther, float overlap)
+    {
+        if (a.currentSpeed <= 1e-3f) return;
+        var heading = Heading(a);
+        if (heading == Vector2.Zero || Vector2.Dot(heading, toOther) < 0.5f) return;
+        a.push += Right(heading) * (overlap * 0.5f);
+    }
+
+    /// <summary>The agent's direction of travel, or zero while it stands.</summary>
+    private static Vector2 Heading(NavMeshAgent a)
+    {
+        var v = Ground(a.velocity);
+        return v.LengthSquared() > 1e-8f ? Vector2.Normalize(v) : Vector2.Zero;
+    }
+
+    private static Vector2 Right(Vector2 heading) => new(heading.Y, -heading.X);
+
+    private static Vector2 Spread(int i, int j)
+    {
+        // Golden-angle steps: every pair of indices gets a different, fixed direction.
+        float angle = (i * 7 + j * 13) * 2.3999632f;
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+    }
+}
