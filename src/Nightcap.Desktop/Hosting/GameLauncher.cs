@@ -16,7 +16,7 @@ public static class GameLauncher
     public static int Play(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock)
     {
         // Opening a window without a display kills the process outright, so ask first, before anything is written.
-        if (!options.headless && !RaylibFrontEnd.HasDisplay())
+        if (!options.Headless && !RaylibFrontEnd.HasDisplay())
         {
             error.WriteLine(NoDisplayMessage);
             return 1;
@@ -26,7 +26,7 @@ public static class GameLauncher
         DesktopAudio? audio = null;
         try
         {
-            runner = GameRunner.Start(options, output, error, clock, options.headless ? null : log => audio = new DesktopAudio(log));
+            runner = GameRunner.Start(options, output, error, clock, options.Headless ? null : log => audio = new DesktopAudio(log));
         }
         catch (PrefsStoreException e)
         {
@@ -37,11 +37,11 @@ public static class GameLauncher
         using (runner)
         using (audio)
         {
-            var settings = DesktopSettings.Load(runner.store);
+            var settings = DesktopSettings.Load(runner.Store);
             var (width, height) = WindowSize(options, settings);
-            using IFrontEnd frontEnd = options.headless
-                ? new HeadlessFrontEnd(options.width, options.height, runner.log)
-                : new RaylibFrontEnd(width, height, "Nightcap", unpaced: options.fixedDeltaTime != null);
+            using IFrontEnd frontEnd = options.Headless
+                ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
+                : new RaylibFrontEnd(width, height, "Nightcap", unpaced: options.FixedDeltaTime != null);
             if (frontEnd is RaylibFrontEnd window)
             {
                 window.Audio = audio;
@@ -50,13 +50,13 @@ public static class GameLauncher
                 window.Menu.SettingsChanged += changed =>
                 {
                     window.ApplySettings(changed);
-                    if (!changed.Save(runner.store)) runner.log.Info("the settings could not be saved; they stay as they were");
+                    if (!changed.Save(runner.Store)) runner.Log.Info("the settings could not be saved; they stay as they were");
                 };
                 // A damaged save was set aside when the store opened: tell the player on screen too.
-                if (runner.notice != null) window.notice = runner.notice;
+                if (runner.Notice != null) window.Notice = runner.Notice;
             }
             // The bench measures how long a launch takes to show its first frame.
-            runner.frameDone += FirstFrameOnce;
+            runner.FrameDone += FirstFrameOnce;
             runner.Run(frontEnd);
         }
         return 0;
@@ -65,13 +65,13 @@ public static class GameLauncher
     /// <summary>The size asked for on the command line, or else the one the player chose last time.</summary>
     private static (int width, int height) WindowSize(RunOptions options, DesktopSettings settings)
     {
-        bool asked = options.width != RunOptions.DefaultWidth || options.height != RunOptions.DefaultHeight;
-        return asked || settings.WindowWidth <= 0 ? (options.width, options.height) : (settings.WindowWidth, settings.WindowHeight);
+        bool asked = options.Width != RunOptions.DefaultWidth || options.Height != RunOptions.DefaultHeight;
+        return asked || settings.WindowWidth <= 0 ? (options.Width, options.Height) : (settings.WindowWidth, settings.WindowHeight);
     }
 
     private static void FirstFrameOnce(GameRunner runner)
     {
-        runner.frameDone -= FirstFrameOnce;
+        runner.FrameDone -= FirstFrameOnce;
         Bench.FirstFrameMeasurement.ReportIfAsked();
     }
 }

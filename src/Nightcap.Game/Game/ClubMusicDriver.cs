@@ -22,8 +22,8 @@ public sealed class ClubMusicDriver : Behaviour
 
     protected override void Update()
     {
-        _bar ??= scene.Find("Bar")?.GetComponent<WineBar>();
-        scene.Audio.MusicEnergy = Energy(_bar?.isDancePoolOpen == true, meter?.fillAmount ?? 0f);
+        _bar ??= Scene.Find("Bar")?.GetComponent<WineBar>();
+        Scene.Audio.MusicEnergy = Energy(_bar?.isDancePoolOpen == true, meter?.FillAmount ?? 0f);
     }
 
     public static float Energy(bool floorOpen, float meterFill) =>

@@ -16,8 +16,8 @@ public sealed class DanceMeterReveal : Behaviour
     protected override void LateUpdate()
     {
         if (meterPanel == null) return;
-        _bar ??= scene.Find("Bar")?.GetComponent<WineBar>();
+        _bar ??= Scene.Find("Bar")?.GetComponent<WineBar>();
         bool open = _bar?.isDancePoolOpen == true;
-        if (meterPanel.activeSelf != open) meterPanel.SetActive(open);
+        if (meterPanel.ActiveSelf != open) meterPanel.SetActive(open);
     }
 }

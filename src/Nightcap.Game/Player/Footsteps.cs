@@ -18,15 +18,15 @@ public sealed class Footsteps : Behaviour
     protected override void Update()
     {
         float speed = _mover?.animSpeed ?? 0f;
-        if (speed < 0.15f || GameLinks.IsMixing(scene) || GameLinks.IsDjPanelOpen(scene))
+        if (speed < 0.15f || GameLinks.IsMixing(Scene) || GameLinks.IsDjPanelOpen(Scene))
         {
             // The first step of a walk sounds at once.
             _sinceStep = StepInterval * 2f;
             return;
         }
-        _sinceStep += Time.deltaTime;
+        _sinceStep += Time.DeltaTime;
         if (_sinceStep < StepInterval * (2f - Math.Min(1f, speed))) return;
         _sinceStep = 0f;
-        scene.Audio.Play(SoundCue.Step, 0.5f + 0.5f * Math.Min(1f, speed));
+        Scene.Audio.Play(SoundCue.Step, 0.5f + 0.5f * Math.Min(1f, speed));
     }
 }

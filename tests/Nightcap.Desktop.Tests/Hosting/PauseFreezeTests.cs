@@ -16,9 +16,9 @@ public sealed class PauseFreezeTests : IDisposable
     {
         public int turns;
         public readonly List<float> timeSeen = new();
-        public int width => 540;
-        public int height => 960;
-        public bool shouldClose => turns > 200;
+        public int Width => 540;
+        public int Height => 960;
+        public bool ShouldClose => turns > 200;
         public bool IsPaused => turns >= pauseFrom && turns < pauseTo;
 
         public void BeginFrame(Scene scene, bool scriptHoldsPointer) { }
@@ -27,7 +27,7 @@ public sealed class PauseFreezeTests : IDisposable
 
         public void Draw(Scene scene)
         {
-            timeSeen.Add(scene.Time.time);
+            timeSeen.Add(scene.Time.Time);
             turns++;
         }
 
@@ -39,16 +39,16 @@ public sealed class PauseFreezeTests : IDisposable
     [Fact]
     public void While_the_pause_menu_is_open_the_game_stands_still_and_the_picture_is_still_drawn()
     {
-        var options = new RunOptions { saveDirectory = _tmp["save"], seed = 3, frames = 60, fixedDeltaTime = 1f / 60f };
+        var options = new RunOptions { SaveDirectory = _tmp["save"], Seed = 3, Frames = 60, FixedDeltaTime = 1f / 60f };
         using var runner = GameRunner.Start(options, TextWriter.Null, TextWriter.Null, TimeProvider.System);
         var frontEnd = new PausingFrontEnd(20, 50);
         runner.Run(frontEnd);
 
         // 60 game frames plus the 30 drawn while paused, in which no game time passed and no frame was counted.
         Assert.Equal(90, frontEnd.turns);
-        Assert.Equal(60, runner.frame);
+        Assert.Equal(60, runner.Frame);
         Assert.All(frontEnd.timeSeen.Skip(20).Take(30), t => Assert.Equal(frontEnd.timeSeen[19], t));
         Assert.True(frontEnd.timeSeen[50] > frontEnd.timeSeen[19]);
-        Assert.Equal(60f / 60f, runner.scene.Time.time, 4);
+        Assert.Equal(60f / 60f, runner.Scene.Time.Time, 4);
     }
 }

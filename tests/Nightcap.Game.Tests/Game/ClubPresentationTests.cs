@@ -12,8 +12,8 @@ public sealed class ClubPresentationTests
     {
         var game = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: open);
         game.Step(3);
-        var meter = game.hud.Slider!.transform.parent!.gameObject;
-        Assert.Equal(open, meter.activeInHierarchy);
+        var meter = game.hud.Slider!.Transform.Parent!.GameObject;
+        Assert.Equal(open, meter.ActiveInHierarchy);
     }
 
     [Fact]
@@ -24,10 +24,10 @@ public sealed class ClubPresentationTests
         Assert.Equal(ClubMusicDriver.LoungeEnergy, closed.scene.Audio.MusicEnergy);
 
         var open = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: true);
-        open.hud.Slider!.fillAmount = 1f;
+        open.hud.Slider!.FillAmount = 1f;
         open.Step(2);
         Assert.Equal(1f, open.scene.Audio.MusicEnergy, 3);
-        open.hud.Slider.fillAmount = 0f;
+        open.hud.Slider.FillAmount = 0f;
         open.Step();
         Assert.Equal(ClubMusicDriver.OpenFloorEnergy, open.scene.Audio.MusicEnergy, 3);
     }
