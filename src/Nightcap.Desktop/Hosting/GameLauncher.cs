@@ -12,7 +12,14 @@ public static class GameLauncher
 {
     public const string NoDisplayMessage = "no display found: run under a desktop session or xvfb-run";
 
-    /// <summary>Exit codes: 0 the run ended normally; 1 it could not start (no display, save folder unusable).</summary>
+    /// <summary>How long a window that cannot start the game shows why, unless the player closes it first.</summary>
+    public const float StartFailureSeconds = 6f;
+
+    /// <summary>
+    /// Exit codes: 0 the run ended normally; 1 it could not start (no display, save folder unusable, the save in use
+    /// by another copy) or what --dump or --screenshot asked for could not be written; 130 and 143 it was stopped by
+    /// SIGINT or SIGTERM, after closing the save and writing the --dump.
+    /// </summary>
     public static int Play(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock)
     {
         // Opening a window without a display kills the process outright, so ask first, before anything is written.
@@ -28,9 +35,11 @@ public static class GameLauncher
         {
             runner = GameRunner.Start(options, output, error, clock, options.Headless ? null : log => audio = new DesktopAudio(log));
         }
-        catch (PrefsStoreException e)
+        catch (Exception e) when (e is PrefsStoreException or SaveInUseException)
         {
             error.WriteLine("Nightcap: " + e.Message);
+            // Started from a desktop, stderr goes nowhere anyone looks: the window says it too.
+            if (!options.Headless) RaylibFrontEnd.ShowMessage("Nightcap cannot start: " + e.Message, options.Width, options.Height, StartFailureSeconds);
             return 1;
         }
 
@@ -59,7 +68,14 @@ public static class GameLauncher
             runner.FrameDone += FirstFrameOnce;
             runner.Run(frontEnd);
         }
-        return 0;
+        if (runner.StopSignal != 0) return 128 + runner.StopSignal;
+        return runner.OutputsWritten ? 0 : 1;
+    }
+
+    private static void Stop(PosixSignalContext context, GameRunner runner, int signal)
+    {
+        context.Cancel = true;
+        runner.RequestStop(signal);
     }
 
     /// <summary>The size asked for on the command line, or else the one the player chose last time.</summary>

@@ -21,8 +21,11 @@ public sealed class GameRunner : IDisposable
     /// <summary>A frame never counts as longer than this, so a stall (a dragged window) cannot jump the game ahead.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    private readonly SaveFolderLock _folderLock;
     private readonly FileLogSink _fileLog;
     private readonly ErrorCounter _errors = new();
+    private readonly ScreenNotices _notices = new();
+    private volatile int _stopSignal;
 
     private GameRunner(RunOptions options, GameLog log, FileLogSink fileLog, SqlitePrefsStore store, TimeProvider clock, Func<GameLog, IAudioService>? audio)
     {
@@ -31,6 +34,7 @@ public sealed class GameRunner : IDisposable
         _fileLog = fileLog;
         this.Store = store;
         log.AddSink(_errors);
+        log.AddSink(_notices);
 
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"{clock.GetUtcNow().UtcDateTime:yyyy-MM-dd HH:mm:ss}Z Nightcap starts: seed {options.Seed}, save folder {options.SaveDirectory}"));
@@ -92,11 +96,11 @@ public sealed class GameRunner : IDisposable
         FileLogSink fileLog;
         try
         {
-            Directory.CreateDirectory(dir);
-            fileLog = new FileLogSink(Path.Combine(dir, FileLogSink.FileName));
+            fileLog = new FileLogSink(Path.Combine(dir, FileLogSink.FileName), error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderLock.Dispose();
             throw new PrefsStoreException($"cannot write in the save folder {dir}: {e.Message.ReplaceLineEndings(" ")}", e);
         }
 
@@ -108,9 +112,18 @@ public sealed class GameRunner : IDisposable
         {
             store = SqlitePrefsStore.Open(dir, clock, log);
         }
+        catch (PrefsStoreException e)
+        {
+            // The launcher prints the line on the console; the log file gets it too, for whoever reads it later.
+            fileLog.TryWrite(new LogLine(LogLevel.Error, "Nightcap cannot start: " + e.Message));
+            fileLog.Dispose();
+            folderLock.Dispose();
+            throw;
+        }
         catch
         {
             fileLog.Dispose();
+            folderLock.Dispose();
             throw;
         }
         return new GameRunner(options, log, fileLog, store, clock, audio);
@@ -162,6 +175,7 @@ public sealed class GameRunner : IDisposable
     {
         Store.Dispose();
         _fileLog.Dispose();
+        _folderLock.Dispose();
     }
 
     // Captures with a bare file name land in the save folder, never in whatever folder the game was started from.

@@ -121,6 +121,11 @@ public sealed class RaylibFrontEnd : IFrontEnd
         }
     }
 
+    public void ShowNotice(string text) => Notice = text;
+
+    /// <summary>Kept across the top while set, over any passing notice (progress not being saved).</summary>
+    public string? StandingNotice { get; set; }
+
     /// <summary>Seconds the notice stays up; it counts down with real frame time and the notice goes when it runs out.</summary>
     public float NoticeSeconds { get; set; }
 

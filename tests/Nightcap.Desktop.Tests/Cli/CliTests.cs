@@ -25,6 +25,8 @@ public sealed class CliTests : IDisposable
     [InlineData("--input {tmp}/bad.txt", "line 2:")]
     [InlineData("--dump {tmp}/nowhere/dump.json", "does not exist")]
     [InlineData("--screenshot {tmp}", "file name")]
+    [InlineData("--dump /proc/nightcap-dump.json", "cannot be written")]
+    [InlineData("--screenshot /proc/nightcap-last.png", "cannot be written")]
     [InlineData("--save-dir {tmp}/bad.txt", "is a file")]
     [InlineData("--colour red", "--colour")]
     public void A_bad_option_prints_the_problem_and_the_usage_exits_2_and_writes_nothing(string bad, string problem)
