@@ -124,12 +124,11 @@ public static class NightcapCommand
     public static string Usage(RootCommand root)
     {
         var text = new StringWriter();
-        root.Parse(HelpArguments).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        root.Parse(HelpArguments, Parsing).Invoke(new InvocationConfiguration { Output = text, Error = text });
         return text.ToString();
     }
 
     private const int MaxSize = 8192;
-    private static readonly string[] HelpArguments = { "--help" };
 
     private static readonly string[] HelpArguments = { "--help" };
 

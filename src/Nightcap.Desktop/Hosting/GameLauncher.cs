@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Nightcap.Desktop.Audio;
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Menu;
@@ -46,6 +47,9 @@ public static class GameLauncher
         using (runner)
         using (audio)
         {
+            // Ctrl+C and a polite kill end the run at a frame's end, so the save closes cleanly and the dump is written.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, runner, 2));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, runner, 15));
             var settings = DesktopSettings.Load(runner.Store);
             var (width, height) = WindowSize(options, settings);
             using IFrontEnd frontEnd = options.Headless
@@ -61,12 +65,18 @@ public static class GameLauncher
                     window.ApplySettings(changed);
                     if (!changed.Save(runner.Store)) runner.Log.Info("the settings could not be saved; they stay as they were");
                 };
-                // A damaged save was set aside when the store opened: tell the player on screen too.
-                if (runner.Notice != null) window.Notice = runner.Notice;
             }
             // The bench measures how long a launch takes to show its first frame.
             runner.FrameDone += FirstFrameOnce;
-            runner.Run(frontEnd);
+            try
+            {
+                runner.Run(frontEnd);
+            }
+            catch (Exception e)
+            {
+                runner.ReportCrash(e);
+                throw;
+            }
         }
         if (runner.StopSignal != 0) return 128 + runner.StopSignal;
         return runner.OutputsWritten ? 0 : 1;

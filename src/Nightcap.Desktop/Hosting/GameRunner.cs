@@ -27,9 +27,11 @@ public sealed class GameRunner : IDisposable
     private readonly ScreenNotices _notices = new();
     private volatile int _stopSignal;
 
-    private GameRunner(RunOptions options, GameLog log, FileLogSink fileLog, SqlitePrefsStore store, TimeProvider clock, Func<GameLog, IAudioService>? audio)
+    private GameRunner(RunOptions options, SaveFolderLock folderLock, GameLog log, FileLogSink fileLog, SqlitePrefsStore store, TimeProvider clock,
+        Func<GameLog, IAudioService>? audio)
     {
         this.Options = options;
+        _folderLock = folderLock;
         this.Log = log;
         _fileLog = fileLog;
         this.Store = store;
@@ -47,7 +49,7 @@ public sealed class GameRunner : IDisposable
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             DataDirectory = options.SaveDirectory,
-            Analytics = new LocalAnalyticsService(options.SaveDirectory, clock),
+            Analytics = new LocalAnalyticsService(options.SaveDirectory, clock, log),
             Audio = audio?.Invoke(log) ?? new NullAudioService(),
         });
         BarScene.Build(Scene);
@@ -65,6 +67,12 @@ public sealed class GameRunner : IDisposable
     public int Frame { get; private set; }
 
     public int ErrorCount => _errors.Errors;
+
+    /// <summary>False when something the command line asked for at the end (--dump, --screenshot) could not be written.</summary>
+    public bool OutputsWritten { get; private set; } = true;
+
+    /// <summary>The signal (2 SIGINT, 15 SIGTERM) that asked the run to stop, or 0.</summary>
+    public int StopSignal => _stopSignal;
 
     /// <summary>Pointer presses, releases and frames held, and key presses, as the scene saw them after polling.</summary>
     public int PointerDowns { get; private set; }
@@ -87,12 +95,15 @@ public sealed class GameRunner : IDisposable
     /// Opens the save folder named in <paramref name="options"/> (creating it) and builds the scene.
     /// <paramref name="clock"/> is the wall clock, used only for time stamps in file names and logs.
     /// </summary>
-    /// <param name="audio">Makes the game's sound once the log is up (it reports a missing sound device there); null runs silent.</param>
+    /// <exception cref="SaveInUseException">Another copy of the game runs on this save folder; no file was touched.</exception>
     /// <exception cref="PrefsStoreException">The save folder cannot be created or written.</exception>
+    /// <param name="audio">Makes the game's sound once the log is up (it reports a missing sound device there); null runs silent.</param>
     public static GameRunner Start(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock,
         Func<GameLog, IAudioService>? audio = null)
     {
         string dir = options.SaveDirectory;
+        // First of all, before the log or the save is opened: a second copy must leave every file as it is.
+        var folderLock = SaveFolderLock.Acquire(dir);
         FileLogSink fileLog;
         try
         {
@@ -126,16 +137,26 @@ public sealed class GameRunner : IDisposable
             folderLock.Dispose();
             throw;
         }
-        return new GameRunner(options, log, fileLog, store, clock, audio);
+        return new GameRunner(options, folderLock, log, fileLog, store, clock, audio);
     }
 
-    /// <summary>Runs frames until <see cref="RunOptions.Frames"/> are done or the front end closes, then saves the --screenshot and the --dump.</summary>
+    /// <summary>
+    /// Asks the loop to stop after the frame it is in (SIGINT, SIGTERM); the run then ends as a normal one does,
+    /// with its --dump. Safe to call from any thread.
+    /// </summary>
+    public void RequestStop(int signal) => _stopSignal = signal;
+
+    /// <summary>Records a crash in the log (and so in nightcap.log) before the process goes down with it.</summary>
+    public void ReportCrash(Exception e) => Log.Error("Nightcap crashed: " + e);
+
+    /// <summary>Runs frames until <see cref="RunOptions.Frames"/> are done, the front end closes or a stop is asked, then saves the --screenshot and the --dump.</summary>
     public void Run(IFrontEnd frontEnd)
     {
         var input = Scene.Input;
+        if (Store.Notice != null) frontEnd.ShowNotice(Store.Notice);
         while (Options.Frames is not { } limit || Frame < limit)
         {
-            if (frontEnd.ShouldClose) break;
+            if (frontEnd.ShouldClose || _stopSignal != 0) break;
             if (frontEnd.IsPaused)
             {
                 // Frozen: no input reaches the game, no time passes in it, and the frame is not counted.
@@ -150,17 +171,47 @@ public sealed class GameRunner : IDisposable
 
             float dt = Options.FixedDeltaTime ?? Math.Clamp(frontEnd.FrameTime(), 0f, MaxFrameTime);
             Scene.Step(dt);
+            frontEnd.StandingNotice = Store.SaveProblem;
+            if (_notices.TakeNewest() is { } problem) frontEnd.ShowNotice(problem);
             frontEnd.Draw(Scene);
             while (Scene.Capture.TryTake(out var capture))
-                frontEnd.SaveScreenshot(ResolveInSaveFolder(capture.Path), capture.SuperSize);
+                TrySaveScreenshot(frontEnd, ResolveInSaveFolder(capture.Path), capture.SuperSize);
             Frame++;
             FrameDone?.Invoke(this);
         }
 
-        if (Options.ScreenshotPath is { } shot && frontEnd.SaveScreenshot(shot))
-            Log.Info("last frame saved as " + shot);
+        if (Options.ScreenshotPath is { } shot)
+        {
+            if (TrySaveScreenshot(frontEnd, shot, 1)) Log.Info("last frame saved as " + shot);
+            else if (!Options.Headless) OutputsWritten = false;
+        }
         if (Options.DumpPath is { } dump)
-            WriteDump(dump);
+        {
+            try
+            {
+                WriteDump(dump);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"the dump could not be written to {dump}: {e.Message.ReplaceLineEndings(" ")}");
+                OutputsWritten = false;
+            }
+        }
+    }
+
+    /// <summary>A capture that cannot be written (no folder, a file in the folder's place, a full disk) is an error line, never a crash.</summary>
+    private bool TrySaveScreenshot(IFrontEnd frontEnd, string path, int superSize)
+    {
+        try
+        {
+            if (frontEnd.SaveScreenshot(path, superSize)) return true;
+            if (frontEnd is not HeadlessFrontEnd) Log.Error("the screenshot could not be saved as " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the screenshot could not be saved as {path}: {e.Message.ReplaceLineEndings(" ")}");
+        }
+        return false;
     }
 
     /// <summary>Writes the end state as one JSON object (see <see cref="RunDump"/>).</summary>

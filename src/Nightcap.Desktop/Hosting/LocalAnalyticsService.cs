@@ -34,6 +34,13 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     private void Append(string what)
     {
         string stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
-        File.AppendAllText(Path, $"{stamp} {what}\n");
+        try
+        {
+            File.AppendAllText(Path, $"{stamp} {what}\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"analytics: could not write \"{what}\" to {Path}: {e.Message.ReplaceLineEndings(" ")}");
+        }
     }
 }

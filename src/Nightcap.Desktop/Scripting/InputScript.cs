@@ -168,8 +168,8 @@ public sealed class InputScript
             return null;
         }
 
-        if (parts.Length != 3) return $"'{parts[1]}' takes one key name";
-        if (!Keys.TryGetValue(parts[2], out var key)) return $"unknown key '{parts[2]}'";
+        if (parts.Length != 3) return $"{Quote(parts[1], '\'')} takes one key name";
+        if (!Keys.TryGetValue(parts[2], out var key)) return $"unknown key {Quote(parts[2], '\'')}";
         ev = new InputScriptEvent(frame, action, Key: key);
         return null;
     }

@@ -11,10 +11,15 @@ namespace Nightcap.Desktop.Storage;
 /// <remarks>
 /// The game writes a value the moment it changes and never asks for a flush, so every write is its own committed
 /// transaction in the write-ahead log: a process killed right after <see cref="SetInt"/> still has the value at
-/// the next launch; <see cref="SetInts"/> commits its pairs as one transaction. Reads come from a dictionary loaded at open, as this store is the only writer.
-/// A save that SQLite cannot read, that fails its integrity check or whose table is not ours is never written
-/// over: it is moved aside as <c>save.db.broken-&lt;UTC time&gt;</c> and a new save starts; <see cref="Notice"/>
-/// then tells the player.
+/// the next launch; <see cref="SetInts"/> commits its pairs as one transaction. Reads come from a dictionary
+/// loaded at open, as this store is the only writer.
+/// A write never waits on the disk for more than a few milliseconds. When the save cannot take it (a full disk,
+/// another program holding the file, a file turned read-only) the values stay in memory, <see cref="SaveProblem"/>
+/// tells the player, and a background thread keeps trying to write everything that is owed as one transaction;
+/// the problem clears when that succeeds.
+/// A save that SQLite cannot read, that fails its integrity check, or that is some other program's database is
+/// never written into: it is moved aside as <c>save.db.broken-&lt;UTC time&gt;</c> and a new save starts;
+/// <see cref="Notice"/> then tells the player.
 /// </remarks>
 public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 {
@@ -51,7 +56,6 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private SqlitePrefsStore(string path, SqliteConnection connection, GameLog? log, string? notice, string? brokenPath)
     {
         this.Path = path;
-        _connection = connection;
         _log = log;
         this.Notice = notice;
         BrokenCopyPath = brokenPath;
@@ -120,8 +124,10 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             {
                 brokenPath = MoveAside(file, clock);
                 string kept = System.IO.Path.GetFileName(brokenPath);
-                notice = $"Your save file was damaged and has been kept as {kept}; a new save was started.";
-                log?.Error($"save file {file} is damaged ({problem}); kept as {brokenPath}, starting a new save");
+                notice = foreign
+                    ? $"The save file was not a Nightcap save and has been kept as {kept}; a new save was started."
+                    : $"Your save file was damaged and has been kept as {kept}; a new save was started.";
+                log?.Error($"save file {file} {(foreign ? "is not a Nightcap save" : "is damaged")} ({problem}); kept as {brokenPath}, starting a new save");
             }
         }
 
@@ -436,13 +442,6 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             throw;
         }
         return connection;
-    }
-
-    /// <summary>Logs a failed write and remembers it: every later failure would only repeat it each frame.</summary>
-    private void ReportWriteFailure(string keys, SqliteException e)
-    {
-        _writeFailed = true;
-        _log?.Error($"could not save {keys} to {Path}: {OneLine(e.Message)}");
     }
 
     private static string[] KeysOf(ReadOnlySpan<KeyValuePair<string, int>> values)

@@ -25,17 +25,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path, TextWriter? fallback = null)
     {
         this.Path = path;
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        _writer = new StreamWriter(stream) { AutoFlush = true };
+        _fallback = fallback;
+        _writer = OpenWriter(Path);
     }
 
     public string Path { get; }
 
+    /// <summary>False while lines cannot be written to the file.</summary>
+    public bool Writing => _writer != null;
+
     public void Write(LogLine line)
     {
-        // Flattened to one line so that one entry is one line of the file.
-        string text = line.Message.ReplaceLineEndings(" ");
-        _writer.WriteLine(line.Level == LogLevel.Error ? "error: " + text : text);
+        if (TryWrite(line) is { } e)
+            (_fallback ?? Console.Error).WriteLine($"error: {Path} cannot be written ({e.Message.ReplaceLineEndings(" ")}); the log goes to standard error only");
     }
 
     /// <summary>Writes the line if the file takes it, saying nothing when it does not.</summary>

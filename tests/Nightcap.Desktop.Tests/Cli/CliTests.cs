@@ -71,6 +71,19 @@ public sealed class CliTests : IDisposable
         Assert.Null(Parse("--save-dir", _tmp.path)!.FixedDeltaTime);
     }
 
+    [Fact]
+    public void An_argument_starting_with_an_at_sign_is_taken_as_it_stands_not_as_a_file_of_arguments()
+    {
+        string more = _tmp.Write("more-args", "--frames 7\n");
+
+        RunOptions? named = Parse("--save-dir", "@saves");
+        RunOptions? path = Parse("--save-dir", "@" + more);
+
+        Assert.Equal(Path.GetFullPath("@saves"), named!.SaveDirectory);
+        Assert.Equal(Path.GetFullPath("@" + more), path!.SaveDirectory);
+        Assert.Null(path.Frames);
+    }
+
     private static RunOptions? Parse(params string[] args)
     {
         RunOptions? got = null;

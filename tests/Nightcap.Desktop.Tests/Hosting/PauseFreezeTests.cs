@@ -33,6 +33,10 @@ public sealed class PauseFreezeTests : IDisposable
 
         public bool SaveScreenshot(string path, int superSize = 1) => false;
 
+        public string? StandingNotice { get; set; }
+
+        public void ShowNotice(string text) { }
+
         public void Dispose() { }
     }
 
