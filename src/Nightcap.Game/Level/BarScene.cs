@@ -142,6 +142,7 @@ public static class BarScene
         b.Planter(new Vector3(-6.75f, 0, RoomMinZ));
         b.Planter(new Vector3(0.75f, 0, RoomMinZ));
         b.Street(PavementFrontZ, RoomMinZ, RoomMinX, RoadZ, RoadWidth);
+        Surroundings.Build(scene, p, LotHalfWidth, RoomMinX, RoomMaxZ, AlleyBackZ, StageAt);
         // The lot ends where the pavement, the alley and the yard end: the hedge closes the far side of the road.
         b.EdgeOfLot(-LotHalfWidth, -18f, -LotHalfWidth, 15f);
         b.EdgeOfLot(LotHalfWidth, -18f, LotHalfWidth, 15f);
