@@ -294,6 +294,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         _snapshot.Gather(scene);
         _sceneDrawer.Draw(_snapshot, scene, w, h);
         _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
+        _sceneDrawer.DrawCharactersOver(_snapshot);
         _ui.DrawCanvases(_snapshot, h, pixelScale);
         if (StandingNotice != null) _ui.DrawNotice(StandingNotice, w, h, 1f);
         else if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, NoticeSeconds / 0.5f));
