@@ -40,7 +40,8 @@ internal sealed class UiDrawer
             if (depth <= Math.Max(view.CameraNear, 0.05f)) continue;
             float size = label.Size / (2f * depth * tanHalf) * height;
             if (size < 3f) continue;
-            size = MathF.Min(size, 240f);
+            // Never smaller than about 12 pixels, so that a label stays legible in a small window.
+            size = Math.Clamp(size, 12f, 240f);
             var at = Raylib.GetWorldToScreenEx(Paint.Mirror(position), view.Camera, width, height);
             DrawBlock(label.Text, new Rectangle(at.X, at.Y, 0, 0), size, TextAnchor.MiddleCenter, Paint.ToRaylib(label.Color), label.Outline);
         }

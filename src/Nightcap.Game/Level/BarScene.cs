@@ -211,15 +211,22 @@ public static class BarScene
         bar.maxIcons = fullMarkers.ToArray();
         bar.barForWine = bar.cabinetPlacesList[0];
         b.ExtraCocktailShelf(hub, ExtraShelfAt);
-        b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, p.zoneService, "TRAY");
+        var trayPad = b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, p.zoneService, "TRAY");
 
         // The dance floor, its stage and lights (hidden until bought), the DJ booth and the dance-floor cashier.
         bar.DancingPool = b.DanceFloor(DanceFloorCentre, DanceTiles);
         bar.DJStage = b.DJStage(new Vector3(DJBoothAt.X - 0.3f, 0, DanceFloorCentre.Z), DanceTiles + 0.4f);
         var hr = b.DanceLights(DanceFloorCentre, DanceTiles);
-        var (_, djPos, _) = b.DJBooth(DJBoothAt);
-        b.DanceCashier(CashierAt);
+        var (djBooth, djPos, _) = b.DJBooth(DJBoothAt);
+        var (cashierDesk, _, _) = b.DanceCashier(CashierAt);
         b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE");
+
+        // What does nothing yet is drawn dimmed until it is bought: the booth and the cashier come with the dance floor,
+        // the tray serves desk guests, and a mixing pad needs wine from a cabinet.
+        djBooth.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
+        cashierDesk.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
+        trayPad.AddComponent(new DimUntilBought { levelKey = "DeskLevel" });
+        foreach (var station in stations) station.AddComponent(new DimUntilBought { levelKey = "cabinetLevel" });
 
         // The unlock zones, each on the spot of what it sells.
         for (int k = 0; k < CounterX.Length; k++)

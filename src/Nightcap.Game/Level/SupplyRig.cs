@@ -164,6 +164,10 @@ public static class SupplyRig
         mark.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
         mark.Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
         GlowPad(scene, mark.Transform, Vector3.Zero, size.X, size.Z, look.pickupMark.Color.WithAlpha(1f), look.pickupMark.Name, 0.45f, 0.1f);
+
+        var hint = Group(scene, "PickupHint", null, layout.pickupZone + new Vector3(0, 0.5f, 0));
+        var label = Label(scene, "Hint", hint.Transform, Vector3.Zero, PickupHint.Hint, 0.3f, Color.FromHex("#b8ffcf"));
+        hint.AddComponent(new PickupHint { label = label });
     }
 
     private static void BuildDropZone(Scene scene, SupplyLayout layout, BarPalette look)

@@ -31,4 +31,33 @@ public sealed class ClubPresentationTests
         open.Step();
         Assert.Equal(ClubMusicDriver.OpenFloorEnergy, open.scene.Audio.MusicEnergy, 3);
     }
+
+    [Theory]
+    [InlineData("DJBooth", false, true)]
+    [InlineData("DJBooth", true, false)]
+    [InlineData("CocktailPickup", false, false)]
+    public void What_is_not_bought_yet_is_drawn_dimmed_and_comes_up_once_bought(string piece, bool danceFloor, bool dimmed)
+    {
+        var game = GameFixture.LaunchAt(1, 1, 1, danceFloor);
+        game.Step(2);
+        var dim = game.scene.FindIncludingInactive(piece)!.GetComponent<DimUntilBought>()!;
+        Assert.Equal(dimmed, dim.isDimmed);
+    }
+
+    [Fact]
+    public void A_dimmed_pad_lights_up_in_the_frame_after_its_level_is_bought()
+    {
+        var game = GameFixture.LaunchAt(1, 0, 1, dancePoolOpen: false);
+        game.Step(2);
+        var tray = game.scene.Find("CocktailPickup")!;
+        var dim = tray.GetComponent<DimUntilBought>()!;
+        var pad = tray.Transform.Find("Pad")!.GameObject.GetComponent<Nightcap.Engine.Rendering.MeshRenderer>()!;
+        var dimmedLook = pad.Material;
+        Assert.True(dim.isDimmed);
+
+        game.store.SetInt("DeskLevel", 1);
+        game.Step();
+        Assert.False(dim.isDimmed);
+        Assert.True(pad.Material.Color.A > dimmedLook.Color.A);
+    }
 }
