@@ -82,7 +82,8 @@ internal sealed class UiDrawer
         if (rt == null) return;
         var color = Paint.ToRaylib(image.Color);
         if (color.A == 0) return;
-        var r = ToPixels(rt.Rect, ppu, height);
+        // As drawn: an element (or a panel round it) scaled for a moment, a counter popping, grows about its pivot.
+        var r = ToPixels(rt.DrawnRect, ppu, height);
         if (r.Width <= 0 || r.Height <= 0) return;
 
         bool filled = image.Type == ImageType.Filled;
@@ -162,9 +163,11 @@ internal sealed class UiDrawer
         if (rt == null || string.IsNullOrEmpty(text.Content)) return;
         var color = Paint.ToRaylib(text.Color);
         if (color.A == 0) return;
-        float size = text.FontSize * ppu;
+        var plain = rt.Rect;
+        var drawn = rt.DrawnRect;
+        float size = text.FontSize * ppu * (plain.Size.Y > 1e-4f ? drawn.Size.Y / plain.Size.Y : 1f);
         if (size < 2f) return;
-        DrawBlock(text.Content, ToPixels(rt.Rect, ppu, height), size, text.Alignment, color, text.Outline);
+        DrawBlock(text.Content, ToPixels(drawn, ppu, height), size, text.Alignment, color, text.Outline);
     }
 
     // ---------------------------------------------------------------- notice

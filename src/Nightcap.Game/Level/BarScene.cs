@@ -223,6 +223,7 @@ public static class BarScene
 
         // What does nothing yet is drawn dimmed until it is bought: the booth and the cashier come with the dance floor,
         // the tray serves desk guests, and a mixing pad needs wine from a cabinet.
+        barObject.AddComponent(new Effects.PurchaseCelebration());
         djBooth.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
         cashierDesk.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
         trayPad.AddComponent(new DimUntilBought { levelKey = "DeskLevel" });

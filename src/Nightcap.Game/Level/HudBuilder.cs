@@ -99,6 +99,7 @@ internal static class HudBuilder
         });
 
         root.AddComponent(new ClubMusicDriver { meter = slider });
+        root.AddComponent(new Effects.MoneyCounterPop { moneyText = moneyText, panel = money.GameObject.GetComponent<RectTransform>() });
         root.AddComponent(new HudLayout { moneyPanel = money.GameObject.GetComponent<RectTransform>(), meterPanel = meter.GameObject.GetComponent<RectTransform>() });
         root.AddComponent(new DanceMeterReveal { meterPanel = meter.GameObject });
 
