@@ -18,6 +18,12 @@ public sealed class Canvas : Component
     /// <summary>Higher orders are drawn over lower ones.</summary>
     public int sortingOrder { get; set; }
 
+    /// <summary>On the screen (the default) or standing in the world; see <see cref="CanvasRenderMode"/>.</summary>
+    public CanvasRenderMode RenderMode { get; set; }
+
+    /// <summary>True for a canvas drawn in the world, its own or its root's.</summary>
+    public bool IsWorldSpace => rootCanvas.RenderMode == CanvasRenderMode.WorldSpace;
+
     /// <summary>True when no canvas sits above this one in the tree.</summary>
     public bool isRootCanvas
     {
@@ -48,6 +54,7 @@ public sealed class Canvas : Component
         {
             var root = rootCanvas;
             if (root != this) return root.scaleFactor;
+            if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
             var s = scene.Screen;
             if (s.width <= 0 || s.height <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
             float lw = MathF.Log2(s.width / referenceResolution.X);
@@ -56,8 +63,10 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 size => new Vector2(scene.Screen.width, scene.Screen.height) / scaleFactor;
+    /// <summary>Size of the canvas in canvas units: the screen's for an overlay, its own rectangle's size in the world.</summary>
+    public Vector2 size => RenderMode == CanvasRenderMode.WorldSpace
+        ? gameObject.GetComponent<RectTransform>()?.sizeDelta ?? Vector2.Zero
+        : new Vector2(scene.Screen.width, scene.Screen.height) / scaleFactor;
 
     /// <summary>Canvas position of a screen point (pixels, origin bottom-left).</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / scaleFactor;

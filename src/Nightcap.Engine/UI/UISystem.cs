@@ -23,13 +23,13 @@ public sealed class UISystem
     /// <summary>The canvases of the scene, in the order they were attached.</summary>
     public IReadOnlyList<Canvas> canvases => _canvases;
 
-    /// <summary>The first root canvas that is active, or null.</summary>
+    /// <summary>The first root canvas on the screen that is active, or null.</summary>
     public Canvas? mainCanvas
     {
         get
         {
             for (int i = 0; i < _canvases.Count; i++)
-                if (_canvases[i].isActiveAndEnabled && _canvases[i].isRootCanvas) return _canvases[i];
+                if (_canvases[i].isActiveAndEnabled && _canvases[i].isRootCanvas && _canvases[i].RenderMode == CanvasRenderMode.ScreenSpaceOverlay) return _canvases[i];
             return null;
         }
     }
@@ -58,7 +58,8 @@ public sealed class UISystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            // Panels standing in the world (a countdown over a head) never catch a press meant for the screen.
+            if (!c.isActiveAndEnabled || !c.isRootCanvas || c.RenderMode == CanvasRenderMode.WorldSpace) continue;
             Walk(c.gameObject, c.ScreenToCanvas(screen), c.sortingOrder, ref search);
         }
         return search.hit;

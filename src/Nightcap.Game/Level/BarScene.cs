@@ -216,7 +216,9 @@ public static class BarScene
         bar.DancingPool = b.DanceFloor(DanceFloorCentre, DanceTiles);
         bar.DJStage = b.DJStage(new Vector3(DJBoothAt.X - 0.3f, 0, DanceFloorCentre.Z), DanceTiles + 0.4f);
         var hr = b.DanceLights(DanceFloorCentre, DanceTiles);
-        var (_, djPos, _) = b.DJBooth(DJBoothAt);
+        var (booth, djPos, playerPos) = b.DJBooth(DJBoothAt);
+        booth.AddComponent(new DJCheck { DJPos = djPos, playerPos = playerPos });
+        booth.AddComponent(new DJDump());
         b.DanceCashier(CashierAt);
         b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE");
 
@@ -240,6 +242,7 @@ public static class BarScene
         // The HUD and the upgrade panel on it.
         var (hud, upgrades) = HudBuilder.Build(scene);
         upgrades.DJPos = djPos;
+        upgrades.DJ = DJRig.Template();
 
         // The mixing game's stage in the back room.
         var game = MixingStage(scene, b, hud);
