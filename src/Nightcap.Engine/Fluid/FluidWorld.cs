@@ -9,7 +9,7 @@ public sealed class FluidWorld
 
     internal FluidWorld(Scene scene) => _scene = scene;
 
-    public Scene scene => _scene;
+    public Scene Scene => _scene;
 
     internal void Step(float dt) { }
 }

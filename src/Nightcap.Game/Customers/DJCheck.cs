@@ -43,50 +43,50 @@ public sealed class DJCheck : Behaviour, IDumpFields
 
     protected override void Start()
     {
-        playerCtr = scene.FindWithTag(PlayerController.PlayerTag)?.GetComponent<PlayerController>();
-        localScale = transform.localScale;
-        bar = scene.Find("Bar")?.GetComponent<WineBar>();
+        playerCtr = Scene.FindWithTag(PlayerController.PlayerTag)?.GetComponent<PlayerController>();
+        localScale = Transform.LocalScale;
+        bar = Scene.Find("Bar")?.GetComponent<WineBar>();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag(DJController.DJTag))
         {
-            var dj = other.gameObject.GetComponent<DJController>();
+            var dj = other.GameObject.GetComponent<DJController>();
             if (dj == null || dj.working) return;
             dj.moveSpeed = 0;
             dj.working = true;
             dj.ShowRing(true);
-            if (DJPos != null) dj.transform.position = DJPos.position;
-            dj.transform.TweenRotate(DeckFacing, TurnTime);
+            if (DJPos != null) dj.Transform.Position = DJPos.Position;
+            dj.Transform.TweenRotate(DeckFacing, TurnTime);
             dj.anim?.Play(DJController.PlayState);
             dj.ChangeToObs();
         }
         else if (other.CompareTag(PlayerController.PlayerTag))
-            transform.TweenScale(localScale * GrowFactor, GrowTime);
+            Transform.TweenScale(localScale * GrowFactor, GrowTime);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (bar == null || !bar.isDancePoolOpen) return;
-        var gm = GameLinks.Manager(scene);
-        var hud = GameLinks.Hud(scene);
-        bool tapping = hud?.DJCanvas != null && hud.DJCanvas.activeInHierarchy;
+        var gm = GameLinks.Manager(Scene);
+        var hud = GameLinks.Hud(Scene);
+        bool tapping = hud?.DJCanvas != null && hud.DJCanvas.ActiveInHierarchy;
 
         // Another station may have put the main view back while the bartender still plays: bring the booth's view back.
         if (isOn && tapping && gm != null && gm.isMainCam()) gm.ChangeCamToDJ();
 
         if (!other.CompareTag(PlayerController.PlayerTag) || isOn || tapping || !HandsFree()) return;
-        timer += Time.deltaTime;
+        timer += Time.DeltaTime;
         if (timer <= StandTime) return;
 
         timer = 0;
         isOn = true;
-        var player = playerCtr != null ? playerCtr.transform : other.transform;
+        var player = playerCtr != null ? playerCtr.Transform : other.Transform;
         if (playerPos != null)
         {
-            var at = playerPos.position;
-            player.position = new Vector3(at.X, player.position.Y, at.Z);
+            var at = playerPos.Position;
+            player.Position = new Vector3(at.X, player.Position.Y, at.Z);
         }
         player.TweenRotate(DeckFacing, TurnTime);
         gm?.ChangeCamToDJ();
@@ -101,19 +101,19 @@ public sealed class DJCheck : Behaviour, IDumpFields
         {
             timer = 0;
             isOn = false;
-            var hud = GameLinks.Hud(scene);
-            GameLinks.Manager(scene)?.ChangeCamToMain();
+            var hud = GameLinks.Hud(Scene);
+            GameLinks.Manager(Scene)?.ChangeCamToMain();
             hud?.DJCanvas?.SetActive(false);
             hud?.TipCanvas?.SetActive(false);
-            PlayerAnimator(playerCtr != null ? playerCtr.transform : other.transform)?.SetBool(CharacterPose.DjParameter, false);
-            transform.TweenScale(localScale, GrowTime);
+            PlayerAnimator(playerCtr != null ? playerCtr.Transform : other.Transform)?.SetBool(CharacterPose.DjParameter, false);
+            Transform.TweenScale(localScale, GrowTime);
         }
         else if (other.CompareTag(DJController.DJTag))
         {
-            other.gameObject.GetComponent<DJController>()?.LeaveBooth();
-            var hud = GameLinks.Hud(scene);
-            if (hud?.upShalou != null) hud.upShalou.fillAmount = 1f;
-            if (hud?.downShalou != null) hud.downShalou.fillAmount = 0f;
+            other.GameObject.GetComponent<DJController>()?.LeaveBooth();
+            var hud = GameLinks.Hud(Scene);
+            if (hud?.upShalou != null) hud.upShalou.FillAmount = 1f;
+            if (hud?.downShalou != null) hud.downShalou.FillAmount = 0f;
             hud?.shalouCanvas?.SetActive(false);
         }
     }
@@ -123,11 +123,11 @@ public sealed class DJCheck : Behaviour, IDumpFields
     {
         if (playerCtr == null) return true;
         if (playerCtr.holdingStack.Count > 0) return false;
-        return playerCtr.panzi == null || !playerCtr.panzi.activeInHierarchy;
+        return playerCtr.panzi == null || !playerCtr.panzi.ActiveInHierarchy;
     }
 
     private static Animator? PlayerAnimator(Transform player) =>
-        player.gameObject.GetComponent<Animator>() ?? player.gameObject.GetComponentInChildren<Animator>(includeInactive: true);
+        player.GameObject.GetComponent<Animator>() ?? player.GameObject.GetComponentInChildren<Animator>(includeInactive: true);
 
     public string DumpKey => "booth";
 

@@ -62,7 +62,7 @@ public sealed class DJController : Behaviour
     public float StayTime => stayTime;
 
     /// <summary>How full the countdown ring is: 1 when the DJ starts playing, 0 when its time is up.</summary>
-    public float RingFill => slider01?.fillAmount ?? 1f;
+    public float RingFill => slider01?.FillAmount ?? 1f;
 
     protected override void Start()
     {
@@ -72,11 +72,11 @@ public sealed class DJController : Behaviour
         timerCanvas = GetComponentInChildren<Canvas>(includeInactive: true);
         if (timerCanvas != null)
         {
-            var ring = timerCanvas.transform;
-            if (ring.childCount > 0) sliderBg = ring.GetChild(0).gameObject.GetComponent<Image>();
-            if (ring.childCount > 1) slider01 = ring.GetChild(1).gameObject.GetComponent<Image>();
+            var ring = timerCanvas.Transform;
+            if (ring.ChildCount > 0) sliderBg = ring.GetChild(0).GameObject.GetComponent<Image>();
+            if (ring.ChildCount > 1) slider01 = ring.GetChild(1).GameObject.GetComponent<Image>();
         }
-        if (slider01 != null) slider01.fillAmount = 1f;
+        if (slider01 != null) slider01.FillAmount = 1f;
         ShowRing(false);
         stayTime = 0;
         ChangeToAgent();
@@ -87,9 +87,9 @@ public sealed class DJController : Behaviour
         if (working)
         {
             ShowRing(true);
-            stayTime += Time.deltaTime;
+            stayTime += Time.DeltaTime;
             // A DJ hired for no time at all has an empty ring, not a broken one.
-            if (slider01 != null) slider01.fillAmount = aliveTime > 0f ? 1f - stayTime / aliveTime : 0f;
+            if (slider01 != null) slider01.FillAmount = aliveTime > 0f ? 1f - stayTime / aliveTime : 0f;
             FaceMainCamera();
             if (stayTime >= aliveTime)
             {
@@ -101,10 +101,10 @@ public sealed class DJController : Behaviour
                 agent?.SetDestination(ExitPoint);
             }
         }
-        else if (Vector3.Distance(transform.position, ExitPoint) < ExitReach)
+        else if (Vector3.Distance(Transform.Position, ExitPoint) < ExitReach)
         {
-            gameObject.SetActive(false);
-            if (GameLinks.Manager(scene) is { } gm) gm.hasDJ = false;
+            GameObject.SetActive(false);
+            if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = false;
         }
         anim?.SetFloat(SpeedParameter, moveSpeed);
     }
@@ -112,15 +112,15 @@ public sealed class DJController : Behaviour
     /// <summary>Walks again: agent on, obstacle off.</summary>
     public void ChangeToAgent()
     {
-        if (obs != null) obs.enabled = false;
-        if (agent != null) agent.enabled = true;
+        if (obs != null) obs.Enabled = false;
+        if (agent != null) agent.Enabled = true;
     }
 
     /// <summary>Stands as an obstacle others walk round: agent off, obstacle on.</summary>
     public void ChangeToObs()
     {
-        if (agent != null) agent.enabled = false;
-        if (obs != null) obs.enabled = true;
+        if (agent != null) agent.Enabled = false;
+        if (obs != null) obs.Enabled = true;
     }
 
     /// <summary>
@@ -132,20 +132,20 @@ public sealed class DJController : Behaviour
         working = false;
         ShowRing(false);
         stayTime = 0;
-        if (slider01 != null) slider01.fillAmount = 1f;
+        if (slider01 != null) slider01.FillAmount = 1f;
     }
 
     internal void ShowRing(bool shown)
     {
-        if (timerCanvas != null && timerCanvas.gameObject.activeSelf != shown) timerCanvas.gameObject.SetActive(shown);
+        if (timerCanvas != null && timerCanvas.GameObject.ActiveSelf != shown) timerCanvas.GameObject.SetActive(shown);
     }
 
     /// <summary>The ring reads the same from wherever the player's camera looks at the booth.</summary>
     private void FaceMainCamera()
     {
-        if (scene.mainCamera is not { } cam) return;
-        var facing = cam.transform.rotation;
-        if (sliderBg != null) sliderBg.transform.rotation = facing;
-        if (slider01 != null) slider01.transform.rotation = facing;
+        if (Scene.MainCamera is not { } cam) return;
+        var facing = cam.Transform.Rotation;
+        if (sliderBg != null) sliderBg.Transform.Rotation = facing;
+        if (slider01 != null) slider01.Transform.Rotation = facing;
     }
 }

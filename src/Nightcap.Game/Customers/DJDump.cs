@@ -14,13 +14,13 @@ public sealed class DJDump : Component, IDumpFields
 
     public void WriteDumpFields(Utf8JsonWriter json)
     {
-        var dj = HiredDJ(scene);
+        var dj = HiredDJ(Scene);
         json.WriteStartObject(DumpKey);
-        json.WriteBoolean("active", dj != null && dj.gameObject.activeInHierarchy);
+        json.WriteBoolean("active", dj != null && dj.GameObject.ActiveInHierarchy);
         json.WriteBoolean("working", dj?.working ?? false);
         json.WriteNumber("stayTime", MathF.Round(dj?.StayTime ?? 0f, 3));
         json.WriteNumber("aliveTime", dj?.aliveTime ?? DJController.DefaultAliveTime);
-        if (dj != null) DumpJson.WritePosition(json, dj.transform);
+        if (dj != null) DumpJson.WritePosition(json, dj.Transform);
         else json.WriteNull("position");
         json.WriteNumber("ring", MathF.Round(dj?.RingFill ?? 1f, 4));
         json.WriteEndObject();

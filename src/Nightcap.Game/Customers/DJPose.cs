@@ -31,7 +31,7 @@ public sealed class DJPose : Behaviour
     protected override void LateUpdate()
     {
         if (_animator == null) return;
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         if (_animator.IsPlaying(DJController.PlayState)) Play(dt);
         else Walk(dt, Math.Clamp(_animator.GetFloat(DJController.SpeedParameter), 0f, 1.5f));
     }
@@ -45,11 +45,11 @@ public sealed class DJPose : Behaviour
         SetRotation(armRight, Quaternion.CreateFromAxisAngle(Vector3.UnitX, (-70f + 12f * pulse) * MathUtil.Deg2Rad));
         SetRotation(legLeft, Quaternion.Identity);
         SetRotation(legRight, Quaternion.Identity);
-        if (head != null) head.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (8f + 10f * pulse) * MathUtil.Deg2Rad);
+        if (head != null) head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (8f + 10f * pulse) * MathUtil.Deg2Rad);
         if (model != null)
         {
-            model.localPosition = new Vector3(0f, -0.03f * MathF.Abs(pulse), 0f);
-            model.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathUtil.Deg2Rad);
+            model.LocalPosition = new Vector3(0f, -0.03f * MathF.Abs(pulse), 0f);
+            model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 8f * MathUtil.Deg2Rad);
         }
     }
 
@@ -62,16 +62,16 @@ public sealed class DJPose : Behaviour
         SetRotation(legRight, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing));
         SetRotation(armLeft, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * 0.8f));
         SetRotation(armRight, Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing * 0.8f));
-        if (head != null) head.localRotation = Quaternion.Identity;
+        if (head != null) head.LocalRotation = Quaternion.Identity;
         if (model != null)
         {
-            model.localPosition = new Vector3(0f, MathF.Abs(MathF.Sin(_stride)) * 0.04f * amount, 0f);
-            model.localRotation = Quaternion.Identity;
+            model.LocalPosition = new Vector3(0f, MathF.Abs(MathF.Sin(_stride)) * 0.04f * amount, 0f);
+            model.LocalRotation = Quaternion.Identity;
         }
     }
 
     private static void SetRotation(Transform? limb, Quaternion rotation)
     {
-        if (limb != null) limb.localRotation = rotation;
+        if (limb != null) limb.LocalRotation = rotation;
     }
 }

@@ -121,11 +121,11 @@ public static class BarScene
         var p = b.palette;
 
         // The night: a dim cool moon, warm lamps indoors, a dark purple ambient.
-        scene.Render.ambientColor = new Color(0.13f, 0.1f, 0.19f);
-        scene.Render.backgroundColor = Color.FromHex("#0a0610");
+        scene.Render.AmbientColor = new Color(0.13f, 0.1f, 0.19f);
+        scene.Render.BackgroundColor = Color.FromHex("#0a0610");
         var moon = scene.CreateObject("Directional Light");
-        var bigLight = moon.AddComponent(new Light { color = Color.FromHex("#c9c0ff"), intensity = 0.5f });
-        moon.transform.localEulerAngles = new Vector3(52, -28, 0);
+        var bigLight = moon.AddComponent(new Light { Color = Color.FromHex("#c9c0ff"), Intensity = 0.5f });
+        moon.Transform.LocalEulerAngles = new Vector3(52, -28, 0);
 
         // Wooden boards behind the counters, a red rug under the desks, a checker floor between.
         var barFloor = (centre: new Vector3(-5.6f, 0, 11.6f), width: 12.8f, depth: 4.8f);
@@ -158,10 +158,10 @@ public static class BarScene
 
         // The bar hub and everything it sells.
         var barObject = scene.CreateObject("Bar");
-        var hub = barObject.transform;
+        var hub = barObject.Transform;
         var bar = barObject.AddComponent(new WineBar { waitDrinkImages = new[] { "drink_wine", "drink_beer", "drink_cocktail", "drink_mojito" } });
-        var seats = scene.CreateObject("BarSeats", hub).transform;
-        var deskSeats = scene.CreateObject("DeskSeats", hub).transform;
+        var seats = scene.CreateObject("BarSeats", hub).Transform;
+        var deskSeats = scene.CreateObject("DeskSeats", hub).Transform;
         bar.drinkPlace = seats;
         bar.drinkDeskPlace = deskSeats;
 
@@ -175,10 +175,10 @@ public static class BarScene
             bar.UnlockChairList.Add(counter);
             money[k] = counterMoney;
             stations.Add(station);
-            b.SeatPlace("BarSeat" + k, seats, chair.position + new Vector3(0, 0, -0.4f));
+            b.SeatPlace("BarSeat" + k, seats, chair.Position + new Vector3(0, 0, -0.4f));
         }
         // Seat numbers 3 to 5 are never bought here; their money places only keep the list indexed by seat number.
-        var spare = scene.CreateObject("SpareCounters", hub).transform;
+        var spare = scene.CreateObject("SpareCounters", hub).Transform;
         for (int seat = CounterX.Length; seat < WineBar.FirstDeskSeat; seat++)
             money[seat] = scene.CreateObject("Money" + seat, spare).AddComponent(new BarCounter { moneyPlaces = new[] { spare } });
 
@@ -190,7 +190,7 @@ public static class BarScene
             for (int i = 0; i < chairs.Count; i++)
             {
                 money[deskSeat] = deskMoney[i];
-                b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), deskSeats, chairs[i].position);
+                b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), deskSeats, chairs[i].Position);
                 deskSeat++;
             }
         }
@@ -201,7 +201,7 @@ public static class BarScene
         for (int k = 0; k < CabinetX.Length; k++)
         {
             var (cabinet, slots, count, full) = b.Cabinet(hub, k, new Vector3(CabinetX[k], 0, CabinetZ));
-            bar.cabinetPlacesList.Add(cabinet.transform);
+            bar.cabinetPlacesList.Add(cabinet.Transform);
             bar.cabinetWines.AddRange(slots);
             texts.Add(count);
             fullMarkers.Add(full);
@@ -224,12 +224,12 @@ public static class BarScene
 
         // The unlock zones, each on the spot of what it sells.
         for (int k = 0; k < CounterX.Length; k++)
-            bar.UnlockBarList.Add(b.Zone("UnlockBar" + k, UnlockZone.Kind.Bar, k, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f).gameObject);
+            bar.UnlockBarList.Add(b.Zone("UnlockBar" + k, UnlockZone.Kind.Bar, k, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f).GameObject);
         for (int k = 0; k < DeskAt.Length; k++)
-            bar.UnlockDeskList.Add(b.Zone("UnlockDesk" + k, UnlockZone.Kind.Desk, k, PriceOf("UnlockDesk" + k), DeskAt[k], 2.4f, 2f).gameObject);
+            bar.UnlockDeskList.Add(b.Zone("UnlockDesk" + k, UnlockZone.Kind.Desk, k, PriceOf("UnlockDesk" + k), DeskAt[k], 2.4f, 2f).GameObject);
         for (int k = 0; k < CabinetX.Length; k++)
-            bar.UnlockcabinetList.Add(b.Zone("UnlockCabinet" + k, UnlockZone.Kind.Cabinet, k, PriceOf("UnlockCabinet" + k), new Vector3(CabinetX[k], 0, CabinetZoneZ), 1.5f, 1.3f).gameObject);
-        bar.unlockDancePool = b.Zone("UnlockDancePool", UnlockZone.Kind.DancePool, 0, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).gameObject;
+            bar.UnlockcabinetList.Add(b.Zone("UnlockCabinet" + k, UnlockZone.Kind.Cabinet, k, PriceOf("UnlockCabinet" + k), new Vector3(CabinetX[k], 0, CabinetZoneZ), 1.5f, 1.3f).GameObject);
+        bar.unlockDancePool = b.Zone("UnlockDancePool", UnlockZone.Kind.DancePool, 0, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).GameObject;
 
         // The tips, each over what it points at.
         var firstBarTip = b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, CounterZ - 0.45f));
@@ -237,7 +237,7 @@ public static class BarScene
         var firstCabinetTip = b.Tip("FirstCabinetTip", new Vector3(CabinetX[0], 0, CabinetZoneZ));
         var needWineTip = b.Tip("NeedWineTip", Supply.pickupZone);
         var pullWineTip = b.Tip("PullWineTip", Supply.dropZone);
-        var mixedWineTip = b.Tip("MixedWineTip", stations[0].transform.position);
+        var mixedWineTip = b.Tip("MixedWineTip", stations[0].Transform.Position);
 
         // The HUD and the upgrade panel on it.
         var (hud, upgrades) = HudBuilder.Build(scene);
@@ -265,7 +265,7 @@ public static class BarScene
             customers[k] = b.Customer(k, CustomerColours[k].body, CustomerColours[k].hat);
         var entrances = new Transform[Entrances.Length];
         for (int i = 0; i < Entrances.Length; i++)
-            entrances[i] = scene.CreateObject("Entrance" + i).At(Entrances[i]).transform;
+            entrances[i] = scene.CreateObject("Entrance" + i).At(Entrances[i]).Transform;
         bar.outDoorWaitPos = entrances[0];
         scene.CreateObject("ExitPoint").At(ExitPoint);
 
@@ -276,7 +276,7 @@ public static class BarScene
         var player = PlayerRig.Build(scene, b.palette, PlayerStart);
         SupplyRig.Build(scene, Supply, b.palette);
         game.player = player;
-        FollowCamera(scene, player.transform);
+        FollowCamera(scene, player.Transform);
 
         scene.CreateObject("GameManager").AddComponent(new GameManager
         {
@@ -330,10 +330,10 @@ public static class BarScene
     {
         var offset = new Vector3(0, 16f, -10f);
         var cam = scene.CreateObject("Main Camera");
-        cam.tag = Camera.MainCameraTag;
-        cam.AddComponent(new Camera { depth = 0, fieldOfView = 48 });
-        cam.transform.position = target.position + offset;
-        cam.transform.LookAt(target.position + new Vector3(0, 0, 2.5f));
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent(new Camera { Depth = 0, FieldOfView = 48 });
+        cam.Transform.Position = target.Position + offset;
+        cam.Transform.LookAt(target.Position + new Vector3(0, 0, 2.5f));
         cam.AddComponent(new CameraFollowDriver { followMode = CameraFollowMode.AfterFrame, followTarget = target, followOffset = offset, followSpeed = 5 });
     }
 
@@ -345,7 +345,7 @@ public static class BarScene
     {
         var p = b.palette;
         var stage = scene.CreateObject("MixedDrinkGame").At(StageAt);
-        var t = stage.transform;
+        var t = stage.Transform;
         Shape(scene, "StageFloor", t, MeshShape.Plane, Vector3.Zero, new Vector3(9, 1, 5), p.stageBackdrop, castShadows: false);
         Box(scene, "Table", t, new Vector3(0, 0.45f, 0.2f), new Vector3(4.6f, 0.9f, 1.5f), p.counterTop);
         Box(scene, "Backdrop", t, new Vector3(0, 1.5f, 1.4f), new Vector3(6, 3, 0.2f), p.wallTrim);
@@ -358,26 +358,26 @@ public static class BarScene
         for (int i = 0; i < 5; i++)
         {
             var slot = Group(scene, "WineSlot" + i, t, new Vector3(-1.6f + i * 0.8f, 0.9f, 0.6f));
-            Cylinder(scene, "bottle", slot.transform, new Vector3(0, 0.25f, 0), new Vector3(0.22f, 0.5f, 0.22f), p.bottle);
-            mouths[i] = Group(scene, "Mouth", slot.transform, new Vector3(0, 0.52f, 0)).transform;
+            Cylinder(scene, "bottle", slot.Transform, new Vector3(0, 0.25f, 0), new Vector3(0.22f, 0.5f, 0.22f), p.bottle);
+            mouths[i] = Group(scene, "Mouth", slot.Transform, new Vector3(0, 0.52f, 0)).Transform;
             slot.SetActive(false);
             wines[i] = slot;
-            pourPlaces[i] = Group(scene, "PourPlace" + i, t, new Vector3(-1.2f + i * 0.6f, 1.7f, 0.1f)).transform;
+            pourPlaces[i] = Group(scene, "PourPlace" + i, t, new Vector3(-1.2f + i * 0.6f, 1.7f, 0.1f)).Transform;
         }
 
         var carrier = Group(scene, "ShakerCarrier", t, new Vector3(-2.0f, 0.9f, -0.2f));
-        var shaker = Cylinder(scene, "Shaker", carrier.transform, new Vector3(0.7f, 0.05f, -0.05f), new Vector3(0.34f, 0.6f, 0.34f), p.shaker);
-        var body = Group(scene, "ShakerBody", carrier.transform, new Vector3(0.7f, 0.05f, -0.05f));
+        var shaker = Cylinder(scene, "Shaker", carrier.Transform, new Vector3(0.7f, 0.05f, -0.05f), new Vector3(0.34f, 0.6f, 0.34f), p.shaker);
+        var body = Group(scene, "ShakerBody", carrier.Transform, new Vector3(0.7f, 0.05f, -0.05f));
         var lid = Cylinder(scene, "Lid", t, new Vector3(-1.3f, 1.9f, -0.25f), new Vector3(0.3f, 0.12f, 0.3f), p.metal);
         var hand = Sphere(scene, "Hand", t, new Vector3(-1.3f, 2.5f, -0.25f), 0.3f, new Material(Color.FromHex("#f1c9a5"), "Skin"));
-        var spout = Group(scene, "Spout", carrier.transform, new Vector3(0.7f, 0.45f, -0.3f));
+        var spout = Group(scene, "Spout", carrier.Transform, new Vector3(0.7f, 0.45f, -0.3f));
         var fluid = Group(scene, "Fluid", t, Vector3.Zero);
 
         var glasses = new List<Transform>();
         for (int i = 0; i < 10; i++)
-            glasses.Add(Group(scene, "GlassPlace" + i, t, new Vector3(-1.8f + i * 0.4f, 0.9f, -0.45f)).transform);
+            glasses.Add(Group(scene, "GlassPlace" + i, t, new Vector3(-1.8f + i * 0.4f, 0.9f, -0.45f)).Transform);
         var push = Group(scene, "PlayerPushPos", t, Vector3.Zero);
-        push.transform.position = PushSpot;
+        push.Transform.Position = PushSpot;
 
         var kinds = new (string name, string colour)[] { ("CocktailSunset", "#ff7a3c"), ("CocktailLagoon", "#32c8ff"), ("CocktailBerry", "#d63cff") };
         return stage.AddComponent(new MixedDrinkGame
@@ -390,13 +390,13 @@ public static class BarScene
             gai = lid,
             hand = hand,
             fluid = fluid,
-            fluidEmitter = spout.transform,
-            pullIntoCocktallPos = spout.transform,
+            fluidEmitter = spout.Transform,
+            pullIntoCocktallPos = spout.Transform,
             cocktalls = glasses,
             allCocktails = kinds.Select(k => b.CocktailGlass(k.name, Color.FromHex(k.colour))).ToList(),
             allColors = kinds.Select(k => Color.FromHex(k.colour)).ToList(),
-            pointer = hud.JackpotGameCanvas?.transform.Find("Pointer")?.gameObject,
-            playerPushPos = push.transform,
+            pointer = hud.JackpotGameCanvas?.Transform.Find("Pointer")?.GameObject,
+            playerPushPos = push.Transform,
             cocktailsCount = 10,
         });
     }

@@ -31,13 +31,13 @@ public static class DJRig
 
     private static void Build(GameObject root)
     {
-        var scene = root.scene!;
-        root.tag = DJController.DJTag;
+        var scene = root.Scene!;
+        root.Tag = DJController.DJTag;
 
-        root.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+        root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         root.AddComponent(new Rigidbody());
-        root.AddComponent(new NavMeshAgent { speed = 2.4f, radius = 0.3f });
-        root.AddComponent(new NavMeshObstacle { size = new Vector3(0.6f, 1.8f, 0.6f), center = new Vector3(0, 0.9f, 0), enabled = false });
+        root.AddComponent(new NavMeshAgent { Speed = 2.4f, Radius = 0.3f });
+        root.AddComponent(new NavMeshObstacle { Size = new Vector3(0.6f, 1.8f, 0.6f), Center = new Vector3(0, 0.9f, 0), Enabled = false });
 
         var animator = root.AddComponent(new Animator());
         animator.AddState(DJController.PlayState, 0.5f);
@@ -45,8 +45,8 @@ public static class DJRig
         animator.SetFloat(DJController.SpeedParameter, DJController.WalkPace);
         animator.Play(DJController.WalkState);
 
-        root.AddComponent(BuildBody(scene, root.transform));
-        Ring(scene, root.transform);
+        root.AddComponent(BuildBody(scene, root.Transform));
+        Ring(scene, root.Transform);
         root.AddComponent(new DJController());
     }
 
@@ -54,20 +54,20 @@ public static class DJRig
     private static void Ring(Scene scene, Transform parent)
     {
         var ring = Group(scene, "TimerCanvas", parent, new Vector3(0, RingHeight, 0));
-        ring.transform.localScale = new Vector3(RingSize / RingUnits);
+        ring.Transform.LocalScale = new Vector3(RingSize / RingUnits);
         ring.AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace });
-        ring.AddComponent(new RectTransform { sizeDelta = new Vector2(RingUnits, RingUnits) });
+        ring.AddComponent(new RectTransform { SizeDelta = new Vector2(RingUnits, RingUnits) });
 
-        var back = scene.CreateObject("RingBack", ring.transform);
+        var back = scene.CreateObject("RingBack", ring.Transform);
         back.AddComponent(new RectTransform().Stretch());
-        back.AddComponent(new Image { shape = ImageShape.Ring, color = new Color(0.08f, 0.04f, 0.12f, 0.85f), raycastTarget = false });
+        back.AddComponent(new Image { Shape = ImageShape.Ring, Color = new Color(0.08f, 0.04f, 0.12f, 0.85f), RaycastTarget = false });
 
-        var fill = scene.CreateObject("Ring", ring.transform);
+        var fill = scene.CreateObject("Ring", ring.Transform);
         fill.AddComponent(new RectTransform().Stretch());
         fill.AddComponent(new Image
         {
-            shape = ImageShape.Ring, type = ImageType.Filled, fillMethod = FillMethod.Radial360,
-            color = Color.FromHex("#7dff6b"), raycastTarget = false,
+            Shape = ImageShape.Ring, Type = ImageType.Filled, FillMethod = FillMethod.Radial360,
+            Color = Color.FromHex("#7dff6b"), RaycastTarget = false,
         });
         ring.SetActive(false);
     }
@@ -75,17 +75,17 @@ public static class DJRig
     private static DJPose BuildBody(Scene scene, Transform root)
     {
         var jacket = new Material(Color.FromHex("#17151c"), "DJJacket");
-        var stripe = new Material(Color.FromHex("#ff3fa4"), "DJStripe") { emission = Color.FromHex("#ff3fa4") * 0.9f };
+        var stripe = new Material(Color.FromHex("#ff3fa4"), "DJStripe") { Emission = Color.FromHex("#ff3fa4") * 0.9f };
         var jeans = new Material(Color.FromHex("#2c4f86"), "DJJeans");
         var sneakers = new Material(Color.FromHex("#f4f4f4"), "DJSneakers");
         var skin = new Material(Color.FromHex("#9a6240"), "DJSkin");
         var cap = new Material(Color.FromHex("#ffd23a"), "DJCap");
         var shades = new Material(Color.FromHex("#050508"), "DJShades");
         var phones = new Material(Color.FromHex("#26262e"), "DJHeadphones");
-        var cups = new Material(Color.FromHex("#32e6ff"), "DJEarCups") { emission = Color.FromHex("#32e6ff") * 0.8f };
+        var cups = new Material(Color.FromHex("#32e6ff"), "DJEarCups") { Emission = Color.FromHex("#32e6ff") * 0.8f };
 
         var model = Group(scene, "Model", root, Vector3.Zero);
-        var m = model.transform;
+        var m = model.Transform;
 
         var legLeft = Limb(scene, m, "LegL", new Vector3(-0.11f, 0.86f, 0), jeans, 0.17f, 0.86f);
         var legRight = Limb(scene, m, "LegR", new Vector3(0.11f, 0.86f, 0), jeans, 0.17f, 0.86f);
@@ -97,7 +97,7 @@ public static class DJRig
         Box(scene, "Zip", m, new Vector3(0, 1.15f, 0.18f), new Vector3(0.03f, 0.5f, 0.02f), phones, castShadows: false);
 
         var head = Group(scene, "Head", m, new Vector3(0, 1.6f, 0));
-        var h = head.transform;
+        var h = head.Transform;
         Shape(scene, "Face", h, MeshShape.Sphere, new Vector3(0, 0.14f, 0), new Vector3(0.32f), skin);
         Box(scene, "Shades", h, new Vector3(0, 0.16f, 0.14f), new Vector3(0.26f, 0.06f, 0.05f), shades, castShadows: false);
         // A cap worn backwards: the crown on top, the peak over the neck.
@@ -109,7 +109,7 @@ public static class DJRig
         {
             Box(scene, "BandSide", h, new Vector3(side * 0.19f, 0.26f, 0), new Vector3(0.035f, 0.14f, 0.06f), phones, castShadows: false);
             var cup = Shape(scene, "EarCup", h, MeshShape.Cylinder, new Vector3(side * 0.18f, 0.15f, 0), new Vector3(0.15f, 0.07f, 0.15f), cups);
-            cup.transform.localRotation = MathUtil.Euler(0, 0, 90);
+            cup.Transform.LocalRotation = MathUtil.Euler(0, 0, 90);
         }
 
         var armLeft = Limb(scene, m, "ArmL", new Vector3(-0.33f, 1.47f, 0), jacket, 0.14f, 0.6f);
@@ -124,7 +124,7 @@ public static class DJRig
     private static Transform Limb(Scene scene, Transform parent, string name, Vector3 pivot, Material material, float thickness, float length)
     {
         var joint = Group(scene, name, parent, pivot);
-        Shape(scene, name + "Mesh", joint.transform, MeshShape.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length, thickness), material);
-        return joint.transform;
+        Shape(scene, name + "Mesh", joint.Transform, MeshShape.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length, thickness), material);
+        return joint.Transform;
     }
 }

@@ -73,7 +73,7 @@ public sealed class PlayerController : Behaviour, IDumpFields
     public void WriteDumpFields(Utf8JsonWriter json)
     {
         json.WriteStartObject(DumpKey);
-        DumpJson.WritePosition(json, transform);
+        DumpJson.WritePosition(json, Transform);
         json.WriteNumber("carried", holdingStack.Count);
         json.WriteBoolean("holding", anim?.GetBool(HoldingParameter) ?? false);
         json.WriteEndObject();
@@ -82,11 +82,11 @@ public sealed class PlayerController : Behaviour, IDumpFields
     protected override void Start()
     {
         anim = GetComponent<Animator>();
-        car ??= scene.FindWithTag(CarController.TruckTag)?.GetComponent<CarController>();
-        carryCheck ??= scene.Find("WineCheck")?.GetComponent<CarryWineCheck>();
-        barCheck ??= scene.Find("BarCheck")?.GetComponent<WineToBarCheck>();
-        bar ??= scene.Find("Bar")?.GetComponent<WineBar>();
-        dance ??= scene.Find("Unlock")?.transform.Find("PayForMoneyPos")?.gameObject.GetComponent<DanceCashierDesk>();
+        car ??= Scene.FindWithTag(CarController.TruckTag)?.GetComponent<CarController>();
+        carryCheck ??= Scene.Find("WineCheck")?.GetComponent<CarryWineCheck>();
+        barCheck ??= Scene.Find("BarCheck")?.GetComponent<WineToBarCheck>();
+        bar ??= Scene.Find("Bar")?.GetComponent<WineBar>();
+        dance ??= Scene.Find("Unlock")?.Transform.Find("PayForMoneyPos")?.GameObject.GetComponent<DanceCashierDesk>();
         holdingStack = new Stack<GameObject>();
     }
 
@@ -94,10 +94,10 @@ public sealed class PlayerController : Behaviour, IDumpFields
     {
         currentHoldingCount = holdingStack.Count;
 
-        if (maxIcon != null && maxIcon.activeInHierarchy && MainCamera() is { } cam)
-            maxIcon.transform.LookAt(cam.transform.position);
+        if (maxIcon != null && maxIcon.ActiveInHierarchy && MainCamera() is { } cam)
+            maxIcon.Transform.LookAt(cam.Transform.Position);
 
-        timer += Time.deltaTime;
+        timer += Time.DeltaTime;
         if (timer > CarryInterval)
         {
             CarryWines();
@@ -105,7 +105,7 @@ public sealed class PlayerController : Behaviour, IDumpFields
         }
 
         if (holdingStack.Count >= 1) anim?.SetBool(HoldingParameter, true);
-        else if (panzi == null || !panzi.activeInHierarchy) anim?.SetBool(HoldingParameter, false);
+        else if (panzi == null || !panzi.ActiveInHierarchy) anim?.SetBool(HoldingParameter, false);
 
         int carried = holdingStack.Count;
         count = carried is >= 1 and <= 3 ? 1 : carried / 4;
@@ -122,7 +122,7 @@ public sealed class PlayerController : Behaviour, IDumpFields
         {
             var box = car.wineBoxList[0];
             car.wineBoxList.RemoveAt(0);
-            box.transform.SetParent(holdingBox[count].transform, true);
+            box.Transform.SetParent(holdingBox[count].Transform, true);
             var bottles = box.GetComponent<WineBoxController>()?.winesList;
             if (bottles != null)
             {
@@ -149,9 +149,9 @@ public sealed class PlayerController : Behaviour, IDumpFields
                 var bottle = holdingStack.Pop();
                 var box = bottle.GetComponentInParent<WineBoxController>();
                 if (box != null && box.winesList.Count > 0) box.winesList.Dequeue();
-                bottle.transform.SetParent(null, true);
+                bottle.Transform.SetParent(null, true);
 
-                FlyToShelf(bottle, slot.position, bar);
+                FlyToShelf(bottle, slot.Position, bar);
             }
         }
         timer = 0f;
@@ -160,8 +160,8 @@ public sealed class PlayerController : Behaviour, IDumpFields
     // Its own method so that the completion's captured state is only allocated when a bottle really flies.
     private void FlyToShelf(GameObject bottle, Vector3 slotPosition, WineBar wineBar)
     {
-        bottle.transform.TweenScale(new Vector3(1.5f), 0.12f);
-        bottle.transform.TweenMove(slotPosition, 0.15f).OnComplete(() => LandOnShelf(wineBar, bottle));
+        bottle.Transform.TweenScale(new Vector3(1.5f), 0.12f);
+        bottle.Transform.TweenMove(slotPosition, 0.15f).OnComplete(() => LandOnShelf(wineBar, bottle));
     }
 
     private void LandOnShelf(WineBar wineBar, GameObject bottle)
@@ -170,16 +170,16 @@ public sealed class PlayerController : Behaviour, IDumpFields
         var slot = wineBar.GetFreeCabinetPos();
         if (slot != null)
         {
-            wineBar.barQueue.Enqueue(slot.gameObject);
-            if (WineLook.Of(bottle) is { } wine) WineLook.Paint(slot.gameObject, wine);
-            slot.gameObject.SetActive(true);
+            wineBar.barQueue.Enqueue(slot.GameObject);
+            if (WineLook.Of(bottle) is { } wine) WineLook.Paint(slot.GameObject, wine);
+            slot.GameObject.SetActive(true);
         }
-        scene.Destroy(bottle);
+        Scene.Destroy(bottle);
     }
 
     private Camera? MainCamera()
     {
-        if (_camera == null || _camera.gameObject.isDestroyed) _camera = scene.mainCamera;
+        if (_camera == null || _camera.GameObject.IsDestroyed) _camera = Scene.MainCamera;
         return _camera;
     }
 }

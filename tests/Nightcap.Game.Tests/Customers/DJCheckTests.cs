@@ -23,9 +23,9 @@ public class DJCheckTests
 
     private static DJCheck Booth(GameFixture run) => run.Object("DJBooth").GetComponent<DJCheck>()!;
 
-    private static void StandAt(GameFixture run, Vector3 at) => run.player.transform.position = at;
+    private static void StandAt(GameFixture run, Vector3 at) => run.player.Transform.Position = at;
 
-    private static bool Playing(GameFixture run) => run.hud.DJCanvas!.activeSelf;
+    private static bool Playing(GameFixture run) => run.hud.DJCanvas!.ActiveSelf;
 
     [Fact]
     public void Standing_in_the_booth_for_over_a_second_puts_the_bartender_at_the_deck_in_the_DJ_view_with_the_tapping_game()
@@ -39,14 +39,14 @@ public class DJCheckTests
         run.StepSeconds(0.3f);
         Assert.True(Booth(run).IsOn);
         Assert.True(Playing(run));
-        Assert.True(run.hud.TipCanvas!.activeSelf);
+        Assert.True(run.hud.TipCanvas!.ActiveSelf);
         Assert.Equal("DJCam", GameDump.ShownView(run.manager));
         Assert.True(run.player.GetComponent<Animator>()!.GetBool("DJ"));
-        var stand = run.Object("PlayerPos").transform.position;
-        Assert.Equal(stand.X, run.player.transform.position.X, 2);
-        Assert.Equal(stand.Z, run.player.transform.position.Z, 2);
+        var stand = run.Object("PlayerPos").Transform.Position;
+        Assert.Equal(stand.X, run.player.Transform.Position.X, 2);
+        Assert.Equal(stand.Z, run.player.Transform.Position.Z, 2);
         run.StepSeconds(0.3f);
-        Assert.Equal(90f, run.player.transform.eulerAngles.Y, 1);
+        Assert.Equal(90f, run.player.Transform.EulerAngles.Y, 1);
     }
 
     public enum Hands { Bottles, Tray }
@@ -73,17 +73,17 @@ public class DJCheckTests
     public void With_the_dance_floor_closed_the_booth_only_grows_and_shrinks()
     {
         var run = Launched(dancePoolOpen: false);
-        var booth = run.Object("DJBooth").transform;
-        var scale = booth.localScale;
+        var booth = run.Object("DJBooth").Transform;
+        var scale = booth.LocalScale;
 
         StandAt(run, InBooth);
         run.StepSeconds(3f);
         Assert.False(Playing(run));
-        Assert.Equal(scale.X * 1.2f, booth.localScale.X, 3);
+        Assert.Equal(scale.X * 1.2f, booth.LocalScale.X, 3);
 
         StandAt(run, OutsideBooth);
         run.StepSeconds(0.4f);
-        Assert.Equal(scale.X, booth.localScale.X, 3);
+        Assert.Equal(scale.X, booth.LocalScale.X, 3);
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public class DJCheckTests
         Assert.True(run.manager.isMainCam());
         Assert.Equal("Main", GameDump.ShownView(run.manager));
         Assert.False(Playing(run));
-        Assert.False(run.hud.TipCanvas!.activeSelf);
+        Assert.False(run.hud.TipCanvas!.ActiveSelf);
         Assert.False(run.player.GetComponent<Animator>()!.GetBool("DJ"));
         Assert.False(Booth(run).IsOn);
     }
@@ -137,14 +137,14 @@ public class DJCheckTests
     public void Once_the_meter_is_full_the_bartender_plays_no_more_until_it_has_left_the_booth()
     {
         var run = Launched();
-        run.hud.Slider!.fillAmount = 0.9f;
+        run.hud.Slider!.FillAmount = 0.9f;
         StandAt(run, InBooth);
         run.StepSeconds(1.2f);
         run.TapFrames(1);
         Assert.False(Playing(run));
         Assert.True(run.manager.isMainCam());
 
-        run.hud.Slider.fillAmount = 0.2f;
+        run.hud.Slider.FillAmount = 0.2f;
         run.StepSeconds(3f);
         Assert.False(Playing(run));
         Assert.True(Booth(run).IsOn);
@@ -161,13 +161,13 @@ public class DJCheckTests
     {
         var run = Launched();
         run.hud.shalouCanvas!.SetActive(true);
-        run.hud.upShalou!.fillAmount = 0.3f;
-        run.hud.downShalou!.fillAmount = 0.7f;
+        run.hud.upShalou!.FillAmount = 0.3f;
+        run.hud.downShalou!.FillAmount = 0.7f;
         var dj = DJHire.HireAndPark(run, aliveTime: 1);
         Assert.True(run.RunUntil(() => !dj.working, 60 * 5));
 
-        Assert.False(run.hud.shalouCanvas.activeSelf);
-        Assert.Equal(1f, run.hud.upShalou.fillAmount);
-        Assert.Equal(0f, run.hud.downShalou.fillAmount);
+        Assert.False(run.hud.shalouCanvas.ActiveSelf);
+        Assert.Equal(1f, run.hud.upShalou.FillAmount);
+        Assert.Equal(0f, run.hud.downShalou.FillAmount);
     }
 }

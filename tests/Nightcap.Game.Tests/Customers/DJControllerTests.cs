@@ -25,23 +25,23 @@ public class DJControllerTests
         var dj = DJHire.Hire(run, entrance: 1);
         run.Step();
         Assert.False(dj.working);
-        Assert.False(Ring(dj).gameObject.activeSelf);
-        Assert.Equal(DJController.WalkState, dj.GetComponent<Animator>()!.currentState);
+        Assert.False(Ring(dj).GameObject.ActiveSelf);
+        Assert.Equal(DJController.WalkState, dj.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(0.5f, dj.GetComponent<Animator>()!.GetFloat("Speed"));
 
-        Assert.True(run.RunUntil(() => dj.working, 60 * 40), $"the DJ stands at {dj.transform.position}");
+        Assert.True(run.RunUntil(() => dj.working, 60 * 40), $"the DJ stands at {dj.Transform.Position}");
         run.StepSeconds(0.3f);
 
-        var deck = run.Object("DJPos").transform.position;
-        Assert.Equal(deck.X, dj.transform.position.X, 2);
-        Assert.Equal(deck.Z, dj.transform.position.Z, 2);
-        Assert.Equal(90f, dj.transform.eulerAngles.Y, 1);
+        var deck = run.Object("DJPos").Transform.Position;
+        Assert.Equal(deck.X, dj.Transform.Position.X, 2);
+        Assert.Equal(deck.Z, dj.Transform.Position.Z, 2);
+        Assert.Equal(90f, dj.Transform.EulerAngles.Y, 1);
         var anim = dj.GetComponent<Animator>()!;
-        Assert.Equal(DJController.PlayState, anim.currentState);
+        Assert.Equal(DJController.PlayState, anim.CurrentState);
         Assert.Equal(0f, anim.GetFloat("Speed"));
-        Assert.False(dj.GetComponent<NavMeshAgent>()!.enabled);
-        Assert.True(dj.GetComponent<NavMeshObstacle>()!.enabled);
-        Assert.True(Ring(dj).gameObject.activeInHierarchy);
+        Assert.False(dj.GetComponent<NavMeshAgent>()!.Enabled);
+        Assert.True(dj.GetComponent<NavMeshObstacle>()!.Enabled);
+        Assert.True(Ring(dj).GameObject.ActiveInHierarchy);
         Assert.True(run.manager.hasDJ);
     }
 
@@ -55,14 +55,14 @@ public class DJControllerTests
         run.StepSeconds(10f);
         Assert.Equal(0.5f, dj.RingFill, 2);
         Assert.Equal(10f, dj.StayTime, 1);
-        Assert.True(Ring(dj).gameObject.activeSelf);
+        Assert.True(Ring(dj).GameObject.ActiveSelf);
 
         run.StepSeconds(10f);
         var agent = dj.GetComponent<NavMeshAgent>()!;
-        Assert.True(agent.enabled);
-        Assert.False(dj.GetComponent<NavMeshObstacle>()!.enabled);
-        Assert.Equal(DJController.ExitPoint, agent.destination);
-        Assert.Equal(DJController.WalkState, dj.GetComponent<Animator>()!.currentState);
+        Assert.True(agent.Enabled);
+        Assert.False(dj.GetComponent<NavMeshObstacle>()!.Enabled);
+        Assert.Equal(DJController.ExitPoint, agent.Destination);
+        Assert.Equal(DJController.WalkState, dj.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(0.5f, dj.moveSpeed);
     }
 
@@ -73,9 +73,9 @@ public class DJControllerTests
         var dj = DJHire.HireAndPark(run);
         run.Step();
 
-        var facing = run.scene.mainCamera!.transform.rotation;
+        var facing = run.scene.MainCamera!.Transform.Rotation;
         foreach (var image in Ring(dj).GetComponentsInChildren<Image>())
-            Assert.True(MathF.Abs(Quaternion.Dot(facing, image.transform.rotation)) > 0.9999f, image.name);
+            Assert.True(MathF.Abs(Quaternion.Dot(facing, image.Transform.Rotation)) > 0.9999f, image.Name);
     }
 
     [Fact]
@@ -85,21 +85,21 @@ public class DJControllerTests
         var dj = DJHire.HireAndPark(run, aliveTime: 2);
         run.StepSeconds(2.1f);
         Assert.True(run.RunUntil(() => !dj.working, 60 * 5), "the DJ never left the booth's volume");
-        Assert.False(Ring(dj).gameObject.activeSelf);
+        Assert.False(Ring(dj).GameObject.ActiveSelf);
 
         // Walking out it stays hired, right up to the last step before it is within 5 of the exit.
         float nearest = float.MaxValue;
-        while (dj.gameObject.activeSelf && run.time < 120f)
+        while (dj.GameObject.ActiveSelf && run.time < 120f)
         {
-            float d = Vector3.Distance(dj.transform.position, DJController.ExitPoint);
+            float d = Vector3.Distance(dj.Transform.Position, DJController.ExitPoint);
             Assert.True(run.manager.hasDJ, $"hire cleared at {d:F2} from the exit");
             nearest = MathF.Min(nearest, d);
             run.Step();
         }
-        Assert.False(dj.gameObject.activeSelf);
+        Assert.False(dj.GameObject.ActiveSelf);
         Assert.False(run.manager.hasDJ);
         Assert.True(nearest >= DJController.ExitReach - 0.1f, $"still hired at {nearest:F2}");
-        Assert.True(Vector3.Distance(dj.transform.position, DJController.ExitPoint) < DJController.ExitReach);
+        Assert.True(Vector3.Distance(dj.Transform.Position, DJController.ExitPoint) < DJController.ExitReach);
 
         // The DJ comes back for a whole shift from a full ring, although it counted time on its way out of the booth.
         var again = DJHire.HireAndPark(run, aliveTime: 2, entrance: 2);
@@ -107,7 +107,7 @@ public class DJControllerTests
         Assert.InRange(again.StayTime, 0f, 0.02f);
         Assert.InRange(again.RingFill, 0.99f, 1f);
         run.StepSeconds(1.9f);
-        Assert.True(again.GetComponent<NavMeshObstacle>()!.enabled, "the second shift was cut short");
+        Assert.True(again.GetComponent<NavMeshObstacle>()!.Enabled, "the second shift was cut short");
         Assert.Equal(100, run.Saved("Money"));
     }
 }

@@ -12,14 +12,14 @@ internal static class DJHire
         var panel = gm.levelUp!;
         run.store.SetInt("Money", run.store.GetInt("Money") - 150);
         var at = gm.RandomPos[entrance];
-        var dj = DJDump.HiredDJ(run.scene)?.gameObject;
+        var dj = DJDump.HiredDJ(run.scene)?.GameObject;
         if (dj == null) dj = run.scene.Instantiate(panel.DJ!, at);
         else
         {
             dj.SetActive(true);
-            dj.transform.position = at.position;
+            dj.Transform.Position = at.Position;
         }
-        dj.GetComponent<NavMeshAgent>()!.SetDestination(panel.DJPos!.position);
+        dj.GetComponent<NavMeshAgent>()!.SetDestination(panel.DJPos!.Position);
         gm.hasDJ = true;
         return dj.GetComponent<DJController>()!;
     }
@@ -29,7 +29,7 @@ internal static class DJHire
     {
         var dj = Hire(run, entrance);
         dj.aliveTime = aliveTime;
-        Assert.True(run.RunUntil(() => dj.working, 60 * 40), $"the DJ never reached the booth; it stands at {dj.transform.position}");
+        Assert.True(run.RunUntil(() => dj.working, 60 * 40), $"the DJ never reached the booth; it stands at {dj.Transform.Position}");
         return dj;
     }
 }
