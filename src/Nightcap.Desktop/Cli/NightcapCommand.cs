@@ -121,11 +121,12 @@ public static class NightcapCommand
     public static string Usage(RootCommand root)
     {
         var text = new StringWriter();
-        root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        root.Parse(HelpArguments).Invoke(new InvocationConfiguration { Output = text, Error = text });
         return text.ToString();
     }
 
     private const int MaxSize = 8192;
+    private static readonly string[] HelpArguments = { "--help" };
 
     private static int FreshSeed() => (int)(DateTime.UtcNow.Ticks & int.MaxValue);
 

@@ -383,7 +383,7 @@ public sealed class Scene
             if (b._started && b.IsActiveAndEnabled) b.LateUpdate();
         }
 
-        Fluid.Step(Time.FrameDeltaTime);
+        FluidWorld.Step(Time.FrameDeltaTime);
         FlushDestroyed();
         Time.EndFrame();
     }

@@ -11,5 +11,5 @@ public sealed class FluidWorld
 
     public Scene Scene => _scene;
 
-    internal void Step(float dt) { }
+    internal static void Step(float dt) { }
 }
