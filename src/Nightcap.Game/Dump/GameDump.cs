@@ -8,8 +8,9 @@ namespace Nightcap.Game.Dump;
 /// <summary>
 /// The game's own fields of a run dump (written after the common ones: frame, time, store, objects):
 /// <c>shown</c> (the unlock zones and tips on view), <c>bar</c> (shelf, capacity, seat tables, dance floor),
-/// <c>view</c> (the station view on screen, or "Main"), <c>customers</c> (everyone in play), then the fields the scene's
-/// own parts write (<see cref="IDumpFields"/>, sorted by key: "player", "truck").
+/// <c>view</c> (the station view on screen, or "Main"), <c>hasDJ</c> (a DJ is hired), <c>danceMeter</c> (the dance
+/// meter's fill, 0 to 1), <c>customers</c> (everyone in play), then the fields the scene's
+/// own parts write (<see cref="IDumpFields"/>, sorted by key: "booth", "dj", "player", "truck").
 /// </summary>
 public static class GameDump
 {
@@ -33,6 +34,8 @@ public static class GameDump
 
         var gm = GameManager.instance is { } m && m.GameObject.Scene == scene ? m : null;
         json.WriteString("view", gm == null ? "Main" : ShownView(gm));
+        json.WriteBoolean("hasDJ", gm?.hasDJ == true);
+        json.WriteNumber("danceMeter", MathF.Round(GameLinks.Hud(scene)?.Slider?.FillAmount ?? 0f, 4));
 
         json.WriteStartArray("customers");
         foreach (var customer in gm?.customerPerfabs ?? Array.Empty<GameObject>())

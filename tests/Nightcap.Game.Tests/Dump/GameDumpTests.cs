@@ -9,7 +9,7 @@ public class GameDumpTests
 {
     private static JsonElement Dump(GameFixture run) => Dump(run.scene);
 
-    private static JsonElement Dump(Scene scene)
+    internal static JsonElement Dump(Scene scene)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -77,7 +77,7 @@ public class GameDumpTests
         hidden.SetActive(false);
 
         var names = Dump(scene).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "view", "customers", "alpha", "zed" }, names);
+        Assert.Equal(new[] { "shown", "view", "hasDJ", "danceMeter", "customers", "alpha", "zed" }, names);
         Assert.Equal(2, Dump(scene).GetProperty("alpha").GetInt32());
     }
 
@@ -88,6 +88,6 @@ public class GameDumpTests
         run.Step();
 
         var names = Dump(run).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "bar", "view", "customers", "player", "truck" }, names);
+        Assert.Equal(new[] { "shown", "bar", "view", "hasDJ", "danceMeter", "customers", "booth", "dj", "player", "truck" }, names);
     }
 }
