@@ -216,6 +216,7 @@ public static class BarScene
         bar.DancingPool = b.DanceFloor(DanceFloorCentre, DanceTiles);
         bar.DJStage = b.DJStage(new Vector3(DJBoothAt.X - 0.3f, 0, DanceFloorCentre.Z), DanceTiles + 0.4f);
         var hr = b.DanceLights(DanceFloorCentre, DanceTiles);
+        bar.DancingPool.GameObject.AddComponent(new DanceFloorLights { tiles = p.danceTiles, lights = hr.GetComponentsInChildren<Light>(includeInactive: true) });
         var (booth, djPos, playerPos) = b.DJBooth(DJBoothAt);
         booth.AddComponent(new DJCheck { DJPos = djPos, playerPos = playerPos });
         booth.AddComponent(new DJDump());
