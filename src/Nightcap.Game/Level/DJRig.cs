@@ -13,8 +13,8 @@ using static Nightcap.Game.Level.SceneKit;
 namespace Nightcap.Game.Level;
 
 /// <summary>
-/// The hired DJ's template "DJ": a character of its own look (a black bomber jacket with a neon stripe, a cap worn
-/// backwards, shades and big headphones), with the states "DJ" (playing at the deck) and "locomotion" (walking),
+/// The hired DJ's template "DJ": a character of its own look (a violet bomber jacket with a yellow stripe, a pink cap
+/// worn backwards, shades and big glowing headphones), with the states "DJ" (playing at the deck) and "locomotion" (walking),
 /// the parameter "Speed", a navigation agent and an obstacle, and its countdown ring standing over its head.
 /// </summary>
 public static class DJRig
@@ -22,7 +22,7 @@ public static class DJRig
     public const string TemplateName = "DJ";
 
     /// <summary>Height of the ring's centre over the DJ's feet, and its size in world units.</summary>
-    public const float RingHeight = 2.35f, RingSize = 0.62f;
+    public const float RingHeight = 2.45f, RingSize = 0.8f;
 
     /// <summary>Canvas units across the ring; the canvas is scaled so that this many make <see cref="RingSize"/>.</summary>
     private const float RingUnits = 100f;
@@ -74,12 +74,12 @@ public static class DJRig
 
     private static DJPose BuildBody(Scene scene, Transform root)
     {
-        var jacket = new Material(Color.FromHex("#17151c"), "DJJacket");
-        var stripe = new Material(Color.FromHex("#ff3fa4"), "DJStripe") { Emission = Color.FromHex("#ff3fa4") * 0.9f };
-        var jeans = new Material(Color.FromHex("#2c4f86"), "DJJeans");
+        var jacket = new Material(Color.FromHex("#7b2cff"), "DJJacket") { Emission = Color.FromHex("#7b2cff") * 0.15f };
+        var stripe = new Material(Color.FromHex("#ffe14a"), "DJStripe") { Emission = Color.FromHex("#ffe14a") * 0.9f };
+        var jeans = new Material(Color.FromHex("#15151c"), "DJJeans");
         var sneakers = new Material(Color.FromHex("#f4f4f4"), "DJSneakers");
         var skin = new Material(Color.FromHex("#9a6240"), "DJSkin");
-        var cap = new Material(Color.FromHex("#ffd23a"), "DJCap");
+        var cap = new Material(Color.FromHex("#ff3fa4"), "DJCap");
         var shades = new Material(Color.FromHex("#050508"), "DJShades");
         var phones = new Material(Color.FromHex("#26262e"), "DJHeadphones");
         var cups = new Material(Color.FromHex("#32e6ff"), "DJEarCups") { Emission = Color.FromHex("#32e6ff") * 0.8f };
