@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Navigation;
+using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Game;
 
@@ -52,6 +53,7 @@ public sealed class DJController : Behaviour
     internal Animator? anim;
     private NavMeshAgent? agent;
     private NavMeshObstacle? obs;
+    private Camera? _mainCamera;
 
     /// <summary>The countdown ring: the first canvas on the DJ or under it; its children 0 and 1 are the ring's background and the ring.</summary>
     public Canvas? timerCanvas;
@@ -143,7 +145,9 @@ public sealed class DJController : Behaviour
     /// <summary>The ring reads the same from wherever the player's camera looks at the booth.</summary>
     private void FaceMainCamera()
     {
-        if (Scene.MainCamera is not { } cam) return;
+        // Looking the camera up walks the scene, so it is done again only when the one found is gone.
+        if (_mainCamera == null || !_mainCamera.IsActiveAndEnabled) _mainCamera = Scene.MainCamera;
+        if (_mainCamera is not { } cam) return;
         var facing = cam.Transform.Rotation;
         if (sliderBg != null) sliderBg.Transform.Rotation = facing;
         if (slider01 != null) slider01.Transform.Rotation = facing;
