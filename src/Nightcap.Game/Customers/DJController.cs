@@ -30,14 +30,12 @@ public sealed class DJController : Behaviour
     public const float WalkPace = 0.5f;
 
     /// <summary>
-    /// Six minutes at the deck. A DJ keeps the dance meter full, and only a full meter makes dancers throw tips:
-    /// about six dancers a minute come to the floor and half of them throw a bill of 10, so a full meter is worth
-    /// about 30 a minute. From a meter that is already full (tap it full at the booth when the DJ arrives) six
-    /// minutes bring about 180 for the 150 paid; from a low meter (about 0.3, which the DJ raises by 0.1 every 15 s)
-    /// the first 105 s only fill it and the shift brings about 130. Without a DJ a full meter lasts at most 15 s,
-    /// since it drops by 0.1 every 15 s and tips need it full, so the player cannot keep it full alone while serving.
+    /// Eight minutes at the deck. A DJ keeps the dance meter full, and only a full meter makes dancers throw tips
+    /// (a bill of 10 from about half of them), worth roughly 20 to 30 a minute on a busy floor; without a DJ a full
+    /// meter drops after at most 15 s. Eight minutes of a full meter bring about 160 to 240 for the 150 paid, and
+    /// a DJ that first has to fill a low meter (0.3 takes it 105 s) still about breaks even.
     /// </summary>
-    public const float DefaultAliveTime = 360f;
+    public const float DefaultAliveTime = 480f;
 
     /// <summary>Seconds the DJ plays before leaving.</summary>
     public float aliveTime = DefaultAliveTime;

@@ -28,10 +28,10 @@ public class DJScriptedRunTests
         Assert.True(dj.timerCanvas!.GameObject.ActiveInHierarchy);
         Assert.Equal("Main", GameDump.ShownView(run.manager));
 
-        Assert.True(run.RunUntil(() => !dj.GameObject.ActiveSelf, 60 * 400), "the DJ never left");
+        Assert.True(run.RunUntil(() => !dj.GameObject.ActiveSelf, 60 * 600), "the DJ never left");
         Assert.InRange(run.time - hiredAt, dj.aliveTime, dj.aliveTime + 60f);
         Assert.False(run.manager.hasDJ);
-        // Six minutes of a DJ fill the meter from anywhere.
+        // A whole shift of a DJ fills the meter from anywhere.
         Assert.True(meter.FillAmount >= 0.9f, $"meter {meter.FillAmount}");
 
         // Without the DJ the meter sinks; the bartender walks into the booth and taps it full again.

@@ -18,7 +18,7 @@ public sealed class DJDumpTests
         Assert.False(dj.GetProperty("active").GetBoolean());
         Assert.False(dj.GetProperty("working").GetBoolean());
         Assert.Equal(0, dj.GetProperty("stayTime").GetDouble());
-        Assert.Equal(360, dj.GetProperty("aliveTime").GetDouble());
+        Assert.Equal(Nightcap.Game.Customers.DJController.DefaultAliveTime, dj.GetProperty("aliveTime").GetSingle());
         Assert.Equal(System.Text.Json.JsonValueKind.Null, dj.GetProperty("position").ValueKind);
         Assert.Equal(1, dj.GetProperty("ring").GetDouble());
         var booth = dump.GetProperty("booth");
