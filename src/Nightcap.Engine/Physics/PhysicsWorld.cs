@@ -319,9 +319,12 @@ public sealed class PhysicsWorld
             var pair = kv.Value;
             if (pair.seenStep == _step) continue;
             _removeKeys.Add(kv.Key);
-            // A side that is no longer live (switched off, hidden, destroyed) drops the pair without an exit.
             if (pair.a.isLive && pair.b.isLive)
                 _exits.Add(new PairEvent(pair.a, pair.aBody, pair.b, pair.bBody, pair.trigger, Phase.Exit));
+            // A side hidden or switched off inside a trigger has left it, exactly as if it had walked out: the side
+            // still there hears the exit. A destroyed side, or a solid contact, drops the pair without one.
+            else if (pair.trigger && (pair.a.isLive || pair.b.isLive) && !pair.a.isGone && !pair.b.isGone)
+                _exits.Add(new PairEvent(pair.a, pair.aBody, pair.b, pair.bBody, true, Phase.Exit));
         }
         for (int i = 0; i < _removeKeys.Count; i++) _pairs.Remove(_removeKeys[i]);
     }
@@ -357,6 +360,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < events.Count; i++)
         {
             var ev = events[i];
+            if (ev.phase == Phase.Exit && ev.trigger && (!ev.a.isLive || !ev.b.isLive))
+            {
+                // One side has gone out of play: only the side still there hears that it left.
+                if (ev.a.isLive) Send(ev.a, ev.aBody, ev.b, true, Phase.Exit);
+                else if (ev.b.isLive) Send(ev.b, ev.bBody, ev.a, true, Phase.Exit);
+                continue;
+            }
             if (!ev.a.isLive || !ev.b.isLive) continue;
             Send(ev.a, ev.aBody, ev.b, ev.trigger, ev.phase);
             // The first side's call-ins may have switched off or destroyed either side.
@@ -369,7 +379,7 @@ public sealed class PhysicsWorld
     {
         var go = self.gameObject;
         Call(go, other, trigger, phase);
-        if (body != null && body.gameObject != go && self.isLive && other.isLive) Call(body.gameObject, other, trigger, phase);
+        if (body != null && body.gameObject != go && self.isLive && (other.isLive || phase == Phase.Exit)) Call(body.gameObject, other, trigger, phase);
     }
 
     private static void Call(GameObject go, Collider other, bool trigger, Phase phase)

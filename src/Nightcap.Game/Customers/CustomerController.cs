@@ -17,6 +17,9 @@ public sealed class CustomerController : Behaviour
     private WineBar? bar;
     internal float moveSpeed;
     public Transform? cocktail;
+
+    /// <summary>The point a served drink flies to.</summary>
+    public Transform? reciveCocktailPos;
     public int stayBarNum = -1;
     private Vector3 target;
     internal float danceCheckTimer;
@@ -70,4 +73,12 @@ public sealed class CustomerController : Behaviour
         var c = bar?.DancingPool?.position ?? transform.position;
         return new Vector3(Random.Range(c.X - 1f, c.X + 1f), transform.position.Y + 0.25f, Random.Range(c.Z - 1f, c.Z + 1f));
     }
+
+    // ---------------------------------------------------------------- faces
+
+    public void ChangeEmojiToHappy(int index) => feel = Feeling.Good;
+
+    public void ChangeEmojiToDrink() => feel = Feeling.NotBad;
+
+    public void ChangeEmojiToAngry() => feel = Feeling.Bad;
 }

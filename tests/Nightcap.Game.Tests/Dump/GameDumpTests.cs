@@ -82,12 +82,12 @@ public class GameDumpTests
     }
 
     [Fact]
-    public void A_bar_dump_ends_with_the_player_then_the_truck()
+    public void A_bar_dump_ends_with_its_parts_in_key_order()
     {
         var run = new GameFixture();
         run.Step();
 
         var names = Dump(run).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "bar", "view", "customers", "player", "truck" }, names);
+        Assert.Equal(new[] { "shown", "bar", "view", "customers", "extraCocktails", "mixing", "player", "tray", "truck" }, names);
     }
 }

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Tweening;
+
+namespace Nightcap.Game.Mixing;
+
+/// <summary>
+/// One cocktail glass of a batch: counts the liquid that lands in it, shows its liquid rising with the count and,
+/// once it holds enough, steps back out of the stream and reports itself full to the mini game.
+/// </summary>
+public sealed class GlassBehavior : Behaviour
+{
+    private GameObject? water;
+    private MixedDrinkGame? game;
+
+    /// <summary>Particles counted in this glass; raised by the liquid's contact listener.</summary>
+    public int getWaterCount;
+
+    public bool isFull;
+
+    private readonly int needWaterCount = 100;
+
+    protected override void Start()
+    {
+        water = transform.Find("water")?.gameObject;
+        game = scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
+    }
+
+    protected override void Update()
+    {
+        if (isFull) return;
+        if (getWaterCount >= needWaterCount)
+        {
+            isFull = true;
+            var p = transform.position;
+            transform.TweenMove(new Vector3(p.X, p.Y, p.Z + 0.15f), 0.2f);
+            if (game != null) game.finishCount++;
+            water?.transform.TweenScale(Vector3.One, 0.1f);
+        }
+        if (water != null) water.transform.localScale = new Vector3((float)getWaterCount / needWaterCount);
+    }
+}
