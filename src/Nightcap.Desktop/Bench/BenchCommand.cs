@@ -48,32 +48,32 @@ public static class BenchCommand
     public static BenchReport Run(double seconds, bool noWindow, int width, int height, TextWriter log)
     {
         var report = new BenchReport();
-        report.context["machine"] = Machine();
-        report.context["scenario"] = $"full bar, {width}x{height}, seed {BenchScenario.Seed}, fixed frame 1/60 s, {seconds.ToString(CultureInfo.InvariantCulture)} s measured after {BenchScenario.WarmUpFrames / 60} s of play";
+        report.Context["machine"] = Machine();
+        report.Context["scenario"] = $"full bar, {width}x{height}, seed {BenchScenario.Seed}, fixed frame 1/60 s, {seconds.ToString(CultureInfo.InvariantCulture)} s measured after {BenchScenario.WarmUpFrames / 60} s of play";
 
         log.WriteLine("bench: game logic, headless ...");
         var headless = HeadlessMeasurement.Run(width, height, seconds);
-        report.context["customers in play"] = headless.customersInPlay.ToString(CultureInfo.InvariantCulture);
-        report.Add(new BenchFigure("logic_median_us", "game logic per frame, median", headless.logicMicros.median, "us", "<= 500 us", headless.logicMicros.median <= LogicTargetMicros));
-        report.Add(new BenchFigure("logic_p99_us", "game logic per frame, p99", headless.logicMicros.p99, "us", "<= 500 us", headless.logicMicros.p99 <= LogicTargetMicros));
-        report.Add(new BenchFigure("headless_realtime_multiple", "headless speed, x real time", headless.realTimeMultiple, "x", "", null));
+        report.Context["customers in play"] = headless.CustomersInPlay.ToString(CultureInfo.InvariantCulture);
+        report.Add(new BenchFigure("logic_median_us", "game logic per frame, median", headless.LogicMicros.Median, "us", "<= 500 us", headless.LogicMicros.Median <= LogicTargetMicros));
+        report.Add(new BenchFigure("logic_p99_us", "game logic per frame, p99", headless.LogicMicros.P99, "us", "<= 500 us", headless.LogicMicros.P99 <= LogicTargetMicros));
+        report.Add(new BenchFigure("headless_realtime_multiple", "headless speed, x real time", headless.RealTimeMultiple, "x", "", null));
         // Steady frames allocate nothing; the few that do are events (a box dropped, a guest let in, a routine started).
-        report.Add(new BenchFigure("alloc_frames_percent", "frames that allocate at all", headless.allocatingFramesShare * 100, "%", "none in steady play", headless.allocatingFramesShare <= 0.02,
+        report.Add(new BenchFigure("alloc_frames_percent", "frames that allocate at all", headless.AllocatingFramesShare * 100, "%", "none in steady play", headless.AllocatingFramesShare <= 0.02,
             "events only"));
-        report.Add(new BenchFigure("alloc_bytes_per_frame", "managed bytes per frame, events included", headless.bytesPerFrame, "B", "", null));
-        report.Add(new BenchFigure("gc_per_minute", "GC collections per minute of play", headless.collectionsPerMinute, "/min", "0", headless.collectionsPerMinute == 0));
+        report.Add(new BenchFigure("alloc_bytes_per_frame", "managed bytes per frame, events included", headless.BytesPerFrame, "B", "", null));
+        report.Add(new BenchFigure("gc_per_minute", "GC collections per minute of play", headless.CollectionsPerMinute, "/min", "0", headless.CollectionsPerMinute == 0));
 
         bool window = !noWindow && RaylibFrontEnd.HasDisplay();
         if (window)
         {
             log.WriteLine("bench: drawn frames in the window ...");
             var w = WindowMeasurement.Run(width, height, seconds);
-            report.context["renderers in the full bar"] = w.renderers.ToString(CultureInfo.InvariantCulture);
-            double ratio = w.fullBarMillis.median / w.emptyMillis.median;
-            report.Add(new BenchFigure("render_median_ms", "drawn frame, full bar, median", w.fullBarMillis.median, "ms", "", null));
-            report.Add(new BenchFigure("render_p99_ms", "drawn frame, full bar, p99", w.fullBarMillis.p99, "ms", "<= 16.7 ms", w.fullBarMillis.p99 <= RenderTargetMillis));
-            report.Add(new BenchFigure("empty_median_ms", "drawn frame, empty window, median", w.emptyMillis.median, "ms", "", null));
-            report.Add(new BenchFigure("empty_p99_ms", "drawn frame, empty window, p99", w.emptyMillis.p99, "ms", "", null));
+            report.Context["renderers in the full bar"] = w.Renderers.ToString(CultureInfo.InvariantCulture);
+            double ratio = w.FullBarMillis.Median / w.EmptyMillis.Median;
+            report.Add(new BenchFigure("render_median_ms", "drawn frame, full bar, median", w.FullBarMillis.Median, "ms", "", null));
+            report.Add(new BenchFigure("render_p99_ms", "drawn frame, full bar, p99", w.FullBarMillis.P99, "ms", "<= 16.7 ms", w.FullBarMillis.P99 <= RenderTargetMillis));
+            report.Add(new BenchFigure("empty_median_ms", "drawn frame, empty window, median", w.EmptyMillis.Median, "ms", "", null));
+            report.Add(new BenchFigure("empty_p99_ms", "drawn frame, empty window, p99", w.EmptyMillis.P99, "ms", "", null));
             report.Add(new BenchFigure("render_ratio", "full bar / empty window (median)", ratio, "x", "<= 2.5 x", ratio <= RenderRatioTarget));
 
             log.WriteLine("bench: first frame of a launch ...");
@@ -95,8 +95,8 @@ public static class BenchCommand
 
         log.WriteLine("bench: save store writes ...");
         var store = StoreMeasurement.Run();
-        report.Add(new BenchFigure("store_write_median_us", "store write, median", store.median, "us", "", null));
-        report.Add(new BenchFigure("store_write_p99_us", "store write, p99", store.p99, "us", "", null));
+        report.Add(new BenchFigure("store_write_median_us", "store write, median", store.Median, "us", "", null));
+        report.Add(new BenchFigure("store_write_p99_us", "store write, p99", store.P99, "us", "", null));
         report.Add(new BenchFigure("peak_rss_mb", "peak resident memory", PeakMemory.Megabytes(), "MB", "", null));
         return report;
     }

@@ -7,25 +7,25 @@ namespace Nightcap.Desktop.Bench;
 /// <summary>The figures of one bench run, printed as a table and written as JSON.</summary>
 public sealed class BenchReport
 {
-    public List<BenchFigure> figures { get; } = new();
-    public Dictionary<string, string> context { get; } = new();
+    public List<BenchFigure> Figures { get; } = new();
+    public Dictionary<string, string> Context { get; } = new();
 
-    public void Add(BenchFigure f) => figures.Add(f);
+    public void Add(BenchFigure f) => Figures.Add(f);
 
     public string ToTable()
     {
         var sb = new StringBuilder();
-        foreach (var kv in context) sb.Append(kv.Key).Append(": ").Append(kv.Value).Append('\n');
+        foreach (var kv in Context) sb.Append(kv.Key).Append(": ").Append(kv.Value).Append('\n');
         sb.Append('\n');
-        int w = Math.Max(10, figures.Count == 0 ? 10 : figures.Max(f => f.label.Length));
+        int w = Math.Max(10, Figures.Count == 0 ? 10 : Figures.Max(f => f.Label.Length));
         sb.Append("figure".PadRight(w)).Append("  ").Append("value".PadLeft(14)).Append("  ").Append("target".PadRight(22)).Append("  result\n");
         sb.Append(new string('-', w + 14 + 22 + 14)).Append('\n');
-        foreach (var f in figures)
+        foreach (var f in Figures)
         {
-            string value = f.value is double v ? Format(v) + " " + f.unit : "n/a";
-            string result = f.met switch { true => "met", false => "MISSED", null => "" };
-            sb.Append(f.label.PadRight(w)).Append("  ").Append(value.PadLeft(14)).Append("  ").Append(f.target.PadRight(22)).Append("  ").Append(result);
-            if (f.note != null) sb.Append("  (").Append(f.note).Append(')');
+            string value = f.Value is double v ? Format(v) + " " + f.Unit : "n/a";
+            string result = f.Met switch { true => "met", false => "MISSED", null => "" };
+            sb.Append(f.Label.PadRight(w)).Append("  ").Append(value.PadLeft(14)).Append("  ").Append(f.Target.PadRight(22)).Append("  ").Append(result);
+            if (f.Note != null) sb.Append("  (").Append(f.Note).Append(')');
             sb.Append('\n');
         }
         return sb.ToString();
@@ -39,19 +39,19 @@ public sealed class BenchReport
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteStartObject("context");
-        foreach (var kv in context) json.WriteString(kv.Key, kv.Value);
+        foreach (var kv in Context) json.WriteString(kv.Key, kv.Value);
         json.WriteEndObject();
         json.WriteStartObject("figures");
-        foreach (var f in figures)
+        foreach (var f in Figures)
         {
-            json.WriteStartObject(f.key);
-            if (f.value is double v && double.IsFinite(v)) json.WriteNumber("value", Math.Round(v, 3));
+            json.WriteStartObject(f.Key);
+            if (f.Value is double v && double.IsFinite(v)) json.WriteNumber("value", Math.Round(v, 3));
             else json.WriteNull("value");
-            json.WriteString("unit", f.unit);
-            json.WriteString("target", f.target);
-            if (f.met is bool m) json.WriteBoolean("met", m);
+            json.WriteString("unit", f.Unit);
+            json.WriteString("target", f.Target);
+            if (f.Met is bool m) json.WriteBoolean("met", m);
             else json.WriteNull("met");
-            if (f.note != null) json.WriteString("note", f.note);
+            if (f.Note != null) json.WriteString("note", f.Note);
             json.WriteEndObject();
         }
         json.WriteEndObject();

@@ -25,11 +25,11 @@ public sealed class BenchScenario
 
     private BenchScenario(Scene scene)
     {
-        this.scene = scene;
-        _centre = new Vector2(scene.Screen.width * 0.5f, scene.Screen.height * 0.35f);
+        this.Scene = scene;
+        _centre = new Vector2(scene.Screen.Width * 0.5f, scene.Screen.Height * 0.35f);
     }
 
-    public Scene scene { get; }
+    public Scene Scene { get; }
 
     /// <summary>Builds the full bar over an in-memory store seeded to everything bought.</summary>
     public static BenchScenario Create(int width, int height)
@@ -45,7 +45,7 @@ public sealed class BenchScenario
             ["First"] = 3,
             ["FirstInitGAPrefKey"] = 1,
         });
-        var scene = new Scene(new SceneServices { prefs = store, seed = Seed, log = new GameLog(), screenWidth = width, screenHeight = height });
+        var scene = new Scene(new SceneServices { Prefs = store, Seed = Seed, Log = new GameLog(), ScreenWidth = width, ScreenHeight = height });
         BarScene.Build(scene);
         return new BenchScenario(scene);
     }
@@ -53,7 +53,7 @@ public sealed class BenchScenario
     /// <summary>How many bar counters, desks and cabinets the scene sells, read from a first-launch build.</summary>
     private static (int bars, int desks, int cabinets) CountUnlockables(int width, int height)
     {
-        var probe = new Scene(new SceneServices { prefs = new MemoryPrefsStore(), seed = Seed, screenWidth = width, screenHeight = height });
+        var probe = new Scene(new SceneServices { Prefs = new MemoryPrefsStore(), Seed = Seed, ScreenWidth = width, ScreenHeight = height });
         BarScene.Build(probe);
         var bar = probe.FindIncludingInactive("Bar")?.GetComponent<WineBar>();
         var result = bar == null ? (0, 0, 0) : (bar.UnlockBarList.Count, bar.UnlockDeskList.Count, bar.UnlockcabinetList.Count);
@@ -63,7 +63,7 @@ public sealed class BenchScenario
     /// <summary>Feeds this frame's scripted finger: held down, circling around a point of the screen, lifted for a moment every ten seconds.</summary>
     public void FeedInput()
     {
-        var input = scene.Input;
+        var input = Scene.Input;
         input.BeginFrame();
         int phase = _frame % 600;
         if (phase == 0)
@@ -87,7 +87,7 @@ public sealed class BenchScenario
     public void Step()
     {
         FeedInput();
-        scene.Step(FrameTime);
+        Scene.Step(FrameTime);
     }
 
     public void WarmUp()

@@ -5,16 +5,16 @@ namespace Nightcap.Desktop.Bench;
 /// <summary>What the game logic costs without a window: time per frame, allocations and collections in steady play.</summary>
 public sealed class HeadlessMeasurement
 {
-    public Percentiles logicMicros { get; private set; }
-    public double realTimeMultiple { get; private set; }
+    public Percentiles LogicMicros { get; private set; }
+    public double RealTimeMultiple { get; private set; }
     /// <summary>Average over every measured frame, events included (a box dropped, a customer let in).</summary>
-    public double bytesPerFrame { get; private set; }
+    public double BytesPerFrame { get; private set; }
 
     /// <summary>Share of frames that allocated anything: steady frames must not, so this counts only events.</summary>
-    public double allocatingFramesShare { get; private set; }
-    public double collectionsPerMinute { get; private set; }
-    public int frames { get; private set; }
-    public int customersInPlay { get; private set; }
+    public double AllocatingFramesShare { get; private set; }
+    public double CollectionsPerMinute { get; private set; }
+    public int Frames { get; private set; }
+    public int CustomersInPlay { get; private set; }
 
     public static HeadlessMeasurement Run(int width, int height, double seconds)
     {
@@ -43,7 +43,7 @@ public sealed class HeadlessMeasurement
         {
             scenario.FeedInput();
             long t0 = Stopwatch.GetTimestamp();
-            scenario.scene.Step(BenchScenario.FrameTime);
+            scenario.Scene.Step(BenchScenario.FrameTime);
             long dt = Stopwatch.GetTimestamp() - t0;
             totalTicks += dt;
             samples[i] = dt * 1_000_000.0 / Stopwatch.Frequency;
@@ -52,16 +52,16 @@ public sealed class HeadlessMeasurement
         double gameMinutes = frameCount * BenchScenario.FrameTime / 60.0;
         double realSeconds = totalTicks / (double)Stopwatch.Frequency;
         int customers = 0;
-        foreach (var go in scenario.scene.FindGameObjectsWithTag("Customer")) customers++;
+        foreach (var go in scenario.Scene.FindGameObjectsWithTag("Customer")) customers++;
         return new HeadlessMeasurement
         {
-            logicMicros = Percentiles.Of(samples),
-            realTimeMultiple = frameCount * BenchScenario.FrameTime / Math.Max(realSeconds, 1e-9),
-            bytesPerFrame = allocated / (double)frameCount,
-            allocatingFramesShare = allocatingFrames / (double)frameCount,
-            collectionsPerMinute = collections / gameMinutes,
-            frames = frameCount,
-            customersInPlay = customers,
+            LogicMicros = Percentiles.Of(samples),
+            RealTimeMultiple = frameCount * BenchScenario.FrameTime / Math.Max(realSeconds, 1e-9),
+            BytesPerFrame = allocated / (double)frameCount,
+            AllocatingFramesShare = allocatingFrames / (double)frameCount,
+            CollectionsPerMinute = collections / gameMinutes,
+            Frames = frameCount,
+            CustomersInPlay = customers,
         };
     }
 }

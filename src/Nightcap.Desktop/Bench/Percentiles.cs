@@ -1,7 +1,7 @@
 namespace Nightcap.Desktop.Bench;
 
 /// <summary>Median and 99th percentile of a sample.</summary>
-public readonly record struct Percentiles(double median, double p99, int count)
+public readonly record struct Percentiles(double Median, double P99, int Count)
 {
     public static Percentiles Of(IReadOnlyList<double> samples)
     {

@@ -12,9 +12,9 @@ namespace Nightcap.Desktop.Bench;
 /// </summary>
 public sealed class WindowMeasurement
 {
-    public Percentiles fullBarMillis { get; private set; }
-    public Percentiles emptyMillis { get; private set; }
-    public int renderers { get; private set; }
+    public Percentiles FullBarMillis { get; private set; }
+    public Percentiles EmptyMillis { get; private set; }
+    public int Renderers { get; private set; }
 
     public static WindowMeasurement Run(int width, int height, double seconds)
     {
@@ -22,18 +22,18 @@ public sealed class WindowMeasurement
         var result = new WindowMeasurement();
         using var window = new RaylibFrontEnd(width, height, "Nightcap bench");
 
-        var empty = new Scene(new SceneServices { screenWidth = width, screenHeight = height });
+        var empty = new Scene(new SceneServices { ScreenWidth = width, ScreenHeight = height });
         var cam = empty.CreateObject("Camera");
         cam.AddComponent<Camera>();
-        cam.transform.position = new System.Numerics.Vector3(0, 10, -10);
-        cam.transform.LookAt(System.Numerics.Vector3.Zero);
-        empty.Render.backgroundColor = Nightcap.Engine.Mathematics.Color.Black;
-        result.emptyMillis = Measure(window, empty, frames, step: null);
+        cam.Transform.Position = new System.Numerics.Vector3(0, 10, -10);
+        cam.Transform.LookAt(System.Numerics.Vector3.Zero);
+        empty.Render.BackgroundColor = Nightcap.Engine.Mathematics.Color.Black;
+        result.EmptyMillis = Measure(window, empty, frames, step: null);
 
         var scenario = BenchScenario.Create(width, height);
         scenario.WarmUp();
-        result.renderers = scenario.scene.FindObjectsOfType<MeshRenderer>().Length;
-        result.fullBarMillis = Measure(window, scenario.scene, frames, step: scenario.Step);
+        result.Renderers = scenario.Scene.FindObjectsOfType<MeshRenderer>().Length;
+        result.FullBarMillis = Measure(window, scenario.Scene, frames, step: scenario.Step);
         return result;
     }
 
@@ -44,7 +44,7 @@ public sealed class WindowMeasurement
         for (int i = 0; i < frames + 30; i++)
         {
             step?.Invoke();
-            scene.Time.targetFrameRate = 0;
+            scene.Time.TargetFrameRate = 0;
             Raylib.SetTargetFPS(0);
             long t0 = Stopwatch.GetTimestamp();
             window.Draw(scene);

@@ -101,16 +101,16 @@ public static class NightcapCommand
             bool isHeadless = parse.GetValue(headless);
             var options = new RunOptions
             {
-                saveDirectory = Path.GetFullPath(parse.GetValue(saveDir) ?? SaveFolder.Default()),
-                seed = parse.GetValue(seed) ?? FreshSeed(),
-                headless = isHeadless,
-                frames = parse.GetValue(frames),
-                fixedDeltaTime = parse.GetValue(fixedDt) ?? (isHeadless ? 1f / 60f : null),
-                width = parse.GetValue(width),
-                height = parse.GetValue(height),
-                input = parse.GetValue(input),
-                dumpPath = parse.GetValue(dump),
-                screenshotPath = parse.GetValue(screenshot),
+                SaveDirectory = Path.GetFullPath(parse.GetValue(saveDir) ?? SaveFolder.Default()),
+                Seed = parse.GetValue(seed) ?? FreshSeed(),
+                Headless = isHeadless,
+                Frames = parse.GetValue(frames),
+                FixedDeltaTime = parse.GetValue(fixedDt) ?? (isHeadless ? 1f / 60f : null),
+                Width = parse.GetValue(width),
+                Height = parse.GetValue(height),
+                Input = parse.GetValue(input),
+                DumpPath = parse.GetValue(dump),
+                ScreenshotPath = parse.GetValue(screenshot),
             };
             return play(options);
         });
@@ -121,11 +121,12 @@ public static class NightcapCommand
     public static string Usage(RootCommand root)
     {
         var text = new StringWriter();
-        root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        root.Parse(HelpArguments).Invoke(new InvocationConfiguration { Output = text, Error = text });
         return text.ToString();
     }
 
     private const int MaxSize = 8192;
+    private static readonly string[] HelpArguments = { "--help" };
 
     private static int FreshSeed() => (int)(DateTime.UtcNow.Ticks & int.MaxValue);
 

@@ -9,26 +9,26 @@ public sealed record RunOptions
     public const int DefaultHeight = 960;
 
     /// <summary>The save folder (save.db, nightcap.log, analytics.log, screenshots).</summary>
-    public required string saveDirectory { get; init; }
+    public required string SaveDirectory { get; init; }
 
-    public required int seed { get; init; }
+    public required int Seed { get; init; }
 
-    public bool headless { get; init; }
+    public bool Headless { get; init; }
 
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
-    public int? frames { get; init; }
+    public int? Frames { get; init; }
 
     /// <summary>Every frame lasts exactly this many seconds (repeatable runs); null takes the window's frame time.</summary>
-    public float? fixedDeltaTime { get; init; }
+    public float? FixedDeltaTime { get; init; }
 
-    public int width { get; init; } = DefaultWidth;
-    public int height { get; init; } = DefaultHeight;
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
 
-    public InputScript? input { get; init; }
+    public InputScript? Input { get; init; }
 
     /// <summary>Where to write the JSON dump of the end state, or null.</summary>
-    public string? dumpPath { get; init; }
+    public string? DumpPath { get; init; }
 
     /// <summary>Where to save the last frame as PNG at the end (windowed runs), or null.</summary>
-    public string? screenshotPath { get; init; }
+    public string? ScreenshotPath { get; init; }
 }

@@ -5,10 +5,10 @@ namespace Nightcap.Desktop.Hosting;
 /// <summary>Counts the error lines of a run (reported in the dump).</summary>
 public sealed class ErrorCounter : ILogSink
 {
-    public int errors { get; private set; }
+    public int Errors { get; private set; }
 
     public void Write(LogLine line)
     {
-        if (line.level == LogLevel.Error) errors++;
+        if (line.Level == LogLevel.Error) Errors++;
     }
 }

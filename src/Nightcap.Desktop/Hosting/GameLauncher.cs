@@ -13,7 +13,7 @@ public static class GameLauncher
     public static int Play(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock)
     {
         // Opening a window without a display kills the process outright, so ask first, before anything is written.
-        if (!options.headless && !RaylibFrontEnd.HasDisplay())
+        if (!options.Headless && !RaylibFrontEnd.HasDisplay())
         {
             error.WriteLine(NoDisplayMessage);
             return 1;
@@ -32,13 +32,13 @@ public static class GameLauncher
 
         using (runner)
         {
-            using IFrontEnd frontEnd = options.headless
-                ? new HeadlessFrontEnd(options.width, options.height, runner.log)
-                : new RaylibFrontEnd(options.width, options.height, "Nightcap", unpaced: options.fixedDeltaTime != null);
+            using IFrontEnd frontEnd = options.Headless
+                ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
+                : new RaylibFrontEnd(options.Width, options.Height, "Nightcap", unpaced: options.FixedDeltaTime != null);
             // A damaged save was set aside when the store opened: tell the player on screen too.
-            if (runner.notice != null && frontEnd is RaylibFrontEnd window) window.notice = runner.notice;
+            if (runner.Notice != null && frontEnd is RaylibFrontEnd window) window.Notice = runner.Notice;
             // The bench measures how long a launch takes to show its first frame.
-            runner.frameDone += FirstFrameOnce;
+            runner.FrameDone += FirstFrameOnce;
             runner.Run(frontEnd);
         }
         return 0;
@@ -46,7 +46,7 @@ public static class GameLauncher
 
     private static void FirstFrameOnce(GameRunner runner)
     {
-        runner.frameDone -= FirstFrameOnce;
+        runner.FrameDone -= FirstFrameOnce;
         Bench.FirstFrameMeasurement.ReportIfAsked();
     }
 }

@@ -25,46 +25,46 @@ public sealed class GameRunner : IDisposable
 
     private GameRunner(RunOptions options, GameLog log, FileLogSink fileLog, SqlitePrefsStore store, TimeProvider clock)
     {
-        this.options = options;
-        this.log = log;
+        this.Options = options;
+        this.Log = log;
         _fileLog = fileLog;
-        this.store = store;
+        this.Store = store;
         log.AddSink(_errors);
 
         log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"{clock.GetUtcNow().UtcDateTime:yyyy-MM-dd HH:mm:ss}Z Nightcap starts: seed {options.seed}, save folder {options.saveDirectory}"));
+            $"{clock.GetUtcNow().UtcDateTime:yyyy-MM-dd HH:mm:ss}Z Nightcap starts: seed {options.Seed}, save folder {options.SaveDirectory}"));
 
-        scene = new Scene(new SceneServices
+        Scene = new Scene(new SceneServices
         {
-            prefs = store,
-            log = log,
-            seed = options.seed,
-            screenWidth = options.width,
-            screenHeight = options.height,
-            dataDirectory = options.saveDirectory,
-            analytics = new LocalAnalyticsService(options.saveDirectory, clock),
+            Prefs = store,
+            Log = log,
+            Seed = options.Seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            DataDirectory = options.SaveDirectory,
+            Analytics = new LocalAnalyticsService(options.SaveDirectory, clock),
         });
-        BarScene.Build(scene);
+        BarScene.Build(Scene);
     }
 
-    public RunOptions options { get; }
-    public Scene scene { get; }
-    public GameLog log { get; }
-    public SqlitePrefsStore store { get; }
+    public RunOptions Options { get; }
+    public Scene Scene { get; }
+    public GameLog Log { get; }
+    public SqlitePrefsStore Store { get; }
 
     /// <summary>What to show the player on screen at launch (a damaged save was replaced), or null.</summary>
-    public string? notice => store.notice;
+    public string? Notice => Store.Notice;
 
     /// <summary>Frames stepped so far.</summary>
-    public int frame { get; private set; }
+    public int Frame { get; private set; }
 
-    public int errorCount => _errors.errors;
+    public int ErrorCount => _errors.Errors;
 
     /// <summary>Pointer presses, releases and frames held, and key presses, as the scene saw them after polling.</summary>
-    public int pointerDowns { get; private set; }
-    public int pointerUps { get; private set; }
-    public int pointerHeldFrames { get; private set; }
-    public int keyPresses { get; private set; }
+    public int PointerDowns { get; private set; }
+    public int PointerUps { get; private set; }
+    public int PointerHeldFrames { get; private set; }
+    public int KeyPresses { get; private set; }
 
     /// <summary>
     /// True while the input script (--input) holds the pointer down: the window must then leave the pointer alone,
@@ -75,7 +75,7 @@ public sealed class GameRunner : IDisposable
     private bool _scriptHoldsPointer;
 
     /// <summary>Raised after each frame is stepped and drawn (tests watch the scene's input here).</summary>
-    public event Action<GameRunner>? frameDone;
+    public event Action<GameRunner>? FrameDone;
 
     /// <summary>
     /// Opens the save folder named in <paramref name="options"/> (creating it) and builds the scene.
@@ -84,7 +84,7 @@ public sealed class GameRunner : IDisposable
     /// <exception cref="PrefsStoreException">The save folder cannot be created or written.</exception>
     public static GameRunner Start(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock)
     {
-        string dir = options.saveDirectory;
+        string dir = options.SaveDirectory;
         FileLogSink fileLog;
         try
         {
@@ -112,30 +112,30 @@ public sealed class GameRunner : IDisposable
         return new GameRunner(options, log, fileLog, store, clock);
     }
 
-    /// <summary>Runs frames until <see cref="RunOptions.frames"/> are done or the front end closes, then saves the --screenshot and the --dump.</summary>
+    /// <summary>Runs frames until <see cref="RunOptions.Frames"/> are done or the front end closes, then saves the --screenshot and the --dump.</summary>
     public void Run(IFrontEnd frontEnd)
     {
-        var input = scene.Input;
-        while (options.frames is not { } limit || frame < limit)
+        var input = Scene.Input;
+        while (Options.Frames is not { } limit || Frame < limit)
         {
-            if (frontEnd.shouldClose) break;
+            if (frontEnd.ShouldClose) break;
             input.BeginFrame();
-            options.input?.Apply(frame, input, options.height, ref _scriptHoldsPointer);
-            frontEnd.BeginFrame(scene, _scriptHoldsPointer);
+            Options.Input?.Apply(Frame, input, Options.Height, ref _scriptHoldsPointer);
+            frontEnd.BeginFrame(Scene, _scriptHoldsPointer);
             Count(input);
 
-            float dt = options.fixedDeltaTime ?? Math.Clamp(frontEnd.FrameTime(), 0f, MaxFrameTime);
-            scene.Step(dt);
-            frontEnd.Draw(scene);
-            while (scene.Capture.TryTake(out var capture))
-                frontEnd.SaveScreenshot(ResolveInSaveFolder(capture.path), capture.superSize);
-            frame++;
-            frameDone?.Invoke(this);
+            float dt = Options.FixedDeltaTime ?? Math.Clamp(frontEnd.FrameTime(), 0f, MaxFrameTime);
+            Scene.Step(dt);
+            frontEnd.Draw(Scene);
+            while (Scene.Capture.TryTake(out var capture))
+                frontEnd.SaveScreenshot(ResolveInSaveFolder(capture.Path), capture.SuperSize);
+            Frame++;
+            FrameDone?.Invoke(this);
         }
 
-        if (options.screenshotPath is { } shot && frontEnd.SaveScreenshot(shot))
-            log.Info("last frame saved as " + shot);
-        if (options.dumpPath is { } dump)
+        if (Options.ScreenshotPath is { } shot && frontEnd.SaveScreenshot(shot))
+            Log.Info("last frame saved as " + shot);
+        if (Options.DumpPath is { } dump)
             WriteDump(dump);
     }
 
@@ -149,20 +149,20 @@ public sealed class GameRunner : IDisposable
 
     public void Dispose()
     {
-        store.Dispose();
+        Store.Dispose();
         _fileLog.Dispose();
     }
 
     // Captures with a bare file name land in the save folder, never in whatever folder the game was started from.
     private string ResolveInSaveFolder(string path) =>
-        Path.IsPathRooted(path) ? path : Path.Combine(options.saveDirectory, path);
+        Path.IsPathRooted(path) ? path : Path.Combine(Options.SaveDirectory, path);
 
     private void Count(Engine.Input.InputState input)
     {
-        if (input.GetMouseButtonDown(0)) pointerDowns++;
-        if (input.GetMouseButtonUp(0)) pointerUps++;
-        if (input.GetMouseButton(0)) pointerHeldFrames++;
+        if (input.GetMouseButtonDown(0)) PointerDowns++;
+        if (input.GetMouseButtonUp(0)) PointerUps++;
+        if (input.GetMouseButton(0)) PointerHeldFrames++;
         foreach (var k in Enum.GetValues<Engine.Input.Key>())
-            if (k != Engine.Input.Key.None && input.GetKeyDown(k)) keyPresses++;
+            if (k != Engine.Input.Key.None && input.GetKeyDown(k)) KeyPresses++;
     }
 }

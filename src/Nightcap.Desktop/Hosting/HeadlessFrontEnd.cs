@@ -13,30 +13,30 @@ public sealed class HeadlessFrontEnd : IFrontEnd
 
     public HeadlessFrontEnd(int width, int height, GameLog? log = null)
     {
-        this.width = width;
-        this.height = height;
+        this.Width = width;
+        this.Height = height;
         _log = log;
     }
 
-    public int width { get; }
-    public int height { get; }
+    public int Width { get; }
+    public int Height { get; }
 
     /// <summary>Never: a headless run ends after its frames (or when it is stopped).</summary>
-    public bool shouldClose => false;
+    public bool ShouldClose => false;
 
     /// <summary>How many frames were "drawn".</summary>
-    public int drawCount { get; private set; }
+    public int DrawCount { get; private set; }
 
     /// <summary>No real input; the screen is the size asked for (--width, --height).</summary>
     public void BeginFrame(Scene scene, bool scriptHoldsPointer)
     {
-        scene.Screen.width = width;
-        scene.Screen.height = height;
+        scene.Screen.Width = Width;
+        scene.Screen.Height = Height;
     }
 
     public float FrameTime() => 1f / 60f;
 
-    public void Draw(Scene scene) => drawCount++;
+    public void Draw(Scene scene) => DrawCount++;
 
     public bool SaveScreenshot(string path, int superSize = 1)
     {

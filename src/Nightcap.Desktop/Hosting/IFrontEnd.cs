@@ -11,11 +11,11 @@ namespace Nightcap.Desktop.Hosting;
 public interface IFrontEnd : IDisposable
 {
     /// <summary>Size of the picture in pixels.</summary>
-    int width { get; }
-    int height { get; }
+    int Width { get; }
+    int Height { get; }
 
     /// <summary>The player closed the window or pressed Escape.</summary>
-    bool shouldClose { get; }
+    bool ShouldClose { get; }
 
     /// <summary>
     /// Runs before the scene steps: hands the frame's real mouse, touch and keyboard to the scene's input (positions

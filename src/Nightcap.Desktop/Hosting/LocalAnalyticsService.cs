@@ -16,11 +16,11 @@ public sealed class LocalAnalyticsService : IAnalyticsService
 
     public LocalAnalyticsService(string saveDirectory, TimeProvider clock)
     {
-        path = Path.Combine(saveDirectory, FileName);
+        Path = System.IO.Path.Combine(saveDirectory, FileName);
         _clock = clock;
     }
 
-    public string path { get; }
+    public string Path { get; }
 
     public void Initialize() => Append("initialize");
 
@@ -29,6 +29,6 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     private void Append(string what)
     {
         string stamp = _clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
-        File.AppendAllText(path, $"{stamp} {what}\n");
+        File.AppendAllText(Path, $"{stamp} {what}\n");
     }
 }

@@ -14,10 +14,10 @@ public static class RunDump
 {
     public static void Write(Utf8JsonWriter json, GameRunner runner)
     {
-        var scene = runner.scene;
+        var scene = runner.Scene;
         json.WriteStartObject();
-        json.WriteNumber("frame", scene.Time.frameCount);
-        json.WriteNumber("time", scene.Time.time);
+        json.WriteNumber("frame", scene.Time.FrameCount);
+        json.WriteNumber("time", scene.Time.Time);
 
         json.WriteStartObject("store");
         foreach (var kv in scene.Prefs.All()) json.WriteNumber(kv.Key, kv.Value);
@@ -29,20 +29,20 @@ public static class RunDump
             var go = scene.Find(name) ?? scene.FindIncludingInactive(name);
             if (go == null) continue;
             json.WriteStartObject(name);
-            WriteVector(json, "position", go.transform.position);
-            json.WriteBoolean("active", go.activeInHierarchy);
+            WriteVector(json, "position", go.Transform.Position);
+            json.WriteBoolean("active", go.ActiveInHierarchy);
             json.WriteEndObject();
         }
         json.WriteEndObject();
 
         json.WriteStartObject("input");
-        json.WriteNumber("pointer_downs", runner.pointerDowns);
-        json.WriteNumber("pointer_ups", runner.pointerUps);
-        json.WriteNumber("pointer_held_frames", runner.pointerHeldFrames);
-        json.WriteNumber("key_presses", runner.keyPresses);
+        json.WriteNumber("pointer_downs", runner.PointerDowns);
+        json.WriteNumber("pointer_ups", runner.PointerUps);
+        json.WriteNumber("pointer_held_frames", runner.PointerHeldFrames);
+        json.WriteNumber("key_presses", runner.KeyPresses);
         json.WriteEndObject();
 
-        json.WriteNumber("log_errors", runner.errorCount);
+        json.WriteNumber("log_errors", runner.ErrorCount);
         GameDump.WriteFields(json, scene);
         json.WriteEndObject();
     }

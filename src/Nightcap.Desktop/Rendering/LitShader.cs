@@ -74,38 +74,38 @@ internal sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        _ambientLoc = Raylib.GetShaderLocation(shader, "ambientColor");
-        _lightDirLoc = Raylib.GetShaderLocation(shader, "lightDirection");
-        _lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        _pointCountLoc = Raylib.GetShaderLocation(shader, "pointCount");
-        _pointPosLoc = Raylib.GetShaderLocation(shader, "pointPositionRange");
-        _pointColorLoc = Raylib.GetShaderLocation(shader, "pointColor");
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
-        material.Maps[(int)MaterialMapIndex.Diffuse].Color = Raylib_cs.Color.White;
+        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        _ambientLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+        _pointCountLoc = Raylib.GetShaderLocation(Shader, "pointCount");
+        _pointPosLoc = Raylib.GetShaderLocation(Shader, "pointPositionRange");
+        _pointColorLoc = Raylib.GetShaderLocation(Shader, "pointColor");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        Material.Maps[(int)MaterialMapIndex.Diffuse].Color = Raylib_cs.Color.White;
     }
 
-    public Shader shader { get; }
+    public Shader Shader { get; }
 
     /// <summary>The material the batches draw with: this shader, white diffuse.</summary>
-    public Material material;
+    public Material Material;
 
-    public bool isValid => Raylib.IsShaderValid(shader);
+    public bool IsValid => Raylib.IsShaderValid(Shader);
 
     /// <summary>Sets the lights for the coming draws. Directions and positions are in raylib space (already mirrored).</summary>
     public void SetLights(Vector3 ambient, Vector3 lightDirection, Vector3 lightColor, ReadOnlySpan<Vector4> pointPositionRange, ReadOnlySpan<Vector3> pointColor)
     {
-        Raylib.SetShaderValue(shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _lightDirLoc, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightDirLoc, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
         int count = Math.Min(MaxPointLights, pointPositionRange.Length);
-        Raylib.SetShaderValue(shader, _pointCountLoc, count, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _pointCountLoc, count, ShaderUniformDataType.Int);
         if (count == 0) return;
         pointPositionRange[..count].CopyTo(_pointPositionRange);
         pointColor[..count].CopyTo(_pointColor);
-        fixed (Vector4* p = _pointPositionRange) Raylib.SetShaderValueV(shader, _pointPosLoc, p, ShaderUniformDataType.Vec4, count);
-        fixed (Vector3* c = _pointColor) Raylib.SetShaderValueV(shader, _pointColorLoc, c, ShaderUniformDataType.Vec3, count);
+        fixed (Vector4* p = _pointPositionRange) Raylib.SetShaderValueV(Shader, _pointPosLoc, p, ShaderUniformDataType.Vec4, count);
+        fixed (Vector3* c = _pointColor) Raylib.SetShaderValueV(Shader, _pointColorLoc, c, ShaderUniformDataType.Vec3, count);
     }
 
     public void Dispose()
@@ -113,6 +113,6 @@ internal sealed unsafe class LitShader : IDisposable
         if (_disposed) return;
         _disposed = true;
         // Unloading the material also unloads its shader, which is this one.
-        Raylib.UnloadMaterial(material);
+        Raylib.UnloadMaterial(Material);
     }
 }

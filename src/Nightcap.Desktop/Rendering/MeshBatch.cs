@@ -39,14 +39,14 @@ internal sealed unsafe class MeshBatch : IDisposable
     }
 
     /// <summary>Draw calls made since the last <see cref="ResetStats"/> (for the frame report).</summary>
-    public int drawCalls { get; private set; }
+    public int DrawCalls { get; private set; }
 
-    public int verticesDrawn { get; private set; }
+    public int VerticesDrawn { get; private set; }
 
     public void ResetStats()
     {
-        drawCalls = 0;
-        verticesDrawn = 0;
+        DrawCalls = 0;
+        VerticesDrawn = 0;
     }
 
     /// <summary>
@@ -55,7 +55,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// </summary>
     public void Add(UnitMesh mesh, in Matrix4x4 world, Color color, float packedEmission, bool unlit, Material material, bool inside = false)
     {
-        int vc = mesh.vertexCount, tc = mesh.triangleCount;
+        int vc = mesh.VertexCount, tc = mesh.TriangleCount;
         if (_vertices + vc > MaxVertices || _triangles + tc > MaxTriangles) Flush(material);
         if (!Matrix4x4.Invert(world, out var inverse)) return; // squashed flat to nothing: nothing to see
         var normalMatrix = Matrix4x4.Transpose(inverse);
@@ -64,11 +64,11 @@ internal sealed unsafe class MeshBatch : IDisposable
         if (inside) reverse = !reverse;
         var vertex = new VertexPaint(color, packedEmission, unlit ? 1f : 0f);
 
-        var faces = mesh.faces;
+        var faces = mesh.Faces;
         if (faces == null)
         {
             int first = Transform(mesh, 0, vc, world, normalMatrix, vertex);
-            AddTriangles(mesh.indices, 0, mesh.indices.Length, first, reverse, cull: true);
+            AddTriangles(mesh.Indices, 0, mesh.Indices.Length, first, reverse, cull: true);
             return;
         }
 
@@ -76,24 +76,24 @@ internal sealed unsafe class MeshBatch : IDisposable
         var eye = Paint.Mirror(_eye);
         foreach (var face in faces)
         {
-            var at = Vector3.Transform(face.center, world);
-            var outward = Vector3.TransformNormal(face.normal, normalMatrix);
+            var at = Vector3.Transform(face.Center, world);
+            var outward = Vector3.TransformNormal(face.Normal, normalMatrix);
             bool facing = Vector3.Dot(outward, eye - at) > 0f;
             if (facing == inside) continue;
-            int first = Transform(mesh, face.firstVertex, face.vertexCount, world, normalMatrix, vertex);
-            AddTriangles(mesh.indices, face.firstIndex, face.indexCount, first - face.firstVertex, reverse, cull: false);
+            int first = Transform(mesh, face.FirstVertex, face.VertexCount, world, normalMatrix, vertex);
+            AddTriangles(mesh.Indices, face.FirstIndex, face.IndexCount, first - face.FirstVertex, reverse, cull: false);
         }
     }
 
-    private readonly record struct VertexPaint(Color color, float emission, float unlitFlag);
+    private readonly record struct VertexPaint(Color Color, float Emission, float UnlitFlag);
 
     /// <summary>Writes <paramref name="count"/> vertices of the mesh from <paramref name="from"/> on; returns where the first one went.</summary>
     private int Transform(UnitMesh mesh, int from, int count, in Matrix4x4 world, in Matrix4x4 normalMatrix, VertexPaint paint)
     {
-        var positions = mesh.positions;
-        var normals = mesh.normals;
-        var strength = mesh.strength;
-        var color = paint.color;
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var strength = mesh.Strength;
+        var color = paint.Color;
         int baseVertex = _vertices;
         float* v = _mesh.Vertices + baseVertex * 3;
         float* n = _mesh.Normals + baseVertex * 3;
@@ -105,7 +105,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             var nn = Vector3.TransformNormal(normals[i], normalMatrix);
             v[0] = -p.X; v[1] = p.Y; v[2] = p.Z;
             n[0] = -nn.X; n[1] = nn.Y; n[2] = nn.Z;
-            t[0] = paint.emission; t[1] = paint.unlitFlag;
+            t[0] = paint.Emission; t[1] = paint.UnlitFlag;
             c[0] = color.R; c[1] = color.G; c[2] = color.B;
             c[3] = strength == null ? color.A : (byte)(color.A * strength[i]);
             v += 3; n += 3; t += 2; c += 4;
@@ -162,8 +162,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         draw.VertexCount = _vertices;
         draw.TriangleCount = _triangles;
         Raylib.DrawMesh(draw, material, Matrix4x4.Identity);
-        drawCalls++;
-        verticesDrawn += _vertices;
+        DrawCalls++;
+        VerticesDrawn += _vertices;
         _vertices = 0;
         _triangles = 0;
     }

@@ -6,16 +6,16 @@ namespace Nightcap.Desktop.Rendering;
 /// <summary>Colour and space conversions between the game's world and raylib's.</summary>
 internal static class Paint
 {
-    public static Raylib_cs.Color ToRaylib(EngineColor c) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a));
+    public static Raylib_cs.Color ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
-    public static Raylib_cs.Color ToRaylib(EngineColor c, float alphaFactor) => new(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * alphaFactor));
+    public static Raylib_cs.Color ToRaylib(EngineColor c, float alphaFactor) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A * alphaFactor));
 
     public static byte Byte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     /// <summary>An emission colour packed into one float (24 bits of RGB fit a float exactly) for the lit shader.</summary>
-    public static float PackEmission(EngineColor e) => Byte(e.r) * 65536f + Byte(e.g) * 256f + Byte(e.b);
+    public static float PackEmission(EngineColor e) => Byte(e.R) * 65536f + Byte(e.G) * 256f + Byte(e.B);
 
-    public static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
+    public static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     /// <summary>
     /// A world point or direction in raylib's space. The game's world is left-handed in effect (+x is to the right

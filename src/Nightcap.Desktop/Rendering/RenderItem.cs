@@ -6,7 +6,7 @@ namespace Nightcap.Desktop.Rendering;
 /// <summary>A renderer to draw this frame, with its world matrix and the outline it sits under (if any).</summary>
 internal struct RenderItem
 {
-    public MeshRenderer renderer;
-    public Matrix4x4 world;
-    public Outline? outline;
+    public MeshRenderer Renderer;
+    public Matrix4x4 World;
+    public Outline? Outline;
 }

@@ -24,63 +24,63 @@ internal sealed class SceneDrawer : IDisposable
     private ViewFrustum _frustum;
 
     /// <summary>The raylib camera of the last drawn frame (mirrored space), for labels drawn over it.</summary>
-    public Camera3D camera;
+    public Camera3D Camera;
 
     /// <summary>Camera pose in game space of the last drawn frame.</summary>
-    public Vector3 cameraPosition, cameraForward;
-    public float cameraFieldOfView, cameraNear;
+    public Vector3 CameraPosition, CameraForward;
+    public float CameraFieldOfView, CameraNear;
 
-    public bool hasCamera { get; private set; }
+    public bool HasCamera { get; private set; }
 
-    public int drawCalls => _opaque.drawCalls + _blended.drawCalls;
+    public int DrawCalls => _opaque.DrawCalls + _blended.DrawCalls;
 
     public void Draw(SceneSnapshot snap, Scene scene, int width, int height)
     {
         _opaque.ResetStats();
         _blended.ResetStats();
-        hasCamera = snap.camera != null;
-        if (snap.camera == null) return;
+        HasCamera = snap.Camera != null;
+        if (snap.Camera == null) return;
 
-        var cam = snap.camera;
-        var cw = snap.cameraWorld;
-        cameraPosition = cw.Translation;
-        cameraForward = SafeNormalize(new Vector3(cw.M31, cw.M32, cw.M33), Vector3.UnitZ);
+        var cam = snap.Camera;
+        var cw = snap.CameraWorld;
+        CameraPosition = cw.Translation;
+        CameraForward = SafeNormalize(new Vector3(cw.M31, cw.M32, cw.M33), Vector3.UnitZ);
         var up = SafeNormalize(new Vector3(cw.M21, cw.M22, cw.M23), Vector3.UnitY);
-        cameraFieldOfView = cam.fieldOfView;
-        cameraNear = cam.nearClipPlane;
-        camera = new Camera3D(Paint.Mirror(cameraPosition), Paint.Mirror(cameraPosition + cameraForward), Paint.Mirror(up),
-            cam.fieldOfView, CameraProjection.Perspective);
-        var focus = Focus(cameraPosition, cameraForward);
-        _frustum = new ViewFrustum(cameraPosition, cameraForward, up, cam.fieldOfView, width / (float)Math.Max(1, height),
-            cam.nearClipPlane, cam.farClipPlane);
-        _opaque.SetEye(cameraPosition);
-        _blended.SetEye(cameraPosition);
+        CameraFieldOfView = cam.FieldOfView;
+        CameraNear = cam.NearClipPlane;
+        Camera = new Camera3D(Paint.Mirror(CameraPosition), Paint.Mirror(CameraPosition + CameraForward), Paint.Mirror(up),
+            cam.FieldOfView, CameraProjection.Perspective);
+        var focus = Focus(CameraPosition, CameraForward);
+        _frustum = new ViewFrustum(CameraPosition, CameraForward, up, cam.FieldOfView, width / (float)Math.Max(1, height),
+            cam.NearClipPlane, cam.FarClipPlane);
+        _opaque.SetEye(CameraPosition);
+        _blended.SetEye(CameraPosition);
 
-        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.nearClipPlane), Math.Max(cam.nearClipPlane + 0.1f, cam.farClipPlane));
-        Raylib.BeginMode3D(camera);
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.NearClipPlane), Math.Max(cam.NearClipPlane + 0.1f, cam.FarClipPlane));
+        Raylib.BeginMode3D(Camera);
         SetLights(snap, scene, focus);
 
-        var material = _shader.material;
-        var items = snap.renderers;
+        var material = _shader.Material;
+        var items = snap.Renderers;
         _translucent.Clear();
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            var m = item.renderer.material;
+            var m = item.Renderer.Material;
             if (!ClippedWorld(item, out var world)) continue;
-            var mesh = UnitMesh.For(item.renderer.shape, Sides(world));
-            if (!InView(mesh, world, item.outline?.outlineWidth ?? 0f)) continue;
-            if (m.color.a < 0.99f)
+            var mesh = UnitMesh.For(item.Renderer.Shape, Sides(world));
+            if (!InView(mesh, world, item.Outline?.OutlineWidth ?? 0f)) continue;
+            if (m.Color.A < 0.99f)
             {
                 _translucent.Add(i);
                 continue;
             }
-            _opaque.Add(mesh, world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
-            if (item.outline != null && item.renderer.shape != MeshShape.Plane)
+            _opaque.Add(mesh, world, Paint.ToRaylib(m.Color), Paint.PackEmission(m.Emission), m.Unlit, material);
+            if (item.Outline != null && item.Renderer.Shape != MeshShape.Plane)
             {
                 // The hull is flat coloured, so a box's hull needs no cells.
-                var hull = item.renderer.shape == MeshShape.Box ? UnitMesh.For(MeshShape.Box) : mesh;
-                _opaque.Add(hull, OutlineHull(world, item.outline.outlineWidth), Paint.ToRaylib(item.outline.outlineColor with { a = 1f }),
+                var hull = item.Renderer.Shape == MeshShape.Box ? UnitMesh.For(MeshShape.Box) : mesh;
+                _opaque.Add(hull, OutlineHull(world, item.Outline.OutlineWidth), Paint.ToRaylib(item.Outline.OutlineColor with { A = 1f }),
                     0f, true, material, inside: true);
             }
         }
@@ -110,7 +110,7 @@ internal sealed class SceneDrawer : IDisposable
     // Both tests only ever keep too much, so what either rules out is out: the sphere is the tighter one for round
     // things, the box for long flat ones.
     private bool InView(UnitMesh mesh, in Matrix4x4 world, float margin) =>
-        _frustum.Intersects(world.Translation, mesh.boundsRadius * LargestSide(world) + margin) && _frustum.Intersects(world, margin);
+        _frustum.Intersects(world.Translation, mesh.BoundsRadius * LargestSide(world) + margin) && _frustum.Intersects(world, margin);
 
     /// <summary>World length of the longest of the object's three unit axes.</summary>
     private static float LargestSide(in Matrix4x4 world) => MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
@@ -122,8 +122,8 @@ internal sealed class SceneDrawer : IDisposable
 
     private static bool ClippedWorld(in RenderItem item, out Matrix4x4 world)
     {
-        world = item.world;
-        var m = item.renderer.material;
+        world = item.World;
+        var m = item.Renderer.Material;
         if (!m.HasFloat(MeshRenderer.ClipKey)) return true;
         float clip = MathUtil.Clamp01(m.GetFloat(MeshRenderer.ClipKey, 1f));
         if (clip <= 0.001f) return false;
@@ -143,21 +143,21 @@ internal sealed class SceneDrawer : IDisposable
 
     private void SetLights(SceneSnapshot snap, Scene scene, Vector3 focus)
     {
-        var ambient = Paint.Rgb(scene.Render.ambientColor);
+        var ambient = Paint.Rgb(scene.Render.AmbientColor);
         var dir = new Vector3(0, -1, 0);
         var color = Vector3.Zero;
-        if (snap.mainLight != null)
+        if (snap.MainLight != null)
         {
-            var lw = snap.mainLightWorld;
+            var lw = snap.MainLightWorld;
             dir = SafeNormalize(new Vector3(lw.M31, lw.M32, lw.M33), dir);
-            color = Paint.Rgb(snap.mainLight.color) * snap.mainLight.intensity;
+            color = Paint.Rgb(snap.MainLight.Color) * snap.MainLight.Intensity;
         }
 
         // The nearest point lights to where the camera looks, at most eight.
         int count = 0;
-        foreach (var (light, position) in snap.pointLights)
+        foreach (var (light, position) in snap.PointLights)
         {
-            if (light.intensity <= 0f || light.range <= 0f) continue;
+            if (light.Intensity <= 0f || light.Range <= 0f) continue;
             float d = Vector3.DistanceSquared(position, focus);
             if (count == LitShader.MaxPointLights && d >= _pointDist[count - 1]) continue;
             int j = count < LitShader.MaxPointLights ? count++ : count - 1;
@@ -169,8 +169,8 @@ internal sealed class SceneDrawer : IDisposable
                 j--;
             }
             _pointDist[j] = d;
-            _pointPosRange[j] = new Vector4(Paint.Mirror(position), light.range);
-            _pointColor[j] = Paint.Rgb(light.color) * light.intensity;
+            _pointPosRange[j] = new Vector4(Paint.Mirror(position), light.Range);
+            _pointColor[j] = Paint.Rgb(light.Color) * light.Intensity;
         }
         _shader.SetLights(ambient, Paint.Mirror(dir), color, _pointPosRange.AsSpan(0, count), _pointColor.AsSpan(0, count));
     }
@@ -181,13 +181,13 @@ internal sealed class SceneDrawer : IDisposable
     /// </summary>
     private void AddShadows(SceneSnapshot snap, Scene scene, Vector3 focus)
     {
-        float maxDist = scene.Render.shadowDistance;
+        float maxDist = scene.Render.ShadowDistance;
         var shadowColor = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)120);
-        var material = _shader.material;
-        foreach (var item in snap.renderers)
+        var material = _shader.Material;
+        foreach (var item in snap.Renderers)
         {
-            var r = item.renderer;
-            if (!r.castShadows || r.shape == MeshShape.Plane || r.material.color.a < 0.5f) continue;
+            var r = item.Renderer;
+            if (!r.CastShadows || r.Shape == MeshShape.Plane || r.Material.Color.A < 0.5f) continue;
             if (!ClippedWorld(item, out var w)) continue;
             var c = w.Translation;
             float dx = c.X - focus.X, dz = c.Z - focus.Z;
@@ -215,17 +215,17 @@ internal sealed class SceneDrawer : IDisposable
         for (int i = 0; i < n; i++)
         {
             int index = _translucent[i];
-            _sortKeys[i] = -Vector3.DistanceSquared(snap.renderers[index].world.Translation, cameraPosition);
+            _sortKeys[i] = -Vector3.DistanceSquared(snap.Renderers[index].World.Translation, CameraPosition);
             _sortItems[i] = index;
         }
         Array.Sort(_sortKeys, _sortItems, 0, n);
-        var material = _shader.material;
+        var material = _shader.Material;
         for (int i = 0; i < n; i++)
         {
-            var item = snap.renderers[_sortItems[i]];
+            var item = snap.Renderers[_sortItems[i]];
             if (!ClippedWorld(item, out var world)) continue;
-            var m = item.renderer.material;
-            _blended.Add(UnitMesh.For(item.renderer.shape, Sides(world)), world, Paint.ToRaylib(m.color), Paint.PackEmission(m.emission), m.unlit, material);
+            var m = item.Renderer.Material;
+            _blended.Add(UnitMesh.For(item.Renderer.Shape, Sides(world)), world, Paint.ToRaylib(m.Color), Paint.PackEmission(m.Emission), m.Unlit, material);
         }
     }
 

@@ -14,88 +14,88 @@ internal sealed class SceneSnapshot
 {
     private readonly List<(Transform t, Outline? outline)> _stack = new();
 
-    public readonly List<RenderItem> renderers = new();
-    public readonly List<(Light light, Vector3 position)> pointLights = new();
-    public readonly List<(WorldText text, Vector3 position)> worldTexts = new();
-    public readonly List<Canvas> canvases = new();
+    public readonly List<RenderItem> Renderers = new();
+    public readonly List<(Light light, Vector3 position)> PointLights = new();
+    public readonly List<(WorldText text, Vector3 position)> WorldTexts = new();
+    public readonly List<Canvas> Canvases = new();
 
     /// <summary>The enabled camera with the highest depth (the first of equals in scene order), as the scene picks it.</summary>
-    public Camera? camera;
-    public Matrix4x4 cameraWorld;
+    public Camera? Camera;
+    public Matrix4x4 CameraWorld;
 
     /// <summary>The first enabled directional light in scene order.</summary>
-    public Light? mainLight;
-    public Matrix4x4 mainLightWorld;
+    public Light? MainLight;
+    public Matrix4x4 MainLightWorld;
 
     public void Gather(Scene scene)
     {
-        renderers.Clear();
-        pointLights.Clear();
-        worldTexts.Clear();
-        canvases.Clear();
-        camera = null;
-        mainLight = null;
+        Renderers.Clear();
+        PointLights.Clear();
+        WorldTexts.Clear();
+        Canvases.Clear();
+        Camera = null;
+        MainLight = null;
 
-        var roots = scene.roots;
-        for (int i = roots.Count - 1; i >= 0; i--) _stack.Add((roots[i].transform, null));
+        var roots = scene.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--) _stack.Add((roots[i].Transform, null));
         while (_stack.Count > 0)
         {
             var (t, outline) = _stack[^1];
             _stack.RemoveAt(_stack.Count - 1);
-            var go = t.gameObject;
-            if (!go.activeSelf || go.isDestroyed) continue;
+            var go = t.GameObject;
+            if (!go.ActiveSelf || go.IsDestroyed) continue;
 
-            var world = t.localToWorldMatrix;
+            var world = t.LocalToWorldMatrix;
 
-            var components = go.components;
+            var components = go.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Outline { enabled: true } o) outline = o;
+                if (components[i] is Outline { Enabled: true } o) outline = o;
 
             for (int i = 0; i < components.Count; i++)
             {
                 switch (components[i])
                 {
-                    case MeshRenderer { enabled: true } r:
-                        renderers.Add(new RenderItem { renderer = r, world = world, outline = outline });
+                    case MeshRenderer { Enabled: true } r:
+                        Renderers.Add(new RenderItem { Renderer = r, World = world, Outline = outline });
                         break;
-                    case Camera { enabled: true } c:
-                        if (camera == null || c.depth > camera.depth)
+                    case Camera { Enabled: true } c:
+                        if (Camera == null || c.Depth > Camera.Depth)
                         {
-                            camera = c;
-                            cameraWorld = world;
+                            Camera = c;
+                            CameraWorld = world;
                         }
                         break;
-                    case Light { enabled: true } l:
-                        if (l.kind == LightKind.Point) pointLights.Add((l, world.Translation));
-                        else if (mainLight == null)
+                    case Light { Enabled: true } l:
+                        if (l.Kind == LightKind.Point) PointLights.Add((l, world.Translation));
+                        else if (MainLight == null)
                         {
-                            mainLight = l;
-                            mainLightWorld = world;
+                            MainLight = l;
+                            MainLightWorld = world;
                         }
                         break;
-                    case WorldText { enabled: true } w:
-                        worldTexts.Add((w, world.Translation));
+                    case WorldText { Enabled: true } w:
+                        WorldTexts.Add((w, world.Translation));
                         break;
-                    case Canvas { enabled: true } cv:
-                        canvases.Add(cv);
+                    case Canvas { Enabled: true } cv:
+                        Canvases.Add(cv);
                         break;
                 }
             }
 
-            for (int i = t.childCount - 1; i >= 0; i--) _stack.Add((t.GetChild(i), outline));
+            for (int i = t.ChildCount - 1; i >= 0; i--) _stack.Add((t.GetChild(i), outline));
         }
 
         // Higher sorting orders draw later (on top); equal orders keep scene order. Insertion sort: few canvases, no allocation.
-        for (int i = 1; i < canvases.Count; i++)
+        for (int i = 1; i < Canvases.Count; i++)
         {
-            var c = canvases[i];
+            var c = Canvases[i];
             int j = i - 1;
-            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder)
+            while (j >= 0 && Canvases[j].SortingOrder > c.SortingOrder)
             {
-                canvases[j + 1] = canvases[j];
+                Canvases[j + 1] = Canvases[j];
                 j--;
             }
-            canvases[j + 1] = c;
+            Canvases[j + 1] = c;
         }
     }
 }

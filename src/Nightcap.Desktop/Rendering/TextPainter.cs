@@ -21,7 +21,7 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public TextPainter(string fontDirectory)
     {
-        font = Raylib.GetFontDefault();
+        Font = Raylib.GetFontDefault();
         foreach (var file in new[] { "DejaVuSans-Bold.ttf", "DejaVuSans.ttf" })
         {
             var path = Path.Combine(fontDirectory, file);
@@ -30,17 +30,17 @@ internal sealed unsafe class TextPainter : IDisposable
             var loaded = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             if (!Raylib.IsFontValid(loaded) || loaded.Texture.Id == 0) continue;
             Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-            font = loaded;
+            Font = loaded;
             _ownsFont = true;
-            fontFile = file;
+            FontFile = file;
             break;
         }
     }
 
-    public Font font { get; }
+    public Font Font { get; }
 
     /// <summary>The font file in use, or null when raylib's built-in font stands in.</summary>
-    public string? fontFile { get; }
+    public string? FontFile { get; }
 
     public static int[] Codepoints()
     {
@@ -57,7 +57,7 @@ internal sealed unsafe class TextPainter : IDisposable
     public Vector2 Measure(ReadOnlySpan<char> line, float size)
     {
         if (line.IsEmpty) return new Vector2(0, size);
-        fixed (byte* p = Encode(line)) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size));
+        fixed (byte* p = Encode(line)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
     }
 
     /// <summary>Draws one line with its top-left corner at <paramref name="position"/>, with a dark outline if asked.</summary>
@@ -75,9 +75,9 @@ internal sealed unsafe class TextPainter : IDisposable
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
                         if (dx != 0 || dy != 0)
-                            Raylib.DrawTextEx(font, text, position + new Vector2(dx * o, dy * o), size, spacing, dark);
+                            Raylib.DrawTextEx(Font, text, position + new Vector2(dx * o, dy * o), size, spacing, dark);
             }
-            Raylib.DrawTextEx(font, text, position, size, spacing, color);
+            Raylib.DrawTextEx(Font, text, position, size, spacing, color);
         }
     }
 
@@ -92,6 +92,6 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public void Dispose()
     {
-        if (_ownsFont) Raylib.UnloadFont(font);
+        if (_ownsFont) Raylib.UnloadFont(Font);
     }
 }

@@ -23,26 +23,26 @@ internal sealed class UiDrawer
 
     /// <summary>Pixel rectangle (top-left origin) of a canvas rectangle on a picture <paramref name="pictureHeight"/> tall.</summary>
     public static Rectangle ToPixels(CanvasRect r, float pixelsPerUnit, float pictureHeight) =>
-        new(r.position.X * pixelsPerUnit, pictureHeight - (r.position.Y + r.size.Y) * pixelsPerUnit,
-            r.size.X * pixelsPerUnit, r.size.Y * pixelsPerUnit);
+        new(r.Position.X * pixelsPerUnit, pictureHeight - (r.Position.Y + r.Size.Y) * pixelsPerUnit,
+            r.Size.X * pixelsPerUnit, r.Size.Y * pixelsPerUnit);
 
     // ---------------------------------------------------------------- world labels
 
     public void DrawWorldTexts(SceneSnapshot snap, SceneDrawer view, int width, int height)
     {
-        if (!view.hasCamera) return;
-        float tanHalf = MathF.Tan(view.cameraFieldOfView * 0.5f * MathUtil.Deg2Rad);
-        foreach (var (label, position) in snap.worldTexts)
+        if (!view.HasCamera) return;
+        float tanHalf = MathF.Tan(view.CameraFieldOfView * 0.5f * MathUtil.Deg2Rad);
+        foreach (var (label, position) in snap.WorldTexts)
         {
-            if (string.IsNullOrEmpty(label.text)) continue;
-            float depth = Vector3.Dot(position - view.cameraPosition, view.cameraForward);
+            if (string.IsNullOrEmpty(label.Text)) continue;
+            float depth = Vector3.Dot(position - view.CameraPosition, view.CameraForward);
             // Points behind the camera project to nonsense.
-            if (depth <= Math.Max(view.cameraNear, 0.05f)) continue;
-            float size = label.size / (2f * depth * tanHalf) * height;
+            if (depth <= Math.Max(view.CameraNear, 0.05f)) continue;
+            float size = label.Size / (2f * depth * tanHalf) * height;
             if (size < 3f) continue;
             size = MathF.Min(size, 240f);
-            var at = Raylib.GetWorldToScreenEx(Paint.Mirror(position), view.camera, width, height);
-            DrawBlock(label.text, new Rectangle(at.X, at.Y, 0, 0), size, TextAnchor.MiddleCenter, Paint.ToRaylib(label.color), label.outline);
+            var at = Raylib.GetWorldToScreenEx(Paint.Mirror(position), view.Camera, width, height);
+            DrawBlock(label.Text, new Rectangle(at.X, at.Y, 0, 0), size, TextAnchor.MiddleCenter, Paint.ToRaylib(label.Color), label.Outline);
         }
     }
 
@@ -51,59 +51,59 @@ internal sealed class UiDrawer
     /// <param name="pixelScale">Extra scale of the picture over the screen (2 for double-size captures).</param>
     public void DrawCanvases(SceneSnapshot snap, int height, float pixelScale)
     {
-        foreach (var canvas in snap.canvases)
+        foreach (var canvas in snap.Canvases)
         {
-            float ppu = canvas.scaleFactor * pixelScale;
+            float ppu = canvas.ScaleFactor * pixelScale;
             _stack.Clear();
-            _stack.Add(canvas.transform);
+            _stack.Add(canvas.Transform);
             while (_stack.Count > 0)
             {
                 var t = _stack[^1];
                 _stack.RemoveAt(_stack.Count - 1);
-                var go = t.gameObject;
-                if (!go.activeSelf || go.isDestroyed) continue;
+                var go = t.GameObject;
+                if (!go.ActiveSelf || go.IsDestroyed) continue;
                 // A canvas inside this one is drawn in its own turn, by its own sorting order.
-                if (t != canvas.transform && go.GetComponent<Canvas>() != null) continue;
-                var components = go.components;
+                if (t != canvas.Transform && go.GetComponent<Canvas>() != null) continue;
+                var components = go.Components;
                 for (int i = 0; i < components.Count; i++)
                 {
-                    if (components[i] is Image { enabled: true } image) DrawImage(image, ppu, height);
-                    else if (components[i] is Text { enabled: true } text) DrawText(text, ppu, height);
+                    if (components[i] is Image { Enabled: true } image) DrawImage(image, ppu, height);
+                    else if (components[i] is Text { Enabled: true } text) DrawText(text, ppu, height);
                 }
-                for (int i = t.childCount - 1; i >= 0; i--) _stack.Add(t.GetChild(i));
+                for (int i = t.ChildCount - 1; i >= 0; i--) _stack.Add(t.GetChild(i));
             }
         }
     }
 
     private static void DrawImage(Image image, float ppu, float height)
     {
-        var rt = image.rectTransform;
+        var rt = image.RectTransform;
         if (rt == null) return;
-        var color = Paint.ToRaylib(image.color);
+        var color = Paint.ToRaylib(image.Color);
         if (color.A == 0) return;
-        var r = ToPixels(rt.rect, ppu, height);
+        var r = ToPixels(rt.Rect, ppu, height);
         if (r.Width <= 0 || r.Height <= 0) return;
 
-        bool filled = image.type == ImageType.Filled;
-        float fill = filled ? image.fillAmount : 1f;
+        bool filled = image.Type == ImageType.Filled;
+        float fill = filled ? image.FillAmount : 1f;
         if (fill <= 0f) return;
         if (fill >= 1f)
         {
-            DrawShape(image.shape, r, color);
+            DrawShape(image.Shape, r, color);
             return;
         }
 
-        if (image.fillMethod == FillMethod.Radial360)
+        if (image.FillMethod == FillMethod.Radial360)
         {
-            DrawRadial(image.shape, r, fill, color);
+            DrawRadial(image.Shape, r, fill, color);
             return;
         }
         // A bar: the shape cut to the filled part, from the left or from the bottom.
-        var part = image.fillMethod == FillMethod.Horizontal
+        var part = image.FillMethod == FillMethod.Horizontal
             ? new Rectangle(r.X, r.Y, r.Width * fill, r.Height)
             : new Rectangle(r.X, r.Y + r.Height * (1f - fill), r.Width, r.Height * fill);
         BeginScissor(part);
-        DrawShape(image.shape, r, color);
+        DrawShape(image.Shape, r, color);
         Raylib.EndScissorMode();
     }
 
@@ -157,13 +157,13 @@ internal sealed class UiDrawer
 
     private void DrawText(Text text, float ppu, float height)
     {
-        var rt = text.rectTransform;
-        if (rt == null || string.IsNullOrEmpty(text.text)) return;
-        var color = Paint.ToRaylib(text.color);
+        var rt = text.RectTransform;
+        if (rt == null || string.IsNullOrEmpty(text.Content)) return;
+        var color = Paint.ToRaylib(text.Color);
         if (color.A == 0) return;
-        float size = text.fontSize * ppu;
+        float size = text.FontSize * ppu;
         if (size < 2f) return;
-        DrawBlock(text.text, ToPixels(rt.rect, ppu, height), size, text.alignment, color, text.outline);
+        DrawBlock(text.Content, ToPixels(rt.Rect, ppu, height), size, text.Alignment, color, text.Outline);
     }
 
     // ---------------------------------------------------------------- notice

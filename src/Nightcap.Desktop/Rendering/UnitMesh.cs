@@ -23,32 +23,32 @@ internal sealed class UnitMesh
     public const float SmallRound = 0.3f;
     private const int SmallRoundSegments = 8;
 
-    private static readonly UnitMesh[] _shapes = BuildShapes(RoundSegments, 6, 3);
-    private static readonly UnitMesh[] _smallShapes = BuildShapes(SmallRoundSegments, 4, 2);
+    private static readonly UnitMesh[] Shapes = BuildShapes(RoundSegments, 6, 3);
+    private static readonly UnitMesh[] SmallShapes = BuildShapes(SmallRoundSegments, 4, 2);
 
     private UnitMesh(Vector3[] positions, Vector3[] normals, ushort[] indices, float[]? strength = null)
     {
-        this.positions = positions;
-        this.normals = normals;
-        this.indices = indices;
-        this.strength = strength;
-        foreach (var p in positions) boundsRadius = MathF.Max(boundsRadius, p.Length());
+        this.Positions = positions;
+        this.Normals = normals;
+        this.Indices = indices;
+        this.Strength = strength;
+        foreach (var p in positions) BoundsRadius = MathF.Max(BoundsRadius, p.Length());
     }
 
     /// <summary>Radius of a sphere around the origin that holds the whole mesh.</summary>
-    public float boundsRadius { get; }
+    public float BoundsRadius { get; }
 
-    public Vector3[] positions { get; }
-    public Vector3[] normals { get; }
+    public Vector3[] Positions { get; }
+    public Vector3[] Normals { get; }
 
     /// <summary>Three per triangle.</summary>
-    public ushort[] indices { get; }
+    public ushort[] Indices { get; }
 
     /// <summary>Per-vertex alpha factor, or null for fully opaque vertices.</summary>
-    public float[]? strength { get; }
+    public float[]? Strength { get; }
 
-    public int vertexCount => positions.Length;
-    public int triangleCount => indices.Length / 3;
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
 
     public static UnitMesh ShadowDisc { get; } = BuildDisc(10);
 
@@ -59,16 +59,16 @@ internal sealed class UnitMesh
     private const int SplitSteps = 5;
 
     // Split boxes and planes are built the first time a size needs them (indexed by the split step of x, y and z).
-    private static readonly UnitMesh?[] _boxes = new UnitMesh?[SplitSteps * SplitSteps * SplitSteps];
-    private static readonly UnitMesh?[] _planes = new UnitMesh?[SplitSteps * SplitSteps];
+    private static readonly UnitMesh?[] Boxes = new UnitMesh?[SplitSteps * SplitSteps * SplitSteps];
+    private static readonly UnitMesh?[] Planes = new UnitMesh?[SplitSteps * SplitSteps];
 
     /// <summary>
     /// The flat faces of a box or plane, each a run of its own vertices and triangles: a face turned away from the eye is
     /// dropped whole, vertices and all. Null for round shapes.
     /// </summary>
-    public MeshFace[]? faces { get; private init; }
+    public MeshFace[]? Faces { get; private init; }
 
-    public static UnitMesh For(MeshShape shape) => _shapes[(int)shape];
+    public static UnitMesh For(MeshShape shape) => Shapes[(int)shape];
 
     /// <summary>
     /// The mesh for a shape whose sides are <paramref name="worldSides"/> long (x, y, z). Lighting is worked out per vertex,
@@ -79,16 +79,16 @@ internal sealed class UnitMesh
     public static UnitMesh For(MeshShape shape, Vector3 worldSides)
     {
         if (shape != MeshShape.Box && shape != MeshShape.Plane)
-            return MathF.Max(worldSides.X, worldSides.Z) < SmallRound ? _smallShapes[(int)shape] : _shapes[(int)shape];
+            return MathF.Max(worldSides.X, worldSides.Z) < SmallRound ? SmallShapes[(int)shape] : Shapes[(int)shape];
         int x = SplitStep(worldSides.X), z = SplitStep(worldSides.Z);
         if (shape == MeshShape.Plane)
         {
             int p = x * SplitSteps + z;
-            return _planes[p] ??= BuildPlane(1 << x, 1 << z);
+            return Planes[p] ??= BuildPlane(1 << x, 1 << z);
         }
         int y = SplitStep(worldSides.Y);
         int b = (x * SplitSteps + y) * SplitSteps + z;
-        return _boxes[b] ??= BuildBox(1 << x, 1 << y, 1 << z);
+        return Boxes[b] ??= BuildBox(1 << x, 1 << y, 1 << z);
     }
 
     /// <summary>The same split on every axis, for a shape whose largest side is <paramref name="worldSize"/>.</summary>
@@ -125,7 +125,7 @@ internal sealed class UnitMesh
         return all;
     }
 
-    private readonly record struct ProfilePoint(float r, float y, Vector2 normal);
+    private readonly record struct ProfilePoint(float R, float Y, Vector2 Normal);
 
     private static ProfilePoint P(float r, float y, float nr, float ny) => new(r, y, new Vector2(nr, ny));
 
@@ -161,8 +161,8 @@ internal sealed class UnitMesh
                 {
                     float a = MathF.Tau * s / segments;
                     float c = MathF.Cos(a), sn = MathF.Sin(a);
-                    pos.Add(new Vector3(p.r * c, p.y, p.r * sn));
-                    nrm.Add(Vector3.Normalize(new Vector3(p.normal.X * c, p.normal.Y, p.normal.X * sn)));
+                    pos.Add(new Vector3(p.R * c, p.Y, p.R * sn));
+                    nrm.Add(Vector3.Normalize(new Vector3(p.Normal.X * c, p.Normal.Y, p.Normal.X * sn)));
                 }
             for (int k = 0; k + 1 < strip.Length; k++)
                 for (int s = 0; s < segments; s++)
@@ -202,7 +202,7 @@ internal sealed class UnitMesh
             int cv = MathF.Abs(n.X) > 0.5f ? cellsZ : MathF.Abs(n.Y) > 0.5f ? cellsZ : cellsX;
             faces.Add(AddGrid(pos, nrm, idx, n * 0.5f, n, cu, cv));
         }
-        return new UnitMesh(pos.ToArray(), nrm.ToArray(), idx.ToArray()) { faces = faces.ToArray() };
+        return new UnitMesh(pos.ToArray(), nrm.ToArray(), idx.ToArray()) { Faces = faces.ToArray() };
     }
 
     private static UnitMesh BuildPlane(int cellsX, int cellsZ)
@@ -211,7 +211,7 @@ internal sealed class UnitMesh
         var nrm = new List<Vector3>();
         var idx = new List<ushort>();
         var face = AddGrid(pos, nrm, idx, Vector3.Zero, Vector3.UnitY, cellsX, cellsZ);
-        return new UnitMesh(pos.ToArray(), nrm.ToArray(), idx.ToArray()) { faces = new[] { face } };
+        return new UnitMesh(pos.ToArray(), nrm.ToArray(), idx.ToArray()) { Faces = new[] { face } };
     }
 
     /// <summary>A flat 1 × 1 square around <paramref name="center"/> facing <paramref name="n"/>, split into cellsU × cellsV quads.</summary>

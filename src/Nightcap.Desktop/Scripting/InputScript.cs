@@ -30,12 +30,12 @@ public sealed class InputScript
 
     public InputScript(IEnumerable<InputScriptEvent> events)
     {
-        this.events = events.OrderBy(e => e.frame).ToArray(); // stable: same-frame events keep file order
-        _byFrame = this.events.ToLookup(e => e.frame);
+        this.Events = events.OrderBy(e => e.Frame).ToArray(); // stable: same-frame events keep file order
+        _byFrame = this.Events.ToLookup(e => e.Frame);
     }
 
     /// <summary>Every event, by frame, in file order within a frame.</summary>
-    public IReadOnlyList<InputScriptEvent> events { get; }
+    public IReadOnlyList<InputScriptEvent> Events { get; }
 
     /// <summary>Reads and parses a script file.</summary>
     /// <exception cref="FormatException">A line is not an event; the message names the file and the line.</exception>
@@ -92,7 +92,7 @@ public sealed class InputScript
 
         if (parts.Length != 3) return $"'{parts[1]}' takes one key name";
         if (!Keys.TryGetValue(parts[2], out var key)) return $"unknown key '{parts[2]}'";
-        ev = new InputScriptEvent(frame, action, key: key);
+        ev = new InputScriptEvent(frame, action, Key: key);
         return null;
     }
 
@@ -112,7 +112,7 @@ public sealed class InputScript
         foreach (var e in _byFrame[frame])
         {
             n++;
-            switch (e.action)
+            switch (e.Action)
             {
                 case InputScriptAction.Down:
                     input.SetPointer(ToEngine(e, height));
@@ -128,18 +128,18 @@ public sealed class InputScript
                     holdsPointer = false;
                     break;
                 case InputScriptAction.Key:
-                    input.TapKey(e.key);
+                    input.TapKey(e.Key);
                     break;
                 case InputScriptAction.KeyDown:
-                    input.PressKey(e.key);
+                    input.PressKey(e.Key);
                     break;
                 case InputScriptAction.KeyUp:
-                    input.ReleaseKey(e.key);
+                    input.ReleaseKey(e.Key);
                     break;
             }
         }
         return n;
     }
 
-    private static Vector2 ToEngine(InputScriptEvent e, int height) => new(e.x, height - e.y);
+    private static Vector2 ToEngine(InputScriptEvent e, int height) => new(e.X, height - e.Y);
 }

@@ -13,7 +13,7 @@ namespace Nightcap.Desktop.Storage;
 /// transaction in the write-ahead log: a process killed right after <see cref="SetInt"/> still has the value at
 /// the next launch; <see cref="SetInts"/> commits its pairs as one transaction. Reads come from a dictionary loaded at open, as this store is the only writer.
 /// A save that SQLite cannot read, that fails its integrity check or whose table is not ours is never written
-/// over: it is moved aside as <c>save.db.broken-&lt;UTC time&gt;</c> and a new save starts; <see cref="notice"/>
+/// over: it is moved aside as <c>save.db.broken-&lt;UTC time&gt;</c> and a new save starts; <see cref="Notice"/>
 /// then tells the player.
 /// </remarks>
 public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
@@ -37,11 +37,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
 
     private SqlitePrefsStore(string path, SqliteConnection connection, GameLog? log, string? notice, string? brokenPath)
     {
-        this.path = path;
+        this.Path = path;
         _connection = connection;
         _log = log;
-        this.notice = notice;
-        brokenCopyPath = brokenPath;
+        this.Notice = notice;
+        BrokenCopyPath = brokenPath;
 
         using (var read = connection.CreateCommand())
         {
@@ -61,16 +61,16 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     }
 
     /// <summary>Full path of the save file.</summary>
-    public string path { get; }
+    public string Path { get; }
 
     /// <summary>
     /// Set when the save found at open was damaged and has been kept aside: the text to show the player on screen.
     /// Null after a normal open.
     /// </summary>
-    public string? notice { get; }
+    public string? Notice { get; }
 
     /// <summary>Where the damaged save was moved to, or null.</summary>
-    public string? brokenCopyPath { get; }
+    public string? BrokenCopyPath { get; }
 
     /// <summary>
     /// Opens (or creates) <c>save.db</c> in <paramref name="directory"/>, creating the folder when needed.
@@ -79,7 +79,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// <exception cref="PrefsStoreException">The folder or the file cannot be created, opened or written.</exception>
     public static SqlitePrefsStore Open(string directory, TimeProvider clock, GameLog? log = null)
     {
-        directory = Path.GetFullPath(directory);
+        directory = System.IO.Path.GetFullPath(directory);
         try
         {
             Directory.CreateDirectory(directory);
@@ -89,7 +89,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             throw new PrefsStoreException($"cannot create the save folder {directory}: {OneLine(e.Message)}", e);
         }
 
-        string file = Path.Combine(directory, FileName);
+        string file = System.IO.Path.Combine(directory, FileName);
         string? notice = null;
         string? brokenPath = null;
 
@@ -99,7 +99,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             if (problem != null)
             {
                 brokenPath = MoveAside(file, clock);
-                string kept = Path.GetFileName(brokenPath);
+                string kept = System.IO.Path.GetFileName(brokenPath);
                 notice = $"Your save file was damaged and has been kept as {kept}; a new save was started.";
                 log?.Error($"save file {file} is damaged ({problem}); kept as {brokenPath}, starting a new save");
             }
@@ -303,7 +303,7 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private void ReportWriteFailure(string keys, SqliteException e)
     {
         _writeFailed = true;
-        _log?.Error($"could not save {keys} to {path}: {OneLine(e.Message)}");
+        _log?.Error($"could not save {keys} to {Path}: {OneLine(e.Message)}");
     }
 
     private static string[] KeysOf(ReadOnlySpan<KeyValuePair<string, int>> values)

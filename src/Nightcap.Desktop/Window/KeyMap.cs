@@ -8,7 +8,7 @@ namespace Nightcap.Desktop.Window;
 /// </summary>
 internal static class KeyMap
 {
-    private static readonly Key[] _byCode = Build();
+    private static readonly Key[] ByCode = Build();
 
     /// <summary>Keys whose release the window watches even when their press was not seen in the key queue.</summary>
     public static readonly KeyboardKey[] GameKeys =
@@ -19,7 +19,7 @@ internal static class KeyMap
     };
 
     /// <summary>The game's key for a raylib key code, or <see cref="Key.None"/> for keys the game does not know.</summary>
-    public static Key FromRaylib(int code) => (uint)code < (uint)_byCode.Length ? _byCode[code] : Key.None;
+    public static Key FromRaylib(int code) => (uint)code < (uint)ByCode.Length ? ByCode[code] : Key.None;
 
     public static Key FromRaylib(KeyboardKey key) => FromRaylib((int)key);
 

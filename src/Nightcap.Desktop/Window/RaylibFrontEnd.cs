@@ -81,36 +81,36 @@ public sealed class RaylibFrontEnd : IFrontEnd
         }
     }
 
-    public int width => _disposed ? _initialWidth : Raylib.GetScreenWidth();
-    public int height => _disposed ? _initialHeight : Raylib.GetScreenHeight();
+    public int Width => _disposed ? _initialWidth : Raylib.GetScreenWidth();
+    public int Height => _disposed ? _initialHeight : Raylib.GetScreenHeight();
 
     /// <summary>True when the window does not pace frames to a target rate: a run with a fixed frame time goes as fast as it can draw.</summary>
     public bool Unpaced { get; }
 
-    public bool shouldClose => _disposed || _escape || Raylib.WindowShouldClose();
+    public bool ShouldClose => _disposed || _escape || Raylib.WindowShouldClose();
 
     /// <summary>Set by the runner while an input script drives the pointer: the real mouse is then left alone.</summary>
-    public bool pointerScripted { get; set; }
+    public bool PointerScripted { get; set; }
 
     /// <summary>A message shown across the top of the picture (a damaged save, a capture written); setting it shows it for <see cref="NoticeDuration"/> seconds.</summary>
-    public string? notice
+    public string? Notice
     {
         get => _notice;
         set
         {
             _notice = value;
-            noticeSeconds = value == null ? 0f : NoticeDuration;
+            NoticeSeconds = value == null ? 0f : NoticeDuration;
         }
     }
 
     /// <summary>Seconds the notice stays up; it counts down with real frame time and the notice goes when it runs out.</summary>
-    public float noticeSeconds { get; set; }
+    public float NoticeSeconds { get; set; }
 
     /// <summary>The font file in use, or null when raylib's built-in font stands in.</summary>
-    public string? fontFile => _text.fontFile;
+    public string? FontFile => _text.FontFile;
 
     /// <summary>Draw calls of the last frame's 3D part (meshes are batched, so this stays small).</summary>
-    public int lastDrawCalls => _sceneDrawer.drawCalls;
+    public int LastDrawCalls => _sceneDrawer.DrawCalls;
 
     // ---------------------------------------------------------------- input
 
@@ -119,8 +119,8 @@ public sealed class RaylibFrontEnd : IFrontEnd
         ThrowIfDisposed();
         PollInput(scene.Input, scriptHoldsPointer);
         // The UI and the cameras follow the window when it is resized, in the same frame.
-        scene.Screen.width = Raylib.GetScreenWidth();
-        scene.Screen.height = Raylib.GetScreenHeight();
+        scene.Screen.Width = Raylib.GetScreenWidth();
+        scene.Screen.Height = Raylib.GetScreenHeight();
     }
 
     /// <summary>Reads real mouse, touch and keyboard into <paramref name="input"/> (positions with the origin at the bottom-left).</summary>
@@ -128,7 +128,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
     {
         ThrowIfDisposed();
         // A script that holds the pointer (the runner's --input) owns it until it lifts the finger.
-        if (!pointerScripted && !scriptHoldsPointer)
+        if (!PointerScripted && !scriptHoldsPointer)
         {
             bool touching = Raylib.GetTouchPointCount() > 0;
             var p = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -173,12 +173,12 @@ public sealed class RaylibFrontEnd : IFrontEnd
         ThrowIfDisposed();
         _lastScene = scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        ApplyFrameRate(Unpaced ? 0 : scene.Time.targetFrameRate > 0 ? scene.Time.targetFrameRate : 60);
+        ApplyFrameRate(Unpaced ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60);
 
         if (_notice != null)
         {
-            noticeSeconds -= Raylib.GetFrameTime();
-            if (noticeSeconds <= 0f) notice = null;
+            NoticeSeconds -= Raylib.GetFrameTime();
+            if (NoticeSeconds <= 0f) Notice = null;
         }
 
         Raylib.BeginDrawing();
@@ -189,13 +189,13 @@ public sealed class RaylibFrontEnd : IFrontEnd
     /// <summary>One picture of the scene at <paramref name="w"/> × <paramref name="h"/> pixels into the current target.</summary>
     private void Render(Scene scene, int w, int h, float pixelScale)
     {
-        var bg = scene.Render.backgroundColor;
-        Raylib.ClearBackground(Paint.ToRaylib(bg with { a = 1f }));
+        var bg = scene.Render.BackgroundColor;
+        Raylib.ClearBackground(Paint.ToRaylib(bg with { A = 1f }));
         _snapshot.Gather(scene);
         _sceneDrawer.Draw(_snapshot, scene, w, h);
         _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
         _ui.DrawCanvases(_snapshot, h, pixelScale);
-        if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, noticeSeconds / 0.5f));
+        if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, NoticeSeconds / 0.5f));
     }
 
     private void ApplyFrameRate(int fps)

@@ -55,6 +55,6 @@ internal static partial class X11Display
 
     public static void Close(IntPtr display)
     {
-        if (display != IntPtr.Zero) XCloseDisplay(display);
+        if (display != IntPtr.Zero) _ = XCloseDisplay(display);
     }
 }

@@ -9,7 +9,7 @@ namespace Nightcap.Engine.Animation;
 /// </summary>
 /// <remarks>
 /// In its <see cref="Update"/> (the frame's updates, in attach order) the current state's time grows by the frame
-/// time × <see cref="speed"/>; events whose time was passed are raised (a looping state raises each once per loop);
+/// time × <see cref="Speed"/>; events whose time was passed are raised (a looping state raises each once per loop);
 /// a non-looping state that reached its end goes to its exit state, if it has one; then the transitions are tried
 /// in the order they were added and the first whose condition holds is taken. A newly entered state starts at
 /// time 0 and begins to advance in the next frame; an event at time 0 fires on that first advance.
@@ -30,27 +30,27 @@ public sealed class Animator : Behaviour
     private bool _advanced;
     private int _switches;
 
-    public float speed { get; set; } = 1f;
+    public float Speed { get; set; } = 1f;
 
     /// <summary>Name of the state now playing ("" when none was set).</summary>
-    public string currentState { get; private set; } = "";
+    public string CurrentState { get; private set; } = "";
 
-    /// <summary>Seconds since the current state began, scaled by <see cref="speed"/>; a non-looping state stops at its length.</summary>
-    public float stateTime { get; private set; }
+    /// <summary>Seconds since the current state began, scaled by <see cref="Speed"/>; a non-looping state stops at its length.</summary>
+    public float StateTime { get; private set; }
 
     /// <summary>State time over its length. A looping state keeps counting past 1 (2.5 = halfway through the third pass).</summary>
-    public float normalizedTime => _state == null || _state.length <= 0f ? 0f : stateTime / _state.length;
+    public float NormalizedTime => _state == null || _state.Length <= 0f ? 0f : StateTime / _state.Length;
 
     /// <summary>Length of the current state in seconds (0 for a state that was never declared).</summary>
-    public float currentLength => _state?.length ?? 0f;
+    public float CurrentLength => _state?.Length ?? 0f;
 
-    public bool currentLoops => _state?.loop ?? false;
+    public bool CurrentLoops => _state?.Loop ?? false;
 
     /// <summary>True once a non-looping state has reached its end (it then holds its last pose).</summary>
-    public bool isStateFinished => _state is { loop: false } s && stateTime >= s.length;
+    public bool IsStateFinished => _state is { Loop: false } s && StateTime >= s.Length;
 
     /// <summary>Raised with the event's name when the current state passes an event's time.</summary>
-    public event Action<string>? onEvent;
+    public event Action<string>? OnEvent;
 
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
@@ -60,7 +60,7 @@ public sealed class Animator : Behaviour
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool GetTrigger(string name) => _triggers.Contains(name);
 
-    public bool IsPlaying(string state) => currentState == state;
+    public bool IsPlaying(string state) => CurrentState == state;
 
     public bool HasState(string state) => _states.ContainsKey(state);
 
@@ -71,22 +71,22 @@ public sealed class Animator : Behaviour
     {
         if (_states.TryGetValue(name, out var s))
         {
-            s.length = Math.Max(0f, length);
-            s.loop = loop;
+            s.Length = Math.Max(0f, length);
+            s.Loop = loop;
         }
         else
         {
             s = new AnimatorState(name, Math.Max(0f, length), loop);
             _states.Add(name, s);
         }
-        if (name == currentState) _state = s;
+        if (name == CurrentState) _state = s;
     }
 
     /// <summary>Raises <paramref name="eventName"/> when <paramref name="state"/> passes <paramref name="time"/> seconds.</summary>
     public void AddEvent(string state, float time, string eventName)
     {
         var s = _states.GetValueOrDefault(state) ?? throw new InvalidOperationException($"no animator state \"{state}\"");
-        var list = s.events;
+        var list = s._events;
         int i = list.Count;
         while (i > 0 && list[i - 1].time > time) i--;
         list.Insert(i, (Math.Max(0f, time), eventName));
@@ -96,7 +96,7 @@ public sealed class Animator : Behaviour
     public void AddExit(string from, string to)
     {
         var s = _states.GetValueOrDefault(from) ?? throw new InvalidOperationException($"no animator state \"{from}\"");
-        s.exitTo = to;
+        s.ExitTo = to;
     }
 
     /// <summary>
@@ -110,34 +110,34 @@ public sealed class Animator : Behaviour
     /// <summary>Plays a state from its start; asking for the state already playing does not restart it.</summary>
     public void Play(string state)
     {
-        if (currentState == state) return;
+        if (CurrentState == state) return;
         Enter(state);
     }
 
     private void Enter(string state)
     {
-        currentState = state;
+        CurrentState = state;
         _state = _states.GetValueOrDefault(state);
-        stateTime = 0;
+        StateTime = 0;
         _advanced = false;
         _switches++;
     }
 
     protected internal override void Update()
     {
-        Advance(Time.deltaTime * speed);
+        Advance(Time.DeltaTime * Speed);
 
-        if (_state is { loop: false, exitTo: { } exit } s && stateTime >= s.length && exit != currentState)
+        if (_state is { Loop: false, ExitTo: { } exit } s && StateTime >= s.Length && exit != CurrentState)
             Enter(exit);
 
         for (int i = 0; i < _transitions.Count; i++)
         {
             var tr = _transitions[i];
-            if (tr.to == currentState) continue;
-            if (tr.from != AnyState && tr.from != currentState) continue;
-            if (!tr.condition(this)) continue;
-            if (tr.consumeTrigger != null) _triggers.Remove(tr.consumeTrigger);
-            Enter(tr.to);
+            if (tr.To == CurrentState) continue;
+            if (tr.From != AnyState && tr.From != CurrentState) continue;
+            if (!tr.Condition(this)) continue;
+            if (tr.ConsumeTrigger != null) _triggers.Remove(tr.ConsumeTrigger);
+            Enter(tr.To);
             break;
         }
     }
@@ -150,16 +150,16 @@ public sealed class Animator : Behaviour
         if (s == null)
         {
             // A state nobody declared still counts its time, for the front end's posing.
-            if (currentState.Length > 0) stateTime += dt;
+            if (CurrentState.Length > 0) StateTime += dt;
             return;
         }
-        float prev = stateTime;
+        float prev = StateTime;
         bool first = !_advanced;
         _advanced = true;
         float now = prev + dt;
-        if (!s.loop && now > s.length) now = s.length;
-        stateTime = now;
-        if (s.events.Count == 0) return;
+        if (!s.Loop && now > s.Length) now = s.Length;
+        StateTime = now;
+        if (s._events.Count == 0) return;
 
         // The window (prev, now] is shifted by a hair so sums of frame times (30 × 1/60) reach a time they should
         // reach; consecutive windows still touch without overlapping, so no event fires twice.
@@ -167,12 +167,12 @@ public sealed class Animator : Behaviour
         if (!first) prev += eps;
         now += eps;
         int switches = _switches;
-        if (!s.loop || s.length <= 0f)
+        if (!s.Loop || s.Length <= 0f)
         {
-            for (int i = 0; i < s.events.Count; i++)
+            for (int i = 0; i < s._events.Count; i++)
             {
-                var (time, name) = s.events[i];
-                if (time > s.length && s.length > 0f && !s.loop) continue;
+                var (time, name) = s._events[i];
+                if (time > s.Length && s.Length > 0f && !s.Loop) continue;
                 if ((first ? time >= prev : time > prev) && time <= now)
                 {
                     Raise(name);
@@ -183,20 +183,20 @@ public sealed class Animator : Behaviour
         }
 
         // Looping: walk the passes that (prev, now] touches, raising each event once per pass.
-        float len = s.length;
+        float len = s.Length;
         int pass = (int)MathF.Floor(Math.Max(0f, prev) / len);
         int lastPass = (int)MathF.Floor(now / len);
         for (; pass <= lastPass; pass++)
         {
             float baseTime = pass * len;
-            for (int i = 0; i < s.events.Count; i++)
+            for (int i = 0; i < s._events.Count; i++)
             {
-                float at = baseTime + s.events[i].time;
-                if (s.events[i].time >= len) continue;
+                float at = baseTime + s._events[i].time;
+                if (s._events[i].time >= len) continue;
                 bool after = first && pass == 0 ? at >= prev : at > prev;
                 if (after && at <= now)
                 {
-                    Raise(s.events[i].name);
+                    Raise(s._events[i].name);
                     if (_switches != switches) return;
                 }
             }
@@ -205,10 +205,10 @@ public sealed class Animator : Behaviour
 
     internal void Raise(string evt)
     {
-        onEvent?.Invoke(evt);
-        var comps = gameObject.components;
+        OnEvent?.Invoke(evt);
+        var comps = GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is IAnimationEventReceiver r && comps[i] is Behaviour { isActiveAndEnabled: true })
+            if (comps[i] is IAnimationEventReceiver r && comps[i] is Behaviour { IsActiveAndEnabled: true })
                 r.OnAnimationEvent(evt);
     }
 }

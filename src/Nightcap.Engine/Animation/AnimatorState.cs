@@ -5,17 +5,17 @@ public sealed class AnimatorState
 {
     internal AnimatorState(string name, float length, bool loop)
     {
-        this.name = name;
-        this.length = length;
-        this.loop = loop;
+        this.Name = name;
+        this.Length = length;
+        this.Loop = loop;
     }
 
-    public string name { get; }
-    public float length { get; internal set; }
-    public bool loop { get; internal set; }
+    public string Name { get; }
+    public float Length { get; internal set; }
+    public bool Loop { get; internal set; }
 
     /// <summary>State entered when this non-looping state reaches its end, or null to hold the last pose.</summary>
-    public string? exitTo { get; internal set; }
+    public string? ExitTo { get; internal set; }
 
-    internal readonly List<(float time, string name)> events = new();
+    internal readonly List<(float time, string name)> _events = new();
 }

@@ -26,22 +26,22 @@ namespace Nightcap.Engine.Core;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    internal bool awoken;
-    internal bool started;
-    internal bool enabledNotified;
+    internal bool _awoken;
+    internal bool _started;
+    internal bool _enabledNotified;
     /// <summary>Set when the behaviour alone was destroyed (its object may live on); the loop drops it at the end of the frame.</summary>
     internal bool IsRemoved { get; set; }
 
     /// <summary>True once the behaviour or its object has been destroyed (at the end of the frame that asked).</summary>
-    internal bool isGone => IsRemoved || gameObject.isDestroyed;
+    internal bool IsGone => IsRemoved || GameObject.IsDestroyed;
 
     /// <summary>Game time of the scene this behaviour lives in.</summary>
-    protected Clock Time => scene.Time;
-    protected InputState Input => scene.Input;
-    protected Random.GameRandom Random => scene.Random;
-    protected IPrefsStore Prefs => scene.Prefs;
-    protected GameLog Log => scene.Log;
-    protected PhysicsWorld Physics => scene.Physics;
+    protected Clock Time => Scene.Time;
+    protected InputState Input => Scene.Input;
+    protected Random.GameRandom Random => Scene.Random;
+    protected IPrefsStore Prefs => Scene.Prefs;
+    protected GameLog Log => Scene.Log;
+    protected PhysicsWorld Physics => Scene.Physics;
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -60,37 +60,37 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionExit(Collider other) { }
 
     /// <summary>Starts a timed routine owned by this behaviour. It runs until it ends or its object is destroyed.</summary>
-    public Routine StartCoroutine(IEnumerator routine) => scene.Routines.Start(this, routine);
+    public Routine StartCoroutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
-    public void StopCoroutine(Routine routine) => scene.Routines.Stop(routine);
+    public void StopCoroutine(Routine routine) => Scene.Routines.Stop(routine);
 
-    public void StopAllCoroutines() => scene.Routines.StopAll(this);
+    public void StopAllCoroutines() => Scene.Routines.StopAll(this);
 
     internal void OnHierarchyActiveChanged(bool nowActive)
     {
         // While the scene loads, waking waits for the end of loading.
-        if (gameObject.scene?.isLoading == true) return;
+        if (GameObject.Scene?.IsLoading == true) return;
         if (nowActive)
         {
             EnsureAwake();
-            if (enabled) NotifyEnabled();
+            if (Enabled) NotifyEnabled();
         }
-        else if (enabled) NotifyDisabled();
+        else if (Enabled) NotifyDisabled();
     }
 
     internal override void OnEnabledChanged()
     {
-        if (!gameObject.activeInHierarchy || gameObject.scene?.isLoading == true) return;
-        if (enabled) { EnsureAwake(); NotifyEnabled(); }
+        if (!GameObject.ActiveInHierarchy || GameObject.Scene?.IsLoading == true) return;
+        if (Enabled) { EnsureAwake(); NotifyEnabled(); }
         else NotifyDisabled();
     }
 
     internal override void OnAttached()
     {
-        if (gameObject.scene is { isLoading: false } && gameObject.activeInHierarchy)
+        if (GameObject.Scene is { IsLoading: false } && GameObject.ActiveInHierarchy)
         {
             EnsureAwake();
-            if (enabled) NotifyEnabled();
+            if (Enabled) NotifyEnabled();
         }
     }
 
@@ -98,37 +98,37 @@ public abstract class Behaviour : Component
     internal void Wake()
     {
         EnsureAwake();
-        if (enabled) NotifyEnabled();
+        if (Enabled) NotifyEnabled();
     }
 
     internal void EnsureAwake()
     {
-        if (awoken) return;
-        awoken = true;
+        if (_awoken) return;
+        _awoken = true;
         Awake();
     }
 
     private void NotifyEnabled()
     {
-        if (enabledNotified || gameObject.isDestroyed) return;
-        enabledNotified = true;
+        if (_enabledNotified || GameObject.IsDestroyed) return;
+        _enabledNotified = true;
         OnEnable();
     }
 
     private void NotifyDisabled()
     {
-        if (!enabledNotified) return;
-        enabledNotified = false;
+        if (!_enabledNotified) return;
+        _enabledNotified = false;
         OnDisable();
     }
 
     internal override void OnDetached()
     {
-        if (enabledNotified)
+        if (_enabledNotified)
         {
-            enabledNotified = false;
+            _enabledNotified = false;
             OnDisable();
         }
-        if (awoken) OnDestroy();
+        if (_awoken) OnDestroy();
     }
 }

@@ -8,14 +8,14 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public GameObject gameObject { get; internal set; } = null!;
-    public Transform transform => gameObject.transform;
-    public Scene scene => gameObject.scene!;
-    public string name => gameObject.name;
-    public string tag => gameObject.tag;
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public Scene Scene => GameObject.Scene!;
+    public string Name => GameObject.Name;
+    public string Tag => GameObject.Tag;
 
     /// <summary>Disabled components take no part in the loop and are not drawn.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
@@ -23,19 +23,19 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             // Set in an initialiser before the component is attached: nothing to tell yet.
-            if (gameObject is not null) OnEnabledChanged();
+            if (GameObject is not null) OnEnabledChanged();
         }
     }
 
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
-    public bool isActiveAndEnabled => _enabled && gameObject.activeInHierarchy && !gameObject.isDestroyed;
+    public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy && !GameObject.IsDestroyed;
 
-    public bool CompareTag(string t) => gameObject.CompareTag(t);
+    public bool CompareTag(string t) => GameObject.CompareTag(t);
 
-    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
-    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
     internal virtual void OnEnabledChanged() { }
 

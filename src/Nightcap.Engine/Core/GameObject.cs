@@ -18,13 +18,13 @@ public sealed class GameObject
     /// </summary>
     public GameObject(Scene? scene, string name, Transform? parent = null)
     {
-        this.name = name;
-        transform = new Transform(this);
-        this.scene = scene;
+        this.Name = name;
+        Transform = new Transform(this);
+        this.Scene = scene;
         if (parent != null)
         {
-            this.scene ??= parent.gameObject.scene;
-            transform.SetParent(parent, false);
+            this.Scene ??= parent.GameObject.Scene;
+            Transform.SetParent(parent, false);
         }
         else
         {
@@ -32,45 +32,45 @@ public sealed class GameObject
         }
     }
 
-    public string name { get; set; }
-    public string tag { get; set; } = "Untagged";
-    public Transform transform { get; }
-    public Scene? scene { get; internal set; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public Scene? Scene { get; internal set; }
 
     /// <summary>Set once <see cref="Scene.Destroy(GameObject)"/> has taken effect at the end of a frame.</summary>
-    public bool isDestroyed { get; private set; }
+    public bool IsDestroyed { get; private set; }
 
     /// <summary>Set as soon as destruction is asked for; the object stays usable until the end of the frame.</summary>
-    public bool isDestroyPending { get; internal set; }
+    public bool IsDestroyPending { get; internal set; }
 
-    public bool activeSelf => _activeSelf;
+    public bool ActiveSelf => _activeSelf;
 
-    public bool activeInHierarchy
+    public bool ActiveInHierarchy
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.GameObject._activeSelf) return false;
             return true;
         }
     }
 
-    public IReadOnlyList<Component> components => _components;
+    public IReadOnlyList<Component> Components => _components;
 
-    public bool CompareTag(string t) => tag == t;
+    public bool CompareTag(string t) => Tag == t;
 
     /// <summary>Shows or hides the object; enable and disable call-ins run for every behaviour that changes state.</summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
-        bool wasActive = activeInHierarchy;
+        bool wasActive = ActiveInHierarchy;
         _activeSelf = value;
         OnHierarchyActiveChanged(wasActive);
     }
 
     internal void OnHierarchyActiveChanged(bool wasActive)
     {
-        bool nowActive = activeInHierarchy;
+        bool nowActive = ActiveInHierarchy;
         if (wasActive == nowActive) return;
         NotifyActiveChanged(nowActive);
     }
@@ -79,10 +79,10 @@ public sealed class GameObject
     {
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is Behaviour b) b.OnHierarchyActiveChanged(nowActive);
-        for (int i = 0; i < transform.childCount; i++)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
             // Children whose own flag is off do not change state.
-            var child = transform.GetChild(i).gameObject;
+            var child = Transform.GetChild(i).GameObject;
             if (child._activeSelf) child.NotifyActiveChanged(nowActive);
         }
     }
@@ -92,11 +92,11 @@ public sealed class GameObject
     /// <summary>Attaches an already constructed component (handy for setting fields in an initialiser).</summary>
     public T AddComponent<T>(T component) where T : Component
     {
-        if (component.gameObject != null) throw new InvalidOperationException("component already attached");
-        component.gameObject = this;
+        if (component.GameObject != null) throw new InvalidOperationException("component already attached");
+        component.GameObject = this;
         _components.Add(component);
         component.OnAttached();
-        if (component is Behaviour b) scene?.RegisterBehaviour(b);
+        if (component is Behaviour b) Scene?.RegisterBehaviour(b);
         return component;
     }
 
@@ -124,12 +124,12 @@ public sealed class GameObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return null;
+        if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        for (int i = 0; i < transform.childCount; i++)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var child = transform.GetChild(i).gameObject;
+            var child = Transform.GetChild(i).GameObject;
             if (!includeInactive && !child._activeSelf) continue;
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -146,12 +146,12 @@ public sealed class GameObject
 
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeInHierarchy) return;
+        if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components)
             if (c is T t) list.Add(t);
-        for (int i = 0; i < transform.childCount; i++)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var child = transform.GetChild(i).gameObject;
+            var child = Transform.GetChild(i).GameObject;
             if (!includeInactive && !child._activeSelf) continue;
             child.CollectInChildren(list, includeInactive);
         }
@@ -159,9 +159,9 @@ public sealed class GameObject
 
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = transform; t != null; t = t.parent)
+        for (var t = Transform; t != null; t = t.Parent)
         {
-            var c = t.gameObject.GetComponent<T>();
+            var c = t.GameObject.GetComponent<T>();
             if (c != null) return c;
         }
         return null;
@@ -174,16 +174,16 @@ public sealed class GameObject
 
     internal void MarkDestroyed()
     {
-        isDestroyed = true;
+        IsDestroyed = true;
         foreach (var c in _components) c.OnDetached();
     }
 
     /// <summary>Convenience: sets the world position and returns the object, for scene building.</summary>
     public GameObject At(Vector3 worldPosition)
     {
-        transform.position = worldPosition;
+        Transform.Position = worldPosition;
         return this;
     }
 
-    public override string ToString() => $"GameObject({name})";
+    public override string ToString() => $"GameObject({Name})";
 }

@@ -34,10 +34,10 @@ public sealed class Scene
     public Scene(SceneServices? services = null)
     {
         services ??= new SceneServices();
-        Prefs = services.prefs;
-        Log = services.log;
-        Random = new GameRandom(services.seed);
-        Screen = new Screen { width = services.screenWidth, height = services.screenHeight };
+        Prefs = services.Prefs;
+        Log = services.Log;
+        Random = new GameRandom(services.Seed);
+        Screen = new Screen { Width = services.ScreenWidth, Height = services.ScreenHeight };
         Time = new Clock();
         Input = new InputState();
         Resources = new ResourceRegistry();
@@ -49,9 +49,9 @@ public sealed class Scene
         UI = new UISystem(this);
         Fluid = new FluidWorld(this);
         Capture = new ScreenCapture();
-        Analytics = services.analytics;
-        DataDirectory = services.dataDirectory;
-        ProductName = services.productName;
+        Analytics = services.Analytics;
+        DataDirectory = services.DataDirectory;
+        ProductName = services.ProductName;
     }
 
     public Clock Time { get; }
@@ -76,10 +76,10 @@ public sealed class Scene
 
     public string ProductName { get; }
 
-    public IReadOnlyList<GameObject> roots => _roots;
+    public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>Behaviours in the order they were attached; the loop calls them in this order.</summary>
-    public IReadOnlyList<Behaviour> behaviours => _behaviours;
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
     // ---------------------------------------------------------------- building
 
@@ -95,13 +95,13 @@ public sealed class Scene
         for (int i = 0; i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
-            if (b.gameObject.isDestroyed || b.gameObject.isDestroyPending) continue;
-            if (!b.gameObject.activeInHierarchy) continue;
+            if (b.GameObject.IsDestroyed || b.GameObject.IsDestroyPending) continue;
+            if (!b.GameObject.ActiveInHierarchy) continue;
             b.Wake();
         }
     }
 
-    public bool isLoading => _loading;
+    public bool IsLoading => _loading;
 
     public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
 
@@ -123,11 +123,11 @@ public sealed class Scene
     {
         bool wasLoading = _loading;
         _loading = true;
-        var root = new GameObject(this, prefab.name, null);
+        var root = new GameObject(this, prefab.Name, null);
         prefab.Build(root);
-        if (parent != null) root.transform.SetParent(parent, false);
-        root.transform.position = position;
-        root.transform.rotation = rotation;
+        if (parent != null) root.Transform.SetParent(parent, false);
+        root.Transform.Position = position;
+        root.Transform.Rotation = rotation;
         _loading = wasLoading;
         if (!wasLoading) WakeTree(root);
         return root;
@@ -135,20 +135,20 @@ public sealed class Scene
 
     public GameObject Instantiate(Prefab prefab, Transform? parent = null)
     {
-        var pos = parent?.position ?? Vector3.Zero;
-        var rot = parent?.rotation ?? Quaternion.Identity;
+        var pos = parent?.Position ?? Vector3.Zero;
+        var rot = parent?.Rotation ?? Quaternion.Identity;
         var go = Instantiate(prefab, pos, rot, parent);
         if (parent != null)
         {
-            go.transform.localPosition = Vector3.Zero;
-            go.transform.localRotation = Quaternion.Identity;
+            go.Transform.LocalPosition = Vector3.Zero;
+            go.Transform.LocalRotation = Quaternion.Identity;
         }
         return go;
     }
 
     private static void WakeTree(GameObject root)
     {
-        if (!root.activeInHierarchy) return;
+        if (!root.ActiveInHierarchy) return;
         foreach (var b in root.GetComponentsInChildren<Behaviour>())
             b.Wake();
     }
@@ -179,13 +179,13 @@ public sealed class Scene
 
     private static GameObject? FindIn(GameObject go, string name, bool includeInactive)
     {
-        if (go.isDestroyPending || go.isDestroyed) return null;
-        if (!includeInactive && !go.activeSelf) return null;
-        if (go.name == name) return go;
-        var t = go.transform;
-        for (int i = 0; i < t.childCount; i++)
+        if (go.IsDestroyPending || go.IsDestroyed) return null;
+        if (!includeInactive && !go.ActiveSelf) return null;
+        if (go.Name == name) return go;
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var f = FindIn(t.GetChild(i).gameObject, name, includeInactive);
+            var f = FindIn(t.GetChild(i).GameObject, name, includeInactive);
             if (f != null) return f;
         }
         return null;
@@ -194,7 +194,7 @@ public sealed class Scene
     public GameObject? FindWithTag(string tag)
     {
         foreach (var go in AllObjects(includeInactive: false))
-            if (go.tag == tag) return go;
+            if (go.Tag == tag) return go;
         return null;
     }
 
@@ -202,7 +202,7 @@ public sealed class Scene
     {
         var list = new List<GameObject>();
         foreach (var go in AllObjects(includeInactive: false))
-            if (go.tag == tag) list.Add(go);
+            if (go.Tag == tag) list.Add(go);
         return list.ToArray();
     }
 
@@ -211,7 +211,7 @@ public sealed class Scene
     {
         var list = new List<T>();
         foreach (var r in _roots)
-            if (!r.isDestroyPending) r.CollectInChildren(list, includeInactive);
+            if (!r.IsDestroyPending) r.CollectInChildren(list, includeInactive);
         return list.ToArray();
     }
 
@@ -229,59 +229,59 @@ public sealed class Scene
         while (stack.Count > 0)
         {
             var go = stack.Pop();
-            if (go.isDestroyed || go.isDestroyPending) continue;
-            if (!includeInactive && !go.activeSelf) continue;
+            if (go.IsDestroyed || go.IsDestroyPending) continue;
+            if (!includeInactive && !go.ActiveSelf) continue;
             yield return go;
-            var t = go.transform;
-            for (int i = t.childCount - 1; i >= 0; i--) stack.Push(t.GetChild(i).gameObject);
+            var t = go.Transform;
+            for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i).GameObject);
         }
     }
 
     /// <summary>The camera tagged "MainCamera" (the follow camera), or null.</summary>
-    public Camera? mainCamera
+    public Camera? MainCamera
     {
         get
         {
             foreach (var go in AllObjects(includeInactive: false))
-                if (go.tag == Camera.MainCameraTag && go.activeInHierarchy && go.GetComponent<Camera>() is { enabled: true } c)
+                if (go.Tag == Camera.MainCameraTag && go.ActiveInHierarchy && go.GetComponent<Camera>() is { Enabled: true } c)
                     return c;
             return null;
         }
     }
 
     /// <summary>The camera whose picture is shown: the enabled, active camera with the highest depth.</summary>
-    public Camera? activeCamera
+    public Camera? ActiveCamera
     {
         get
         {
             Camera? best = null;
             foreach (var c in FindObjectsOfType<Camera>())
-                if (c.enabled && (best == null || c.depth > best.depth)) best = c;
+                if (c.Enabled && (best == null || c.Depth > best.Depth)) best = c;
             return best;
         }
     }
 
     /// <summary>The main light: the first enabled directional light active in the scene.</summary>
-    public Light? mainLight
+    public Light? MainLight
     {
         get
         {
             foreach (var l in FindObjectsOfType<Light>())
-                if (l.enabled && l.kind == LightKind.Directional) return l;
+                if (l.Enabled && l.Kind == LightKind.Directional) return l;
             return null;
         }
     }
 
     /// <summary>True while the object has not been destroyed (a destroy asked for this frame still counts as existing).</summary>
-    public static bool Exists(GameObject? go) => go != null && !go.isDestroyed;
+    public static bool Exists(GameObject? go) => go != null && !go.IsDestroyed;
 
     // ---------------------------------------------------------------- destroying
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
     public void Destroy(GameObject? go)
     {
-        if (go == null || go.isDestroyed || go.isDestroyPending) return;
-        go.isDestroyPending = true;
+        if (go == null || go.IsDestroyed || go.IsDestroyPending) return;
+        go.IsDestroyPending = true;
         _destroyQueue.Add(go);
     }
 
@@ -301,7 +301,7 @@ public sealed class Scene
         {
             foreach (var c in _componentDestroyQueue)
             {
-                c.gameObject.RemoveComponent(c);
+                c.GameObject.RemoveComponent(c);
                 if (c is Behaviour b) b.IsRemoved = true;
             }
             _componentDestroyQueue.Clear();
@@ -316,24 +316,24 @@ public sealed class Scene
             foreach (var go in batch) DestroyNow(go);
         }
         if (!removedAny) return;
-        _behaviours.RemoveAll(static b => b.isGone);
-        _startQueue.RemoveAll(static b => b.isGone);
+        _behaviours.RemoveAll(static b => b.IsGone);
+        _startQueue.RemoveAll(static b => b.IsGone);
     }
 
     private void DestroyNow(GameObject go)
     {
-        if (go.isDestroyed) return;
-        var t = go.transform;
-        while (t.childCount > 0)
+        if (go.IsDestroyed) return;
+        var t = go.Transform;
+        while (t.ChildCount > 0)
         {
-            var child = t.GetChild(t.childCount - 1);
+            var child = t.GetChild(t.ChildCount - 1);
             child.DetachForDestroy();
-            DestroyNow(child.gameObject);
+            DestroyNow(child.GameObject);
         }
-        if (t.parent != null) t.DetachForDestroy();
+        if (t.Parent != null) t.DetachForDestroy();
         else _roots.Remove(go);
         go.MarkDestroyed();
-        Tweens.KillTarget(go.transform);
+        Tweens.KillTarget(go.Transform);
     }
 
     // ---------------------------------------------------------------- the loop
@@ -345,44 +345,44 @@ public sealed class Scene
         RunStarts();
 
         // Physics steps on an accumulator of game time, capped per frame so that a slow frame cannot spiral.
-        Time.accumulator += Time.frameDeltaTime;
-        for (int steps = 0; steps < Time.maxStepsPerFrame && Time.accumulator + 1e-6f >= Time.fixedDeltaTime; steps++)
+        Time._accumulator += Time.FrameDeltaTime;
+        for (int steps = 0; steps < Time.MaxStepsPerFrame && Time._accumulator + 1e-6f >= Time.FixedDeltaTime; steps++)
         {
-            Time.accumulator -= Time.fixedDeltaTime;
-            Time.inFixedStep = true;
+            Time._accumulator -= Time.FixedDeltaTime;
+            Time.InFixedStep = true;
             Time.AdvanceFixed();
             int n = _behaviours.Count;
             for (int i = 0; i < n; i++)
             {
                 var b = _behaviours[i];
-                if (b.started && b.isActiveAndEnabled) b.FixedUpdate();
+                if (b._started && b.IsActiveAndEnabled) b.FixedUpdate();
             }
             Physics.Step();
-            Fluid.Step(Time.fixedDeltaTime);
-            Time.inFixedStep = false;
+            Fluid.Step(Time.FixedDeltaTime);
+            Time.InFixedStep = false;
         }
         // The steps the cap left over are dropped, keeping only the remainder below one step.
-        if (Time.fixedDeltaTime > 0f && Time.accumulator + 1e-6f >= Time.fixedDeltaTime)
-            Time.accumulator -= MathF.Floor((Time.accumulator + 1e-6f) / Time.fixedDeltaTime) * Time.fixedDeltaTime;
-        if (Time.accumulator < 0f) Time.accumulator = 0f;
+        if (Time.FixedDeltaTime > 0f && Time._accumulator + 1e-6f >= Time.FixedDeltaTime)
+            Time._accumulator -= MathF.Floor((Time._accumulator + 1e-6f) / Time.FixedDeltaTime) * Time.FixedDeltaTime;
+        if (Time._accumulator < 0f) Time._accumulator = 0f;
 
         int count = _behaviours.Count;
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.started && b.isActiveAndEnabled) b.Update();
+            if (b._started && b.IsActiveAndEnabled) b.Update();
         }
 
         UI.Update();
         Routines.Update();
-        Tweens.Update(Time.frameDeltaTime, Time.unscaledDeltaTime);
-        Navigation.Update(Time.frameDeltaTime);
+        Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        Navigation.Update(Time.FrameDeltaTime);
 
         count = _behaviours.Count;
         for (int i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (b.started && b.isActiveAndEnabled) b.LateUpdate();
+            if (b._started && b.IsActiveAndEnabled) b.LateUpdate();
         }
 
         FlushDestroyed();
@@ -396,12 +396,12 @@ public sealed class Scene
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var b = _startQueue[i];
-            if (b.started || b.gameObject.isDestroyed) continue;
-            if (!b.isActiveAndEnabled) continue;
+            if (b._started || b.GameObject.IsDestroyed) continue;
+            if (!b.IsActiveAndEnabled) continue;
             b.EnsureAwake();
-            b.started = true;
+            b._started = true;
             b.Start();
         }
-        _startQueue.RemoveAll(static b => b.started || b.gameObject.isDestroyed);
+        _startQueue.RemoveAll(static b => b._started || b.GameObject.IsDestroyed);
     }
 }

@@ -7,16 +7,16 @@ namespace Nightcap.Engine.Core;
 /// <summary>What a scene is given from outside: its store, its log and its seed.</summary>
 public sealed class SceneServices
 {
-    public IPrefsStore prefs { get; init; } = new MemoryPrefsStore();
-    public GameLog log { get; init; } = new();
-    public int seed { get; init; } = 1;
-    public int screenWidth { get; init; } = 540;
-    public int screenHeight { get; init; } = 960;
+    public IPrefsStore Prefs { get; init; } = new MemoryPrefsStore();
+    public GameLog Log { get; init; } = new();
+    public int Seed { get; init; } = 1;
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
 
     /// <summary>The folder for the save, logs and screenshots; null keeps everything in memory (tests).</summary>
-    public string? dataDirectory { get; init; }
+    public string? DataDirectory { get; init; }
 
-    public IAnalyticsService analytics { get; init; } = new NullAnalyticsService();
+    public IAnalyticsService Analytics { get; init; } = new NullAnalyticsService();
 
-    public string productName { get; init; } = "Nightcap";
+    public string ProductName { get; init; } = "Nightcap";
 }

@@ -27,13 +27,13 @@ public sealed class Transform
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
 
-    internal Transform(GameObject owner) => gameObject = owner;
+    internal Transform(GameObject owner) => GameObject = owner;
 
-    public GameObject gameObject { get; }
+    public GameObject GameObject { get; }
 
-    public string name { get => gameObject.name; set => gameObject.name = value; }
+    public string Name { get => GameObject.Name; set => GameObject.Name = value; }
 
-    public Vector3 localPosition
+    public Vector3 LocalPosition
     {
         get => _localPosition;
         set
@@ -44,7 +44,7 @@ public sealed class Transform
         }
     }
 
-    public Quaternion localRotation
+    public Quaternion LocalRotation
     {
         get => _localRotation;
         set
@@ -55,7 +55,7 @@ public sealed class Transform
         }
     }
 
-    public Vector3 localScale
+    public Vector3 LocalScale
     {
         get => _localScale;
         set
@@ -66,13 +66,13 @@ public sealed class Transform
         }
     }
 
-    public Transform? parent => _parent;
-    public int childCount => _children.Count;
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> children => _children;
+    public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>The root of this object's tree.</summary>
-    public Transform root
+    public Transform Root
     {
         get
         {
@@ -83,7 +83,7 @@ public sealed class Transform
     }
 
     /// <summary>Local-to-world matrix in row-vector form (v * M).</summary>
-    public Matrix4x4 localToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
@@ -93,7 +93,7 @@ public sealed class Transform
     }
 
     /// <summary>World-to-local matrix; a zero scale axis maps to zero instead of failing.</summary>
-    public Matrix4x4 worldToLocalMatrix
+    public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
@@ -103,48 +103,48 @@ public sealed class Transform
                 var inverseLocal = Matrix4x4.CreateTranslation(-_localPosition)
                     * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(_localRotation))
                     * Matrix4x4.CreateScale(SafeDivide(Vector3.One, _localScale));
-                _worldToLocal = _parent == null ? inverseLocal : _parent.worldToLocalMatrix * inverseLocal;
+                _worldToLocal = _parent == null ? inverseLocal : _parent.WorldToLocalMatrix * inverseLocal;
                 _inverseDirty = false;
             }
             return _worldToLocal;
         }
     }
 
-    public Vector3 position
+    public Vector3 Position
     {
         get
         {
             EnsureWorld();
             return _worldPosition;
         }
-        set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
-    public Quaternion rotation
+    public Quaternion Rotation
     {
         get
         {
             EnsureWorld();
             return _worldRotation;
         }
-        set => localRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * value);
+        set => LocalRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
     /// <summary>World rotation as Euler angles in degrees, each in [0, 360).</summary>
-    public Vector3 eulerAngles
+    public Vector3 EulerAngles
     {
-        get => MathUtil.ToEuler(rotation);
-        set => rotation = MathUtil.Euler(value);
+        get => MathUtil.ToEuler(Rotation);
+        set => Rotation = MathUtil.Euler(value);
     }
 
-    public Vector3 localEulerAngles
+    public Vector3 LocalEulerAngles
     {
-        get => MathUtil.ToEuler(localRotation);
-        set => localRotation = MathUtil.Euler(value);
+        get => MathUtil.ToEuler(LocalRotation);
+        set => LocalRotation = MathUtil.Euler(value);
     }
 
     /// <summary>World scale, ignoring any skew from rotated parents.</summary>
-    public Vector3 lossyScale
+    public Vector3 LossyScale
     {
         get
         {
@@ -153,26 +153,26 @@ public sealed class Transform
         }
     }
 
-    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
-    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
-    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>
-        position += worldSpace ? delta : TransformDirection(delta);
+        Position += worldSpace ? delta : TransformDirection(delta);
 
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
     {
         var q = MathUtil.Euler(eulerDegrees);
-        if (worldSpace) rotation = Quaternion.Normalize(q * rotation);
-        else localRotation = Quaternion.Normalize(localRotation * q);
+        if (worldSpace) Rotation = Quaternion.Normalize(q * Rotation);
+        else LocalRotation = Quaternion.Normalize(LocalRotation * q);
     }
 
     /// <summary>Turns the object so that its forward axis points at <paramref name="worldTarget"/>.</summary>
@@ -180,12 +180,12 @@ public sealed class Transform
 
     public void LookAt(Vector3 worldTarget, Vector3 worldUp)
     {
-        var dir = worldTarget - position;
+        var dir = worldTarget - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        rotation = MathUtil.LookRotation(dir, worldUp);
+        Rotation = MathUtil.LookRotation(dir, worldUp);
     }
 
-    public void LookAt(Transform target) => LookAt(target.position);
+    public void LookAt(Transform target) => LookAt(target.Position);
 
     /// <summary>Re-parents this object. With <paramref name="worldPositionStays"/> the world pose is kept.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
@@ -194,32 +194,32 @@ public sealed class Transform
         for (var p = newParent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException("cannot parent an object under itself");
 
-        var wasActive = gameObject.activeInHierarchy;
+        var wasActive = GameObject.ActiveInHierarchy;
         Vector3 pos = default, scale = default;
         Quaternion rot = default;
         if (worldPositionStays)
         {
-            pos = position;
-            rot = rotation;
-            scale = lossyScale;
+            pos = Position;
+            rot = Rotation;
+            scale = LossyScale;
         }
 
         if (_parent != null) _parent._children.Remove(this);
-        else gameObject.scene?.RemoveRoot(gameObject);
+        else GameObject.Scene?.RemoveRoot(GameObject);
         _parent = newParent;
         if (_parent != null) _parent._children.Add(this);
-        else gameObject.scene?.AddRoot(gameObject);
+        else GameObject.Scene?.AddRoot(GameObject);
         MarkWorldDirty();
 
         if (worldPositionStays)
         {
-            position = pos;
-            rotation = rot;
-            var parentScale = _parent?.lossyScale ?? Vector3.One;
-            localScale = SafeDivide(scale, parentScale);
+            Position = pos;
+            Rotation = rot;
+            var parentScale = _parent?.LossyScale ?? Vector3.One;
+            LocalScale = SafeDivide(scale, parentScale);
         }
 
-        gameObject.OnHierarchyActiveChanged(wasActive);
+        GameObject.OnHierarchyActiveChanged(wasActive);
     }
 
     public void SetAsLastSibling()
@@ -239,7 +239,7 @@ public sealed class Transform
         {
             Transform? next = null;
             foreach (var c in t._children)
-                if (c.name == part) { next = c; break; }
+                if (c.Name == part) { next = c; break; }
             if (next == null) return null;
             t = next;
         }
@@ -251,7 +251,7 @@ public sealed class Transform
     {
         foreach (var c in _children)
         {
-            if (c.name == childName) return c;
+            if (c.Name == childName) return c;
             var found = c.FindDeep(childName);
             if (found != null) return found;
         }
@@ -315,5 +315,5 @@ public sealed class Transform
         b.Y == 0 ? 0 : a.Y / b.Y,
         b.Z == 0 ? 0 : a.Z / b.Z);
 
-    public override string ToString() => $"Transform({name})";
+    public override string ToString() => $"Transform({Name})";
 }

@@ -26,35 +26,35 @@ public abstract class FluidCollider : Component
     public FluidColliderHandle Handle { get; internal set; } = null!;
 
     /// <summary>Takes part in the fluid: enabled, on an active object that still exists.</summary>
-    public bool IsLive => enabled && !_removed && !gameObject.isDestroyed && gameObject.activeInHierarchy;
+    public bool IsLive => Enabled && !_removed && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
 
     // The pose at the end of the last step and of this one, the pose of the current substep (and where it began),
     // and world bounds over the whole step grown by the contact margin.
-    internal bool Live;
+    internal bool _live;
     private Vector3 _fromPosition;
     private Quaternion _fromRotation = Quaternion.Identity;
     private Vector3 _toPosition;
     private Quaternion _toRotation = Quaternion.Identity;
-    internal Vector3 Position;
-    internal Quaternion Rotation = Quaternion.Identity;
-    internal Quaternion Inverse = Quaternion.Identity;
-    internal Vector3 StartPosition;
-    internal Quaternion StartInverse = Quaternion.Identity;
-    internal Vector3 BoundsMin;
-    internal Vector3 BoundsMax;
+    internal Vector3 _position;
+    internal Quaternion _rotation = Quaternion.Identity;
+    internal Quaternion _inverse = Quaternion.Identity;
+    internal Vector3 _startPosition;
+    internal Quaternion _startInverse = Quaternion.Identity;
+    internal Vector3 _boundsMin;
+    internal Vector3 _boundsMax;
     private Vector3 _currentMin;
     private Vector3 _currentMax;
 
     /// <summary>Reads the object's pose for this step. Called by the world once per step, before any solver runs.</summary>
     internal void PrepareStep(float margin)
     {
-        Live = IsLive;
-        if (!Live)
+        _live = IsLive;
+        if (!_live)
         {
             _hasPrevious = false;
             return;
         }
-        WorldPose.Of(transform, Center, out var position, out var rotation, out var scale);
+        WorldPose.Of(Transform, Center, out var position, out var rotation, out var scale);
         SetScale(Vector3.Abs(scale));
         bool hadPrevious = _hasPrevious;
         _fromPosition = hadPrevious ? _toPosition : position;
@@ -85,23 +85,23 @@ public abstract class FluidCollider : Component
         }
         _currentMin = worldCentre - extent;
         _currentMax = worldCentre + extent;
-        BoundsMin = min;
-        BoundsMax = max;
+        _boundsMin = min;
+        _boundsMax = max;
     }
 
     /// <summary>Moves the shape to where it is a share <paramref name="to"/> through the step, having been at <paramref name="from"/> when the substep began.</summary>
     internal void BeginSubstep(float from, float to)
     {
-        StartPosition = Vector3.Lerp(_fromPosition, _toPosition, from);
-        StartInverse = Quaternion.Conjugate(Quaternion.Slerp(_fromRotation, _toRotation, from));
-        Position = Vector3.Lerp(_fromPosition, _toPosition, to);
-        Rotation = Quaternion.Slerp(_fromRotation, _toRotation, to);
-        Inverse = Quaternion.Conjugate(Rotation);
+        _startPosition = Vector3.Lerp(_fromPosition, _toPosition, from);
+        _startInverse = Quaternion.Conjugate(Quaternion.Slerp(_fromRotation, _toRotation, from));
+        _position = Vector3.Lerp(_fromPosition, _toPosition, to);
+        _rotation = Quaternion.Slerp(_fromRotation, _toRotation, to);
+        _inverse = Quaternion.Conjugate(_rotation);
     }
 
     internal bool InBounds(Vector3 p) =>
-        p.X >= BoundsMin.X && p.Y >= BoundsMin.Y && p.Z >= BoundsMin.Z &&
-        p.X <= BoundsMax.X && p.Y <= BoundsMax.Y && p.Z <= BoundsMax.Z;
+        p.X >= _boundsMin.X && p.Y >= _boundsMin.Y && p.Z >= _boundsMin.Z &&
+        p.X <= _boundsMax.X && p.Y <= _boundsMax.Y && p.Z <= _boundsMax.Z;
 
     /// <summary>Whether a particle's path this step may come near the shape.</summary>
     internal bool MayTouch(Vector3 p, Vector3 start) => InBounds(p) || InBounds(start);
@@ -112,19 +112,19 @@ public abstract class FluidCollider : Component
     /// </summary>
     internal bool Project(ref Vector3 p, Vector3 start, float radius)
     {
-        var local = Vector3.Transform(p - Position, Inverse);
-        var localStart = Vector3.Transform(start - StartPosition, StartInverse);
+        var local = Vector3.Transform(p - _position, _inverse);
+        var localStart = Vector3.Transform(start - _startPosition, _startInverse);
         if (!ProjectLocal(ref local, localStart, radius)) return false;
-        p = Position + Vector3.Transform(local, Rotation);
+        p = _position + Vector3.Transform(local, _rotation);
         return true;
     }
 
     /// <summary>Signed distance from the shape's surface to a world point, and the surface normal towards it.</summary>
     internal float Distance(Vector3 p, out Vector3 normal)
     {
-        var local = Vector3.Transform(p - Position, Inverse);
+        var local = Vector3.Transform(p - _position, _inverse);
         float d = DistanceLocal(local, out var n);
-        normal = Vector3.Transform(n, Rotation);
+        normal = Vector3.Transform(n, _rotation);
         return d;
     }
 
@@ -138,11 +138,11 @@ public abstract class FluidCollider : Component
 
     private protected abstract float DistanceLocal(Vector3 p, out Vector3 normal);
 
-    internal override void OnAttached() => gameObject.scene?.Fluid.Register(this);
+    internal override void OnAttached() => GameObject.Scene?.Fluid.Register(this);
 
     internal override void OnDetached()
     {
         _removed = true;
-        gameObject.scene?.Fluid.Unregister(this);
+        GameObject.Scene?.Fluid.Unregister(this);
     }
 }

@@ -70,7 +70,7 @@ public sealed class FluidEmitter : Component
     public Vector3 GetPosition(int index) =>
         (uint)index < (uint)ActiveParticleCount ? Solver!.Positions[_solverIndices[index]] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    public bool IsLive => enabled && !_removed && !gameObject.isDestroyed && gameObject.activeInHierarchy;
+    public bool IsLive => Enabled && !_removed && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Ages the particles, removes the dead and emits this step's new ones. Run by the solver at the start of its step.</summary>
     internal void UpdateParticles(FluidSolver solver, float dt, ref uint random)
@@ -104,7 +104,7 @@ public sealed class FluidEmitter : Component
         _pending -= layers;
         if (layers == 0) return;
 
-        Physics.WorldPose.Of(transform, Vector3.Zero, out var origin, out var rotation, out _);
+        Physics.WorldPose.Of(Transform, Vector3.Zero, out var origin, out var rotation, out _);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var velocity = forward * Speed;
         float jitter = solver.ParticleRadius * 0.05f;
@@ -172,12 +172,12 @@ public sealed class FluidEmitter : Component
         return (state >> 8) * (2f / 16777216f) - 1f;
     }
 
-    internal override void OnAttached() => gameObject.scene?.Fluid.Register(this);
+    internal override void OnAttached() => GameObject.Scene?.Fluid.Register(this);
 
     internal override void OnDetached()
     {
         _removed = true;
         RemoveAll();
-        gameObject.scene?.Fluid.Unregister(this);
+        GameObject.Scene?.Fluid.Unregister(this);
     }
 }

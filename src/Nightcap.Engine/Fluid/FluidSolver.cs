@@ -128,7 +128,7 @@ public sealed class FluidSolver : Component
     /// <summary>The kernel radius: particles nearer than this push on each other.</summary>
     public float SmoothingRadius => ParticleRadius * KernelRadiusInParticleRadii;
 
-    public bool IsLive => enabled && !_removed && !gameObject.isDestroyed && gameObject.activeInHierarchy;
+    public bool IsLive => Enabled && !_removed && !GameObject.IsDestroyed && GameObject.ActiveInHierarchy;
 
     /// <summary>Start of a simplex's run in <see cref="Simplices"/>, and its length.</summary>
     public int GetSimplexStartAndSize(int simplex, out int size)
@@ -239,7 +239,7 @@ public sealed class FluidSolver : Component
         for (int s = 0; s < substeps; s++)
         {
             for (int c = 0; c < colliders.Count; c++)
-                if (colliders[c].Live) colliders[c].BeginSubstep(s / (float)substeps, (s + 1) / (float)substeps);
+                if (colliders[c]._live) colliders[c].BeginSubstep(s / (float)substeps, (s + 1) / (float)substeps);
             Substep(n, sub, kernel, colliders);
         }
 
@@ -477,7 +477,7 @@ public sealed class FluidSolver : Component
         for (int c = 0; c < colliders.Count; c++)
         {
             var collider = colliders[c];
-            if (!collider.Live) continue;
+            if (!collider._live) continue;
             for (int i = 0; i < n; i++)
             {
                 if (!collider.MayTouch(_predicted[i], _current[i])) continue;
@@ -526,7 +526,7 @@ public sealed class FluidSolver : Component
             for (int h = 0; h < handles.Count; h++)
             {
                 var collider = handles[h].Owner;
-                if (collider == null || !collider.Live || !collider.InBounds(p)) continue;
+                if (collider == null || !collider._live || !collider.InBounds(p)) continue;
                 float distance = collider.Distance(p, out var normal) - radius;
                 if (distance < margin) _report.Add(new FluidContact(distance, _order[i], h, p, normal));
             }
@@ -539,7 +539,7 @@ public sealed class FluidSolver : Component
 
     private static long Pack(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
 
-    internal override void OnAttached() => gameObject.scene?.Fluid.Register(this);
+    internal override void OnAttached() => GameObject.Scene?.Fluid.Register(this);
 
     internal override void OnDetached()
     {
@@ -550,6 +550,6 @@ public sealed class FluidSolver : Component
             e.Solver = null;
         }
         _emitters.Clear();
-        gameObject.scene?.Fluid.Unregister(this);
+        GameObject.Scene?.Fluid.Unregister(this);
     }
 }

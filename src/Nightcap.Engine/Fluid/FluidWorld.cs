@@ -22,7 +22,7 @@ public sealed class FluidWorld
 
     internal FluidWorld(Scene scene) => _scene = scene;
 
-    public Scene scene => _scene;
+    public Scene Scene => _scene;
 
     /// <summary>The collider list that contacts index: a removed collider's slot stays, without owner, until a new collider takes it.</summary>
     public IReadOnlyList<FluidColliderHandle> ColliderHandles => _handles;
@@ -97,11 +97,11 @@ public sealed class FluidWorld
 
     private static FluidSolver? FindSolver(FluidEmitter emitter)
     {
-        for (var t = emitter.transform; t != null; t = t.parent)
+        for (var t = emitter.Transform; t != null; t = t.Parent)
         {
-            var components = t.gameObject.components;
+            var components = t.GameObject.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is FluidSolver s && !s.gameObject.isDestroyed) return s;
+                if (components[i] is FluidSolver s && !s.GameObject.IsDestroyed) return s;
         }
         return null;
     }

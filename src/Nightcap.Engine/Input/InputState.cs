@@ -18,19 +18,19 @@ public sealed class InputState
     private readonly HashSet<Key> _keysUp = new();
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
-    public Vector2 mousePosition { get; private set; }
+    public Vector2 MousePosition { get; private set; }
 
     public bool GetMouseButton(int button) => (uint)button < ButtonCount && _held[button];
     public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && _down[button];
     public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && _up[button];
 
     /// <summary>1 while the primary pointer is held (a finger is on the screen), else 0.</summary>
-    public int touchCount => _held[0] ? 1 : 0;
+    public int TouchCount => _held[0] ? 1 : 0;
 
     public bool GetKey(Key k) => _keysHeld.Contains(k);
     public bool GetKeyDown(Key k) => _keysDown.Contains(k);
     public bool GetKeyUp(Key k) => _keysUp.Contains(k);
-    public bool anyKeyDown => _keysDown.Count > 0 || _down[0];
+    public bool AnyKeyDown => _keysDown.Count > 0 || _down[0];
 
     // ---- Fed by the host, once per frame, before the scene steps. ----
 
@@ -43,7 +43,7 @@ public sealed class InputState
         _keysUp.Clear();
     }
 
-    public void SetPointer(Vector2 screenPosBottomLeft) => mousePosition = screenPosBottomLeft;
+    public void SetPointer(Vector2 screenPosBottomLeft) => MousePosition = screenPosBottomLeft;
 
     public void PressButton(int button)
     {

@@ -15,7 +15,7 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(LogLine line)
     {
-        if (line.level == LogLevel.Error) (_error ?? Console.Error).WriteLine("error: " + line.message);
-        else (_output ?? Console.Out).WriteLine(line.message);
+        if (line.Level == LogLevel.Error) (_error ?? Console.Error).WriteLine("error: " + line.Message);
+        else (_output ?? Console.Out).WriteLine(line.Message);
     }
 }

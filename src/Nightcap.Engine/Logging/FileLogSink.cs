@@ -12,18 +12,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public FileLogSink(string path)
     {
-        this.path = path;
+        this.Path = path;
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         _writer = new StreamWriter(stream) { AutoFlush = true };
     }
 
-    public string path { get; }
+    public string Path { get; }
 
     public void Write(LogLine line)
     {
         // Flattened to one line so that one entry is one line of the file.
-        string text = line.message.ReplaceLineEndings(" ");
-        _writer.WriteLine(line.level == LogLevel.Error ? "error: " + text : text);
+        string text = line.Message.ReplaceLineEndings(" ");
+        _writer.WriteLine(line.Level == LogLevel.Error ? "error: " + text : text);
     }
 
     public void Dispose() => _writer.Dispose();

@@ -9,9 +9,9 @@ public sealed class GameLog
     private readonly List<ILogSink> _sinks = new();
     private readonly Queue<LogLine> _recent = new();
 
-    public int keepRecent { get; set; } = 500;
+    public int KeepRecent { get; set; } = 500;
 
-    public IReadOnlyCollection<LogLine> recent => _recent;
+    public IReadOnlyCollection<LogLine> Recent => _recent;
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
@@ -22,14 +22,14 @@ public sealed class GameLog
     public bool Contains(string fragment)
     {
         foreach (var l in _recent)
-            if (l.message.Contains(fragment, StringComparison.Ordinal)) return true;
+            if (l.Message.Contains(fragment, StringComparison.Ordinal)) return true;
         return false;
     }
 
     private void Write(LogLine line)
     {
         _recent.Enqueue(line);
-        while (_recent.Count > keepRecent) _recent.Dequeue();
+        while (_recent.Count > KeepRecent) _recent.Dequeue();
         foreach (var s in _sinks) s.Write(line);
     }
 }

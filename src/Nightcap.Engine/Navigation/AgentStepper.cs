@@ -14,16 +14,16 @@ internal static class AgentStepper
 
     public static void Walk(NavMeshAgent a, float dt)
     {
-        if (!a.hasPath || a.isStopped)
+        if (!a.HasPath || a.IsStopped)
         {
-            a.velocity = Vector3.Zero;
-            a.currentSpeed = 0f;
+            a.Velocity = Vector3.Zero;
+            a._currentSpeed = 0f;
             return;
         }
-        var pos = a.transform.position;
+        var pos = a.Transform.Position;
         var p = Ground(pos);
         float remaining = PathPlanner.Remaining(a, p);
-        float stop = MathF.Max(0f, a.stoppingDistance);
+        float stop = MathF.Max(0f, a.StoppingDistance);
         if (remaining <= stop + ArriveEpsilon)
         {
             Arrive(a, remaining);
@@ -31,16 +31,16 @@ internal static class AgentStepper
         }
 
         // Speed up and slow down at the agent's acceleration, braking so that it halts where the path ends.
-        float desired = a.speed;
-        if (a.acceleration > 0f) desired = MathF.Min(desired, MathF.Sqrt(2f * a.acceleration * (remaining - stop)));
-        a.currentSpeed = a.acceleration > 0f
-            ? MoveTowards(a.currentSpeed, desired, a.acceleration * dt)
+        float desired = a.Speed;
+        if (a.Acceleration > 0f) desired = MathF.Min(desired, MathF.Sqrt(2f * a.Acceleration * (remaining - stop)));
+        a._currentSpeed = a.Acceleration > 0f
+            ? MoveTowards(a._currentSpeed, desired, a.Acceleration * dt)
             : desired;
-        float step = MathF.Min(a.currentSpeed * dt, remaining - stop);
+        float step = MathF.Min(a._currentSpeed * dt, remaining - stop);
 
         var dir = Vector2.Zero;
-        var corners = a.corners;
-        int k = a.pathIndex;
+        var corners = a._corners;
+        int k = a._pathIndex;
         while (step > 1e-7f && k < corners.Count)
         {
             var target = Ground(corners[k]);
@@ -61,38 +61,38 @@ internal static class AgentStepper
         }
         // Corners already reached are passed even when this frame's step ended on them.
         while (k < corners.Count && Vector2.DistanceSquared(Ground(corners[k]), p) < 1e-10f) k++;
-        a.pathIndex = k;
-        a.transform.position = new Vector3(p.X, pos.Y, p.Y);
-        a.velocity = new Vector3(dir.X, 0f, dir.Y) * a.currentSpeed;
+        a._pathIndex = k;
+        a.Transform.Position = new Vector3(p.X, pos.Y, p.Y);
+        a.Velocity = new Vector3(dir.X, 0f, dir.Y) * a._currentSpeed;
         Face(a, dir, dt);
 
         remaining = PathPlanner.Remaining(a, p);
-        a.remainingDistance = remaining;
+        a.RemainingDistance = remaining;
         if (remaining <= stop + ArriveEpsilon) Arrive(a, remaining);
     }
 
     private static void Arrive(NavMeshAgent a, float remaining)
     {
-        a.hasPath = false;
-        a.corners.Clear();
-        a.path = null;
-        a.pathIndex = 0;
-        a.planGoalCell = -1;
-        a.velocity = Vector3.Zero;
-        a.currentSpeed = 0f;
-        a.remainingDistance = remaining;
+        a.HasPath = false;
+        a._corners.Clear();
+        a._path = null;
+        a._pathIndex = 0;
+        a._planGoalCell = -1;
+        a.Velocity = Vector3.Zero;
+        a._currentSpeed = 0f;
+        a.RemainingDistance = remaining;
     }
 
     private static void Face(NavMeshAgent a, Vector2 dir, float dt)
     {
-        if (!a.updateRotation || dir == Vector2.Zero || a.currentSpeed <= 1e-3f) return;
+        if (!a.UpdateRotation || dir == Vector2.Zero || a._currentSpeed <= 1e-3f) return;
         float target = MathF.Atan2(dir.X, dir.Y) * MathUtil.Rad2Deg;
-        var f = a.transform.forward;
+        var f = a.Transform.Forward;
         float now = f.X * f.X + f.Z * f.Z > 1e-8f ? MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg : target;
         float delta = ((target - now) % 360f + 540f) % 360f - 180f;
-        float turn = a.angularSpeed * dt;
+        float turn = a.AngularSpeed * dt;
         float yaw = now + Math.Clamp(delta, -turn, turn);
-        a.transform.rotation = MathUtil.Euler(0f, yaw, 0f);
+        a.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
     }
 
     private static float MoveTowards(float current, float target, float maxDelta) =>

@@ -19,25 +19,25 @@ internal sealed class CrowdSeparation
     public void KeepApart(List<NavMeshAgent> active, float dt)
     {
         int n = active.Count;
-        for (int i = 0; i < n; i++) active[i].push = Vector2.Zero;
+        for (int i = 0; i < n; i++) active[i]._push = Vector2.Zero;
         for (int i = 0; i < n; i++)
         {
             var a = active[i];
-            var pa = Ground(a.transform.position);
+            var pa = Ground(a.Transform.Position);
             for (int j = i + 1; j < n; j++)
             {
                 var b = active[j];
-                var pb = Ground(b.transform.position);
+                var pb = Ground(b.Transform.Position);
                 var d = pa - pb;
-                float reach = a.radius + b.radius;
+                float reach = a.Radius + b.Radius;
                 float dist2 = d.LengthSquared();
                 if (dist2 >= reach * reach) continue;
                 float dist = MathF.Sqrt(dist2);
                 float overlap = reach - dist;
                 // Agents on the very same spot part along a direction of their own, so a crowd spreads out.
                 var normal = dist > 1e-4f ? d / dist : Spread(i, j);
-                a.push += normal * (overlap * 0.5f);
-                b.push -= normal * (overlap * 0.5f);
+                a._push += normal * (overlap * 0.5f);
+                b._push -= normal * (overlap * 0.5f);
                 SideStep(a, -normal, overlap);
                 SideStep(b, normal, overlap);
             }
@@ -45,9 +45,9 @@ internal sealed class CrowdSeparation
         for (int i = 0; i < n; i++)
         {
             var a = active[i];
-            var push = a.push;
+            var push = a._push;
             if (push == Vector2.Zero) continue;
-            float limit = MathF.Max(a.speed, 1f) * dt * 0.5f;
+            float limit = MathF.Max(a.Speed, 1f) * dt * 0.5f;
             float len = push.Length();
             if (len > limit) push *= limit / len;
             MoveOnOpenFloor(a, push);
@@ -60,13 +60,13 @@ internal sealed class CrowdSeparation
         for (int o = 0; o < states.Length && o < obstacleCount; o++)
         {
             ref readonly var s = ref states[o];
-            if (!s.on || s.carves) continue;
+            if (!s.On || s.Carves) continue;
             var print = s.Footprint();
             for (int i = 0; i < n; i++)
             {
                 var a = active[i];
-                var p = Ground(a.transform.position);
-                if (!print.PushOut(p, a.radius, p, out var push)) continue;
+                var p = Ground(a.Transform.Position);
+                if (!print.PushOut(p, a.Radius, p, out var push)) continue;
                 var heading = Heading(a);
                 var normal = Vector2.Normalize(push);
                 if (heading != Vector2.Zero && Vector2.Dot(heading, normal) < -0.3f)
@@ -75,9 +75,9 @@ internal sealed class CrowdSeparation
                     // already on (its right when dead centre), so the choice holds from frame to frame.
                     var along = new Vector2(-normal.Y, normal.X);
                     float lean = Vector2.Dot(along, heading);
-                    if (MathF.Abs(lean) < 0.3f) lean = Vector2.Dot(along, p - print.center);
+                    if (MathF.Abs(lean) < 0.3f) lean = Vector2.Dot(along, p - print.Center);
                     if (MathF.Abs(lean) < 1e-3f) lean = Vector2.Dot(along, Right(heading));
-                    push += (lean < 0f ? -along : along) * (a.speed * dt);
+                    push += (lean < 0f ? -along : along) * (a.Speed * dt);
                 }
                 MoveOnOpenFloor(a, push);
             }
@@ -88,28 +88,28 @@ internal sealed class CrowdSeparation
     private void MoveOnOpenFloor(NavMeshAgent a, Vector2 push)
     {
         var grid = _floor.Grid;
-        var pos = a.transform.position;
+        var pos = a.Transform.Position;
         var p = Ground(pos);
         if (grid.IsOpenAt(p + push)) p += push;
         else if (grid.IsOpenAt(p + new Vector2(push.X, 0f))) p.X += push.X;
         else if (grid.IsOpenAt(p + new Vector2(0f, push.Y))) p.Y += push.Y;
         else return;
-        a.transform.position = new Vector3(p.X, pos.Y, p.Y);
+        a.Transform.Position = new Vector3(p.X, pos.Y, p.Y);
     }
 
     /// <summary>When the other agent is ahead (towards <paramref name="toOther"/>), add a step to the agent's right.</summary>
     private static void SideStep(NavMeshAgent a, Vector2 toOther, float overlap)
     {
-        if (a.currentSpeed <= 1e-3f) return;
+        if (a._currentSpeed <= 1e-3f) return;
         var heading = Heading(a);
         if (heading == Vector2.Zero || Vector2.Dot(heading, toOther) < 0.5f) return;
-        a.push += Right(heading) * (overlap * 0.5f);
+        a._push += Right(heading) * (overlap * 0.5f);
     }
 
     /// <summary>The agent's direction of travel, or zero while it stands.</summary>
     private static Vector2 Heading(NavMeshAgent a)
     {
-        var v = Ground(a.velocity);
+        var v = Ground(a.Velocity);
         return v.LengthSquared() > 1e-8f ? Vector2.Normalize(v) : Vector2.Zero;
     }
 

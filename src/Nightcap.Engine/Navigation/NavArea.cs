@@ -12,7 +12,7 @@ namespace Nightcap.Engine.Navigation;
 /// </summary>
 /// <remarks>
 /// The work is split by job: <see cref="WalkableFloor"/> keeps the grid up to date (furniture made of live, solid
-/// colliders with <see cref="Collider.blocksCharacters"/>, grown by <see cref="agentRadius"/>, and obstacles),
+/// colliders with <see cref="Collider.BlocksCharacters"/>, grown by <see cref="AgentRadius"/>, and obstacles),
 /// <see cref="PathPlanner"/> plans paths, <see cref="AgentStepper"/> walks agents and <see cref="CrowdSeparation"/>
 /// keeps them apart. <see cref="Update"/> runs once a frame after the updates, routines and tweens: it walks every
 /// enabled agent along its path, then pushes agents that stand too close apart. Steady walking allocates nothing;
@@ -37,29 +37,29 @@ public sealed class NavArea
     public void Configure(float minX, float minZ, float maxX, float maxZ, float cellSize = 0.25f) =>
         _floor.Configure(minX, minZ, maxX, maxZ, cellSize);
 
-    public bool configured => _floor.Configured;
-    public float minX => _floor.MinX;
-    public float minZ => _floor.MinZ;
-    public float maxX => _floor.MaxX;
-    public float maxZ => _floor.MaxZ;
-    public float cellSize => _floor.CellSize;
+    public bool Configured => _floor.Configured;
+    public float MinX => _floor.MinX;
+    public float MinZ => _floor.MinZ;
+    public float MaxX => _floor.MaxX;
+    public float MaxZ => _floor.MaxZ;
+    public float CellSize => _floor.CellSize;
 
     /// <summary>How far blocking shapes are grown before they close cells: the clearance an agent's centre keeps.</summary>
-    public float agentRadius
+    public float AgentRadius
     {
         get => _floor.AgentRadius;
         set => _floor.AgentRadius = value;
     }
 
     /// <summary>How far from a closed target (or one off the floor) the nearest open cell is looked for.</summary>
-    public float targetSearchRadius
+    public float TargetSearchRadius
     {
         get => _planner.TargetSearchRadius;
         set => _planner.TargetSearchRadius = value;
     }
 
-    public IReadOnlyList<NavMeshAgent> agents => _agents;
-    public IReadOnlyList<NavMeshObstacle> obstacles => _floor.Obstacles;
+    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+    public IReadOnlyList<NavMeshObstacle> Obstacles => _floor.Obstacles;
 
     internal void Register(NavMeshAgent a) => _agents.Add(a);
 
@@ -129,9 +129,9 @@ public sealed class NavArea
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
-            if (!a.isActiveAndEnabled)
+            if (!a.IsActiveAndEnabled)
             {
-                if (a.hasPath) a.ResetPath();
+                if (a.HasPath) a.ResetPath();
                 continue;
             }
             _active.Add(a);

@@ -17,30 +17,30 @@ internal sealed class NavGrid
     private int[] _queue = [];
     private bool _regionsValid;
 
-    public int cols { get; private set; }
-    public int rows { get; private set; }
-    public float minX { get; private set; }
-    public float minZ { get; private set; }
-    public float cell { get; private set; } = 1f;
-    public int cellCount => cols * rows;
+    public int Cols { get; private set; }
+    public int Rows { get; private set; }
+    public float MinX { get; private set; }
+    public float MinZ { get; private set; }
+    public float Cell { get; private set; } = 1f;
+    public int CellCount => Cols * Rows;
 
     /// <summary>Goes up whenever the open cells change; paths planned on an older grid are checked again.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     public void Resize(float minX, float minZ, float maxX, float maxZ, float cellSize)
     {
-        cell = MathF.Max(cellSize, 0.01f);
-        this.minX = minX;
-        this.minZ = minZ;
-        cols = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cell));
-        rows = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cell));
-        int n = cols * rows;
+        Cell = MathF.Max(cellSize, 0.01f);
+        this.MinX = minX;
+        this.MinZ = minZ;
+        Cols = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / Cell));
+        Rows = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / Cell));
+        int n = Cols * Rows;
         _furniture = new byte[n];
         _blocked = new byte[n];
         _regions = new int[n];
         _queue = new int[n];
         _regionsValid = false;
-        version++;
+        Version++;
     }
 
     public void ClearFurniture() => Array.Clear(_furniture);
@@ -56,50 +56,50 @@ internal sealed class NavGrid
     public void Changed()
     {
         _regionsValid = false;
-        version++;
+        Version++;
     }
 
     private void Stamp(byte[] layer, in Footprint print, float grow)
     {
         var half = print.BoundsHalf + new Vector2(grow);
-        int x0 = Math.Max(0, (int)MathF.Floor((print.center.X - half.X - minX) / cell));
-        int x1 = Math.Min(cols - 1, (int)MathF.Floor((print.center.X + half.X - minX) / cell));
-        int z0 = Math.Max(0, (int)MathF.Floor((print.center.Y - half.Y - minZ) / cell));
-        int z1 = Math.Min(rows - 1, (int)MathF.Floor((print.center.Y + half.Y - minZ) / cell));
+        int x0 = Math.Max(0, (int)MathF.Floor((print.Center.X - half.X - MinX) / Cell));
+        int x1 = Math.Min(Cols - 1, (int)MathF.Floor((print.Center.X + half.X - MinX) / Cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((print.Center.Y - half.Y - MinZ) / Cell));
+        int z1 = Math.Min(Rows - 1, (int)MathF.Floor((print.Center.Y + half.Y - MinZ) / Cell));
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                if (print.Distance(Center(x, z)) <= grow) layer[z * cols + x] = 1;
+                if (print.Distance(Center(x, z)) <= grow) layer[z * Cols + x] = 1;
     }
 
     // ---------------------------------------------------------------- cells
 
-    public int Index(int x, int z) => z * cols + x;
+    public int Index(int x, int z) => z * Cols + x;
 
-    public bool Inside(int x, int z) => x >= 0 && z >= 0 && x < cols && z < rows;
+    public bool Inside(int x, int z) => x >= 0 && z >= 0 && x < Cols && z < Rows;
 
-    public Vector2 Center(int x, int z) => new(minX + (x + 0.5f) * cell, minZ + (z + 0.5f) * cell);
+    public Vector2 Center(int x, int z) => new(MinX + (x + 0.5f) * Cell, MinZ + (z + 0.5f) * Cell);
 
-    public Vector2 Center(int index) => Center(index % cols, index / cols);
+    public Vector2 Center(int index) => Center(index % Cols, index / Cols);
 
     /// <summary>The cell under a point, clamped to the rectangle.</summary>
     public int CellOf(Vector2 p)
     {
-        int x = Math.Clamp((int)MathF.Floor((p.X - minX) / cell), 0, cols - 1);
-        int z = Math.Clamp((int)MathF.Floor((p.Y - minZ) / cell), 0, rows - 1);
-        return z * cols + x;
+        int x = Math.Clamp((int)MathF.Floor((p.X - MinX) / Cell), 0, Cols - 1);
+        int z = Math.Clamp((int)MathF.Floor((p.Y - MinZ) / Cell), 0, Rows - 1);
+        return z * Cols + x;
     }
 
     public bool IsBlocked(int index) => _blocked[index] != 0;
 
     /// <summary>The closed flags of all cells, row by row (for the path search's inner loop).</summary>
-    public byte[] blockedCells => _blocked;
+    public byte[] BlockedCells => _blocked;
 
-    public bool IsBlocked(int x, int z) => !Inside(x, z) || _blocked[z * cols + x] != 0;
+    public bool IsBlocked(int x, int z) => !Inside(x, z) || _blocked[z * Cols + x] != 0;
 
     /// <summary>Whether a point is on open floor: inside the rectangle and in an open cell.</summary>
     public bool IsOpenAt(Vector2 p)
     {
-        int x = (int)MathF.Floor((p.X - minX) / cell), z = (int)MathF.Floor((p.Y - minZ) / cell);
+        int x = (int)MathF.Floor((p.X - MinX) / Cell), z = (int)MathF.Floor((p.Y - MinZ) / Cell);
         return !IsBlocked(x, z);
     }
 
@@ -127,11 +127,11 @@ internal sealed class NavGrid
             while (head < tail)
             {
                 int c = _queue[head++];
-                int x = c % cols, z = c / cols;
+                int x = c % Cols, z = c / Cols;
                 if (x > 0) Visit(c - 1);
-                if (x < cols - 1) Visit(c + 1);
-                if (z > 0) Visit(c - cols);
-                if (z < rows - 1) Visit(c + cols);
+                if (x < Cols - 1) Visit(c + 1);
+                if (z > 0) Visit(c - Cols);
+                if (z < Rows - 1) Visit(c + Cols);
             }
             next++;
 
@@ -152,14 +152,14 @@ internal sealed class NavGrid
     public int NearestOpen(Vector2 p, int region, float maxDistance)
     {
         int home = CellOf(p);
-        int hx = home % cols, hz = home / cols;
-        int maxRing = (int)MathF.Ceiling(maxDistance / cell) + 1;
+        int hx = home % Cols, hz = home / Cols;
+        int maxRing = (int)MathF.Ceiling(maxDistance / Cell) + 1;
         int best = -1;
         float bestD2 = maxDistance * maxDistance;
         for (int ring = 0; ring <= maxRing; ring++)
         {
             // Every cell of this ring is at least (ring - 1) cells from the point; stop once that beats the best.
-            float reach = (ring - 1) * cell;
+            float reach = (ring - 1) * Cell;
             if (best >= 0 && reach > 0 && reach * reach > bestD2) break;
             for (int z = hz - ring; z <= hz + ring; z++)
             {
@@ -168,7 +168,7 @@ internal sealed class NavGrid
                 for (int x = hx - ring; x <= hx + ring; x += step)
                 {
                     if (!Inside(x, z)) continue;
-                    int c = z * cols + x;
+                    int c = z * Cols + x;
                     if (_blocked[c] != 0 || (region >= 0 && Region(c) != region)) continue;
                     float d2 = Vector2.DistanceSquared(Center(x, z), p);
                     if (d2 <= bestD2)
@@ -190,8 +190,8 @@ internal sealed class NavGrid
     /// </summary>
     public bool LineOfSight(Vector2 a, Vector2 b)
     {
-        float x0 = (a.X - minX) / cell, z0 = (a.Y - minZ) / cell;
-        float x1 = (b.X - minX) / cell, z1 = (b.Y - minZ) / cell;
+        float x0 = (a.X - MinX) / Cell, z0 = (a.Y - MinZ) / Cell;
+        float x1 = (b.X - MinX) / Cell, z1 = (b.Y - MinZ) / Cell;
         int cx = (int)MathF.Floor(x0), cz = (int)MathF.Floor(z0);
         if (IsBlocked(cx, cz)) return false;
         float dx = x1 - x0, dz = z1 - z0;
@@ -200,7 +200,7 @@ internal sealed class NavGrid
         float tDeltaZ = stepZ != 0 ? MathF.Abs(1f / dz) : float.PositiveInfinity;
         float tMaxX = stepX > 0 ? (cx + 1 - x0) * tDeltaX : stepX < 0 ? (x0 - cx) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = stepZ > 0 ? (cz + 1 - z0) * tDeltaZ : stepZ < 0 ? (z0 - cz) * tDeltaZ : float.PositiveInfinity;
-        int guard = cols + rows + 4;
+        int guard = Cols + Rows + 4;
         while (MathF.Min(tMaxX, tMaxZ) <= 1f && guard-- > 0)
         {
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)

@@ -4,8 +4,8 @@ using Nightcap.Engine.Core;
 namespace Nightcap.Engine.Navigation;
 
 /// <summary>
-/// Walks its object over the navigation area to a destination at <see cref="speed"/>, turning to face where it goes.
-/// Switched off (<see cref="Component.enabled"/> false) it does not move and keeps no path.
+/// Walks its object over the navigation area to a destination at <see cref="Speed"/>, turning to face where it goes.
+/// Switched off (<see cref="Component.Enabled"/> false) it does not move and keeps no path.
 /// </summary>
 /// <remarks>
 /// Paths are found at once when the destination is set; walking happens in the navigation pass of each frame,
@@ -14,45 +14,45 @@ namespace Nightcap.Engine.Navigation;
 /// </remarks>
 public sealed class NavMeshAgent : Component
 {
-    public float speed { get; set; } = 3.5f;
-    public float angularSpeed { get; set; } = 720f;
-    public float acceleration { get; set; } = 8f;
-    public float stoppingDistance { get; set; }
-    public float radius { get; set; } = 0.3f;
-    public bool updateRotation { get; set; } = true;
+    public float Speed { get; set; } = 3.5f;
+    public float AngularSpeed { get; set; } = 720f;
+    public float Acceleration { get; set; } = 8f;
+    public float StoppingDistance { get; set; }
+    public float Radius { get; set; } = 0.3f;
+    public bool UpdateRotation { get; set; } = true;
 
     /// <summary>True pauses walking; the path is kept.</summary>
-    public bool isStopped { get; set; }
+    public bool IsStopped { get; set; }
 
-    public Vector3 destination { get; private set; }
-    public bool hasPath { get; internal set; }
-    public bool pathPending => false;
-    public Vector3 velocity { get; internal set; }
+    public Vector3 Destination { get; private set; }
+    public bool HasPath { get; internal set; }
+    public bool PathPending => false;
+    public Vector3 Velocity { get; internal set; }
 
     /// <summary>Distance left along the path; 0 when there is none.</summary>
-    public float remainingDistance { get; internal set; }
+    public float RemainingDistance { get; internal set; }
 
     /// <summary>The corners of the current path (first the point it started from, last the end); empty without a path.</summary>
-    public IReadOnlyList<Vector3> pathCorners => hasPath ? corners : Array.Empty<Vector3>();
+    public IReadOnlyList<Vector3> PathCorners => HasPath ? _corners : Array.Empty<Vector3>();
 
-    internal List<Vector3>? path;
-    internal int pathIndex;
+    internal List<Vector3>? _path;
+    internal int _pathIndex;
 
     // Walking state and the memory of the last plan, kept by the navigation area.
-    internal readonly List<Vector3> corners = new();
-    internal float currentSpeed;
-    internal int planVersion = -1;
-    internal int planGoalCell = -1;
-    internal int failVersion = -1;
-    internal int failStartCell = -1;
-    internal int failGoalCell = -1;
-    internal Vector2 push;
+    internal readonly List<Vector3> _corners = new();
+    internal float _currentSpeed;
+    internal int _planVersion = -1;
+    internal int _planGoalCell = -1;
+    internal int _failVersion = -1;
+    internal int _failStartCell = -1;
+    internal int _failGoalCell = -1;
+    internal Vector2 _push;
 
     /// <summary>Asks for a path to <paramref name="target"/>; false when none can be found (the agent then keeps no path).</summary>
     public bool SetDestination(Vector3 target)
     {
-        destination = target;
-        if (!isActiveAndEnabled || gameObject.scene is not { } s)
+        Destination = target;
+        if (!IsActiveAndEnabled || GameObject.Scene is not { } s)
         {
             ResetPath();
             return false;
@@ -62,30 +62,30 @@ public sealed class NavMeshAgent : Component
 
     public void ResetPath()
     {
-        hasPath = false;
-        path = null;
-        pathIndex = 0;
-        corners.Clear();
-        remainingDistance = 0;
-        velocity = Vector3.Zero;
-        currentSpeed = 0f;
-        planGoalCell = -1;
+        HasPath = false;
+        _path = null;
+        _pathIndex = 0;
+        _corners.Clear();
+        RemainingDistance = 0;
+        Velocity = Vector3.Zero;
+        _currentSpeed = 0f;
+        _planGoalCell = -1;
     }
 
     /// <summary>Puts the agent at a point at once, dropping its path.</summary>
     public void Warp(Vector3 position)
     {
-        transform.position = position;
+        Transform.Position = position;
         ResetPath();
     }
 
     internal override void OnEnabledChanged()
     {
-        if (!enabled) ResetPath();
+        if (!Enabled) ResetPath();
         // Its own obstacle counts again (or no longer) once the agent is off (or on).
-        gameObject.scene?.Navigation.NoteSwitch();
+        GameObject.Scene?.Navigation.NoteSwitch();
     }
 
-    internal override void OnAttached() => gameObject.scene?.Navigation.Register(this);
-    internal override void OnDetached() => gameObject.scene?.Navigation.Unregister(this);
+    internal override void OnAttached() => GameObject.Scene?.Navigation.Register(this);
+    internal override void OnDetached() => GameObject.Scene?.Navigation.Unregister(this);
 }

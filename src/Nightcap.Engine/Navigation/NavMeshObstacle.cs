@@ -11,14 +11,14 @@ namespace Nightcap.Engine.Navigation;
 /// </remarks>
 public sealed class NavMeshObstacle : Component
 {
-    public Vector3 center { get; set; }
-    public Vector3 size { get; set; } = Vector3.One;
+    public Vector3 Center { get; set; }
+    public Vector3 Size { get; set; } = Vector3.One;
 
     /// <summary>Cut the shape out of the floor so paths go around it (else agents only avoid it locally).</summary>
-    public bool carving { get; set; } = true;
+    public bool Carving { get; set; } = true;
 
-    internal override void OnEnabledChanged() => gameObject.scene?.Navigation.NoteSwitch();
+    internal override void OnEnabledChanged() => GameObject.Scene?.Navigation.NoteSwitch();
 
-    internal override void OnAttached() => gameObject.scene?.Navigation.Register(this);
-    internal override void OnDetached() => gameObject.scene?.Navigation.Unregister(this);
+    internal override void OnAttached() => GameObject.Scene?.Navigation.Register(this);
+    internal override void OnDetached() => GameObject.Scene?.Navigation.Unregister(this);
 }

@@ -26,12 +26,12 @@ internal sealed class PathFinder
     private readonly List<int> _cells = new();
 
     /// <summary>Cells from start to goal of the last successful search.</summary>
-    public List<int> cells => _cells;
+    public List<int> Cells => _cells;
 
     public bool Search(NavGrid grid, int start, int goal)
     {
         _cells.Clear();
-        int n = grid.cellCount;
+        int n = grid.CellCount;
         if (_g.Length != n)
         {
             _g = new float[n];
@@ -47,8 +47,8 @@ internal sealed class PathFinder
             _stamp = 0;
         }
         int stamp = ++_stamp;
-        int cols = grid.cols, rows = grid.rows;
-        var blocked = grid.blockedCells;
+        int cols = grid.Cols, rows = grid.Rows;
+        var blocked = grid.BlockedCells;
         int gx = goal % cols, gz = goal / cols;
 
         _heapCount = 0;

@@ -22,42 +22,42 @@ internal sealed class PathPlanner
     public bool Plan(NavMeshAgent agent, Vector3 target)
     {
         var grid = _floor.Grid;
-        var pos = agent.transform.position;
+        var pos = agent.Transform.Position;
         var from = Ground(pos);
         var to = Ground(target);
         int goalCell = grid.CellOf(to);
 
         // The same target cell on an unchanged floor: the path holds, only its end point follows the target.
-        if (agent.hasPath && agent.planVersion == grid.version && agent.planGoalCell == goalCell && agent.corners.Count > 1)
+        if (agent.HasPath && agent._planVersion == grid.Version && agent._planGoalCell == goalCell && agent._corners.Count > 1)
         {
-            if (grid.IsOpenAt(to)) agent.corners[^1] = new Vector3(to.X, agent.corners[^1].Y, to.Y);
-            agent.remainingDistance = Remaining(agent, from);
+            if (grid.IsOpenAt(to)) agent._corners[^1] = new Vector3(to.X, agent._corners[^1].Y, to.Y);
+            agent.RemainingDistance = Remaining(agent, from);
             return true;
         }
         int startCell = grid.CellOf(from);
-        if (agent.failVersion == grid.version && agent.failGoalCell == goalCell && agent.failStartCell == startCell)
+        if (agent._failVersion == grid.Version && agent._failGoalCell == goalCell && agent._failStartCell == startCell)
         {
             agent.ResetPath();
             return false;
         }
 
-        float keptSpeed = agent.currentSpeed;
-        if (!TryPath(from, to, pos.Y, agent.corners))
+        float keptSpeed = agent._currentSpeed;
+        if (!TryPath(from, to, pos.Y, agent._corners))
         {
             agent.ResetPath();
-            agent.failVersion = grid.version;
-            agent.failStartCell = startCell;
-            agent.failGoalCell = goalCell;
+            agent._failVersion = grid.Version;
+            agent._failStartCell = startCell;
+            agent._failGoalCell = goalCell;
             return false;
         }
-        agent.hasPath = true;
-        agent.path = agent.corners;
-        agent.pathIndex = 1;
-        agent.currentSpeed = keptSpeed;
-        agent.planVersion = grid.version;
-        agent.planGoalCell = goalCell;
-        agent.failVersion = -1;
-        agent.remainingDistance = Remaining(agent, from);
+        agent.HasPath = true;
+        agent._path = agent._corners;
+        agent._pathIndex = 1;
+        agent._currentSpeed = keptSpeed;
+        agent._planVersion = grid.Version;
+        agent._planGoalCell = goalCell;
+        agent._failVersion = -1;
+        agent.RemainingDistance = Remaining(agent, from);
         return true;
     }
 
@@ -97,38 +97,38 @@ internal sealed class PathPlanner
     public void RecheckPaths(IReadOnlyList<NavMeshAgent> agents)
     {
         var grid = _floor.Grid;
-        if (grid.version == _validatedVersion) return;
-        _validatedVersion = grid.version;
+        if (grid.Version == _validatedVersion) return;
+        _validatedVersion = grid.Version;
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
-            if (!a.hasPath || !a.isActiveAndEnabled) continue;
-            var p = Ground(a.transform.position);
+            if (!a.HasPath || !a.IsActiveAndEnabled) continue;
+            var p = Ground(a.Transform.Position);
             bool clear = true;
-            for (int k = a.pathIndex; k < a.corners.Count && clear; k++)
+            for (int k = a._pathIndex; k < a._corners.Count && clear; k++)
             {
-                var next = Ground(a.corners[k]);
+                var next = Ground(a._corners[k]);
                 clear = grid.LineOfSight(p, next);
                 p = next;
             }
             if (clear)
             {
-                a.planVersion = grid.version;
+                a._planVersion = grid.Version;
                 continue;
             }
-            a.hasPath = false;
+            a.HasPath = false;
             _floor.Ensure();
-            Plan(a, a.destination);
+            Plan(a, a.Destination);
         }
     }
 
     /// <summary>The length of the agent's path still ahead, from a ground point.</summary>
     public static float Remaining(NavMeshAgent a, Vector2 from)
     {
-        var corners = a.corners;
-        if (a.pathIndex >= corners.Count) return 0f;
-        float sum = Vector2.Distance(from, Ground(corners[a.pathIndex]));
-        for (int k = a.pathIndex + 1; k < corners.Count; k++)
+        var corners = a._corners;
+        if (a._pathIndex >= corners.Count) return 0f;
+        float sum = Vector2.Distance(from, Ground(corners[a._pathIndex]));
+        for (int k = a._pathIndex + 1; k < corners.Count; k++)
             sum += Vector2.Distance(Ground(corners[k - 1]), Ground(corners[k]));
         return sum;
     }

@@ -6,7 +6,7 @@ namespace Nightcap.Engine.Navigation;
 
 /// <summary>
 /// Keeps the navigation grid in step with the scene: the walkable rectangle, the furniture layer (live, solid
-/// colliders with <see cref="Collider.blocksCharacters"/>, grown by <see cref="AgentRadius"/>) and the obstacle layer.
+/// colliders with <see cref="Collider.BlocksCharacters"/>, grown by <see cref="AgentRadius"/>) and the obstacle layer.
 /// </summary>
 /// <remarks>
 /// The furniture layer is built once and again only when such a collider is added, removed, switched on or off,
@@ -92,11 +92,11 @@ internal sealed class WalkableFloor
         // Furniture is rebuilt when the set of blocking colliders changed or one of them was switched on or off, and
         // (looked at once a frame) when one moved; obstacles are looked at once a frame and whenever one was switched.
         // So a counter shown or a customer sat down is taken into account by the very next path.
-        int frame = _scene.Time.frameCount;
+        int frame = _scene.Time.FrameCount;
         bool newFrame = frame != _checkedFrame;
         _checkedFrame = frame;
         if (!_furnitureDirty)
-            _furnitureDirty = _scene.Physics.layoutVersion != _seenLayoutVersion || FurnitureSwitched() || (newFrame && FurnitureMoved());
+            _furnitureDirty = _scene.Physics.LayoutVersion != _seenLayoutVersion || FurnitureSwitched() || (newFrame && FurnitureMoved());
         if (_furnitureDirty)
         {
             RebuildFurniture();
@@ -114,7 +114,7 @@ internal sealed class WalkableFloor
     private bool FurnitureSwitched()
     {
         for (int i = 0; i < _furniture.Count; i++)
-            if (_furniture[i].isLive != _furnitureLive[i]) return true;
+            if (_furniture[i].IsLive != _furnitureLive[i]) return true;
         return false;
     }
 
@@ -124,7 +124,7 @@ internal sealed class WalkableFloor
         {
             if (!_furnitureLive[i]) continue;
             _furniture[i].ComputeShape(out var shape);
-            if (shape.min != _furnitureMin[i] || shape.max != _furnitureMax[i]) return true;
+            if (shape.Min != _furnitureMin[i] || shape.Max != _furnitureMax[i]) return true;
         }
         return false;
     }
@@ -137,20 +137,20 @@ internal sealed class WalkableFloor
         _furnitureLive.Clear();
         _furnitureMin.Clear();
         _furnitureMax.Clear();
-        var colliders = _scene.Physics.colliders;
+        var colliders = _scene.Physics.Colliders;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.blocksCharacters || c.isTrigger) continue;
-            bool live = c.isLive;
+            if (!c.BlocksCharacters || c.IsTrigger) continue;
+            bool live = c.IsLive;
             c.ComputeShape(out var shape);
             _furniture.Add(c);
             _furnitureLive.Add(live);
-            _furnitureMin.Add(shape.min);
-            _furnitureMax.Add(shape.max);
+            _furnitureMin.Add(shape.Min);
+            _furnitureMax.Add(shape.Max);
             if (live) Grid.AddFurniture(Footprint.Of(shape), _agentRadius);
         }
-        _seenLayoutVersion = _scene.Physics.layoutVersion;
+        _seenLayoutVersion = _scene.Physics.LayoutVersion;
     }
 
     /// <summary>Takes every obstacle's state and tells whether any differs from the last look.</summary>
@@ -181,7 +181,7 @@ internal sealed class WalkableFloor
         for (int i = 0; i < _obstacleStates.Length; i++)
         {
             ref var s = ref _obstacleStates[i];
-            if (s.carves) Grid.AddObstacle(s.Footprint(), _agentRadius);
+            if (s.Carves) Grid.AddObstacle(s.Footprint(), _agentRadius);
         }
         Grid.Changed();
     }

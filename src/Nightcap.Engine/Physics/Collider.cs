@@ -7,11 +7,11 @@ namespace Nightcap.Engine.Physics;
 /// A simple collision shape on a scene object. A trigger collider reports overlaps through the trigger call-ins;
 /// a solid one reports contacts through the contact call-ins. Pairs are only checked when at least one side
 /// belongs to a <see cref="Rigidbody"/> (a moving body: the character, customers, carried boxes). Solid colliders
-/// with <see cref="blocksCharacters"/> are walls and furniture: bodies that ask for it are pushed out of them.
+/// with <see cref="BlocksCharacters"/> are walls and furniture: bodies that ask for it are pushed out of them.
 /// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger
+    public bool IsTrigger
     {
         get => _isTrigger;
         set
@@ -24,10 +24,10 @@ public abstract class Collider : Component
     private bool _isTrigger;
 
     /// <summary>Offset of the shape's centre from the object's origin, in the object's own frame.</summary>
-    public Vector3 center { get; set; }
+    public Vector3 Center { get; set; }
 
     /// <summary>Walls, counters and furniture: characters cannot walk into them.</summary>
-    public bool blocksCharacters
+    public bool BlocksCharacters
     {
         get => _blocksCharacters;
         set
@@ -40,39 +40,39 @@ public abstract class Collider : Component
     private bool _blocksCharacters;
 
     // The navigation floor is built from the solid colliders that block characters; tell it when that set may change.
-    private void NoteLayoutChange() => gameObject?.scene?.Physics.NoteLayoutChange();
+    private void NoteLayoutChange() => GameObject?.Scene?.Physics.NoteLayoutChange();
 
     /// <summary>The body that moves this collider: the nearest <see cref="Rigidbody"/> on the object or a parent.</summary>
-    public Rigidbody? attachedRigidbody => gameObject.GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => GameObject.GetComponentInParent<Rigidbody>();
 
     /// <summary>Counts as present: enabled, on an active object that is not being destroyed.</summary>
-    public bool isLive => enabled && !_removed && !gameObject.isDestroyed && !gameObject.isDestroyPending && gameObject.activeInHierarchy;
+    public bool IsLive => Enabled && !_removed && !GameObject.IsDestroyed && !GameObject.IsDestroyPending && GameObject.ActiveInHierarchy;
 
     // Set once the collider is taken off its object (the object itself may live on).
     private bool _removed;
 
     /// <summary>Taken off its object, or its object destroyed: unlike a hidden collider, it will not come back.</summary>
-    internal bool isGone => _removed || gameObject.isDestroyed || gameObject.isDestroyPending;
+    internal bool IsGone => _removed || GameObject.IsDestroyed || GameObject.IsDestroyPending;
 
     /// <summary>World-aligned bounds of the shape as it stands now.</summary>
-    public (Vector3 min, Vector3 max) bounds
+    public (Vector3 min, Vector3 max) Bounds
     {
         get
         {
             ComputeShape(out var s);
-            return (s.min, s.max);
+            return (s.Min, s.Max);
         }
     }
 
     /// <summary>Given by the world on registration; orders the two sides of a pair and keys the pair.</summary>
-    internal int physicsId;
+    internal int _physicsId;
 
     /// <summary>The shape in world space, from the object's current pose.</summary>
     internal void ComputeShape(out ColliderShape shape)
     {
-        var t = transform;
+        var t = Transform;
         shape = default;
-        BuildShape(t.TransformPoint(center), t.rotation, t.lossyScale, ref shape);
+        BuildShape(t.TransformPoint(Center), t.Rotation, t.LossyScale, ref shape);
     }
 
     /// <summary>
@@ -82,16 +82,16 @@ public abstract class Collider : Component
     internal bool TryGather(ref ColliderShape shape, out Rigidbody? body)
     {
         body = null;
-        var go = gameObject;
-        if (!enabled || _removed || go.isDestroyed || go.isDestroyPending) return false;
+        var go = GameObject;
+        if (!Enabled || _removed || go.IsDestroyed || go.IsDestroyPending) return false;
         bool bodyFound = false;
-        for (var x = transform; x != null; x = x.parent)
+        for (var x = Transform; x != null; x = x.Parent)
         {
-            var owner = x.gameObject;
-            if (!owner.activeSelf) return false;
+            var owner = x.GameObject;
+            if (!owner.ActiveSelf) return false;
             if (!bodyFound)
             {
-                var components = owner.components;
+                var components = owner.Components;
                 for (int i = 0; i < components.Count; i++)
                 {
                     if (components[i] is Rigidbody rb)
@@ -103,8 +103,8 @@ public abstract class Collider : Component
                 }
             }
         }
-        var t = transform;
-        BuildShape(t.TransformPoint(center), t.rotation, t.lossyScale, ref shape);
+        var t = Transform;
+        BuildShape(t.TransformPoint(Center), t.Rotation, t.LossyScale, ref shape);
         return true;
     }
 
@@ -112,11 +112,11 @@ public abstract class Collider : Component
     internal virtual void BuildShape(Vector3 worldCenter, Quaternion rotation, Vector3 scale, ref ColliderShape shape) =>
         ColliderShape.SetSphere(ref shape, worldCenter, 0f);
 
-    internal override void OnAttached() => gameObject.scene?.Physics.Register(this);
+    internal override void OnAttached() => GameObject.Scene?.Physics.Register(this);
 
     internal override void OnDetached()
     {
         _removed = true;
-        gameObject.scene?.Physics.Unregister(this);
+        GameObject.Scene?.Physics.Unregister(this);
     }
 }

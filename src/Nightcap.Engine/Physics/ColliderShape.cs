@@ -9,25 +9,25 @@ namespace Nightcap.Engine.Physics;
 /// </summary>
 internal struct ColliderShape
 {
-    public ShapeKind kind;
-    public Vector3 center;
+    public ShapeKind Kind;
+    public Vector3 Center;
 
     // Box: its three unit axes and half extents. Capsule: axisY is the upright axis.
-    public Vector3 axisX;
-    public Vector3 axisY;
-    public Vector3 axisZ;
-    public Vector3 half;
+    public Vector3 AxisX;
+    public Vector3 AxisY;
+    public Vector3 AxisZ;
+    public Vector3 Half;
 
     // Sphere and capsule radius; for a capsule also half the length of its inner segment.
-    public float radius;
-    public float halfSegment;
+    public float Radius;
+    public float HalfSegment;
 
     // World-aligned bounds for the broad phase.
-    public Vector3 min;
-    public Vector3 max;
+    public Vector3 Min;
+    public Vector3 Max;
 
-    public readonly Vector3 SegmentA => center - axisY * halfSegment;
-    public readonly Vector3 SegmentB => center + axisY * halfSegment;
+    public readonly Vector3 SegmentA => Center - AxisY * HalfSegment;
+    public readonly Vector3 SegmentB => Center + AxisY * HalfSegment;
 
     public static ColliderShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
@@ -54,61 +54,61 @@ internal struct ColliderShape
     {
         // The rows of the rotation matrix are the images of the unit axes.
         var m = Matrix4x4.CreateFromQuaternion(rotation);
-        s.kind = ShapeKind.Box;
-        s.center = center;
-        s.axisX = new Vector3(m.M11, m.M12, m.M13);
-        s.axisY = new Vector3(m.M21, m.M22, m.M23);
-        s.axisZ = new Vector3(m.M31, m.M32, m.M33);
-        s.half = Vector3.Abs(halfExtents);
-        s.radius = 0f;
-        s.halfSegment = 0f;
-        var e = Vector3.Abs(s.axisX) * s.half.X + Vector3.Abs(s.axisY) * s.half.Y + Vector3.Abs(s.axisZ) * s.half.Z;
-        s.min = center - e;
-        s.max = center + e;
+        s.Kind = ShapeKind.Box;
+        s.Center = center;
+        s.AxisX = new Vector3(m.M11, m.M12, m.M13);
+        s.AxisY = new Vector3(m.M21, m.M22, m.M23);
+        s.AxisZ = new Vector3(m.M31, m.M32, m.M33);
+        s.Half = Vector3.Abs(halfExtents);
+        s.Radius = 0f;
+        s.HalfSegment = 0f;
+        var e = Vector3.Abs(s.AxisX) * s.Half.X + Vector3.Abs(s.AxisY) * s.Half.Y + Vector3.Abs(s.AxisZ) * s.Half.Z;
+        s.Min = center - e;
+        s.Max = center + e;
     }
 
     public static void SetSphere(ref ColliderShape s, Vector3 center, float radius)
     {
         radius = MathF.Abs(radius);
         var e = new Vector3(radius);
-        s.kind = ShapeKind.Sphere;
-        s.center = center;
-        s.axisX = Vector3.UnitX;
-        s.axisY = Vector3.UnitY;
-        s.axisZ = Vector3.UnitZ;
-        s.half = e;
-        s.radius = radius;
-        s.halfSegment = 0f;
-        s.min = center - e;
-        s.max = center + e;
+        s.Kind = ShapeKind.Sphere;
+        s.Center = center;
+        s.AxisX = Vector3.UnitX;
+        s.AxisY = Vector3.UnitY;
+        s.AxisZ = Vector3.UnitZ;
+        s.Half = e;
+        s.Radius = radius;
+        s.HalfSegment = 0f;
+        s.Min = center - e;
+        s.Max = center + e;
     }
 
     public static void SetCapsule(ref ColliderShape s, Vector3 center, Vector3 up, float radius, float height)
     {
         radius = MathF.Abs(radius);
         float halfSegment = MathF.Max(0f, MathF.Abs(height) * 0.5f - radius);
-        s.kind = ShapeKind.Capsule;
-        s.center = center;
-        s.axisX = Vector3.UnitX;
-        s.axisY = up;
-        s.axisZ = Vector3.UnitZ;
-        s.half = new Vector3(radius, halfSegment + radius, radius);
-        s.radius = radius;
-        s.halfSegment = halfSegment;
+        s.Kind = ShapeKind.Capsule;
+        s.Center = center;
+        s.AxisX = Vector3.UnitX;
+        s.AxisY = up;
+        s.AxisZ = Vector3.UnitZ;
+        s.Half = new Vector3(radius, halfSegment + radius, radius);
+        s.Radius = radius;
+        s.HalfSegment = halfSegment;
         var e = Vector3.Abs(up) * halfSegment + new Vector3(radius);
-        s.min = center - e;
-        s.max = center + e;
+        s.Min = center - e;
+        s.Max = center + e;
     }
 
     public void Translate(Vector3 delta)
     {
-        center += delta;
-        min += delta;
-        max += delta;
+        Center += delta;
+        Min += delta;
+        Max += delta;
     }
 
     public readonly bool BoundsOverlap(in ColliderShape o) =>
-        min.X <= o.max.X && max.X >= o.min.X &&
-        min.Y <= o.max.Y && max.Y >= o.min.Y &&
-        min.Z <= o.max.Z && max.Z >= o.min.Z;
+        Min.X <= o.Max.X && Max.X >= o.Min.X &&
+        Min.Y <= o.Max.Y && Max.Y >= o.Min.Y &&
+        Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
 }

@@ -9,42 +9,42 @@ namespace Nightcap.Engine.Physics;
 /// </summary>
 internal struct Footprint
 {
-    public bool isCircle;
-    public Vector2 center;
+    public bool IsCircle;
+    public Vector2 Center;
 
     // Rectangle: unit axis u, its perpendicular v, and the half extents along each.
-    public Vector2 u;
-    public Vector2 v;
-    public float halfU;
-    public float halfV;
+    public Vector2 U;
+    public Vector2 V;
+    public float HalfU;
+    public float HalfV;
 
-    public float radius;
-    public float minY;
-    public float maxY;
+    public float Radius;
+    public float MinY;
+    public float MaxY;
 
     public static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
 
     public static Footprint Of(in ColliderShape s)
     {
-        var f = new Footprint { center = Ground(s.center), minY = s.min.Y, maxY = s.max.Y };
-        if (s.kind == ShapeKind.Box)
+        var f = new Footprint { Center = Ground(s.Center), MinY = s.Min.Y, MaxY = s.Max.Y };
+        if (s.Kind == ShapeKind.Box)
         {
             // The rectangle is aligned with the box's own x axis as seen from above (its z axis when x points up);
             // its half extents cover the whole box projected onto those two directions.
-            var ax = Ground(s.axisX);
-            if (ax.LengthSquared() < 1e-6f) ax = Ground(s.axisZ);
+            var ax = Ground(s.AxisX);
+            if (ax.LengthSquared() < 1e-6f) ax = Ground(s.AxisZ);
             if (ax.LengthSquared() < 1e-6f) ax = Vector2.UnitX;
-            f.u = Vector2.Normalize(ax);
-            f.v = new Vector2(-f.u.Y, f.u.X);
-            f.halfU = Extent(s, f.u);
-            f.halfV = Extent(s, f.v);
+            f.U = Vector2.Normalize(ax);
+            f.V = new Vector2(-f.U.Y, f.U.X);
+            f.HalfU = Extent(s, f.U);
+            f.HalfV = Extent(s, f.V);
         }
         else
         {
-            f.isCircle = true;
+            f.IsCircle = true;
             // A tilted capsule covers more ground than its radius; an upright one exactly its radius.
-            float lean = s.kind == ShapeKind.Capsule ? Ground(s.axisY).Length() * s.halfSegment : 0f;
-            f.radius = s.radius + lean;
+            float lean = s.Kind == ShapeKind.Capsule ? Ground(s.AxisY).Length() * s.HalfSegment : 0f;
+            f.Radius = s.Radius + lean;
         }
         return f;
     }
@@ -54,23 +54,23 @@ internal struct Footprint
         Of(ColliderShape.Box(center, rotation, halfExtents));
 
     private static float Extent(in ColliderShape s, Vector2 dir) =>
-        s.half.X * MathF.Abs(Vector2.Dot(Ground(s.axisX), dir)) +
-        s.half.Y * MathF.Abs(Vector2.Dot(Ground(s.axisY), dir)) +
-        s.half.Z * MathF.Abs(Vector2.Dot(Ground(s.axisZ), dir));
+        s.Half.X * MathF.Abs(Vector2.Dot(Ground(s.AxisX), dir)) +
+        s.Half.Y * MathF.Abs(Vector2.Dot(Ground(s.AxisY), dir)) +
+        s.Half.Z * MathF.Abs(Vector2.Dot(Ground(s.AxisZ), dir));
 
     /// <summary>Half size of the world-aligned square or rectangle that holds the footprint.</summary>
     public readonly Vector2 BoundsHalf =>
-        isCircle ? new Vector2(radius) : new Vector2(
-            MathF.Abs(u.X) * halfU + MathF.Abs(v.X) * halfV,
-            MathF.Abs(u.Y) * halfU + MathF.Abs(v.Y) * halfV);
+        IsCircle ? new Vector2(Radius) : new Vector2(
+            MathF.Abs(U.X) * HalfU + MathF.Abs(V.X) * HalfV,
+            MathF.Abs(U.Y) * HalfU + MathF.Abs(V.Y) * HalfV);
 
     /// <summary>Distance from a ground point to the footprint; 0 inside.</summary>
     public readonly float Distance(Vector2 p)
     {
-        var d = p - center;
-        if (isCircle) return MathF.Max(0f, d.Length() - radius);
-        float du = MathF.Max(MathF.Abs(Vector2.Dot(d, u)) - halfU, 0f);
-        float dv = MathF.Max(MathF.Abs(Vector2.Dot(d, v)) - halfV, 0f);
+        var d = p - Center;
+        if (IsCircle) return MathF.Max(0f, d.Length() - Radius);
+        float du = MathF.Max(MathF.Abs(Vector2.Dot(d, U)) - HalfU, 0f);
+        float dv = MathF.Max(MathF.Abs(Vector2.Dot(d, V)) - HalfV, 0f);
         return MathF.Sqrt(du * du + dv * dv);
     }
 
@@ -81,12 +81,12 @@ internal struct Footprint
     /// </summary>
     public readonly bool PushOut(Vector2 p, float r, Vector2 previous, out Vector2 push)
     {
-        const float Skin = 1e-4f;
+        const float skin = 1e-4f;
         push = Vector2.Zero;
-        var d = p - center;
-        if (isCircle)
+        var d = p - Center;
+        if (IsCircle)
         {
-            float reach = radius + r;
+            float reach = Radius + r;
             float len2 = d.LengthSquared();
             if (len2 >= reach * reach) return false;
             float len = MathF.Sqrt(len2);
@@ -94,45 +94,45 @@ internal struct Footprint
             if (len > 1e-6f) n = d / len;
             else
             {
-                var back = previous - center;
+                var back = previous - Center;
                 n = back.LengthSquared() > 1e-12f ? Vector2.Normalize(back) : Vector2.UnitX;
             }
-            push = n * (reach - len + Skin);
+            push = n * (reach - len + skin);
             return true;
         }
 
-        float lu = Vector2.Dot(d, u), lv = Vector2.Dot(d, v);
-        float cu = Math.Clamp(lu, -halfU, halfU), cv = Math.Clamp(lv, -halfV, halfV);
+        float lu = Vector2.Dot(d, U), lv = Vector2.Dot(d, V);
+        float cu = Math.Clamp(lu, -HalfU, HalfU), cv = Math.Clamp(lv, -HalfV, HalfV);
         if (lu != cu || lv != cv)
         {
             float ou = lu - cu, ov = lv - cv;
             float dist2 = ou * ou + ov * ov;
             if (dist2 >= r * r) return false;
             float dist = MathF.Sqrt(dist2);
-            float k = (r - dist + Skin) / dist;
-            push = (u * ou + v * ov) * k;
+            float k = (r - dist + skin) / dist;
+            push = (U * ou + V * ov) * k;
             return true;
         }
 
         // Centre inside the rectangle: leave through the face on the side of the previous position when it was
         // outside, else through the nearest face.
-        var pd = previous - center;
-        float pu = Vector2.Dot(pd, u), pv = Vector2.Dot(pd, v);
-        float outU = MathF.Abs(pu) - halfU, outV = MathF.Abs(pv) - halfV;
+        var pd = previous - Center;
+        float pu = Vector2.Dot(pd, U), pv = Vector2.Dot(pd, V);
+        float outU = MathF.Abs(pu) - HalfU, outV = MathF.Abs(pv) - HalfV;
         bool alongU;
         float sign;
         if (outU > 0f || outV > 0f)
         {
-            alongU = outU / MathF.Max(halfU, 1e-6f) >= outV / MathF.Max(halfV, 1e-6f);
+            alongU = outU / MathF.Max(HalfU, 1e-6f) >= outV / MathF.Max(HalfV, 1e-6f);
             sign = alongU ? MathF.Sign(pu) : MathF.Sign(pv);
         }
         else
         {
-            alongU = halfU - MathF.Abs(lu) <= halfV - MathF.Abs(lv);
+            alongU = HalfU - MathF.Abs(lu) <= HalfV - MathF.Abs(lv);
             sign = alongU ? (lu >= 0f ? 1f : -1f) : (lv >= 0f ? 1f : -1f);
         }
         if (sign == 0f) sign = 1f;
-        push = alongU ? u * (sign * (halfU + r + Skin) - lu) : v * (sign * (halfV + r + Skin) - lv);
+        push = alongU ? U * (sign * (HalfU + r + skin) - lu) : V * (sign * (HalfV + r + skin) - lv);
         return true;
     }
 }

@@ -13,26 +13,26 @@ internal static class Overlap
     /// <summary>True when the two shapes overlap or touch.</summary>
     public static bool Test(in ColliderShape a, in ColliderShape b)
     {
-        switch (a.kind)
+        switch (a.Kind)
         {
             case ShapeKind.Sphere:
-                switch (b.kind)
+                switch (b.Kind)
                 {
-                    case ShapeKind.Sphere: return SpherePoint(b.center, a.center, a.radius + b.radius);
-                    case ShapeKind.Capsule: return SegmentPoint(b.SegmentA, b.SegmentB, a.center, a.radius + b.radius);
-                    default: return BoxSphere(b, a.center, a.radius);
+                    case ShapeKind.Sphere: return SpherePoint(b.Center, a.Center, a.Radius + b.Radius);
+                    case ShapeKind.Capsule: return SegmentPoint(b.SegmentA, b.SegmentB, a.Center, a.Radius + b.Radius);
+                    default: return BoxSphere(b, a.Center, a.Radius);
                 }
             case ShapeKind.Capsule:
-                switch (b.kind)
+                switch (b.Kind)
                 {
-                    case ShapeKind.Sphere: return SegmentPoint(a.SegmentA, a.SegmentB, b.center, a.radius + b.radius);
+                    case ShapeKind.Sphere: return SegmentPoint(a.SegmentA, a.SegmentB, b.Center, a.Radius + b.Radius);
                     case ShapeKind.Capsule: return CapsuleCapsule(a, b);
                     default: return BoxCapsule(b, a);
                 }
             default:
-                switch (b.kind)
+                switch (b.Kind)
                 {
-                    case ShapeKind.Sphere: return BoxSphere(a, b.center, b.radius);
+                    case ShapeKind.Sphere: return BoxSphere(a, b.Center, b.Radius);
                     case ShapeKind.Capsule: return BoxCapsule(a, b);
                     default: return BoxBox(a, b);
                 }
@@ -46,7 +46,7 @@ internal static class Overlap
 
     private static bool CapsuleCapsule(in ColliderShape a, in ColliderShape b)
     {
-        float r = a.radius + b.radius;
+        float r = a.Radius + b.Radius;
         return SegmentSegmentDistanceSquared(a.SegmentA, a.SegmentB, b.SegmentA, b.SegmentB) <= r * r;
     }
 
@@ -61,8 +61,8 @@ internal static class Overlap
     {
         var a = capsule.SegmentA;
         var b = capsule.SegmentB;
-        float r2 = capsule.radius * capsule.radius;
-        var p = ClosestOnSegment(box.center, a, b);
+        float r2 = capsule.Radius * capsule.Radius;
+        var p = ClosestOnSegment(box.Center, a, b);
         for (int i = 0; i < 16; i++)
         {
             var q = ClosestInBox(box, p);
@@ -77,21 +77,21 @@ internal static class Overlap
     /// <summary>Separating axis test of two oriented boxes (the three face axes of each and their nine cross products).</summary>
     private static bool BoxBox(in ColliderShape a, in ColliderShape b)
     {
-        Span<float> R = stackalloc float[9];
-        Span<float> AbsR = stackalloc float[9];
-        var t3 = b.center - a.center;
-        Span<float> t = [Vector3.Dot(t3, a.axisX), Vector3.Dot(t3, a.axisY), Vector3.Dot(t3, a.axisZ)];
-        Span<float> ea = [a.half.X, a.half.Y, a.half.Z];
-        Span<float> eb = [b.half.X, b.half.Y, b.half.Z];
+        Span<float> r = stackalloc float[9];
+        Span<float> absR = stackalloc float[9];
+        var t3 = b.Center - a.Center;
+        Span<float> t = [Vector3.Dot(t3, a.AxisX), Vector3.Dot(t3, a.AxisY), Vector3.Dot(t3, a.AxisZ)];
+        Span<float> ea = [a.Half.X, a.Half.Y, a.Half.Z];
+        Span<float> eb = [b.Half.X, b.Half.Y, b.Half.Z];
         for (int i = 0; i < 3; i++)
         {
             var ai = Axis(a, i);
             for (int j = 0; j < 3; j++)
             {
                 float v = Vector3.Dot(ai, Axis(b, j));
-                R[i * 3 + j] = v;
+                r[i * 3 + j] = v;
                 // The epsilon keeps near-parallel edge pairs from producing a null cross-product axis.
-                AbsR[i * 3 + j] = MathF.Abs(v) + Epsilon;
+                absR[i * 3 + j] = MathF.Abs(v) + Epsilon;
             }
         }
 
@@ -99,14 +99,14 @@ internal static class Overlap
         for (int i = 0; i < 3; i++)
         {
             ra = ea[i];
-            rb = eb[0] * AbsR[i * 3] + eb[1] * AbsR[i * 3 + 1] + eb[2] * AbsR[i * 3 + 2];
+            rb = eb[0] * absR[i * 3] + eb[1] * absR[i * 3 + 1] + eb[2] * absR[i * 3 + 2];
             if (MathF.Abs(t[i]) > ra + rb) return false;
         }
         for (int j = 0; j < 3; j++)
         {
-            ra = ea[0] * AbsR[j] + ea[1] * AbsR[3 + j] + ea[2] * AbsR[6 + j];
+            ra = ea[0] * absR[j] + ea[1] * absR[3 + j] + ea[2] * absR[6 + j];
             rb = eb[j];
-            if (MathF.Abs(t[0] * R[j] + t[1] * R[3 + j] + t[2] * R[6 + j]) > ra + rb) return false;
+            if (MathF.Abs(t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j]) > ra + rb) return false;
         }
         for (int i = 0; i < 3; i++)
         {
@@ -114,15 +114,15 @@ internal static class Overlap
             for (int j = 0; j < 3; j++)
             {
                 int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
-                ra = ea[i1] * AbsR[i2 * 3 + j] + ea[i2] * AbsR[i1 * 3 + j];
-                rb = eb[j1] * AbsR[i * 3 + j2] + eb[j2] * AbsR[i * 3 + j1];
-                if (MathF.Abs(t[i2] * R[i1 * 3 + j] - t[i1] * R[i2 * 3 + j]) > ra + rb) return false;
+                ra = ea[i1] * absR[i2 * 3 + j] + ea[i2] * absR[i1 * 3 + j];
+                rb = eb[j1] * absR[i * 3 + j2] + eb[j2] * absR[i * 3 + j1];
+                if (MathF.Abs(t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j]) > ra + rb) return false;
             }
         }
         return true;
     }
 
-    private static Vector3 Axis(in ColliderShape s, int i) => i == 0 ? s.axisX : i == 1 ? s.axisY : s.axisZ;
+    private static Vector3 Axis(in ColliderShape s, int i) => i == 0 ? s.AxisX : i == 1 ? s.AxisY : s.AxisZ;
 
     public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)
     {
@@ -135,11 +135,11 @@ internal static class Overlap
 
     public static Vector3 ClosestInBox(in ColliderShape box, Vector3 p)
     {
-        var d = p - box.center;
-        return box.center
-            + box.axisX * Math.Clamp(Vector3.Dot(d, box.axisX), -box.half.X, box.half.X)
-            + box.axisY * Math.Clamp(Vector3.Dot(d, box.axisY), -box.half.Y, box.half.Y)
-            + box.axisZ * Math.Clamp(Vector3.Dot(d, box.axisZ), -box.half.Z, box.half.Z);
+        var d = p - box.Center;
+        return box.Center
+            + box.AxisX * Math.Clamp(Vector3.Dot(d, box.AxisX), -box.Half.X, box.Half.X)
+            + box.AxisY * Math.Clamp(Vector3.Dot(d, box.AxisY), -box.Half.Y, box.Half.Y)
+            + box.AxisZ * Math.Clamp(Vector3.Dot(d, box.AxisZ), -box.Half.Z, box.Half.Z);
     }
 
     /// <summary>Squared distance between the closest points of two segments.</summary>
@@ -180,9 +180,9 @@ internal static class Overlap
     /// <summary>Distance along the unit direction <paramref name="dir"/> at which the ray first meets the shape (0 when it starts inside).</summary>
     public static bool Raycast(in ColliderShape s, Vector3 origin, Vector3 dir, float maxDistance, out float distance)
     {
-        switch (s.kind)
+        switch (s.Kind)
         {
-            case ShapeKind.Sphere: return RaySphere(s.center, s.radius, origin, dir, maxDistance, out distance);
+            case ShapeKind.Sphere: return RaySphere(s.Center, s.Radius, origin, dir, maxDistance, out distance);
             case ShapeKind.Capsule: return RayCapsule(s, origin, dir, maxDistance, out distance);
             default: return RayBox(s, origin, dir, maxDistance, out distance);
         }
@@ -206,11 +206,11 @@ internal static class Overlap
     {
         distance = 0f;
         float tmin = 0f, tmax = maxDistance;
-        var m = o - box.center;
+        var m = o - box.Center;
         for (int i = 0; i < 3; i++)
         {
             var axis = Axis(box, i);
-            float h = i == 0 ? box.half.X : i == 1 ? box.half.Y : box.half.Z;
+            float h = i == 0 ? box.Half.X : i == 1 ? box.Half.Y : box.Half.Z;
             float oi = Vector3.Dot(m, axis), di = Vector3.Dot(d, axis);
             if (MathF.Abs(di) < Epsilon)
             {
@@ -231,14 +231,14 @@ internal static class Overlap
     {
         var a = s.SegmentA;
         var b = s.SegmentB;
-        float r = s.radius;
+        float r = s.Radius;
         distance = 0f;
         if (Vector3.DistanceSquared(ClosestOnSegment(o, a, b), o) <= r * r) return true;
 
         float best = float.MaxValue;
         // The round side: the ray against the infinite cylinder, kept where it lies between the two ends.
-        var u = s.axisY;
-        float len = 2f * s.halfSegment;
+        var u = s.AxisY;
+        float len = 2f * s.HalfSegment;
         var oc = o - a;
         var dPerp = d - u * Vector3.Dot(d, u);
         var ocPerp = oc - u * Vector3.Dot(oc, u);

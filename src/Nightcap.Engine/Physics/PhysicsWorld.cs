@@ -13,7 +13,7 @@ namespace Nightcap.Engine.Physics;
 /// One step, run by the scene after every FixedUpdate of that step:
 /// <list type="number">
 /// <item>Every live collider's world shape is taken from its object's pose as it stands now.</item>
-/// <item>Bodies with <see cref="Rigidbody.blockedBySolids"/> are pushed out of the colliders that block characters.</item>
+/// <item>Bodies with <see cref="Rigidbody.BlockedBySolids"/> are pushed out of the colliders that block characters.</item>
 /// <item>Pairs with a body on at least one side are found: each body looks up the other colliders in a ground grid, then the exact test.</item>
 /// <item>Exits are called, then enters and stays, each from a list made before the first call-in runs, so call-ins
 /// may destroy, switch or add objects; colliders added during the step take part from the next one.</item>
@@ -48,32 +48,32 @@ public sealed class PhysicsWorld
     private int _step;
     private int _nextId;
 
-    public IReadOnlyList<Collider> colliders => _colliders;
+    public IReadOnlyList<Collider> Colliders => _colliders;
 
     /// <summary>
     /// Goes up whenever a collider is added or removed or switches between trigger and solid or starts or stops
     /// blocking characters; navigation uses it to notice new furniture without looking at every collider each frame.
     /// </summary>
-    internal int layoutVersion { get; private set; }
+    internal int LayoutVersion { get; private set; }
 
-    internal void NoteLayoutChange() => layoutVersion++;
+    internal void NoteLayoutChange() => LayoutVersion++;
 
     /// <summary>Physics steps run so far.</summary>
-    public int stepCount => _step;
+    public int StepCount => _step;
 
     /// <summary>Pairs that overlapped at the last step.</summary>
-    public int pairCount => _pairs.Count;
+    public int PairCount => _pairs.Count;
 
     internal void Register(Collider c)
     {
-        c.physicsId = ++_nextId;
+        c._physicsId = ++_nextId;
         _colliders.Add(c);
-        layoutVersion++;
+        LayoutVersion++;
     }
 
     internal void Unregister(Collider c)
     {
-        if (_colliders.Remove(c)) layoutVersion++;
+        if (_colliders.Remove(c)) LayoutVersion++;
     }
 
     /// <summary>One physics step: resolve blocked bodies, then find pairs and report them.</summary>
@@ -108,27 +108,27 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
             ref var e = ref _entries[_count];
-            if (!c.TryGather(ref e.shape, out var body)) continue;
-            e.collider = c;
-            e.body = body;
-            e.bodyId = 0;
-            e.blocker = c.blocksCharacters && !c.isTrigger;
+            if (!c.TryGather(ref e.Shape, out var body)) continue;
+            e.Collider = c;
+            e.Body = body;
+            e.BodyId = 0;
+            e.Blocker = c.BlocksCharacters && !c.IsTrigger;
             if (body != null)
             {
                 // Small numbers for the bodies of this step, so pairs compare ints instead of walking references.
-                if (body.gatherStep != _step)
+                if (body._gatherStep != _step)
                 {
-                    body.gatherStep = _step;
-                    body.gatherId = ++_bodyCount;
+                    body._gatherStep = _step;
+                    body._gatherId = ++_bodyCount;
                 }
-                e.bodyId = body.gatherId;
+                e.BodyId = body._gatherId;
                 _bodyEntries.Add(_count);
-                if (e.blocker) _bodyBlockers.Add(_count);
+                if (e.Blocker) _bodyBlockers.Add(_count);
             }
             else
             {
-                min = Vector2.Min(min, Footprint.Ground(e.shape.min));
-                max = Vector2.Max(max, Footprint.Ground(e.shape.max));
+                min = Vector2.Min(min, Footprint.Ground(e.Shape.Min));
+                max = Vector2.Max(max, Footprint.Ground(e.Shape.Max));
             }
             _count++;
         }
@@ -153,14 +153,14 @@ public sealed class PhysicsWorld
             for (int i = 0; i < _count; i++)
             {
                 ref var e = ref _entries[i];
-                if (e.bodyId == 0) _grid.Count(Footprint.Ground(e.shape.min), Footprint.Ground(e.shape.max));
+                if (e.BodyId == 0) _grid.Count(Footprint.Ground(e.Shape.Min), Footprint.Ground(e.Shape.Max));
             }
             _grid.Commit();
             for (int i = 0; i < _count; i++)
             {
                 ref var e = ref _entries[i];
-                _gridKeys[i] = e.bodyId == 0 ? new GridKey(e.collider, e.shape.min, e.shape.max) : default;
-                if (e.bodyId == 0) _grid.Insert(i, Footprint.Ground(e.shape.min), Footprint.Ground(e.shape.max));
+                _gridKeys[i] = e.BodyId == 0 ? new GridKey(e.Collider, e.Shape.Min, e.Shape.Max) : default;
+                if (e.BodyId == 0) _grid.Insert(i, Footprint.Ground(e.Shape.Min), Footprint.Ground(e.Shape.Max));
             }
             _gridCount = _count;
         }
@@ -174,7 +174,7 @@ public sealed class PhysicsWorld
         {
             ref var e = ref _entries[i];
             ref var key = ref _gridKeys[i];
-            if (e.bodyId == 0 ? key.collider != e.collider || key.min != e.shape.min || key.max != e.shape.max : key.collider != null)
+            if (e.BodyId == 0 ? key.Collider != e.Collider || key.Min != e.Shape.Min || key.Max != e.Shape.Max : key.Collider != null)
                 return false;
         }
         return true;
@@ -202,20 +202,20 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _count; i++)
         {
             ref var e = ref _entries[i];
-            if (e.blocker)
+            if (e.Blocker)
             {
-                _prints[i] = Footprint.Of(e.shape);
+                _prints[i] = Footprint.Of(e.Shape);
                 anyBlocker = true;
             }
-            if (e.body is { blockedBySolids: true } b && !e.collider.isTrigger && e.shape.kind != ShapeKind.Box)
+            if (e.Body is { BlockedBySolids: true } b && !e.Collider.IsTrigger && e.Shape.Kind != ShapeKind.Box)
             {
-                if (b.blockStep != _step)
+                if (b._blockStep != _step)
                 {
-                    b.blockStep = _step;
-                    b.blockDelta = Vector3.Zero;
-                    b.blockRound = -1;
-                    b.stepPosition = b.transform.position;
-                    if (!b.hasLastResolved) b.lastResolvedPosition = b.stepPosition;
+                    b._blockStep = _step;
+                    b._blockDelta = Vector3.Zero;
+                    b._blockRound = -1;
+                    b._stepPosition = b.Transform.Position;
+                    if (!b._hasLastResolved) b._lastResolvedPosition = b._stepPosition;
                     _blockedBodies.Add(b);
                 }
                 _circles.Add(i);
@@ -234,24 +234,24 @@ public sealed class PhysicsWorld
                 for (int k = 0; k < _circles.Count; k++)
                 {
                     ref var e = ref _entries[_circles[k]];
-                    var body = e.body!;
+                    var body = e.Body!;
                     // After the first round only bodies that moved in the last one can have met something new.
-                    if (round > 0 && body.blockRound < round - 1) continue;
-                    var p = Footprint.Ground(e.shape.center + body.blockDelta);
-                    var previous = Footprint.Ground(e.shape.center - body.stepPosition + body.lastResolvedPosition);
-                    float r = e.shape.radius;
+                    if (round > 0 && body._blockRound < round - 1) continue;
+                    var p = Footprint.Ground(e.Shape.Center + body._blockDelta);
+                    var previous = Footprint.Ground(e.Shape.Center - body._stepPosition + body._lastResolvedPosition);
+                    float r = e.Shape.Radius;
                     var reach = new Vector2(r);
                     int stamp = NextStamp();
                     foreach (int j in _grid.Find(p - reach, p + reach))
                     {
                         if (_seen[j] == stamp) continue;
                         _seen[j] = stamp;
-                        if (_entries[j].blocker && PushOutOf(j, ref e, ref p, r, previous)) pushed = true;
+                        if (_entries[j].Blocker && PushOutOf(j, ref e, ref p, r, previous)) pushed = true;
                     }
                     for (int n = 0; n < _bodyBlockers.Count; n++)
                     {
                         int j = _bodyBlockers[n];
-                        if (_entries[j].bodyId != e.bodyId && PushOutOf(j, ref e, ref p, r, previous)) pushed = true;
+                        if (_entries[j].BodyId != e.BodyId && PushOutOf(j, ref e, ref p, r, previous)) pushed = true;
                     }
                 }
                 if (!pushed) break;
@@ -261,17 +261,17 @@ public sealed class PhysicsWorld
         for (int k = 0; k < _blockedBodies.Count; k++)
         {
             var b = _blockedBodies[k];
-            var resolved = b.stepPosition + b.blockDelta;
-            if (b.blockDelta != Vector3.Zero) b.transform.position = resolved;
-            b.lastResolvedPosition = resolved;
-            b.hasLastResolved = true;
+            var resolved = b._stepPosition + b._blockDelta;
+            if (b._blockDelta != Vector3.Zero) b.Transform.Position = resolved;
+            b._lastResolvedPosition = resolved;
+            b._hasLastResolved = true;
         }
         // The pushed bodies' shapes move with them before pairs are looked for.
         for (int k = 0; k < _bodyEntries.Count; k++)
         {
             ref var e = ref _entries[_bodyEntries[k]];
-            var b = e.body!;
-            if (b.blockStep == _step && b.blockDelta != Vector3.Zero) e.shape.Translate(b.blockDelta);
+            var b = e.Body!;
+            if (b._blockStep == _step && b._blockDelta != Vector3.Zero) e.Shape.Translate(b._blockDelta);
         }
         _blockedBodies.Clear();
     }
@@ -279,13 +279,13 @@ public sealed class PhysicsWorld
     private bool PushOutOf(int blocker, ref Entry e, ref Vector2 p, float r, Vector2 previous)
     {
         ref var bl = ref _entries[blocker];
-        if (bl.shape.min.Y > e.shape.max.Y || bl.shape.max.Y < e.shape.min.Y) return false;
-        if (bl.shape.min.X > p.X + r || bl.shape.max.X < p.X - r || bl.shape.min.Z > p.Y + r || bl.shape.max.Z < p.Y - r) return false;
+        if (bl.Shape.Min.Y > e.Shape.Max.Y || bl.Shape.Max.Y < e.Shape.Min.Y) return false;
+        if (bl.Shape.Min.X > p.X + r || bl.Shape.Max.X < p.X - r || bl.Shape.Min.Z > p.Y + r || bl.Shape.Max.Z < p.Y - r) return false;
         if (!_prints[blocker].PushOut(p, r, previous, out var push)) return false;
         p += push;
-        var body = e.body!;
-        body.blockDelta += new Vector3(push.X, 0f, push.Y);
-        body.blockRound = _roundInProgress;
+        var body = e.Body!;
+        body._blockDelta += new Vector3(push.X, 0f, push.Y);
+        body._blockRound = _roundInProgress;
         return true;
     }
 
@@ -298,18 +298,18 @@ public sealed class PhysicsWorld
             int i = _bodyEntries[a];
             ref var ei = ref _entries[i];
             int stamp = NextStamp();
-            foreach (int j in _grid.Find(Footprint.Ground(ei.shape.min), Footprint.Ground(ei.shape.max)))
+            foreach (int j in _grid.Find(Footprint.Ground(ei.Shape.Min), Footprint.Ground(ei.Shape.Max)))
             {
                 if (_seen[j] == stamp) continue;
                 _seen[j] = stamp;
                 ref var ej = ref _entries[j];
-                if (ei.shape.BoundsOverlap(ej.shape) && Overlap.Test(ei.shape, ej.shape)) Touch(ref ei, ref ej);
+                if (ei.Shape.BoundsOverlap(ej.Shape) && Overlap.Test(ei.Shape, ej.Shape)) Touch(ref ei, ref ej);
             }
             for (int b = a + 1; b < _bodyEntries.Count; b++)
             {
                 ref var ej = ref _entries[_bodyEntries[b]];
-                if (ej.bodyId == ei.bodyId) continue;
-                if (ei.shape.BoundsOverlap(ej.shape) && Overlap.Test(ei.shape, ej.shape)) Touch(ref ei, ref ej);
+                if (ej.BodyId == ei.BodyId) continue;
+                if (ei.Shape.BoundsOverlap(ej.Shape) && Overlap.Test(ei.Shape, ej.Shape)) Touch(ref ei, ref ej);
             }
         }
 
@@ -317,40 +317,40 @@ public sealed class PhysicsWorld
         foreach (var kv in _pairs)
         {
             var pair = kv.Value;
-            if (pair.seenStep == _step) continue;
+            if (pair.SeenStep == _step) continue;
             _removeKeys.Add(kv.Key);
-            if (pair.a.isLive && pair.b.isLive)
-                _exits.Add(new PairEvent(pair.a, pair.aBody, pair.b, pair.bBody, pair.trigger, Phase.Exit));
+            if (pair.A.IsLive && pair.B.IsLive)
+                _exits.Add(new PairEvent(pair.A, pair.ABody, pair.B, pair.BBody, pair.Trigger, Phase.Exit));
             // A side hidden or switched off inside a trigger has left it, exactly as if it had walked out: the side
             // still there hears the exit. A destroyed side, or a solid contact, drops the pair without one.
-            else if (pair.trigger && (pair.a.isLive || pair.b.isLive) && !pair.a.isGone && !pair.b.isGone)
-                _exits.Add(new PairEvent(pair.a, pair.aBody, pair.b, pair.bBody, true, Phase.Exit));
+            else if (pair.Trigger && (pair.A.IsLive || pair.B.IsLive) && !pair.A.IsGone && !pair.B.IsGone)
+                _exits.Add(new PairEvent(pair.A, pair.ABody, pair.B, pair.BBody, true, Phase.Exit));
         }
         for (int i = 0; i < _removeKeys.Count; i++) _pairs.Remove(_removeKeys[i]);
     }
 
     private void Touch(ref Entry x, ref Entry y)
     {
-        bool xFirst = x.collider.physicsId < y.collider.physicsId;
+        bool xFirst = x.Collider._physicsId < y.Collider._physicsId;
         ref var first = ref xFirst ? ref x : ref y;
         ref var second = ref xFirst ? ref y : ref x;
-        long key = ((long)first.collider.physicsId << 32) | (uint)second.collider.physicsId;
-        bool trigger = first.collider.isTrigger || second.collider.isTrigger;
+        long key = ((long)first.Collider._physicsId << 32) | (uint)second.Collider._physicsId;
+        bool trigger = first.Collider.IsTrigger || second.Collider.IsTrigger;
 
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool existed);
-        if (existed && pair.trigger != trigger)
+        if (existed && pair.Trigger != trigger)
         {
             // A collider switched between trigger and solid while overlapping: the old kind ends, the new one begins.
-            _exits.Add(new PairEvent(pair.a, pair.aBody, pair.b, pair.bBody, pair.trigger, Phase.Exit));
+            _exits.Add(new PairEvent(pair.A, pair.ABody, pair.B, pair.BBody, pair.Trigger, Phase.Exit));
             existed = false;
         }
-        pair.a = first.collider;
-        pair.b = second.collider;
-        pair.aBody = first.body;
-        pair.bBody = second.body;
-        pair.trigger = trigger;
-        pair.seenStep = _step;
-        _events.Add(new PairEvent(pair.a, pair.aBody, pair.b, pair.bBody, trigger, existed ? Phase.Stay : Phase.Enter));
+        pair.A = first.Collider;
+        pair.B = second.Collider;
+        pair.ABody = first.Body;
+        pair.BBody = second.Body;
+        pair.Trigger = trigger;
+        pair.SeenStep = _step;
+        _events.Add(new PairEvent(pair.A, pair.ABody, pair.B, pair.BBody, trigger, existed ? Phase.Stay : Phase.Enter));
     }
 
     // ---------------------------------------------------------------- call-ins
@@ -360,34 +360,34 @@ public sealed class PhysicsWorld
         for (int i = 0; i < events.Count; i++)
         {
             var ev = events[i];
-            if (ev.phase == Phase.Exit && ev.trigger && (!ev.a.isLive || !ev.b.isLive))
+            if (ev.Phase == Phase.Exit && ev.Trigger && (!ev.A.IsLive || !ev.B.IsLive))
             {
                 // One side has gone out of play: only the side still there hears that it left.
-                if (ev.a.isLive) Send(ev.a, ev.aBody, ev.b, true, Phase.Exit);
-                else if (ev.b.isLive) Send(ev.b, ev.bBody, ev.a, true, Phase.Exit);
+                if (ev.A.IsLive) Send(ev.A, ev.ABody, ev.B, true, Phase.Exit);
+                else if (ev.B.IsLive) Send(ev.B, ev.BBody, ev.A, true, Phase.Exit);
                 continue;
             }
-            if (!ev.a.isLive || !ev.b.isLive) continue;
-            Send(ev.a, ev.aBody, ev.b, ev.trigger, ev.phase);
+            if (!ev.A.IsLive || !ev.B.IsLive) continue;
+            Send(ev.A, ev.ABody, ev.B, ev.Trigger, ev.Phase);
             // The first side's call-ins may have switched off or destroyed either side.
-            if (!ev.a.isLive || !ev.b.isLive) continue;
-            Send(ev.b, ev.bBody, ev.a, ev.trigger, ev.phase);
+            if (!ev.A.IsLive || !ev.B.IsLive) continue;
+            Send(ev.B, ev.BBody, ev.A, ev.Trigger, ev.Phase);
         }
     }
 
     private static void Send(Collider self, Rigidbody? body, Collider other, bool trigger, Phase phase)
     {
-        var go = self.gameObject;
+        var go = self.GameObject;
         Call(go, other, trigger, phase);
-        if (body != null && body.gameObject != go && self.isLive && (other.isLive || phase == Phase.Exit)) Call(body.gameObject, other, trigger, phase);
+        if (body != null && body.GameObject != go && self.IsLive && (other.IsLive || phase == Phase.Exit)) Call(body.GameObject, other, trigger, phase);
     }
 
     private static void Call(GameObject go, Collider other, bool trigger, Phase phase)
     {
-        var components = go.components;
+        var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || !b.awoken || !b.isActiveAndEnabled) continue;
+            if (components[i] is not Behaviour b || !b._awoken || !b.IsActiveAndEnabled) continue;
             switch (phase)
             {
                 case Phase.Enter:
@@ -416,7 +416,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.isLive || (!includeTriggers && c.isTrigger)) continue;
+            if (!c.IsLive || (!includeTriggers && c.IsTrigger)) continue;
             c.ComputeShape(out var s);
             if (probe.BoundsOverlap(s) && Overlap.Test(probe, s)) results.Add(c);
         }
@@ -434,7 +434,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (!c.isLive || (!includeTriggers && c.isTrigger)) continue;
+            if (!c.IsLive || (!includeTriggers && c.IsTrigger)) continue;
             c.ComputeShape(out var s);
             if (Overlap.Raycast(s, origin, dir, maxDistance, out float d) && d < best)
             {
@@ -451,24 +451,24 @@ public sealed class PhysicsWorld
 
     private struct Entry
     {
-        public Collider collider;
-        public Rigidbody? body;
-        public int bodyId;
-        public bool blocker;
-        public ColliderShape shape;
+        public Collider Collider;
+        public Rigidbody? Body;
+        public int BodyId;
+        public bool Blocker;
+        public ColliderShape Shape;
     }
 
     /// <summary>What a grid slot held when the grid was built: the collider and its bounds.</summary>
-    private readonly record struct GridKey(Collider? collider, Vector3 min, Vector3 max);
+    private readonly record struct GridKey(Collider? Collider, Vector3 Min, Vector3 Max);
 
     private struct PairState
     {
-        public Collider a;
-        public Collider b;
-        public Rigidbody? aBody;
-        public Rigidbody? bBody;
-        public bool trigger;
-        public int seenStep;
+        public Collider A;
+        public Collider B;
+        public Rigidbody? ABody;
+        public Rigidbody? BBody;
+        public bool Trigger;
+        public int SeenStep;
     }
 
     private enum Phase
@@ -478,5 +478,5 @@ public sealed class PhysicsWorld
         Exit,
     }
 
-    private readonly record struct PairEvent(Collider a, Rigidbody? aBody, Collider b, Rigidbody? bBody, bool trigger, Phase phase);
+    private readonly record struct PairEvent(Collider A, Rigidbody? ABody, Collider B, Rigidbody? BBody, bool Trigger, Phase Phase);
 }

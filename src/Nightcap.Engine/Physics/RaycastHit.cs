@@ -8,13 +8,13 @@ public readonly struct RaycastHit
 {
     public RaycastHit(Collider collider, Vector3 point, float distance)
     {
-        this.collider = collider;
-        this.point = point;
-        this.distance = distance;
+        this.Collider = collider;
+        this.Point = point;
+        this.Distance = distance;
     }
 
-    public Collider collider { get; }
-    public Vector3 point { get; }
-    public float distance { get; }
-    public Transform transform => collider.transform;
+    public Collider Collider { get; }
+    public Vector3 Point { get; }
+    public float Distance { get; }
+    public Transform Transform => Collider.Transform;
 }

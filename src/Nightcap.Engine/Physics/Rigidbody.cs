@@ -14,15 +14,15 @@ public sealed class Rigidbody : Component
     /// that blocks characters, in x and z only; its height is never changed. The body's solid spheres and capsules
     /// are what gets pushed, each seen from above as a circle; its boxes are not.
     /// </summary>
-    public bool blockedBySolids { get; set; }
+    public bool BlockedBySolids { get; set; }
 
     // Working state of the blocker pass, reused every step.
-    internal int gatherStep = -1;
-    internal int gatherId;
-    internal int blockStep = -1;
-    internal int blockRound;
-    internal Vector3 blockDelta;
-    internal Vector3 stepPosition;
-    internal Vector3 lastResolvedPosition;
-    internal bool hasLastResolved;
+    internal int _gatherStep = -1;
+    internal int _gatherId;
+    internal int _blockStep = -1;
+    internal int _blockRound;
+    internal Vector3 _blockDelta;
+    internal Vector3 _stepPosition;
+    internal Vector3 _lastResolvedPosition;
+    internal bool _hasLastResolved;
 }

@@ -12,7 +12,7 @@ internal static class WorldPose
     public static void Of(Transform t, Vector3 localPoint, out Vector3 worldPoint, out Quaternion rotation, out Vector3 scale)
     {
         worldPoint = t.TransformPoint(localPoint);
-        rotation = t.rotation;
-        scale = t.lossyScale;
+        rotation = t.Rotation;
+        scale = t.LossyScale;
     }
 }

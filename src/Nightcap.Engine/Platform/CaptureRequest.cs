@@ -1,3 +1,3 @@
 namespace Nightcap.Engine.Platform;
 
-public readonly record struct CaptureRequest(string path, int superSize);
+public readonly record struct CaptureRequest(string Path, int SuperSize);

@@ -13,5 +13,5 @@ public sealed class ScreenCapture
 
     public bool TryTake(out CaptureRequest request) => _pending.TryDequeue(out request);
 
-    public int pendingCount => _pending.Count;
+    public int PendingCount => _pending.Count;
 }

@@ -23,5 +23,5 @@ public sealed class GameRandom
     }
 
     /// <summary>A float in [0, 1].</summary>
-    public float value => Range(0f, 1f);
+    public float Value => Range(0f, 1f);
 }

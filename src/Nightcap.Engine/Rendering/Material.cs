@@ -9,18 +9,18 @@ public sealed class Material
 
     public Material(Color color, string name = "")
     {
-        this.color = color;
-        this.name = name;
+        this.Color = color;
+        this.Name = name;
     }
 
-    public string name { get; set; }
-    public Color color { get; set; }
+    public string Name { get; set; }
+    public Color Color { get; set; }
 
     /// <summary>Added light, for signs, lamps and the dance floor.</summary>
-    public Color emission { get; set; } = Color.Black;
+    public Color Emission { get; set; } = Color.Black;
 
     /// <summary>Drawn without light, as a flat colour.</summary>
-    public bool unlit { get; set; }
+    public bool Unlit { get; set; }
 
     public float GetFloat(string key, float fallback = 0f) =>
         _floats != null && _floats.TryGetValue(key, out var v) ? v : fallback;
@@ -31,7 +31,7 @@ public sealed class Material
 
     public Material Clone()
     {
-        var m = new Material(color, name) { emission = emission, unlit = unlit };
+        var m = new Material(Color, Name) { Emission = Emission, Unlit = Unlit };
         if (_floats != null) m._floats = new Dictionary<string, float>(_floats);
         return m;
     }

@@ -3,6 +3,6 @@ namespace Nightcap.Engine.Rendering;
 /// <summary>Size of the window or virtual screen in pixels.</summary>
 public sealed class Screen
 {
-    public int width { get; set; } = 540;
-    public int height { get; set; } = 960;
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
 }

@@ -8,9 +8,9 @@ namespace Nightcap.Engine.Resources;
 /// </summary>
 public sealed class Prefab(string name, Action<GameObject> build)
 {
-    public string name { get; } = name;
+    public string Name { get; } = name;
 
     internal void Build(GameObject root) => build(root);
 
-    public override string ToString() => $"Prefab({name})";
+    public override string ToString() => $"Prefab({Name})";
 }

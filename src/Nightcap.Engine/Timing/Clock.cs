@@ -1,61 +1,61 @@
 namespace Nightcap.Engine.Timing;
 
 /// <summary>
-/// Game time. <see cref="deltaTime"/> is the scaled frame time, or the physics step while physics steps run;
+/// Game time. <see cref="DeltaTime"/> is the scaled frame time, or the physics step while physics steps run;
 /// a time scale of 0 freezes everything driven by game time while unscaled time goes on.
 /// </summary>
 public sealed class Clock
 {
     /// <summary>Length of one physics step in game seconds.</summary>
-    public float fixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>Most physics steps in one frame; the rest of a long frame is dropped so a slow frame cannot spiral.</summary>
-    public int maxStepsPerFrame { get; set; } = 5;
+    public int MaxStepsPerFrame { get; set; } = 5;
 
-    public float timeScale { get; set; } = 1f;
+    public float TimeScale { get; set; } = 1f;
 
     /// <summary>Frames per second the game asks for; the window honours it, headless runs ignore it.</summary>
-    public int targetFrameRate { get; set; } = 60;
+    public int TargetFrameRate { get; set; } = 60;
 
-    public float deltaTime => inFixedStep ? fixedDeltaTime : frameDeltaTime;
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
 
     /// <summary>Scaled time of the current frame, also while physics steps run.</summary>
-    public float frameDeltaTime { get; private set; }
+    public float FrameDeltaTime { get; private set; }
 
-    public float unscaledDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled game seconds since the scene started, at the start of this frame.</summary>
-    public float time { get; private set; }
+    public float Time { get; private set; }
 
-    public float unscaledTime { get; private set; }
+    public float UnscaledTime { get; private set; }
 
     /// <summary>Game time of the last physics step.</summary>
-    public float fixedTime { get; private set; }
+    public float FixedTime { get; private set; }
 
-    public int frameCount { get; private set; }
+    public int FrameCount { get; private set; }
 
-    public bool inFixedStep { get; internal set; }
+    public bool InFixedStep { get; internal set; }
 
-    internal float accumulator;
+    internal float _accumulator;
 
     /// <summary>True between the start and the end of <c>Scene.Step</c>.</summary>
-    internal bool inFrame;
+    internal bool _inFrame;
 
     internal void BeginFrame(float unscaledDt)
     {
-        inFrame = true;
+        _inFrame = true;
         unscaledDt = Math.Max(0f, unscaledDt);
-        unscaledDeltaTime = unscaledDt;
-        frameDeltaTime = unscaledDt * timeScale;
-        time += frameDeltaTime;
-        unscaledTime += unscaledDt;
+        UnscaledDeltaTime = unscaledDt;
+        FrameDeltaTime = unscaledDt * TimeScale;
+        Time += FrameDeltaTime;
+        UnscaledTime += unscaledDt;
     }
 
-    internal void AdvanceFixed() => fixedTime += fixedDeltaTime;
+    internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
 
     internal void EndFrame()
     {
-        frameCount++;
-        inFrame = false;
+        FrameCount++;
+        _inFrame = false;
     }
 }

@@ -8,22 +8,22 @@ public sealed class Routine
 {
     internal Routine(Behaviour? owner, IEnumerator body)
     {
-        this.owner = owner;
-        this.body = body;
+        this._owner = owner;
+        this._body = body;
     }
 
-    internal readonly Behaviour? owner;
-    internal IEnumerator body;
-    internal float waitUntil = -1f;
-    internal bool waitUnscaled;
-    internal Func<bool>? waitCondition;
-    internal Routine? waitRoutine;
+    internal readonly Behaviour? _owner;
+    internal IEnumerator _body;
+    internal float _waitUntil = -1f;
+    internal bool _waitUnscaled;
+    internal Func<bool>? _waitCondition;
+    internal Routine? _waitRoutine;
 
     /// <summary>The routine waiting for this one to end; it goes on in the same frame.</summary>
-    internal Routine? waiter;
+    internal Routine? _waiter;
 
     /// <summary>First frame in which the routine may resume (a routine started mid-frame waits for the next one).</summary>
-    internal int resumeFrame;
+    internal int _resumeFrame;
 
-    public bool isDone { get; internal set; }
+    public bool IsDone { get; internal set; }
 }

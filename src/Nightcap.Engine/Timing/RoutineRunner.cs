@@ -19,13 +19,13 @@ public sealed class RoutineRunner
 
     public RoutineRunner(Clock clock) => _clock = clock;
 
-    public int count => _routines.Count + _added.Count;
+    public int Count => _routines.Count + _added.Count;
 
     public Routine Start(Behaviour? owner, IEnumerator body)
     {
-        var r = new Routine(owner, body) { resumeFrame = _clock.frameCount + (_clock.inFrame ? 1 : 0) };
+        var r = new Routine(owner, body) { _resumeFrame = _clock.FrameCount + (_clock._inFrame ? 1 : 0) };
         if (Advance(r)) _added.Add(r);
-        else r.isDone = true;
+        else r.IsDone = true;
         return r;
     }
 
@@ -40,13 +40,13 @@ public sealed class RoutineRunner
 
     public void Stop(Routine? r)
     {
-        if (r != null) r.isDone = true;
+        if (r != null) r.IsDone = true;
     }
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var r in _routines) if (r.owner == owner) r.isDone = true;
-        foreach (var r in _added) if (r.owner == owner) r.isDone = true;
+        foreach (var r in _routines) if (r._owner == owner) r.IsDone = true;
+        foreach (var r in _added) if (r._owner == owner) r.IsDone = true;
     }
 
     /// <summary>Resumes every routine whose wait is over. Called once per frame by the scene.</summary>
@@ -61,46 +61,46 @@ public sealed class RoutineRunner
         for (int i = 0; i < n; i++)
         {
             var r = _routines[i];
-            if (r.isDone) continue;
-            if (r.owner != null && r.owner.isGone) { r.isDone = true; continue; }
-            if (r.resumeFrame > _clock.frameCount || !Ready(r)) continue;
+            if (r.IsDone) continue;
+            if (r._owner != null && r._owner.IsGone) { r.IsDone = true; continue; }
+            if (r._resumeFrame > _clock.FrameCount || !Ready(r)) continue;
             if (!Advance(r)) Ended(r);
         }
-        _routines.RemoveAll(static r => r.isDone);
+        _routines.RemoveAll(static r => r.IsDone);
     }
 
     /// <summary>Marks the routine done and lets a routine that waited for it go on at once, as far as its next wait.</summary>
     private void Ended(Routine r)
     {
-        r.isDone = true;
-        var w = r.waiter;
-        r.waiter = null;
-        if (w == null || w.isDone || w.waitRoutine != r || (w.owner != null && w.owner.isGone)) return;
-        w.waitRoutine = null;
-        w.resumeFrame = _clock.frameCount + 1;
+        r.IsDone = true;
+        var w = r._waiter;
+        r._waiter = null;
+        if (w == null || w.IsDone || w._waitRoutine != r || (w._owner != null && w._owner.IsGone)) return;
+        w._waitRoutine = null;
+        w._resumeFrame = _clock.FrameCount + 1;
         if (!Advance(w)) Ended(w);
     }
 
     private bool Ready(Routine r)
     {
-        if (r.waitRoutine != null)
+        if (r._waitRoutine != null)
         {
-            if (!r.waitRoutine.isDone) return false;
-            r.waitRoutine = null;
+            if (!r._waitRoutine.IsDone) return false;
+            r._waitRoutine = null;
             return true;
         }
-        if (r.waitCondition != null)
+        if (r._waitCondition != null)
         {
-            if (!r.waitCondition()) return false;
-            r.waitCondition = null;
+            if (!r._waitCondition()) return false;
+            r._waitCondition = null;
             return true;
         }
-        if (r.waitUntil >= 0f)
+        if (r._waitUntil >= 0f)
         {
-            float now = r.waitUnscaled ? _clock.unscaledTime : _clock.time;
+            float now = r._waitUnscaled ? _clock.UnscaledTime : _clock.Time;
             // A small tolerance keeps float sums of frame times from costing an extra frame.
-            if (now + 1e-5f < r.waitUntil) return false;
-            r.waitUntil = -1f;
+            if (now + 1e-5f < r._waitUntil) return false;
+            r._waitUntil = -1f;
         }
         return true;
     }
@@ -109,7 +109,7 @@ public sealed class RoutineRunner
     private bool Advance(Routine r)
     {
         // Nested iterators are flattened onto a stack kept in the routine's body chain.
-        var body = r.body;
+        var body = r._body;
         while (true)
         {
             IEnumerator current = body is NestedBody nb ? nb.Top : body;
@@ -125,28 +125,28 @@ public sealed class RoutineRunner
                 case null:
                     return true;
                 case WaitForSeconds w:
-                    r.waitUntil = _clock.time + w.seconds;
-                    r.waitUnscaled = false;
+                    r._waitUntil = _clock.Time + w.Seconds;
+                    r._waitUnscaled = false;
                     return true;
                 case WaitForSecondsRealtime w:
-                    r.waitUntil = _clock.unscaledTime + w.seconds;
-                    r.waitUnscaled = true;
+                    r._waitUntil = _clock.UnscaledTime + w.Seconds;
+                    r._waitUnscaled = true;
                     return true;
                 case WaitUntil u:
-                    if (u.condition()) continue;
-                    r.waitCondition = u.condition;
+                    if (u.Condition()) continue;
+                    r._waitCondition = u.Condition;
                     return true;
                 case Routine other:
-                    if (other.isDone) continue;
-                    r.waitRoutine = other;
-                    other.waiter = r;
+                    if (other.IsDone) continue;
+                    r._waitRoutine = other;
+                    other._waiter = r;
                     return true;
                 case IEnumerator inner:
                     if (body is not NestedBody)
                     {
                         // Replace the body with a stack once the first nested routine appears.
                         var stack = new NestedBody(body);
-                        r.body = stack;
+                        r._body = stack;
                         body = stack;
                     }
                     ((NestedBody)body).Push(inner);

@@ -3,5 +3,5 @@ namespace Nightcap.Engine.Timing;
 /// <summary>Yielded by a routine: go on in the first frame in which the condition holds.</summary>
 public sealed class WaitUntil(Func<bool> condition)
 {
-    public Func<bool> condition { get; } = condition;
+    public Func<bool> Condition { get; } = condition;
 }

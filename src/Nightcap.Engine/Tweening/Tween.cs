@@ -18,72 +18,72 @@ public sealed class Tween
     internal Tween() { }
 
     /// <summary>What the tween animates (a transform, or the object passed as target of a value tween).</summary>
-    public object? target { get; internal set; }
-    public object? id { get; private set; }
-    public float duration { get; internal set; }
-    public float delay { get; private set; }
-    public Ease ease { get; private set; } = Ease.Unset;
-    public int loops { get; private set; } = 1;
-    public LoopType loopType { get; private set; }
-    public bool ignoreTimeScale { get; private set; }
-    public bool isPaused { get; internal set; }
-    public bool isAlive { get; internal set; } = true;
-    public bool isComplete { get; internal set; }
+    public object? Target { get; internal set; }
+    public object? Id { get; private set; }
+    public float Duration { get; internal set; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; } = Ease.Unset;
+    public int Loops { get; private set; } = 1;
+    public LoopType LoopType { get; private set; }
+    public bool IgnoreTimeScale { get; private set; }
+    public bool IsPaused { get; internal set; }
+    public bool IsAlive { get; internal set; } = true;
+    public bool IsComplete { get; internal set; }
 
     /// <summary>Seconds into the current loop.</summary>
-    public float elapsed { get; internal set; }
+    public float Elapsed { get; internal set; }
 
     /// <summary>Loops played to their end so far (each leg of a yoyo counts as one).</summary>
-    public int completedLoops { get; internal set; }
+    public int CompletedLoops { get; internal set; }
 
     /// <summary>Alive, not paused and not finished.</summary>
-    public bool isPlaying => isAlive && !isPaused && !isComplete;
+    public bool IsPlaying => IsAlive && !IsPaused && !IsComplete;
 
-    internal Action? onComplete;
-    internal Action? onUpdate;
+    internal Action? _onComplete;
+    internal Action? _onUpdate;
 
     // ---- Run-time state, reset when the object comes back from the pool. ----
-    internal TweenRunner? runner;
-    internal TweenKind kind;
-    internal Transform? transform;
-    internal bool started;
-    internal float delayElapsed;
-    internal Vector3 startVector;
-    internal Vector3 endVector;
-    internal Quaternion startRotation;
-    internal Quaternion endRotation;
-    internal float power;
-    internal int jumps;
-    internal float fromValue;
-    internal float toValue;
-    internal Action<float>? setter;
+    internal TweenRunner? _runner;
+    internal TweenKind _kind;
+    internal Transform? _transform;
+    internal bool _started;
+    internal float _delayElapsed;
+    internal Vector3 _startVector;
+    internal Vector3 _endVector;
+    internal Quaternion _startRotation;
+    internal Quaternion _endRotation;
+    internal float _power;
+    internal int _jumps;
+    internal float _fromValue;
+    internal float _toValue;
+    internal Action<float>? _setter;
 
     /// <summary>Which axes a move changes (x = 1, y = 2, z = 4); the others keep their value.</summary>
-    internal int axisMask;
+    internal int _axisMask;
 
-    public Tween SetEase(Ease e) { ease = e; return this; }
+    public Tween SetEase(Ease e) { Ease = e; return this; }
 
     /// <summary>Plays the tween <paramref name="count"/> times (−1: for ever). With yoyo, each leg counts as one.</summary>
     public Tween SetLoops(int count, LoopType type = LoopType.Restart)
     {
-        loops = count == 0 ? 1 : count;
-        loopType = type;
+        Loops = count == 0 ? 1 : count;
+        LoopType = type;
         return this;
     }
 
-    public Tween SetId(object tweenId) { id = tweenId; return this; }
+    public Tween SetId(object tweenId) { Id = tweenId; return this; }
 
     /// <summary>Waits this many seconds before the first advance; start values are taken after the wait.</summary>
-    public Tween SetDelay(float seconds) { delay = Math.Max(0f, seconds); return this; }
+    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
 
     /// <summary>With true, the tween runs on unscaled time (it goes on while the game is frozen).</summary>
-    public Tween SetUpdate(bool independentOfTimeScale) { ignoreTimeScale = independentOfTimeScale; return this; }
+    public Tween SetUpdate(bool independentOfTimeScale) { IgnoreTimeScale = independentOfTimeScale; return this; }
 
     /// <summary>Adds an action run once, after the last loop, once the final value is set.</summary>
-    public Tween OnComplete(Action action) { onComplete += action; return this; }
+    public Tween OnComplete(Action action) { _onComplete += action; return this; }
 
     /// <summary>Adds an action run after every advance, once the new value is set.</summary>
-    public Tween OnUpdate(Action action) { onUpdate += action; return this; }
+    public Tween OnUpdate(Action action) { _onUpdate += action; return this; }
 
     /// <summary>Stops the tween where it is; with <paramref name="complete"/> it first jumps to its end and runs its completion action.</summary>
     public void Kill(bool complete = false) => TweenRunner.KillOne(this, complete);
@@ -91,84 +91,84 @@ public sealed class Tween
     /// <summary>Jumps to the end value, runs the completion action and ends the tween (endless loops are only killed).</summary>
     public void Complete() => TweenRunner.KillOne(this, true);
 
-    public void Pause() => isPaused = true;
+    public void Pause() => IsPaused = true;
 
-    public void Play() => isPaused = false;
+    public void Play() => IsPaused = false;
 
     internal bool Matches(object idOrTarget) =>
-        ReferenceEquals(target, idOrTarget) || (id != null && id.Equals(idOrTarget));
+        ReferenceEquals(Target, idOrTarget) || (Id != null && Id.Equals(idOrTarget));
 
     /// <summary>True once the object the tween drives has been destroyed.</summary>
-    internal bool TargetGone => target switch
+    internal bool TargetGone => Target switch
     {
-        Transform t => t.gameObject.isDestroyed,
-        Component c => c.gameObject == null || c.gameObject.isDestroyed,
-        GameObject g => g.isDestroyed,
+        Transform t => t.GameObject.IsDestroyed,
+        Component c => c.GameObject == null || c.GameObject.IsDestroyed,
+        GameObject g => g.IsDestroyed,
         _ => false,
     };
 
     internal void Reset()
     {
-        target = null;
-        id = null;
-        duration = 0f;
-        delay = 0f;
-        ease = Ease.Unset;
-        loops = 1;
-        loopType = LoopType.Restart;
-        ignoreTimeScale = false;
-        isPaused = false;
-        isAlive = true;
-        isComplete = false;
-        elapsed = 0f;
-        completedLoops = 0;
-        onComplete = null;
-        onUpdate = null;
-        kind = TweenKind.Move;
-        transform = null;
-        started = false;
-        delayElapsed = 0f;
-        startVector = endVector = Vector3.Zero;
-        startRotation = endRotation = Quaternion.Identity;
-        power = 0f;
-        jumps = 0;
-        fromValue = toValue = 0f;
-        setter = null;
-        axisMask = 7;
+        Target = null;
+        Id = null;
+        Duration = 0f;
+        Delay = 0f;
+        Ease = Ease.Unset;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IgnoreTimeScale = false;
+        IsPaused = false;
+        IsAlive = true;
+        IsComplete = false;
+        Elapsed = 0f;
+        CompletedLoops = 0;
+        _onComplete = null;
+        _onUpdate = null;
+        _kind = TweenKind.Move;
+        _transform = null;
+        _started = false;
+        _delayElapsed = 0f;
+        _startVector = _endVector = Vector3.Zero;
+        _startRotation = _endRotation = Quaternion.Identity;
+        _power = 0f;
+        _jumps = 0;
+        _fromValue = _toValue = 0f;
+        _setter = null;
+        _axisMask = 7;
     }
 
     /// <summary>Reads the start values from the target; runs at the first advance.</summary>
     internal void TakeStartValues()
     {
-        started = true;
-        var tr = transform;
-        switch (kind)
+        _started = true;
+        var tr = _transform;
+        switch (_kind)
         {
             case TweenKind.Move:
             case TweenKind.Jump:
-                startVector = tr!.position;
+                _startVector = tr!.Position;
                 break;
             case TweenKind.LocalMove:
             case TweenKind.LocalJump:
-                startVector = tr!.localPosition;
+                _startVector = tr!.LocalPosition;
                 break;
             case TweenKind.Rotate:
-                startRotation = tr!.rotation;
-                startVector = MathUtil.ToEuler(startRotation);
-                endVector = startVector + ShortDelta(startVector, endVector);
+                _startRotation = tr!.Rotation;
+                _startVector = MathUtil.ToEuler(_startRotation);
+                _endVector = _startVector + ShortDelta(_startVector, _endVector);
                 break;
             case TweenKind.LocalRotate:
-                startRotation = tr!.localRotation;
-                startVector = MathUtil.ToEuler(startRotation);
-                endVector = startVector + ShortDelta(startVector, endVector);
+                _startRotation = tr!.LocalRotation;
+                _startVector = MathUtil.ToEuler(_startRotation);
+                _endVector = _startVector + ShortDelta(_startVector, _endVector);
                 break;
             case TweenKind.Scale:
-                startVector = tr!.localScale;
+                _startVector = tr!.LocalScale;
                 break;
             case TweenKind.LookAt:
-                startRotation = tr!.rotation;
-                var dir = endVector - tr.position;
-                endRotation = dir.LengthSquared() < 1e-12f ? startRotation : MathUtil.LookRotation(dir, Vector3.UnitY);
+                _startRotation = tr!.Rotation;
+                var dir = _endVector - tr.Position;
+                _endRotation = dir.LengthSquared() < 1e-12f ? _startRotation : MathUtil.LookRotation(dir, Vector3.UnitY);
                 break;
         }
     }
@@ -176,35 +176,35 @@ public sealed class Tween
     /// <summary>Sets the value at eased progress <paramref name="p"/>; <paramref name="linear"/> is the un-eased leg time (jump hops).</summary>
     internal void Apply(float p, float linear)
     {
-        var tr = transform;
-        switch (kind)
+        var tr = _transform;
+        switch (_kind)
         {
             case TweenKind.Move:
-                tr!.position = Masked(tr.position, Lerp(startVector, endVector, p));
+                tr!.Position = Masked(tr.Position, Lerp(_startVector, _endVector, p));
                 break;
             case TweenKind.LocalMove:
-                tr!.localPosition = Masked(tr.localPosition, Lerp(startVector, endVector, p));
+                tr!.LocalPosition = Masked(tr.LocalPosition, Lerp(_startVector, _endVector, p));
                 break;
             case TweenKind.Jump:
-                tr!.position = JumpPoint(p, linear);
+                tr!.Position = JumpPoint(p, linear);
                 break;
             case TweenKind.LocalJump:
-                tr!.localPosition = JumpPoint(p, linear);
+                tr!.LocalPosition = JumpPoint(p, linear);
                 break;
             case TweenKind.Rotate:
-                tr!.rotation = EulerAt(p);
+                tr!.Rotation = EulerAt(p);
                 break;
             case TweenKind.LocalRotate:
-                tr!.localRotation = EulerAt(p);
+                tr!.LocalRotation = EulerAt(p);
                 break;
             case TweenKind.Scale:
-                tr!.localScale = Lerp(startVector, endVector, p);
+                tr!.LocalScale = Lerp(_startVector, _endVector, p);
                 break;
             case TweenKind.LookAt:
-                tr!.rotation = p == 1f ? endRotation : p == 0f ? startRotation : Quaternion.Normalize(Quaternion.Slerp(startRotation, endRotation, p));
+                tr!.Rotation = p == 1f ? _endRotation : p == 0f ? _startRotation : Quaternion.Normalize(Quaternion.Slerp(_startRotation, _endRotation, p));
                 break;
             case TweenKind.Value:
-                setter?.Invoke(fromValue + (toValue - fromValue) * p);
+                _setter?.Invoke(_fromValue + (_toValue - _fromValue) * p);
                 break;
         }
     }
@@ -214,23 +214,23 @@ public sealed class Tween
 
     // Angles are blended per axis (the short way round each); the ends are the exact rotations asked for.
     private Quaternion EulerAt(float p) =>
-        p == 1f ? endRotation : p == 0f ? startRotation : MathUtil.Euler(startVector + (endVector - startVector) * p);
+        p == 1f ? _endRotation : p == 0f ? _startRotation : MathUtil.Euler(_startVector + (_endVector - _startVector) * p);
 
     private Vector3 JumpPoint(float p, float linear)
     {
-        var v = Lerp(startVector, endVector, p);
+        var v = Lerp(_startVector, _endVector, p);
         // Each hop is half a sine wave over its share of the time; at hop boundaries it touches the straight line.
-        float hop = linear * jumps;
+        float hop = linear * _jumps;
         float phase = hop - MathF.Floor(hop);
         if (linear >= 1f) phase = 0f;
-        v.Y += power * MathF.Sin(phase * MathF.PI);
+        v.Y += _power * MathF.Sin(phase * MathF.PI);
         return v;
     }
 
-    private Vector3 Masked(Vector3 current, Vector3 v) => axisMask == 7 ? v : new Vector3(
-        (axisMask & 1) != 0 ? v.X : current.X,
-        (axisMask & 2) != 0 ? v.Y : current.Y,
-        (axisMask & 4) != 0 ? v.Z : current.Z);
+    private Vector3 Masked(Vector3 current, Vector3 v) => _axisMask == 7 ? v : new Vector3(
+        (_axisMask & 1) != 0 ? v.X : current.X,
+        (_axisMask & 2) != 0 ? v.Y : current.Y,
+        (_axisMask & 4) != 0 ? v.Z : current.Z);
 
     private static Vector3 ShortDelta(Vector3 from, Vector3 to) => new(
         ShortAngle(to.X - from.X), ShortAngle(to.Y - from.Y), ShortAngle(to.Z - from.Z));

@@ -7,7 +7,7 @@ namespace Nightcap.Engine.Tweening;
 public static class TweenExtensions
 {
     private static TweenRunner Runner(Transform t) =>
-        (t.gameObject.scene ?? throw new InvalidOperationException("\"" + t.gameObject.name + "\" is in no scene; only a scene runs tweens")).Tweens;
+        (t.GameObject.Scene ?? throw new InvalidOperationException("\"" + t.GameObject.Name + "\" is in no scene; only a scene runs tweens")).Tweens;
 
     public static Tween TweenMove(this Transform t, Vector3 to, float duration) => Runner(t).Move(t, to, duration);
     public static Tween TweenLocalMove(this Transform t, Vector3 to, float duration) => Runner(t).LocalMove(t, to, duration);

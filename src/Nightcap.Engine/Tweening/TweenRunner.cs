@@ -27,22 +27,22 @@ public sealed class TweenRunner
     public TweenRunner(Clock clock) => _clock = clock;
 
     /// <summary>The clock tweens are timed by (the scene's).</summary>
-    public Clock clock => _clock;
+    public Clock Clock => _clock;
 
     /// <summary>Tweens now alive.</summary>
-    public int count
+    public int Count
     {
         get
         {
             int n = 0;
-            for (int i = 0; i < _active.Count; i++) if (_active[i].isAlive) n++;
-            for (int i = 0; i < _added.Count; i++) if (_added[i].isAlive) n++;
+            for (int i = 0; i < _active.Count; i++) if (_active[i].IsAlive) n++;
+            for (int i = 0; i < _added.Count; i++) if (_added[i].IsAlive) n++;
             return n;
         }
     }
 
     /// <summary>Tween objects waiting in the pool for reuse.</summary>
-    public int pooledCount => _pool.Count;
+    public int PooledCount => _pool.Count;
 
     // ---------------------------------------------------------------- creating
 
@@ -75,35 +75,35 @@ public sealed class TweenRunner
     public Tween Value(float from, float to, float duration, Action<float> setter, object? target = null)
     {
         var tw = Rent(TweenKind.Value, null, duration);
-        tw.target = target;
-        tw.fromValue = from;
-        tw.toValue = to;
-        tw.setter = setter;
+        tw.Target = target;
+        tw._fromValue = from;
+        tw._toValue = to;
+        tw._setter = setter;
         return tw;
     }
 
     private Tween Vector(TweenKind kind, Transform t, Vector3 to, float duration, int mask)
     {
         var tw = Rent(kind, t, duration);
-        tw.endVector = to;
-        tw.axisMask = mask;
+        tw._endVector = to;
+        tw._axisMask = mask;
         return tw;
     }
 
     private Tween JumpTween(TweenKind kind, Transform t, Vector3 to, float power, int jumps, float duration)
     {
         var tw = Rent(kind, t, duration);
-        tw.endVector = to;
-        tw.power = power;
-        tw.jumps = Math.Max(1, jumps);
+        tw._endVector = to;
+        tw._power = power;
+        tw._jumps = Math.Max(1, jumps);
         return tw;
     }
 
     private Tween RotateTween(TweenKind kind, Transform t, Vector3 toEuler, float duration)
     {
         var tw = Rent(kind, t, duration);
-        tw.endVector = toEuler;
-        tw.endRotation = MathUtil.Euler(toEuler);
+        tw._endVector = toEuler;
+        tw._endRotation = MathUtil.Euler(toEuler);
         return tw;
     }
 
@@ -111,11 +111,11 @@ public sealed class TweenRunner
     {
         var tw = _pool.Count > 0 ? _pool.Pop() : new Tween();
         tw.Reset();
-        tw.runner = this;
-        tw.kind = kind;
-        tw.transform = t;
-        tw.target = t;
-        tw.duration = Math.Max(0f, duration);
+        tw._runner = this;
+        tw._kind = kind;
+        tw._transform = t;
+        tw.Target = t;
+        tw.Duration = Math.Max(0f, duration);
         _added.Add(tw);
         return tw;
     }
@@ -131,9 +131,9 @@ public sealed class TweenRunner
         // Snapshot counts: completion actions may start tweens, which land at the end of the added list.
         int na = _active.Count, np = _added.Count;
         for (int i = 0; i < na; i++)
-            if (_active[i].isAlive && _active[i].Matches(idOrTarget)) { KillOne(_active[i], complete); killed++; }
+            if (_active[i].IsAlive && _active[i].Matches(idOrTarget)) { KillOne(_active[i], complete); killed++; }
         for (int i = 0; i < np; i++)
-            if (_added[i].isAlive && _added[i].Matches(idOrTarget)) { KillOne(_added[i], complete); killed++; }
+            if (_added[i].IsAlive && _added[i].Matches(idOrTarget)) { KillOne(_added[i], complete); killed++; }
         return killed;
     }
 
@@ -142,16 +142,16 @@ public sealed class TweenRunner
     {
         int killed = 0;
         int na = _active.Count, np = _added.Count;
-        for (int i = 0; i < na; i++) if (_active[i].isAlive) { KillOne(_active[i], complete); killed++; }
-        for (int i = 0; i < np; i++) if (_added[i].isAlive) { KillOne(_added[i], complete); killed++; }
+        for (int i = 0; i < na; i++) if (_active[i].IsAlive) { KillOne(_active[i], complete); killed++; }
+        for (int i = 0; i < np; i++) if (_added[i].IsAlive) { KillOne(_added[i], complete); killed++; }
         return killed;
     }
 
     /// <summary>Drops the tweens of a destroyed object silently (no final value, no completion action).</summary>
     internal void KillTarget(Transform t)
     {
-        for (int i = 0; i < _active.Count; i++) if (ReferenceEquals(_active[i].target, t)) _active[i].isAlive = false;
-        for (int i = 0; i < _added.Count; i++) if (ReferenceEquals(_added[i].target, t)) _added[i].isAlive = false;
+        for (int i = 0; i < _active.Count; i++) if (ReferenceEquals(_active[i].Target, t)) _active[i].IsAlive = false;
+        for (int i = 0; i < _added.Count; i++) if (ReferenceEquals(_added[i].Target, t)) _added[i].IsAlive = false;
     }
 
     /// <summary>Pauses every tween of the target or id; returns how many.</summary>
@@ -166,12 +166,12 @@ public sealed class TweenRunner
         for (int i = 0; i < _active.Count; i++)
         {
             var tw = _active[i];
-            if (tw.isAlive && tw.isPaused != paused && tw.Matches(key)) { tw.isPaused = paused; n++; }
+            if (tw.IsAlive && tw.IsPaused != paused && tw.Matches(key)) { tw.IsPaused = paused; n++; }
         }
         for (int i = 0; i < _added.Count; i++)
         {
             var tw = _added[i];
-            if (tw.isAlive && tw.isPaused != paused && tw.Matches(key)) { tw.isPaused = paused; n++; }
+            if (tw.IsAlive && tw.IsPaused != paused && tw.Matches(key)) { tw.IsPaused = paused; n++; }
         }
         return n;
     }
@@ -187,19 +187,19 @@ public sealed class TweenRunner
     }
 
     private static bool Live(Tween tw, object key, bool playingOnly) =>
-        tw.isAlive && !tw.isComplete && (!playingOnly || !tw.isPaused) && tw.Matches(key);
+        tw.IsAlive && !tw.IsComplete && (!playingOnly || !tw.IsPaused) && tw.Matches(key);
 
     internal static void KillOne(Tween t, bool complete)
     {
-        if (!t.isAlive) return;
-        if (complete && t.loops >= 0 && !t.isComplete && !t.TargetGone)
+        if (!t.IsAlive) return;
+        if (complete && t.Loops >= 0 && !t.IsComplete && !t.TargetGone)
         {
-            if (!t.started) t.TakeStartValues();
-            t.completedLoops = t.loops;
-            t.elapsed = t.duration;
+            if (!t._started) t.TakeStartValues();
+            t.CompletedLoops = t.Loops;
+            t.Elapsed = t.Duration;
             Finish(t);
         }
-        t.isAlive = false;
+        t.IsAlive = false;
     }
 
     // ---------------------------------------------------------------- the pass
@@ -210,7 +210,7 @@ public sealed class TweenRunner
         for (int i = 0; i < _added.Count; i++)
         {
             var tw = _added[i];
-            if (tw.isAlive) _active.Add(tw);
+            if (tw.IsAlive) _active.Add(tw);
             else Recycle(tw);
         }
         _added.Clear();
@@ -221,9 +221,9 @@ public sealed class TweenRunner
             for (int i = 0; i < n; i++)
             {
                 var tw = _active[i];
-                if (!tw.isAlive || tw.isPaused) continue;
-                if (tw.TargetGone) { tw.isAlive = false; continue; }
-                Advance(tw, tw.ignoreTimeScale ? unscaledDt : scaledDt);
+                if (!tw.IsAlive || tw.IsPaused) continue;
+                if (tw.TargetGone) { tw.IsAlive = false; continue; }
+                Advance(tw, tw.IgnoreTimeScale ? unscaledDt : scaledDt);
             }
         }
         finally
@@ -232,7 +232,7 @@ public sealed class TweenRunner
             for (int i = 0; i < _active.Count; i++)
             {
                 var tw = _active[i];
-                if (tw.isAlive) _active[w++] = tw;
+                if (tw.IsAlive) _active[w++] = tw;
                 else Recycle(tw);
             }
             _active.RemoveRange(w, _active.Count - w);
@@ -243,80 +243,80 @@ public sealed class TweenRunner
     {
         // Drop the caller's delegates and objects now, so the pool keeps nothing alive.
         tw.Reset();
-        tw.isAlive = false;
+        tw.IsAlive = false;
         _pool.Push(tw);
     }
 
     private static void Advance(Tween tw, float dt)
     {
-        if (!tw.started)
+        if (!tw._started)
         {
-            if (tw.delayElapsed + dt < tw.delay)
+            if (tw._delayElapsed + dt < tw.Delay)
             {
-                tw.delayElapsed += dt;
+                tw._delayElapsed += dt;
                 return;
             }
             // The part of the frame left after the delay goes into the tween.
-            dt -= tw.delay - tw.delayElapsed;
-            tw.delayElapsed = tw.delay;
+            dt -= tw.Delay - tw._delayElapsed;
+            tw._delayElapsed = tw.Delay;
             tw.TakeStartValues();
         }
 
-        float d = tw.duration;
+        float d = tw.Duration;
         if (d <= 0f)
         {
-            if (tw.loops < 0)
+            if (tw.Loops < 0)
             {
                 // An endless zero-length tween just sits on its end value.
                 tw.Apply(1f, 1f);
-                tw.onUpdate?.Invoke();
+                tw._onUpdate?.Invoke();
                 return;
             }
-            tw.completedLoops = tw.loops;
+            tw.CompletedLoops = tw.Loops;
             Finish(tw);
             return;
         }
 
-        tw.elapsed += dt;
+        tw.Elapsed += dt;
         // A small tolerance keeps sums of frame times (60 × 1/60) from costing an extra frame.
         float tolerance = Math.Min(1e-5f, d * 1e-3f);
-        if (tw.elapsed >= d - tolerance)
+        if (tw.Elapsed >= d - tolerance)
         {
             // A long frame can pass several loop ends at once; count them all (a yoyo keeps its direction right).
-            int ends = (int)Math.Clamp((tw.elapsed + tolerance) / d, 1f, 1e6f);
-            if (tw.loops >= 0 && tw.completedLoops + ends >= tw.loops)
+            int ends = (int)Math.Clamp((tw.Elapsed + tolerance) / d, 1f, 1e6f);
+            if (tw.Loops >= 0 && tw.CompletedLoops + ends >= tw.Loops)
             {
-                tw.completedLoops = tw.loops;
-                tw.elapsed = d;
+                tw.CompletedLoops = tw.Loops;
+                tw.Elapsed = d;
                 Finish(tw);
                 return;
             }
-            tw.completedLoops += ends;
-            tw.elapsed = Math.Max(0f, tw.elapsed - ends * d);
+            tw.CompletedLoops += ends;
+            tw.Elapsed = Math.Max(0f, tw.Elapsed - ends * d);
         }
 
-        float leg = tw.elapsed / d;
-        ApplyLeg(tw, tw.completedLoops, leg);
-        tw.onUpdate?.Invoke();
+        float leg = tw.Elapsed / d;
+        ApplyLeg(tw, tw.CompletedLoops, leg);
+        tw._onUpdate?.Invoke();
     }
 
     /// <summary>Sets the value of loop <paramref name="loopIndex"/> at leg time <paramref name="leg"/> in [0, 1].</summary>
     private static void ApplyLeg(Tween tw, int loopIndex, float leg)
     {
         // Odd yoyo legs run the curve backwards in time.
-        float t = tw.loopType == LoopType.Yoyo && (loopIndex & 1) == 1 ? 1f - leg : leg;
-        tw.Apply(Evaluate(tw.ease, t), t);
+        float t = tw.LoopType == LoopType.Yoyo && (loopIndex & 1) == 1 ? 1f - leg : leg;
+        tw.Apply(Evaluate(tw.Ease, t), t);
     }
 
     /// <summary>Final value, update callback, then the completion action (once).</summary>
     private static void Finish(Tween tw)
     {
-        if (tw.isComplete) return;
-        ApplyLeg(tw, Math.Max(0, tw.completedLoops - 1), 1f);
-        tw.isComplete = true;
-        tw.onUpdate?.Invoke();
-        tw.isAlive = false;
-        tw.onComplete?.Invoke();
+        if (tw.IsComplete) return;
+        ApplyLeg(tw, Math.Max(0, tw.CompletedLoops - 1), 1f);
+        tw.IsComplete = true;
+        tw._onUpdate?.Invoke();
+        tw.IsAlive = false;
+        tw._onComplete?.Invoke();
     }
 
     // ---------------------------------------------------------------- eases

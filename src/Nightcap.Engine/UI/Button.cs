@@ -10,7 +10,7 @@ public sealed class Button : Component
 {
     private readonly List<Action> _listeners = new();
 
-    public bool interactable { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 
     public void AddListener(Action a) => _listeners.Add(a);
 
@@ -19,7 +19,7 @@ public sealed class Button : Component
     /// <summary>Clicks the button as if pressed (tests and keyboard shortcuts); nothing happens while it is not interactable.</summary>
     public void Click()
     {
-        if (!interactable || !isActiveAndEnabled) return;
+        if (!Interactable || !IsActiveAndEnabled) return;
         for (int i = 0; i < _listeners.Count; i++) _listeners[i]();
     }
 }

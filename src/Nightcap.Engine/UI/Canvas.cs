@@ -5,66 +5,66 @@ namespace Nightcap.Engine.UI;
 
 /// <summary>
 /// The root of on-screen UI. Canvas units scale with the screen from a reference resolution of 750 × 1334,
-/// blending width and height by <see cref="matchWidthOrHeight"/> (0 = width, 1 = height, logarithmic).
+/// blending width and height by <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height, logarithmic).
 /// Canvas coordinates have the origin at the bottom-left corner, x right, y up.
-/// A canvas inside another canvas only groups its elements under its own <see cref="sortingOrder"/>;
+/// A canvas inside another canvas only groups its elements under its own <see cref="SortingOrder"/>;
 /// its units and size are those of the root canvas.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 referenceResolution { get; set; } = new(750, 1334);
-    public float matchWidthOrHeight { get; set; } = 0.5f;
+    public Vector2 ReferenceResolution { get; set; } = new(750, 1334);
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Higher orders are drawn over lower ones.</summary>
-    public int sortingOrder { get; set; }
+    public int SortingOrder { get; set; }
 
     /// <summary>True when no canvas sits above this one in the tree.</summary>
-    public bool isRootCanvas
+    public bool IsRootCanvas
     {
         get
         {
-            for (var p = transform.parent; p != null; p = p.parent)
-                if (p.gameObject.GetComponent<Canvas>() != null) return false;
+            for (var p = Transform.Parent; p != null; p = p.Parent)
+                if (p.GameObject.GetComponent<Canvas>() != null) return false;
             return true;
         }
     }
 
     /// <summary>The outermost canvas this one belongs to (itself when it is a root).</summary>
-    public Canvas rootCanvas
+    public Canvas RootCanvas
     {
         get
         {
             var root = this;
-            for (var p = transform.parent; p != null; p = p.parent)
-                if (p.gameObject.GetComponent<Canvas>() is { } c) root = c;
+            for (var p = Transform.Parent; p != null; p = p.Parent)
+                if (p.GameObject.GetComponent<Canvas>() is { } c) root = c;
             return root;
         }
     }
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float scaleFactor
+    public float ScaleFactor
     {
         get
         {
-            var root = rootCanvas;
-            if (root != this) return root.scaleFactor;
-            var s = scene.Screen;
-            if (s.width <= 0 || s.height <= 0 || referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
-            float lw = MathF.Log2(s.width / referenceResolution.X);
-            float lh = MathF.Log2(s.height / referenceResolution.Y);
-            return MathF.Pow(2f, lw + (lh - lw) * matchWidthOrHeight);
+            var root = RootCanvas;
+            if (root != this) return root.ScaleFactor;
+            var s = Scene.Screen;
+            if (s.Width <= 0 || s.Height <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
+            float lw = MathF.Log2(s.Width / ReferenceResolution.X);
+            float lh = MathF.Log2(s.Height / ReferenceResolution.Y);
+            return MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);
         }
     }
 
     /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 size => new Vector2(scene.Screen.width, scene.Screen.height) / scaleFactor;
+    public Vector2 Size => new Vector2(Scene.Screen.Width, Scene.Screen.Height) / ScaleFactor;
 
     /// <summary>Canvas position of a screen point (pixels, origin bottom-left).</summary>
-    public Vector2 ScreenToCanvas(Vector2 screen) => screen / scaleFactor;
+    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
 
-    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * scaleFactor;
+    public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 
-    internal override void OnAttached() => gameObject.scene?.UI.Register(this);
+    internal override void OnAttached() => GameObject.Scene?.UI.Register(this);
 
-    internal override void OnDetached() => gameObject.scene?.UI.Unregister(this);
+    internal override void OnDetached() => GameObject.Scene?.UI.Unregister(this);
 }

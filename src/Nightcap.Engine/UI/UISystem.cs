@@ -21,15 +21,15 @@ public sealed class UISystem
     internal UISystem(Scene scene) => _scene = scene;
 
     /// <summary>The canvases of the scene, in the order they were attached.</summary>
-    public IReadOnlyList<Canvas> canvases => _canvases;
+    public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The first root canvas that is active, or null.</summary>
-    public Canvas? mainCanvas
+    public Canvas? MainCanvas
     {
         get
         {
             for (int i = 0; i < _canvases.Count; i++)
-                if (_canvases[i].isActiveAndEnabled && _canvases[i].isRootCanvas) return _canvases[i];
+                if (_canvases[i].IsActiveAndEnabled && _canvases[i].IsRootCanvas) return _canvases[i];
             return null;
         }
     }
@@ -45,7 +45,7 @@ public sealed class UISystem
     }
 
     /// <summary>True when the pointer is over an active raycast-target graphic on a canvas.</summary>
-    public bool IsPointerOverElement() => ElementUnder(_scene.Input.mousePosition) != null;
+    public bool IsPointerOverElement() => ElementUnder(_scene.Input.MousePosition) != null;
 
     /// <summary>
     /// The topmost raycast-target graphic under a screen point, or null. Higher canvas sorting orders are on top;
@@ -58,59 +58,59 @@ public sealed class UISystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.isActiveAndEnabled || !c.isRootCanvas) continue;
-            Walk(c.gameObject, c.ScreenToCanvas(screen), c.sortingOrder, ref search);
+            if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            Walk(c.GameObject, c.ScreenToCanvas(screen), c.SortingOrder, ref search);
         }
-        return search.hit;
+        return search.Hit;
     }
 
     private struct Search
     {
-        public Graphic? hit;
-        public int order;
-        public Search() => order = int.MinValue;
+        public Graphic? Hit;
+        public int Order;
+        public Search() => Order = int.MinValue;
     }
 
     private static void Walk(GameObject go, Vector2 p, int order, ref Search s)
     {
-        if (!go.activeSelf || go.isDestroyed) return;
-        var comps = go.components;
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Canvas nested) continue;
-            if (!nested.enabled) return;
-            order = nested.sortingOrder;
+            if (!nested.Enabled) return;
+            order = nested.SortingOrder;
         }
-        if (order >= s.order)
+        if (order >= s.Order)
         {
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is not Graphic { enabled: true, raycastTarget: true } g) continue;
-                var rt = g.rectTransform;
+                if (comps[i] is not Graphic { Enabled: true, RaycastTarget: true } g) continue;
+                var rt = g.RectTransform;
                 if (rt == null) continue;
-                var r = rt.drawnRect;
-                if (r.size.X > 0f && r.size.Y > 0f && r.Contains(p))
+                var r = rt.DrawnRect;
+                if (r.Size.X > 0f && r.Size.Y > 0f && r.Contains(p))
                 {
-                    s.hit = g;
-                    s.order = order;
+                    s.Hit = g;
+                    s.Order = order;
                 }
             }
         }
-        var t = go.transform;
-        for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i).gameObject, p, order, ref s);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i).GameObject, p, order, ref s);
     }
 
     /// <summary>The button that handles a press on the element under the point: the element's own, or its nearest parent's.</summary>
-    public Button? ButtonUnder(Vector2 screen) => ElementUnder(screen)?.gameObject.GetComponentInParent<Button>();
+    public Button? ButtonUnder(Vector2 screen) => ElementUnder(screen)?.GameObject.GetComponentInParent<Button>();
 
     internal void Update()
     {
         var input = _scene.Input;
         if (input.GetMouseButtonDown(0))
-            _pressed = ButtonUnder(input.mousePosition);
+            _pressed = ButtonUnder(input.MousePosition);
         if (input.GetMouseButtonUp(0))
         {
-            var over = ButtonUnder(input.mousePosition);
+            var over = ButtonUnder(input.MousePosition);
             var pressed = _pressed;
             _pressed = null;
             if (pressed != null && over == pressed) pressed.Click();

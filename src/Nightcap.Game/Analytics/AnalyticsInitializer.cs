@@ -15,9 +15,9 @@ public sealed class AnalyticsInitializer : Behaviour
 
     protected override void Start()
     {
-        scene.Analytics.Initialize();
+        Scene.Analytics.Initialize();
         if (Prefs.GetInt(FirstInitGAPrefKey, 0) != 0) return;
-        scene.Analytics.SetCustomDimension01(NewUserTag);
+        Scene.Analytics.SetCustomDimension01(NewUserTag);
         Prefs.SetInt(FirstInitGAPrefKey, 1);
     }
 }

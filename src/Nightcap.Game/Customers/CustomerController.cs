@@ -37,11 +37,11 @@ public sealed class CustomerController : Behaviour
     protected override void Awake()
     {
         agent = GetComponent<NavMeshAgent>();
-        bar = scene.Find("Bar")?.GetComponent<WineBar>();
+        bar = Scene.Find("Bar")?.GetComponent<WineBar>();
     }
 
     /// <summary>Leaving play (deactivated) takes the customer off the manager's list.</summary>
-    protected override void OnDisable() => GameManager.instance?.aliveCustomer.Remove(gameObject);
+    protected override void OnDisable() => GameManager.instance?.aliveCustomer.Remove(GameObject);
 
     /// <summary>Resets the customer for a new visit; the game manager sets <see cref="type"/> right after.</summary>
     public void Init()
@@ -70,8 +70,8 @@ public sealed class CustomerController : Behaviour
     /// <summary>A spot within one unit of the dance floor's centre.</summary>
     private Vector3 GetRandomWay()
     {
-        var c = bar?.DancingPool?.position ?? transform.position;
-        return new Vector3(Random.Range(c.X - 1f, c.X + 1f), transform.position.Y + 0.25f, Random.Range(c.Z - 1f, c.Z + 1f));
+        var c = bar?.DancingPool?.Position ?? Transform.Position;
+        return new Vector3(Random.Range(c.X - 1f, c.X + 1f), Transform.Position.Y + 0.25f, Random.Range(c.Z - 1f, c.Z + 1f));
     }
 
     // ---------------------------------------------------------------- faces

@@ -9,7 +9,7 @@ public static class DumpJson
     /// <summary>A world position as "position": [x, y, z], rounded to millimetres so runs compare cleanly.</summary>
     public static void WritePosition(Utf8JsonWriter json, Transform t)
     {
-        var p = t.position;
+        var p = t.Position;
         json.WriteStartArray("position");
         json.WriteNumberValue(MathF.Round(p.X, 3));
         json.WriteNumberValue(MathF.Round(p.Y, 3));

@@ -31,15 +31,15 @@ public static class GameDump
             json.WriteEndObject();
         }
 
-        var gm = GameManager.instance is { } m && m.gameObject.scene == scene ? m : null;
+        var gm = GameManager.instance is { } m && m.GameObject.Scene == scene ? m : null;
         json.WriteString("view", gm == null ? "Main" : ShownView(gm));
 
         json.WriteStartArray("customers");
         foreach (var customer in gm?.customerPerfabs ?? Array.Empty<GameObject>())
         {
-            if (!customer.activeInHierarchy || customer.GetComponent<CustomerController>() is not { } c) continue;
+            if (!customer.ActiveInHierarchy || customer.GetComponent<CustomerController>() is not { } c) continue;
             json.WriteStartObject();
-            json.WriteString("name", customer.name);
+            json.WriteString("name", customer.Name);
             json.WriteString("type", c.type.ToString());
             json.WriteNumber("stayBarNum", c.stayBarNum);
             json.WriteEndObject();
@@ -67,9 +67,9 @@ public static class GameDump
         var names = new List<string>();
         foreach (var go in scene.AllObjects(includeInactive: false))
         {
-            if (!go.activeInHierarchy) continue;
-            bool zone = go.name.StartsWith("Unlock", StringComparison.Ordinal) && go.name != "Unlock";
-            if (zone || go.name.EndsWith("Tip", StringComparison.Ordinal)) names.Add(go.name);
+            if (!go.ActiveInHierarchy) continue;
+            bool zone = go.Name.StartsWith("Unlock", StringComparison.Ordinal) && go.Name != "Unlock";
+            if (zone || go.Name.EndsWith("Tip", StringComparison.Ordinal)) names.Add(go.Name);
         }
         return names;
     }
@@ -77,7 +77,7 @@ public static class GameDump
     /// <summary>The station view whose picture is on screen, by its name on the game manager; "Main" for the follow camera.</summary>
     public static string ShownView(GameManager gm)
     {
-        var drawn = gm.scene.activeCamera?.gameObject;
+        var drawn = gm.Scene.ActiveCamera?.GameObject;
         var views = new (string name, GameObject? view)[]
         {
             ("MixedDrinkCam", gm.MixedDrinkCam), ("DJCam", gm.DJCam), ("PushWineCam", gm.PushWineCam),
@@ -88,7 +88,7 @@ public static class GameDump
             if (view != null && view == drawn) return name;
         // A view shown before its camera is switched on (the mixing game's first moment) still counts as shown.
         foreach (var (name, view) in views)
-            if (view != null && view.activeInHierarchy) return name;
+            if (view != null && view.ActiveInHierarchy) return name;
         return "Main";
     }
 

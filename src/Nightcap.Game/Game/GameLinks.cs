@@ -9,14 +9,14 @@ namespace Nightcap.Game.Game;
 internal static class GameLinks
 {
     public static GameManager? Manager(Scene scene) =>
-        GameManager.instance is { } gm && gm.gameObject.scene == scene && !gm.gameObject.isDestroyed ? gm : null;
+        GameManager.instance is { } gm && gm.GameObject.Scene == scene && !gm.GameObject.IsDestroyed ? gm : null;
 
     public static UIManager? Hud(Scene scene) =>
-        UIManager.instance is { } ui && ui.gameObject.scene == scene && !ui.gameObject.isDestroyed ? ui : null;
+        UIManager.instance is { } ui && ui.GameObject.Scene == scene && !ui.GameObject.IsDestroyed ? ui : null;
 
     /// <summary>A cocktail batch is in progress: the bartender stands still.</summary>
     public static bool IsMixing(Scene scene) => Manager(scene)?.isMixed == true;
 
     /// <summary>The tapping game at the DJ booth is on screen: the bartender stands still.</summary>
-    public static bool IsDjPanelOpen(Scene scene) => Hud(scene)?.DJCanvas is { } panel && panel.activeInHierarchy;
+    public static bool IsDjPanelOpen(Scene scene) => Hud(scene)?.DJCanvas is { } panel && panel.ActiveInHierarchy;
 }

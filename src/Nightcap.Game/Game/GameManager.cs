@@ -57,26 +57,26 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
-        Time.targetFrameRate = 60;
+        Time.TargetFrameRate = 60;
         aliveCustomer = new List<GameObject>();
         if (instance == null) instance = this;
         else if (instance != this)
         {
             // The first manager wins; a second copy goes away.
-            scene.Destroy(gameObject);
+            Scene.Destroy(GameObject);
             return;
         }
-        scene.DontDestroyOnLoad(gameObject);
+        Scene.DontDestroyOnLoad(GameObject);
     }
 
     protected override void Start()
     {
         if (instance != this) return;
-        bar = scene.Find("Bar")?.GetComponent<WineBar>();
-        game = scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
-        if (bigLight != null) bigLightOriginalRotation = bigLight.transform.localEulerAngles;
+        bar = Scene.Find("Bar")?.GetComponent<WineBar>();
+        game = Scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
+        if (bigLight != null) bigLightOriginalRotation = bigLight.Transform.LocalEulerAngles;
         levelUp?.SetData();
-        if (PullWineCam != null) PullWineCamStartPos = PullWineCam.transform.position;
+        if (PullWineCam != null) PullWineCamStartPos = PullWineCam.Transform.Position;
     }
 
     protected override void Update()
@@ -92,7 +92,7 @@ public sealed class GameManager : Behaviour
     public void CreateCustomer()
     {
         // Time spent at the cap counts too, so a freed seat is filled on the next frame.
-        timer += Time.deltaTime;
+        timer += Time.DeltaTime;
         if (bar == null) return;
         int seats = bar.drinkingDeskDic.Count + bar.drinkingDic.Count;
         if (aliveCustomer.Count > seats + 1) return;
@@ -101,8 +101,8 @@ public sealed class GameManager : Behaviour
 
         var customer = customerPerfabs[Random.Range(0, customerPerfabs.Length)];
         // A busy pick is not retried: that visit is simply lost.
-        if (customer.activeSelf) return;
-        customer.transform.position = RandomPos[Random.Range(0, RandomPos.Length)].position;
+        if (customer.ActiveSelf) return;
+        customer.Transform.Position = RandomPos[Random.Range(0, RandomPos.Length)].Position;
         customer.SetActive(true);
         var controller = customer.GetComponent<CustomerController>();
         controller?.Init();
@@ -115,12 +115,12 @@ public sealed class GameManager : Behaviour
     /// <summary>Sends one customer straight to the dance floor every ten seconds.</summary>
     public void CreateDanceCustomer()
     {
-        danceTimer += Time.deltaTime;
+        danceTimer += Time.DeltaTime;
         if (danceTimer <= DancerInterval) return;
         var customer = customerPerfabs[Random.Range(0, customerPerfabs.Length)];
         danceTimer = 0;
-        if (customer.activeSelf) return;
-        customer.transform.position = RandomPos[Random.Range(0, RandomPos.Length)].position;
+        if (customer.ActiveSelf) return;
+        customer.Transform.Position = RandomPos[Random.Range(0, RandomPos.Length)].Position;
         customer.SetActive(true);
         var controller = customer.GetComponent<CustomerController>();
         if (controller != null)
@@ -139,9 +139,9 @@ public sealed class GameManager : Behaviour
     {
         CancelPendingCamera();
         SetOutlines(true);
-        if (PullWineCam != null) PullWineCam.transform.position = PullWineCamStartPos;
-        scene.Render.shadowDistance = 12f;
-        if (bigLight != null) bigLight.transform.localEulerAngles = bigLightOriginalRotation;
+        if (PullWineCam != null) PullWineCam.Transform.Position = PullWineCamStartPos;
+        Scene.Render.ShadowDistance = 12f;
+        if (bigLight != null) bigLight.Transform.LocalEulerAngles = bigLightOriginalRotation;
         player?.SetActive(true);
         ShowViews(mixed: false, dj: false, push: false, unlockPool: false, extra: false, pullWine: false);
         SetViewCamera(MixedDrinkCam, false);
@@ -152,13 +152,13 @@ public sealed class GameManager : Behaviour
     public void ChangeCamToMixedWine()
     {
         SetOutlines(false);
-        scene.Render.shadowDistance = 5.1f;
+        Scene.Render.ShadowDistance = 5.1f;
         OpenRenderCamLater(MixedDrinkCam);
-        if (bigLight != null) bigLight.transform.localEulerAngles = new Vector3(60, 70, -88);
+        if (bigLight != null) bigLight.Transform.LocalEulerAngles = new Vector3(60, 70, -88);
         if (player != null)
         {
             player.SetActive(false);
-            if (game?.playerPushPos != null) player.transform.position = game.playerPushPos.position;
+            if (game?.playerPushPos != null) player.Transform.Position = game.playerPushPos.Position;
         }
         ShowViews(mixed: true, dj: false, push: false, unlockPool: false, extra: false, pullWine: false);
     }
@@ -251,15 +251,15 @@ public sealed class GameManager : Behaviour
 
     private void SetOutlines(bool on)
     {
-        OutlineEffects = scene.FindObjectsOfType<Outline>(includeInactive: true);
-        foreach (var outline in OutlineEffects) outline.enabled = on;
+        OutlineEffects = Scene.FindObjectsOfType<Outline>(includeInactive: true);
+        foreach (var outline in OutlineEffects) outline.Enabled = on;
     }
 
     private static void SetViewCamera(GameObject? view, bool on)
     {
         var cam = view?.GetComponent<Camera>();
-        if (cam != null) cam.enabled = on;
+        if (cam != null) cam.Enabled = on;
     }
 
-    private static bool Shown(GameObject? view) => view != null && view.activeInHierarchy;
+    private static bool Shown(GameObject? view) => view != null && view.ActiveInHierarchy;
 }

@@ -16,6 +16,6 @@ public sealed class TipArrow : Behaviour
     {
         if (arrow == null) return;
         // Game time keeps the bob still while the game is paused.
-        arrow.localPosition = new Vector3(0, height * (0.5f + 0.5f * MathF.Sin(Time.time * speed)), 0);
+        arrow.LocalPosition = new Vector3(0, height * (0.5f + 0.5f * MathF.Sin(Time.Time * speed)), 0);
     }
 }

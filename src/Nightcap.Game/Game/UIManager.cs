@@ -43,13 +43,13 @@ public sealed class UIManager : Behaviour
         if (instance == null) instance = this;
         else if (instance != this)
         {
-            scene.Destroy(gameObject);
+            Scene.Destroy(GameObject);
             return;
         }
-        scene.DontDestroyOnLoad(gameObject);
+        Scene.DontDestroyOnLoad(GameObject);
         if (Prefs.HasKey("Money"))
         {
-            if (MoneyText != null) MoneyText.text = Prefs.GetInt("Money").ToString();
+            if (MoneyText != null) MoneyText.Content = Prefs.GetInt("Money").ToString();
         }
         else Prefs.SetInt("Money", StartingMoney);
     }
@@ -63,42 +63,42 @@ public sealed class UIManager : Behaviour
         {
             int money = Prefs.GetInt("Money");
             // Rebuild the text only when the money changes: the display is read every frame.
-            if (money != _shownMoney || MoneyText.text.Length == 0)
+            if (money != _shownMoney || MoneyText.Content.Length == 0)
             {
                 _shownMoney = money;
-                MoneyText.text = money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                MoneyText.Content = money.ToString(System.Globalization.CultureInfo.InvariantCulture);
             }
         }
-        timer += Time.deltaTime;
+        timer += Time.DeltaTime;
         if (Slider == null) return;
 
-        if (Slider.transform.childCount > 0 && Slider.transform.GetChild(0).gameObject.GetComponent<RectTransform>() is { } marker)
-            marker.anchoredPosition = new Vector2(Slider.fillAmount * MeterWidth, 0);
+        if (Slider.Transform.ChildCount > 0 && Slider.Transform.GetChild(0).GameObject.GetComponent<RectTransform>() is { } marker)
+            marker.AnchoredPosition = new Vector2(Slider.FillAmount * MeterWidth, 0);
 
         if (timer > MeterTick)
         {
             timer = 0;
             bool dj = GameManager.instance?.hasDJ == true;
-            Slider.fillAmount = Math.Clamp(Slider.fillAmount + (dj ? MeterStep : -MeterStep), 0f, 1f);
+            Slider.FillAmount = Math.Clamp(Slider.FillAmount + (dj ? MeterStep : -MeterStep), 0f, 1f);
         }
 
         bool press = Input.GetMouseButtonDown(0);
-        bool tapping = DJCanvas != null && DJCanvas.activeInHierarchy;
-        if (press && tapping && TipCanvas != null && TipCanvas.activeInHierarchy) TipCanvas.SetActive(false);
+        bool tapping = DJCanvas != null && DJCanvas.ActiveInHierarchy;
+        if (press && tapping && TipCanvas != null && TipCanvas.ActiveInHierarchy) TipCanvas.SetActive(false);
 
         if (tapping && press)
         {
             // Each tap moves a fifth of the way from the fill to the fill + 0.6: a steady 0.12.
-            float fill = float.Lerp(Slider.fillAmount, Slider.fillAmount + 0.6f, 0.2f);
+            float fill = float.Lerp(Slider.FillAmount, Slider.FillAmount + 0.6f, 0.2f);
             if (fill >= 1f)
             {
-                Slider.fillAmount = 1f;
+                Slider.FillAmount = 1f;
                 var gm = GameManager.instance;
                 gm?.ChangeCamToMain();
                 PlayerAnimator(gm)?.SetBool("DJ", false);
                 DJCanvas!.SetActive(false);
             }
-            else Slider.fillAmount = fill;
+            else Slider.FillAmount = fill;
         }
     }
 

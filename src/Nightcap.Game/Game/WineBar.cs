@@ -59,9 +59,9 @@ public sealed class WineBar : Behaviour
         barQueue = new Queue<GameObject>();
         customerList = new List<GameObject>();
         SetData();
-        var shelf = transform.Find("ExtraCocktail");
+        var shelf = Transform.Find("ExtraCocktail");
         if (shelf != null)
-            for (int i = 0; i < shelf.childCount; i++) extraCocktailList.Add(shelf.GetChild(i));
+            for (int i = 0; i < shelf.ChildCount; i++) extraCocktailList.Add(shelf.GetChild(i));
         maxQueueCount = extraCocktailList.Count;
     }
 
@@ -75,16 +75,16 @@ public sealed class WineBar : Behaviour
             maxIcons[i].SetActive(n >= BottlesPerCabinet * (i + 1));
         for (int k = 0; k < currentText.Length && k < cabinetPlacesList.Count; k++)
         {
-            if (!cabinetPlacesList[k].gameObject.activeInHierarchy) continue;
+            if (!cabinetPlacesList[k].GameObject.ActiveInHierarchy) continue;
             var label = currentText[k];
-            label.gameObject.SetActive(n < BottlesPerCabinet * (k + 1));
+            label.GameObject.SetActive(n < BottlesPerCabinet * (k + 1));
             int inCabinet = Math.Max(0, n - BottlesPerCabinet * k);
             // Text is only rebuilt when the count changes, so a steady shelf costs nothing per frame.
             if (_shownCounts.Length != currentText.Length) _shownCounts = new int[currentText.Length];
-            if (_shownCounts[k] != inCabinet + 1 || label.text.Length == 0)
+            if (_shownCounts[k] != inCabinet + 1 || label.Text.Length == 0)
             {
                 _shownCounts[k] = inCabinet + 1;
-                label.text = inCabinet + "/16";
+                label.Text = inCabinet + "/16";
             }
         }
     }
@@ -111,7 +111,7 @@ public sealed class WineBar : Behaviour
     public Transform? GetFreeCabinetPos()
     {
         foreach (var slot in cabinetWines)
-            if (!slot.activeInHierarchy) return slot.transform;
+            if (!slot.ActiveInHierarchy) return slot.Transform;
         return null;
     }
 
@@ -119,7 +119,7 @@ public sealed class WineBar : Behaviour
     public Transform? GetBusyCabinetPos()
     {
         foreach (var slot in cabinetWines)
-            if (slot.activeInHierarchy) return slot.transform;
+            if (slot.ActiveInHierarchy) return slot.Transform;
         return null;
     }
 
@@ -127,7 +127,7 @@ public sealed class WineBar : Behaviour
     public Transform? GetFreeExtraCocktailPos()
     {
         foreach (var place in extraCocktailList)
-            if (place.childCount == 0) return place;
+            if (place.ChildCount == 0) return place;
         return null;
     }
 
@@ -174,8 +174,8 @@ public sealed class WineBar : Behaviour
         if (index < cabinetPlacesList.Count)
         {
             var cabinet = cabinetPlacesList[index];
-            cabinet.localScale = System.Numerics.Vector3.Zero;
-            cabinet.gameObject.SetActive(true);
+            cabinet.LocalScale = System.Numerics.Vector3.Zero;
+            cabinet.GameObject.SetActive(true);
             cabinet.TweenScale(1f, 0.4f).SetEase(Ease.OutBack);
         }
     }
@@ -193,16 +193,16 @@ public sealed class WineBar : Behaviour
         if (Prefs.HasKey("isDancePoolOpen") && Prefs.GetInt("isDancePoolOpen") != 0)
         {
             gm?.HR?.SetActive(true);
-            DancingPool?.gameObject.SetActive(true);
-            DJStage?.gameObject.SetActive(true);
+            DancingPool?.GameObject.SetActive(true);
+            DJStage?.GameObject.SetActive(true);
             open = true;
         }
         else if (Prefs.HasKey("isDancePoolOpen"))
         {
             if (c >= 1) Show(unlockDancePool);
             gm?.HR?.SetActive(false);
-            DancingPool?.gameObject.SetActive(false);
-            DJStage?.gameObject.SetActive(false);
+            DancingPool?.GameObject.SetActive(false);
+            DJStage?.GameObject.SetActive(false);
             open = false;
         }
         else
@@ -244,7 +244,7 @@ public sealed class WineBar : Behaviour
             MaxBarWineCount = BottlesPerCabinet * c;
             if (open && c < UnlockcabinetList.Count && d >= 1 && b >= 1) ShowOnly(UnlockcabinetList, c);
             else HideAll(UnlockcabinetList);
-            for (int k = 0; k < c && k < cabinetPlacesList.Count; k++) cabinetPlacesList[k].gameObject.SetActive(true);
+            for (int k = 0; k < c && k < cabinetPlacesList.Count; k++) cabinetPlacesList[k].GameObject.SetActive(true);
             if (b == 1 && d == 1 && c == 0)
             {
                 gm?.FirstCabinetTip?.SetActive(true);
@@ -275,9 +275,9 @@ public sealed class WineBar : Behaviour
 
     private void AddBarSeat(int counter)
     {
-        if (drinkPlace == null || counter >= drinkPlace.childCount) return;
+        if (drinkPlace == null || counter >= drinkPlace.ChildCount) return;
         var place = drinkPlace.GetChild(counter);
-        place.gameObject.SetActive(true);
+        place.GameObject.SetActive(true);
         drinkingPlacesList.Add(place);
         drinkingDic[drinkingPlacesList.Count - 1] = false;
     }
@@ -287,9 +287,9 @@ public sealed class WineBar : Behaviour
         if (drinkDeskPlace == null || desk >= DeskSeatChildren.Length) return;
         foreach (int child in DeskSeatChildren[desk])
         {
-            if (child >= drinkDeskPlace.childCount) continue;
+            if (child >= drinkDeskPlace.ChildCount) continue;
             var place = drinkDeskPlace.GetChild(child);
-            place.gameObject.SetActive(true);
+            place.GameObject.SetActive(true);
             drinkingDeskPlacesList.Add(place);
             drinkingDeskDic[FirstDeskSeat + child] = false;
         }

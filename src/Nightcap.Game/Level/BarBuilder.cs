@@ -33,7 +33,7 @@ internal sealed class BarBuilder
     private GameObject Piece(string name, Transform? parent, Vector3 world)
     {
         var go = Group(_scene, name, parent, Vector3.Zero);
-        go.transform.position = world;
+        go.Transform.Position = world;
         return go;
     }
 
@@ -48,7 +48,7 @@ internal sealed class BarBuilder
         (Vector3 centre, float width, float depth) clear, params (string name, Vector3 centre, float width, float depth, Material look)[] areas)
     {
         var p = palette;
-        var room = Piece("Room", null, Vector3.Zero).transform;
+        var room = Piece("Room", null, Vector3.Zero).Transform;
         float w = maxX - minX, d = maxZ - minZ, cx = (minX + maxX) / 2, cz = (minZ + maxZ) / 2;
         Shape(_scene, "Floor", room, MeshShape.Plane, new Vector3(cx, 0, cz), new Vector3(w, 1, d), p.floor, castShadows: false);
         foreach (var area in areas) Patch(_scene, area.name, room, area.centre, area.width, area.depth, area.look);
@@ -63,7 +63,7 @@ internal sealed class BarBuilder
                     || (MathF.Abs(x - clear.centre.X) < clear.width / 2 && MathF.Abs(z - clear.centre.Z) < clear.depth / 2);
                 if (covered) continue;
                 var tile = Shape(_scene, "Tile", room, MeshShape.Plane, centre, new Vector3(side, 1, side), p.floorTile, castShadows: false);
-                tile.transform.localRotation = MathUtil.Euler(0, 45, 0);
+                tile.Transform.LocalRotation = MathUtil.Euler(0, 45, 0);
             }
 
         Wall("BackWall", room, new Vector3(cx, 0, maxZ + 0.2f), new Vector3(w + 0.8f, 4.2f, 0.4f));
@@ -86,7 +86,7 @@ internal sealed class BarBuilder
         Box(_scene, "DoorLight", room, new Vector3(minX - 0.2f, 2.5f, doorZ), new Vector3(0.2f, 0.15f, doorWidth + 0.3f), p.neonAmber, castShadows: false);
 
         // The club's name in pink neon on a black board, framed by a violet tube, over the wine cabinets.
-        var sign = Group(_scene, "ClubSign", room, new Vector3(signAt.X, signAt.Y, maxZ - 0.1f)).transform;
+        var sign = Group(_scene, "ClubSign", room, new Vector3(signAt.X, signAt.Y, maxZ - 0.1f)).Transform;
         Box(_scene, "Board", sign, Vector3.Zero, new Vector3(4.4f, 0.86f, 0.08f), p.signPlate, castShadows: false);
         Box(_scene, "FrameTop", sign, new Vector3(0, 0.42f, -0.05f), new Vector3(4.4f, 0.07f, 0.07f), p.neonViolet, castShadows: false);
         Box(_scene, "FrameBottom", sign, new Vector3(0, -0.42f, -0.05f), new Vector3(4.4f, 0.07f, 0.07f), p.neonViolet, castShadows: false);
@@ -102,7 +102,7 @@ internal sealed class BarBuilder
     /// <summary>Seams across a wooden floor area, every <paramref name="step"/> units of depth.</summary>
     public void Boards(Vector3 centre, float width, float depth, float step)
     {
-        var boards = Piece("Boards", null, centre).transform;
+        var boards = Piece("Boards", null, centre).Transform;
         for (float z = -depth / 2 + step; z < depth / 2 - 0.05f; z += step)
             Patch(_scene, "Seam", boards, new Vector3(0, 0.005f, z), width, 0.05f, palette.barFloorSeam);
     }
@@ -110,7 +110,7 @@ internal sealed class BarBuilder
     /// <summary>A rug's border: four gold bands round the edge of an area.</summary>
     public void RugBorder(Vector3 centre, float width, float depth)
     {
-        var rug = Piece("RugBorder", null, centre).transform;
+        var rug = Piece("RugBorder", null, centre).Transform;
         const float band = 0.14f, inset = 0.25f;
         float hw = width / 2 - inset, hd = depth / 2 - inset;
         Patch(_scene, "Band", rug, new Vector3(0, 0.005f, hd), 2 * hw + band, band, palette.loungeBorder);
@@ -130,7 +130,7 @@ internal sealed class BarBuilder
     /// <summary>A potted shrub (no collider: it stands where nobody walks, at the ends of the front rail).</summary>
     public void Planter(Vector3 foot)
     {
-        var planter = Piece("Planter", null, foot).transform;
+        var planter = Piece("Planter", null, foot).Transform;
         Box(_scene, "Pot", planter, new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.6f, 0.7f), palette.plantPot);
         Sphere(_scene, "Shrub", planter, new Vector3(0, 0.95f, 0), 0.95f, palette.plant);
     }
@@ -142,7 +142,7 @@ internal sealed class BarBuilder
     public void Street(float pavementFrontZ, float roomMinZ, float roomMinX, float roadZ, float roadWidth)
     {
         var p = palette;
-        var street = Piece("Street", null, Vector3.Zero).transform;
+        var street = Piece("Street", null, Vector3.Zero).Transform;
         float pavementDepth = roomMinZ - pavementFrontZ;
         Shape(_scene, "Pavement", street, MeshShape.Plane, new Vector3(0, -0.01f, roomMinZ - pavementDepth / 2), new Vector3(48, 1, pavementDepth), p.pavement, castShadows: false);
         Shape(_scene, "Alley", street, MeshShape.Plane, new Vector3(roomMinX - 5.5f, -0.01f, roomMinZ + 4.5f), new Vector3(11, 1, 9), p.pavement, castShadows: false);
@@ -172,7 +172,7 @@ internal sealed class BarBuilder
     /// <summary>Neon bars of different heights on the back wall behind the dance floor, like a level meter.</summary>
     public void WallMeter(float fromX, float toX, float wallZ, int bars)
     {
-        var meter = Piece("WallMeter", null, new Vector3(0, 0, wallZ)).transform;
+        var meter = Piece("WallMeter", null, new Vector3(0, 0, wallZ)).Transform;
         Material[] looks = { palette.neonPink, palette.neonViolet, palette.neonCyan };
         float[] heights = { 1.0f, 1.7f, 1.3f, 2.2f, 1.5f, 1.9f, 1.1f, 1.6f };
         float step = (toX - fromX) / (bars - 1);
@@ -187,7 +187,7 @@ internal sealed class BarBuilder
     public void StreetLamp(Vector3 foot)
     {
         var p = palette;
-        var lamp = Piece("StreetLamp", null, foot).transform;
+        var lamp = Piece("StreetLamp", null, foot).Transform;
         Cylinder(_scene, "Post", lamp, new Vector3(0, 1.4f, 0), new Vector3(0.16f, 2.8f, 0.16f), p.darkMetal);
         Box(_scene, "Lantern", lamp, new Vector3(0, 3.0f, 0), new Vector3(0.36f, 0.44f, 0.36f), p.lampShade, castShadows: false);
         Box(_scene, "Cap", lamp, new Vector3(0, 3.27f, 0), new Vector3(0.5f, 0.1f, 0.5f), p.darkMetal, castShadows: false);
@@ -197,7 +197,7 @@ internal sealed class BarBuilder
     /// <summary>A warm light hanging at <paramref name="over"/>, high enough to stay out of the picture: a pool of light on what stands under it.</summary>
     public void Pendant(Vector3 over, Color color, float range, float intensity = 2f)
     {
-        var lamp = Piece("Pendant", null, over).transform;
+        var lamp = Piece("Pendant", null, over).Transform;
         Lamp(_scene, "Light", lamp, new Vector3(0, 2.6f, 0), color, intensity, range);
     }
 
@@ -211,7 +211,7 @@ internal sealed class BarBuilder
     {
         var p = palette;
         var counter = Piece("BarCounter" + k, parent, at);
-        var t = counter.transform;
+        var t = counter.Transform;
         Box(_scene, "Front", t, new Vector3(0, 0.52f, 0), new Vector3(2.3f, 1.04f, 0.74f), p.counterFront);
         Box(_scene, "Top", t, new Vector3(0, 1.1f, 0), new Vector3(2.5f, 0.12f, 0.92f), p.counterTop);
         Box(_scene, "FootRail", t, new Vector3(0, 0.22f, -0.44f), new Vector3(2.3f, 0.06f, 0.06f), p.brass, castShadows: false);
@@ -220,22 +220,22 @@ internal sealed class BarBuilder
         Solid(counter, new Vector3(2.5f, 1.2f, 0.92f), new Vector3(0, 0.6f, 0));
 
         var chair = Group(_scene, "Chair", t, new Vector3(0, 0, -0.95f));
-        Cylinder(_scene, "Leg", chair.transform, new Vector3(0, 0.36f, 0), new Vector3(0.09f, 0.72f, 0.09f), p.metal);
-        Cylinder(_scene, "Seat", chair.transform, new Vector3(0, 0.74f, 0), new Vector3(0.52f, 0.1f, 0.52f), p.stoolSeat);
+        Cylinder(_scene, "Leg", chair.Transform, new Vector3(0, 0.36f, 0), new Vector3(0.09f, 0.72f, 0.09f), p.metal);
+        Cylinder(_scene, "Seat", chair.Transform, new Vector3(0, 0.74f, 0), new Vector3(0.52f, 0.1f, 0.52f), p.stoolSeat);
 
         var moneyPlace = Group(_scene, "MoneyPlace", t, new Vector3(0.8f, 1.17f, -0.1f));
         Box(_scene, "MoneyMat", t, new Vector3(0.8f, 1.165f, -0.1f), new Vector3(0.55f, 0.01f, 0.38f), p.fillBack, castShadows: false);
-        var money = counter.AddComponent(new BarCounter { moneyPlaces = new[] { moneyPlace.transform } });
+        var money = counter.AddComponent(new BarCounter { moneyPlaces = new[] { moneyPlace.Transform } });
 
         // The mixing station: its first child is where the bartender stands, facing the counter.
         var station = Group(_scene, "MixingStation" + k, t, new Vector3(0, 0, stationBehind));
-        var stand = Group(_scene, "StandSpot", station.transform, new Vector3(0, 0, -0.15f));
-        stand.transform.rotation = MathUtil.Euler(0, 180, 0);
-        Patch(_scene, "Mat", station.transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat).AddComponent(new Outline { outlineColor = Color.FromHex("#8ffff2") });
-        Label(_scene, "Sign", station.transform, new Vector3(0, 0.35f, 0.3f), "MIX", 0.32f, Color.FromHex("#8ffff2"));
+        var stand = Group(_scene, "StandSpot", station.Transform, new Vector3(0, 0, -0.15f));
+        stand.Transform.Rotation = MathUtil.Euler(0, 180, 0);
+        Patch(_scene, "Mat", station.Transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat).AddComponent(new Outline { OutlineColor = Color.FromHex("#8ffff2") });
+        Label(_scene, "Sign", station.Transform, new Vector3(0, 0.35f, 0.3f), "MIX", 0.32f, Color.FromHex("#8ffff2"));
         Cylinder(_scene, "Shaker", t, new Vector3(-0.85f, 1.32f, 0.15f), new Vector3(0.18f, 0.32f, 0.18f), p.shaker);
         Trigger(station, new Vector3(1.3f, 2f, 1.3f), new Vector3(0, 1, 0));
-        return (counter, chair.transform, money, station);
+        return (counter, chair.Transform, money, station);
     }
 
     /// <summary>A seat place: where a customer walks to, inside the volume that seats it. Hidden until its counter or desk is bought.</summary>
@@ -244,7 +244,7 @@ internal sealed class BarBuilder
         var seat = Piece(name, parent, at);
         Trigger(seat, new Vector3(1.1f, 2f, 1.1f), new Vector3(0, 1, 0));
         seat.SetActive(false);
-        return seat.transform;
+        return seat.Transform;
     }
 
     /// <summary>
@@ -256,7 +256,7 @@ internal sealed class BarBuilder
     {
         var p = palette;
         var cabinet = Piece("Cabinet" + k, parent, at);
-        var t = cabinet.transform;
+        var t = cabinet.Transform;
         Box(_scene, "Back", t, new Vector3(0, 1.2f, 0.3f), new Vector3(1.55f, 2.4f, 0.2f), p.cabinetBody);
         Box(_scene, "SideL", t, new Vector3(-0.74f, 1.2f, 0), new Vector3(0.08f, 2.4f, 0.7f), p.cabinetBody);
         Box(_scene, "SideR", t, new Vector3(0.74f, 1.2f, 0), new Vector3(0.08f, 2.4f, 0.7f), p.cabinetBody);
@@ -272,15 +272,15 @@ internal sealed class BarBuilder
             for (int col = 0; col < 4; col++)
             {
                 var world = at + new Vector3(-0.5f + col * 0.333f, 0.42f + row * 0.52f, -0.08f);
-                var slot = Cylinder(_scene, $"Bottle{row * 4 + col:00}", holder.transform, world, new Vector3(0.17f, 0.4f, 0.17f), p.bottle);
+                var slot = Cylinder(_scene, $"Bottle{row * 4 + col:00}", holder.Transform, world, new Vector3(0.17f, 0.4f, 0.17f), p.bottle);
                 slot.SetActive(false);
                 slots.Add(slot);
             }
 
         var count = Label(_scene, "Count", t, new Vector3(0, 2.85f, -0.3f), "0/16", 0.42f, Color.FromHex("#fff4e0"));
         var full = Group(_scene, "Full", t, new Vector3(0, 2.85f, -0.3f));
-        Box(_scene, "Plate", full.transform, Vector3.Zero, new Vector3(1.0f, 0.34f, 0.06f), p.fullMarker, castShadows: false);
-        Label(_scene, "Text", full.transform, new Vector3(0, 0, -0.1f), "FULL", 0.34f, Color.White);
+        Box(_scene, "Plate", full.Transform, Vector3.Zero, new Vector3(1.0f, 0.34f, 0.06f), p.fullMarker, castShadows: false);
+        Label(_scene, "Text", full.Transform, new Vector3(0, 0, -0.1f), "FULL", 0.34f, Color.White);
         full.SetActive(false);
         cabinet.SetActive(false);
         return (cabinet, slots, count, full);
@@ -294,11 +294,11 @@ internal sealed class BarBuilder
     {
         var p = palette;
         var desk = Piece("Desk" + k, parent, at);
-        var t = desk.transform;
+        var t = desk.Transform;
         var table = Group(_scene, "Table", t, Vector3.Zero);
-        Cylinder(_scene, "Top", table.transform, new Vector3(0, 0.76f, 0), new Vector3(1.4f, 0.08f, 1.4f), p.deskTop);
-        Cylinder(_scene, "Leg", table.transform, new Vector3(0, 0.37f, 0), new Vector3(0.16f, 0.74f, 0.16f), p.deskLeg);
-        Cylinder(_scene, "Candle", table.transform, new Vector3(0.3f, 0.86f, 0.25f), new Vector3(0.12f, 0.12f, 0.12f), p.candle).GetComponent<MeshRenderer>()!.castShadows = false;
+        Cylinder(_scene, "Top", table.Transform, new Vector3(0, 0.76f, 0), new Vector3(1.4f, 0.08f, 1.4f), p.deskTop);
+        Cylinder(_scene, "Leg", table.Transform, new Vector3(0, 0.37f, 0), new Vector3(0.16f, 0.74f, 0.16f), p.deskLeg);
+        Cylinder(_scene, "Candle", table.Transform, new Vector3(0.3f, 0.86f, 0.25f), new Vector3(0.12f, 0.12f, 0.12f), p.candle).GetComponent<MeshRenderer>()!.CastShadows = false;
         Solid(table, new Vector3(1.3f, 1f, 1.3f), new Vector3(0, 0.5f, 0));
         Trigger(desk, new Vector3(3.8f, 2f, 2.6f), new Vector3(0, 1, 0));
 
@@ -308,14 +308,14 @@ internal sealed class BarBuilder
         {
             float side = chairSides[i];
             var chair = Group(_scene, "Chair" + i, t, new Vector3(side * 1.05f, 0, 0));
-            chair.transform.rotation = MathUtil.Euler(0, side < 0 ? 90 : -90, 0);
-            Box(_scene, "Seat", chair.transform, new Vector3(0, 0.46f, 0), new Vector3(0.55f, 0.08f, 0.55f), p.chair);
-            Box(_scene, "Back", chair.transform, new Vector3(0, 0.78f, -0.26f), new Vector3(0.55f, 0.6f, 0.08f), p.chair);
-            Cylinder(_scene, "Leg", chair.transform, new Vector3(0, 0.22f, 0), new Vector3(0.1f, 0.44f, 0.1f), p.deskLeg);
-            chairs.Add(chair.transform);
+            chair.Transform.Rotation = MathUtil.Euler(0, side < 0 ? 90 : -90, 0);
+            Box(_scene, "Seat", chair.Transform, new Vector3(0, 0.46f, 0), new Vector3(0.55f, 0.08f, 0.55f), p.chair);
+            Box(_scene, "Back", chair.Transform, new Vector3(0, 0.78f, -0.26f), new Vector3(0.55f, 0.6f, 0.08f), p.chair);
+            Cylinder(_scene, "Leg", chair.Transform, new Vector3(0, 0.22f, 0), new Vector3(0.1f, 0.44f, 0.1f), p.deskLeg);
+            chairs.Add(chair.Transform);
 
             var spot = Group(_scene, "Money" + (firstSeat + i), t, new Vector3(side * 0.42f, 0.82f, 0.3f));
-            money.Add(spot.AddComponent(new BarCounter { moneyPlaces = new[] { spot.transform } }));
+            money.Add(spot.AddComponent(new BarCounter { moneyPlaces = new[] { spot.Transform } }));
         }
         for (int i = 0; i < 3; i++) Group(_scene, "CocktailPlace" + i, t, new Vector3(-0.35f + i * 0.35f, 0.82f, -0.3f));
         desk.SetActive(false);
@@ -327,24 +327,24 @@ internal sealed class BarBuilder
     {
         var p = palette;
         var shelf = Piece("ExtraShelf", hub, at);
-        Box(_scene, "Back", shelf.transform, new Vector3(0, 1.25f, 0.25f), new Vector3(2.1f, 2.5f, 0.15f), p.cabinetBody);
+        Box(_scene, "Back", shelf.Transform, new Vector3(0, 1.25f, 0.25f), new Vector3(2.1f, 2.5f, 0.15f), p.cabinetBody);
         for (int row = 0; row < 3; row++)
-            Box(_scene, "Board", shelf.transform, new Vector3(0, 0.8f + row * 0.55f, 0), new Vector3(2.0f, 0.05f, 0.5f), p.brass, castShadows: false);
+            Box(_scene, "Board", shelf.Transform, new Vector3(0, 0.8f + row * 0.55f, 0), new Vector3(2.0f, 0.05f, 0.5f), p.brass, castShadows: false);
         Solid(shelf, new Vector3(2.1f, 2.5f, 0.6f), new Vector3(0, 1.25f, 0));
 
         var places = Piece("ExtraCocktail", hub, at);
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
-                Group(_scene, $"Place{row * 3 + col}", places.transform, new Vector3(-0.6f + col * 0.6f, 0.83f + row * 0.55f, -0.05f));
-        return places.transform;
+                Group(_scene, $"Place{row * 3 + col}", places.Transform, new Vector3(-0.6f + col * 0.6f, 0.83f + row * 0.55f, -0.05f));
+        return places.Transform;
     }
 
     /// <summary>A flat zone on the floor with a sign, for the stations that have no price (upgrades, the tray pickup).</summary>
     public GameObject Pad(string name, Vector3 at, float width, float depth, Material material, string sign)
     {
         var pad = Piece(name, null, at);
-        GlowPad(pad.transform, Vector3.Zero, width, depth, material, 0.3f, 0.08f);
-        Label(_scene, "Sign", pad.transform, new Vector3(0, 0.4f, 0), sign, 0.36f, Color.White);
+        GlowPad(pad.Transform, Vector3.Zero, width, depth, material, 0.3f, 0.08f);
+        Label(_scene, "Sign", pad.Transform, new Vector3(0, 0.4f, 0), sign, 0.36f, Color.White);
         Trigger(pad, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
         return pad;
     }
@@ -352,15 +352,15 @@ internal sealed class BarBuilder
     /// <summary>A floor pad "Pad": a see-through sheet in <paramref name="look"/>'s colour with a bright edge.</summary>
     private GameObject GlowPad(Transform parent, Vector3 local, float width, float depth, Material look, float alpha, float edge)
     {
-        var pad = Patch(_scene, "Pad", parent, local, width, depth, Glow(look.color, look.name + "Pad", alpha, alpha));
-        Border(pad.transform.parent!, local, width, depth, edge, look);
+        var pad = Patch(_scene, "Pad", parent, local, width, depth, Glow(look.Color, look.Name + "Pad", alpha, alpha));
+        Border(pad.Transform.Parent!, local, width, depth, edge, look);
         return pad;
     }
 
     /// <summary>Four glowing strips along the edge of a floor rectangle centred at <paramref name="local"/>.</summary>
     private void Border(Transform parent, Vector3 local, float width, float depth, float thickness, Material material)
     {
-        var edge = new Material(material.color, material.name + "Edge") { emission = material.color * 1.1f };
+        var edge = new Material(material.Color, material.Name + "Edge") { Emission = material.Color * 1.1f };
         float hw = width / 2 - thickness / 2, hd = depth / 2 - thickness / 2;
         Box(_scene, "Edge", parent, local + new Vector3(0, 0.03f, hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
         Box(_scene, "Edge", parent, local + new Vector3(0, 0.03f, -hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
@@ -377,7 +377,7 @@ internal sealed class BarBuilder
     {
         var p = palette;
         var zone = Piece(name, null, at);
-        var t = zone.transform;
+        var t = zone.Transform;
         var look = kind switch
         {
             UnlockZone.Kind.Bar => p.zoneBar,
@@ -387,7 +387,7 @@ internal sealed class BarBuilder
         };
         GlowPad(t, Vector3.Zero, width, depth, look, 0.4f, 0.11f).AddComponent(new Outline());
         var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 0.75f, 0), "$" + price, 0.56f, Color.FromHex("#fff4e0"));
-        var fillMaterial = Glow(look.color, "Fill", 0.5f, 0.7f);
+        var fillMaterial = Glow(look.Color, "Fill", 0.5f, 0.7f);
         fillMaterial.SetFloat(MeshRenderer.ClipKey, 0f);
         var fill = Box(_scene, "FillBar", t, new Vector3(0, 0.02f, 0), new Vector3(width - 0.22f, 0.02f, depth - 0.22f), fillMaterial, castShadows: false);
         Trigger(zone, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
@@ -400,12 +400,12 @@ internal sealed class BarBuilder
     public GameObject Tip(string name, Vector3 over)
     {
         var tip = Piece(name, null, over + new Vector3(0, 1.45f, 0));
-        var arrow = Group(_scene, "Arrow", tip.transform, Vector3.Zero);
-        arrow.AddComponent(new Outline { outlineColor = Color.FromHex("#1a2a00"), outlineWidth = 0.05f });
-        var head = Shape(_scene, "Head", arrow.transform, MeshShape.Cone, Vector3.Zero, new Vector3(0.8f, 0.7f, 0.8f), palette.tipArrow, castShadows: false);
-        head.transform.localRotation = MathUtil.Euler(180, 0, 0);
-        Cylinder(_scene, "Shaft", arrow.transform, new Vector3(0, 0.7f, 0), new Vector3(0.32f, 0.75f, 0.32f), palette.tipArrow).GetComponent<MeshRenderer>()!.castShadows = false;
-        tip.AddComponent(new TipArrow { arrow = arrow.transform });
+        var arrow = Group(_scene, "Arrow", tip.Transform, Vector3.Zero);
+        arrow.AddComponent(new Outline { OutlineColor = Color.FromHex("#1a2a00"), OutlineWidth = 0.05f });
+        var head = Shape(_scene, "Head", arrow.Transform, MeshShape.Cone, Vector3.Zero, new Vector3(0.8f, 0.7f, 0.8f), palette.tipArrow, castShadows: false);
+        head.Transform.LocalRotation = MathUtil.Euler(180, 0, 0);
+        Cylinder(_scene, "Shaft", arrow.Transform, new Vector3(0, 0.7f, 0), new Vector3(0.32f, 0.75f, 0.32f), palette.tipArrow).GetComponent<MeshRenderer>()!.CastShadows = false;
+        tip.AddComponent(new TipArrow { arrow = arrow.Transform });
         tip.SetActive(false);
         return tip;
     }
@@ -421,11 +421,11 @@ internal sealed class BarBuilder
             for (int j = 0; j < tilesPerSide; j++)
             {
                 var m = palette.danceTiles[(i + 2 * j) % palette.danceTiles.Length];
-                Box(_scene, "Tile", floor.transform, new Vector3(i - half + 0.5f, 0.04f, j - half + 0.5f), new Vector3(0.94f, 0.08f, 0.94f), m, castShadows: false);
+                Box(_scene, "Tile", floor.Transform, new Vector3(i - half + 0.5f, 0.04f, j - half + 0.5f), new Vector3(0.94f, 0.08f, 0.94f), m, castShadows: false);
             }
-        Border(floor.transform, Vector3.Zero, tilesPerSide + 0.3f, tilesPerSide + 0.3f, 0.12f, palette.neonPink);
+        Border(floor.Transform, Vector3.Zero, tilesPerSide + 0.3f, tilesPerSide + 0.3f, 0.12f, palette.neonPink);
         floor.SetActive(false);
-        return floor.transform;
+        return floor.Transform;
     }
 
     /// <summary>The DJ stage (hidden with the dance floor): a low platform beside the floor with two speakers.</summary>
@@ -433,18 +433,18 @@ internal sealed class BarBuilder
     {
         var p = palette;
         var stage = Piece("DJStage", null, at);
-        Box(_scene, "Platform", stage.transform, new Vector3(0, 0.06f, 0), new Vector3(2.4f, 0.12f, length), p.stage, castShadows: false);
-        Box(_scene, "Edge", stage.transform, new Vector3(1.2f, 0.13f, 0), new Vector3(0.06f, 0.06f, length), p.neonCyan, castShadows: false);
+        Box(_scene, "Platform", stage.Transform, new Vector3(0, 0.06f, 0), new Vector3(2.4f, 0.12f, length), p.stage, castShadows: false);
+        Box(_scene, "Edge", stage.Transform, new Vector3(1.2f, 0.13f, 0), new Vector3(0.06f, 0.06f, length), p.neonCyan, castShadows: false);
         foreach (float side in new[] { -1f, 1f })
         {
-            var speaker = Box(_scene, "Speaker", stage.transform, new Vector3(-0.4f, 0.9f, side * (length / 2 - 0.5f)), new Vector3(0.8f, 1.6f, 0.8f), p.speaker);
+            var speaker = Box(_scene, "Speaker", stage.Transform, new Vector3(-0.4f, 0.9f, side * (length / 2 - 0.5f)), new Vector3(0.8f, 1.6f, 0.8f), p.speaker);
             Solid(speaker, Vector3.One);
             // The cone faces the dancers.
-            var cone = Cylinder(_scene, "Cone", stage.transform, new Vector3(0.01f, 1.05f, side * (length / 2 - 0.5f)), new Vector3(0.55f, 0.04f, 0.55f), p.speakerCone);
-            cone.transform.localRotation = MathUtil.Euler(0, 0, 90);
+            var cone = Cylinder(_scene, "Cone", stage.Transform, new Vector3(0.01f, 1.05f, side * (length / 2 - 0.5f)), new Vector3(0.55f, 0.04f, 0.55f), p.speakerCone);
+            cone.Transform.LocalRotation = MathUtil.Euler(0, 0, 90);
         }
         stage.SetActive(false);
-        return stage.transform;
+        return stage.Transform;
     }
 
     /// <summary>The DJ booth: a deck facing the dance floor (+x), where a DJ or the player plays; the volume that notices them.</summary>
@@ -452,9 +452,9 @@ internal sealed class BarBuilder
     {
         var p = palette;
         var booth = Piece("DJBooth", null, at);
-        var t = booth.transform;
+        var t = booth.Transform;
         var deck = Box(_scene, "Deck", t, new Vector3(0.55f, 0.5f, 0), new Vector3(0.6f, 1.0f, 1.9f), p.deck);
-        deck.AddComponent(new Outline { outlineColor = Color.FromHex("#ff5fd8") });
+        deck.AddComponent(new Outline { OutlineColor = Color.FromHex("#ff5fd8") });
         Solid(deck, Vector3.One);
         Cylinder(_scene, "TurntableA", t, new Vector3(0.55f, 1.02f, -0.45f), new Vector3(0.42f, 0.04f, 0.42f), p.neonPink);
         Cylinder(_scene, "TurntableB", t, new Vector3(0.55f, 1.02f, 0.45f), new Vector3(0.42f, 0.04f, 0.42f), p.neonCyan);
@@ -462,7 +462,7 @@ internal sealed class BarBuilder
         Trigger(booth, new Vector3(1.9f, 2f, 2.4f), new Vector3(-0.1f, 1, 0));
         var djPos = Group(_scene, "DJPos", t, new Vector3(-0.2f, 0, 0.45f));
         var playerPos = Group(_scene, "PlayerPos", t, new Vector3(-0.2f, 0, -0.45f));
-        return (booth, djPos.transform, playerPos.transform);
+        return (booth, djPos.Transform, playerPos.Transform);
     }
 
     /// <summary>The dance-floor cashier "PayForMoneyPos" under "Unlock": a podium whose top is where dancers' bills stack, and the point dancers walk to.</summary>
@@ -470,14 +470,14 @@ internal sealed class BarBuilder
     {
         var p = palette;
         var holder = Piece("Unlock", null, at);
-        Box(_scene, "Podium", holder.transform, new Vector3(0, 0.5f, 0.2f), new Vector3(1.1f, 1.0f, 0.8f), p.cashier);
-        Box(_scene, "Till", holder.transform, new Vector3(0.3f, 1.12f, 0.35f), new Vector3(0.35f, 0.24f, 0.3f), p.metal);
-        var cashierObject = Group(_scene, "PayForMoneyPos", holder.transform, new Vector3(-0.15f, 1.02f, 0.05f));
+        Box(_scene, "Podium", holder.Transform, new Vector3(0, 0.5f, 0.2f), new Vector3(1.1f, 1.0f, 0.8f), p.cashier);
+        Box(_scene, "Till", holder.Transform, new Vector3(0.3f, 1.12f, 0.35f), new Vector3(0.35f, 0.24f, 0.3f), p.metal);
+        var cashierObject = Group(_scene, "PayForMoneyPos", holder.Transform, new Vector3(-0.15f, 1.02f, 0.05f));
         Trigger(cashierObject, new Vector3(1.8f, 2.2f, 2.2f), new Vector3(0, -0.1f, -0.6f));
         var cashier = cashierObject.AddComponent(new DanceCashierDesk());
-        var payPoint = Group(_scene, "PayPoint", holder.transform, new Vector3(-0.15f, 0, -0.8f));
-        Label(_scene, "Sign", holder.transform, new Vector3(0, 1.7f, 0.2f), "PAY", 0.36f, Color.FromHex("#ffd34a"));
-        return (holder, cashier, payPoint.transform);
+        var payPoint = Group(_scene, "PayPoint", holder.Transform, new Vector3(-0.15f, 0, -0.8f));
+        Label(_scene, "Sign", holder.Transform, new Vector3(0, 1.7f, 0.2f), "PAY", 0.36f, Color.FromHex("#ffd34a"));
+        return (holder, cashier, payPoint.Transform);
     }
 
     /// <summary>The light rig over the open dance floor: two trusses, coloured lights and the floor's neon sign.</summary>
@@ -486,10 +486,10 @@ internal sealed class BarBuilder
         var p = palette;
         var hr = Piece("HR", null, centre);
         foreach (float side in new[] { -1f, 1f })
-            Box(_scene, "Truss", hr.transform, new Vector3(0, 3.6f, side * size / 2), new Vector3(size, 0.12f, 0.12f), p.metal, castShadows: false);
-        Lamp(_scene, "PinkLight", hr.transform, new Vector3(-size / 4, 3.3f, 0), Color.FromHex("#ff3fa4"), 1.4f, 6f);
-        Lamp(_scene, "CyanLight", hr.transform, new Vector3(size / 4, 3.3f, 0), Color.FromHex("#32e6ff"), 1.4f, 6f);
-        Label(_scene, "Sign", hr.transform, new Vector3(0, 3.0f, size / 2 + 0.3f), "DANCE", 0.8f, Color.FromHex("#ff5fd8"));
+            Box(_scene, "Truss", hr.Transform, new Vector3(0, 3.6f, side * size / 2), new Vector3(size, 0.12f, 0.12f), p.metal, castShadows: false);
+        Lamp(_scene, "PinkLight", hr.Transform, new Vector3(-size / 4, 3.3f, 0), Color.FromHex("#ff3fa4"), 1.4f, 6f);
+        Lamp(_scene, "CyanLight", hr.Transform, new Vector3(size / 4, 3.3f, 0), Color.FromHex("#32e6ff"), 1.4f, 6f);
+        Label(_scene, "Sign", hr.Transform, new Vector3(0, 3.0f, size / 2 + 0.3f), "DANCE", 0.8f, Color.FromHex("#ff5fd8"));
         hr.SetActive(false);
         return hr;
     }
@@ -500,15 +500,15 @@ internal sealed class BarBuilder
     public GameObject Customer(int k, Color body, Color hat)
     {
         var customer = Piece($"Customer{k:00}", null, new Vector3(-16, 0, 8 + k * 0.6f));
-        customer.tag = "Customer";
-        var t = customer.transform;
+        customer.Tag = "Customer";
+        var t = customer.Transform;
         Shape(_scene, "Body", t, MeshShape.Capsule, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.55f, 0.42f), new Material(body, "CustomerBody"));
         Sphere(_scene, "Head", t, new Vector3(0, 1.3f, 0), 0.42f, new Material(Color.FromHex("#f1c9a5"), "Skin"));
         Cylinder(_scene, "Hat", t, new Vector3(0, 1.52f, 0), new Vector3(0.4f, 0.14f, 0.4f), new Material(hat, "Hat"));
-        customer.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.6f, center = new Vector3(0, 0.8f, 0) });
+        customer.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0) });
         customer.AddComponent(new Rigidbody());
-        customer.AddComponent(new NavMeshAgent { speed = 2.2f, radius = 0.3f });
-        customer.AddComponent(new NavMeshObstacle { size = new Vector3(0.6f, 1.6f, 0.6f), center = new Vector3(0, 0.8f, 0), enabled = false });
+        customer.AddComponent(new NavMeshAgent { Speed = 2.2f, Radius = 0.3f });
+        customer.AddComponent(new NavMeshObstacle { Size = new Vector3(0.6f, 1.6f, 0.6f), Center = new Vector3(0, 0.8f, 0), Enabled = false });
         customer.AddComponent(new Animator());
         customer.AddComponent(new CustomerController());
         customer.SetActive(false);
@@ -518,9 +518,9 @@ internal sealed class BarBuilder
     /// <summary>A floating face template, made over a customer when it has finished drinking.</summary>
     public static Prefab Emoji(string name, string face, Color color) => new(name, root =>
     {
-        var scene = root.scene!;
-        Sphere(scene, "Face", root.transform, Vector3.Zero, 0.5f, new Material(color, name) { emission = color * 0.6f });
-        Label(scene, "Mark", root.transform, new Vector3(0, 0, -0.3f), face, 0.3f, Color.Black);
+        var scene = root.Scene!;
+        Sphere(scene, "Face", root.Transform, Vector3.Zero, 0.5f, new Material(color, name) { Emission = color * 0.6f });
+        Label(scene, "Mark", root.Transform, new Vector3(0, 0, -0.3f), face, 0.3f, Color.Black);
     });
 
     /// <summary>The money bill template "Money": a green note that the character collects by touching it.</summary>
@@ -529,8 +529,8 @@ internal sealed class BarBuilder
         var material = palette.money;
         return new Prefab("Money", root =>
         {
-            root.tag = "Money";
-            Box(root.scene!, "Note", root.transform, Vector3.Zero, new Vector3(0.5f, 0.05f, 0.26f), material, castShadows: false);
+            root.Tag = "Money";
+            Box(root.Scene!, "Note", root.Transform, Vector3.Zero, new Vector3(0.5f, 0.05f, 0.26f), material, castShadows: false);
             Trigger(root, new Vector3(0.5f, 0.3f, 0.3f));
         });
     }
@@ -541,8 +541,8 @@ internal sealed class BarBuilder
     public GameObject View(string name, Vector3 from, Vector3 lookAt, float depth, bool cameraOn = true, float fieldOfView = 55f)
     {
         var view = Piece(name, null, from);
-        view.transform.LookAt(lookAt);
-        view.AddComponent(new Camera { depth = depth, fieldOfView = fieldOfView, enabled = cameraOn });
+        view.Transform.LookAt(lookAt);
+        view.AddComponent(new Camera { Depth = depth, FieldOfView = fieldOfView, Enabled = cameraOn });
         view.SetActive(false);
         return view;
     }

@@ -97,8 +97,8 @@ public sealed class BarPalette
     public readonly Material tyre = Matte("#151515", "Tyre");
     public readonly Material hub = Matte("#9a9ca3", "Hub");
     public readonly Material windscreen = Matte("#8fc7e8", "Windscreen");
-    public readonly Material headlight = new(Color.FromHex("#fff6c8"), "Headlight") { emission = Color.FromHex("#fff0a0") };
-    public readonly Material taillight = new(Color.FromHex("#ff2a2a"), "Tail light") { emission = Color.FromHex("#c01010") };
+    public readonly Material headlight = new(Color.FromHex("#fff6c8"), "Headlight") { Emission = Color.FromHex("#fff0a0") };
+    public readonly Material taillight = new(Color.FromHex("#ff2a2a"), "Tail light") { Emission = Color.FromHex("#c01010") };
     public readonly Material road = Matte("#3a3b40", "Road");
     public readonly Material roadMarking = Matte("#e8e2c0", "Road line");
     public readonly Material pallet = Matte("#7d6a52", "Pallet");

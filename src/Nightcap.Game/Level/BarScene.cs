@@ -120,11 +120,11 @@ public static class BarScene
         var p = b.palette;
 
         // The night: a dim cool moon, warm lamps indoors, a dark purple ambient.
-        scene.Render.ambientColor = new Color(0.13f, 0.1f, 0.19f);
-        scene.Render.backgroundColor = Color.FromHex("#0a0610");
+        scene.Render.AmbientColor = new Color(0.13f, 0.1f, 0.19f);
+        scene.Render.BackgroundColor = Color.FromHex("#0a0610");
         var moon = scene.CreateObject("Directional Light");
-        var bigLight = moon.AddComponent(new Light { color = Color.FromHex("#c9c0ff"), intensity = 0.5f });
-        moon.transform.localEulerAngles = new Vector3(52, -28, 0);
+        var bigLight = moon.AddComponent(new Light { Color = Color.FromHex("#c9c0ff"), Intensity = 0.5f });
+        moon.Transform.LocalEulerAngles = new Vector3(52, -28, 0);
 
         // Wooden boards behind the counters, a red rug under the desks, a checker floor between.
         var barFloor = (centre: new Vector3(-5.6f, 0, 11.6f), width: 12.8f, depth: 4.8f);
@@ -157,10 +157,10 @@ public static class BarScene
 
         // The bar hub and everything it sells.
         var barObject = scene.CreateObject("Bar");
-        var hub = barObject.transform;
+        var hub = barObject.Transform;
         var bar = barObject.AddComponent(new WineBar { waitDrinkImages = new[] { "drink_wine", "drink_beer", "drink_cocktail", "drink_mojito" } });
-        var seats = scene.CreateObject("BarSeats", hub).transform;
-        var deskSeats = scene.CreateObject("DeskSeats", hub).transform;
+        var seats = scene.CreateObject("BarSeats", hub).Transform;
+        var deskSeats = scene.CreateObject("DeskSeats", hub).Transform;
         bar.drinkPlace = seats;
         bar.drinkDeskPlace = deskSeats;
 
@@ -174,10 +174,10 @@ public static class BarScene
             bar.UnlockChairList.Add(counter);
             money[k] = counterMoney;
             stations.Add(station);
-            b.SeatPlace("BarSeat" + k, seats, chair.position + new Vector3(0, 0, -0.4f));
+            b.SeatPlace("BarSeat" + k, seats, chair.Position + new Vector3(0, 0, -0.4f));
         }
         // Seat numbers 3 to 5 are never bought here; their money places only keep the list indexed by seat number.
-        var spare = scene.CreateObject("SpareCounters", hub).transform;
+        var spare = scene.CreateObject("SpareCounters", hub).Transform;
         for (int seat = CounterX.Length; seat < WineBar.FirstDeskSeat; seat++)
             money[seat] = scene.CreateObject("Money" + seat, spare).AddComponent(new BarCounter { moneyPlaces = new[] { spare } });
 
@@ -189,7 +189,7 @@ public static class BarScene
             for (int i = 0; i < chairs.Count; i++)
             {
                 money[deskSeat] = deskMoney[i];
-                b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), deskSeats, chairs[i].position);
+                b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), deskSeats, chairs[i].Position);
                 deskSeat++;
             }
         }
@@ -200,7 +200,7 @@ public static class BarScene
         for (int k = 0; k < CabinetX.Length; k++)
         {
             var (cabinet, slots, count, full) = b.Cabinet(hub, k, new Vector3(CabinetX[k], 0, CabinetZ));
-            bar.cabinetPlacesList.Add(cabinet.transform);
+            bar.cabinetPlacesList.Add(cabinet.Transform);
             bar.cabinetWines.AddRange(slots);
             texts.Add(count);
             fullMarkers.Add(full);
@@ -208,7 +208,7 @@ public static class BarScene
         bar.currentText = texts.ToArray();
         bar.maxIcons = fullMarkers.ToArray();
         bar.barForWine = bar.cabinetPlacesList[0];
-        b.ExtraCocktailShelf(hub, ExtraShelfAt).gameObject.AddComponent(new ExtraCocktailShelf { bar = bar });
+        b.ExtraCocktailShelf(hub, ExtraShelfAt).GameObject.AddComponent(new ExtraCocktailShelf { bar = bar });
         var pickup = b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, p.zoneService, "TRAY");
 
         // The dance floor, its stage and lights (hidden until bought), the DJ booth and the dance-floor cashier.
@@ -221,12 +221,12 @@ public static class BarScene
 
         // The unlock zones, each on the spot of what it sells.
         for (int k = 0; k < CounterX.Length; k++)
-            bar.UnlockBarList.Add(b.Zone("UnlockBar" + k, UnlockZone.Kind.Bar, k, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f).gameObject);
+            bar.UnlockBarList.Add(b.Zone("UnlockBar" + k, UnlockZone.Kind.Bar, k, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f).GameObject);
         for (int k = 0; k < DeskAt.Length; k++)
-            bar.UnlockDeskList.Add(b.Zone("UnlockDesk" + k, UnlockZone.Kind.Desk, k, PriceOf("UnlockDesk" + k), DeskAt[k], 2.4f, 2f).gameObject);
+            bar.UnlockDeskList.Add(b.Zone("UnlockDesk" + k, UnlockZone.Kind.Desk, k, PriceOf("UnlockDesk" + k), DeskAt[k], 2.4f, 2f).GameObject);
         for (int k = 0; k < CabinetX.Length; k++)
-            bar.UnlockcabinetList.Add(b.Zone("UnlockCabinet" + k, UnlockZone.Kind.Cabinet, k, PriceOf("UnlockCabinet" + k), new Vector3(CabinetX[k], 0, CabinetZoneZ), 1.5f, 1.3f).gameObject);
-        bar.unlockDancePool = b.Zone("UnlockDancePool", UnlockZone.Kind.DancePool, 0, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).gameObject;
+            bar.UnlockcabinetList.Add(b.Zone("UnlockCabinet" + k, UnlockZone.Kind.Cabinet, k, PriceOf("UnlockCabinet" + k), new Vector3(CabinetX[k], 0, CabinetZoneZ), 1.5f, 1.3f).GameObject);
+        bar.unlockDancePool = b.Zone("UnlockDancePool", UnlockZone.Kind.DancePool, 0, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).GameObject;
 
         // The tips, each over what it points at.
         var firstBarTip = b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, CounterZ - 0.45f));
@@ -234,7 +234,7 @@ public static class BarScene
         var firstCabinetTip = b.Tip("FirstCabinetTip", new Vector3(CabinetX[0], 0, CabinetZoneZ));
         var needWineTip = b.Tip("NeedWineTip", Supply.pickupZone);
         var pullWineTip = b.Tip("PullWineTip", Supply.dropZone);
-        var mixedWineTip = b.Tip("MixedWineTip", stations[0].transform.position);
+        var mixedWineTip = b.Tip("MixedWineTip", stations[0].Transform.Position);
 
         // The HUD and the upgrade panel on it.
         var (hud, upgrades) = HudBuilder.Build(scene);
@@ -262,7 +262,7 @@ public static class BarScene
             customers[k] = b.Customer(k, CustomerColours[k].body, CustomerColours[k].hat);
         var entrances = new Transform[Entrances.Length];
         for (int i = 0; i < Entrances.Length; i++)
-            entrances[i] = scene.CreateObject("Entrance" + i).At(Entrances[i]).transform;
+            entrances[i] = scene.CreateObject("Entrance" + i).At(Entrances[i]).Transform;
         bar.outDoorWaitPos = entrances[0];
         scene.CreateObject("ExitPoint").At(ExitPoint);
 
@@ -273,9 +273,9 @@ public static class BarScene
         var player = PlayerRig.Build(scene, b.palette, PlayerStart);
         SupplyRig.Build(scene, Supply, b.palette);
         game.player = player;
-        var tray = player.transform.Find("panzi")!.gameObject;
+        var tray = player.Transform.Find("panzi")!.GameObject;
         pickup.AddComponent(new GetCocktailsCheck { panzi = tray });
-        FollowCamera(scene, player.transform);
+        FollowCamera(scene, player.Transform);
 
         scene.CreateObject("GameManager").AddComponent(new GameManager
         {
@@ -329,10 +329,10 @@ public static class BarScene
     {
         var offset = new Vector3(0, 16f, -10f);
         var cam = scene.CreateObject("Main Camera");
-        cam.tag = Camera.MainCameraTag;
-        cam.AddComponent(new Camera { depth = 0, fieldOfView = 48 });
-        cam.transform.position = target.position + offset;
-        cam.transform.LookAt(target.position + new Vector3(0, 0, 2.5f));
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent(new Camera { Depth = 0, FieldOfView = 48 });
+        cam.Transform.Position = target.Position + offset;
+        cam.Transform.LookAt(target.Position + new Vector3(0, 0, 2.5f));
         cam.AddComponent(new CameraFollowDriver { followMode = CameraFollowMode.AfterFrame, followTarget = target, followOffset = offset, followSpeed = 5 });
     }
 
@@ -343,11 +343,11 @@ public static class BarScene
     private static GameObject PourCamera(Scene scene, BarBuilder b)
     {
         var rig = scene.CreateObject("PullWineCamRig");
-        rig.transform.position = StageAt + new Vector3(0, 0.9f, 0);
+        rig.Transform.Position = StageAt + new Vector3(0, 0.9f, 0);
         var view = b.View("PullWineCam", Vector3.Zero, Vector3.UnitZ, 3, cameraOn: false);
-        view.transform.SetParent(rig.transform, false);
-        view.transform.localPosition = MixingStageRig.FirstGlass + new Vector3(0.1f, 0.75f, -1.35f);
-        view.transform.LookAt(rig.transform.TransformPoint(MixingStageRig.FirstGlass + new Vector3(0.1f, 0.15f, 0)));
+        view.Transform.SetParent(rig.Transform, false);
+        view.Transform.LocalPosition = MixingStageRig.FirstGlass + new Vector3(0.1f, 0.75f, -1.35f);
+        view.Transform.LookAt(rig.Transform.TransformPoint(MixingStageRig.FirstGlass + new Vector3(0.1f, 0.15f, 0)));
         return view;
     }
 }

@@ -26,9 +26,9 @@ internal static class HudBuilder
     public static (UIManager hud, LevelUpButton upgrades) Build(Scene scene)
     {
         var root = scene.CreateObject("HUD");
-        var canvas = root.AddComponent(new Canvas { referenceResolution = new Vector2(750, 1334), matchWidthOrHeight = 0.5f, sortingOrder = 0 });
+        var canvas = root.AddComponent(new Canvas { ReferenceResolution = new Vector2(750, 1334), MatchWidthOrHeight = 0.5f, SortingOrder = 0 });
         root.AddComponent(new RectTransform()).Stretch();
-        var t = root.transform;
+        var t = root.Transform;
 
         // Money: a coin and the number, at the top; the dance meter close under it, so the bar shows below both.
         var money = Panel(scene, "MoneyPanel", t, Top, Top, new Vector2(0, -14), new Vector2(280, 80), Ink, catchesPresses: false);
@@ -41,11 +41,11 @@ internal static class HudBuilder
         Words(scene, "DanceLabel", meter, Top, new Vector2(0, -2), new Vector2(200, 24), "DANCE", 20, Pink);
         Picture(scene, "SliderBack", meter, Middle, new Vector2(0, -8), new Vector2(478, 26), Color.FromHex("#2a2033"), ImageShape.Rounded);
         var slider = Picture(scene, "Slider", meter, Middle, new Vector2(0, -8), new Vector2(470, 20), Pink, ImageShape.Rounded);
-        slider.type = ImageType.Filled;
-        slider.fillMethod = FillMethod.Horizontal;
-        slider.fillAmount = 0.5f;
-        var marker = Element(scene, "Marker", slider.transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Middle, new Vector2(235, 0), new Vector2(14, 38));
-        marker.gameObject.AddComponent(new Image { color = Cream, shape = ImageShape.Rounded, raycastTarget = false });
+        slider.Type = ImageType.Filled;
+        slider.FillMethod = FillMethod.Horizontal;
+        slider.FillAmount = 0.5f;
+        var marker = Element(scene, "Marker", slider.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Middle, new Vector2(235, 0), new Vector2(14, 38));
+        marker.GameObject.AddComponent(new Image { Color = Cream, Shape = ImageShape.Rounded, RaycastTarget = false });
 
         var (upgradesPanel, upgrades, buttons) = UpgradePanel(scene, t);
         var (mixingUi, fillImage, finishButton) = MixingPanel(scene, t);
@@ -67,25 +67,25 @@ internal static class HudBuilder
         Words(scene, "ShakeLabel", shake, Top, new Vector2(0, 8), new Vector2(300, 30), "SHAKE", 24, Gold);
         Picture(scene, "ShakeBack", shake, Middle, new Vector2(0, -8), new Vector2(480, 28), Color.FromHex("#2a2033"), ImageShape.Rounded);
         var shakeFill = Picture(scene, "ShakeFill", shake, Middle, new Vector2(0, -8), new Vector2(472, 22), Gold, ImageShape.Rounded);
-        shakeFill.type = ImageType.Filled;
-        shakeFill.fillMethod = FillMethod.Horizontal;
-        shakeFill.fillAmount = 0;
+        shakeFill.Type = ImageType.Filled;
+        shakeFill.FillMethod = FillMethod.Horizontal;
+        shakeFill.FillAmount = 0;
 
         // One short line that says what to do now in the mixing game, and the grade once the pointer stops.
         var hint = Panel(scene, "MixingHintCanvas", t, Top, Top, new Vector2(0, -190), new Vector2(660, 120), Ink, catchesPresses: false);
         var hintText = Words(scene, "MixingHintText", hint, Middle, Vector2.Zero, new Vector2(640, 110), "", 36, Cream);
-        hint.gameObject.AddComponent(new MixingHint { text = hintText });
+        hint.GameObject.AddComponent(new MixingHint { text = hintText });
 
-        var needWines = Element(scene, "NeedWinesCanvas", t, Middle, Middle, Middle, new Vector2(0, 220), new Vector2(560, 90)).transform;
+        var needWines = Element(scene, "NeedWinesCanvas", t, Middle, Middle, Middle, new Vector2(0, 220), new Vector2(560, 90)).Transform;
         var needText = Words(scene, "NeedWinesText", needWines, Middle, Vector2.Zero, new Vector2(560, 90), "Need more wine!", 48, Color.FromHex("#ff6a4a"));
-        needText.color = needText.color.WithAlpha(0);
+        needText.Color = needText.Color.WithAlpha(0);
 
         var hourglass = Panel(scene, "shalouCanvas", t, Top, Top, new Vector2(250, -240), new Vector2(90, 150), Ink, catchesPresses: false);
         var up = Picture(scene, "upShalou", hourglass, Middle, new Vector2(0, 32), new Vector2(54, 54), Gold, ImageShape.Rectangle);
         var down = Picture(scene, "downShalou", hourglass, Middle, new Vector2(0, -32), new Vector2(54, 54), Gold, ImageShape.Rectangle);
-        up.type = down.type = ImageType.Filled;
-        up.fillMethod = down.fillMethod = FillMethod.Vertical;
-        down.fillAmount = 0;
+        up.Type = down.Type = ImageType.Filled;
+        up.FillMethod = down.FillMethod = FillMethod.Vertical;
+        down.FillAmount = 0;
 
         var hud = root.AddComponent(new UIManager
         {
@@ -96,11 +96,11 @@ internal static class HudBuilder
             MixedDrinkingUI = mixingUi,
             fillImage = fillImage,
             finishButton = finishButton,
-            DJCanvas = dj.gameObject,
-            TipCanvas = tip.gameObject,
-            JackpotGameCanvas = jackpot.gameObject,
-            NeedWinesCanvas = needWines.gameObject,
-            shalouCanvas = hourglass.gameObject,
+            DJCanvas = dj.GameObject,
+            TipCanvas = tip.GameObject,
+            JackpotGameCanvas = jackpot.GameObject,
+            NeedWinesCanvas = needWines.GameObject,
+            shalouCanvas = hourglass.GameObject,
             upShalou = up,
             downShalou = down,
             CocktailCountButton = buttons[0],
@@ -110,7 +110,7 @@ internal static class HudBuilder
         });
 
         // Every panel waits hidden until the game calls for it.
-        foreach (var panel in new[] { upgradesPanel, mixingUi, dj.gameObject, tip.gameObject, jackpot.gameObject, needWines.gameObject, hourglass.gameObject, shake.gameObject })
+        foreach (var panel in new[] { upgradesPanel, mixingUi, dj.GameObject, tip.GameObject, jackpot.GameObject, needWines.GameObject, hourglass.GameObject, shake.GameObject })
             panel.SetActive(false);
         return (hud, upgrades);
     }
@@ -130,16 +130,16 @@ internal static class HudBuilder
             Words(scene, "Name" + i, panel, Middle, new Vector2(-140, y + 22), new Vector2(320, 44), names[i], 32, Cream, TextAnchor.MiddleLeft);
             levels[i] = Words(scene, "Level" + i, panel, Middle, new Vector2(-140, y - 22), new Vector2(320, 40), "LEVEL 1", 28, Teal, TextAnchor.MiddleLeft);
             var button = Picture(scene, "Buy" + i, panel, Middle, new Vector2(170, y), new Vector2(200, 90), Teal, ImageShape.Rounded);
-            button.raycastTarget = true;
-            buttons[i] = button.gameObject.AddComponent(new Button());
-            prices[i] = Words(scene, "Price", button.transform, Middle, Vector2.Zero, new Vector2(190, 80), "$0", 38, Color.FromHex("#0c2b26"));
+            button.RaycastTarget = true;
+            buttons[i] = button.GameObject.AddComponent(new Button());
+            prices[i] = Words(scene, "Price", button.Transform, Middle, Vector2.Zero, new Vector2(190, 80), "$0", 38, Color.FromHex("#0c2b26"));
         }
         var djButton = Picture(scene, "BuyDJ", panel, Middle, new Vector2(0, -270), new Vector2(420, 96), Pink, ImageShape.Rounded);
-        djButton.raycastTarget = true;
-        buttons[3] = djButton.gameObject.AddComponent(new Button());
-        Words(scene, "DJPrice", djButton.transform, Middle, Vector2.Zero, new Vector2(400, 86), "HIRE DJ  $150", 40, Cream);
+        djButton.RaycastTarget = true;
+        buttons[3] = djButton.GameObject.AddComponent(new Button());
+        Words(scene, "DJPrice", djButton.Transform, Middle, Vector2.Zero, new Vector2(400, 86), "HIRE DJ  $150", 40, Cream);
 
-        var upgrades = panel.gameObject.AddComponent(new LevelUpButton
+        var upgrades = panel.GameObject.AddComponent(new LevelUpButton
         {
             CocktailCountLevelText = levels[0],
             CocktailCountLevelMoneyText = prices[0],
@@ -148,30 +148,30 @@ internal static class HudBuilder
             CarSpeedLevelText = levels[2],
             CarSpeedLevelMoneyText = prices[2],
         });
-        return (panel.gameObject, upgrades, buttons);
+        return (panel.GameObject, upgrades, buttons);
     }
 
     /// <summary>The mixing game's interface: the glass tilt gauge and its finish button.</summary>
     private static (GameObject panel, Image fillImage, GameObject finishButton) MixingPanel(Scene scene, Transform parent)
     {
-        var panel = Element(scene, "MixedDrinkingUI", parent, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, Vector2.Zero).transform;
+        var panel = Element(scene, "MixedDrinkingUI", parent, Vector2.Zero, Vector2.One, Middle, Vector2.Zero, Vector2.Zero).Transform;
         Picture(scene, "GaugeBack", panel, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(60, 420), Ink, ImageShape.Rounded);
         var fill = Picture(scene, "fillImage", panel, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(44, 400), Teal, ImageShape.Rounded);
-        fill.type = ImageType.Filled;
-        fill.fillMethod = FillMethod.Vertical;
-        fill.fillAmount = 0;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillAmount = 0;
         var finish = Picture(scene, "finishButton", panel, Bottom, new Vector2(0, 160), new Vector2(320, 100), Gold, ImageShape.Rounded);
-        finish.raycastTarget = true;
-        var done = finish.gameObject.AddComponent(new Button());
+        finish.RaycastTarget = true;
+        var done = finish.GameObject.AddComponent(new Button());
         // The finish button closes the mixing interface; nothing else of the batch depends on it.
         done.AddListener(() =>
         {
-            finish.gameObject.SetActive(false);
-            panel.gameObject.SetActive(false);
+            finish.GameObject.SetActive(false);
+            panel.GameObject.SetActive(false);
         });
-        Words(scene, "FinishText", finish.transform, Middle, Vector2.Zero, new Vector2(300, 90), "DONE!", 48, Color.FromHex("#3a2a00"));
-        finish.gameObject.SetActive(false);
-        return (panel.gameObject, fill, finish.gameObject);
+        Words(scene, "FinishText", finish.Transform, Middle, Vector2.Zero, new Vector2(300, 90), "DONE!", 48, Color.FromHex("#3a2a00"));
+        finish.GameObject.SetActive(false);
+        return (panel.GameObject, fill, finish.GameObject);
     }
 
     /// <summary>
@@ -192,11 +192,11 @@ internal static class HudBuilder
                 _ => Color.FromHex("#ffb347"),
             };
             var band = Element(scene, "Band", jackpot, Middle, Middle, bottomCentre, foot + Rotate(new Vector2(0, 120), a), new Vector2(16, 60));
-            band.gameObject.AddComponent(new Image { color = colour, shape = ImageShape.Rectangle, raycastTarget = false });
-            band.transform.localRotation = Engine.Mathematics.MathUtil.Euler(0, 0, a);
+            band.GameObject.AddComponent(new Image { Color = colour, Shape = ImageShape.Rectangle, RaycastTarget = false });
+            band.Transform.LocalRotation = Engine.Mathematics.MathUtil.Euler(0, 0, a);
         }
         var pointer = Element(scene, "Pointer", jackpot, Middle, Middle, bottomCentre, foot, new Vector2(12, 175));
-        pointer.gameObject.AddComponent(new Image { color = Cream, shape = ImageShape.Rectangle, raycastTarget = false });
+        pointer.GameObject.AddComponent(new Image { Color = Cream, Shape = ImageShape.Rectangle, RaycastTarget = false });
         Picture(scene, "Hub", jackpot, Middle, foot, new Vector2(34, 34), Gold, ImageShape.Circle);
     }
 
@@ -213,7 +213,7 @@ internal static class HudBuilder
         Vector2 position, Vector2 size)
     {
         var go = scene.CreateObject(name, parent);
-        return go.AddComponent(new RectTransform { anchorMin = anchorMin, anchorMax = anchorMax, pivot = pivot, anchoredPosition = position, sizeDelta = size });
+        return go.AddComponent(new RectTransform { AnchorMin = anchorMin, AnchorMax = anchorMax, Pivot = pivot, AnchoredPosition = position, SizeDelta = size });
     }
 
     /// <summary>A backing panel anchored at <paramref name="anchor"/>.</summary>
@@ -221,20 +221,20 @@ internal static class HudBuilder
         bool catchesPresses = true)
     {
         var rt = Element(scene, name, parent, anchor, anchor, pivot, position, size);
-        rt.gameObject.AddComponent(new Image { color = color, shape = ImageShape.Rounded, raycastTarget = catchesPresses });
-        return rt.transform;
+        rt.GameObject.AddComponent(new Image { Color = color, Shape = ImageShape.Rounded, RaycastTarget = catchesPresses });
+        return rt.Transform;
     }
 
     private static Image Picture(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, ImageShape shape)
     {
         var rt = Element(scene, name, parent, anchor, anchor, Middle, position, size);
-        return rt.gameObject.AddComponent(new Image { color = color, shape = shape, raycastTarget = false });
+        return rt.GameObject.AddComponent(new Image { Color = color, Shape = shape, RaycastTarget = false });
     }
 
     private static Text Words(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize,
         Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var rt = Element(scene, name, parent, anchor, anchor, Middle, position, size);
-        return rt.gameObject.AddComponent(new Text { text = text, fontSize = fontSize, color = color, alignment = alignment });
+        return rt.GameObject.AddComponent(new Text { Content = text, FontSize = fontSize, Color = color, Alignment = alignment });
     }
 }

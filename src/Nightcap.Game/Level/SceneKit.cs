@@ -16,7 +16,7 @@ internal static class SceneKit
     public static GameObject Group(Scene scene, string name, Transform? parent, Vector3 localPosition)
     {
         var go = scene.CreateObject(name, parent);
-        go.transform.localPosition = localPosition;
+        go.Transform.LocalPosition = localPosition;
         return go;
     }
 
@@ -25,8 +25,8 @@ internal static class SceneKit
         Material material, bool castShadows = true)
     {
         var go = Group(scene, name, parent, localPosition);
-        go.transform.localScale = size;
-        go.AddComponent(new MeshRenderer { shape = shape, material = material, castShadows = castShadows });
+        go.Transform.LocalScale = size;
+        go.AddComponent(new MeshRenderer { Shape = shape, Material = material, CastShadows = castShadows });
         return go;
     }
 
@@ -45,22 +45,22 @@ internal static class SceneKit
 
     /// <summary>Walls and furniture: characters cannot walk through it while it is shown.</summary>
     public static BoxCollider Solid(GameObject go, Vector3 size, Vector3 center = default) =>
-        go.AddComponent(new BoxCollider { size = size, center = center, blocksCharacters = true });
+        go.AddComponent(new BoxCollider { Size = size, Center = center, BlocksCharacters = true });
 
     /// <summary>A volume that reports who stands in it.</summary>
     public static BoxCollider Trigger(GameObject go, Vector3 size, Vector3 center = default) =>
-        go.AddComponent(new BoxCollider { size = size, center = center, isTrigger = true });
+        go.AddComponent(new BoxCollider { Size = size, Center = center, IsTrigger = true });
 
     public static WorldText Label(Scene scene, string name, Transform parent, Vector3 localPosition, string text, float size, Color color)
     {
         var go = Group(scene, name, parent, localPosition);
-        return go.AddComponent(new WorldText { text = text, size = size, color = color });
+        return go.AddComponent(new WorldText { Text = text, Size = size, Color = color });
     }
 
     public static Light Lamp(Scene scene, string name, Transform? parent, Vector3 localPosition, Color color, float intensity, float range)
     {
         var go = Group(scene, name, parent, localPosition);
-        return go.AddComponent(new Light { kind = LightKind.Point, color = color, intensity = intensity, range = range });
+        return go.AddComponent(new Light { Kind = LightKind.Point, Color = color, Intensity = intensity, Range = range });
     }
 
     public static Material Matte(string hex, string name) => new(Color.FromHex(hex), name);
@@ -69,12 +69,12 @@ internal static class SceneKit
     public static Material Glow(string hex, string name, float alpha, float glow) => Glow(Color.FromHex(hex), name, alpha, glow);
 
     public static Material Glow(Color c, string name, float alpha, float glow) =>
-        new(c.WithAlpha(alpha), name) { emission = c.WithAlpha(1f) * glow };
+        new(c.WithAlpha(alpha), name) { Emission = c.WithAlpha(1f) * glow };
 
     /// <summary>A material that glows in its own colour (neon, lamps, the dance floor).</summary>
     public static Material Neon(string hex, string name, float glow = 1f)
     {
         var c = Color.FromHex(hex);
-        return new Material(c, name) { emission = c * glow };
+        return new Material(c, name) { Emission = c * glow };
     }
 }

@@ -51,17 +51,17 @@ public static class SupplyRig
     /// <summary>The crate of a wine box with its bottle holder "winePos" (four anchors, two by two).</summary>
     internal static Transform BuildCrate(GameObject root, BarPalette look)
     {
-        var scene = root.scene!;
-        Shape(scene, "Crate", root.transform, MeshShape.Box, new Vector3(0, BoxSize.Y * 0.5f, 0), BoxSize, look.crate);
-        Shape(scene, "Label", root.transform, MeshShape.Box, new Vector3(0, BoxSize.Y * 0.55f, BoxSize.Z * 0.5f + 0.005f), new Vector3(0.3f, 0.08f, 0.01f), look.crateLabel);
-        var holder = scene.CreateObject("winePos", root.transform);
-        holder.transform.localPosition = new Vector3(0, 0.02f, 0);
+        var scene = root.Scene!;
+        Shape(scene, "Crate", root.Transform, MeshShape.Box, new Vector3(0, BoxSize.Y * 0.5f, 0), BoxSize, look.crate);
+        Shape(scene, "Label", root.Transform, MeshShape.Box, new Vector3(0, BoxSize.Y * 0.55f, BoxSize.Z * 0.5f + 0.005f), new Vector3(0.3f, 0.08f, 0.01f), look.crateLabel);
+        var holder = scene.CreateObject("winePos", root.Transform);
+        holder.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         for (int i = 0; i < 4; i++)
         {
-            var anchor = scene.CreateObject("WineAnchor" + i, holder.transform);
-            anchor.transform.localPosition = new Vector3(i % 2 == 0 ? -0.12f : 0.12f, 0, i < 2 ? 0.09f : -0.09f);
+            var anchor = scene.CreateObject("WineAnchor" + i, holder.Transform);
+            anchor.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.12f : 0.12f, 0, i < 2 ? 0.09f : -0.09f);
         }
-        return holder.transform;
+        return holder.Transform;
     }
 
     private static void BuildRoad(Scene scene, SupplyLayout layout, BarPalette look)
@@ -69,10 +69,10 @@ public static class SupplyRig
         float from = MathF.Min(layout.truckEnd.X, layout.truckStart.X) - 4f;
         float to = MathF.Max(layout.truckEnd.X, layout.truckStart.X) + 4f;
         var road = scene.CreateObject("Road");
-        road.transform.position = new Vector3((from + to) * 0.5f, 0.01f, layout.truckStop.Z);
-        Shape(scene, "Asphalt", road.transform, MeshShape.Box, Vector3.Zero, new Vector3(to - from, 0.02f, 3.2f), look.road);
+        road.Transform.Position = new Vector3((from + to) * 0.5f, 0.01f, layout.truckStop.Z);
+        Shape(scene, "Asphalt", road.Transform, MeshShape.Box, Vector3.Zero, new Vector3(to - from, 0.02f, 3.2f), look.road);
         for (float x = from + 1f; x < to; x += 3f)
-            Shape(scene, "Line", road.transform, MeshShape.Box, new Vector3(x - (from + to) * 0.5f, 0.012f, 0), new Vector3(1.4f, 0.005f, 0.12f), look.roadMarking);
+            Shape(scene, "Line", road.Transform, MeshShape.Box, new Vector3(x - (from + to) * 0.5f, 0.012f, 0), new Vector3(1.4f, 0.005f, 0.12f), look.roadMarking);
     }
 
     private static Transform[] BuildPullPlaces(Scene scene, SupplyLayout layout, BarPalette look)
@@ -83,18 +83,18 @@ public static class SupplyRig
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < places.Length; i++)
         {
-            var place = scene.CreateObject("PullPos" + i, group.transform);
-            place.transform.position = layout.pullPlaces[i];
-            places[i] = place.transform;
+            var place = scene.CreateObject("PullPos" + i, group.Transform);
+            place.Transform.Position = layout.pullPlaces[i];
+            places[i] = place.Transform;
             min = Vector3.Min(min, layout.pullPlaces[i]);
             max = Vector3.Max(max, layout.pullPlaces[i]);
         }
         if (places.Length > 0)
         {
             var pallet = scene.CreateObject("Pallet");
-            pallet.transform.position = new Vector3((min.X + max.X) * 0.5f, 0.01f, (min.Z + max.Z) * 0.5f);
-            pallet.AddComponent(new MeshRenderer { shape = MeshShape.Box, material = look.pallet });
-            pallet.transform.localScale = new Vector3(max.X - min.X + 0.8f, 0.02f, max.Z - min.Z + 0.7f);
+            pallet.Transform.Position = new Vector3((min.X + max.X) * 0.5f, 0.01f, (min.Z + max.Z) * 0.5f);
+            pallet.AddComponent(new MeshRenderer { Shape = MeshShape.Box, Material = look.pallet });
+            pallet.Transform.LocalScale = new Vector3(max.X - min.X + 0.8f, 0.02f, max.Z - min.Z + 0.7f);
         }
         return places;
     }
@@ -103,9 +103,9 @@ public static class SupplyRig
     private static void BuildTruck(Scene scene, SupplyLayout layout, Transform[] places, BarPalette look)
     {
         var truck = scene.CreateObject("Truck");
-        truck.tag = CarController.TruckTag;
-        truck.transform.position = layout.truckStart;
-        var t = truck.transform;
+        truck.Tag = CarController.TruckTag;
+        truck.Transform.Position = layout.truckStart;
+        var t = truck.Transform;
 
         Shape(scene, "Chassis", t, MeshShape.Box, new Vector3(0.1f, 0.55f, 0), new Vector3(4.3f, 0.3f, 1.7f), look.chassis);
         Shape(scene, "Cab", t, MeshShape.Box, new Vector3(-1.45f, 1.35f, 0), new Vector3(1.3f, 1.35f, 1.8f), look.truckCab);
@@ -128,20 +128,20 @@ public static class SupplyRig
                 Wheel(scene, t, new Vector3(x, 0.4f, z), 0.8f, look);
 
         var createPos = scene.CreateObject("createPos", t);
-        createPos.transform.localPosition = new Vector3(0.75f, 1.1f, 1.1f);
+        createPos.Transform.LocalPosition = new Vector3(0.75f, 1.1f, 1.1f);
 
-        var coll = truck.AddComponent(new BoxCollider { size = new Vector3(4.5f, 2.6f, 2f), center = new Vector3(0, 1.3f, 0), blocksCharacters = true });
+        var coll = truck.AddComponent(new BoxCollider { Size = new Vector3(4.5f, 2.6f, 2f), Center = new Vector3(0, 1.3f, 0), BlocksCharacters = true });
         truck.AddComponent(new CarController
         {
             coll = coll,
             wineBoxPrefab = scene.Resources.Load(BoxTemplate),
-            createPos = createPos.transform,
+            createPos = createPos.Transform,
             pullPos = places,
             stopX = layout.truckStop.X,
             leaveX = layout.truckEnd.X,
         });
         // Parked trucks wait out of sight.
-        t.localScale = Vector3.Zero;
+        t.LocalScale = Vector3.Zero;
     }
 
     /// <summary>
@@ -151,45 +151,45 @@ public static class SupplyRig
     private static void BuildPickupZone(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var zone = scene.CreateObject("WineCheck");
-        zone.transform.position = layout.pickupZone;
-        zone.transform.rotation = MathUtil.Euler(90, 0, 0);
-        zone.transform.localScale = new Vector3(2, 2, 1);
+        zone.Transform.Position = layout.pickupZone;
+        zone.Transform.Rotation = MathUtil.Euler(90, 0, 0);
+        zone.Transform.LocalScale = new Vector3(2, 2, 1);
         var size = layout.pickupZoneSize;
         // Local y runs along world z and local −z is up.
-        zone.AddComponent(new BoxCollider { size = new Vector3(size.X / 2, size.Z / 2, size.Y), center = new Vector3(0, 0, -size.Y / 2) });
+        zone.AddComponent(new BoxCollider { Size = new Vector3(size.X / 2, size.Z / 2, size.Y), Center = new Vector3(0, 0, -size.Y / 2) });
         zone.AddComponent(new CarryWineCheck());
         // Just above the pallet, so the two never flicker through each other.
-        Shape(scene, "ZoneMark", zone.transform, MeshShape.Box, new Vector3(0, 0, -0.035f), new Vector3(size.X / 2, size.Z / 2, 0.01f), look.pickupMark, castShadows: false);
+        Shape(scene, "ZoneMark", zone.Transform, MeshShape.Box, new Vector3(0, 0, -0.035f), new Vector3(size.X / 2, size.Z / 2, 0.01f), look.pickupMark, castShadows: false);
     }
 
     private static void BuildDropZone(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var zone = scene.CreateObject("BarCheck");
-        zone.transform.position = layout.dropZone;
+        zone.Transform.Position = layout.dropZone;
         var size = layout.dropZoneSize;
-        zone.AddComponent(new BoxCollider { isTrigger = true, size = size, center = new Vector3(0, size.Y / 2, 0) });
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = new Vector3(0, size.Y / 2, 0) });
         zone.AddComponent(new WineToBarCheck());
-        Shape(scene, "ZoneMark", zone.transform, MeshShape.Box, new Vector3(0, 0.035f, 0), new Vector3(size.X, 0.01f, size.Z), look.dropMark, castShadows: false);
+        Shape(scene, "ZoneMark", zone.Transform, MeshShape.Box, new Vector3(0, 0.035f, 0), new Vector3(size.X, 0.01f, size.Z), look.dropMark, castShadows: false);
     }
 
     private static void BuildTrashCan(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var trash = scene.CreateObject("TrashCan");
-        trash.transform.position = layout.trash;
-        trash.AddComponent(new BoxCollider { isTrigger = true, size = new Vector3(2f, 2f, 2f), center = new Vector3(0, 1f, 0) });
+        trash.Transform.Position = layout.trash;
+        trash.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 2f, 2f), Center = new Vector3(0, 1f, 0) });
         trash.AddComponent(new TrashCan());
-        var bin = Shape(scene, "Bin", trash.transform, MeshShape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), look.trashCan);
-        Shape(scene, "Lid", trash.transform, MeshShape.Cylinder, new Vector3(0, 0.93f, 0), new Vector3(0.78f, 0.06f, 0.78f), look.trashLid);
+        var bin = Shape(scene, "Bin", trash.Transform, MeshShape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), look.trashCan);
+        Shape(scene, "Lid", trash.Transform, MeshShape.Cylinder, new Vector3(0, 0.93f, 0), new Vector3(0.78f, 0.06f, 0.78f), look.trashLid);
         // The bin itself is in the way; the throwing area around it is not.
-        bin.AddComponent(new SphereCollider { radius = 0.5f, blocksCharacters = true });
+        bin.AddComponent(new SphereCollider { Radius = 0.5f, BlocksCharacters = true });
     }
 
     /// <summary>The box truck: a blue pickup with three boxes of bottles on its bed, parked; nothing sends it out.</summary>
     private static void BuildBoxTruck(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var truck = scene.CreateObject("BoxTruck");
-        truck.transform.position = layout.boxTruckPark;
-        var t = truck.transform;
+        truck.Transform.Position = layout.boxTruckPark;
+        var t = truck.Transform;
         Shape(scene, "Chassis", t, MeshShape.Box, new Vector3(0, 0.5f, 0), new Vector3(3.4f, 0.3f, 1.6f), look.chassis);
         Shape(scene, "Cab", t, MeshShape.Box, new Vector3(-1.05f, 1.15f, 0), new Vector3(1.2f, 1.0f, 1.6f), look.boxTruck);
         Shape(scene, "Windscreen", t, MeshShape.Box, new Vector3(-1.66f, 1.3f, 0), new Vector3(0.02f, 0.45f, 1.4f), look.windscreen);
@@ -205,10 +205,10 @@ public static class SupplyRig
         for (int i = 0; i < 3; i++)
         {
             var box = scene.CreateObject("Box" + i, t);
-            box.transform.localPosition = new Vector3(0.05f + i * 0.6f, 0.79f, 0);
+            box.Transform.LocalPosition = new Vector3(0.05f + i * 0.6f, 0.79f, 0);
             var holder = BuildCrate(box, look);
             var bottles = new List<GameObject>();
-            for (int k = 0; k < holder.childCount; k++)
+            for (int k = 0; k < holder.ChildCount; k++)
             {
                 var bottle = scene.CreateObject("Wine", holder.GetChild(k));
                 bottle.AddComponent(new Wine());
@@ -223,9 +223,9 @@ public static class SupplyRig
         var places = new Transform[layout.boxTruckPlaces.Length];
         for (int i = 0; i < places.Length; i++)
         {
-            var place = scene.CreateObject("BoxPlace" + i, placesRoot.transform);
-            place.transform.position = layout.boxTruckPlaces[i];
-            places[i] = place.transform;
+            var place = scene.CreateObject("BoxPlace" + i, placesRoot.Transform);
+            place.Transform.Position = layout.boxTruckPlaces[i];
+            places[i] = place.Transform;
         }
         truck.AddComponent(new CarryWinesCar { carryBox = boxes, pullPos = places, stopX = layout.truckStop.X });
     }
@@ -233,8 +233,8 @@ public static class SupplyRig
     private static void Wheel(Scene scene, Transform truck, Vector3 local, float diameter, BarPalette look)
     {
         var wheel = Shape(scene, "Wheel", truck, MeshShape.Cylinder, local, new Vector3(diameter, 0.3f, diameter), look.tyre);
-        wheel.transform.localRotation = MathUtil.Euler(90, 0, 0);
-        var hub = Shape(scene, "Hub", wheel.transform, MeshShape.Cylinder, Vector3.Zero, new Vector3(0.5f, 1.05f, 0.5f), look.hub);
-        hub.GetComponent<MeshRenderer>()!.castShadows = false;
+        wheel.Transform.LocalRotation = MathUtil.Euler(90, 0, 0);
+        var hub = Shape(scene, "Hub", wheel.Transform, MeshShape.Cylinder, Vector3.Zero, new Vector3(0.5f, 1.05f, 0.5f), look.hub);
+        hub.GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 }

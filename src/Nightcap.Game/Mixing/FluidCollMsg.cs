@@ -8,5 +8,5 @@ public sealed class FluidCollMsg : Behaviour
 {
     public FluidCollider? fluidColl;
 
-    protected override void Start() => fluidColl = transform.Find("glass")?.gameObject.GetComponent<FluidCollider>();
+    protected override void Start() => fluidColl = Transform.Find("glass")?.GameObject.GetComponent<FluidCollider>();
 }

@@ -29,27 +29,27 @@ public sealed class GetCocktailsCheck : Behaviour, IDumpFields
 
     protected override void Start()
     {
-        bar = scene.Find("Bar")?.GetComponent<WineBar>();
+        bar = Scene.Find("Bar")?.GetComponent<WineBar>();
         pz = panzi?.GetComponent<Panzi>();
-        localScale = transform.localScale;
+        localScale = Transform.LocalScale;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag(PlayerController.PlayerTag)) transform.TweenScale(localScale * 1.2f, 0.3f);
+        if (other.CompareTag(PlayerController.PlayerTag)) Transform.TweenScale(localScale * 1.2f, 0.3f);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag(PlayerController.PlayerTag)) transform.TweenScale(localScale, 0.3f);
+        if (other.CompareTag(PlayerController.PlayerTag)) Transform.TweenScale(localScale, 0.3f);
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag) || bar == null || pz == null || panzi == null) return;
-        var bartender = other.gameObject.GetComponent<PlayerController>();
+        var bartender = other.GameObject.GetComponent<PlayerController>();
         if (bartender != null && bartender.holdingStack.Count > 0) return;
-        timer += Time.fixedDeltaTime;
+        timer += Time.FixedDeltaTime;
         if (timer <= PickupInterval) return;
         timer = 0;
         if (bar.extraCocktailQueue.Count == 0 || pz.cocktails.Count > TrayPlaces - 1) return;
@@ -61,11 +61,11 @@ public sealed class GetCocktailsCheck : Behaviour, IDumpFields
         bar.freeCocktailList.Remove(cocktail);
         var place = pz.CheckPos();
         if (place == null) return;
-        cocktail.transform.SetParent(null, true);
-        cocktail.transform.TweenJump(place.position, 1f, 1, PickupInterval).OnComplete(() =>
+        cocktail.Transform.SetParent(null, true);
+        cocktail.Transform.TweenJump(place.Position, 1f, 1, PickupInterval).OnComplete(() =>
         {
-            cocktail.transform.SetParent(place, true);
-            cocktail.transform.localPosition = Vector3.Zero;
+            cocktail.Transform.SetParent(place, true);
+            cocktail.Transform.LocalPosition = Vector3.Zero;
         });
     }
 

@@ -22,8 +22,8 @@ public sealed class GlassBehavior : Behaviour
 
     protected override void Start()
     {
-        water = transform.Find("water")?.gameObject;
-        game = scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
+        water = Transform.Find("water")?.GameObject;
+        game = Scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
     }
 
     protected override void Update()
@@ -32,11 +32,11 @@ public sealed class GlassBehavior : Behaviour
         if (getWaterCount >= needWaterCount)
         {
             isFull = true;
-            var p = transform.position;
-            transform.TweenMove(new Vector3(p.X, p.Y, p.Z + 0.15f), 0.2f);
+            var p = Transform.Position;
+            Transform.TweenMove(new Vector3(p.X, p.Y, p.Z + 0.15f), 0.2f);
             if (game != null) game.finishCount++;
-            water?.transform.TweenScale(Vector3.One, 0.1f);
+            water?.Transform.TweenScale(Vector3.One, 0.1f);
         }
-        if (water != null) water.transform.localScale = new Vector3((float)getWaterCount / needWaterCount);
+        if (water != null) water.Transform.LocalScale = new Vector3((float)getWaterCount / needWaterCount);
     }
 }

@@ -105,14 +105,14 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     protected override void Start()
     {
         cocktailQueue = new Queue<GameObject>();
-        if (shaketjp != null) tjpLocalPos = shaketjp.transform.localPosition;
-        if (gai != null) gaiLocalPos = gai.transform.localPosition;
-        if (hand != null) handLocalPos = hand.transform.localPosition;
-        emitter = fluidEmitter?.gameObject.GetComponent<FluidEmitter>();
+        if (shaketjp != null) tjpLocalPos = shaketjp.Transform.LocalPosition;
+        if (gai != null) gaiLocalPos = gai.Transform.LocalPosition;
+        if (hand != null) handLocalPos = hand.Transform.LocalPosition;
+        emitter = fluidEmitter?.GameObject.GetComponent<FluidEmitter>();
         originalWinesPos.Clear();
         foreach (var slot in wines)
         {
-            originalWinesPos.Add(slot.transform.localPosition);
+            originalWinesPos.Add(slot.Transform.LocalPosition);
             slot.SetActive(false);
         }
     }
@@ -129,38 +129,38 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         if (shaketjp != null)
         {
             shaketjp.SetActive(true);
-            shaketjp.transform.localPosition = tjpLocalPos;
-            shaketjp.transform.localRotation = Quaternion.Identity;
-            if (shaketjp.transform.parent != null) shaketjp.transform.parent.localPosition = Vector3.Zero;
+            shaketjp.Transform.LocalPosition = tjpLocalPos;
+            shaketjp.Transform.LocalRotation = Quaternion.Identity;
+            if (shaketjp.Transform.Parent != null) shaketjp.Transform.Parent.LocalPosition = Vector3.Zero;
         }
         _slid = 0;
         tjp?.SetActive(true);
         if (gai != null)
         {
-            gai.transform.localPosition = new Vector3(1, 1, 0);
+            gai.Transform.LocalPosition = new Vector3(1, 1, 0);
             gai.SetActive(false);
         }
         if (hand != null)
         {
-            hand.transform.localPosition = handLocalPos;
+            hand.Transform.LocalPosition = handLocalPos;
             hand.SetActive(false);
         }
         timer = 0;
         sliderCanvas?.SetActive(false);
         for (int i = 0; i < wines.Length; i++)
         {
-            var slot = wines[i].transform;
-            if (i < originalWinesPos.Count) slot.localPosition = originalWinesPos[i];
-            if (slot.parent != null) slot.parent.localPosition = Vector3.Zero;
+            var slot = wines[i].Transform;
+            if (i < originalWinesPos.Count) slot.LocalPosition = originalWinesPos[i];
+            if (slot.Parent != null) slot.Parent.LocalPosition = Vector3.Zero;
         }
         for (int i = 0; i < wines.Length; i++)
         {
             float z = i < 2 ? -135f : i < 4 ? 135f : 180f;
-            var slot = wines[i].transform;
+            var slot = wines[i].Transform;
             slot.TweenLocalRotate(new Vector3(0, 0, z), 0.5f);
-            if (i < pullWinePos.Length) slot.TweenLocalMove(pullWinePos[i].localPosition, 0.5f);
+            if (i < pullWinePos.Length) slot.TweenLocalMove(pullWinePos[i].LocalPosition, 0.5f);
         }
-        if (pointer != null) pointer.transform.localRotation = MathUtil.Euler(0, 0, 60);
+        if (pointer != null) pointer.Transform.LocalRotation = MathUtil.Euler(0, 0, 60);
         fluid?.SetActive(true);
         phase = MixingPhase.Pour;
     }
@@ -171,13 +171,13 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         if (startShake)
         {
             hand?.SetActive(true);
-            if (gai != null && (gai.transform.localPosition - gaiLocalPos).LengthSquared() < 1e-10f) ShakeStep();
+            if (gai != null && (gai.Transform.LocalPosition - gaiLocalPos).LengthSquared() < 1e-10f) ShakeStep();
         }
         if (startPullIntoCocktalls) PourIntoGlassesStep();
         if (startJackpot)
         {
-            GameLinks.Manager(scene)?.ChangeCamToPush();
-            if (GameLinks.Hud(scene)?.JackpotGameCanvas is { activeInHierarchy: true }) JackpotStep();
+            GameLinks.Manager(Scene)?.ChangeCamToPush();
+            if (GameLinks.Hud(Scene)?.JackpotGameCanvas is { ActiveInHierarchy: true }) JackpotStep();
         }
     }
 
@@ -187,12 +187,12 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     {
         for (int i = 0; i < wines.Length && i < AllemittersPos.Length && i < winesFluidPos.Length; i++)
         {
-            AllemittersPos[i].position = winesFluidPos[i].position;
-            AllemittersPos[i].localRotation = MathUtil.Euler(0, -wines[i].transform.localEulerAngles.Z, 0);
+            AllemittersPos[i].Position = winesFluidPos[i].Position;
+            AllemittersPos[i].LocalRotation = MathUtil.Euler(0, -wines[i].Transform.LocalEulerAngles.Z, 0);
         }
         if (Input.GetMouseButtonDown(0))
         {
-            downPos = Input.mousePosition;
+            downPos = Input.MousePosition;
             down = true;
         }
         if (Input.GetMouseButtonUp(0))
@@ -233,9 +233,9 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         while (_returned < wines.Length)
         {
             yield return new WaitForSeconds(0.2f);
-            var slot = wines[_returned].transform;
+            var slot = wines[_returned].Transform;
             slot.TweenLocalRotate(Vector3.Zero, 0.25f);
-            var home = _returned < originalWinesPos.Count ? originalWinesPos[_returned] : slot.localPosition;
+            var home = _returned < originalWinesPos.Count ? originalWinesPos[_returned] : slot.LocalPosition;
             slot.TweenLocalMove(home, 0.3f).OnComplete(OnBottleReturned);
             _returned++;
         }
@@ -249,14 +249,14 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         isGet = true;
         down = false;
         phase = MixingPhase.Shake;
-        if (shaketjp != null) shaketjp.transform.localPosition = LowSpot;
+        if (shaketjp != null) shaketjp.Transform.LocalPosition = LowSpot;
         shakePos = LowSpot;
         sliderCanvas?.SetActive(true);
-        if (slider != null) slider.fillAmount = 0;
+        if (slider != null) slider.FillAmount = 0;
         timer = 0;
         if (gai == null) return;
         gai.SetActive(true);
-        gai.transform.TweenLocalJump(gaiLocalPos, 1f, 1, 0.5f).OnComplete(() =>
+        gai.Transform.TweenLocalJump(gaiLocalPos, 1f, 1, 0.5f).OnComplete(() =>
         {
             foreach (var slot in wines) slot.SetActive(false);
         });
@@ -270,9 +270,9 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         if (input.GetMouseButtonDown(0))
         {
             down = true;
-            downPos = input.mousePosition;
+            downPos = input.MousePosition;
         }
-        if (input.GetMouseButton(0)) movePos = input.mousePosition;
+        if (input.GetMouseButton(0)) movePos = input.MousePosition;
         bool released = input.GetMouseButtonUp(0);
         if (released) down = false;
         if (released || !down)
@@ -282,12 +282,12 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         }
         else if (shaketjp != null)
         {
-            var shaker = shaketjp.transform;
+            var shaker = shaketjp.Transform;
             dir = movePos - downPos;
             if (dir.Length() > ShakeDragPixels)
             {
-                timer += Time.deltaTime;
-                float height = shaker.localPosition.Y;
+                timer += Time.DeltaTime;
+                float height = shaker.LocalPosition.Y;
                 if (height <= 0.052f && isGet)
                 {
                     shakePos = HighSpot;
@@ -301,22 +301,22 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
                     isGet = false;
                 }
             }
-            downPos = input.mousePosition;
+            downPos = input.MousePosition;
             shaker.TweenLocalMove(shakePos, 0.3f).SetId(ShakeTweenId).OnComplete(() => isGet = true);
         }
 
-        if (slider != null) slider.fillAmount = timer / needShakeTime;
-        if ((slider?.fillAmount ?? timer / needShakeTime) < 1f) return;
+        if (slider != null) slider.FillAmount = timer / needShakeTime;
+        if ((slider?.FillAmount ?? timer / needShakeTime) < 1f) return;
 
-        scene.Tweens.Kill(ShakeTweenId);
+        Scene.Tweens.Kill(ShakeTweenId);
         startShake = false;
         timer = 0;
         down = false;
         sliderCanvas?.SetActive(false);
         phase = MixingPhase.Lidoff;
         if (shaketjp == null) return;
-        shaketjp.transform.TweenLocalRotate(Vector3.Zero, 0.2f);
-        shaketjp.transform.TweenLocalMove(LowSpot, 0.3f).OnComplete(LiftLid);
+        shaketjp.Transform.TweenLocalRotate(Vector3.Zero, 0.2f);
+        shaketjp.Transform.TweenLocalMove(LowSpot, 0.3f).OnComplete(LiftLid);
     }
 
     // ---------------------------------------------------------------- phase 4: lid off, glasses out
@@ -324,13 +324,13 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     private void LiftLid()
     {
         var up = new Vector3(-0.6f, 0.4f, 0);
-        if (hand != null) hand.transform.TweenLocalMove(hand.transform.localPosition + up, 0.5f);
+        if (hand != null) hand.Transform.TweenLocalMove(hand.Transform.LocalPosition + up, 0.5f);
         if (gai == null)
         {
             TurnOverShaker();
             return;
         }
-        gai.transform.TweenLocalMove(gai.transform.localPosition + up, 0.5f).OnComplete(TurnOverShaker);
+        gai.Transform.TweenLocalMove(gai.Transform.LocalPosition + up, 0.5f).OnComplete(TurnOverShaker);
     }
 
     private void TurnOverShaker()
@@ -338,9 +338,9 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         hand?.SetActive(false);
         gai?.SetActive(false);
         if (shaketjp == null) return;
-        float x = cocktalls.Count > 0 ? cocktalls[0].localPosition.X : 0f;
-        shaketjp.transform.TweenLocalRotate(new Vector3(0, -90, 135), 0.3f);
-        shaketjp.transform.TweenLocalMove(new Vector3(x - 0.1f, 0.6f, -0.15f), 0.3f).OnComplete(SetOutGlasses);
+        float x = cocktalls.Count > 0 ? cocktalls[0].LocalPosition.X : 0f;
+        shaketjp.Transform.TweenLocalRotate(new Vector3(0, -90, 135), 0.3f);
+        shaketjp.Transform.TweenLocalMove(new Vector3(x - 0.1f, 0.6f, -0.15f), 0.3f).OnComplete(SetOutGlasses);
     }
 
     private void SetOutGlasses()
@@ -349,11 +349,11 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         mixedCocktailIndex = Random.Range(0, allCocktails.Count);
         for (int i = 0; i < cocktailsCount && i < cocktalls.Count; i++)
         {
-            var glass = scene.Instantiate(allCocktails[mixedCocktailIndex], cocktalls[i].position, Quaternion.Identity);
-            glass.transform.localRotation = Quaternion.Identity;
-            glass.transform.position = cocktalls[i].position;
-            var water = glass.transform.Find("water");
-            if (water != null) water.localScale = Vector3.Zero;
+            var glass = Scene.Instantiate(allCocktails[mixedCocktailIndex], cocktalls[i].Position, Quaternion.Identity);
+            glass.Transform.LocalRotation = Quaternion.Identity;
+            glass.Transform.Position = cocktalls[i].Position;
+            var water = glass.Transform.Find("water");
+            if (water != null) water.LocalScale = Vector3.Zero;
             cocktailQueueClone.Add(glass);
             cocktailQueue.Enqueue(glass);
         }
@@ -361,7 +361,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         startPullIntoCocktalls = true;
         phase = MixingPhase.Glasses;
         fluid?.SetActive(true);
-        GameLinks.Manager(scene)?.ChangeCamToPullWine();
+        GameLinks.Manager(Scene)?.ChangeCamToPullWine();
         if (emitter != null && mixedCocktailIndex < allColors.Count) emitter.ParticleColor = allColors[mixedCocktailIndex];
     }
 
@@ -371,9 +371,9 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     {
         if (fluidEmitter != null && pullIntoCocktallPos != null)
         {
-            fluidEmitter.position = pullIntoCocktallPos.position;
-            float z = shaketjp?.transform.localEulerAngles.Z ?? 0f;
-            fluidEmitter.localRotation = MathUtil.Euler(0, -z, 0);
+            fluidEmitter.Position = pullIntoCocktallPos.Position;
+            float z = shaketjp?.Transform.LocalEulerAngles.Z ?? 0f;
+            fluidEmitter.LocalRotation = MathUtil.Euler(0, -z, 0);
         }
         if (finishCount >= Math.Min(cocktailsCount, cocktalls.Count))
         {
@@ -389,7 +389,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         }
         if (Input.GetMouseButtonDown(0))
         {
-            downPos = Input.mousePosition;
+            downPos = Input.MousePosition;
             down = true;
         }
         if (Input.GetMouseButtonUp(0))
@@ -399,7 +399,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         }
         if (!down) return;
         if (emitter != null) emitter.Speed = ShakerPourSpeed;
-        Slide(currentWineSpeed * Time.deltaTime);
+        Slide(currentWineSpeed * Time.DeltaTime);
     }
 
     /// <summary>
@@ -408,31 +408,31 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     /// </summary>
     private void Slide(float step)
     {
-        var carrier = shaketjp?.transform.parent;
+        var carrier = shaketjp?.Transform.Parent;
         if (carrier == null) return;
         float limit = SlideLimit();
         float move = MathF.Min(step, MathF.Max(0f, limit - _slid));
         if (move <= 0f) return;
         _slid += move;
-        carrier.position += carrier.right * move;
-        var camRig = GameLinks.Manager(scene)?.PullWineCam?.transform.parent;
-        if (camRig != null) camRig.position += camRig.right * move;
+        carrier.Position += carrier.Right * move;
+        var camRig = GameLinks.Manager(Scene)?.PullWineCam?.Transform.Parent;
+        if (camRig != null) camRig.Position += camRig.Right * move;
     }
 
     /// <summary>Distance along the row from the first glass place to the first glass of the batch that is not full.</summary>
     private float SlideLimit()
     {
         if (cocktalls.Count == 0) return 0f;
-        float first = cocktalls[0].localPosition.X;
+        float first = cocktalls[0].LocalPosition.X;
         int i = 0;
         foreach (var glass in cocktailQueue)
         {
             if (i >= cocktalls.Count) break;
             var g = glass.GetComponentInChildren<GlassBehavior>(includeInactive: true);
-            if (g == null || !g.isFull) return cocktalls[i].localPosition.X - first;
+            if (g == null || !g.isFull) return cocktalls[i].LocalPosition.X - first;
             i++;
         }
-        return cocktalls[Math.Min(i, cocktalls.Count) - 1].localPosition.X - first;
+        return cocktalls[Math.Min(i, cocktalls.Count) - 1].LocalPosition.X - first;
     }
 
     // ---------------------------------------------------------------- phase 6: the jackpot
@@ -440,22 +440,22 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     private IEnumerator StartJackpotGame()
     {
         yield return new WaitForSeconds(1f);
-        GameLinks.Hud(scene)?.JackpotGameCanvas?.SetActive(true);
-        pointer?.transform.TweenLocalRotate(new Vector3(0, 0, -60), 1f).SetLoops(-1, LoopType.Yoyo);
+        GameLinks.Hud(Scene)?.JackpotGameCanvas?.SetActive(true);
+        pointer?.Transform.TweenLocalRotate(new Vector3(0, 0, -60), 1f).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void JackpotStep()
     {
         if (!Input.GetMouseButtonDown(0)) return;
         startJackpot = false;
-        if (pointer != null) scene.Tweens.Pause(pointer.transform);
+        if (pointer != null) Scene.Tweens.Pause(pointer.Transform);
         jackpotType = JackpotGrade.Of(pointerAngle);
         phase = MixingPhase.Push;
         var bartender = player?.GetComponent<PlayerController>();
         if (bartender != null) bartender.isMakingWine = false;
         if (player != null && playerPushPos != null)
         {
-            player.transform.TweenMove(playerPushPos.position, 0.2f);
+            player.Transform.TweenMove(playerPushPos.Position, 0.2f);
             player.SetActive(true);
         }
         StartCoroutine(StartPushAnim());
@@ -464,12 +464,12 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     private IEnumerator StartPushAnim()
     {
         yield return new WaitForSeconds(0.5f);
-        GameLinks.Hud(scene)?.JackpotGameCanvas?.SetActive(false);
+        GameLinks.Hud(Scene)?.JackpotGameCanvas?.SetActive(false);
         player?.GetComponent<PlayerController>()?.anim?.SetBool(PlayerController.PushParameter, true);
     }
 
     /// <summary>The pointer's angle about z, in [0°, 360°).</summary>
-    public float pointerAngle => pointer == null ? 0f : MathUtil.Wrap360(pointer.transform.localEulerAngles.Z);
+    public float pointerAngle => pointer == null ? 0f : MathUtil.Wrap360(pointer.Transform.LocalEulerAngles.Z);
 
     /// <summary>Live particles of every stream of the mini game.</summary>
     public int liveParticles
@@ -495,7 +495,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         json.WriteString("jackpotType", jackpotType.ToString());
         json.WriteNumber("pointerAngle", MathF.Round(pointerAngle, 2));
         json.WriteNumber("liveParticles", liveParticles);
-        json.WriteBoolean("isMixed", GameLinks.IsMixing(scene));
+        json.WriteBoolean("isMixed", GameLinks.IsMixing(Scene));
         json.WriteStartArray("glasses");
         foreach (var glass in cocktailQueue)
         {
@@ -513,7 +513,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     private int StationCount()
     {
         int count = 0;
-        foreach (var station in scene.FindObjectsOfType<MixedDrinkingCheck>())
+        foreach (var station in Scene.FindObjectsOfType<MixedDrinkingCheck>())
             if (station.game == this) count = Math.Max(count, station.placed);
         return count;
     }

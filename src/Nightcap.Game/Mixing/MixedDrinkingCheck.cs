@@ -61,32 +61,32 @@ public sealed class MixedDrinkingCheck : Behaviour
 
     protected override void Start()
     {
-        bar = scene.Find("Bar")?.GetComponent<WineBar>();
+        bar = Scene.Find("Bar")?.GetComponent<WineBar>();
         tipTimer = ShelfHintInterval;
     }
 
     protected override void Update()
     {
-        var gm = GameLinks.Manager(scene);
+        var gm = GameLinks.Manager(Scene);
         if (Prefs.GetInt("First") == 2)
         {
             gm?.MixedWineTip?.SetActive(true);
             Prefs.SetInt("First", 3);
         }
         if (bar != null && bar.customerList.Count == 0) haveCustomer = false;
-        tipTimer += Time.deltaTime;
+        tipTimer += Time.DeltaTime;
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag) || bar == null) return;
-        var hud = GameLinks.Hud(scene);
+        var hud = GameLinks.Hud(Scene);
         if (bar.barQueue.Count <= 4 && !isOn && Prefs.GetInt("cabinetLevel") >= 1 && hud?.NeedWinesCanvas is { } canvas)
         {
             canvas.SetActive(true);
             if (NeedWineText(canvas) is { } text)
             {
-                text.color = text.color.WithAlpha(0);
+                text.Color = text.Color.WithAlpha(0);
                 StartCoroutine(ShowNeedWineText(text));
             }
         }
@@ -94,22 +94,22 @@ public sealed class MixedDrinkingCheck : Behaviour
         if (FreeShelfPlaces() < BatchSize() && bar.barQueue.Count >= BottlesPerBatch && tipTimer > ShelfHintInterval)
         {
             tipTimer = 0;
-            GameLinks.Manager(scene)?.ChangeCamToExtraCocktail();
+            GameLinks.Manager(Scene)?.ChangeCamToExtraCocktail();
         }
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag) || bar == null || game == null) return;
-        var bartender = other.gameObject.GetComponent<PlayerController>();
-        var gm = GameLinks.Manager(scene);
-        if (bartender?.panzi != null && bartender.panzi.activeInHierarchy) return;
+        var bartender = other.GameObject.GetComponent<PlayerController>();
+        var gm = GameLinks.Manager(Scene);
+        if (bartender?.panzi != null && bartender.panzi.ActiveInHierarchy) return;
         if (currentBarQueueCount < BottlesPerBatch || isOn) return;
         if (bartender != null && bartender.holdingStack.Count > 0) return;
         if (gm?.isMixed == true) return;
         if (FreeShelfPlaces() < BatchSize()) return;
 
-        timer += Time.fixedDeltaTime;
+        timer += Time.FixedDeltaTime;
         if (timer <= Dwell) return;
 
         gm?.MixedWineTip?.SetActive(false);
@@ -125,13 +125,13 @@ public sealed class MixedDrinkingCheck : Behaviour
             }
             _starved = 0;
             if (count == 0) game.phase = MixingPhase.Collecting;
-            var bottle = bar.barQueue.Dequeue().transform;
+            var bottle = bar.barQueue.Dequeue().Transform;
             barWine = bottle;
             isGet = false;
-            var wine = WineLook.Of(bottle.gameObject);
-            var home = bottle.localPosition;
+            var wine = WineLook.Of(bottle.GameObject);
+            var home = bottle.LocalPosition;
             int slot = count;
-            bottle.TweenMove(game.wines[slot].transform.position, BottleFlight).OnComplete(() => Land(bottle, home, wine, slot));
+            bottle.TweenMove(game.wines[slot].Transform.Position, BottleFlight).OnComplete(() => Land(bottle, home, wine, slot));
             return;
         }
 
@@ -141,12 +141,12 @@ public sealed class MixedDrinkingCheck : Behaviour
         if (bartender != null)
         {
             bartender.MixedDrinkingBarNum = num;
-            if (transform.childCount > 0) bartender.transform.position = transform.GetChild(0).position;
-            bartender.transform.rotation = MathUtil.Euler(0, 180, 0);
+            if (Transform.ChildCount > 0) bartender.Transform.Position = Transform.GetChild(0).Position;
+            bartender.Transform.Rotation = MathUtil.Euler(0, 180, 0);
         }
         game.cocktailsCount = BatchSize();
         gm?.ChangeCamToMixedWine();
-        GameLinks.Hud(scene)?.MixedDrinkingUI?.SetActive(true);
+        GameLinks.Hud(Scene)?.MixedDrinkingUI?.SetActive(true);
         if (gm != null) gm.isMixed = true;
         game.pulling = true;
         game.Init();
@@ -157,20 +157,20 @@ public sealed class MixedDrinkingCheck : Behaviour
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
         isOn = false;
         timer = 0;
-        var bartender = other.gameObject.GetComponent<PlayerController>();
+        var bartender = other.GameObject.GetComponent<PlayerController>();
         if (bartender != null) bartender.isMakingWine = false;
     }
 
     /// <summary>A bottle has reached its slot: the shelf place is free again and the slot shows the same wine.</summary>
     private void Land(Transform shelfBottle, Vector3 home, Material? wine, int slot)
     {
-        shelfBottle.localPosition = home;
-        shelfBottle.gameObject.SetActive(false);
+        shelfBottle.LocalPosition = home;
+        shelfBottle.GameObject.SetActive(false);
         if (game != null && slot < game.wines.Length)
         {
             var target = game.wines[slot];
             target.SetActive(true);
-            if (wine != null && target.transform.Find("bottle") is { } look) WineLook.Paint(look.gameObject, wine);
+            if (wine != null && target.Transform.Find("bottle") is { } look) WineLook.Paint(look.GameObject, wine);
         }
         _placed.Add(wine);
         count++;
@@ -183,7 +183,7 @@ public sealed class MixedDrinkingCheck : Behaviour
     /// </summary>
     private void Starve(PlayerController? bartender)
     {
-        _starved += Time.fixedDeltaTime;
+        _starved += Time.FixedDeltaTime;
         if (_starved < StarveLimit || bar == null || game == null) return;
         _starved = 0;
         for (int i = 0; i < count && i < game.wines.Length; i++)
@@ -191,9 +191,9 @@ public sealed class MixedDrinkingCheck : Behaviour
             game.wines[i].SetActive(false);
             var place = bar.GetFreeCabinetPos();
             if (place == null) continue;
-            if (i < _placed.Count && _placed[i] is { } wine) WineLook.Paint(place.gameObject, wine);
-            place.gameObject.SetActive(true);
-            bar.barQueue.Enqueue(place.gameObject);
+            if (i < _placed.Count && _placed[i] is { } wine) WineLook.Paint(place.GameObject, wine);
+            place.GameObject.SetActive(true);
+            bar.barQueue.Enqueue(place.GameObject);
         }
         _placed.Clear();
         count = 0;
@@ -206,7 +206,7 @@ public sealed class MixedDrinkingCheck : Behaviour
     /// <summary>Glasses in a batch: the bought cocktail count, never more than the extra-cocktail shelf holds.</summary>
     private int BatchSize()
     {
-        int bought = GameLinks.Manager(scene)?.levelUp?.mixedCocktailCount ?? (Prefs.HasKey("cocktailCount") ? Prefs.GetInt("cocktailCount") : 3);
+        int bought = GameLinks.Manager(Scene)?.levelUp?.mixedCocktailCount ?? (Prefs.HasKey("cocktailCount") ? Prefs.GetInt("cocktailCount") : 3);
         int places = bar?.maxQueueCount ?? bought;
         return Math.Max(1, Math.Min(bought, places));
     }
@@ -214,7 +214,7 @@ public sealed class MixedDrinkingCheck : Behaviour
     private int FreeShelfPlaces() => bar == null ? 0 : bar.maxQueueCount - bar.extraCocktailQueue.Count;
 
     private static Text? NeedWineText(GameObject canvas) =>
-        canvas.transform.childCount > 0 ? canvas.transform.GetChild(0).gameObject.GetComponent<Text>() : null;
+        canvas.Transform.ChildCount > 0 ? canvas.Transform.GetChild(0).GameObject.GetComponent<Text>() : null;
 
     private IEnumerator ShowNeedWineText(Text text)
     {
@@ -225,8 +225,8 @@ public sealed class MixedDrinkingCheck : Behaviour
 
     private IEnumerator Fade(Text text, float to, float seconds)
     {
-        float from = text.color.a;
-        var tween = scene.Tweens.Value(from, to, seconds, a => text.color = text.color.WithAlpha(a), text).SetUpdate(true);
-        while (tween.isAlive && !tween.isComplete) yield return null;
+        float from = text.Color.A;
+        var tween = Scene.Tweens.Value(from, to, seconds, a => text.Color = text.Color.WithAlpha(a), text).SetUpdate(true);
+        while (tween.IsAlive && !tween.IsComplete) yield return null;
     }
 }

@@ -24,32 +24,32 @@ public sealed class MixedDrinkingGame : Behaviour
 
     protected override void Update()
     {
-        var hud = GameLinks.Hud(scene);
-        bool shown = hud?.MixedDrinkingUI is { activeInHierarchy: true };
+        var hud = GameLinks.Hud(Scene);
+        bool shown = hud?.MixedDrinkingUI is { ActiveInHierarchy: true };
         glass?.SetActive(shown);
-        if (!shown || hud == null || hud.finishButton is { activeInHierarchy: true }) return;
+        if (!shown || hud == null || hud.finishButton is { ActiveInHierarchy: true }) return;
 
         var fill = hud.fillImage;
-        if (fill != null && fill.fillAmount >= 1f)
+        if (fill != null && fill.FillAmount >= 1f)
         {
             hud.finishButton?.SetActive(true);
-            glass?.transform.TweenRotate(Vector3.Zero, 0.2f);
-            fill.fillAmount = 0;
-            fill.gameObject.SetActive(false);
+            glass?.Transform.TweenRotate(Vector3.Zero, 0.2f);
+            fill.FillAmount = 0;
+            fill.GameObject.SetActive(false);
         }
 
         var input = Input;
-        var pointer = new Vector3(input.mousePosition, 0);
+        var pointer = new Vector3(input.MousePosition, 0);
         if (input.GetMouseButtonDown(0)) downPos = pointer;
         if (input.GetMouseButton(0))
         {
-            float dt = Time.deltaTime;
+            float dt = Time.DeltaTime;
             timer += dt;
             holdPos = pointer;
             var d = new Vector2(holdPos.X - downPos.X, holdPos.Y - downPos.Y);
             if (d.Length() > DragPixels)
             {
-                if (timer > 0.5f && fill != null) fill.fillAmount += 0.2f * dt;
+                if (timer > 0.5f && fill != null) fill.FillAmount += 0.2f * dt;
                 var n = Vector2.Normalize(d);
                 float up = MathF.Acos(Math.Clamp(Vector2.Dot(n, Vector2.UnitY), -1f, 1f)) * MathUtil.Rad2Deg;
                 float right = MathF.Acos(Math.Clamp(Vector2.Dot(n, Vector2.UnitX), -1f, 1f)) * MathUtil.Rad2Deg;
@@ -61,10 +61,10 @@ public sealed class MixedDrinkingGame : Behaviour
         }
         if (input.GetMouseButtonUp(0))
         {
-            if (fill != null) scene.Tweens.Pause(fill);
+            if (fill != null) Scene.Tweens.Pause(fill);
             rotationX = 0;
             rotationZ = 0;
-            glass?.transform.TweenRotate(Vector3.Zero, 0.2f);
+            glass?.Transform.TweenRotate(Vector3.Zero, 0.2f);
             timer = 0;
         }
     }
@@ -72,20 +72,20 @@ public sealed class MixedDrinkingGame : Behaviour
     private void TiltX(float dt)
     {
         rotationX += dt;
-        Turn(glass?.transform.right, rotationX);
+        Turn(glass?.Transform.Right, rotationX);
     }
 
     private void TiltZ(float dt)
     {
         rotationZ += dt;
-        Turn(glass?.transform.forward, rotationZ);
+        Turn(glass?.Transform.Forward, rotationZ);
     }
 
     /// <summary>Turns the glass about a world axis by the rate × <see cref="rotateSpeed"/> degrees.</summary>
     private void Turn(Vector3? axis, float rate)
     {
         if (glass == null || axis is not { } a) return;
-        var t = glass.transform;
-        t.rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(a), rate * rotateSpeed * MathUtil.Deg2Rad) * t.rotation);
+        var t = glass.Transform;
+        t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.Normalize(a), rate * rotateSpeed * MathUtil.Deg2Rad) * t.Rotation);
     }
 }

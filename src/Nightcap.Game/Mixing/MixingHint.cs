@@ -17,18 +17,18 @@ public sealed class MixingHint : Behaviour
 
     protected override void Start()
     {
-        _game = scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
+        _game = Scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
         _backing = GetComponent<Image>();
     }
 
     protected override void Update()
     {
         if (text == null) return;
-        string line = _game == null ? "" : For(_game, GameLinks.Hud(scene));
-        text.text = line;
+        string line = _game == null ? "" : For(_game, GameLinks.Hud(Scene));
+        text.Content = line;
         bool shown = line.Length > 0;
-        text.enabled = shown;
-        if (_backing != null) _backing.enabled = shown;
+        text.Enabled = shown;
+        if (_backing != null) _backing.Enabled = shown;
     }
 
     /// <summary>The hint for where the batch stands.</summary>
@@ -37,12 +37,12 @@ public sealed class MixingHint : Behaviour
         MixingPhase.Collecting => "Wait here: five bottles go to the mixing table",
         MixingPhase.Pour => "HOLD the mouse button to pour the bottles",
         MixingPhase.Return => "Well poured! The bottles go back",
-        MixingPhase.Shake when game.sliderCanvas is { activeInHierarchy: true } && game.hand is { activeInHierarchy: true } =>
+        MixingPhase.Shake when game.sliderCanvas is { ActiveInHierarchy: true } && game.hand is { ActiveInHierarchy: true } =>
             "DRAG fast up and down to SHAKE!",
         MixingPhase.Shake => "The lid goes on...",
         MixingPhase.Lidoff => "Shaken! Opening the shaker",
         MixingPhase.Glasses => "HOLD to pour until every glass is full",
-        MixingPhase.Jackpot when hud?.JackpotGameCanvas is { activeInHierarchy: true } => "CLICK to stop the pointer on green",
+        MixingPhase.Jackpot when hud?.JackpotGameCanvas is { ActiveInHierarchy: true } => "CLICK to stop the pointer on green",
         MixingPhase.Jackpot => "All glasses full! Get ready...",
         MixingPhase.Push => Grade(game.jackpotType) + " Serving the cocktails",
         _ => "",

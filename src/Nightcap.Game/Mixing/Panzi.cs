@@ -14,7 +14,7 @@ public sealed class Panzi : Behaviour
     public Transform? CheckPos()
     {
         foreach (var place in cocktailsPos)
-            if (place.childCount == 0) return place;
+            if (place.ChildCount == 0) return place;
         return null;
     }
 }

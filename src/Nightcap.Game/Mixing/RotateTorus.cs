@@ -14,7 +14,7 @@ public sealed class RotateTorus : Behaviour
 
     protected override void Update()
     {
-        float degrees = rotateSpeed * Time.deltaTime * (clockwise ? 1f : -1f);
-        transform.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad);
+        float degrees = rotateSpeed * Time.DeltaTime * (clockwise ? 1f : -1f);
+        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad);
     }
 }

@@ -20,7 +20,7 @@ public sealed class Test : Behaviour
     protected override void Awake()
     {
         solver = GetComponent<FluidSolver>();
-        emitter = transform.childCount > 0 ? transform.GetChild(0).gameObject.GetComponent<FluidEmitter>() : null;
+        emitter = Transform.ChildCount > 0 ? Transform.GetChild(0).GameObject.GetComponent<FluidEmitter>() : null;
     }
 
     protected override void OnEnable()
@@ -36,7 +36,7 @@ public sealed class Test : Behaviour
     private void Solver_OnCollision(object? sender, FluidContactReport report)
     {
         if (solver == null) return;
-        var handles = scene.Fluid.ColliderHandles;
+        var handles = Scene.Fluid.ColliderHandles;
         var simplices = solver.Simplices;
         var owners = solver.ParticleToEmitter;
         foreach (var contact in report.Contacts)

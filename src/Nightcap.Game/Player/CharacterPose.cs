@@ -42,7 +42,7 @@ public sealed class CharacterPose : Behaviour
     protected override void LateUpdate()
     {
         if (_animator == null) return;
-        float dt = Time.deltaTime;
+        float dt = Time.DeltaTime;
         float speed = Math.Clamp(_animator.GetFloat(SpeedParameter), 0f, 1.5f);
         bool holding = _animator.GetBool(HoldingParameter);
         bool push = _animator.GetBool(PushParameter);
@@ -86,11 +86,11 @@ public sealed class CharacterPose : Behaviour
         if (model != null)
         {
             float lift = MathF.Abs(MathF.Sin(_phase)) * 0.04f * amount + MathF.Sin(_breath) * 0.008f;
-            model.localPosition = new Vector3(0f, lift, 0f);
-            model.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathUtil.Deg2Rad * amount);
+            model.LocalPosition = new Vector3(0f, lift, 0f);
+            model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathUtil.Deg2Rad * amount);
         }
         if (head != null)
-            head.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Sin(_breath * 0.5f) * 4f * MathUtil.Deg2Rad * (1f - amount));
+            head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Sin(_breath * 0.5f) * 4f * MathUtil.Deg2Rad * (1f - amount));
 
         _animator.Play(push && !dj ? PushState : StateName(walking, holding, dj));
     }
@@ -104,6 +104,6 @@ public sealed class CharacterPose : Behaviour
 
     private static void SetPitch(Transform? limb, float radians)
     {
-        if (limb != null) limb.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians);
+        if (limb != null) limb.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians);
     }
 }

@@ -37,14 +37,14 @@ public sealed class JoyStickDemoCharacterController : Behaviour
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
-        joystick = JoyStickPanel.GetJoyStickPanel(scene, true, null);
+        joystick = JoyStickPanel.GetJoyStickPanel(Scene, true, null);
         joystick?.OnJoyStickInput(OnJoyStickInput);
     }
 
     private void OnJoyStickInput(Vector2 inputDir)
     {
-        float dt = Time.deltaTime;
-        float yaw = MainCamera()?.transform.localEulerAngles.Y ?? 0f;
+        float dt = Time.DeltaTime;
+        float yaw = MainCamera()?.Transform.LocalEulerAngles.Y ?? 0f;
         var heading = MathUtil.Euler(0f, yaw, 0f);
         // Screen right is camera right, screen up is camera forward, both flat on the floor.
         var target = Vector3.Transform(new Vector3(inputDir.X, 0f, inputDir.Y), heading);
@@ -56,26 +56,26 @@ public sealed class JoyStickDemoCharacterController : Behaviour
         _animator?.SetFloat(SpeedParameter, _animSpeed);
 
         if (length > 0.01f)
-            transform.rotation = MathUtil.Nlerp(transform.rotation, MathUtil.LookRotation(_moveDir, Vector3.UnitY), dt * 10f);
+            Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, MathUtil.LookRotation(_moveDir, Vector3.UnitY), dt * 10f);
 
         if (length > FullDeflection) _moveDir *= FullDeflection / length;
     }
 
     protected override void FixedUpdate()
     {
-        if (GameLinks.IsMixing(scene) || GameLinks.IsDjPanelOpen(scene))
+        if (GameLinks.IsMixing(Scene) || GameLinks.IsDjPanelOpen(Scene))
         {
             _animSpeed = 0f;
             return;
         }
         if (_animSpeed > 0.05f)
-            transform.position += _moveDir * (Time.fixedDeltaTime * MoveSpeed);
+            Transform.Position += _moveDir * (Time.FixedDeltaTime * MoveSpeed);
     }
 
     /// <summary>The follow camera, found once; looked for again only if it is gone.</summary>
     private Camera? MainCamera()
     {
-        if (_camera == null || _camera.gameObject.isDestroyed) _camera = scene.mainCamera;
+        if (_camera == null || _camera.GameObject.IsDestroyed) _camera = Scene.MainCamera;
         return _camera;
     }
 }

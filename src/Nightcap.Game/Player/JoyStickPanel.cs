@@ -59,7 +59,7 @@ public sealed class JoyStickPanel : Behaviour
         if (root == null)
         {
             var canvas = GameLinks.Hud(scene)?.canvas ?? scene.FindObjectOfType<Canvas>() ?? OstraneToolkit.CreateSimpleStandardCanvas(scene);
-            root = canvas.transform;
+            root = canvas.Transform;
         }
         var panel = scene.Instantiate(template, root).GetComponent<JoyStickPanel>();
         if (panel != null && !isVisible) panel.SetJoystickInvisible();
@@ -77,8 +77,8 @@ public sealed class JoyStickPanel : Behaviour
     public void SetJoystickInvisible()
     {
         var clear = new Color(1, 1, 1, 0);
-        if (_stickRect?.GetComponent<Image>() is { } knob) knob.color = clear;
-        if (_joyStickBackRect?.GetComponent<Image>() is { } back) back.color = clear;
+        if (_stickRect?.GetComponent<Image>() is { } knob) knob.Color = clear;
+        if (_joyStickBackRect?.GetComponent<Image>() is { } back) back.Color = clear;
     }
 
     /// <summary>Size of the canvas that holds the panel, looked up once.</summary>
@@ -86,28 +86,28 @@ public sealed class JoyStickPanel : Behaviour
     {
         get
         {
-            if (_canvasSize == null && gameObject.GetComponentInParent<Canvas>() is { } canvas)
-                _canvasSize = canvas.size;
+            if (_canvasSize == null && GameObject.GetComponentInParent<Canvas>() is { } canvas)
+                _canvasSize = canvas.Size;
             return _canvasSize;
         }
     }
 
     protected override void Awake()
     {
-        _joyStickBackRect = transform.Find("JoyStickBack")?.gameObject.GetComponent<RectTransform>();
-        _stickRect = _joyStickBackRect?.transform.Find("Stick")?.gameObject.GetComponent<RectTransform>();
+        _joyStickBackRect = Transform.Find("JoyStickBack")?.GameObject.GetComponent<RectTransform>();
+        _stickRect = _joyStickBackRect?.Transform.Find("Stick")?.GameObject.GetComponent<RectTransform>();
         if (_stickRect != null)
         {
             // An invisible twin of the knob straight on the panel: it follows the finger exactly, the knob copies it.
-            var clone = scene.CreateObject("Stick(Clone)", transform);
-            _stickRectClone = clone.AddComponent(new RectTransform { sizeDelta = _stickRect.sizeDelta });
+            var clone = Scene.CreateObject("Stick(Clone)", Transform);
+            _stickRectClone = clone.AddComponent(new RectTransform { SizeDelta = _stickRect.SizeDelta });
             var knobImage = _stickRect.GetComponent<Image>();
             clone.AddComponent(new Image
             {
-                shape = knobImage?.shape ?? ImageShape.Circle,
-                sprite = knobImage?.sprite,
-                color = new Color(1, 1, 1, 0),
-                raycastTarget = false,
+                Shape = knobImage?.Shape ?? ImageShape.Circle,
+                Sprite = knobImage?.Sprite,
+                Color = new Color(1, 1, 1, 0),
+                RaycastTarget = false,
             });
         }
         HideJoyStickRender();
@@ -124,12 +124,12 @@ public sealed class JoyStickPanel : Behaviour
         }
 
         var input = Input;
-        var pointer = new Vector3(input.mousePosition, 0f);
+        var pointer = new Vector3(input.MousePosition, 0f);
         if (input.GetMouseButtonDown(0))
         {
             _down = true;
             _downPos = pointer;
-            if (_joyStickBackRect != null) _joyStickBackRect.anchoredPosition = OstraneToolkit.ScreenToAnchorPos(scene, _downPos, CanvasSize);
+            if (_joyStickBackRect != null) _joyStickBackRect.AnchoredPosition = OstraneToolkit.ScreenToAnchorPos(Scene, _downPos, CanvasSize);
             ShowJoyStickRender();
         }
         if (input.GetMouseButtonUp(0))
@@ -140,15 +140,15 @@ public sealed class JoyStickPanel : Behaviour
 
         if (_down && _joyStickBackRect != null && _stickRect != null && _stickRectClone != null)
         {
-            _joyStickBackRect.anchoredPosition = OstraneToolkit.ScreenToAnchorPos(scene, _downPos, CanvasSize);
-            _stickRectClone.anchoredPosition = OstraneToolkit.ScreenToAnchorPos(scene, pointer, CanvasSize);
+            _joyStickBackRect.AnchoredPosition = OstraneToolkit.ScreenToAnchorPos(Scene, _downPos, CanvasSize);
+            _stickRectClone.AnchoredPosition = OstraneToolkit.ScreenToAnchorPos(Scene, pointer, CanvasSize);
             // The knob goes where its twin is, so it sits under the finger.
-            _stickRect.anchoredPosition += _stickRectClone.canvasPosition - _stickRect.canvasPosition;
-            var value = _stickRect.anchoredPosition;
+            _stickRect.AnchoredPosition += _stickRectClone.CanvasPosition - _stickRect.CanvasPosition;
+            var value = _stickRect.AnchoredPosition;
             if (value.Length() > Radius)
             {
-                _stickRect.anchoredPosition = Vector2.Normalize(value) * Radius;
-                _downPos = Vector3.Lerp(_downPos, pointer, MathUtil.Clamp01(Time.deltaTime * FollowSpeed));
+                _stickRect.AnchoredPosition = Vector2.Normalize(value) * Radius;
+                _downPos = Vector3.Lerp(_downPos, pointer, MathUtil.Clamp01(Time.DeltaTime * FollowSpeed));
             }
             Deliver(value);
         }
@@ -178,29 +178,29 @@ public sealed class JoyStickPanel : Behaviour
 
     private bool IsLocked()
     {
-        if (GameLinks.IsMixing(scene) || GameLinks.IsDjPanelOpen(scene)) return true;
+        if (GameLinks.IsMixing(Scene) || GameLinks.IsDjPanelOpen(Scene)) return true;
         return Player()?.isMakingWine == true;
     }
 
     /// <summary>The bartender's carrying component, found once (through the game manager when it has one).</summary>
     private PlayerController? Player()
     {
-        if (_player != null && !_player.gameObject.isDestroyed) return _player;
-        var go = GameLinks.Manager(scene)?.player;
-        if (go == null || !go.CompareTag("Player")) go = scene.FindWithTag("Player");
+        if (_player != null && !_player.GameObject.IsDestroyed) return _player;
+        var go = GameLinks.Manager(Scene)?.player;
+        if (go == null || !go.CompareTag("Player")) go = Scene.FindWithTag("Player");
         _player = go?.GetComponent<PlayerController>();
         return _player;
     }
 
     private void ShowJoyStickRender()
     {
-        _joyStickBackRect?.gameObject.SetActive(true);
-        _stickRectClone?.gameObject.SetActive(true);
+        _joyStickBackRect?.GameObject.SetActive(true);
+        _stickRectClone?.GameObject.SetActive(true);
     }
 
     private void HideJoyStickRender()
     {
-        _joyStickBackRect?.gameObject.SetActive(false);
-        _stickRectClone?.gameObject.SetActive(false);
+        _joyStickBackRect?.GameObject.SetActive(false);
+        _stickRectClone?.GameObject.SetActive(false);
     }
 }

@@ -35,7 +35,7 @@ public static class OstraneToolkit
     {
         var screen = scene.Screen;
         var size = canvasSize ?? CanvasSize(scene);
-        float w = screen.width, h = screen.height;
+        float w = screen.Width, h = screen.Height;
         return new Vector2(
             (screenPosition.X - w * 0.5f) / w * size.X,
             (screenPosition.Y - h * 0.5f) / h * size.Y);
@@ -44,7 +44,7 @@ public static class OstraneToolkit
     /// <summary>Canvas offset from the screen centre of a world point seen by <paramref name="camera"/> (the main camera by default).</summary>
     public static Vector2 WorldToAnchorPos(Scene scene, Vector3 worldPosition, Camera? camera = null, Vector2? canvasSize = null)
     {
-        camera ??= scene.mainCamera;
+        camera ??= scene.MainCamera;
         if (camera == null) return Vector2.Zero;
         var p = camera.WorldToScreenPoint(worldPosition);
         return ScreenToAnchorPos(scene, new Vector3(p.X, p.Y, 0f), canvasSize);
@@ -57,7 +57,7 @@ public static class OstraneToolkit
         if (look.canvasSize.X < 10f)
         {
             var canvas = scene.FindObjectOfType<Canvas>();
-            if (canvas != null) look.canvasSize = canvas.size;
+            if (canvas != null) look.canvasSize = canvas.Size;
         }
         return look.canvasSize;
     }
@@ -67,7 +67,7 @@ public static class OstraneToolkit
     {
         var go = scene.CreateObject("StandardCanvas");
         // Every canvas takes pointer presses through the scene's UI system; no separate raycaster is needed.
-        return go.AddComponent(new Canvas { referenceResolution = new Vector2(750, 1334) });
+        return go.AddComponent(new Canvas { ReferenceResolution = new Vector2(750, 1334) });
     }
 
     /// <summary>The scene's screen height over width, computed the first time it is asked for.</summary>
@@ -76,7 +76,7 @@ public static class OstraneToolkit
         var look = _looks.GetOrCreateValue(scene);
         if (look.firstGetRatio)
         {
-            look.ratio = scene.Screen.height / (float)scene.Screen.width;
+            look.ratio = scene.Screen.Height / (float)scene.Screen.Width;
             look.firstGetRatio = false;
         }
         return look.ratio;
@@ -105,9 +105,9 @@ public static class OstraneToolkit
     /// <summary>The world point under the pointer, <paramref name="offsetZ"/> in front of the camera (the main camera by default).</summary>
     public static Vector3 GetMouseWorldPoint(Scene scene, float offsetZ, Camera? mainCamera = null)
     {
-        mainCamera ??= scene.mainCamera;
+        mainCamera ??= scene.MainCamera;
         if (mainCamera == null) return Vector3.Zero;
-        var m = scene.Input.mousePosition;
+        var m = scene.Input.MousePosition;
         return mainCamera.ScreenToWorldPoint(new Vector3(m.X, m.Y, offsetZ));
     }
 

@@ -79,7 +79,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     public void WriteDumpFields(Utf8JsonWriter json)
     {
         json.WriteStartObject(DumpKey);
-        DumpJson.WritePosition(json, transform);
+        DumpJson.WritePosition(json, Transform);
         json.WriteNumber("carried", holdingStack.Count);
         json.WriteBoolean("holding", anim?.GetBool(HoldingParameter) ?? false);
         json.WriteEndObject();
@@ -88,12 +88,12 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     protected override void Start()
     {
         anim = GetComponent<Animator>();
-        car ??= scene.FindWithTag(CarController.TruckTag)?.GetComponent<CarController>();
-        carryCheck ??= scene.Find("WineCheck")?.GetComponent<CarryWineCheck>();
-        barCheck ??= scene.Find("BarCheck")?.GetComponent<WineToBarCheck>();
-        bar ??= scene.Find("Bar")?.GetComponent<WineBar>();
-        game ??= scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
-        dance ??= scene.Find("Unlock")?.transform.Find("PayForMoneyPos")?.gameObject.GetComponent<DanceCashierDesk>();
+        car ??= Scene.FindWithTag(CarController.TruckTag)?.GetComponent<CarController>();
+        carryCheck ??= Scene.Find("WineCheck")?.GetComponent<CarryWineCheck>();
+        barCheck ??= Scene.Find("BarCheck")?.GetComponent<WineToBarCheck>();
+        bar ??= Scene.Find("Bar")?.GetComponent<WineBar>();
+        game ??= Scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
+        dance ??= Scene.Find("Unlock")?.Transform.Find("PayForMoneyPos")?.GameObject.GetComponent<DanceCashierDesk>();
         holdingStack = new Stack<GameObject>();
     }
 
@@ -101,10 +101,10 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     {
         currentHoldingCount = holdingStack.Count;
 
-        if (maxIcon != null && maxIcon.activeInHierarchy && MainCamera() is { } cam)
-            maxIcon.transform.LookAt(cam.transform.position);
+        if (maxIcon != null && maxIcon.ActiveInHierarchy && MainCamera() is { } cam)
+            maxIcon.Transform.LookAt(cam.Transform.Position);
 
-        timer += Time.deltaTime;
+        timer += Time.DeltaTime;
         if (timer > CarryInterval)
         {
             CarryWines();
@@ -112,7 +112,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
         }
 
         if (holdingStack.Count >= 1) anim?.SetBool(HoldingParameter, true);
-        else if (panzi == null || !panzi.activeInHierarchy) anim?.SetBool(HoldingParameter, false);
+        else if (panzi == null || !panzi.ActiveInHierarchy) anim?.SetBool(HoldingParameter, false);
 
         int carried = holdingStack.Count;
         count = carried is >= 1 and <= 3 ? 1 : carried / 4;
@@ -129,7 +129,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
         {
             var box = car.wineBoxList[0];
             car.wineBoxList.RemoveAt(0);
-            box.transform.SetParent(holdingBox[count].transform, true);
+            box.Transform.SetParent(holdingBox[count].Transform, true);
             var bottles = box.GetComponent<WineBoxController>()?.winesList;
             if (bottles != null)
             {
@@ -156,9 +156,9 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
                 var bottle = holdingStack.Pop();
                 var box = bottle.GetComponentInParent<WineBoxController>();
                 if (box != null && box.winesList.Count > 0) box.winesList.Dequeue();
-                bottle.transform.SetParent(null, true);
+                bottle.Transform.SetParent(null, true);
 
-                FlyToShelf(bottle, slot.position, bar);
+                FlyToShelf(bottle, slot.Position, bar);
             }
         }
         timer = 0f;
@@ -167,8 +167,8 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     // Its own method so that the completion's captured state is only allocated when a bottle really flies.
     private void FlyToShelf(GameObject bottle, Vector3 slotPosition, WineBar wineBar)
     {
-        bottle.transform.TweenScale(new Vector3(1.5f), 0.12f);
-        bottle.transform.TweenMove(slotPosition, 0.15f).OnComplete(() => LandOnShelf(wineBar, bottle));
+        bottle.Transform.TweenScale(new Vector3(1.5f), 0.12f);
+        bottle.Transform.TweenMove(slotPosition, 0.15f).OnComplete(() => LandOnShelf(wineBar, bottle));
     }
 
     private void LandOnShelf(WineBar wineBar, GameObject bottle)
@@ -177,16 +177,16 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
         var slot = wineBar.GetFreeCabinetPos();
         if (slot != null)
         {
-            wineBar.barQueue.Enqueue(slot.gameObject);
-            if (WineLook.Of(bottle) is { } wine) WineLook.Paint(slot.gameObject, wine);
-            slot.gameObject.SetActive(true);
+            wineBar.barQueue.Enqueue(slot.GameObject);
+            if (WineLook.Of(bottle) is { } wine) WineLook.Paint(slot.GameObject, wine);
+            slot.GameObject.SetActive(true);
         }
-        scene.Destroy(bottle);
+        Scene.Destroy(bottle);
     }
 
     private Camera? MainCamera()
     {
-        if (_camera == null || _camera.gameObject.isDestroyed) _camera = scene.mainCamera;
+        if (_camera == null || _camera.GameObject.IsDestroyed) _camera = Scene.MainCamera;
         return _camera;
     }
 
@@ -218,7 +218,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
             var guest = bar.customerList[0];
             bar.customerList.RemoveAt(0);
             customer = guest.GetComponent<CustomerController>();
-            target = customer?.reciveCocktailPos?.position ?? guest.transform.position;
+            target = customer?.reciveCocktailPos?.Position ?? guest.Transform.Position;
         }
         if (customer != null)
         {
@@ -231,10 +231,10 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
             }
         }
         if (game.cocktailQueue.Count == 0) EndMix(clearMaking: false);
-        cocktail.transform.TweenMove(target, 0.5f).OnComplete(() =>
+        cocktail.Transform.TweenMove(target, 0.5f).OnComplete(() =>
         {
-            if (customer == null || customer.gameObject.isDestroyed) return;
-            customer.cocktail = cocktail.transform;
+            if (customer == null || customer.GameObject.IsDestroyed) return;
+            customer.cocktail = cocktail.Transform;
             customer.type = CustomerController.Status.Drinking;
         });
     }
@@ -247,9 +247,9 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
         {
             var cocktail = game.cocktailQueue.Dequeue();
             var place = bar.GetFreeExtraCocktailPos();
-            cocktail.transform.TweenMove(place?.position ?? cocktail.transform.position, 0.3f);
+            cocktail.Transform.TweenMove(place?.Position ?? cocktail.Transform.Position, 0.3f);
             bar.extraCocktailQueue.Enqueue(cocktail);
-            if (place != null) cocktail.transform.SetParent(place, true);
+            if (place != null) cocktail.Transform.SetParent(place, true);
         }
         EndMix(clearMaking: true);
     }
@@ -258,16 +258,16 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     private Vector3 ShelveCocktail(GameObject cocktail)
     {
         var place = bar!.GetFreeExtraCocktailPos();
-        if (place != null) cocktail.transform.SetParent(place, true);
+        if (place != null) cocktail.Transform.SetParent(place, true);
         bar.extraCocktailQueue.Enqueue(cocktail);
-        return place?.position ?? cocktail.transform.position;
+        return place?.Position ?? cocktail.Transform.Position;
     }
 
     private void EndMix(bool clearMaking)
     {
         anim?.SetBool(PushParameter, false);
         if (clearMaking) isMakingWine = false;
-        if (GameManager.instance is { } gm && gm.gameObject.scene == scene) gm.isMixed = false;
+        if (GameManager.instance is { } gm && gm.GameObject.Scene == Scene) gm.isMixed = false;
         if (game != null) game.phase = MixingPhase.Idle;
         StartCoroutine(DelayToChangeCam());
     }
@@ -275,6 +275,6 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     private IEnumerator DelayToChangeCam()
     {
         yield return new WaitForSeconds(1f);
-        if (GameManager.instance is { } gm && gm.gameObject.scene == scene) gm.ChangeCamToMain();
+        if (GameManager.instance is { } gm && gm.GameObject.Scene == Scene) gm.ChangeCamToMain();
     }
 }

@@ -66,7 +66,7 @@ public sealed class CarController : Behaviour, IDumpFields
     public void WriteDumpFields(Utf8JsonWriter json)
     {
         json.WriteStartObject(DumpKey);
-        DumpJson.WritePosition(json, transform);
+        DumpJson.WritePosition(json, Transform);
         json.WriteNumber("waiting", winesQueue.Count);
         json.WriteNumber("boxes", wineBoxList.Count);
         json.WriteBoolean("getTarget", getTarget);
@@ -95,8 +95,8 @@ public sealed class CarController : Behaviour, IDumpFields
     {
         coll ??= GetComponent<Collider>();
         winesQueue = new Queue<GameObject>();
-        originalPos = transform.position;
-        levelup ??= GameLinks.Manager(scene)?.levelUp ?? scene.FindObjectOfType<LevelUpButton>(includeInactive: true);
+        originalPos = Transform.Position;
+        levelup ??= GameLinks.Manager(Scene)?.levelUp ?? Scene.FindObjectOfType<LevelUpButton>(includeInactive: true);
         CheckNeedCount();
         carSleepTime = 35f;
     }
@@ -104,10 +104,10 @@ public sealed class CarController : Behaviour, IDumpFields
     protected override void Update()
     {
         if (levelup == null) return;
-        if (carSleepTime >= levelup.carSpeed && Vector3.DistanceSquared(transform.position, originalPos) < 1e-10f && needCount >= 0)
+        if (carSleepTime >= levelup.carSpeed && Vector3.DistanceSquared(Transform.Position, originalPos) < 1e-10f && needCount >= 0)
         {
-            transform.localScale = Vector3.One;
-            if (coll != null) coll.isTrigger = false;
+            Transform.LocalScale = Vector3.One;
+            if (coll != null) coll.IsTrigger = false;
             CarMove();
             carSleepTime = 0f;
         }
@@ -120,7 +120,7 @@ public sealed class CarController : Behaviour, IDumpFields
         }
         else
         {
-            carSleepTime += Time.deltaTime;
+            carSleepTime += Time.DeltaTime;
         }
     }
 
@@ -129,7 +129,7 @@ public sealed class CarController : Behaviour, IDumpFields
     /// <summary>Starts the drive to the stop; on arrival the truck begins unloading.</summary>
     public void CarMove()
     {
-        transform.TweenMoveX(stopX, 4f).OnComplete(() =>
+        Transform.TweenMoveX(stopX, 4f).OnComplete(() =>
         {
             Log.Info("1" + getTarget);
             getTarget = true;
@@ -140,7 +140,7 @@ public sealed class CarController : Behaviour, IDumpFields
     private void PullWine()
     {
         isPulling = true;
-        timer += Time.deltaTime;
+        timer += Time.DeltaTime;
         // Boxes taken since the last count leave room; a full ground gets nothing more.
         needCount = FullLoad - winesQueue.Count;
         int maxPull = levelup?.MaxPull ?? 0;
@@ -160,11 +160,11 @@ public sealed class CarController : Behaviour, IDumpFields
     private void DropBox(Transform place)
     {
         if (wineBoxPrefab == null) return;
-        var from = createPos != null ? createPos.position : transform.position;
-        var box = scene.Instantiate(wineBoxPrefab, from, Quaternion.Identity);
+        var from = createPos != null ? createPos.Position : Transform.Position;
+        var box = Scene.Instantiate(wineBoxPrefab, from, Quaternion.Identity);
         wineBoxList.Add(box);
-        box.transform.TweenJump(place.position, 1f, 1, 0.1f);
-        box.transform.SetParent(place, true);
+        box.Transform.TweenJump(place.Position, 1f, 1, 0.1f);
+        box.Transform.SetParent(place, true);
         var bottles = box.GetComponent<WineBoxController>()?.winesList;
         if (bottles == null) return;
         foreach (var bottle in bottles) winesQueue.Enqueue(bottle);
@@ -188,7 +188,7 @@ public sealed class CarController : Behaviour, IDumpFields
     private Transform? PullWineCheck()
     {
         for (int i = 0; i < pullPos.Length; i++)
-            if (pullPos[i] != null && pullPos[i].childCount == 0) return pullPos[i];
+            if (pullPos[i] != null && pullPos[i].ChildCount == 0) return pullPos[i];
         return null;
     }
 
@@ -197,15 +197,15 @@ public sealed class CarController : Behaviour, IDumpFields
     {
         isPulling = false;
         if (Prefs.GetInt("First") == 0 && Prefs.GetInt("BarLevel") != 0 && Prefs.GetInt("cabinetLevel") != 0)
-            GameLinks.Manager(scene)?.NeedWineTip?.SetActive(true);
+            GameLinks.Manager(Scene)?.NeedWineTip?.SetActive(true);
         yield return DepartureWait;
-        if (coll != null) coll.isTrigger = true;
-        transform.TweenMoveX(leaveX, 6f).OnComplete(_park!);
+        if (coll != null) coll.IsTrigger = true;
+        Transform.TweenMoveX(leaveX, 6f).OnComplete(_park!);
     }
 
     private void Park()
     {
-        transform.position = originalPos;
-        transform.localScale = Vector3.Zero;
+        Transform.Position = originalPos;
+        Transform.LocalScale = Vector3.Zero;
     }
 }

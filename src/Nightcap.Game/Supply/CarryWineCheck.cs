@@ -23,25 +23,25 @@ public sealed class CarryWineCheck : Behaviour
     protected override void OnCollisionEnter(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
-        transform.TweenScale(GrownScale, 0.5f);
+        Transform.TweenScale(GrownScale, 0.5f);
     }
 
     protected override void OnCollisionStay(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
-        var player = other.gameObject.GetComponent<PlayerController>();
+        var player = other.GameObject.GetComponent<PlayerController>();
         if (Prefs.GetInt("cabinetLevel") < 1) return;
-        if (player != null && player.panzi != null && player.panzi.activeInHierarchy) return;
+        if (player != null && player.panzi != null && player.panzi.ActiveInHierarchy) return;
 
         if (player?.maxIcon != null)
         {
             var secondAnchor = player.holdingBox.Length > 1 ? player.holdingBox[1] : null;
-            bool full = player.holdingStack.Count >= 5 && secondAnchor != null && secondAnchor.activeInHierarchy;
+            bool full = player.holdingStack.Count >= 5 && secondAnchor != null && secondAnchor.ActiveInHierarchy;
             player.maxIcon.SetActive(full);
         }
         if (Prefs.GetInt("First") == 0)
         {
-            GameLinks.Manager(scene)?.NeedWineTip?.SetActive(false);
+            GameLinks.Manager(Scene)?.NeedWineTip?.SetActive(false);
             Prefs.SetInt("First", 1);
         }
         isCanCarry = true;
@@ -50,10 +50,10 @@ public sealed class CarryWineCheck : Behaviour
     protected override void OnCollisionExit(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
-        var player = other.gameObject.GetComponent<PlayerController>();
-        if (player?.maxIcon != null && player.maxIcon.activeSelf) player.maxIcon.SetActive(false);
-        transform.TweenScale(BaseScale, 0.5f);
+        var player = other.GameObject.GetComponent<PlayerController>();
+        if (player?.maxIcon != null && player.maxIcon.ActiveSelf) player.maxIcon.SetActive(false);
+        Transform.TweenScale(BaseScale, 0.5f);
         isCanCarry = false;
-        if (Prefs.GetInt("First") == 1) GameLinks.Manager(scene)?.PullWineTip?.SetActive(true);
+        if (Prefs.GetInt("First") == 1) GameLinks.Manager(Scene)?.PullWineTip?.SetActive(true);
     }
 }

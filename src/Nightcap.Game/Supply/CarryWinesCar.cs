@@ -29,7 +29,7 @@ public sealed class CarryWinesCar : Behaviour
     /// <summary>Drives to the stop and unloads on arrival.</summary>
     public void CarMoveToTarget()
     {
-        transform.TweenMoveX(stopX, 4f).OnComplete(PullWines);
+        Transform.TweenMoveX(stopX, 4f).OnComplete(PullWines);
     }
 
     public void CheckNeedCount() => needBoxCount = maxBoxCount - currentBoxCount;
@@ -37,7 +37,7 @@ public sealed class CarryWinesCar : Behaviour
     private void PullWines()
     {
         for (int i = 0; i < needBoxCount && i < carryBox.Count && i < pullPos.Length; i++)
-            carryBox[i].transform.TweenJump(pullPos[i].position, 2f, 1, 0.1f);
+            carryBox[i].Transform.TweenJump(pullPos[i].Position, 2f, 1, 0.1f);
         needBoxCount = maxBoxCount - currentBoxCount;
     }
 }

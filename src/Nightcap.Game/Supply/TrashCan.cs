@@ -23,29 +23,29 @@ public sealed class TrashCan : Behaviour
 
     protected override void Start()
     {
-        player = scene.FindWithTag(PlayerController.PlayerTag)?.transform;
-        _carrier = player?.gameObject.GetComponent<PlayerController>();
+        player = Scene.FindWithTag(PlayerController.PlayerTag)?.Transform;
+        _carrier = player?.GameObject.GetComponent<PlayerController>();
     }
 
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
-        var carrier = _carrier ?? other.gameObject.GetComponent<PlayerController>();
+        var carrier = _carrier ?? other.GameObject.GetComponent<PlayerController>();
         if (carrier == null || carrier.holdingBox.Length < 2) return;
-        var lower = carrier.holdingBox[0].transform;
-        if (lower.childCount >= 1)
+        var lower = carrier.holdingBox[0].Transform;
+        if (lower.ChildCount >= 1)
         {
-            timer += Time.fixedDeltaTime;
+            timer += Time.FixedDeltaTime;
             if (timer > 1f)
             {
                 timer = 0f;
-                ThrowBox(carrier, lower, carrier.holdingBox[1].transform);
+                ThrowBox(carrier, lower, carrier.holdingBox[1].Transform);
             }
         }
 
         var tray = carrier.panzi?.GetComponent<Panzi>();
         if (tray == null || tray.cocktails.Count < 1) return;
-        timer += Time.fixedDeltaTime;
+        timer += Time.FixedDeltaTime;
         if (timer <= 1f) return;
         timer = 0f;
         ThrowCocktail(carrier, tray);
@@ -56,10 +56,10 @@ public sealed class TrashCan : Behaviour
     {
         var cocktail = tray.cocktails[0];
         tray.cocktails.RemoveAt(0);
-        cocktail.transform.SetParent(null, true);
-        cocktail.transform.TweenJump(transform.position, 1f, 1, 0.3f).OnComplete(() =>
+        cocktail.Transform.SetParent(null, true);
+        cocktail.Transform.TweenJump(Transform.Position, 1f, 1, 0.3f).OnComplete(() =>
         {
-            scene.Destroy(cocktail);
+            Scene.Destroy(cocktail);
             if (tray.cocktails.Count > 0) return;
             carrier.anim?.SetBool(PlayerController.HoldingParameter, false);
             carrier.panzi?.SetActive(false);
@@ -70,21 +70,21 @@ public sealed class TrashCan : Behaviour
 
     private void ThrowBox(PlayerController carrier, Transform lower, Transform upper)
     {
-        var box = upper.childCount > 0 ? upper.GetChild(0) : lower.GetChild(0);
+        var box = upper.ChildCount > 0 ? upper.GetChild(0) : lower.GetChild(0);
         box.SetParent(null, true);
 
         // The bottles still in the box are the top of the carried stack.
         int bottles = 0;
         var holder = box.Find("winePos");
         if (holder != null)
-            for (int i = 0; i < holder.childCount; i++)
-                if (holder.GetChild(i).childCount > 0) bottles++;
+            for (int i = 0; i < holder.ChildCount; i++)
+                if (holder.GetChild(i).ChildCount > 0) bottles++;
         for (int i = 0; i < bottles && carrier.holdingStack.Count > 0; i++) carrier.holdingStack.Pop();
 
-        box.TweenJump(transform.position, 1f, 1, 0.3f).OnComplete(() =>
+        box.TweenJump(Transform.Position, 1f, 1, 0.3f).OnComplete(() =>
         {
-            scene.Destroy(box.gameObject);
-            if (lower.childCount == 0)
+            Scene.Destroy(box.GameObject);
+            if (lower.ChildCount == 0)
             {
                 carrier.holdingStack.Clear();
                 carrier.anim?.SetBool(PlayerController.HoldingParameter, false);

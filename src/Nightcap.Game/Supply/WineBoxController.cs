@@ -32,10 +32,10 @@ public sealed class WineBoxController : Behaviour
         winesList = new Queue<GameObject>();
         if (winePos == null || winePrefab == null) return;
         Material? wine = wineMaterialsList.Count > 0 ? wineMaterialsList[Random.Range(0, wineMaterialsList.Count)] : null;
-        for (int i = 0; i < 4 && i < winePos.childCount; i++)
+        for (int i = 0; i < 4 && i < winePos.ChildCount; i++)
         {
-            var bottle = scene.Instantiate(winePrefab, winePos.GetChild(i));
-            bottle.transform.localRotation = Quaternion.Identity;
+            var bottle = Scene.Instantiate(winePrefab, winePos.GetChild(i));
+            bottle.Transform.LocalRotation = Quaternion.Identity;
             if (wine != null) WineLook.Paint(bottle, wine);
             winesList.Enqueue(bottle);
         }
@@ -46,19 +46,19 @@ public sealed class WineBoxController : Behaviour
     protected override void Update()
     {
         DestoryBox();
-        if (gameObject.isDestroyPending) return;
-        var parent = transform.parent;
-        if (!first && parent != null && parent.gameObject.CompareTag(HoldingBoxTag))
+        if (GameObject.IsDestroyPending) return;
+        var parent = Transform.Parent;
+        if (!first && parent != null && parent.GameObject.CompareTag(HoldingBoxTag))
         {
             first = true;
-            transform.TweenLocalRotate(Vector3.Zero, 0.1f);
-            transform.TweenLocalJump(Vector3.Zero, 1f, 1, 0.3f);
+            Transform.TweenLocalRotate(Vector3.Zero, 0.1f);
+            Transform.TweenLocalJump(Vector3.Zero, 1f, 1, 0.3f);
         }
     }
 
     /// <summary>Removes the box at once when no bottle is left in it.</summary>
     public void DestoryBox()
     {
-        if (winesList.Count == 0) scene.Destroy(gameObject);
+        if (winesList.Count == 0) Scene.Destroy(GameObject);
     }
 }

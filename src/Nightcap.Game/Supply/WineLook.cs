@@ -30,42 +30,42 @@ public static class WineLook
     /// <summary>Builds a bottle standing on its origin into <paramref name="root"/>: glass body, neck and cork.</summary>
     public static void BuildBottle(GameObject root, Material glass)
     {
-        var scene = root.scene!;
-        var body = scene.CreateObject(GlassPart, root.transform);
-        body.AddComponent(new MeshRenderer { shape = MeshShape.Cylinder, material = glass });
-        body.transform.localPosition = new Vector3(0, 0.12f, 0);
-        body.transform.localScale = new Vector3(0.1f, 0.24f, 0.1f);
+        var scene = root.Scene!;
+        var body = scene.CreateObject(GlassPart, root.Transform);
+        body.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = glass });
+        body.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
+        body.Transform.LocalScale = new Vector3(0.1f, 0.24f, 0.1f);
 
-        var neck = scene.CreateObject(NeckPart, root.transform);
-        neck.AddComponent(new MeshRenderer { shape = MeshShape.Cylinder, material = glass, castShadows = false });
-        neck.transform.localPosition = new Vector3(0, 0.28f, 0);
-        neck.transform.localScale = new Vector3(0.04f, 0.1f, 0.04f);
+        var neck = scene.CreateObject(NeckPart, root.Transform);
+        neck.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = glass, CastShadows = false });
+        neck.Transform.LocalPosition = new Vector3(0, 0.28f, 0);
+        neck.Transform.LocalScale = new Vector3(0.04f, 0.1f, 0.04f);
 
-        var cork = scene.CreateObject("Cork", root.transform);
-        cork.AddComponent(new MeshRenderer { shape = MeshShape.Cylinder, material = Cork, castShadows = false });
-        cork.transform.localPosition = new Vector3(0, 0.345f, 0);
-        cork.transform.localScale = new Vector3(0.045f, 0.03f, 0.045f);
+        var cork = scene.CreateObject("Cork", root.Transform);
+        cork.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = Cork, CastShadows = false });
+        cork.Transform.LocalPosition = new Vector3(0, 0.345f, 0);
+        cork.Transform.LocalScale = new Vector3(0.045f, 0.03f, 0.045f);
     }
 
     /// <summary>Gives the bottle (or bottle slot) the look of a wine: its glass parts take the material.</summary>
     public static void Paint(GameObject bottle, Material wine)
     {
-        var t = bottle.transform;
-        if (bottle.GetComponent<MeshRenderer>() is { } own && t.childCount == 0) own.material = wine;
-        for (int i = 0; i < t.childCount; i++)
+        var t = bottle.Transform;
+        if (bottle.GetComponent<MeshRenderer>() is { } own && t.ChildCount == 0) own.Material = wine;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var part = t.GetChild(i).gameObject;
-            if ((part.name == GlassPart || part.name == NeckPart) && part.GetComponent<MeshRenderer>() is { } r)
-                r.material = wine;
+            var part = t.GetChild(i).GameObject;
+            if ((part.Name == GlassPart || part.Name == NeckPart) && part.GetComponent<MeshRenderer>() is { } r)
+                r.Material = wine;
         }
     }
 
     /// <summary>The wine material of a bottle: that of its glass, or of its own renderer for a plain slot.</summary>
     public static Material? Of(GameObject bottle)
     {
-        var glass = bottle.transform.Find(GlassPart);
-        if (glass?.gameObject.GetComponent<MeshRenderer>() is { } r) return r.material;
-        return bottle.GetComponent<MeshRenderer>()?.material;
+        var glass = bottle.Transform.Find(GlassPart);
+        if (glass?.GameObject.GetComponent<MeshRenderer>() is { } r) return r.Material;
+        return bottle.GetComponent<MeshRenderer>()?.Material;
     }
 
     private static readonly Material Cork = new(Color.FromHex("#b08a5a"), "Cork");

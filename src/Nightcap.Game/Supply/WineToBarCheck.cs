@@ -19,16 +19,16 @@ public sealed class WineToBarCheck : Behaviour
     /// <summary>The zone's own size, taken at start; it grows by a fifth while occupied.</summary>
     public Vector3 originalScale;
 
-    protected override void Start() => originalScale = transform.localScale;
+    protected override void Start() => originalScale = Transform.LocalScale;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
-        transform.TweenScale(originalScale * 1.2f, 0.5f);
+        Transform.TweenScale(originalScale * 1.2f, 0.5f);
         isCanWineToBar = true;
         if (Prefs.GetInt("First") == 1)
         {
-            GameLinks.Manager(scene)?.PullWineTip?.SetActive(false);
+            GameLinks.Manager(Scene)?.PullWineTip?.SetActive(false);
             Prefs.SetInt("First", 2);
         }
     }
@@ -42,6 +42,6 @@ public sealed class WineToBarCheck : Behaviour
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
         isCanWineToBar = false;
-        transform.TweenScale(originalScale, 0.5f);
+        Transform.TweenScale(originalScale, 0.5f);
     }
 }

@@ -26,9 +26,9 @@ public sealed class screenshot : Behaviour
         if (isPlaying ? !Input.GetKeyDown(Key.SPACE) : !TakeAShot) return;
 
         TakeAShot = false;
-        string file = "shot_" + Time.time.ToString(CultureInfo.InvariantCulture) + ".png";
+        string file = "shot_" + Time.Time.ToString(CultureInfo.InvariantCulture) + ".png";
         // A bare name is placed in the save folder by the host; with no save folder it stays bare.
-        string path = scene.DataDirectory is { } data ? Path.Combine(data, file) : file;
-        scene.Capture.Request(path, 2);
+        string path = Scene.DataDirectory is { } data ? Path.Combine(data, file) : file;
+        Scene.Capture.Request(path, 2);
     }
 }

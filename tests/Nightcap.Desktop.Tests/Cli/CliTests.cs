@@ -55,18 +55,18 @@ public sealed class CliTests : IDisposable
             "--width", "300", "--height", "400", "--input", script, "--dump", "d.json", "--screenshot", "s.png");
 
         Assert.NotNull(headless);
-        Assert.Equal(Path.GetFullPath("rel-save"), headless.saveDirectory);
+        Assert.Equal(Path.GetFullPath("rel-save"), headless.SaveDirectory);
         Assert.Equal((-7, true, null, 1f / 60f, 540, 960, null, null),
-            (headless.seed, headless.headless, headless.frames, headless.fixedDeltaTime, headless.width, headless.height, headless.input, headless.dumpPath));
+            (headless.Seed, headless.Headless, headless.Frames, headless.FixedDeltaTime, headless.Width, headless.Height, headless.Input, headless.DumpPath));
 
         Assert.NotNull(windowed);
-        Assert.Equal((false, 9, 0.02f, 300, 400), (windowed.headless, windowed.frames, windowed.fixedDeltaTime, windowed.width, windowed.height));
-        Assert.Single(windowed.input!.events);
-        Assert.Equal(Path.GetFullPath("d.json"), windowed.dumpPath);
-        Assert.Equal(Path.GetFullPath("s.png"), windowed.screenshotPath);
+        Assert.Equal((false, 9, 0.02f, 300, 400), (windowed.Headless, windowed.Frames, windowed.FixedDeltaTime, windowed.Width, windowed.Height));
+        Assert.Single(windowed.Input!.Events);
+        Assert.Equal(Path.GetFullPath("d.json"), windowed.DumpPath);
+        Assert.Equal(Path.GetFullPath("s.png"), windowed.ScreenshotPath);
 
         // Without --fixed-dt a window paces the game by its real frame time.
-        Assert.Null(Parse("--save-dir", _tmp.path)!.fixedDeltaTime);
+        Assert.Null(Parse("--save-dir", _tmp.path)!.FixedDeltaTime);
     }
 
     private static RunOptions? Parse(params string[] args)

@@ -90,25 +90,25 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var options = new RunOptions
         {
-            saveDirectory = _tmp["save"],
-            seed = 1,
-            headless = true,
-            frames = 25,
-            fixedDeltaTime = 1f / 60f,
-            input = InputScript.Parse(DragAndFreeze),
+            SaveDirectory = _tmp["save"],
+            Seed = 1,
+            Headless = true,
+            Frames = 25,
+            FixedDeltaTime = 1f / 60f,
+            Input = InputScript.Parse(DragAndFreeze),
         };
         var seen = new Dictionary<int, (bool down, bool held, bool up, Vector2 at)>();
         using var runner = GameRunner.Start(options, TextWriter.Null, TextWriter.Null, TimeProvider.System);
-        runner.frameDone += r =>
+        runner.FrameDone += r =>
         {
-            var i = r.scene.Input;
-            seen[r.frame - 1] = (i.GetMouseButtonDown(0), i.GetMouseButton(0), i.GetMouseButtonUp(0), i.mousePosition);
+            var i = r.Scene.Input;
+            seen[r.Frame - 1] = (i.GetMouseButtonDown(0), i.GetMouseButton(0), i.GetMouseButtonUp(0), i.MousePosition);
         };
 
-        using (var frontEnd = new HeadlessFrontEnd(options.width, options.height))
+        using (var frontEnd = new HeadlessFrontEnd(options.Width, options.Height))
             runner.Run(frontEnd);
 
-        Assert.Equal(25, runner.frame);
+        Assert.Equal(25, runner.Frame);
         Assert.Equal((false, false, false, Vector2.Zero), seen[4]);
         Assert.Equal((true, true, false, new Vector2(100, 160)), seen[5]);
         Assert.Equal((false, true, false, new Vector2(110, 170)), seen[6]);
@@ -121,15 +121,15 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void A_headless_run_steps_at_the_size_it_was_given()
     {
-        var options = new RunOptions { saveDirectory = _tmp["sized"], seed = 1, headless = true, frames = 2, width = 300, height = 500 };
+        var options = new RunOptions { SaveDirectory = _tmp["sized"], Seed = 1, Headless = true, Frames = 2, Width = 300, Height = 500 };
         var seen = new List<(int, int)>();
         using var runner = GameRunner.Start(options, TextWriter.Null, TextWriter.Null, TimeProvider.System);
         // Whatever the scene was built with, the front end's size is what each frame steps at.
-        runner.scene.Screen.width = 1;
-        runner.scene.Screen.height = 1;
-        runner.frameDone += r => seen.Add((r.scene.Screen.width, r.scene.Screen.height));
+        runner.Scene.Screen.Width = 1;
+        runner.Scene.Screen.Height = 1;
+        runner.FrameDone += r => seen.Add((r.Scene.Screen.Width, r.Scene.Screen.Height));
 
-        using (var frontEnd = new HeadlessFrontEnd(options.width, options.height))
+        using (var frontEnd = new HeadlessFrontEnd(options.Width, options.Height))
             runner.Run(frontEnd);
 
         Assert.Equal(new[] { (300, 500), (300, 500) }, seen);

@@ -48,7 +48,7 @@ public sealed class HostKillTests : IDisposable
 
         // What the killed game left (the save and its unfolded write-ahead log) opens as a sound save.
         using var store = SqlitePrefsStore.Open(save, TimeProvider.System);
-        Assert.Null(store.notice);
+        Assert.Null(store.Notice);
         Assert.Equal(1, store.GetInt("FirstInitGAPrefKey"));
     }
 

@@ -43,22 +43,22 @@ public sealed class WindowDrawTests : IDisposable
         var scene = WindowTestScene.Build();
         var inactive = Marker(scene, "Inactive", new Vector3(0, 2, 1), Hidden);
         inactive.SetActive(false);
-        Marker(scene, "Disabled", new Vector3(0.8f, 2.2f, 1), Hidden).GetComponent<MeshRenderer>()!.enabled = false;
-        scene.Find("Customer")!.AddComponent(new Outline { outlineColor = OutlineColor, outlineWidth = 0.06f });
+        Marker(scene, "Disabled", new Vector3(0.8f, 2.2f, 1), Hidden).GetComponent<MeshRenderer>()!.Enabled = false;
+        scene.Find("Customer")!.AddComponent(new Outline { OutlineColor = OutlineColor, OutlineWidth = 0.06f });
 
         // A fill bar across the middle of the view, a quarter full: only its left quarter may show.
         var bar = Marker(scene, "FillBar", new Vector3(0, 0.05f, 0), FillBar);
-        bar.transform.localScale = new Vector3(4f, 0.1f, 0.6f);
-        bar.GetComponent<MeshRenderer>()!.material.SetFloat(MeshRenderer.ClipKey, 0.25f);
+        bar.Transform.LocalScale = new Vector3(4f, 0.1f, 0.6f);
+        bar.GetComponent<MeshRenderer>()!.Material.SetFloat(MeshRenderer.ClipKey, 0.25f);
         return scene;
     }
 
     private static GameObject Marker(Scene scene, string name, Vector3 at, Color color)
     {
         var go = scene.CreateObject(name);
-        go.AddComponent(new MeshRenderer { material = new Material(color) { unlit = true }, castShadows = false });
-        go.transform.position = at;
-        go.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        go.AddComponent(new MeshRenderer { Material = new Material(color) { Unlit = true }, CastShadows = false });
+        go.Transform.Position = at;
+        go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         return go;
     }
 
@@ -113,11 +113,11 @@ public sealed class WindowDrawTests : IDisposable
             Assert.True(window.SaveScreenshot(path));
             return WindowPicture.Load(path).Find(Paint.ToRaylib(FillBar)).count;
         }
-        bar.transform.localScale = size;
+        bar.Transform.LocalScale = size;
         int plain = Shown();
 
-        bar.transform.localScale = size * new Vector3(sx, sy, sz);
-        bar.transform.rotation = MathUtil.Euler(0f, yaw, 0f);
+        bar.Transform.LocalScale = size * new Vector3(sx, sy, sz);
+        bar.Transform.Rotation = MathUtil.Euler(0f, yaw, 0f);
         int changed = Shown();
 
         Assert.True(plain > 2000, $"the bar does not show: {plain} pixels");
@@ -141,7 +141,7 @@ public sealed class WindowDrawTests : IDisposable
             window.Dispose();
         }
         Assert.False(window.SaveScreenshot(path));
-        Assert.True(window.shouldClose);
+        Assert.True(window.ShouldClose);
     }
 
     [WindowFact]
@@ -151,10 +151,10 @@ public sealed class WindowDrawTests : IDisposable
         using var window = new RaylibFrontEnd(540, 960);
         Frames(window, scene, 2);
         Raylib.SetWindowSize(400, 700);
-        for (int i = 0; i < 30 && scene.Screen.width != 400; i++) Frames(window, scene, 1);
+        for (int i = 0; i < 30 && scene.Screen.Width != 400; i++) Frames(window, scene, 1);
 
-        Assert.Equal((400, 700), (scene.Screen.width, scene.Screen.height));
-        Assert.Equal((400, 700), (window.width, window.height));
+        Assert.Equal((400, 700), (scene.Screen.Width, scene.Screen.Height));
+        Assert.Equal((400, 700), (window.Width, window.Height));
     }
 
     [WindowFact]
@@ -165,13 +165,13 @@ public sealed class WindowDrawTests : IDisposable
         using var window = new RaylibFrontEnd(540, 960);
         Frames(window, scene, 2);
         Raylib.SetWindowSize(400, 700);
-        for (int i = 0; i < 30 && window.width != 400; i++)
+        for (int i = 0; i < 30 && window.Width != 400; i++)
         {
             scene.Input.BeginFrame();
             window.BeginFrame(scene, scriptHoldsPointer: false);
             scene.Step(1f / 60f);
             // Drawing uses the window's size of this frame; the scene's update must have seen the same.
-            Assert.Equal((window.width, window.height), probe.seen);
+            Assert.Equal((width: window.Width, height:window.Height), probe.seen);
             window.Draw(scene);
         }
         Frames(window, scene, 1);
@@ -182,14 +182,14 @@ public sealed class WindowDrawTests : IDisposable
     {
         public (int width, int height) seen;
 
-        protected override void Update() => seen = (scene.Screen.width, scene.Screen.height);
+        protected override void Update() => seen = (Scene.Screen.Width, Scene.Screen.Height);
     }
 
     [WindowFact]
     public void A_scripted_pointer_is_left_alone()
     {
         var scene = WindowTestScene.Build();
-        using var window = new RaylibFrontEnd(320, 480) { pointerScripted = true };
+        using var window = new RaylibFrontEnd(320, 480) { PointerScripted = true };
         Frames(window, scene, 1);
         var input = scene.Input;
         input.SetPointer(new Vector2(12, 34));
@@ -199,7 +199,7 @@ public sealed class WindowDrawTests : IDisposable
         window.PollInput(input);
 
         Assert.True(input.GetMouseButton(0));
-        Assert.Equal(new Vector2(12, 34), input.mousePosition);
+        Assert.Equal(new Vector2(12, 34), input.MousePosition);
     }
 
     [WindowFact]
@@ -207,7 +207,7 @@ public sealed class WindowDrawTests : IDisposable
     {
         using var window = new RaylibFrontEnd(320, 480);
         using var painter = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
-        Assert.Equal("DejaVuSans-Bold.ttf", painter.fontFile);
+        Assert.Equal("DejaVuSans-Bold.ttf", painter.FontFile);
         var ui = new UiDrawer(painter);
         const string text = "Walk into the pickup zone to carry boxes of wine\nSupercalifragilisticexpialidocious end";
 

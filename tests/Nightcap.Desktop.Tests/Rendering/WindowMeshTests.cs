@@ -29,7 +29,7 @@ public sealed class WindowMeshTests
         var mesh = UnitMesh.For(shape, worldSize);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var p in mesh.positions)
+        foreach (var p in mesh.Positions)
         {
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
@@ -38,23 +38,23 @@ public sealed class WindowMeshTests
         Assert.True(Vector3.Distance(expectedMin, min) < 1e-4f && Vector3.Distance(-expectedMin, max) < 1e-4f, $"bounds {min}..{max}");
 
         // Every triangle faces away from the centre (all shapes are convex around their origin), so culling keeps the outside.
-        for (int i = 0; i < mesh.indices.Length; i += 3)
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
         {
-            var a = mesh.positions[mesh.indices[i]];
-            var b = mesh.positions[mesh.indices[i + 1]];
-            var c = mesh.positions[mesh.indices[i + 2]];
+            var a = mesh.Positions[mesh.Indices[i]];
+            var b = mesh.Positions[mesh.Indices[i + 1]];
+            var c = mesh.Positions[mesh.Indices[i + 2]];
             var facing = Vector3.Cross(b - a, c - a);
             var outward = shape == MeshShape.Plane ? Vector3.UnitY : (a + b + c) / 3f;
             Assert.True(Vector3.Dot(facing, outward) > 0f, $"{shape}: triangle {i / 3} faces inwards");
         }
-        Assert.All(mesh.normals, n => Assert.Equal(1f, n.Length(), 3));
+        Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
     }
 
     [Fact]
     public void Round_shapes_are_not_split_and_small_ones_get_fewer_sides()
     {
         Assert.Same(UnitMesh.For(MeshShape.Sphere), UnitMesh.For(MeshShape.Sphere, 50f));
-        Assert.True(UnitMesh.For(MeshShape.Capsule, 0.2f).triangleCount < UnitMesh.For(MeshShape.Capsule).triangleCount);
+        Assert.True(UnitMesh.For(MeshShape.Capsule, 0.2f).TriangleCount < UnitMesh.For(MeshShape.Capsule).TriangleCount);
     }
 
     [Theory]
@@ -68,11 +68,11 @@ public sealed class WindowMeshTests
     {
         float[] sides = { x, y, z };
         var mesh = UnitMesh.For(shape, new Vector3(x, y, z));
-        for (int i = 0; i < mesh.indices.Length; i += 3)
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
         {
-            var a = mesh.positions[mesh.indices[i]];
-            var b = mesh.positions[mesh.indices[i + 1]];
-            var c = mesh.positions[mesh.indices[i + 2]];
+            var a = mesh.Positions[mesh.Indices[i]];
+            var b = mesh.Positions[mesh.Indices[i + 1]];
+            var c = mesh.Positions[mesh.Indices[i + 2]];
             var extent = Vector3.Max(a, Vector3.Max(b, c)) - Vector3.Min(a, Vector3.Min(b, c));
             float[] unit = { extent.X, extent.Y, extent.Z };
             for (int axis = 0; axis < 3; axis++)
@@ -96,27 +96,27 @@ public sealed class WindowMeshTests
     public void Flat_faces_cover_the_mesh_and_each_lies_flat_facing_its_normal(MeshShape shape, float x, float y, float z)
     {
         var mesh = UnitMesh.For(shape, new Vector3(x, y, z));
-        Assert.NotNull(mesh.faces);
+        Assert.NotNull(mesh.Faces);
 
         // The faces share nothing and together hold every vertex and triangle (a face turned away is dropped whole).
-        Assert.Equal(mesh.vertexCount, mesh.faces!.Sum(f => f.vertexCount));
-        Assert.Equal(mesh.indices.Length, mesh.faces.Sum(f => f.indexCount));
-        foreach (var face in mesh.faces)
+        Assert.Equal(mesh.VertexCount, mesh.Faces!.Sum(f => f.VertexCount));
+        Assert.Equal(mesh.Indices.Length, mesh.Faces.Sum(f => f.IndexCount));
+        foreach (var face in mesh.Faces)
         {
-            for (int i = face.firstIndex; i < face.firstIndex + face.indexCount; i++)
+            for (int i = face.FirstIndex; i < face.FirstIndex + face.IndexCount; i++)
             {
-                int v = mesh.indices[i];
-                Assert.InRange(v, face.firstVertex, face.firstVertex + face.vertexCount - 1);
-                Assert.Equal(0f, Vector3.Dot(mesh.positions[v] - face.center, face.normal), 4);
+                int v = mesh.Indices[i];
+                Assert.InRange(v, face.FirstVertex, face.FirstVertex + face.VertexCount - 1);
+                Assert.Equal(0f, Vector3.Dot(mesh.Positions[v] - face.Center, face.Normal), 4);
             }
-            for (int i = face.firstIndex; i < face.firstIndex + face.indexCount; i += 3)
+            for (int i = face.FirstIndex; i < face.FirstIndex + face.IndexCount; i += 3)
             {
-                var a = mesh.positions[mesh.indices[i]];
-                var cross = Vector3.Cross(mesh.positions[mesh.indices[i + 1]] - a, mesh.positions[mesh.indices[i + 2]] - a);
-                Assert.True(Vector3.Dot(cross, face.normal) > 0f, $"triangle {i / 3} turns away from its face");
+                var a = mesh.Positions[mesh.Indices[i]];
+                var cross = Vector3.Cross(mesh.Positions[mesh.Indices[i + 1]] - a, mesh.Positions[mesh.Indices[i + 2]] - a);
+                Assert.True(Vector3.Dot(cross, face.Normal) > 0f, $"triangle {i / 3} turns away from its face");
             }
         }
-        Assert.Null(UnitMesh.For(MeshShape.Cylinder).faces);
+        Assert.Null(UnitMesh.For(MeshShape.Cylinder).Faces);
     }
 
     [Theory]

@@ -17,47 +17,47 @@ public sealed class WindowSnapshotTests
     {
         var scene = new Scene();
         var root = Make(scene, "Root");
-        root.transform.position = new Vector3(1, 2, 3);
-        root.transform.rotation = MathUtil.Euler(0, 90, 0);
-        root.transform.localScale = new Vector3(2, 2, 2);
-        var child = Make(scene, "Child", root.transform);
-        child.transform.localPosition = new Vector3(0.5f, 0, 1);
-        child.transform.localRotation = MathUtil.Euler(30, 0, 10);
+        root.Transform.Position = new Vector3(1, 2, 3);
+        root.Transform.Rotation = MathUtil.Euler(0, 90, 0);
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = Make(scene, "Child", root.Transform);
+        child.Transform.LocalPosition = new Vector3(0.5f, 0, 1);
+        child.Transform.LocalRotation = MathUtil.Euler(30, 0, 10);
         var shown = child.AddComponent(new MeshRenderer());
         var hiddenParent = Make(scene, "Off");
         hiddenParent.SetActive(false);
-        Make(scene, "UnderOff", hiddenParent.transform).AddComponent(new MeshRenderer());
-        Make(scene, "Disabled").AddComponent(new MeshRenderer()).enabled = false;
+        Make(scene, "UnderOff", hiddenParent.Transform).AddComponent(new MeshRenderer());
+        Make(scene, "Disabled").AddComponent(new MeshRenderer()).Enabled = false;
 
         var snap = new SceneSnapshot();
         snap.Gather(scene);
 
-        var item = Assert.Single(snap.renderers);
-        Assert.Same(shown, item.renderer);
-        var expected = child.transform.localToWorldMatrix;
+        var item = Assert.Single(snap.Renderers);
+        Assert.Same(shown, item.Renderer);
+        var expected = child.Transform.LocalToWorldMatrix;
         for (int r = 0; r < 4; r++)
             for (int c = 0; c < 4; c++)
-                Assert.Equal(expected[r, c], item.world[r, c], 4);
+                Assert.Equal(expected[r, c], item.World[r, c], 4);
     }
 
     [Fact]
     public void Picks_the_deepest_enabled_camera_and_the_first_directional_light()
     {
         var scene = new Scene();
-        Make(scene, "Follow").AddComponent(new Camera { depth = 0 });
-        var station = Make(scene, "Station").AddComponent(new Camera { depth = 5 });
-        Make(scene, "Off").AddComponent(new Camera { depth = 9 }).enabled = false;
+        Make(scene, "Follow").AddComponent(new Camera { Depth = 0 });
+        var station = Make(scene, "Station").AddComponent(new Camera { Depth = 5 });
+        Make(scene, "Off").AddComponent(new Camera { Depth = 9 }).Enabled = false;
         var sun = Make(scene, "Sun").AddComponent(new Light());
         Make(scene, "Sun2").AddComponent(new Light());
-        Make(scene, "Lamp").AddComponent(new Light { kind = LightKind.Point }).transform.position = new Vector3(4, 3, 2);
+        Make(scene, "Lamp").AddComponent(new Light { Kind = LightKind.Point }).Transform.Position = new Vector3(4, 3, 2);
 
         var snap = new SceneSnapshot();
         snap.Gather(scene);
 
-        Assert.Same(station, snap.camera);
-        Assert.Same(scene.activeCamera, snap.camera);
-        Assert.Same(sun, snap.mainLight);
-        Assert.Equal(new Vector3(4, 3, 2), Assert.Single(snap.pointLights).position);
+        Assert.Same(station, snap.Camera);
+        Assert.Same(scene.ActiveCamera, snap.Camera);
+        Assert.Same(sun, snap.MainLight);
+        Assert.Equal(new Vector3(4, 3, 2), Assert.Single(snap.PointLights).position);
     }
 
     [Fact]
@@ -67,33 +67,33 @@ public sealed class WindowSnapshotTests
         var bar = Make(scene, "Counter");
         var outline = bar.AddComponent(new Outline());
         bar.AddComponent(new MeshRenderer());
-        Make(scene, "Top", bar.transform).AddComponent(new MeshRenderer());
+        Make(scene, "Top", bar.Transform).AddComponent(new MeshRenderer());
         Make(scene, "Elsewhere").AddComponent(new MeshRenderer());
 
         var snap = new SceneSnapshot();
         snap.Gather(scene);
 
-        Assert.Equal(new[] { outline, outline, null }, snap.renderers.Select(r => r.outline));
+        Assert.Equal(new[] { outline, outline, null }, snap.Renderers.Select(r => r.Outline));
 
-        outline.enabled = false;
+        outline.Enabled = false;
         snap.Gather(scene);
-        Assert.All(snap.renderers, r => Assert.Null(r.outline));
+        Assert.All(snap.Renderers, r => Assert.Null(r.Outline));
     }
 
     [Fact]
     public void Canvases_come_in_sorting_order_and_keep_scene_order_among_equals()
     {
         var scene = new Scene();
-        var top = Make(scene, "Top").AddComponent(new Canvas { sortingOrder = 10 });
-        var hudA = Make(scene, "HudA").AddComponent(new Canvas { sortingOrder = 0 });
-        var back = Make(scene, "Back").AddComponent(new Canvas { sortingOrder = -3 });
-        var hudB = Make(scene, "HudB").AddComponent(new Canvas { sortingOrder = 0 });
-        Make(scene, "Off").AddComponent(new Canvas { sortingOrder = 1 }).gameObject.SetActive(false);
+        var top = Make(scene, "Top").AddComponent(new Canvas { SortingOrder = 10 });
+        var hudA = Make(scene, "HudA").AddComponent(new Canvas { SortingOrder = 0 });
+        var back = Make(scene, "Back").AddComponent(new Canvas { SortingOrder = -3 });
+        var hudB = Make(scene, "HudB").AddComponent(new Canvas { SortingOrder = 0 });
+        Make(scene, "Off").AddComponent(new Canvas { SortingOrder = 1 }).GameObject.SetActive(false);
 
         var snap = new SceneSnapshot();
         snap.Gather(scene);
 
-        Assert.Equal(new[] { back, hudA, hudB, top }, snap.canvases);
+        Assert.Equal(new[] { back, hudA, hudB, top }, snap.Canvases);
     }
 
     [Theory]

@@ -11,16 +11,16 @@ public sealed class InputScriptTests
         { "0 down 100 200", new InputScriptEvent(0, InputScriptAction.Down, 100, 200) },
         { "12 move 10.5 -3", new InputScriptEvent(12, InputScriptAction.Move, 10.5f, -3) },
         { "  7\tup 0 960   # lift", new InputScriptEvent(7, InputScriptAction.Up, 0, 960) },
-        { "3 key P", new InputScriptEvent(3, InputScriptAction.Key, key: Key.P) },
-        { "3 KEY space", new InputScriptEvent(3, InputScriptAction.Key, key: Key.SPACE) },
-        { "4 keydown LEFT_SHIFT", new InputScriptEvent(4, InputScriptAction.KeyDown, key: Key.LEFT_SHIFT) },
-        { "5 keyup UP", new InputScriptEvent(5, InputScriptAction.KeyUp, key: Key.UP) },
+        { "3 key P", new InputScriptEvent(3, InputScriptAction.Key, Key: Key.P) },
+        { "3 KEY space", new InputScriptEvent(3, InputScriptAction.Key, Key: Key.SPACE) },
+        { "4 keydown LEFT_SHIFT", new InputScriptEvent(4, InputScriptAction.KeyDown, Key: Key.LEFT_SHIFT) },
+        { "5 keyup UP", new InputScriptEvent(5, InputScriptAction.KeyUp, Key: Key.UP) },
     };
 
     [Theory]
     [MemberData(nameof(GoodLines))]
     public void A_good_line_is_one_event(string line, InputScriptEvent expected) =>
-        Assert.Equal(expected, Assert.Single(InputScript.Parse(line).events));
+        Assert.Equal(expected, Assert.Single(InputScript.Parse(line).Events));
 
     [Theory]
     [InlineData("down 1 2", "frame")]
@@ -65,7 +65,7 @@ public sealed class InputScriptTests
             input.BeginFrame();
             script.Apply(frame, input, height: 960, ref scripted);
             seen.Add((input.GetMouseButtonDown(0), input.GetMouseButton(0), input.GetMouseButtonUp(0),
-                input.mousePosition, scripted, input.GetKeyDown(Key.P) && input.GetKeyUp(Key.P), input.GetKey(Key.W)));
+                input.MousePosition, scripted, input.GetKeyDown(Key.P) && input.GetKeyUp(Key.P), input.GetKey(Key.W)));
         }
 
         Assert.Equal((true, true, false, new Vector2(100, 160), true, true, false), seen[2]);

@@ -36,7 +36,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         }
 
         using var again = Open();
-        Assert.Null(again.notice);
+        Assert.Null(again.Notice);
         Assert.Equal(
             new[] { ("First", int.MinValue), ("MaxPull", int.MaxValue), ("Money", 290), ("carSpeed", -5) },
             again.All().Select(kv => (kv.Key, kv.Value)));
@@ -69,7 +69,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         store.SetInt("BarLevel", 1);
 
         // A second reader sees exactly what is on disk now, as a process launched after a kill would.
-        using var reader = new SqliteConnection($"Data Source={store.path};Mode=ReadOnly;Pooling=False");
+        using var reader = new SqliteConnection($"Data Source={store.Path};Mode=ReadOnly;Pooling=False");
         reader.Open();
         using var cmd = reader.CreateCommand();
         cmd.CommandText = "SELECT value FROM prefs WHERE key = 'BarLevel'";
@@ -104,7 +104,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
             Assert.True(store.SetInts(new("Money", 290), new("UnlockPaid", 10)));
             Assert.Equal(290, store.GetInt("Money"));
             Assert.Equal(10, store.GetInt("UnlockPaid"));
-            Assert.Equal("Money=290 UnlockPaid=10", OnDisk(store.path));
+            Assert.Equal("Money=290 UnlockPaid=10", OnDisk(store.Path));
         }
 
         using var again = Open();
@@ -125,16 +125,16 @@ public sealed class SqlitePrefsStoreTests : IDisposable
 
         using (var store = Open(log))
         {
-            Assert.Null(store.notice);
+            Assert.Null(store.Notice);
             Assert.False(store.SetInts(new("Money", 290), new("UnlockPaid", 10), new("Refused", 1)));
             Assert.False(store.SetInts(new("Money", 290), new("Refused", 1)));
 
             Assert.Equal(300, store.GetInt("Money"));
             Assert.False(store.HasKey("UnlockPaid"));
             Assert.False(store.HasKey("Refused"));
-            var error = Assert.Single(log.recent, l => l.level == LogLevel.Error);
-            Assert.Contains("\"Money\", \"UnlockPaid\", \"Refused\"", error.message, StringComparison.Ordinal);
-            Assert.Equal("Money=300", OnDisk(store.path));
+            var error = Assert.Single(log.Recent, l => l.Level == LogLevel.Error);
+            Assert.Contains("\"Money\", \"UnlockPaid\", \"Refused\"", error.Message, StringComparison.Ordinal);
+            Assert.Equal("Money=300", OnDisk(store.Path));
 
             // The store is still usable after the rolled-back batch.
             Assert.True(store.SetInts(new("Money", 290), new("UnlockPaid", 10)));
@@ -159,18 +159,18 @@ public sealed class SqlitePrefsStoreTests : IDisposable
 
         using (var store = Open(log))
         {
-            Assert.Equal(_dir.File(BrokenName), store.brokenCopyPath);
+            Assert.Equal(_dir.File(BrokenName), store.BrokenCopyPath);
             Assert.Equal(
                 $"Your save file was damaged and has been kept as {BrokenName}; a new save was started.",
-                store.notice);
-            Assert.Contains(log.recent, l => l.level == LogLevel.Error && l.message.Contains(BrokenName, StringComparison.Ordinal));
+                store.Notice);
+            Assert.Contains(log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains(BrokenName, StringComparison.Ordinal));
             Assert.Empty(store.All());
             store.SetInt("Money", 300);
         }
 
         Assert.Equal(original, File.ReadAllBytes(_dir.File(BrokenName)));
         using var again = Open();
-        Assert.Null(again.notice);
+        Assert.Null(again.Notice);
         Assert.Equal(300, again.GetInt("Money"));
     }
 
@@ -198,7 +198,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     {
         File.WriteAllBytes(_dir.File("save.db"), Array.Empty<byte>());
         using var store = Open();
-        Assert.Null(store.notice);
+        Assert.Null(store.Notice);
         store.SetInt("Money", 1);
         Assert.Single(Directory.GetFiles(_dir.path, "save.db*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
     }

@@ -36,7 +36,7 @@ public sealed class WindowInputTests
             seen.down |= input.GetMouseButtonDown(0);
             seen.up |= input.GetMouseButtonUp(0);
             seen.held |= input.GetMouseButton(0);
-            seen.lastPosition = input.mousePosition;
+            seen.lastPosition = input.MousePosition;
             if (key != Key.None)
             {
                 seen.keyDown |= input.GetKeyDown(key);
@@ -76,7 +76,7 @@ public sealed class WindowInputTests
     {
         var scene = WindowTestScene.Build(Width, Height);
         using var window = new RaylibFrontEnd(Width, Height, Title);
-        Frames(window, scene, _ => window.width == Width);
+        Frames(window, scene, _ => window.Width == Width);
         var id = XDoTool("search", "--sync", "--name", Title).Split('\n')[0];
 
         XDoTool("mousemove", "--window", id, "100", "150");
@@ -107,9 +107,9 @@ public sealed class WindowInputTests
         var tapped = Frames(window, scene, s => s.keyDown && s.keyUp, Key.L);
         Assert.True(tapped.keyDown && tapped.keyUp, "quick tap");
 
-        Assert.False(window.shouldClose);
+        Assert.False(window.ShouldClose);
         XDoTool("key", "Escape");
-        Frames(window, scene, _ => window.shouldClose);
-        Assert.True(window.shouldClose);
+        Frames(window, scene, _ => window.ShouldClose);
+        Assert.True(window.ShouldClose);
     }
 }

@@ -19,11 +19,11 @@ public static class WindowTestScene
 
     public static Scene Build(int width = 540, int height = 960)
     {
-        var scene = new Scene(new SceneServices { screenWidth = width, screenHeight = height });
+        var scene = new Scene(new SceneServices { ScreenWidth = width, ScreenHeight = height });
         scene.BeginLoad();
         var floor = scene.CreateObject("Floor");
-        floor.AddComponent(new MeshRenderer { shape = MeshShape.Plane, material = new Material(Color.FromHex("#5a3b2e")) });
-        floor.transform.localScale = new Vector3(20, 1, 20);
+        floor.AddComponent(new MeshRenderer { Shape = MeshShape.Plane, Material = new Material(Color.FromHex("#5a3b2e")) });
+        floor.Transform.LocalScale = new Vector3(20, 1, 20);
 
         Box(scene, "Counter", new Vector3(0, 0.5f, 3), new Vector3(3, 1, 0.8f), Color.FromHex("#8a5a3c"));
         Box(scene, "Stool", new Vector3(-1, 0.3f, 1.5f), new Vector3(0.4f, 0.6f, 0.4f), Color.FromHex("#c0a060"), MeshShape.Cylinder);
@@ -32,27 +32,27 @@ public static class WindowTestScene
         Unlit(scene, "LeftMarker", new Vector3(-2.5f, 1.5f, 2), LeftMarker);
 
         var sun = scene.CreateObject("Sun");
-        sun.AddComponent(new Light { kind = LightKind.Directional, intensity = 0.8f });
-        sun.transform.rotation = MathUtil.Euler(50, 30, 0);
+        sun.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 0.8f });
+        sun.Transform.Rotation = MathUtil.Euler(50, 30, 0);
         var lamp = scene.CreateObject("Lamp");
-        lamp.AddComponent(new Light { kind = LightKind.Point, color = new Color(1f, 0.6f, 0.3f), intensity = 1.5f, range = 5f });
-        lamp.transform.position = new Vector3(0, 2.5f, 1);
+        lamp.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.6f, 0.3f), Intensity = 1.5f, Range = 5f });
+        lamp.Transform.Position = new Vector3(0, 2.5f, 1);
 
         var cam = scene.CreateObject("Main Camera");
-        cam.tag = Camera.MainCameraTag;
-        cam.AddComponent(new Camera { fieldOfView = 60 });
-        cam.transform.position = new Vector3(0, 3, -6);
-        cam.transform.LookAt(new Vector3(0, 1, 2));
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent(new Camera { FieldOfView = 60 });
+        cam.Transform.Position = new Vector3(0, 3, -6);
+        cam.Transform.LookAt(new Vector3(0, 1, 2));
 
         var canvasObject = scene.CreateObject("Canvas");
         canvasObject.AddComponent(new Canvas());
         canvasObject.AddComponent(new RectTransform()).Stretch();
-        var panel = scene.CreateObject("Panel", canvasObject.transform);
-        panel.AddComponent(new RectTransform { anchorMin = new Vector2(0, 1), anchorMax = new Vector2(0, 1), pivot = new Vector2(0, 1), anchoredPosition = new Vector2(20, -20), sizeDelta = new Vector2(300, 90) });
-        panel.AddComponent(new Image { shape = ImageShape.Rectangle, color = PanelColor });
-        var label = scene.CreateObject("Money", panel.transform);
+        var panel = scene.CreateObject("Panel", canvasObject.Transform);
+        panel.AddComponent(new RectTransform { AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 1), AnchoredPosition = new Vector2(20, -20), SizeDelta = new Vector2(300, 90) });
+        panel.AddComponent(new Image { Shape = ImageShape.Rectangle, Color = PanelColor });
+        var label = scene.CreateObject("Money", panel.Transform);
         label.AddComponent(new RectTransform().Stretch());
-        label.AddComponent(new Text { text = "$ 300", fontSize = 48, color = Color.White });
+        label.AddComponent(new Text { Content = "$ 300", FontSize = 48, Color = Color.White });
         scene.EndLoad();
         return scene;
     }
@@ -60,16 +60,16 @@ public static class WindowTestScene
     private static void Box(Scene scene, string name, Vector3 at, Vector3 size, Color color, MeshShape shape = MeshShape.Box)
     {
         var go = scene.CreateObject(name);
-        go.AddComponent(new MeshRenderer { shape = shape, material = new Material(color) });
-        go.transform.position = at;
-        go.transform.localScale = size;
+        go.AddComponent(new MeshRenderer { Shape = shape, Material = new Material(color) });
+        go.Transform.Position = at;
+        go.Transform.LocalScale = size;
     }
 
     private static void Unlit(Scene scene, string name, Vector3 at, Color color)
     {
         var go = scene.CreateObject(name);
-        go.AddComponent(new MeshRenderer { shape = MeshShape.Box, material = new Material(color) { unlit = true }, castShadows = false });
-        go.transform.position = at;
-        go.transform.localScale = new Vector3(0.8f, 0.8f, 0.8f);
+        go.AddComponent(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(color) { Unlit = true }, CastShadows = false });
+        go.Transform.Position = at;
+        go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
     }
 }

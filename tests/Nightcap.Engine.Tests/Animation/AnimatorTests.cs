@@ -16,7 +16,7 @@ public class AnimatorTests
         _anim.AddState("Idle", 1f, loop: true);
         _anim.AddState("Walk", 1f, loop: true);
         _anim.AddState("Throw", 0.5f, loop: false);
-        _anim.onEvent += e => _events.Add((_scene.Time.frameCount, e));
+        _anim.OnEvent += e => _events.Add((_scene.Time.FrameCount, e));
     }
 
     private sealed class Listener : Behaviour, IAnimationEventReceiver
@@ -33,11 +33,11 @@ public class AnimatorTests
         _anim.Play("Walk");
         _scene.StepFrames(6);
 
-        Assert.Equal(0.6f, _anim.stateTime, 3);
+        Assert.Equal(0.6f, _anim.StateTime, 3);
         Assert.True(_anim.IsPlaying("Walk"));
 
         _anim.Play("Idle");
-        Assert.Equal(0f, _anim.stateTime);
+        Assert.Equal(0f, _anim.StateTime);
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public class AnimatorTests
     {
         _anim.AddEvent("Throw", 0.5f, "Release");
         _anim.AddState("Throw", 1f, loop: false);
-        _anim.speed = speed;
+        _anim.Speed = speed;
         _anim.Play("Throw");
 
         _scene.StepFrames(120);
@@ -67,7 +67,7 @@ public class AnimatorTests
         Assert.Equal(["StepLeft", "StepRight", "StepLeft", "StepRight", "StepLeft", "StepRight"], _events.Select(e => e.name));
         // The first StepLeft fires on the first advance; the next ones at each new pass.
         Assert.Equal([0, 29, 59, 89, 119, 149], _events.Select(e => e.frame));
-        Assert.Equal(2.5f, _anim.normalizedTime, 3);
+        Assert.Equal(2.5f, _anim.NormalizedTime, 3);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public class AnimatorTests
         _anim.AddEvent("Walk", 0.25f, "Step");
         _anim.Play("Walk");
         _scene.Step(0.1f);
-        _anim.speed = 10f;
+        _anim.Speed = 10f;
         _scene.Step(0.2f);
         Assert.Equal(2, _events.Count);
     }
@@ -90,9 +90,9 @@ public class AnimatorTests
 
         _anim.Play("Hold");
         _scene.StepFrames(60);
-        Assert.Equal(0.5f, _anim.stateTime);
-        Assert.Equal(1f, _anim.normalizedTime);
-        Assert.True(_anim.isStateFinished);
+        Assert.Equal(0.5f, _anim.StateTime);
+        Assert.Equal(1f, _anim.NormalizedTime);
+        Assert.True(_anim.IsStateFinished);
         Assert.Single(_events);
 
         _anim.Play("Throw");
@@ -105,7 +105,7 @@ public class AnimatorTests
     [Fact]
     public void Events_reach_receivers_on_the_same_object_only()
     {
-        var own = _anim.gameObject.AddComponent<Listener>();
+        var own = _anim.GameObject.AddComponent<Listener>();
         var elsewhere = _scene.CreateObject("other").AddComponent<Listener>();
         _anim.AddEvent("Walk", 0.1f, "Step");
         _anim.Play("Walk");
@@ -141,7 +141,7 @@ public class AnimatorTests
     {
         _anim.AddEvent("Walk", 0f, "First");
         _anim.AddEvent("Walk", 0f, "Second");
-        _anim.onEvent += e => { if (e == "First") _anim.Play("Idle"); };
+        _anim.OnEvent += e => { if (e == "First") _anim.Play("Idle"); };
         _anim.Play("Walk");
 
         _scene.StepFrames(3);

@@ -13,7 +13,7 @@ public class ActivationTests
     public void Deactivating_a_parent_disables_it_and_its_children_once_and_reactivating_enables_them()
     {
         var parent = _scene.CreateObject("panel");
-        var child = _scene.CreateObject("icon", parent.transform);
+        var child = _scene.CreateObject("icon", parent.Transform);
         var p = Attach(parent, "parent");
         var c = Attach(child, "child");
         _scene.Step(1f / 60f);
@@ -22,8 +22,8 @@ public class ActivationTests
         parent.SetActive(false);
         parent.SetActive(false);
         Assert.Equal(["parent.OnDisable", "child.OnDisable"], _log);
-        Assert.False(child.activeInHierarchy);
-        Assert.True(child.activeSelf);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
 
         _scene.StepFrames(2);
         Assert.Equal(1, p.updates);
@@ -40,7 +40,7 @@ public class ActivationTests
     public void A_child_switched_off_by_itself_stays_off_when_the_parent_comes_back()
     {
         var parent = _scene.CreateObject("panel");
-        var child = _scene.CreateObject("icon", parent.transform);
+        var child = _scene.CreateObject("icon", parent.Transform);
         Attach(child, "child");
         child.SetActive(false);
         parent.SetActive(false);
@@ -49,7 +49,7 @@ public class ActivationTests
         parent.SetActive(true);
 
         Assert.Empty(_log);
-        Assert.False(child.activeInHierarchy);
+        Assert.False(child.ActiveInHierarchy);
     }
 
     [Fact]
@@ -58,9 +58,9 @@ public class ActivationTests
         var p = Attach(_scene.CreateObject("go"), "p");
         _scene.Step(1f / 60f);
         _log.Clear();
-        p.enabled = false;
+        p.Enabled = false;
         _scene.StepFrames(2);
-        p.enabled = true;
+        p.Enabled = true;
         Assert.Equal(["p.OnDisable", "p.OnEnable"], _log);
         Assert.Equal(1, p.updates);
     }
@@ -84,9 +84,9 @@ public class ActivationTests
     public void Find_by_name_skips_inactive_objects_and_their_children()
     {
         var bar = _scene.CreateObject("Bar");
-        var shelf = _scene.CreateObject("Shelf", bar.transform);
+        var shelf = _scene.CreateObject("Shelf", bar.Transform);
         var hidden = _scene.CreateObject("Hidden");
-        _scene.CreateObject("Inside", hidden.transform);
+        _scene.CreateObject("Inside", hidden.Transform);
         hidden.SetActive(false);
 
         Assert.Same(shelf, _scene.Find("Shelf"));
@@ -102,12 +102,12 @@ public class ActivationTests
     public void A_behaviour_switched_off_in_its_initialiser_attaches_quietly_and_stays_out_of_the_loop()
     {
         var go = _scene.CreateObject("seat");
-        var p = go.AddComponent(new Probe { label = "p", log = _log, enabled = false });
+        var p = go.AddComponent(new Probe { label = "p", log = _log, Enabled = false });
         _scene.StepFrames(2);
 
         Assert.DoesNotContain("p.OnEnable", _log);
         Assert.Equal(0, p.updates);
-        p.enabled = true;
+        p.Enabled = true;
         Assert.Contains("p.OnEnable", _log);
     }
 }

@@ -101,26 +101,26 @@ public class SceneLoopTests
     {
         var p = Attach(_scene.CreateObject("p"), "p");
         _scene.Step(1f / 60f);
-        float timeBefore = _scene.Time.time;
-        _scene.Time.timeScale = 0f;
+        float timeBefore = _scene.Time.Time;
+        _scene.Time.TimeScale = 0f;
 
         for (int i = 0; i < 60; i++)
         {
             _scene.Step(1f / 60f);
-            Assert.Equal(0f, _scene.Time.deltaTime);
+            Assert.Equal(0f, _scene.Time.DeltaTime);
         }
 
         Assert.Equal(0, p.fixedSteps);
         Assert.Equal(61, p.updates);
-        Assert.Equal(timeBefore, _scene.Time.time);
-        Assert.Equal(61f / 60f, _scene.Time.unscaledTime, 4);
+        Assert.Equal(timeBefore, _scene.Time.Time);
+        Assert.Equal(61f / 60f, _scene.Time.UnscaledTime, 4);
     }
 
     [Fact]
     public void A_destroyed_object_works_to_the_end_of_the_frame_then_leaves_with_its_children()
     {
         var parent = _scene.CreateObject("parent");
-        var child = _scene.CreateObject("child", parent.transform);
+        var child = _scene.CreateObject("child", parent.Transform);
         var pp = Attach(parent, "parent");
         var cp = Attach(child, "child");
         var killer = _scene.CreateObject("killer");
@@ -128,7 +128,7 @@ public class SceneLoopTests
         {
             _scene.Destroy(parent);
             Assert.True(Scene.Exists(parent));
-            Assert.True(parent.isDestroyPending);
+            Assert.True(parent.IsDestroyPending);
         }));
 
         _scene.Step(1f / 60f);
@@ -139,9 +139,9 @@ public class SceneLoopTests
             _log.SkipWhile(l => !l.EndsWith("LateUpdate", StringComparison.Ordinal)));
         Assert.False(Scene.Exists(parent));
         Assert.False(Scene.Exists(child));
-        Assert.DoesNotContain(parent, _scene.roots);
-        Assert.DoesNotContain(pp, _scene.behaviours);
-        Assert.DoesNotContain(cp, _scene.behaviours);
+        Assert.DoesNotContain(parent, _scene.Roots);
+        Assert.DoesNotContain(pp, _scene.Behaviours);
+        Assert.DoesNotContain(cp, _scene.Behaviours);
 
         _log.Clear();
         _scene.StepFrames(3);

@@ -16,7 +16,7 @@ public class TransformCacheTests
     private static void SameRotation(Quaternion expected, Quaternion actual) =>
         Near(expected.ToVector(), actual.ToVector());
 
-    private Transform Make(string name, Transform? parent = null) => _scene.CreateObject(name, parent).transform;
+    private Transform Make(string name, Transform? parent = null) => _scene.CreateObject(name, parent).Transform;
 
     public enum ParentChange { Move, Rotate, Scale }
 
@@ -28,24 +28,24 @@ public class TransformCacheTests
     {
         var p = Make("tray");
         var c = Make("glass", p);
-        c.localPosition = Vector3.UnitZ;
-        _ = c.position;
-        _ = c.lossyScale;
-        _ = c.localToWorldMatrix;
+        c.LocalPosition = Vector3.UnitZ;
+        _ = c.Position;
+        _ = c.LossyScale;
+        _ = c.LocalToWorldMatrix;
 
         switch (change)
         {
-            case ParentChange.Move: p.position = new Vector3(1, 2, 3); break;
-            case ParentChange.Rotate: p.eulerAngles = new Vector3(0, 90, 0); break;
-            case ParentChange.Scale: p.localScale = new Vector3(2, 2, 2); break;
+            case ParentChange.Move: p.Position = new Vector3(1, 2, 3); break;
+            case ParentChange.Rotate: p.EulerAngles = new Vector3(0, 90, 0); break;
+            case ParentChange.Scale: p.LocalScale = new Vector3(2, 2, 2); break;
         }
 
-        Near(new Vector3(x, y, z), c.position);
-        Near(new Vector3(x, y, z), c.localToWorldMatrix.Translation);
+        Near(new Vector3(x, y, z), c.Position);
+        Near(new Vector3(x, y, z), c.LocalToWorldMatrix.Translation);
         Near(new Vector3(x, y, z), c.TransformPoint(Vector3.Zero));
-        Near(new Vector3(scale, scale, scale), c.lossyScale);
-        SameRotation(p.rotation, c.rotation);
-        Near(Vector3.UnitZ, p.InverseTransformPoint(c.position));
+        Near(new Vector3(scale, scale, scale), c.LossyScale);
+        SameRotation(p.Rotation, c.Rotation);
+        Near(Vector3.UnitZ, p.InverseTransformPoint(c.Position));
     }
 
     [Fact]
@@ -54,18 +54,18 @@ public class TransformCacheTests
         var root = Make("bar");
         var mid = Make("shelf", root);
         var leaf = Make("bottle", mid);
-        mid.localPosition = new Vector3(0, 1, 0);
-        leaf.localPosition = new Vector3(1, 0, 0);
-        Near(new Vector3(1, 1, 0), leaf.position);
+        mid.LocalPosition = new Vector3(0, 1, 0);
+        leaf.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 1, 0), leaf.Position);
 
-        mid.localPosition = new Vector3(0, 2, 0);
-        Near(new Vector3(0, 2, 0), mid.position);
-        root.position = new Vector3(10, 0, 0);
-        root.eulerAngles = new Vector3(0, 90, 0);
+        mid.LocalPosition = new Vector3(0, 2, 0);
+        Near(new Vector3(0, 2, 0), mid.Position);
+        root.Position = new Vector3(10, 0, 0);
+        root.EulerAngles = new Vector3(0, 90, 0);
 
         // Yaw 90 turns local +x toward -z.
-        Near(new Vector3(10, 2, -1), leaf.position);
-        SameRotation(root.rotation, leaf.rotation);
+        Near(new Vector3(10, 2, -1), leaf.Position);
+        SameRotation(root.Rotation, leaf.Rotation);
     }
 
     [Theory]
@@ -74,68 +74,68 @@ public class TransformCacheTests
     public void Reparenting_updates_the_world_pose_and_follows_the_new_parent(bool keepWorldPose)
     {
         var a = Make("counter");
-        a.position = new Vector3(1, 0, 0);
+        a.Position = new Vector3(1, 0, 0);
         var b = Make("crate");
-        b.position = new Vector3(0, 0, 5);
-        b.eulerAngles = new Vector3(0, 90, 0);
-        b.localScale = new Vector3(2, 2, 2);
+        b.Position = new Vector3(0, 0, 5);
+        b.EulerAngles = new Vector3(0, 90, 0);
+        b.LocalScale = new Vector3(2, 2, 2);
         var c = Make("lime", a);
-        c.localPosition = new Vector3(0, 1, 0);
-        var before = c.position;
+        c.LocalPosition = new Vector3(0, 1, 0);
+        var before = c.Position;
         Near(new Vector3(1, 1, 0), before);
 
         c.SetParent(b, keepWorldPose);
 
         var expected = keepWorldPose ? before : b.TransformPoint(new Vector3(0, 1, 0));
-        Near(expected, c.position);
-        Near(keepWorldPose ? Vector3.One : new Vector3(2, 2, 2), c.lossyScale);
-        SameRotation(keepWorldPose ? Quaternion.Identity : b.rotation, c.rotation);
+        Near(expected, c.Position);
+        Near(keepWorldPose ? Vector3.One : new Vector3(2, 2, 2), c.LossyScale);
+        SameRotation(keepWorldPose ? Quaternion.Identity : b.Rotation, c.Rotation);
 
-        b.position += new Vector3(0, 3, 0);
-        Near(expected + new Vector3(0, 3, 0), c.position);
-        a.position = new Vector3(-7, 0, 0);
-        Near(expected + new Vector3(0, 3, 0), c.position);
+        b.Position += new Vector3(0, 3, 0);
+        Near(expected + new Vector3(0, 3, 0), c.Position);
+        a.Position = new Vector3(-7, 0, 0);
+        Near(expected + new Vector3(0, 3, 0), c.Position);
 
         c.SetParent(null, true);
-        b.position = Vector3.Zero;
-        Near(expected + new Vector3(0, 3, 0), c.position);
+        b.Position = Vector3.Zero;
+        Near(expected + new Vector3(0, 3, 0), c.Position);
     }
 
     [Fact]
     public void Setting_the_world_position_under_a_turned_and_scaled_parent_lands_there_and_carries_the_children()
     {
         var p = Make("slot");
-        p.position = new Vector3(2, 1, 0);
-        p.eulerAngles = new Vector3(0, 90, 0);
-        p.localScale = new Vector3(2, 4, 0.5f);
+        p.Position = new Vector3(2, 1, 0);
+        p.EulerAngles = new Vector3(0, 90, 0);
+        p.LocalScale = new Vector3(2, 4, 0.5f);
         var c = Make("cup", p);
         var straw = Make("straw", c);
-        straw.localPosition = new Vector3(0, 1, 0);
-        _ = straw.position;
+        straw.LocalPosition = new Vector3(0, 1, 0);
+        _ = straw.Position;
 
-        c.position = new Vector3(3, 5, -1);
+        c.Position = new Vector3(3, 5, -1);
 
-        Near(new Vector3(3, 5, -1), c.position);
+        Near(new Vector3(3, 5, -1), c.Position);
         // Undo the move, the yaw (world -z is local +x) and the per-axis scale by hand.
-        Near(new Vector3(0.5f, 1f, 2f), c.localPosition);
-        Near(new Vector3(3, 9, -1), straw.position);
-        Near(c.localPosition, p.InverseTransformPoint(c.position));
+        Near(new Vector3(0.5f, 1f, 2f), c.LocalPosition);
+        Near(new Vector3(3, 9, -1), straw.Position);
+        Near(c.LocalPosition, p.InverseTransformPoint(c.Position));
 
         // The parent's way back from world to local must follow its own later changes too.
-        _ = straw.position;
-        p.position = new Vector3(-4, 0, 0);
-        p.localScale = new Vector3(1, 1, 1);
-        c.position = new Vector3(3, 5, -1);
-        Near(new Vector3(3, 5, -1), c.position);
-        Near(new Vector3(1, 5, 7), c.localPosition);
-        Near(new Vector3(3, 6, -1), straw.position);
+        _ = straw.Position;
+        p.Position = new Vector3(-4, 0, 0);
+        p.LocalScale = new Vector3(1, 1, 1);
+        c.Position = new Vector3(3, 5, -1);
+        Near(new Vector3(3, 5, -1), c.Position);
+        Near(new Vector3(1, 5, 7), c.LocalPosition);
+        Near(new Vector3(3, 6, -1), straw.Position);
     }
 
     [Fact]
     public void A_zero_scale_axis_maps_back_to_zero_instead_of_failing()
     {
         var p = Make("folded");
-        p.localScale = new Vector3(0, 1, 1);
+        p.LocalScale = new Vector3(0, 1, 1);
         Near(new Vector3(0, 2, 3), p.InverseTransformPoint(new Vector3(5, 2, 3)));
     }
 }

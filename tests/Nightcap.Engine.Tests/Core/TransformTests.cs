@@ -13,10 +13,10 @@ public class TransformTests
 
     private Transform Parent()
     {
-        var p = _scene.CreateObject("slot").transform;
-        p.position = new Vector3(2, 1, 0);
-        p.eulerAngles = new Vector3(0, 90, 0);
-        p.localScale = new Vector3(2, 2, 2);
+        var p = _scene.CreateObject("slot").Transform;
+        p.Position = new Vector3(2, 1, 0);
+        p.EulerAngles = new Vector3(0, 90, 0);
+        p.LocalScale = new Vector3(2, 2, 2);
         return p;
     }
 
@@ -24,64 +24,64 @@ public class TransformTests
     public void Child_world_pose_follows_scale_then_rotation_then_position_of_the_parent()
     {
         var p = Parent();
-        var c = _scene.CreateObject("bottle", p).transform;
-        c.localPosition = new Vector3(0, 0, 1);
+        var c = _scene.CreateObject("bottle", p).Transform;
+        c.LocalPosition = new Vector3(0, 0, 1);
 
         // Local +z, doubled, turned by yaw 90 toward +x, then moved.
-        Near(new Vector3(4, 1, 0), c.position);
-        Near(Vector3.UnitX, c.forward);
-        Near(c.localPosition, p.InverseTransformPoint(c.position));
+        Near(new Vector3(4, 1, 0), c.Position);
+        Near(Vector3.UnitX, c.Forward);
+        Near(c.LocalPosition, p.InverseTransformPoint(c.Position));
 
-        c.position = new Vector3(2, 3, 0);
-        Near(new Vector3(0, 1, 0), c.localPosition);
+        c.Position = new Vector3(2, 3, 0);
+        Near(new Vector3(0, 1, 0), c.LocalPosition);
     }
 
     [Fact]
     public void SetParent_keeps_the_world_pose_by_default()
     {
         var p = Parent();
-        var c = _scene.CreateObject("bottle").transform;
-        c.position = new Vector3(5, 0, 5);
-        c.eulerAngles = new Vector3(0, 30, 0);
+        var c = _scene.CreateObject("bottle").Transform;
+        c.Position = new Vector3(5, 0, 5);
+        c.EulerAngles = new Vector3(0, 30, 0);
 
         c.SetParent(p);
 
-        Near(new Vector3(5, 0, 5), c.position);
-        Near(MathUtil.Euler(0, 30, 0).ToVector(), c.rotation.ToVector());
-        Near(Vector3.One, c.lossyScale);
-        Assert.Same(p, c.parent);
-        Assert.DoesNotContain(c.gameObject, _scene.roots);
+        Near(new Vector3(5, 0, 5), c.Position);
+        Near(MathUtil.Euler(0, 30, 0).ToVector(), c.Rotation.ToVector());
+        Near(Vector3.One, c.LossyScale);
+        Assert.Same(p, c.Parent);
+        Assert.DoesNotContain(c.GameObject, _scene.Roots);
 
         c.SetParent(null);
-        Near(new Vector3(5, 0, 5), c.position);
-        Assert.Contains(c.gameObject, _scene.roots);
+        Near(new Vector3(5, 0, 5), c.Position);
+        Assert.Contains(c.GameObject, _scene.Roots);
     }
 
     [Fact]
     public void SetParent_without_keeping_the_pose_keeps_the_local_values()
     {
         var p = Parent();
-        var c = _scene.CreateObject("bottle").transform;
-        c.position = new Vector3(0, 0.5f, 0);
+        var c = _scene.CreateObject("bottle").Transform;
+        c.Position = new Vector3(0, 0.5f, 0);
 
         c.SetParent(p, worldPositionStays: false);
 
-        Assert.Equal(new Vector3(0, 0.5f, 0), c.localPosition);
-        Near(new Vector3(2, 2, 0), c.position);
+        Assert.Equal(new Vector3(0, 0.5f, 0), c.LocalPosition);
+        Near(new Vector3(2, 2, 0), c.Position);
     }
 
     [Fact]
     public void SetParent_under_an_inactive_parent_deactivates_and_refuses_cycles()
     {
         var p = Parent();
-        p.gameObject.SetActive(false);
-        var c = _scene.CreateObject("bottle").transform;
-        var probe = c.gameObject.AddComponent<Probe>();
+        p.GameObject.SetActive(false);
+        var c = _scene.CreateObject("bottle").Transform;
+        var probe = c.GameObject.AddComponent<Probe>();
         probe.log.Clear();
 
         c.SetParent(p);
 
-        Assert.False(c.gameObject.activeInHierarchy);
+        Assert.False(c.GameObject.ActiveInHierarchy);
         Assert.Equal(["p.OnDisable"], probe.log);
         Assert.Throws<InvalidOperationException>(() => p.SetParent(c));
     }

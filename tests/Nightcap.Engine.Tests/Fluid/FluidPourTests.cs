@@ -35,7 +35,7 @@ public class FluidPourTests
 
         var glassHandle = stage.container.Handle;
         Assert.Same(stage.container, stage.scene.Fluid.ColliderHandles[glassHandle.Index].Owner);
-        Assert.Equal("Glass", glassHandle.Owner!.tag);
+        Assert.Equal("Glass", glassHandle.Owner!.Tag);
         var touching = last!.Contacts.ToArray().Where(c => c.BodyB == glassHandle.Index).ToList();
         // The floor layer rests on the glass: those contacts are at (about) zero distance, inside the game's 0.01.
         Assert.True(touching.Count >= 10, $"{touching.Count} contacts with the glass");
@@ -80,11 +80,11 @@ public class FluidPourTests
         stage.Settle(1f);
         for (int i = 0; i < 50; i++)
         {
-            stage.glass.transform.position += new Vector3(0.3f / 50, 0, 0);
+            stage.glass.Transform.Position += new Vector3(0.3f / 50, 0, 0);
             stage.Steps(1);
         }
         stage.Settle(0.5f);
-        var centre = stage.glass.transform.position;
+        var centre = stage.glass.Transform.Position;
         Assert.All(stage.Positions(), p => Assert.True(Radial(p - centre) < 0.04f, $"left behind at {p}"));
     }
 
@@ -135,12 +135,12 @@ public class FluidPourTests
     {
         var stage = new PourStage();
         stage.Pour(20);
-        stage.solver.gameObject.SetActive(false);
+        stage.solver.GameObject.SetActive(false);
         stage.Steps(1);
         Assert.Equal(0, stage.emitter.ActiveParticleCount);
         Assert.Equal(0, stage.solver.ActiveParticleCount);
 
-        stage.solver.gameObject.SetActive(true);
+        stage.solver.GameObject.SetActive(true);
         stage.Pour(5);
         Assert.Equal(5, stage.emitter.ActiveParticleCount);
     }

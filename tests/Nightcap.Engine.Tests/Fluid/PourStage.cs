@@ -14,22 +14,22 @@ internal sealed class PourStage
 
     public PourStage(int seed = 1, float glassRadius = 0.04f, float glassHeight = 0.1f, float spoutHeight = 0.25f, NeighbourSearch search = NeighbourSearch.Grid)
     {
-        scene = new Scene(new SceneServices { seed = seed });
+        scene = new Scene(new SceneServices { Seed = seed });
 
         table = scene.CreateObject("Table");
-        table.transform.position = new Vector3(0, TableTop - 0.05f, 0);
+        table.Transform.Position = new Vector3(0, TableTop - 0.05f, 0);
         table.AddComponent(new FluidBoxCollider { Size = new Vector3(1f, 0.1f, 1f) });
 
         glass = scene.CreateObject("Glass");
-        glass.tag = "Glass";
-        glass.transform.position = new Vector3(0, TableTop, 0);
+        glass.Tag = "Glass";
+        glass.Transform.Position = new Vector3(0, TableTop, 0);
         container = glass.AddComponent(new FluidContainerCollider { Radius = glassRadius, Height = glassHeight, WallThickness = 0.004f });
 
         var fluid = scene.CreateObject("Fluid");
         solver = fluid.AddComponent(new FluidSolver { Seed = seed, NeighbourSearch = search, Capacity = 2048 });
-        var spout = scene.CreateObject("Spout", fluid.transform);
-        spout.transform.position = new Vector3(0, spoutHeight, 0);
-        spout.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var spout = scene.CreateObject("Spout", fluid.Transform);
+        spout.Transform.Position = new Vector3(0, spoutHeight, 0);
+        spout.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         emitter = spout.AddComponent(new FluidEmitter { Lifespan = 60f });
     }
 

@@ -17,7 +17,7 @@ internal sealed class NavFloor
     public BoxCollider Wall(float x0, float z0, float x1, float z1, string name = "wall")
     {
         var go = scene.CreateObject(name).At(new Vector3((x0 + x1) / 2, 0.5f, (z0 + z1) / 2));
-        var box = go.AddComponent(new BoxCollider { size = new Vector3(MathF.Abs(x1 - x0), 1, MathF.Abs(z1 - z0)), blocksCharacters = true });
+        var box = go.AddComponent(new BoxCollider { Size = new Vector3(MathF.Abs(x1 - x0), 1, MathF.Abs(z1 - z0)), BlocksCharacters = true });
         walls.Add(box);
         return box;
     }
@@ -25,8 +25,8 @@ internal sealed class NavFloor
     public NavMeshObstacle Obstacle(Vector3 at, Vector3 size, bool on)
     {
         var go = scene.CreateObject("obstacle").At(at);
-        var o = go.AddComponent(new NavMeshObstacle { size = size });
-        o.enabled = on;
+        var o = go.AddComponent(new NavMeshObstacle { Size = size });
+        o.Enabled = on;
         return o;
     }
 
@@ -50,9 +50,9 @@ internal sealed class NavFloor
         float best = float.MaxValue;
         foreach (var w in walls)
         {
-            if (!w.isLive) continue;
-            var c = w.transform.position;
-            float dx = MathF.Max(MathF.Abs(p.X - c.X) - w.size.X / 2, 0), dz = MathF.Max(MathF.Abs(p.Z - c.Z) - w.size.Z / 2, 0);
+            if (!w.IsLive) continue;
+            var c = w.Transform.Position;
+            float dx = MathF.Max(MathF.Abs(p.X - c.X) - w.Size.X / 2, 0), dz = MathF.Max(MathF.Abs(p.Z - c.Z) - w.Size.Z / 2, 0);
             best = MathF.Min(best, MathF.Sqrt(dx * dx + dz * dz));
         }
         return best;

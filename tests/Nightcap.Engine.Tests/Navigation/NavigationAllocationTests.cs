@@ -32,14 +32,14 @@ public class NavigationAllocationTests
             scene.Time.EndFrame();
         }
         for (int f = 0; f < 20; f++) Frame();
-        Assert.All(agents, a => Assert.True(a.hasPath));
-        Assert.True(seated.isActiveAndEnabled);
+        Assert.All(agents, a => Assert.True(a.HasPath));
+        Assert.True(seated.IsActiveAndEnabled);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < 120; f++) Frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.All(agents, a => Assert.True(a.transform.position.X > -8f, "they walked"));
+        Assert.All(agents, a => Assert.True(a.Transform.Position.X > -8f, "they walked"));
     }
 }

@@ -10,7 +10,7 @@ public class NavigationTests
     // Every path corner is in the clear and every leg stays out of the walls' grown footprints.
     private void AssertPathClear(NavMeshAgent agent, float clearance)
     {
-        var c = agent.pathCorners;
+        var c = agent.PathCorners;
         for (int i = 1; i < c.Count; i++)
             for (int s = 0; s <= 20; s++)
             {
@@ -27,31 +27,31 @@ public class NavigationTests
         var target = new Vector3(3, 0, 0.5f);
 
         Assert.True(agent.SetDestination(target));
-        Assert.True(agent.hasPath);
+        Assert.True(agent.HasPath);
         // Around the end of the wall at z = 4 (grown by the agent radius): a handful of corners, not a staircase.
-        Assert.InRange(agent.pathCorners.Count, 3, 5);
+        Assert.InRange(agent.PathCorners.Count, 3, 5);
         AssertPathClear(agent, 0.2f);
-        float planned = agent.remainingDistance;
+        float planned = agent.RemainingDistance;
         Assert.InRange(planned, 2 * MathF.Sqrt(9 + 16), 2 * MathF.Sqrt(9 + 16) + 1.5f);
 
         float lastRemaining = planned;
-        int frames = _floor.RunUntil(() => !agent.hasPath, 600, () =>
+        int frames = _floor.RunUntil(() => !agent.HasPath, 600, () =>
         {
-            var p = agent.transform.position;
+            var p = agent.Transform.Position;
             Assert.True(_floor.Clearance(p) >= 0.2f, $"walked into the wall at {p}");
             Assert.Equal(0.4f, p.Y);
-            Assert.True(agent.velocity.Length() <= agent.speed + 1e-3f);
-            if (agent.hasPath)
+            Assert.True(agent.Velocity.Length() <= agent.Speed + 1e-3f);
+            if (agent.HasPath)
             {
-                Assert.True(agent.remainingDistance <= lastRemaining + 1e-3f);
-                lastRemaining = agent.remainingDistance;
+                Assert.True(agent.RemainingDistance <= lastRemaining + 1e-3f);
+                lastRemaining = agent.RemainingDistance;
             }
         });
 
-        Assert.InRange(frames, (int)(planned / agent.speed * 60), (int)(planned / agent.speed * 60) + 90);
-        Assert.True(NavFloor.Flat(agent.transform.position, target) < 0.01f, $"{agent.transform.position}");
-        Assert.Equal(Vector3.Zero, agent.velocity);
-        Assert.Equal(0.4f, agent.transform.position.Y);
+        Assert.InRange(frames, (int)(planned / agent.Speed * 60), (int)(planned / agent.Speed * 60) + 90);
+        Assert.True(NavFloor.Flat(agent.Transform.Position, target) < 0.01f, $"{agent.Transform.Position}");
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.Equal(0.4f, agent.Transform.Position.Y);
     }
 
     [Theory]
@@ -60,19 +60,19 @@ public class NavigationTests
     public void Agent_speeds_up_brakes_stops_at_the_stopping_distance_and_faces_its_way(float stoppingDistance, float expectedGap)
     {
         var agent = _floor.Agent(new Vector3(0, 0, -5));
-        agent.stoppingDistance = stoppingDistance;
+        agent.StoppingDistance = stoppingDistance;
         agent.SetDestination(new Vector3(8, 0, -5));
 
         _floor.scene.Step(1f / 60f);
         // From standing, one frame of acceleration only.
-        Assert.Equal(agent.acceleration / 60f, agent.velocity.Length(), 3);
+        Assert.Equal(agent.Acceleration / 60f, agent.Velocity.Length(), 3);
         _floor.RunUntil(() => false, 60);
-        Assert.Equal(agent.speed, agent.velocity.Length(), 3);
-        Assert.True(Vector3.Dot(agent.transform.forward, Vector3.UnitX) > 0.999f, "faces +x while walking");
+        Assert.Equal(agent.Speed, agent.Velocity.Length(), 3);
+        Assert.True(Vector3.Dot(agent.Transform.Forward, Vector3.UnitX) > 0.999f, "faces +x while walking");
 
-        Assert.True(_floor.RunUntil(() => !agent.hasPath, 300) > 0);
-        Assert.Equal(8 - expectedGap, agent.transform.position.X, 2);
-        Assert.True(agent.remainingDistance <= stoppingDistance + 1e-3f);
+        Assert.True(_floor.RunUntil(() => !agent.HasPath, 300) > 0);
+        Assert.Equal(8 - expectedGap, agent.Transform.Position.X, 2);
+        Assert.True(agent.RemainingDistance <= stoppingDistance + 1e-3f);
     }
 
     [Fact]
@@ -81,42 +81,42 @@ public class NavigationTests
         var paused = _floor.Agent(new Vector3(0, 0, 0));
         var disabled = _floor.Agent(new Vector3(0, 0, 2));
         var hidden = _floor.Agent(new Vector3(0, 0, 4));
-        foreach (var a in new[] { paused, disabled, hidden }) Assert.True(a.SetDestination(a.transform.position + new Vector3(5, 0, 0)));
-        paused.isStopped = true;
-        disabled.enabled = false;
-        hidden.gameObject.SetActive(false);
+        foreach (var a in new[] { paused, disabled, hidden }) Assert.True(a.SetDestination(a.Transform.Position + new Vector3(5, 0, 0)));
+        paused.IsStopped = true;
+        disabled.Enabled = false;
+        hidden.GameObject.SetActive(false);
 
         _floor.RunUntil(() => false, 30);
 
-        Assert.Equal(0f, paused.transform.position.X);
-        Assert.True(paused.hasPath, "a paused agent keeps its path");
-        Assert.Equal(0f, disabled.transform.position.X);
-        Assert.False(disabled.hasPath);
+        Assert.Equal(0f, paused.Transform.Position.X);
+        Assert.True(paused.HasPath, "a paused agent keeps its path");
+        Assert.Equal(0f, disabled.Transform.Position.X);
+        Assert.False(disabled.HasPath);
         Assert.False(disabled.SetDestination(new Vector3(1, 0, 2)));
-        Assert.Equal(0f, hidden.transform.position.X);
-        Assert.False(hidden.hasPath);
+        Assert.Equal(0f, hidden.Transform.Position.X);
+        Assert.False(hidden.HasPath);
 
-        paused.isStopped = false;
-        Assert.True(_floor.RunUntil(() => !paused.hasPath, 300) > 0);
-        Assert.Equal(5f, paused.transform.position.X, 2);
+        paused.IsStopped = false;
+        Assert.True(_floor.RunUntil(() => !paused.HasPath, 300) > 0);
+        Assert.Equal(5f, paused.Transform.Position.X, 2);
     }
 
     [Fact]
     public void Agents_and_obstacles_can_be_switched_off_before_they_are_attached()
     {
         var go = _floor.scene.CreateObject("customer");
-        var agent = go.AddComponent(new NavMeshAgent { enabled = false, speed = 2f });
-        var obstacle = go.AddComponent(new NavMeshObstacle { enabled = false });
+        var agent = go.AddComponent(new NavMeshAgent { Enabled = false, Speed = 2f });
+        var obstacle = go.AddComponent(new NavMeshObstacle { Enabled = false });
         var walker = _floor.Agent(new Vector3(-2, 0, 0));
 
         Assert.True(walker.SetDestination(new Vector3(2, 0, 0)));
-        Assert.Equal(2, walker.pathCorners.Count);
+        Assert.Equal(2, walker.PathCorners.Count);
         Assert.False(agent.SetDestination(new Vector3(1, 0, 1)));
 
         // Sitting down: the agent goes off and the obstacle on; the next path already goes round it.
-        obstacle.enabled = true;
+        obstacle.Enabled = true;
         Assert.True(walker.SetDestination(new Vector3(2, 0, 0.1f)));
-        Assert.True(walker.pathCorners.Count > 2);
+        Assert.True(walker.PathCorners.Count > 2);
     }
 
     [Theory]
@@ -131,11 +131,11 @@ public class NavigationTests
         var agent = _floor.Agent(new Vector3(-5, 0, -5));
 
         Assert.False(agent.SetDestination(new Vector3(x, 0, z)), what);
-        Assert.False(agent.hasPath);
-        Assert.Equal(0f, agent.remainingDistance);
-        Assert.Null(_floor.scene.Navigation.FindPath(agent.transform.position, new Vector3(x, 0, z)));
+        Assert.False(agent.HasPath);
+        Assert.Equal(0f, agent.RemainingDistance);
+        Assert.Null(_floor.scene.Navigation.FindPath(agent.Transform.Position, new Vector3(x, 0, z)));
         _floor.RunUntil(() => false, 10);
-        Assert.Equal(new Vector3(-5, 0, -5), agent.transform.position);
+        Assert.Equal(new Vector3(-5, 0, -5), agent.Transform.Position);
     }
 
     [Fact]
@@ -144,12 +144,12 @@ public class NavigationTests
         _floor.Wall(-1, -1, 1, 1, "table");
         // Standing within the table's clearance (as a customer just stood up from it).
         var agent = _floor.Agent(new Vector3(-1.1f, 0, 0));
-        Assert.False(_floor.scene.Navigation.IsWalkable(agent.transform.position));
+        Assert.False(_floor.scene.Navigation.IsWalkable(agent.Transform.Position));
 
         Assert.True(agent.SetDestination(new Vector3(0.8f, 0, 0)));
-        Assert.True(_floor.RunUntil(() => !agent.hasPath, 600) > 0);
+        Assert.True(_floor.RunUntil(() => !agent.HasPath, 600) > 0);
 
-        var p = agent.transform.position;
+        var p = agent.Transform.Position;
         Assert.True(_floor.scene.Navigation.IsWalkable(p), $"{p}");
         Assert.InRange(p.X, 1.2f, 1.6f);
         Assert.InRange(p.Z, -0.3f, 0.3f);
@@ -169,13 +169,13 @@ public class NavigationTests
         if (how == "obstacle")
         {
             var obstacle = _floor.Obstacle(new Vector3(2, 0, 0), new Vector3(0.4f, 1, 1.2f), on: false);
-            close = on => obstacle.enabled = on;
+            close = on => obstacle.Enabled = on;
         }
         else if (how == "furniture shown")
         {
             var door = _floor.Wall(1.8f, -0.6f, 2.2f, 0.6f, "door");
-            door.gameObject.SetActive(false);
-            close = on => door.gameObject.SetActive(on);
+            door.GameObject.SetActive(false);
+            close = on => door.GameObject.SetActive(on);
         }
         else
         {
@@ -184,26 +184,26 @@ public class NavigationTests
             var cart = _floor.Wall(1.8f, 3.4f, 2.2f, 4.6f, "cart");
             close = on =>
             {
-                cart.transform.position = new Vector3(2, 0.5f, on ? 0 : 4);
+                cart.Transform.Position = new Vector3(2, 0.5f, on ? 0 : 4);
                 if (!on) _floor.scene.Navigation.MarkDirty();
             };
         }
         var agent = _floor.Agent(new Vector3(-6, 0, 0));
         var target = new Vector3(6, 0, 0);
         Assert.True(agent.SetDestination(target));
-        _floor.RunUntil(() => agent.transform.position.X > -2, 300);
+        _floor.RunUntil(() => agent.Transform.Position.X > -2, 300);
 
         close(true);
         _floor.RunUntil(() => false, 120);
         // The path through the corridor was dropped and the walker stopped short of the obstacle.
-        Assert.False(agent.hasPath);
-        Assert.InRange(agent.transform.position.X, -2f, 1.5f);
+        Assert.False(agent.HasPath);
+        Assert.InRange(agent.Transform.Position.X, -2f, 1.5f);
         Assert.False(agent.SetDestination(target));
 
         close(false);
         Assert.True(agent.SetDestination(target));
-        Assert.True(_floor.RunUntil(() => !agent.hasPath, 600) > 0);
-        Assert.True(NavFloor.Flat(agent.transform.position, target) < 0.01f);
+        Assert.True(_floor.RunUntil(() => !agent.HasPath, 600) > 0);
+        Assert.True(NavFloor.Flat(agent.Transform.Position, target) < 0.01f);
     }
 
     [Fact]
@@ -216,12 +216,12 @@ public class NavigationTests
         var target = new Vector3(5, 0, 0.5f);
 
         Assert.True(agent.SetDestination(target));
-        Assert.Contains(agent.pathCorners, c => c.Z > 2);
-        obstacle.enabled = true;
+        Assert.Contains(agent.PathCorners, c => c.Z > 2);
+        obstacle.Enabled = true;
         Assert.True(agent.SetDestination(target));
-        Assert.DoesNotContain(agent.pathCorners, c => c.Z > 0.5f);
-        Assert.True(_floor.RunUntil(() => !agent.hasPath, 600) > 0);
-        Assert.True(NavFloor.Flat(agent.transform.position, target) < 0.01f);
+        Assert.DoesNotContain(agent.PathCorners, c => c.Z > 0.5f);
+        Assert.True(_floor.RunUntil(() => !agent.HasPath, 600) > 0);
+        Assert.True(NavFloor.Flat(agent.Transform.Position, target) < 0.01f);
     }
 
     [Theory]
@@ -230,21 +230,21 @@ public class NavigationTests
     public void An_obstacle_that_does_not_carve_is_walked_round_not_through(float offset)
     {
         var obstacle = _floor.Obstacle(new Vector3(0, 0, 0), new Vector3(1, 1, 1), on: true);
-        obstacle.carving = false;
+        obstacle.Carving = false;
         var agent = _floor.Agent(new Vector3(-4, 0, offset));
         var target = new Vector3(4, 0, offset);
         Assert.True(agent.SetDestination(target));
-        Assert.Equal(2, agent.pathCorners.Count);
+        Assert.Equal(2, agent.PathCorners.Count);
 
-        int frames = _floor.RunUntil(() => !agent.hasPath, 600, () =>
+        int frames = _floor.RunUntil(() => !agent.HasPath, 600, () =>
         {
-            var p = agent.transform.position;
+            var p = agent.Transform.Position;
             float dx = MathF.Max(MathF.Abs(p.X) - 0.5f, 0), dz = MathF.Max(MathF.Abs(p.Z) - 0.5f, 0);
             Assert.True(MathF.Sqrt(dx * dx + dz * dz) > 0.25f, $"walked into the obstacle at {p}");
         });
 
         Assert.InRange(frames, 1, 300);
-        Assert.True(NavFloor.Flat(agent.transform.position, target) < 0.05f, $"{agent.transform.position}");
+        Assert.True(NavFloor.Flat(agent.Transform.Position, target) < 0.05f, $"{agent.Transform.Position}");
     }
 
     [Fact]
@@ -262,20 +262,20 @@ public class NavigationTests
         Assert.True(north.SetDestination(northTarget));
 
         float closest = float.MaxValue;
-        int frames = _floor.RunUntil(() => !south.hasPath && !north.hasPath, 600, () =>
+        int frames = _floor.RunUntil(() => !south.HasPath && !north.HasPath, 600, () =>
         {
             foreach (var a in new[] { south, north })
             {
-                var p = a.transform.position;
-                Assert.True(_floor.Clearance(p) >= 0.15f, $"{a.name} pushed into the wall at {p}");
-                Assert.True(_floor.scene.Navigation.IsWalkable(p), $"{a.name} on a closed cell at {p}");
+                var p = a.Transform.Position;
+                Assert.True(_floor.Clearance(p) >= 0.15f, $"{a.Name} pushed into the wall at {p}");
+                Assert.True(_floor.scene.Navigation.IsWalkable(p), $"{a.Name} on a closed cell at {p}");
             }
-            closest = MathF.Min(closest, NavFloor.Flat(south.transform.position, north.transform.position));
+            closest = MathF.Min(closest, NavFloor.Flat(south.Transform.Position, north.Transform.Position));
         });
 
         Assert.InRange(frames, 1, 300);
-        Assert.True(NavFloor.Flat(south.transform.position, southTarget) < 0.05f, $"{south.transform.position}");
-        Assert.True(NavFloor.Flat(north.transform.position, northTarget) < 0.05f, $"{north.transform.position}");
+        Assert.True(NavFloor.Flat(south.Transform.Position, southTarget) < 0.05f, $"{south.Transform.Position}");
+        Assert.True(NavFloor.Flat(north.Transform.Position, northTarget) < 0.05f, $"{north.Transform.Position}");
         // They did meet, and were kept from walking through each other.
         Assert.InRange(closest, 0.2f, 0.6f);
     }
@@ -290,10 +290,10 @@ public class NavigationTests
 
         for (int i = 0; i < agents.Count; i++)
         {
-            var p = agents[i].transform.position;
+            var p = agents[i].Transform.Position;
             Assert.True(_floor.scene.Navigation.IsWalkable(p), $"{p}");
             for (int j = i + 1; j < agents.Count; j++)
-                Assert.True(NavFloor.Flat(p, agents[j].transform.position) > 0.3f, "still on top of each other");
+                Assert.True(NavFloor.Flat(p, agents[j].Transform.Position) > 0.3f, "still on top of each other");
         }
     }
 }

@@ -15,15 +15,15 @@ public class BlockerTests
     private BoxCollider Wall(Vector3 at, Vector3 size, float yaw = 0f, bool blocks = true)
     {
         var go = _scene.CreateObject("wall").At(at);
-        go.transform.rotation = MathUtil.Euler(0, yaw, 0);
-        return go.AddComponent(new BoxCollider { size = size, blocksCharacters = blocks });
+        go.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+        return go.AddComponent(new BoxCollider { Size = size, BlocksCharacters = blocks });
     }
 
     private GameObject Walker(Vector3 at, Vector3 velocity)
     {
         var go = _scene.CreateObject("player").At(at);
-        go.AddComponent(new Rigidbody { blockedBySolids = true });
-        go.AddComponent(new CapsuleCollider { radius = Radius, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+        go.AddComponent(new Rigidbody { BlockedBySolids = true });
+        go.AddComponent(new CapsuleCollider { Radius = Radius, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         go.AddComponent(new Mover { velocity = velocity });
         return go;
     }
@@ -31,8 +31,8 @@ public class BlockerTests
     /// <summary>Distance from the walker's centre to the wall's footprint, checked every frame.</summary>
     private static float GroundGap(BoxCollider wall, Vector3 p)
     {
-        var local = wall.transform.InverseTransformPoint(new Vector3(p.X, wall.transform.position.Y, p.Z));
-        var half = wall.size * 0.5f;
+        var local = wall.Transform.InverseTransformPoint(new Vector3(p.X, wall.Transform.Position.Y, p.Z));
+        var half = wall.Size * 0.5f;
         float dx = MathF.Max(MathF.Abs(local.X) - half.X, 0), dz = MathF.Max(MathF.Abs(local.Z) - half.Z, 0);
         return MathF.Sqrt(dx * dx + dz * dz);
     }
@@ -51,10 +51,10 @@ public class BlockerTests
         for (int f = 0; f < 150; f++)
         {
             _scene.Step(SceneSteps.Frame);
-            Assert.True(GroundGap(wall, walker.transform.position) >= Radius - 1e-3f, $"inside the wall at frame {f}: {walker.transform.position}");
-            Assert.Equal(0.25f, walker.transform.position.Y);
+            Assert.True(GroundGap(wall, walker.Transform.Position) >= Radius - 1e-3f, $"inside the wall at frame {f}: {walker.Transform.Position}");
+            Assert.Equal(0.25f, walker.Transform.Position.Y);
         }
-        if (vz != 0f && yaw == 0f) Assert.True(MathF.Abs(walker.transform.position.Z) > 2f, "slides along the wall");
+        if (vz != 0f && yaw == 0f) Assert.True(MathF.Abs(walker.Transform.Position.Z) > 2f, "slides along the wall");
     }
 
     [Theory]
@@ -79,7 +79,7 @@ public class BlockerTests
         for (int f = 0; f < 240; f++)
         {
             _scene.Step(SceneSteps.Frame);
-            var p = walker.transform.position;
+            var p = walker.Transform.Position;
             Assert.All(walls, w => Assert.True(GroundGap(w, p) >= Radius - 1e-3f, $"inside a wall at frame {f}: {p}"));
             if (f >= 200) last.Add(p);
         }
@@ -94,16 +94,16 @@ public class BlockerTests
     public void Only_solid_blockers_push_and_only_bodies_that_ask_for_it_are_pushed()
     {
         var trigger = Wall(new Vector3(0, 1, 0), new Vector3(0.2f, 2, 6));
-        trigger.isTrigger = true;
+        trigger.IsTrigger = true;
         Wall(new Vector3(3, 1, 0), new Vector3(0.2f, 2, 6), blocks: false);
         var walker = Walker(new Vector3(-1, 0, 0), new Vector3(Walk, 0, 0));
         var ghost = Walker(new Vector3(-1, 0, 5), new Vector3(Walk, 0, 0));
         Wall(new Vector3(0, 1, 5), new Vector3(0.2f, 2, 2));
-        ghost.GetComponent<Rigidbody>()!.blockedBySolids = false;
+        ghost.GetComponent<Rigidbody>()!.BlockedBySolids = false;
 
         _scene.StepFrames(60);
 
-        Assert.True(walker.transform.position.X > 2f, $"{walker.transform.position}");
-        Assert.True(ghost.transform.position.X > 2f, $"{ghost.transform.position}");
+        Assert.True(walker.Transform.Position.X > 2f, $"{walker.Transform.Position}");
+        Assert.True(ghost.Transform.Position.X > 2f, $"{ghost.Transform.Position}");
     }
 }

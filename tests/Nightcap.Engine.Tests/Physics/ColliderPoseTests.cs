@@ -13,17 +13,17 @@ public class ColliderPoseTests
     public void A_child_collider_measured_before_its_parent_moves_and_grows_measures_where_it_is_now()
     {
         var scene = new Scene();
-        var crate = scene.CreateObject("crate").transform;
+        var crate = scene.CreateObject("crate").Transform;
         var bottle = scene.CreateObject("bottle", crate);
-        bottle.transform.localPosition = new Vector3(1, 0, 0);
+        bottle.Transform.LocalPosition = new Vector3(1, 0, 0);
         var box = bottle.AddComponent<BoxCollider>();
-        box.center = new Vector3(0, 0.5f, 0);
-        Near(new Vector3(0.5f, 0, -0.5f), box.bounds.min);
+        box.Center = new Vector3(0, 0.5f, 0);
+        Near(new Vector3(0.5f, 0, -0.5f), box.Bounds.min);
 
-        crate.position = new Vector3(0, 0, 10);
-        crate.localScale = new Vector3(2, 2, 2);
+        crate.Position = new Vector3(0, 0, 10);
+        crate.LocalScale = new Vector3(2, 2, 2);
 
-        var (min, max) = box.bounds;
+        var (min, max) = box.Bounds;
         Near(new Vector3(1, 0, 9), min);
         Near(new Vector3(3, 2, 11), max);
     }

@@ -17,7 +17,7 @@ internal sealed class ContactLog : Behaviour
 
     private void Record(string what, Collider other)
     {
-        lines.Add($"{what} {other.name}@{Physics.stepCount}");
+        lines.Add($"{what} {other.Name}@{Physics.StepCount}");
         onEvent?.Invoke(what, other);
     }
 

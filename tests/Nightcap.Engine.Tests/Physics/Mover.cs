@@ -8,5 +8,5 @@ internal sealed class Mover : Behaviour
 {
     public Vector3 velocity;
 
-    protected internal override void FixedUpdate() => transform.position += velocity * Time.fixedDeltaTime;
+    protected internal override void FixedUpdate() => Transform.Position += velocity * Time.FixedDeltaTime;
 }

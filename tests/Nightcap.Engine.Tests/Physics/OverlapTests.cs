@@ -14,15 +14,15 @@ public class OverlapTests
     private Collider Make(string shape, float x, float y, float z, float yaw = 0f, float scale = 1f)
     {
         var go = _scene.CreateObject(shape).At(new Vector3(x, y, z));
-        go.transform.rotation = MathUtil.Euler(0, yaw, 0);
-        go.transform.localScale = new Vector3(scale);
+        go.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+        go.Transform.LocalScale = new Vector3(scale);
         var parts = shape.Split(' ');
         var n = parts[1].Split('x').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
         return parts[0] switch
         {
-            "box" => go.AddComponent(new BoxCollider { size = new Vector3(n[0], n[1], n[2]) }),
-            "sphere" => go.AddComponent(new SphereCollider { radius = n[0] }),
-            _ => go.AddComponent<Collider>(new CapsuleCollider { radius = n[0], height = n[1] }),
+            "box" => go.AddComponent(new BoxCollider { Size = new Vector3(n[0], n[1], n[2]) }),
+            "sphere" => go.AddComponent(new SphereCollider { Radius = n[0] }),
+            _ => go.AddComponent<Collider>(new CapsuleCollider { Radius = n[0], Height = n[1] }),
         };
     }
 
@@ -63,20 +63,20 @@ public class OverlapTests
     public void Shapes_follow_the_world_scale_of_the_object_and_its_parents()
     {
         var parent = _scene.CreateObject("parent");
-        parent.transform.localScale = new Vector3(2, 1, 2);
-        parent.transform.position = new Vector3(10, 0, 0);
-        var child = _scene.CreateObject("child", parent.transform);
-        child.transform.localPosition = new Vector3(1, 0, 0);
-        var sphere = child.AddComponent(new SphereCollider { radius = 0.5f, center = new Vector3(0, 1, 0) });
-        var capsule = child.AddComponent(new CapsuleCollider { radius = 0.25f, height = 2f });
+        parent.Transform.LocalScale = new Vector3(2, 1, 2);
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var child = _scene.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var sphere = child.AddComponent(new SphereCollider { Radius = 0.5f, Center = new Vector3(0, 1, 0) });
+        var capsule = child.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 2f });
 
         sphere.ComputeShape(out var s);
         capsule.ComputeShape(out var c);
 
-        Assert.Equal(new Vector3(12, 1, 0), s.center);
-        Assert.Equal(1f, s.radius, 5);
-        Assert.Equal(0.5f, c.radius, 5);
-        Assert.Equal(0.5f, c.halfSegment, 5);
+        Assert.Equal(new Vector3(12, 1, 0), s.Center);
+        Assert.Equal(1f, s.Radius, 5);
+        Assert.Equal(0.5f, c.Radius, 5);
+        Assert.Equal(0.5f, c.HalfSegment, 5);
     }
 
     [Fact]
@@ -84,9 +84,9 @@ public class OverlapTests
     {
         var near = Make("box 1x1x1", 1, 0, 0);
         var zone = Make("sphere 0.5", -1, 0, 0);
-        zone.isTrigger = true;
+        zone.IsTrigger = true;
         var hidden = Make("sphere 0.5", 0, 0, 1);
-        hidden.gameObject.SetActive(false);
+        hidden.GameObject.SetActive(false);
         Make("box 1x1x1", 4, 0, 0);
         var results = new List<Collider>();
 
@@ -103,14 +103,14 @@ public class OverlapTests
         var near = Make("capsule 0.5x2", 3, 0, 0);
 
         Assert.True(_scene.Physics.Raycast(Vector3.Zero, new Vector3(2, 0, 0), 10f, out var hit));
-        Assert.Same(near, hit.collider);
-        Assert.Equal(2.5f, hit.distance, 4);
-        Assert.Equal(new Vector3(2.5f, 0, 0), hit.point);
+        Assert.Same(near, hit.Collider);
+        Assert.Equal(2.5f, hit.Distance, 4);
+        Assert.Equal(new Vector3(2.5f, 0, 0), hit.Point);
 
-        near.enabled = false;
+        near.Enabled = false;
         Assert.True(_scene.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, out hit));
-        Assert.Same(far, hit.collider);
-        Assert.Equal(4.5f, hit.distance, 4);
+        Assert.Same(far, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 4);
         Assert.False(_scene.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 4f, out _));
         Assert.False(_scene.Physics.Raycast(Vector3.Zero, -Vector3.UnitX, 10f, out _));
     }

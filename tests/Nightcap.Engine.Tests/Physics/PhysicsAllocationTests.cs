@@ -12,11 +12,11 @@ public class PhysicsAllocationTests
         var movers = bodies.Select(b => b.GetComponent<Mover>()!).ToList();
         void Walk()
         {
-            foreach (var m in movers) m.transform.position += m.velocity * scene.Time.fixedDeltaTime;
+            foreach (var m in movers) m.Transform.Position += m.velocity * scene.Time.FixedDeltaTime;
             scene.Physics.Step();
         }
         for (int i = 0; i < 100; i++) Walk();
-        Assert.True(scene.Physics.pairCount > 0);
+        Assert.True(scene.Physics.PairCount > 0);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) Walk();

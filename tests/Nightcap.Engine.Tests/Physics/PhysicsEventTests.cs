@@ -12,7 +12,7 @@ public class PhysicsEventTests
     private (GameObject go, ContactLog log) Zone(string name = "zone", bool trigger = true, Vector3 at = default)
     {
         var go = _scene.CreateObject(name).At(at);
-        go.AddComponent(new BoxCollider { size = new Vector3(2, 2, 2), isTrigger = trigger });
+        go.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = trigger });
         return (go, go.AddComponent<ContactLog>());
     }
 
@@ -20,15 +20,15 @@ public class PhysicsEventTests
     {
         var go = _scene.CreateObject(name).At(at);
         if (rigidbody) go.AddComponent<Rigidbody>();
-        go.AddComponent(new SphereCollider { radius = 0.5f, isTrigger = trigger });
+        go.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = trigger });
         go.AddComponent(new Mover { velocity = velocity });
         return (go, go.AddComponent<ContactLog>());
     }
 
     private void RunSteps(int steps)
     {
-        int until = _scene.Physics.stepCount + steps;
-        for (int guard = 0; _scene.Physics.stepCount < until && guard < steps * 4; guard++) _scene.Step(SceneSteps.Frame);
+        int until = _scene.Physics.StepCount + steps;
+        for (int guard = 0; _scene.Physics.StepCount < until && guard < steps * 4; guard++) _scene.Step(SceneSteps.Frame);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class PhysicsEventTests
         var (_, zone) = Zone();
         // Starts just off a step boundary: x = -3.05 + 0.1 k overlaps the 2-wide box (radius 0.5) for k = 16..45.
         var (_, body) = Body("walker", new Vector3(-3.05f, 0, 0), new Vector3(5, 0, 0));
-        int start = _scene.Physics.stepCount;
+        int start = _scene.Physics.StepCount;
 
         RunSteps(60);
 
@@ -82,15 +82,15 @@ public class PhysicsEventTests
         var (_, loose) = Body("loose", new Vector3(0.5f, 0, 0), rigidbody: false);
         // Two colliders of one body, the second on a child: they overlap each other but belong together.
         var (player, own) = Body("player", new Vector3(10, 0, 0));
-        var hand = _scene.CreateObject("hand", player.transform);
-        hand.AddComponent(new SphereCollider { radius = 0.5f, isTrigger = true });
+        var hand = _scene.CreateObject("hand", player.Transform);
+        hand.AddComponent(new SphereCollider { Radius = 0.5f, IsTrigger = true });
 
         RunSteps(5);
 
         Assert.Empty(zone.lines);
         Assert.Empty(loose.lines);
         Assert.Empty(own.lines);
-        Assert.Equal(0, _scene.Physics.pairCount);
+        Assert.Equal(0, _scene.Physics.PairCount);
     }
 
     [Fact]
@@ -100,8 +100,8 @@ public class PhysicsEventTests
         var player = _scene.CreateObject("player").At(new Vector3(0.5f, 0, 0));
         player.AddComponent<Rigidbody>();
         var playerLog = player.AddComponent<ContactLog>();
-        var feet = _scene.CreateObject("feet", player.transform);
-        feet.AddComponent(new CapsuleCollider { radius = 0.3f, height = 1.8f });
+        var feet = _scene.CreateObject("feet", player.Transform);
+        feet.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.8f });
         var feetLog = feet.AddComponent<ContactLog>();
 
         RunSteps(1);
@@ -118,17 +118,17 @@ public class PhysicsEventTests
     public void Switching_a_side_off_inside_a_trigger_is_leaving_it_and_switching_it_back_enters_again(string what)
     {
         var parent = _scene.CreateObject("room");
-        var zoneGo = _scene.CreateObject("zone", parent.transform);
-        var zoneCollider = zoneGo.AddComponent(new BoxCollider { size = new Vector3(2, 2, 2), isTrigger = true });
+        var zoneGo = _scene.CreateObject("zone", parent.Transform);
+        var zoneCollider = zoneGo.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
         var zone = zoneGo.AddComponent<ContactLog>();
         var (bodyGo, body) = Body("walker", new Vector3(0.5f, 0, 0));
         Action<bool> set = what switch
         {
             "body object" => on => bodyGo.SetActive(on),
-            "body collider" => on => bodyGo.GetComponent<SphereCollider>()!.enabled = on,
-            "zone collider" => on => zoneCollider.enabled = on,
+            "body collider" => on => bodyGo.GetComponent<SphereCollider>()!.Enabled = on,
+            "zone collider" => on => zoneCollider.Enabled = on,
             "zone parent" => on => parent.SetActive(on),
-            _ => on => zone.enabled = on,
+            _ => on => zone.Enabled = on,
         };
 
         RunSteps(3);
@@ -169,7 +169,7 @@ public class PhysicsEventTests
 
         Assert.Equal(0, zone.Count("TriggerExit") + body.Count("TriggerExit"));
         Assert.Equal(heard, body.lines.Count);
-        Assert.Equal(0, _scene.Physics.pairCount);
+        Assert.Equal(0, _scene.Physics.PairCount);
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public class PhysicsEventTests
         zone.onEvent = (what, other) =>
         {
             if (what != "TriggerEnter") return;
-            _scene.Destroy(other.gameObject);
+            _scene.Destroy(other.GameObject);
             if (spawned) return;
             spawned = true;
             Body("late", new Vector3(0, 0.5f, 0));
@@ -196,7 +196,7 @@ public class PhysicsEventTests
         RunSteps(5);
         // The late body took part from the next step, and was collected in its turn; nothing ever exited.
         Assert.Equal(["TriggerEnter bill0@1", "TriggerEnter bill1@1", "TriggerEnter bill2@1", "TriggerEnter late@2"], zone.lines);
-        Assert.Equal(0, _scene.Physics.pairCount);
+        Assert.Equal(0, _scene.Physics.PairCount);
         Assert.True(Scene.Exists(zoneGo));
     }
 
@@ -206,7 +206,7 @@ public class PhysicsEventTests
         var (zoneGo, zone) = Zone();
         Body("truck", new Vector3(0.5f, 0, 0));
         RunSteps(2);
-        zoneGo.GetComponent<BoxCollider>()!.isTrigger = false;
+        zoneGo.GetComponent<BoxCollider>()!.IsTrigger = false;
         RunSteps(2);
 
         Assert.Equal(["TriggerEnter truck@1", "TriggerStay truck@2", "TriggerExit truck@3", "CollisionEnter truck@3", "CollisionStay truck@4"], zone.lines);

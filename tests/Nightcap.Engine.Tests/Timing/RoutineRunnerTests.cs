@@ -25,7 +25,7 @@ public class RoutineRunnerTests
         }
     }
 
-    private int Frame => _scene.Time.frameCount;
+    private int Frame => _scene.Time.FrameCount;
 
     private IEnumerator Waits(object wait, string name)
     {
@@ -55,11 +55,11 @@ public class RoutineRunnerTests
     {
         _host.StartCoroutine(Waits(new WaitForSeconds(1f), "scaled"));
         _host.StartCoroutine(Waits(new WaitForSecondsRealtime(1f), "real"));
-        _scene.Time.timeScale = 0f;
+        _scene.Time.TimeScale = 0f;
         _scene.StepFrames(120);
         Assert.Equal(["scaled begins 0", "real begins 0", "real ends 59"], _log);
 
-        _scene.Time.timeScale = 1f;
+        _scene.Time.TimeScale = 1f;
         _scene.StepFrames(60);
         Assert.Equal("scaled ends 179", _log[^1]);
     }
@@ -105,7 +105,7 @@ public class RoutineRunnerTests
             yield return _host.StartCoroutine(Nothing());
             _log.Add($"after {Frame}");
         }
-        Assert.True(_host.StartCoroutine(Nothing()).isDone);
+        Assert.True(_host.StartCoroutine(Nothing()).IsDone);
         _host.StartCoroutine(Outer());
         Assert.Equal(["after 0"], _log);
     }
@@ -116,25 +116,25 @@ public class RoutineRunnerTests
         var a = _host.StartCoroutine(Waits(new WaitForSeconds(0.1f), "a"));
         _host.StartCoroutine(Waits(new WaitForSeconds(0.1f), "b"));
         _host.StopCoroutine(a);
-        Assert.True(a.isDone);
+        Assert.True(a.IsDone);
         _scene.StepFrames(3);
         _host.StopAllCoroutines();
         _scene.StepFrames(30);
         Assert.Equal(["a begins 0", "b begins 0"], _log);
-        Assert.Equal(0, _scene.Routines.count);
+        Assert.Equal(0, _scene.Routines.Count);
     }
 
     [Fact]
     public void A_routine_outlives_its_owner_s_deactivation_but_not_its_destruction()
     {
         _host.StartCoroutine(Waits(new WaitForSeconds(0.1f), "survives"));
-        _host.gameObject.SetActive(false);
+        _host.GameObject.SetActive(false);
         _scene.StepFrames(10);
         Assert.Contains("survives ends 5", _log);
 
-        _host.gameObject.SetActive(true);
+        _host.GameObject.SetActive(true);
         _host.StartCoroutine(Waits(new WaitForSeconds(0.1f), "dies"));
-        _scene.Destroy(_host.gameObject);
+        _scene.Destroy(_host.GameObject);
         _scene.StepFrames(10);
         Assert.DoesNotContain(_log, l => l.StartsWith("dies ends", StringComparison.Ordinal));
     }

@@ -9,7 +9,7 @@ public class TweenRunnerTests
 {
     private readonly Scene _scene = new();
 
-    private Transform NewObject(string name = "box", Vector3 at = default) => _scene.CreateObject(name).At(at).transform;
+    private Transform NewObject(string name = "box", Vector3 at = default) => _scene.CreateObject(name).At(at).Transform;
 
     [Fact]
     public void Linear_move_is_halfway_at_half_time_and_exact_at_the_end_completing_once_in_that_frame()
@@ -17,21 +17,21 @@ public class TweenRunnerTests
         var box = NewObject();
         var completedAtFrame = new List<int>();
         box.TweenMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear)
-            .OnComplete(() => completedAtFrame.Add(_scene.Time.frameCount));
+            .OnComplete(() => completedAtFrame.Add(_scene.Time.FrameCount));
 
         _scene.StepFrames(30);
-        Assert.Equal(5f, box.position.X, 3);
+        Assert.Equal(5f, box.Position.X, 3);
         Assert.Empty(completedAtFrame);
 
         _scene.StepFrames(29);
         Assert.Empty(completedAtFrame);
         _scene.StepFrames(1);
-        Assert.Equal(new Vector3(10, 0, 0), box.position);
+        Assert.Equal(new Vector3(10, 0, 0), box.Position);
         Assert.Equal([59], completedAtFrame);
 
         _scene.StepFrames(10);
         Assert.Single(completedAtFrame);
-        Assert.Equal(0, _scene.Tweens.count);
+        Assert.Equal(0, _scene.Tweens.Count);
     }
 
     [Fact]
@@ -40,7 +40,7 @@ public class TweenRunnerTests
         var box = NewObject();
         box.TweenMove(new Vector3(1, 0, 0), 1f);
         _scene.StepFrames(30);
-        Assert.Equal(0.75f, box.position.X, 3);
+        Assert.Equal(0.75f, box.Position.X, 3);
     }
 
     public static TheoryData<Ease> AllEases() => new(Enum.GetValues<Ease>());
@@ -78,11 +78,11 @@ public class TweenRunnerTests
         for (int i = 0; i < 30; i++)
         {
             _scene.Step(SceneSteps.Frame);
-            max = Math.Max(max, box.localScale.X);
+            max = Math.Max(max, box.LocalScale.X);
         }
         // From 1 to 2: out-back with the standard overshoot peaks about 10 % of the way past the end.
         Assert.InRange(max, 2.09f, 2.11f);
-        Assert.Equal(new Vector3(2f), box.localScale);
+        Assert.Equal(new Vector3(2f), box.LocalScale);
     }
 
     [Fact]
@@ -93,12 +93,12 @@ public class TweenRunnerTests
         box.TweenMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo).OnComplete(() => completions++);
 
         _scene.StepFrames(60);
-        Assert.Equal(10f, box.position.X, 3);
+        Assert.Equal(10f, box.Position.X, 3);
         _scene.StepFrames(30);
-        Assert.Equal(5f, box.position.X, 3);
+        Assert.Equal(5f, box.Position.X, 3);
         Assert.Equal(0, completions);
         _scene.StepFrames(30);
-        Assert.Equal(Vector3.Zero, box.position);
+        Assert.Equal(Vector3.Zero, box.Position);
         Assert.Equal(1, completions);
     }
 
@@ -122,7 +122,7 @@ public class TweenRunnerTests
     public void Endless_yoyo_rotation_sweeps_between_its_ends_through_zero()
     {
         var pointer = NewObject("pointer");
-        pointer.localEulerAngles = new Vector3(0, 0, 60);
+        pointer.LocalEulerAngles = new Vector3(0, 0, 60);
         pointer.TweenLocalRotate(new Vector3(0, 0, -60), 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
 
         _scene.StepFrames(30);
@@ -140,12 +140,12 @@ public class TweenRunnerTests
     public void Rotation_takes_the_short_way_round()
     {
         var t = NewObject();
-        t.eulerAngles = new Vector3(0, 350, 0);
+        t.EulerAngles = new Vector3(0, 350, 0);
         t.TweenRotate(new Vector3(0, 10, 0), 1f).SetEase(Ease.Linear);
         _scene.StepFrames(30);
         Assert.Equal(0f, SignedY(t), 1);
         _scene.StepFrames(30);
-        Assert.Equal(10f, t.eulerAngles.Y, 2);
+        Assert.Equal(10f, t.EulerAngles.Y, 2);
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class TweenRunnerTests
         var t = NewObject(at: new Vector3(1, 0, 1));
         t.TweenLookAt(new Vector3(5, 0, 1), 0.5f);
         _scene.StepFrames(30);
-        Assert.True(Vector3.Distance(Vector3.UnitX, t.forward) < 1e-4f, $"forward {t.forward}");
+        Assert.True(Vector3.Distance(Vector3.UnitX, t.Forward) < 1e-4f, $"forward {t.Forward}");
     }
 
     [Fact]
@@ -167,16 +167,16 @@ public class TweenRunnerTests
         var other = NewObject("other");
         other.TweenMove(new Vector3(1, 0, 0), 1f).SetId("keep");
         _scene.StepFrames(30);
-        var midWay = shaker.localPosition;
+        var midWay = shaker.LocalPosition;
 
         Assert.Equal(2, _scene.Tweens.Kill("shake01"));
         _scene.StepFrames(60);
 
         Assert.InRange(midWay.Y, 0.45f, 0.55f);
-        Assert.Equal(midWay, shaker.localPosition);
+        Assert.Equal(midWay, shaker.LocalPosition);
         Assert.Equal(0, completions);
         Assert.False(_scene.Tweens.IsTweening("shake01"));
-        Assert.Equal(1f, other.position.X, 4);
+        Assert.Equal(1f, other.Position.X, 4);
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public class TweenRunnerTests
     {
         var box = NewObject();
         var seen = new List<Vector3>();
-        box.TweenMove(new Vector3(4, 0, 0), 1f).SetLoops(3, LoopType.Yoyo).OnComplete(() => seen.Add(box.position));
+        box.TweenMove(new Vector3(4, 0, 0), 1f).SetLoops(3, LoopType.Yoyo).OnComplete(() => seen.Add(box.Position));
         _scene.StepFrames(10);
 
         _scene.Tweens.Kill(box, complete: true);
@@ -192,7 +192,7 @@ public class TweenRunnerTests
 
         // Three yoyo legs end at the far side.
         Assert.Equal([new Vector3(4, 0, 0)], seen);
-        Assert.Equal(new Vector3(4, 0, 0), box.position);
+        Assert.Equal(new Vector3(4, 0, 0), box.Position);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public class TweenRunnerTests
         box.TweenScale(3f, 1f).SetDelay(2f).OnComplete(() => done = true);
         box.KillTweens(complete: true);
         Assert.True(done);
-        Assert.Equal(new Vector3(3f), box.localScale);
+        Assert.Equal(new Vector3(3f), box.LocalScale);
     }
 
     [Fact]
@@ -217,17 +217,17 @@ public class TweenRunnerTests
         _scene.StepFrames(15);
 
         Assert.Equal(2, _scene.Tweens.Pause(pointer));
-        var heldPos = pointer.position;
-        var heldScale = pointer.localScale;
+        var heldPos = pointer.Position;
+        var heldScale = pointer.LocalScale;
         _scene.StepFrames(30);
-        Assert.Equal(heldPos, pointer.position);
-        Assert.Equal(heldScale, pointer.localScale);
-        Assert.Equal(0.75f, other.position.X, 3);
+        Assert.Equal(heldPos, pointer.Position);
+        Assert.Equal(heldScale, pointer.LocalScale);
+        Assert.Equal(0.75f, other.Position.X, 3);
 
         Assert.Equal(2, pointer.PlayTweens());
         _scene.StepFrames(45);
-        Assert.Equal(new Vector3(1, 0, 0), pointer.position);
-        Assert.Equal(new Vector3(2f), pointer.localScale);
+        Assert.Equal(new Vector3(1, 0, 0), pointer.Position);
+        Assert.Equal(new Vector3(2f), pointer.LocalScale);
     }
 
     [Fact]
@@ -238,12 +238,12 @@ public class TweenRunnerTests
         frozen.TweenMove(new Vector3(1, 0, 0), 0.5f);
         bool freeDone = false;
         free.TweenMove(new Vector3(1, 0, 0), 0.5f).SetUpdate(true).OnComplete(() => freeDone = true);
-        _scene.Time.timeScale = 0f;
+        _scene.Time.TimeScale = 0f;
 
         _scene.StepFrames(60);
 
-        Assert.Equal(Vector3.Zero, frozen.position);
-        Assert.Equal(new Vector3(1, 0, 0), free.position);
+        Assert.Equal(Vector3.Zero, frozen.Position);
+        Assert.Equal(new Vector3(1, 0, 0), free.Position);
         Assert.True(freeDone);
     }
 
@@ -262,7 +262,7 @@ public class TweenRunnerTests
         for (int i = 0; i < 36; i++)
         {
             _scene.Step(SceneSteps.Frame);
-            float y = bill.position.Y;
+            float y = bill.Position.Y;
             maxY = Math.Max(maxY, y);
             if (prevRise > 0 && y < prev) peaks++;
             prevRise = y - prev;
@@ -270,19 +270,19 @@ public class TweenRunnerTests
         }
         Assert.Equal(1f + power, maxY, 1);
         Assert.Equal(jumps, peaks);
-        Assert.Equal(end, bill.position);
+        Assert.Equal(end, bill.Position);
     }
 
     [Fact]
     public void Local_jump_works_in_the_parent_space()
     {
         var parent = NewObject("hand", new Vector3(5, 0, 0));
-        var bill = _scene.CreateObject("bill", parent).transform;
-        bill.position = new Vector3(5, 2, 0);
+        var bill = _scene.CreateObject("bill", parent).Transform;
+        bill.Position = new Vector3(5, 2, 0);
         bill.TweenLocalJump(new Vector3(0, 0.5f, 0), 0.5f, 1, 0.35f).SetEase(Ease.Linear);
         _scene.StepFrames(21);
-        Assert.Equal(new Vector3(0, 0.5f, 0), bill.localPosition);
-        Assert.Equal(new Vector3(5, 0.5f, 0), bill.position);
+        Assert.Equal(new Vector3(0, 0.5f, 0), bill.LocalPosition);
+        Assert.Equal(new Vector3(5, 0.5f, 0), bill.Position);
     }
 
     [Fact]
@@ -291,12 +291,12 @@ public class TweenRunnerTests
         var box = NewObject();
         box.TweenMove(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear).SetDelay(0.5f);
         _scene.StepFrames(15);
-        Assert.Equal(Vector3.Zero, box.position);
-        box.position = new Vector3(6, 0, 0);
+        Assert.Equal(Vector3.Zero, box.Position);
+        box.Position = new Vector3(6, 0, 0);
 
         _scene.StepFrames(15 + 30);
 
-        Assert.Equal(8f, box.position.X, 2);
+        Assert.Equal(8f, box.Position.X, 2);
     }
 
     [Fact]
@@ -305,9 +305,9 @@ public class TweenRunnerTests
         var box = NewObject();
         int completions = 0;
         box.TweenMove(new Vector3(2, 0, 0), 0f).OnComplete(() => completions++);
-        Assert.Equal(Vector3.Zero, box.position);
+        Assert.Equal(Vector3.Zero, box.Position);
         _scene.Step(SceneSteps.Frame);
-        Assert.Equal(new Vector3(2, 0, 0), box.position);
+        Assert.Equal(new Vector3(2, 0, 0), box.Position);
         Assert.Equal(1, completions);
     }
 
@@ -317,26 +317,26 @@ public class TweenRunnerTests
         var truck = NewObject("truck", new Vector3(20, 1, 3));
         truck.TweenMoveX(-3f, 1f);
         _scene.Step(SceneSteps.Frame);
-        truck.position = truck.position with { Z = 7 };
+        truck.Position = truck.Position with { Z = 7 };
         _scene.StepFrames(60);
-        Assert.Equal(new Vector3(-3, 1, 7), truck.position);
+        Assert.Equal(new Vector3(-3, 1, 7), truck.Position);
     }
 
     [Fact]
     public void Destroyed_target_drops_its_tweens_silently()
     {
         var bottle = NewObject("bottle");
-        var child = _scene.CreateObject("label", bottle).transform;
+        var child = _scene.CreateObject("label", bottle).Transform;
         bool done = false;
         bottle.TweenMove(new Vector3(1, 0, 0), 1f).OnComplete(() => done = true);
         child.TweenScale(2f, 1f).OnComplete(() => done = true);
         _scene.StepFrames(10);
 
-        _scene.Destroy(bottle.gameObject);
+        _scene.Destroy(bottle.GameObject);
         _scene.StepFrames(120);
 
         Assert.False(done);
-        Assert.Equal(0, _scene.Tweens.count);
+        Assert.Equal(0, _scene.Tweens.Count);
     }
 
     [Fact]
@@ -351,12 +351,12 @@ public class TweenRunnerTests
         });
 
         _scene.StepFrames(12);
-        Assert.Equal(new Vector3(0, 0, 1), glass.position);
+        Assert.Equal(new Vector3(0, 0, 1), glass.Position);
         Assert.True(glass.IsTweening());
 
         _scene.StepFrames(18);
         Assert.True(backHome);
-        Assert.Equal(Vector3.Zero, glass.position);
+        Assert.Equal(Vector3.Zero, glass.Position);
     }
 
     [Fact]
@@ -379,8 +379,8 @@ public class TweenRunnerTests
         Assert.Equal(1, updates);
         Assert.Equal(0, aCompleted);
         Assert.Equal(1, bCompleted);
-        Assert.Equal(Vector3.One, b.position);
-        Assert.Equal(0, _scene.Tweens.count);
+        Assert.Equal(Vector3.One, b.Position);
+        Assert.Equal(0, _scene.Tweens.Count);
     }
 
     [Fact]
@@ -413,7 +413,7 @@ public class TweenRunnerTests
         Assert.Equal(20 * 12, done);
     }
 
-    private static float SignedZ(Transform t) => Signed(t.localEulerAngles.Z);
-    private static float SignedY(Transform t) => Signed(t.eulerAngles.Y);
+    private static float SignedZ(Transform t) => Signed(t.LocalEulerAngles.Z);
+    private static float SignedY(Transform t) => Signed(t.EulerAngles.Y);
     private static float Signed(float deg) => deg > 180f ? deg - 360f : deg;
 }

@@ -7,7 +7,7 @@ namespace Nightcap.Engine.Tests.UI;
 public class UISystemTests
 {
     // A reference-sized screen keeps canvas units equal to pixels.
-    private readonly Scene _scene = new(new SceneServices { screenWidth = 750, screenHeight = 1334 });
+    private readonly Scene _scene = new(new SceneServices { ScreenWidth = 750, ScreenHeight = 1334 });
     private readonly Canvas _canvas;
 
     public UISystemTests() => _canvas = _scene.CreateObject("Canvas").AddComponent<Canvas>();
@@ -15,17 +15,17 @@ public class UISystemTests
     /// <summary>An image centred at <paramref name="centre"/> from the bottom-left corner of its parent.</summary>
     private Image Box(string name, Vector2 centre, Vector2 size, Component? parent = null)
     {
-        var go = _scene.CreateObject(name, (parent ?? _canvas).transform);
-        go.AddComponent(new RectTransform { anchorMin = Vector2.Zero, anchorMax = Vector2.Zero, anchoredPosition = centre, sizeDelta = size });
+        var go = _scene.CreateObject(name, (parent ?? _canvas).Transform);
+        go.AddComponent(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, AnchoredPosition = centre, SizeDelta = size });
         return go.AddComponent<Image>();
     }
 
     private (Button button, List<int> clicks) NewButton(string name, Vector2 centre)
     {
         var img = Box(name, centre, new Vector2(100, 60));
-        var button = img.gameObject.AddComponent<Button>();
+        var button = img.GameObject.AddComponent<Button>();
         var clicks = new List<int>();
-        button.AddListener(() => clicks.Add(_scene.Time.frameCount));
+        button.AddListener(() => clicks.Add(_scene.Time.FrameCount));
         return (button, clicks);
     }
 
@@ -49,12 +49,12 @@ public class UISystemTests
         Assert.Null(_scene.UI.ElementUnder(new Vector2(600, 600)));
 
         // Attached later but sorted lower: stays under.
-        var low = _scene.CreateObject("LowCanvas").AddComponent(new Canvas { sortingOrder = -1 });
+        var low = _scene.CreateObject("LowCanvas").AddComponent(new Canvas { SortingOrder = -1 });
         Box("under", new Vector2(200, 200), new Vector2(50, 50), low);
         Assert.Same(front, _scene.UI.ElementUnder(new Vector2(200, 200)));
 
         // A nested canvas sorted higher lifts its elements over later siblings.
-        var popupCanvas = _scene.CreateObject("Popup", back.transform).AddComponent(new Canvas { sortingOrder = 5 });
+        var popupCanvas = _scene.CreateObject("Popup", back.Transform).AddComponent(new Canvas { SortingOrder = 5 });
         var popup = Box("popup", new Vector2(150, 150), new Vector2(20, 20), popupCanvas);
         Assert.Same(popup, _scene.UI.ElementUnder(new Vector2(200, 200)));
     }
@@ -66,25 +66,25 @@ public class UISystemTests
         var panel = Box("panel", new Vector2(200, 200), new Vector2(100, 100));
         var under = new Vector2(200, 200);
 
-        panel.gameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
         Assert.Same(back, _scene.UI.ElementUnder(under));
-        panel.gameObject.SetActive(true);
+        panel.GameObject.SetActive(true);
 
         var child = Box("child", new Vector2(50, 50), new Vector2(50, 50), panel);
         Assert.Same(child, _scene.UI.ElementUnder(under));
-        panel.gameObject.SetActive(false);
+        panel.GameObject.SetActive(false);
         Assert.Same(back, _scene.UI.ElementUnder(under));
-        panel.gameObject.SetActive(true);
+        panel.GameObject.SetActive(true);
 
-        child.raycastTarget = false;
+        child.RaycastTarget = false;
         Assert.Same(panel, _scene.UI.ElementUnder(under));
-        panel.enabled = false;
+        panel.Enabled = false;
         Assert.Same(back, _scene.UI.ElementUnder(under));
-        panel.enabled = true;
-        panel.transform.localScale = Vector3.Zero;
+        panel.Enabled = true;
+        panel.Transform.LocalScale = Vector3.Zero;
         Assert.Same(back, _scene.UI.ElementUnder(under));
 
-        _canvas.gameObject.SetActive(false);
+        _canvas.GameObject.SetActive(false);
         Assert.Null(_scene.UI.ElementUnder(under));
         Assert.False(_scene.UI.IsPointerOverElement());
     }
@@ -126,9 +126,9 @@ public class UISystemTests
     public void A_press_on_a_child_element_clicks_the_button_above_it()
     {
         var (button, clicks) = NewButton("buy", new Vector2(100, 100));
-        var label = _scene.CreateObject("label", button.transform);
-        label.AddComponent(new RectTransform { sizeDelta = new Vector2(40, 20) });
-        label.AddComponent(new Text { text = "$100", raycastTarget = true });
+        var label = _scene.CreateObject("label", button.Transform);
+        label.AddComponent(new RectTransform { SizeDelta = new Vector2(40, 20) });
+        label.AddComponent(new Text { Content = "$100", RaycastTarget = true });
 
         Frame(new Vector2(100, 100), press: true);
         Frame(new Vector2(100, 100), press: false);
@@ -145,9 +145,9 @@ public class UISystemTests
         Frame(new Vector2(100, 100), press: true);
         switch (change)
         {
-            case "interactable": button.interactable = false; break;
-            case "deactivated": button.gameObject.SetActive(false); break;
-            case "disabled": button.enabled = false; break;
+            case "interactable": button.Interactable = false; break;
+            case "deactivated": button.GameObject.SetActive(false); break;
+            case "disabled": button.Enabled = false; break;
         }
         Frame(new Vector2(100, 100), press: false);
         Assert.Empty(clicks);
@@ -157,10 +157,10 @@ public class UISystemTests
     public void Destroyed_canvases_leave_the_registry()
     {
         var extra = _scene.CreateObject("Extra").AddComponent<Canvas>();
-        Assert.Contains(extra, _scene.UI.canvases);
-        _scene.Destroy(extra.gameObject);
+        Assert.Contains(extra, _scene.UI.Canvases);
+        _scene.Destroy(extra.GameObject);
         _scene.Step(1f / 60f);
-        Assert.DoesNotContain(extra, _scene.UI.canvases);
+        Assert.DoesNotContain(extra, _scene.UI.Canvases);
     }
 
     [Fact]

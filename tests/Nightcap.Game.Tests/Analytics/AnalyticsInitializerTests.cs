@@ -10,7 +10,7 @@ public sealed class AnalyticsInitializerTests
     private static List<string> Launch(IPrefsStore store)
     {
         var analytics = new RecordingAnalytics();
-        var scene = new Scene(new SceneServices { prefs = store, analytics = analytics });
+        var scene = new Scene(new SceneServices { Prefs = store, Analytics = analytics });
         scene.CreateObject("Tools").AddComponent<AnalyticsInitializer>();
         for (int i = 0; i < 3; i++) scene.Step(1f / 60f);
         return analytics.calls;

@@ -31,6 +31,6 @@ public sealed class SupplyDumpTests
         Assert.Equal(2, truck.GetProperty("boxes").GetInt32());
         Assert.False(truck.GetProperty("getTarget").GetBoolean());
         Assert.False(truck.GetProperty("isPulling").GetBoolean());
-        Assert.Equal(bench.truck.transform.position.X, truck.GetProperty("position")[0].GetSingle(), 2);
+        Assert.Equal(bench.truck.Transform.Position.X, truck.GetProperty("position")[0].GetSingle(), 2);
     }
 }

@@ -44,7 +44,7 @@ public class BarHubTests
         bar.drinkingDeskDic[6] = true;
 
         Assert.Equal(1, bar.GetFreeDesk());
-        Assert.Equal("DeskSeat1", bar.drinkingDeskPlacesList[bar.GetFreeDesk()].name);
+        Assert.Equal("DeskSeat1", bar.drinkingDeskPlacesList[bar.GetFreeDesk()].Name);
         bar.drinkingDeskDic[7] = bar.drinkingDeskDic[8] = true;
         Assert.Equal(-1, bar.GetFreeDesk());
     }
@@ -65,12 +65,12 @@ public class BarHubTests
     {
         var bar = FullBar().bar;
         Assert.Null(bar.GetBusyCabinetPos());
-        Assert.Same(bar.cabinetWines[0].transform, bar.GetFreeCabinetPos());
+        Assert.Same(bar.cabinetWines[0].Transform, bar.GetFreeCabinetPos());
 
         bar.cabinetWines[0].SetActive(true);
         bar.cabinetWines[1].SetActive(true);
-        Assert.Same(bar.cabinetWines[2].transform, bar.GetFreeCabinetPos());
-        Assert.Same(bar.cabinetWines[0].transform, bar.GetBusyCabinetPos());
+        Assert.Same(bar.cabinetWines[2].Transform, bar.GetFreeCabinetPos());
+        Assert.Same(bar.cabinetWines[0].Transform, bar.GetBusyCabinetPos());
 
         foreach (var slot in bar.cabinetWines) slot.SetActive(true);
         Assert.Null(bar.GetFreeCabinetPos());
@@ -86,7 +86,7 @@ public class BarHubTests
 
         // Cabinet 1 is hidden, so its first slot is not shown even while its own flag is on.
         bar.cabinetWines[16].SetActive(true);
-        Assert.Same(bar.cabinetWines[16].transform, bar.GetFreeCabinetPos());
+        Assert.Same(bar.cabinetWines[16].Transform, bar.GetFreeCabinetPos());
     }
 
     [Fact]
@@ -95,12 +95,12 @@ public class BarHubTests
         var run = FullBar();
         var bar = run.bar;
         Assert.Equal(9, bar.maxQueueCount);
-        Assert.Equal(bar.extraCocktailList, run.Object("ExtraCocktail").transform.children);
+        Assert.Equal(bar.extraCocktailList, run.Object("ExtraCocktail").Transform.Children);
 
         foreach (int i in new[] { 0, 2, 1, 4 }) run.scene.CreateObject("Cocktail", bar.extraCocktailList[i]);
         Assert.Same(bar.extraCocktailList[3], bar.GetFreeExtraCocktailPos());
 
-        foreach (var place in bar.extraCocktailList.Where(p => p.childCount == 0)) run.scene.CreateObject("Cocktail", place);
+        foreach (var place in bar.extraCocktailList.Where(p => p.ChildCount == 0)) run.scene.CreateObject("Cocktail", place);
         Assert.Null(bar.GetFreeExtraCocktailPos());
     }
 
@@ -123,8 +123,8 @@ public class BarHubTests
         run.Step();
 
         // A full cabinet shows its marker instead of its counter (null: the counter is hidden).
-        Assert.Equal(full, bar.maxIcons.Select(m => m.activeSelf));
-        Assert.Equal(shownCounts, bar.currentText.Take(cabinets).Select(t => t.gameObject.activeSelf ? t.text : null));
+        Assert.Equal(full, bar.maxIcons.Select(m => m.ActiveSelf));
+        Assert.Equal(shownCounts, bar.currentText.Take(cabinets).Select(t => t.GameObject.ActiveSelf ? t.Text : null));
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class BarHubTests
         for (int i = 0; i < 10; i++) bar.barQueue.Enqueue(bar.cabinetWines[i]);
         run.Step();
 
-        Assert.Equal("10/16", bar.currentText[0].text);
-        Assert.Equal("0/16", bar.currentText[1].text);
+        Assert.Equal("10/16", bar.currentText[0].Text);
+        Assert.Equal("0/16", bar.currentText[1].Text);
     }
 }

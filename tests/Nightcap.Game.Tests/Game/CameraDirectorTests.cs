@@ -15,9 +15,9 @@ public class CameraDirectorTests
     }
 
     /// <summary>The camera whose picture is on screen.</summary>
-    private static GameObject Drawn(GameFixture run) => run.scene.activeCamera!.gameObject;
+    private static GameObject Drawn(GameFixture run) => run.scene.ActiveCamera!.GameObject;
 
-    private static GameObject MainCamera(GameFixture run) => run.scene.mainCamera!.gameObject;
+    private static GameObject MainCamera(GameFixture run) => run.scene.MainCamera!.GameObject;
 
     [Fact]
     public void At_launch_the_follow_camera_draws_and_no_station_view_is_shown()
@@ -28,7 +28,7 @@ public class CameraDirectorTests
         Assert.True(run.manager.isMainCam());
         var views = new[] { run.manager.MixedDrinkCam, run.manager.DJCam, run.manager.PushWineCam, run.manager.UnlockDancePoolCam,
             run.manager.ExtraCocktailCam, run.manager.PullWineCam, run.manager.UpgradeCam };
-        Assert.All(views, v => Assert.False(v!.activeSelf));
+        Assert.All(views, v => Assert.False(v!.ActiveSelf));
     }
 
     [Fact]
@@ -38,12 +38,12 @@ public class CameraDirectorTests
         var gm = run.manager;
         gm.ChangeCamToMixedWine();
 
-        Assert.False(gm.player!.activeSelf);
-        Assert.Equal(run.Object("PlayerPushPos").transform.position, gm.player.transform.position);
-        Assert.Equal(5.1f, run.scene.Render.shadowDistance);
-        Assert.Equal(new Vector3(60, 70, 272), Round(gm.bigLight!.transform.localEulerAngles));
+        Assert.False(gm.player!.ActiveSelf);
+        Assert.Equal(run.Object("PlayerPushPos").Transform.Position, gm.player.Transform.Position);
+        Assert.Equal(5.1f, run.scene.Render.ShadowDistance);
+        Assert.Equal(new Vector3(60, 70, 272), Round(gm.bigLight!.Transform.LocalEulerAngles));
         Assert.NotEmpty(gm.OutlineEffects);
-        Assert.All(run.scene.FindObjectsOfType<Outline>(includeInactive: true), o => Assert.False(o.enabled));
+        Assert.All(run.scene.FindObjectsOfType<Outline>(includeInactive: true), o => Assert.False(o.Enabled));
         Assert.False(gm.isMainCam());
 
         run.StepSeconds(1.0f);
@@ -57,22 +57,22 @@ public class CameraDirectorTests
     {
         var run = Launched();
         var gm = run.manager;
-        var light = gm.bigLight!.transform.localEulerAngles;
+        var light = gm.bigLight!.Transform.LocalEulerAngles;
         gm.ChangeCamToMixedWine();
         run.StepSeconds(2);
         gm.ChangeCamToPullWine();
         run.StepSeconds(2);
-        gm.PullWineCam!.transform.position += new Vector3(0, 0, 3);
+        gm.PullWineCam!.Transform.Position += new Vector3(0, 0, 3);
 
         gm.ChangeCamToMain();
 
-        Assert.True(gm.player!.activeSelf);
-        Assert.Equal(12f, run.scene.Render.shadowDistance);
-        Assert.Equal(Round(light), Round(gm.bigLight.transform.localEulerAngles));
-        Assert.All(run.scene.FindObjectsOfType<Outline>(includeInactive: true), o => Assert.True(o.enabled));
-        Assert.Equal(gm.PullWineCamStartPos, gm.PullWineCam.transform.position);
-        Assert.False(gm.MixedDrinkCam!.GetComponent<Camera>()!.enabled);
-        Assert.False(gm.PullWineCam.GetComponent<Camera>()!.enabled);
+        Assert.True(gm.player!.ActiveSelf);
+        Assert.Equal(12f, run.scene.Render.ShadowDistance);
+        Assert.Equal(Round(light), Round(gm.bigLight.Transform.LocalEulerAngles));
+        Assert.All(run.scene.FindObjectsOfType<Outline>(includeInactive: true), o => Assert.True(o.Enabled));
+        Assert.Equal(gm.PullWineCamStartPos, gm.PullWineCam.Transform.Position);
+        Assert.False(gm.MixedDrinkCam!.GetComponent<Camera>()!.Enabled);
+        Assert.False(gm.PullWineCam.GetComponent<Camera>()!.Enabled);
         Assert.Same(MainCamera(run), Drawn(run));
     }
 
@@ -85,7 +85,7 @@ public class CameraDirectorTests
         run.StepSeconds(0.5f);
         gm.ChangeCamToMain();
 
-        Assert.False(gm.MixedDrinkCam!.GetComponent<Camera>()!.enabled);
+        Assert.False(gm.MixedDrinkCam!.GetComponent<Camera>()!.Enabled);
         run.StepSeconds(1);
         Assert.Same(MainCamera(run), Drawn(run));
     }
@@ -127,7 +127,7 @@ public class CameraDirectorTests
 
         run.StepSeconds(0.55f);
         Assert.Same(MainCamera(run), Drawn(run));
-        Assert.False(gm.DJCam!.activeSelf);
+        Assert.False(gm.DJCam!.ActiveSelf);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public class CameraDirectorTests
         var run = GameFixture.LaunchAt(2, 1, 1, dancePoolOpen: false);
         run.Step();
         var gm = run.manager;
-        Assert.False(gm.HR!.activeSelf);
+        Assert.False(gm.HR!.ActiveSelf);
         gm.ChangeCamToUnlockPool();
 
         run.StepSeconds(1.4f);
@@ -144,13 +144,13 @@ public class CameraDirectorTests
         Assert.False(gm.isMainCam());
         run.StepSeconds(0.2f);
         Assert.Same(gm.UpgradeCam, Drawn(run));
-        Assert.True(gm.HR.activeSelf);
+        Assert.True(gm.HR.ActiveSelf);
         run.StepSeconds(1.3f);
         Assert.Same(gm.UpgradeCam, Drawn(run));
         run.StepSeconds(0.2f);
         Assert.Same(MainCamera(run), Drawn(run));
         Assert.True(gm.isMainCam());
-        Assert.True(gm.HR.activeSelf);
+        Assert.True(gm.HR.ActiveSelf);
     }
 
     private static Vector3 Round(Vector3 v)

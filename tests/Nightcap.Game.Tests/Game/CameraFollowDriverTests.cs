@@ -13,10 +13,10 @@ public class CameraFollowDriverTests
     {
         var scene = new Scene();
         scene.BeginLoad();
-        var target = scene.CreateObject("Target").transform;
-        target.position = new Vector3(10, 0, 0);
+        var target = scene.CreateObject("Target").Transform;
+        target.Position = new Vector3(10, 0, 0);
         var cam = scene.CreateObject("Camera");
-        cam.transform.rotation = MathUtil.Euler(50, 0, 0);
+        cam.Transform.Rotation = MathUtil.Euler(50, 0, 0);
         var driver = cam.AddComponent(new CameraFollowDriver { followMode = mode, followTarget = target, followOffset = new Vector3(0, 12, 0), followSpeed = speed });
         scene.EndLoad();
         return (scene, driver, target);
@@ -28,14 +28,14 @@ public class CameraFollowDriverTests
     public void Each_frame_the_camera_closes_a_twelfth_of_the_gap_at_speed_five(CameraFollowMode mode)
     {
         var (scene, driver, _) = Rig(mode, 5);
-        var rotation = driver.transform.rotation;
+        var rotation = driver.Transform.Rotation;
         scene.Step(Frame);
 
         // Goal (10, 12, 0) from the origin: 5 × 1/60 of the way.
         var expected = new Vector3(10, 12, 0) * (5 * Frame);
-        Assert.Equal(expected.X, driver.transform.position.X, 4);
-        Assert.Equal(expected.Y, driver.transform.position.Y, 4);
-        Assert.Equal(rotation, driver.transform.rotation);
+        Assert.Equal(expected.X, driver.Transform.Position.X, 4);
+        Assert.Equal(expected.Y, driver.Transform.Position.Y, 4);
+        Assert.Equal(rotation, driver.Transform.Rotation);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class CameraFollowDriverTests
         for (int i = 0; i < 3; i++) scene.Step(Frame);
 
         // Three frames of 1/60 s hold two steps of 0.02 s, each closing a tenth of the gap.
-        Assert.Equal(10 * (1 - 0.9f * 0.9f), driver.transform.position.X, 3);
+        Assert.Equal(10 * (1 - 0.9f * 0.9f), driver.Transform.Position.X, 3);
     }
 
     [Fact]
@@ -54,14 +54,14 @@ public class CameraFollowDriverTests
         var (scene, driver, target) = Rig(CameraFollowMode.EachFrame, 100);
         scene.Step(Frame);
 
-        Assert.Equal(target.position + driver.followOffset, driver.transform.position);
+        Assert.Equal(target.Position + driver.followOffset, driver.Transform.Position);
     }
 
     [Fact]
     public void The_offset_can_be_taken_from_where_the_camera_stands()
     {
         var (_, driver, _) = Rig(CameraFollowMode.EachFrame, 5);
-        driver.transform.position = new Vector3(10, 8, -6);
+        driver.Transform.Position = new Vector3(10, 8, -6);
         driver.GetFollowOffset();
 
         Assert.Equal(new Vector3(0, 8, -6), driver.followOffset);

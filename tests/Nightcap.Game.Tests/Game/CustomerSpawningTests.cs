@@ -7,7 +7,7 @@ namespace Nightcap.Game.Tests.Game;
 public class CustomerSpawningTests
 {
     private static IEnumerable<CustomerController> Active(GameFixture run) =>
-        run.manager.customerPerfabs.Where(c => c.activeSelf).Select(c => c.GetComponent<CustomerController>()!);
+        run.manager.customerPerfabs.Where(c => c.ActiveSelf).Select(c => c.GetComponent<CustomerController>()!);
 
     [Fact]
     public void No_customer_comes_before_the_first_wine_cabinet()
@@ -27,9 +27,9 @@ public class CustomerSpawningTests
 
         Assert.InRange(frames, 61, 62);
         var customer = run.manager.aliveCustomer[0];
-        Assert.True(customer.activeInHierarchy);
-        Assert.Equal("Customer", customer.tag);
-        Assert.Contains(customer.transform.position, BarScene.Entrances);
+        Assert.True(customer.ActiveInHierarchy);
+        Assert.Equal("Customer", customer.Tag);
+        Assert.Contains(customer.Transform.Position, BarScene.Entrances);
         Assert.Equal(-1, customer.GetComponent<CustomerController>()!.stayBarNum);
     }
 
@@ -98,8 +98,8 @@ public class CustomerSpawningTests
         Assert.Equal(CustomerController.Status.Dancing, dancer.type);
         Assert.Empty(run.manager.aliveCustomer);
         // It heads for a spot within a unit of the dance floor's centre.
-        var centre = run.bar.DancingPool!.position;
-        var goal = dancer.agent!.destination;
+        var centre = run.bar.DancingPool!.Position;
+        var goal = dancer.agent!.Destination;
         Assert.InRange(goal.X, centre.X - 1, centre.X + 1);
         Assert.InRange(goal.Z, centre.Z - 1, centre.Z + 1);
     }

@@ -16,7 +16,7 @@ public class HudTests
     /// <summary>Opens the tapping game as the DJ booth does: its screen and hint, the DJ view, the character's "DJ" flag.</summary>
     private static void StandInForTheDJ(GameFixture run, float meter)
     {
-        run.hud.Slider!.fillAmount = meter;
+        run.hud.Slider!.FillAmount = meter;
         run.hud.DJCanvas!.SetActive(true);
         run.hud.TipCanvas!.SetActive(true);
         run.manager.ChangeCamToDJ();
@@ -30,19 +30,19 @@ public class HudTests
         run.Step();
 
         Assert.Equal(300, run.Saved("Money"));
-        Assert.Equal("300", run.hud.MoneyText!.text);
+        Assert.Equal("300", run.hud.MoneyText!.Content);
     }
 
     [Fact]
     public void The_display_follows_the_stored_money()
     {
         var run = GameFixture.Launch(("Money", 120));
-        Assert.Equal("120", run.hud.MoneyText!.text);
+        Assert.Equal("120", run.hud.MoneyText!.Content);
 
         run.Step();
         run.store.SetInt("Money", 130);
         run.Step();
-        Assert.Equal("130", run.hud.MoneyText.text);
+        Assert.Equal("130", run.hud.MoneyText.Content);
         Assert.Equal(130, run.manager.MoneyCount);
     }
 
@@ -52,9 +52,9 @@ public class HudTests
         var hud = Launched().hud;
         var panels = new[] { hud.LevelUpCanvas, hud.MixedDrinkingUI, hud.DJCanvas, hud.TipCanvas, hud.JackpotGameCanvas, hud.NeedWinesCanvas, hud.shalouCanvas, hud.finishButton };
 
-        Assert.All(panels, p => Assert.False(p!.activeSelf));
-        Assert.Same(hud.canvas, hud.MoneyText!.rectTransform!.canvas);
-        Assert.Equal(new System.Numerics.Vector2(750, 1334), hud.canvas!.referenceResolution);
+        Assert.All(panels, p => Assert.False(p!.ActiveSelf));
+        Assert.Same(hud.canvas, hud.MoneyText!.RectTransform!.Canvas);
+        Assert.Equal(new System.Numerics.Vector2(750, 1334), hud.canvas!.ReferenceResolution);
     }
 
     [Theory]
@@ -64,12 +64,12 @@ public class HudTests
     public void The_marker_rides_on_the_meter(float fill, float x)
     {
         var run = Launched();
-        run.hud.Slider!.fillAmount = fill;
+        run.hud.Slider!.FillAmount = fill;
         run.Step();
 
-        var marker = run.hud.Slider.transform.GetChild(0).gameObject.GetComponent<RectTransform>()!;
-        Assert.Equal(x, marker.anchoredPosition.X, 3);
-        Assert.Equal(0f, marker.anchoredPosition.Y);
+        var marker = run.hud.Slider.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
+        Assert.Equal(x, marker.AnchoredPosition.X, 3);
+        Assert.Equal(0f, marker.AnchoredPosition.Y);
     }
 
     [Theory]
@@ -81,25 +81,25 @@ public class HudTests
     {
         var run = Launched();
         run.manager.hasDJ = dj;
-        run.hud.Slider!.fillAmount = start;
+        run.hud.Slider!.FillAmount = start;
 
         run.StepSeconds(14.9f);
-        Assert.Equal(start, run.hud.Slider.fillAmount, 4);
+        Assert.Equal(start, run.hud.Slider.FillAmount, 4);
         run.StepSeconds(0.2f);
-        Assert.Equal(after, run.hud.Slider.fillAmount, 4);
+        Assert.Equal(after, run.hud.Slider.FillAmount, 4);
     }
 
     [Fact]
     public void Presses_move_the_meter_only_while_the_tapping_game_is_on()
     {
         var run = Launched();
-        run.hud.Slider!.fillAmount = 0.3f;
+        run.hud.Slider!.FillAmount = 0.3f;
         run.TapFrames(5);
-        Assert.Equal(0.3f, run.hud.Slider.fillAmount, 4);
+        Assert.Equal(0.3f, run.hud.Slider.FillAmount, 4);
 
         StandInForTheDJ(run, 0.3f);
         run.TapFrames(1);
-        Assert.Equal(0.42f, run.hud.Slider.fillAmount, 4);
+        Assert.Equal(0.42f, run.hud.Slider.FillAmount, 4);
     }
 
     [Fact]
@@ -108,11 +108,11 @@ public class HudTests
         var run = Launched();
         StandInForTheDJ(run, 0f);
         run.Step();
-        Assert.True(run.hud.TipCanvas!.activeSelf);
+        Assert.True(run.hud.TipCanvas!.ActiveSelf);
 
         run.TapFrames(1);
-        Assert.False(run.hud.TipCanvas.activeSelf);
-        Assert.True(run.hud.DJCanvas!.activeSelf);
+        Assert.False(run.hud.TipCanvas.ActiveSelf);
+        Assert.True(run.hud.DJCanvas!.ActiveSelf);
     }
 
     [Fact]
@@ -121,13 +121,13 @@ public class HudTests
         var run = Launched();
         StandInForTheDJ(run, 0f);
         run.TapFrames(8);
-        Assert.Equal(0.96f, run.hud.Slider!.fillAmount, 4);
-        Assert.True(run.hud.DJCanvas!.activeSelf);
+        Assert.Equal(0.96f, run.hud.Slider!.FillAmount, 4);
+        Assert.True(run.hud.DJCanvas!.ActiveSelf);
         Assert.False(run.manager.isMainCam());
 
         run.TapFrames(1);
-        Assert.Equal(1f, run.hud.Slider.fillAmount);
-        Assert.False(run.hud.DJCanvas.activeSelf);
+        Assert.Equal(1f, run.hud.Slider.FillAmount);
+        Assert.False(run.hud.DJCanvas.ActiveSelf);
         Assert.True(run.manager.isMainCam());
         Assert.False(run.player.GetComponent<Animator>()!.GetBool("DJ"));
     }
@@ -139,7 +139,7 @@ public class HudTests
         StandInForTheDJ(run, 0.95f);
         run.TapFrames(1);
 
-        Assert.Equal(1f, run.hud.Slider!.fillAmount);
-        Assert.False(run.hud.DJCanvas!.activeSelf);
+        Assert.Equal(1f, run.hud.Slider!.FillAmount);
+        Assert.False(run.hud.DJCanvas!.ActiveSelf);
     }
 }

@@ -14,7 +14,7 @@ public class PurchaseTests
         run.bar.UpgradeBar(0);
 
         Assert.Equal(new Dictionary<int, bool> { [0] = false }, run.bar.drinkingDic);
-        Assert.Equal("BarSeat0", run.bar.drinkingPlacesList.Single().name);
+        Assert.Equal("BarSeat0", run.bar.drinkingPlacesList.Single().Name);
         Assert.Contains("UnlockDesk0", run.ShownZonesAndTips());
         Assert.Contains("FirstDeskTip", run.ShownZonesAndTips());
         Assert.DoesNotContain("FirstBarTip", run.ShownZonesAndTips());
@@ -32,8 +32,8 @@ public class PurchaseTests
         run.bar.UpgradeDesk(desk);
 
         Assert.Equal(seats, run.bar.drinkingDeskDic.Keys.Skip(before));
-        Assert.All(run.bar.drinkingDeskPlacesList, p => Assert.True(p.gameObject.activeInHierarchy));
-        Assert.False(run.bar.UnlockDeskList[desk].activeSelf);
+        Assert.All(run.bar.drinkingDeskPlacesList, p => Assert.True(p.GameObject.ActiveInHierarchy));
+        Assert.False(run.bar.UnlockDeskList[desk].ActiveSelf);
     }
 
     [Fact]
@@ -58,11 +58,11 @@ public class PurchaseTests
         Assert.Equal(0, run.Saved("First"));
         Assert.Equal(new[] { "UnlockBar1", "UnlockCabinet0", "UnlockDancePool", "NeedWineTip" }.OrderBy(s => s), run.ShownZonesAndTips().OrderBy(s => s));
         var cabinet = run.bar.cabinetPlacesList[0];
-        Assert.True(cabinet.gameObject.activeSelf);
-        Assert.Equal(Vector3.Zero, cabinet.localScale);
+        Assert.True(cabinet.GameObject.ActiveSelf);
+        Assert.Equal(Vector3.Zero, cabinet.LocalScale);
 
         run.StepSeconds(0.5f);
-        Assert.Equal(Vector3.One, cabinet.localScale);
+        Assert.Equal(Vector3.One, cabinet.LocalScale);
     }
 
     [Fact]
@@ -74,6 +74,6 @@ public class PurchaseTests
 
         Assert.Equal(32, run.bar.MaxBarWineCount);
         Assert.Equal(3, run.Saved("First"));
-        Assert.False(run.manager.NeedWineTip!.activeSelf);
+        Assert.False(run.manager.NeedWineTip!.ActiveSelf);
     }
 }

@@ -35,8 +35,8 @@ public class SavedProgressTests
 
         Assert.Equal(new[] { "UnlockBar0", "FirstBarTip" }, second.ShownZonesAndTips());
         Assert.Equal(280, second.Saved("Money"));
-        Assert.Equal("280", second.hud.MoneyText!.text);
-        Assert.Same(second.scene, second.manager.scene);
+        Assert.Equal("280", second.hud.MoneyText!.Content);
+        Assert.Same(second.scene, second.manager.Scene);
     }
 
     [Theory]
@@ -67,12 +67,12 @@ public class SavedProgressTests
         Assert.Equal(new Dictionary<int, bool> { [6] = false, [7] = false, [8] = false }, bar.drinkingDeskDic);
         Assert.Equal(16, bar.MaxBarWineCount);
         Assert.True(bar.isDancePoolOpen);
-        Assert.Equal(new[] { "BarSeat0", "BarSeat1" }, bar.drinkingPlacesList.Select(t => t.name));
-        Assert.Equal(new[] { "DeskSeat0", "DeskSeat1", "DeskSeat2" }, bar.drinkingDeskPlacesList.Select(t => t.name));
-        Assert.All(bar.drinkingPlacesList.Concat(bar.drinkingDeskPlacesList), t => Assert.True(t.gameObject.activeInHierarchy));
-        Assert.Equal(new[] { true, true, false }, bar.UnlockChairList.Select(c => c.activeSelf));
-        Assert.Equal(new[] { true, true, false }, bar.allDesks.Select(d => d.activeSelf));
-        Assert.Equal(new[] { true, false, false, false }, bar.cabinetPlacesList.Select(c => c.gameObject.activeSelf));
+        Assert.Equal(new[] { "BarSeat0", "BarSeat1" }, bar.drinkingPlacesList.Select(t => t.Name));
+        Assert.Equal(new[] { "DeskSeat0", "DeskSeat1", "DeskSeat2" }, bar.drinkingDeskPlacesList.Select(t => t.Name));
+        Assert.All(bar.drinkingPlacesList.Concat(bar.drinkingDeskPlacesList), t => Assert.True(t.GameObject.ActiveInHierarchy));
+        Assert.Equal(new[] { true, true, false }, bar.UnlockChairList.Select(c => c.ActiveSelf));
+        Assert.Equal(new[] { true, true, false }, bar.allDesks.Select(d => d.ActiveSelf));
+        Assert.Equal(new[] { true, false, false, false }, bar.cabinetPlacesList.Select(c => c.GameObject.ActiveSelf));
         Assert.True(run.IsShown("DancingPool") && run.IsShown("DJStage") && run.IsShown("HR"));
     }
 
@@ -94,7 +94,7 @@ public class SavedProgressTests
         run.Step(60);
 
         Assert.Equal(40, run.Saved("Money"));
-        Assert.Equal("$" + BarScene.PriceOf("UnlockBar0"), run.Object("NeedMoneyText").GetComponent<Nightcap.Engine.UI.WorldText>()!.text);
+        Assert.Equal("$" + BarScene.PriceOf("UnlockBar0"), run.Object("NeedMoneyText").GetComponent<Nightcap.Engine.UI.WorldText>()!.Text);
         Assert.False(run.manager.hasDJ);
         Assert.Empty(run.scene.FindGameObjectsWithTag("DJ"));
     }

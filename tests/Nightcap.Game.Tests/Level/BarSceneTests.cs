@@ -16,15 +16,15 @@ public class BarSceneTests
         var run = new GameFixture();
         run.Step();
 
-        Assert.True(run.player.activeInHierarchy);
+        Assert.True(run.player.ActiveInHierarchy);
         Assert.Same(run.player, run.manager.player);
-        Assert.Equal(BarScene.PlayerStart.X, run.player.transform.position.X, 2);
-        Assert.Equal(BarScene.PlayerStart.Z, run.player.transform.position.Z, 2);
-        var cam = run.scene.activeCamera!;
-        Assert.Equal(Camera.MainCameraTag, cam.gameObject.tag);
-        var onScreen = cam.WorldToScreenPoint(run.player.transform.position);
-        Assert.InRange(onScreen.X, 0, run.scene.Screen.width);
-        Assert.InRange(onScreen.Y, 0, run.scene.Screen.height);
+        Assert.Equal(BarScene.PlayerStart.X, run.player.Transform.Position.X, 2);
+        Assert.Equal(BarScene.PlayerStart.Z, run.player.Transform.Position.Z, 2);
+        var cam = run.scene.ActiveCamera!;
+        Assert.Equal(Camera.MainCameraTag, cam.GameObject.Tag);
+        var onScreen = cam.WorldToScreenPoint(run.player.Transform.Position);
+        Assert.InRange(onScreen.X, 0, run.scene.Screen.Width);
+        Assert.InRange(onScreen.Y, 0, run.scene.Screen.Height);
         Assert.True(onScreen.Z > 0);
     }
 
@@ -33,16 +33,16 @@ public class BarSceneTests
     {
         var run = new GameFixture();
         run.Step(30);
-        var cam = run.scene.activeCamera!;
-        float width = run.scene.Screen.width, height = run.scene.Screen.height;
+        var cam = run.scene.ActiveCamera!;
+        float width = run.scene.Screen.Width, height = run.scene.Screen.Height;
 
         // Looking down at about 52 degrees, as in the genre's best bars, not straight down and not level.
-        float pitch = MathF.Asin(-cam.transform.forward.Y) * 180f / MathF.PI;
+        float pitch = MathF.Asin(-cam.Transform.Forward.Y) * 180f / MathF.PI;
         Assert.InRange(pitch, 50f, 55f);
 
         // The bartender: a small figure about a thirteenth of the screen tall, at or a little below the middle.
-        var feet = cam.WorldToScreenPoint(run.player.transform.position);
-        var head = cam.WorldToScreenPoint(run.player.transform.position + new Vector3(0, 1.9f, 0));
+        var feet = cam.WorldToScreenPoint(run.player.Transform.Position);
+        var head = cam.WorldToScreenPoint(run.player.Transform.Position + new Vector3(0, 1.9f, 0));
         Assert.InRange(head.Y - feet.Y, height / 16f, height / 11f);
         Assert.InRange(feet.Y, height * 0.3f, height * 0.55f);
 
@@ -50,7 +50,7 @@ public class BarSceneTests
         float underHud = height * 0.86f;
         foreach (var zone in new[] { "UnlockBar0", "UnlockDesk0", "UnlockCabinet0" })
         {
-            var at = cam.WorldToScreenPoint(run.Object(zone).transform.position);
+            var at = cam.WorldToScreenPoint(run.Object(zone).Transform.Position);
             Assert.True(at.X > 0 && at.X < width && at.Y > 0 && at.Y < underHud, $"{zone} at {at}");
         }
     }
@@ -60,12 +60,12 @@ public class BarSceneTests
     {
         var run = new GameFixture();
         run.Step();
-        var all = run.scene.AllObjects().Select(o => o.name).ToList();
+        var all = run.scene.AllObjects().Select(o => o.Name).ToList();
 
         Assert.All(BarScene.NamedObjects, name => Assert.Equal(1, all.Count(n => n == name)));
         foreach (var name in new[] { "Bar", "MixedDrinkGame", "Unlock", "HR", "DancingPool", "DJStage" })
             Assert.Equal(1, all.Count(n => n == name));
-        Assert.NotNull(run.Object("Unlock").transform.Find("PayForMoneyPos"));
+        Assert.NotNull(run.Object("Unlock").Transform.Find("PayForMoneyPos"));
     }
 
     [Fact]
@@ -84,12 +84,12 @@ public class BarSceneTests
         var run = GameFixture.LaunchAt(0, 0, 0, dancePoolOpen: false);
         var zones = run.scene.FindObjectsOfType<UnlockZone>(includeInactive: true);
 
-        Assert.Equal(BarScene.Prices.Select(p => p.zone).OrderBy(n => n), zones.Select(z => z.name).OrderBy(n => n));
+        Assert.Equal(BarScene.Prices.Select(p => p.zone).OrderBy(n => n), zones.Select(z => z.Name).OrderBy(n => n));
         Assert.All(zones, z =>
         {
-            Assert.Equal(BarScene.PriceOf(z.name), z.price);
-            Assert.Equal("$" + z.price, z.transform.Find("NeedMoneyText")!.gameObject.GetComponent<WorldText>()!.text);
-            Assert.Equal(0f, z.moneySlider!.material.GetFloat(MeshRenderer.ClipKey, -1));
+            Assert.Equal(BarScene.PriceOf(z.Name), z.price);
+            Assert.Equal("$" + z.price, z.Transform.Find("NeedMoneyText")!.GameObject.GetComponent<WorldText>()!.Text);
+            Assert.Equal(0f, z.moneySlider!.Material.GetFloat(MeshRenderer.ClipKey, -1));
         });
     }
 
@@ -105,7 +105,7 @@ public class BarSceneTests
         // The shelf fills slot by slot from the list's start, so a cabinet's slots must follow one another.
         Assert.Equal(bar.cabinetWines.Count, perCabinet * cabinets);
         for (int k = 0; k < cabinets; k++)
-            Assert.All(bar.cabinetWines.Skip(perCabinet * k).Take(perCabinet), slot => Assert.True(slot.transform.IsChildOf(bar.cabinetPlacesList[k])));
+            Assert.All(bar.cabinetWines.Skip(perCabinet * k).Take(perCabinet), slot => Assert.True(slot.Transform.IsChildOf(bar.cabinetPlacesList[k])));
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class BarSceneTests
         var bar = GameFixture.LaunchAt(1, 1, 4, dancePoolOpen: false).bar;
 
         // The serving seat starts the copy at the slot's local position taken as a world point.
-        Assert.All(bar.cabinetWines, slot => Assert.True(Vector3.Distance(slot.transform.position, slot.transform.localPosition) < 1e-3f));
+        Assert.All(bar.cabinetWines, slot => Assert.True(Vector3.Distance(slot.Transform.Position, slot.Transform.LocalPosition) < 1e-3f));
     }
 
     [Fact]
@@ -126,11 +126,11 @@ public class BarSceneTests
         Assert.True(gm.customerPerfabs.Length >= 12);
         Assert.All(gm.customerPerfabs, c =>
         {
-            Assert.False(c.activeSelf);
-            Assert.Equal("Customer", c.tag);
+            Assert.False(c.ActiveSelf);
+            Assert.Equal("Customer", c.Tag);
             Assert.NotNull(c.GetComponent<Nightcap.Game.Customers.CustomerController>());
         });
-        Assert.All(gm.RandomPos, e => Assert.True(Vector3.Distance(e.position, BarScene.ExitPoint) >= 5));
+        Assert.All(gm.RandomPos, e => Assert.True(Vector3.Distance(e.Position, BarScene.ExitPoint) >= 5));
     }
 
     [Fact]
@@ -140,12 +140,12 @@ public class BarSceneTests
         var gm = run.manager;
         var tips = new[] { gm.NeedWineTip, gm.MixedWineTip, gm.PullWineTip, gm.FirstBarTip, gm.FirstCabinetTip, gm.FirstDeskTip };
 
-        Assert.Equal(new[] { "NeedWineTip", "MixedWineTip", "PullWineTip", "FirstBarTip", "FirstCabinetTip", "FirstDeskTip" }, tips.Select(t => t!.name));
+        Assert.Equal(new[] { "NeedWineTip", "MixedWineTip", "PullWineTip", "FirstBarTip", "FirstCabinetTip", "FirstDeskTip" }, tips.Select(t => t!.Name));
         Assert.Empty(run.ShownZonesAndTips());
-        Assert.False(gm.MixedDrinkCam!.GetComponent<Camera>()!.enabled);
-        Assert.False(gm.PullWineCam!.GetComponent<Camera>()!.enabled);
+        Assert.False(gm.MixedDrinkCam!.GetComponent<Camera>()!.Enabled);
+        Assert.False(gm.PullWineCam!.GetComponent<Camera>()!.Enabled);
         var views = new[] { gm.MixedDrinkCam, gm.DJCam, gm.PushWineCam, gm.UnlockDancePoolCam, gm.ExtraCocktailCam, gm.PullWineCam, gm.UpgradeCam };
-        Assert.All(views, v => Assert.True(v!.GetComponent<Camera>()!.depth > run.scene.mainCamera!.depth));
+        Assert.All(views, v => Assert.True(v!.GetComponent<Camera>()!.Depth > run.scene.MainCamera!.Depth));
     }
 
     [Theory]
@@ -163,7 +163,7 @@ public class BarSceneTests
             run.Step(30);
         }
 
-        var p = run.player.transform.position;
+        var p = run.player.Transform.Position;
         Assert.InRange(p.X, -24.4f, 24.4f);
         Assert.InRange(p.Z, -18f, 14.8f);
     }

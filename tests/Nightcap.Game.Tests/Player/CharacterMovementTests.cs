@@ -17,18 +17,18 @@ public sealed class CharacterMovementTests
         bench.HoldDeflection(new Vector2(0, JoyStickPanel.Radius - 0.001f));
         bench.StepSeconds(1.5f);
 
-        var from = bench.player.transform.position;
-        float t0 = bench.scene.Time.fixedTime;
+        var from = bench.player.Transform.Position;
+        float t0 = bench.scene.Time.FixedTime;
         bench.StepSeconds(2f);
-        var moved = bench.player.transform.position - from;
-        float seconds = bench.scene.Time.fixedTime - t0;
+        var moved = bench.player.Transform.Position - from;
+        float seconds = bench.scene.Time.FixedTime - t0;
 
         Assert.InRange(moved.Length() / seconds, 3.322f, 3.328f);
         Assert.Equal(dirX, moved.X / moved.Length(), 2);
         Assert.Equal(dirZ, moved.Z / moved.Length(), 2);
-        Assert.Equal(0f, bench.player.transform.position.Y);
+        Assert.Equal(0f, bench.player.Transform.Position.Y);
         // The bartender faces where it walks.
-        var forward = bench.player.transform.forward;
+        var forward = bench.player.Transform.Forward;
         Assert.Equal(dirX, forward.X, 1);
         Assert.Equal(dirZ, forward.Z, 1);
     }
@@ -39,11 +39,11 @@ public sealed class CharacterMovementTests
         var bench = new BarBench(withSupply: false);
         bench.KeyDown(Key.D);
         bench.StepSeconds(1.5f);
-        var from = bench.player.transform.position;
-        float t0 = bench.scene.Time.fixedTime;
+        var from = bench.player.Transform.Position;
+        float t0 = bench.scene.Time.FixedTime;
         bench.StepSeconds(1f);
-        var moved = bench.player.transform.position - from;
-        Assert.InRange(moved.X / (bench.scene.Time.fixedTime - t0), 3.322f, 3.328f);
+        var moved = bench.player.Transform.Position - from;
+        Assert.InRange(moved.X / (bench.scene.Time.FixedTime - t0), 3.322f, 3.328f);
         Assert.Equal(0f, moved.Z, 3);
     }
 
@@ -53,20 +53,20 @@ public sealed class CharacterMovementTests
         var bench = new BarBench(withSupply: false);
         bench.HoldDeflection(new Vector2(95, 0));
         bench.StepSeconds(1f);
-        var facing = bench.player.transform.forward;
+        var facing = bench.player.Transform.Forward;
 
         bench.PointerUp();
         bench.Step();
-        var afterRelease = bench.player.transform.position;
+        var afterRelease = bench.player.Transform.Position;
         bench.Step(3);
-        Assert.True(bench.player.transform.position.X > afterRelease.X, "the bartender glides on for a few frames");
+        Assert.True(bench.player.Transform.Position.X > afterRelease.X, "the bartender glides on for a few frames");
 
         int frames = bench.FramesUntil(() => bench.mover.animSpeed <= 0.05f, 120);
         Assert.InRange(frames, 1, 30);
-        var stopped = bench.player.transform.position;
+        var stopped = bench.player.Transform.Position;
         bench.Step(30);
-        Assert.Equal(stopped, bench.player.transform.position);
-        Assert.True(Vector3.Dot(facing, bench.player.transform.forward) > 0.999f);
+        Assert.Equal(stopped, bench.player.Transform.Position);
+        Assert.True(Vector3.Dot(facing, bench.player.Transform.Forward) > 0.999f);
     }
 
     [Theory]
@@ -80,9 +80,9 @@ public sealed class CharacterMovementTests
         Assert.True(bench.mover.moveDirection.Length() > 50);
 
         JoyStickPanelTests.SetLock(bench, lockKind, true);
-        var at = bench.player.transform.position;
+        var at = bench.player.Transform.Position;
         bench.StepSeconds(1f);
-        Assert.Equal(at, bench.player.transform.position);
+        Assert.Equal(at, bench.player.Transform.Position);
     }
 
     [Fact]
@@ -96,11 +96,11 @@ public sealed class CharacterMovementTests
         bench.carrier.isMakingWine = true;
         bench.PointerUp();
         bench.Step();
-        var at = bench.player.transform.position;
+        var at = bench.player.Transform.Position;
         bench.StepSeconds(1f);
 
         Assert.Equal(course, bench.mover.moveDirection);
-        Assert.True(bench.player.transform.position.Z - at.Z > 2f * course.Length() / 95f);
+        Assert.True(bench.player.Transform.Position.Z - at.Z > 2f * course.Length() / 95f);
     }
 
     [Fact]
@@ -123,12 +123,12 @@ public sealed class CharacterMovementTests
     {
         var bench = new BarBench(withSupply: false);
         var wall = bench.scene.CreateObject("Wall");
-        wall.transform.position = new Vector3(0, 1, 2);
-        wall.AddComponent(new Nightcap.Engine.Physics.BoxCollider { size = new Vector3(10, 2, 0.4f), blocksCharacters = true });
+        wall.Transform.Position = new Vector3(0, 1, 2);
+        wall.AddComponent(new Nightcap.Engine.Physics.BoxCollider { Size = new Vector3(10, 2, 0.4f), BlocksCharacters = true });
 
         bench.KeyDown(Key.W);
         bench.StepSeconds(3f);
-        float z = bench.player.transform.position.Z;
+        float z = bench.player.Transform.Position.Z;
         Assert.InRange(z, 1.2f, 1.5f);
     }
 }

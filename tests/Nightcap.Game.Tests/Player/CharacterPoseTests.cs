@@ -10,7 +10,7 @@ public sealed class CharacterPoseTests
 {
     /// <summary>Where a limb hanging from its pivot points, in the bartender's own frame.</summary>
     private static Vector3 LimbDirection(Nightcap.Engine.Core.Transform limb) =>
-        Vector3.Transform(-Vector3.UnitY, limb.localRotation);
+        Vector3.Transform(-Vector3.UnitY, limb.LocalRotation);
 
     [Fact]
     public void Walking_swings_the_legs_and_standing_lets_them_hang()
@@ -26,12 +26,12 @@ public sealed class CharacterPoseTests
             widest = MathF.Max(widest, MathF.Abs(LimbDirection(pose.legLeft!).Z));
         }
         Assert.True(widest > 0.4f, $"the legs hardly swing: {widest}");
-        Assert.Equal("Walk", animator.currentState);
+        Assert.Equal("Walk", animator.CurrentState);
 
         bench.KeyUp(Key.W);
         bench.StepSeconds(1f);
         Assert.True(MathF.Abs(LimbDirection(pose.legLeft!).Z) < 0.05f);
-        Assert.Equal("Idle", animator.currentState);
+        Assert.Equal("Idle", animator.CurrentState);
     }
 
     [Fact]
@@ -43,6 +43,6 @@ public sealed class CharacterPoseTests
         bench.player.GetComponent<Animator>()!.SetBool("Holding", true);
         bench.Step();
         Assert.True(LimbDirection(pose.armLeft!).Z > 0.9f && LimbDirection(pose.armRight!).Z > 0.9f);
-        Assert.Equal("HoldIdle", bench.player.GetComponent<Animator>()!.currentState);
+        Assert.Equal("HoldIdle", bench.player.GetComponent<Animator>()!.CurrentState);
     }
 }

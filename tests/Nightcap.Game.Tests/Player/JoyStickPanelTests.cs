@@ -30,7 +30,7 @@ public sealed class JoyStickPanelTests
         bench.Step(5);
         Assert.Equal(5, values.Count);
         Assert.All(values, v => Assert.Equal(Vector2.Zero, v));
-        Assert.False(bench.joystick.backRect!.gameObject.activeSelf);
+        Assert.False(bench.joystick.backRect!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -43,13 +43,13 @@ public sealed class JoyStickPanelTests
 
         AssertNear(Vector2.Zero, Assert.Single(values));
         var back = bench.joystick.backRect!;
-        Assert.True(back.gameObject.activeInHierarchy);
-        Assert.True(bench.joystick.stickClone!.gameObject.activeInHierarchy);
-        AssertNear(bench.canvas.ScreenToCanvas(press), back.canvasPosition, 0.05f);
+        Assert.True(back.GameObject.ActiveInHierarchy);
+        Assert.True(bench.joystick.stickClone!.GameObject.ActiveInHierarchy);
+        AssertNear(bench.canvas.ScreenToCanvas(press), back.CanvasPosition, 0.05f);
 
         bench.PointerUp();
         bench.Step();
-        Assert.False(back.gameObject.activeInHierarchy);
+        Assert.False(back.GameObject.ActiveInHierarchy);
         Assert.False(bench.joystick.isTracking);
         AssertNear(Vector2.Zero, values[^1]);
     }
@@ -66,7 +66,7 @@ public sealed class JoyStickPanelTests
         bench.Step();
 
         AssertNear(new Vector2(200, 0), values[^1], 0.05f);
-        AssertNear(new Vector2(95, 0), bench.joystick.stickRect!.anchoredPosition, 0.01f);
+        AssertNear(new Vector2(95, 0), bench.joystick.stickRect!.AnchoredPosition, 0.01f);
         // The base moves toward the finger by frame time × 1 of the remaining screen distance.
         float expectedX = press.X + (finger.X - press.X) * BarBench.FrameTime;
         Assert.Equal(expectedX, bench.joystick.downPosition.X, 2);
@@ -98,7 +98,7 @@ public sealed class JoyStickPanelTests
         bench.Tap(bench.screenCentre + new Vector2(30, 30));
         bench.Step();
         Assert.False(bench.joystick.isTracking);
-        Assert.False(bench.joystick.backRect!.gameObject.activeSelf);
+        Assert.False(bench.joystick.backRect!.GameObject.ActiveSelf);
         Assert.Equal(Vector2.Zero, Assert.Single(values));
     }
 
@@ -141,12 +141,12 @@ public sealed class JoyStickPanelTests
     public void An_invisible_joystick_has_transparent_images_but_still_steers()
     {
         var bench = new BarBench(withSupply: false);
-        var panel = JoyStickPanel.GetJoyStickPanel(bench.scene, false, bench.canvas.transform)!;
+        var panel = JoyStickPanel.GetJoyStickPanel(bench.scene, false, bench.canvas.Transform)!;
         var values = new List<Vector2>();
         panel.OnJoyStickInput(values.Add);
 
-        Assert.Equal(0f, panel.backRect!.GetComponent<Image>()!.color.a);
-        Assert.Equal(0f, panel.stickRect!.GetComponent<Image>()!.color.a);
+        Assert.Equal(0f, panel.backRect!.GetComponent<Image>()!.Color.A);
+        Assert.Equal(0f, panel.stickRect!.GetComponent<Image>()!.Color.A);
         bench.HoldDeflection(new Vector2(0, 40));
         AssertNear(new Vector2(0, 40), values[^1], 0.05f);
     }
@@ -160,8 +160,8 @@ public sealed class JoyStickPanelTests
 
         var canvas = scene.Find("StandardCanvas")?.GetComponent<Canvas>();
         Assert.NotNull(canvas);
-        Assert.Equal(new Vector2(750, 1334), canvas.referenceResolution);
-        Assert.Same(canvas.transform, panel!.transform.parent);
+        Assert.Equal(new Vector2(750, 1334), canvas.ReferenceResolution);
+        Assert.Same(canvas.Transform, panel!.Transform.Parent);
     }
 
     public static TheoryData<Key[], float, float> KeyCases => new()

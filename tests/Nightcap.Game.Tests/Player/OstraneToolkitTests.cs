@@ -72,7 +72,7 @@ public sealed class OstraneToolkitTests
     [InlineData(0f, 0f, -375f, -667f)]
     public void Screen_points_convert_to_offsets_from_the_centre_in_canvas_units(float x, float y, float expectedX, float expectedY)
     {
-        var scene = new Scene(new SceneServices { screenWidth = 540, screenHeight = 960 });
+        var scene = new Scene(new SceneServices { ScreenWidth = 540, ScreenHeight = 960 });
         var p = OstraneToolkit.ScreenToAnchorPos(scene, new Vector3(x, y, 5f), new Vector2(750, 1334));
         Assert.Equal(expectedX, p.X, 3);
         Assert.Equal(expectedY, p.Y, 3);
@@ -81,14 +81,14 @@ public sealed class OstraneToolkitTests
     [Fact]
     public void Each_scene_keeps_the_screen_ratio_it_was_first_asked_with()
     {
-        var portrait = new Scene(new SceneServices { screenWidth = 1080, screenHeight = 1920 });
+        var portrait = new Scene(new SceneServices { ScreenWidth = 1080, ScreenHeight = 1920 });
         Assert.Equal(1920f / 1080f, OstraneToolkit.Ratio(portrait), 4);
-        portrait.Screen.width = 1920;
-        portrait.Screen.height = 1080;
+        portrait.Screen.Width = 1920;
+        portrait.Screen.Height = 1080;
         Assert.Equal(1920f / 1080f, OstraneToolkit.Ratio(portrait), 4);
 
         // A later scene (the next test, a relaunch) measures its own screen rather than inheriting the first one.
-        var landscape = new Scene(new SceneServices { screenWidth = 1920, screenHeight = 1080 });
+        var landscape = new Scene(new SceneServices { ScreenWidth = 1920, ScreenHeight = 1080 });
         Assert.Equal(1080f / 1920f, OstraneToolkit.Ratio(landscape), 4);
     }
 }

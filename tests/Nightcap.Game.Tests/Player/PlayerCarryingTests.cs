@@ -25,11 +25,11 @@ public sealed class PlayerCarryingTests
         Assert.Equal(8, bench.carrier.holdingStack.Count);
         Assert.Single(bench.truck.wineBoxList);
         Assert.Equal(4, bench.truck.winesQueue.Count);
-        Assert.Equal(1, bench.carrier.holdingBox[0].transform.childCount);
-        Assert.Equal(1, bench.carrier.holdingBox[1].transform.childCount);
+        Assert.Equal(1, bench.carrier.holdingBox[0].Transform.ChildCount);
+        Assert.Equal(1, bench.carrier.holdingBox[1].Transform.ChildCount);
         Assert.True(Holding(bench));
         // The box taken last is on top of the stack.
-        var upperBox = bench.carrier.holdingBox[1].transform.GetChild(0).gameObject.GetComponent<WineBoxController>()!;
+        var upperBox = bench.carrier.holdingBox[1].Transform.GetChild(0).GameObject.GetComponent<WineBoxController>()!;
         Assert.Contains(bench.carrier.holdingStack.Peek(), upperBox.winesList);
     }
 
@@ -55,8 +55,8 @@ public sealed class PlayerCarryingTests
         bench.TakeBoxesUntil(4);
         bench.StockUntil(3);
         bench.TakeBoxesUntil(7);
-        Assert.Equal(1, bench.carrier.holdingBox[0].transform.childCount);
-        Assert.Equal(1, bench.carrier.holdingBox[1].transform.childCount);
+        Assert.Equal(1, bench.carrier.holdingBox[0].Transform.ChildCount);
+        Assert.Equal(1, bench.carrier.holdingBox[1].Transform.ChildCount);
     }
 
     [Fact]
@@ -65,10 +65,10 @@ public sealed class PlayerCarryingTests
         var bench = GroundStocked();
         bench.TakeBoxesUntil(4);
         bench.StepSeconds(0.4f);
-        var box = bench.carrier.holdingBox[0].transform.GetChild(0);
-        Assert.True(box.gameObject.GetComponent<WineBoxController>()!.first);
-        Assert.True(box.localPosition.Length() < 1e-4f);
-        Assert.True(System.Numerics.Quaternion.Dot(box.localRotation, System.Numerics.Quaternion.Identity) > 0.99999f);
+        var box = bench.carrier.holdingBox[0].Transform.GetChild(0);
+        Assert.True(box.GameObject.GetComponent<WineBoxController>()!.first);
+        Assert.True(box.LocalPosition.Length() < 1e-4f);
+        Assert.True(System.Numerics.Quaternion.Dot(box.LocalRotation, System.Numerics.Quaternion.Identity) > 0.99999f);
     }
 
     [Fact]
@@ -94,17 +94,17 @@ public sealed class PlayerCarryingTests
         var wine = WineLook.Of(top);
 
         bench.drop.isCanWineToBar = true;
-        Assert.True(bench.RunUntil(() => top.transform.parent == null, 30));
+        Assert.True(bench.RunUntil(() => top.Transform.Parent == null, 30));
         bench.Step(5);
-        Assert.True(top.transform.localScale.X > 1.2f, "the bottle grows on its way");
+        Assert.True(top.Transform.LocalScale.X > 1.2f, "the bottle grows on its way");
 
         Assert.True(bench.RunUntil(() => bench.bar.barQueue.Count == 1, 30));
         var slot = bench.bar.cabinetWines[0];
-        Assert.True(slot.activeSelf);
+        Assert.True(slot.ActiveSelf);
         Assert.Same(slot, bench.bar.barQueue.Peek());
         Assert.Same(wine, WineLook.Of(slot));
         bench.Step();
-        Assert.True(top.isDestroyed);
+        Assert.True(top.IsDestroyed);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class PlayerCarryingTests
         bench.drop.isCanWineToBar = true;
         Assert.True(bench.RunUntil(() => bench.carrier.holdingStack.Count > 0, 30));
         Assert.Equal(3, bench.carrier.holdingStack.Count);
-        Assert.Single(bench.scene.FindObjectsOfType<WineBoxController>(), b => b.transform.parent == bench.carrier.holdingBox[0].transform);
+        Assert.Single(bench.scene.FindObjectsOfType<WineBoxController>(), b => b.Transform.Parent == bench.carrier.holdingBox[0].Transform);
     }
 
     [Fact]
@@ -173,11 +173,11 @@ public sealed class PlayerCarryingTests
     {
         var bench = GroundStocked();
         bench.TakeBoxesUntil(4);
-        var box = bench.carrier.holdingBox[0].transform.GetChild(0).gameObject;
+        var box = bench.carrier.holdingBox[0].Transform.GetChild(0).GameObject;
         bench.drop.isCanWineToBar = true;
         Assert.True(bench.RunUntil(() => bench.carrier.holdingStack.Count == 0, 120));
         bench.Step(2);
-        Assert.True(box.isDestroyed);
+        Assert.True(box.IsDestroyed);
 
         Assert.True(bench.RunUntil(() => bench.bar.barQueue.Count == 4, 30));
         bench.Step();

@@ -10,7 +10,7 @@ public sealed class CarControllerTests
 {
     /// <summary>Back home for good: hidden at the parking place with no drive-off still under way.</summary>
     private static bool Parked(CarController truck) =>
-        truck.transform.localScale == Vector3.Zero && truck.transform.position == truck.originalPos && !truck.transform.IsTweening();
+        truck.Transform.LocalScale == Vector3.Zero && truck.Transform.Position == truck.originalPos && !truck.Transform.IsTweening();
 
     [Fact]
     public void One_trip_drops_three_boxes_a_tenth_of_a_second_apart_and_drives_off()
@@ -41,13 +41,13 @@ public sealed class CarControllerTests
         bench.StepSeconds(0.2f);
         for (int i = 0; i < 3; i++)
         {
-            var box = truck.wineBoxList[i].transform;
-            Assert.Same(truck.pullPos[i], box.parent);
-            Assert.True(Vector3.Distance(truck.pullPos[i].position, box.position) < 1e-3f);
+            var box = truck.wineBoxList[i].Transform;
+            Assert.Same(truck.pullPos[i], box.Parent);
+            Assert.True(Vector3.Distance(truck.pullPos[i].Position, box.Position) < 1e-3f);
         }
 
         // About a second later it drives off, and is parked out of sight again after six more.
-        Assert.True(bench.RunUntil(() => truck.transform.position.X < bench.layout.truckStop.X - 0.5f, 120));
+        Assert.True(bench.RunUntil(() => truck.Transform.Position.X < bench.layout.truckStop.X - 0.5f, 120));
         Assert.True(bench.RunUntil(() => Parked(truck), 420));
         Assert.False(truck.isPulling);
         Assert.Equal(3, truck.wineBoxList.Count);
@@ -151,14 +151,14 @@ public sealed class CarControllerTests
         bench.WaitForFullGround();
         Assert.True(bench.RunUntil(() => Parked(truck), 600));
         bench.Step();
-        Assert.Equal(Vector3.One, truck.transform.localScale);
+        Assert.Equal(Vector3.One, truck.Transform.LocalScale);
 
         Assert.True(bench.RunUntil(() =>
         {
-            Assert.Equal(Vector3.One, truck.transform.localScale);
+            Assert.Equal(Vector3.One, truck.Transform.LocalScale);
             return truck.getTarget;
         }, 300));
-        Assert.Equal(bench.layout.truckStop.X, truck.transform.position.X, 3);
+        Assert.Equal(bench.layout.truckStop.X, truck.Transform.Position.X, 3);
     }
 
     [Theory]
@@ -170,8 +170,8 @@ public sealed class CarControllerTests
     {
         var bench = new BarBench(saved: new[] { ("First", first), ("BarLevel", barLevel), ("cabinetLevel", cabinetLevel) });
         Assert.True(bench.RunUntil(() => bench.truck.getTarget, 600));
-        Assert.False(bench.manager.NeedWineTip!.activeSelf);
+        Assert.False(bench.manager.NeedWineTip!.ActiveSelf);
         bench.WaitForFullGround();
-        Assert.Equal(shown, bench.manager.NeedWineTip!.activeSelf);
+        Assert.Equal(shown, bench.manager.NeedWineTip!.ActiveSelf);
     }
 }

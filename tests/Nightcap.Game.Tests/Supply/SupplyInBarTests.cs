@@ -13,18 +13,18 @@ public sealed class SupplyInBarTests
         var carrier = game.player.GetComponent<PlayerController>()!;
         Assert.True(game.RunUntil(() => game.Object("Truck").GetComponent<Nightcap.Game.Supply.CarController>()!.winesQueue.Count == 12, 900));
 
-        game.player.transform.position = game.Object("WineCheck").transform.position;
+        game.player.Transform.Position = game.Object("WineCheck").Transform.Position;
         Assert.True(game.RunUntil(() => carrier.holdingStack.Count == 8, 120));
         Assert.Equal(1, game.Saved("First"));
 
-        game.player.transform.position = game.Object("BarCheck").transform.position;
+        game.player.Transform.Position = game.Object("BarCheck").Transform.Position;
         Assert.True(game.RunUntil(() => game.bar.barQueue.Count == 8, 300));
         // Stocking the bar moved the tutorial to 2; a mixing station's next frame moves it on to its own tip.
         Assert.Equal(3, game.Saved("First"));
         Assert.True(game.IsShown("MixedWineTip"));
         game.Step(2);
         Assert.Empty(carrier.holdingStack);
-        Assert.Equal("8/16", game.bar.currentText[0].text);
-        Assert.All(game.bar.barQueue, slot => Assert.True(slot.activeInHierarchy));
+        Assert.Equal("8/16", game.bar.currentText[0].Text);
+        Assert.All(game.bar.barQueue, slot => Assert.True(slot.ActiveInHierarchy));
     }
 }

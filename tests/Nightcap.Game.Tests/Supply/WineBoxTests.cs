@@ -21,7 +21,7 @@ public sealed class WineBoxTests
             var bottles = box.winesList.ToArray();
             for (int i = 0; i < 4; i++)
             {
-                Assert.Same(box.winePos!.GetChild(i), bottles[i].transform.parent);
+                Assert.Same(box.winePos!.GetChild(i), bottles[i].Transform.Parent);
                 Assert.NotNull(bottles[i].GetComponent<Wine>());
             }
             var wine = WineLook.Of(bottles[0])!;
@@ -40,7 +40,7 @@ public sealed class WineBoxTests
         var box = bench.truck.wineBoxList[2].GetComponent<WineBoxController>()!;
         box.winesList.Clear();
         bench.Step();
-        Assert.True(box.gameObject.isDestroyed);
+        Assert.True(box.GameObject.IsDestroyed);
     }
 
     [Fact]
@@ -48,13 +48,13 @@ public sealed class WineBoxTests
     {
         var bench = new BarBench();
         var truck = bench.boxTruck;
-        var onBed = truck.carryBox.Select(b => b.transform.localPosition).ToArray();
+        var onBed = truck.carryBox.Select(b => b.Transform.LocalPosition).ToArray();
 
         // Its count starts at 0, so a first trip without a count throws nothing.
         truck.CarMoveToTarget();
         bench.StepSeconds(4.5f);
-        Assert.Equal(bench.layout.truckStop.X, truck.transform.position.X, 3);
-        for (int i = 0; i < 3; i++) Assert.Equal(onBed[i], truck.carryBox[i].transform.localPosition);
+        Assert.Equal(bench.layout.truckStop.X, truck.Transform.Position.X, 3);
+        for (int i = 0; i < 3; i++) Assert.Equal(onBed[i], truck.carryBox[i].Transform.LocalPosition);
 
         truck.currentBoxCount = 1;
         truck.CheckNeedCount();
@@ -64,10 +64,10 @@ public sealed class WineBoxTests
             truck.CarMoveToTarget();
             bench.StepSeconds(4.3f);
             for (int i = 0; i < 2; i++)
-                Assert.True(Vector3.Distance(truck.pullPos[i].position, truck.carryBox[i].transform.position) < 1e-3f, $"box {i}, round {round}");
-            Assert.Equal(onBed[2], truck.carryBox[2].transform.localPosition);
+                Assert.True(Vector3.Distance(truck.pullPos[i].Position, truck.carryBox[i].Transform.Position) < 1e-3f, $"box {i}, round {round}");
+            Assert.Equal(onBed[2], truck.carryBox[2].Transform.LocalPosition);
             Assert.Equal(2, truck.needBoxCount);
-            for (int i = 0; i < 3; i++) truck.carryBox[i].transform.localPosition = onBed[i];
+            for (int i = 0; i < 3; i++) truck.carryBox[i].Transform.LocalPosition = onBed[i];
         }
     }
 
@@ -75,10 +75,10 @@ public sealed class WineBoxTests
     public void The_box_truck_stands_idle_and_its_boxes_are_each_of_one_wine()
     {
         var bench = new BarBench();
-        var start = bench.boxTruck.transform.position;
+        var start = bench.boxTruck.Transform.Position;
         bench.StepSeconds(10f);
-        Assert.Equal(start, bench.boxTruck.transform.position);
-        Assert.False(bench.boxTruck.transform.IsTweening());
+        Assert.Equal(start, bench.boxTruck.Transform.Position);
+        Assert.False(bench.boxTruck.Transform.IsTweening());
         foreach (var box in bench.boxTruck.carryBox)
         {
             var colouring = box.GetComponent<BoxBehavior>()!;

@@ -14,7 +14,7 @@ public sealed class ZoneTests
 
     private static void StandAt(BarBench bench, Vector3 where, float seconds = 0.1f)
     {
-        bench.player.transform.position = where;
+        bench.player.Transform.Position = where;
         bench.StepSeconds(seconds);
     }
 
@@ -26,31 +26,31 @@ public sealed class ZoneTests
 
         StandAt(bench, OnPickup(bench), 0.6f);
         Assert.Equal(1, bench.store.GetInt("First"));
-        Assert.False(bench.manager.NeedWineTip.activeSelf);
+        Assert.False(bench.manager.NeedWineTip.ActiveSelf);
         Assert.True(bench.pickup.isCanCarry);
-        Assert.Equal(new Vector3(2.4f, 2.4f, 1f), bench.pickup.transform.localScale);
+        Assert.Equal(new Vector3(2.4f, 2.4f, 1f), bench.pickup.Transform.LocalScale);
 
         StandAt(bench, Away, 0.6f);
         Assert.False(bench.pickup.isCanCarry);
-        Assert.True(bench.manager.PullWineTip!.activeSelf);
-        Assert.Equal(new Vector3(2f, 2f, 1f), bench.pickup.transform.localScale);
+        Assert.True(bench.manager.PullWineTip!.ActiveSelf);
+        Assert.Equal(new Vector3(2f, 2f, 1f), bench.pickup.Transform.LocalScale);
 
-        var dropScale = bench.drop.transform.localScale;
+        var dropScale = bench.drop.Transform.LocalScale;
         StandAt(bench, OnDrop(bench), 0.6f);
         Assert.Equal(2, bench.store.GetInt("First"));
-        Assert.False(bench.manager.PullWineTip.activeSelf);
+        Assert.False(bench.manager.PullWineTip.ActiveSelf);
         Assert.True(bench.drop.isCanWineToBar);
-        Assert.Equal(dropScale * 1.2f, bench.drop.transform.localScale);
+        Assert.Equal(dropScale * 1.2f, bench.drop.Transform.LocalScale);
 
         StandAt(bench, Away, 0.6f);
         Assert.False(bench.drop.isCanWineToBar);
-        Assert.Equal(dropScale, bench.drop.transform.localScale);
+        Assert.Equal(dropScale, bench.drop.Transform.LocalScale);
 
         // Later visits change nothing.
         StandAt(bench, OnPickup(bench));
         StandAt(bench, Away);
         Assert.Equal(2, bench.store.GetInt("First"));
-        Assert.False(bench.manager.PullWineTip.activeSelf);
+        Assert.False(bench.manager.PullWineTip.ActiveSelf);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class ZoneTests
         Assert.False(bench.pickup.isCanCarry);
         Assert.Empty(bench.carrier.holdingStack);
         Assert.False(bench.store.HasKey("First"));
-        Assert.Equal(new Vector3(2.4f, 2.4f, 1f), bench.pickup.transform.localScale);
+        Assert.Equal(new Vector3(2.4f, 2.4f, 1f), bench.pickup.Transform.LocalScale);
     }
 
     [Fact]
@@ -92,10 +92,10 @@ public sealed class ZoneTests
         StandAt(bench, OnPickup(bench), 0.5f);
         Assert.True(bench.pickup.isCanCarry);
         Assert.Equal(carried, bench.carrier.holdingStack.Count);
-        Assert.Equal(shown, bench.carrier.maxIcon!.activeSelf);
+        Assert.Equal(shown, bench.carrier.maxIcon!.ActiveSelf);
 
         StandAt(bench, Away);
-        Assert.False(bench.carrier.maxIcon!.activeSelf);
+        Assert.False(bench.carrier.maxIcon!.ActiveSelf);
     }
 
     [Fact]
@@ -104,20 +104,20 @@ public sealed class ZoneTests
         var bench = new BarBench();
         bench.WaitForFullGround();
         bench.TakeBoxesUntil(8);
-        var lowerBox = bench.carrier.holdingBox[0].transform.GetChild(0).gameObject;
-        var upperBox = bench.carrier.holdingBox[1].transform.GetChild(0).gameObject;
+        var lowerBox = bench.carrier.holdingBox[0].Transform.GetChild(0).GameObject;
+        var upperBox = bench.carrier.holdingBox[1].Transform.GetChild(0).GameObject;
 
-        bench.player.transform.position = InTrash(bench);
+        bench.player.Transform.Position = InTrash(bench);
         float start = bench.time;
-        Assert.True(bench.RunUntil(() => upperBox.transform.parent == null, 120));
+        Assert.True(bench.RunUntil(() => upperBox.Transform.Parent == null, 120));
         Assert.InRange(bench.time - start, 0.95f, 1.1f);
-        Assert.NotNull(lowerBox.transform.parent);
+        Assert.NotNull(lowerBox.Transform.Parent);
         Assert.Equal(4, bench.carrier.holdingStack.Count);
 
-        Assert.True(bench.RunUntil(() => lowerBox.transform.parent == null, 120));
+        Assert.True(bench.RunUntil(() => lowerBox.Transform.Parent == null, 120));
         Assert.InRange(bench.time - start, 1.95f, 2.15f);
         bench.StepSeconds(0.4f);
-        Assert.True(upperBox.isDestroyed && lowerBox.isDestroyed);
+        Assert.True(upperBox.IsDestroyed && lowerBox.IsDestroyed);
         Assert.Empty(bench.carrier.holdingStack);
         Assert.False(bench.player.GetComponent<Animator>()!.GetBool("Holding"));
     }

@@ -27,21 +27,21 @@ internal sealed class BarBench : GameHost
     }
 
     private BarBench(MemoryPrefsStore store, float cameraYaw, int cabinetSlots, int seed, SupplyLayout? layout, bool withSupply)
-        : base(new SceneServices { prefs = store, seed = seed })
+        : base(new SceneServices { Prefs = store, Seed = seed })
     {
         this.store = store;
         this.layout = layout ?? new SupplyLayout();
         scene.BeginLoad();
 
         var cam = scene.CreateObject("Main Camera");
-        cam.tag = Camera.MainCameraTag;
+        cam.Tag = Camera.MainCameraTag;
         camera = cam.AddComponent(new Camera());
-        cam.transform.position = new Vector3(0, 12, -9);
-        cam.transform.rotation = MathUtil.Euler(50, cameraYaw, 0);
+        cam.Transform.Position = new Vector3(0, 12, -9);
+        cam.Transform.Rotation = MathUtil.Euler(50, cameraYaw, 0);
 
         var hudObject = scene.CreateObject("HUD");
         canvas = hudObject.AddComponent(new Canvas());
-        var djCanvas = scene.CreateObject("DJCanvas", hudObject.transform);
+        var djCanvas = scene.CreateObject("DJCanvas", hudObject.Transform);
         djCanvas.AddComponent(new RectTransform());
         djCanvas.SetActive(false);
         hud = hudObject.AddComponent(new UIManager { canvas = canvas, DJCanvas = djCanvas });
@@ -50,20 +50,20 @@ internal sealed class BarBench : GameHost
 
         var barObject = scene.CreateObject("Bar");
         bar = barObject.AddComponent(new WineBar { MaxBarWineCount = cabinetSlots });
-        var cabinet = scene.CreateObject("Cabinet", barObject.transform);
-        cabinet.transform.position = new Vector3(5, 1, 5);
+        var cabinet = scene.CreateObject("Cabinet", barObject.Transform);
+        cabinet.Transform.Position = new Vector3(5, 1, 5);
         for (int i = 0; i < cabinetSlots; i++)
         {
-            var slot = scene.CreateObject("Slot" + i, cabinet.transform);
-            slot.transform.localPosition = new Vector3(i % 8 * 0.2f, i / 8 * 0.5f, 0);
+            var slot = scene.CreateObject("Slot" + i, cabinet.Transform);
+            slot.Transform.LocalPosition = new Vector3(i % 8 * 0.2f, i / 8 * 0.5f, 0);
             WineLook.BuildBottle(slot, new Material(Color.Gray, "Empty slot"));
             slot.SetActive(false);
             bar.cabinetWines.Add(slot);
         }
 
-        var tips = scene.CreateObject("Tips", hudObject.transform);
-        var needWineTip = scene.CreateObject("NeedWineTip", tips.transform);
-        var pullWineTip = scene.CreateObject("PullWineTip", tips.transform);
+        var tips = scene.CreateObject("Tips", hudObject.Transform);
+        var needWineTip = scene.CreateObject("NeedWineTip", tips.Transform);
+        var pullWineTip = scene.CreateObject("PullWineTip", tips.Transform);
         needWineTip.SetActive(false);
         pullWineTip.SetActive(false);
 
@@ -83,10 +83,10 @@ internal sealed class BarBench : GameHost
         scene.EndLoad();
 
         // The hub, manager and HUD only hold what these tests set; their own per-frame rules stay out of the way.
-        bar.enabled = false;
-        manager.enabled = false;
-        hud.enabled = false;
-        levelUp.enabled = false;
+        bar.Enabled = false;
+        manager.Enabled = false;
+        hud.Enabled = false;
+        levelUp.Enabled = false;
         GameManager.instance = manager;
         UIManager.instance = hud;
 

@@ -20,7 +20,7 @@ public sealed class GameFixture : GameHost
     }
 
     private GameFixture(IPrefsStore store, int seed, GameLog log, NullAnalyticsService analytics)
-        : base(new SceneServices { prefs = store, seed = seed, log = log, analytics = analytics })
+        : base(new SceneServices { Prefs = store, Seed = seed, Log = log, Analytics = analytics })
     {
         this.store = store;
         this.seed = seed;
@@ -58,7 +58,7 @@ public sealed class GameFixture : GameHost
         scene.FindIncludingInactive(name) ?? throw new InvalidOperationException($"no object named \"{name}\" in the bar");
 
     /// <summary>Whether the object of that name is shown (it and all its parents active).</summary>
-    public bool IsShown(string name) => Object(name).activeInHierarchy;
+    public bool IsShown(string name) => Object(name).ActiveInHierarchy;
 
     /// <summary>Names of every shown object whose name starts with "Unlock" or ends with "Tip", in scene order.</summary>
     public IReadOnlyList<string> ShownZonesAndTips() => GameDump.ShownZonesAndTips(scene);

@@ -28,7 +28,7 @@ public class GameHost
     public InputState input => scene.Input;
 
     /// <summary>Game seconds since the start.</summary>
-    public float time => scene.Time.time;
+    public float time => scene.Time.Time;
 
     // ---------------------------------------------------------------- stepping
 
@@ -63,7 +63,7 @@ public class GameHost
 
     // ---------------------------------------------------------------- input (screen pixels, origin bottom-left)
 
-    public Vector2 screenCentre => new(scene.Screen.width * 0.5f, scene.Screen.height * 0.5f);
+    public Vector2 screenCentre => new(scene.Screen.Width * 0.5f, scene.Screen.Height * 0.5f);
 
     /// <summary>The pointer goes down at <paramref name="screen"/> in the next frame.</summary>
     public void PointerDown(Vector2 screen) => _pending.Add(i => { i.SetPointer(screen); i.PressButton(0); });

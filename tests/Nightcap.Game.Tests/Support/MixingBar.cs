@@ -39,8 +39,8 @@ internal sealed class MixingBar
         {
             var slot = run.bar.GetFreeCabinetPos();
             if (slot == null) return;
-            slot.gameObject.SetActive(true);
-            run.bar.barQueue.Enqueue(slot.gameObject);
+            slot.GameObject.SetActive(true);
+            run.bar.barQueue.Enqueue(slot.GameObject);
         }
     }
 
@@ -53,9 +53,9 @@ internal sealed class MixingBar
         customer.Init();
         customer.type = CustomerController.Status.WaitDrinking;
         customer.stayBarNum = 0;
-        var receive = run.scene.CreateObject("ReceivePos", go.transform);
-        receive.transform.localPosition = new Vector3(0, 1.1f, 0.4f);
-        customer.reciveCocktailPos = receive.transform;
+        var receive = run.scene.CreateObject("ReceivePos", go.Transform);
+        receive.Transform.LocalPosition = new Vector3(0, 1.1f, 0.4f);
+        customer.reciveCocktailPos = receive.Transform;
         run.bar.customerList.Add(go);
         return customer;
     }
@@ -63,7 +63,7 @@ internal sealed class MixingBar
     /// <summary>The bartender walks into the station; true once the mini game's pour has begun.</summary>
     public bool WalkIntoStation()
     {
-        run.player.transform.position = station.transform.position;
+        run.player.Transform.Position = station.Transform.Position;
         return run.RunUntil(() => game.pulling, 600);
     }
 
@@ -74,7 +74,7 @@ internal sealed class MixingBar
         bool poured = run.RunUntil(() => !game.pulling, maxFrames);
         run.PointerUp();
         run.Step();
-        return poured && run.RunUntil(() => game.startShake && game.hand!.activeInHierarchy && game.gai!.transform.localPosition == game.gaiLocalPos, 300);
+        return poured && run.RunUntil(() => game.startShake && game.hand!.ActiveInHierarchy && game.gai!.Transform.LocalPosition == game.gaiLocalPos, 300);
     }
 
     /// <summary>A fast drag up and down shakes; true once the glasses are set out and the pour into them has begun.</summary>
@@ -100,6 +100,6 @@ internal sealed class MixingBar
         bool filled = run.RunUntil(() => !game.startPullIntoCocktalls, maxFrames);
         run.PointerUp();
         run.Step();
-        return filled && run.RunUntil(() => run.hud.JackpotGameCanvas!.activeInHierarchy, 120);
+        return filled && run.RunUntil(() => run.hud.JackpotGameCanvas!.ActiveInHierarchy, 120);
     }
 }

@@ -18,7 +18,7 @@ public sealed class ScreenshotToolsTests : IDisposable
     }
 
     private static Scene MakeScene(string? saveDir, int width = 540, int height = 960) =>
-        new(new SceneServices { dataDirectory = saveDir, screenWidth = width, screenHeight = height });
+        new(new SceneServices { DataDirectory = saveDir, ScreenWidth = width, ScreenHeight = height });
 
     /// <summary>One frame with an optional key tap; the captures asked for are returned as a front end would get them.</summary>
     private static List<CaptureRequest> Frame(Scene scene, Key tap = Key.None)
@@ -43,9 +43,9 @@ public sealed class ScreenshotToolsTests : IDisposable
         {
             var captures = Frame(scene, Key.P);
             var c = Assert.Single(captures);
-            Assert.Equal(1, c.superSize);
-            File.WriteAllBytes(c.path, new byte[] { 1 }); // what the window does after drawing the frame
-            paths.Add(c.path);
+            Assert.Equal(1, c.SuperSize);
+            File.WriteAllBytes(c.Path, new byte[] { 1 }); // what the window does after drawing the frame
+            paths.Add(c.Path);
             Frame(scene, Key.L);
         }
 
@@ -55,7 +55,7 @@ public sealed class ScreenshotToolsTests : IDisposable
             Assert.Equal(folder, Path.GetDirectoryName(p));
             Assert.Matches(new Regex("^1080x1920_[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}\\.png$"), Path.GetFileName(p));
         });
-        var lines = scene.Log.recent.Select(l => l.message).Where(m => m.StartsWith("***截图成功:", StringComparison.Ordinal)).ToList();
+        var lines = scene.Log.Recent.Select(l => l.Message).Where(m => m.StartsWith("***截图成功:", StringComparison.Ordinal)).ToList();
         Assert.Equal(
             paths.Select((p, i) => "***截图成功:" + Path.GetFileName(p) + "  |***存放路径" + folder + "  |***该尺寸数量" + (i + 1)),
             lines);
@@ -70,15 +70,15 @@ public sealed class ScreenshotToolsTests : IDisposable
 
         // Without a save folder nothing is asked of the front end and no folder appears, but the line is logged.
         Assert.Empty(Frame(scene, Key.P));
-        Assert.Equal(0f, scene.Time.timeScale);
-        Assert.Contains(scene.Log.recent, l => l.message.StartsWith("***截图成功:540x960_", StringComparison.Ordinal)
-            && l.message.EndsWith("  |***存放路径" + Path.Combine("Nightcap_Screenshot", "540x960") + "  |***该尺寸数量1", StringComparison.Ordinal));
+        Assert.Equal(0f, scene.Time.TimeScale);
+        Assert.Contains(scene.Log.Recent, l => l.Message.StartsWith("***截图成功:540x960_", StringComparison.Ordinal)
+            && l.Message.EndsWith("  |***存放路径" + Path.Combine("Nightcap_Screenshot", "540x960") + "  |***该尺寸数量1", StringComparison.Ordinal));
 
-        float frozenAt = scene.Time.time;
+        float frozenAt = scene.Time.Time;
         Frame(scene, Key.L);
         for (int i = 0; i < 10; i++) Frame(scene);
-        Assert.Equal(0f, scene.Time.timeScale);
-        Assert.Equal(frozenAt, scene.Time.time);
+        Assert.Equal(0f, scene.Time.TimeScale);
+        Assert.Equal(frozenAt, scene.Time.Time);
     }
 
     [Fact]
@@ -88,14 +88,14 @@ public sealed class ScreenshotToolsTests : IDisposable
         scene.CreateObject("Tools").AddComponent<Jietu>();
 
         Frame(scene, Key.P);
-        float frozenAt = scene.Time.time;
+        float frozenAt = scene.Time.Time;
         Frame(scene);
-        Assert.Equal(frozenAt, scene.Time.time);
+        Assert.Equal(frozenAt, scene.Time.Time);
 
         Frame(scene, Key.L);
-        Assert.Equal(1f, scene.Time.timeScale);
+        Assert.Equal(1f, scene.Time.TimeScale);
         Frame(scene);
-        Assert.True(scene.Time.time > frozenAt);
+        Assert.True(scene.Time.Time > frozenAt);
     }
 
     [Theory]
@@ -121,9 +121,9 @@ public sealed class ScreenshotToolsTests : IDisposable
             return;
         }
         var c = Assert.Single(captures);
-        Assert.Equal(2, c.superSize);
-        Assert.Equal(Path.Combine(_saveDir, "shot_" + scene.Time.time.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"), c.path);
-        Assert.Equal("shot_0.083333336.png", Path.GetFileName(c.path));
+        Assert.Equal(2, c.SuperSize);
+        Assert.Equal(Path.Combine(_saveDir, "shot_" + scene.Time.Time.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".png"), c.Path);
+        Assert.Equal("shot_0.083333336.png", Path.GetFileName(c.Path));
         Assert.False(tool.TakeAShot);
         Assert.Empty(Frame(scene)); // one shot, not one per frame
     }

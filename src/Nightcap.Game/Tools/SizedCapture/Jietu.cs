@@ -11,7 +11,7 @@ public sealed class Jietu : Behaviour
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.P)) SizedScreenshot.Take(scene);
-        if (Input.GetKeyDown(Key.L)) Time.timeScale = 1f;
+        if (Input.GetKeyDown(Key.P)) SizedScreenshot.Take(Scene);
+        if (Input.GetKeyDown(Key.L)) Time.TimeScale = 1f;
     }
 }

@@ -8,6 +8,6 @@ public sealed class ScreenShot : Behaviour
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.P)) SizedScreenshot.Take(scene);
+        if (Input.GetKeyDown(Key.P)) SizedScreenshot.Take(Scene);
     }
 }

@@ -19,9 +19,9 @@ public static class SizedScreenshot
     /// </remarks>
     public static string Take(Scene scene)
     {
-        scene.Time.timeScale = 0f;
+        scene.Time.TimeScale = 0f;
 
-        string size = string.Create(CultureInfo.InvariantCulture, $"{scene.Screen.width}x{scene.Screen.height}");
+        string size = string.Create(CultureInfo.InvariantCulture, $"{scene.Screen.Width}x{scene.Screen.Height}");
         string sizes = scene.ProductName + "_Screenshot";
         string folder = scene.DataDirectory is { } data ? Path.Combine(data, sizes, size) : Path.Combine(sizes, size);
         string file = size + "_" + Guid.NewGuid().ToString("D") + ".png";
