@@ -153,7 +153,8 @@ internal static class MixingStageRig
         var glass = Group(scene, "glass", root.Transform, Vector3.Zero);
         glass.Tag = Test.GlassTag;
         glass.AddComponent(new FluidContainerCollider { Radius = GlassRadius, Height = GlassHeight, WallThickness = 0.006f });
-        Cylinder(scene, "Bowl", glass.Transform, new Vector3(0, GlassHeight / 2, 0), new Vector3(GlassRadius * 2.2f, GlassHeight, GlassRadius * 2.2f), p.glass);
+        Cylinder(scene, "Bowl", glass.Transform, new Vector3(0, GlassHeight / 2, 0), new Vector3(GlassRadius * 2.2f, GlassHeight, GlassRadius * 2.2f),
+            Glow(p.glass.Color, "CocktailGlass", 0.32f, 0.15f));
         var water = Group(scene, "water", root.Transform, new Vector3(0, 0.01f, 0));
         Cylinder(scene, "Liquid", water.Transform, new Vector3(0, GlassHeight * 0.42f, 0), new Vector3(GlassRadius * 1.9f, GlassHeight * 0.84f, GlassRadius * 1.9f),
             new Material(liquid, name) { Emission = liquid * 0.35f });
