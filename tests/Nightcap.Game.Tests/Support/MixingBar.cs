@@ -102,4 +102,27 @@ internal sealed class MixingBar
         run.Step();
         return filled && run.RunUntil(() => run.hud.JackpotGameCanvas!.ActiveInHierarchy, 120);
     }
+
+    /// <summary>Taps once the dial shows; true once the bartender pushes the cocktails out.</summary>
+    public bool StopPointer()
+    {
+        run.Tap(run.screenCentre);
+        run.Step();
+        return run.RunUntil(() => bartender.anim!.GetBool(PlayerController.PushParameter), 120);
+    }
+
+    /// <summary>The game's dump fields as they stand now.</summary>
+    public System.Text.Json.JsonElement Dump()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            Nightcap.Game.Dump.GameDump.WriteFields(json, run.scene);
+            json.WriteEndObject();
+        }
+        return System.Text.Json.JsonDocument.Parse(buffer.ToArray()).RootElement.Clone();
+    }
+
+    public string Phase() => Dump().GetProperty("mixing").GetProperty("phase").GetString()!;
 }
