@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
-using Nightcap.Engine.Physics;
 
 namespace Nightcap.Engine.Fluid;
 
@@ -54,7 +53,9 @@ public abstract class FluidCollider : Component
             _hasPrevious = false;
             return;
         }
-        WorldPose.Of(Transform, Center, out var position, out var rotation, out var scale);
+        var position = Transform.TransformPoint(Center);
+        var rotation = Transform.Rotation;
+        var scale = Transform.LossyScale;
         SetScale(Vector3.Abs(scale));
         bool hadPrevious = _hasPrevious;
         _fromPosition = hadPrevious ? _toPosition : position;

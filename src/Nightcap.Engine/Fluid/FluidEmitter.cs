@@ -104,7 +104,8 @@ public sealed class FluidEmitter : Component
         _pending -= layers;
         if (layers == 0) return;
 
-        Physics.WorldPose.Of(Transform, Vector3.Zero, out var origin, out var rotation, out _);
+        var origin = Transform.Position;
+        var rotation = Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var velocity = forward * Speed;
         float jitter = solver.ParticleRadius * 0.05f;

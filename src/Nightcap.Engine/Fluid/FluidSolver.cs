@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Nightcap.Engine.Core;
 
 namespace Nightcap.Engine.Fluid;
@@ -9,25 +11,27 @@ namespace Nightcap.Engine.Fluid;
 /// physics step, after the physics world.
 /// </summary>
 /// <remarks>
-/// One step: the emitters age, remove and emit particles; gravity moves every particle to a predicted place; a
-/// hashed grid of kernel-sized cells, filled by a counting sort, finds each particle's neighbours once; a fixed
-/// number of iterations then push crowded particles apart until the liquid's density is nowhere above its rest
-/// density (so poured liquid settles to a level instead of sinking into itself), each followed by the colliders;
-/// velocities come from the moves, smoothed among neighbours; and finally <see cref="OnCollision"/> reports the
-/// particles near colliders. No dictionary, no threads: the same seed and step times give the same liquid.
+/// One step: the emitters age, remove and emit particles; then, in each of <see cref="Substeps"/> equal substeps,
+/// gravity moves every particle to a predicted place, a hashed grid of kernel-sized cells filled by a counting sort
+/// finds each particle's neighbours, a fixed number of iterations push crowded particles apart until the liquid's
+/// density is nowhere above its rest density (so poured liquid settles to a level instead of sinking into itself),
+/// each followed by the colliders, and velocities come from the moves, smoothed among neighbours; finally
+/// <see cref="OnCollision"/> reports the particles near colliders. No dictionary, no threads: the same seed and
+/// step times give the same liquid.
 /// Storage is sized to <see cref="Capacity"/> at the first step; after that a step allocates nothing.
 /// </remarks>
 public sealed class FluidSolver : Component
 {
-    private const int MaxNeighbours = 63;
-    private const int RowLength = MaxNeighbours + 1;
+    private const int MaxNeighbours = 48;
+    private const int Lanes = 8;
+    private const float FarAway = 1e18f;
 
     private const float KernelRadiusInParticleRadii = 3f;
 
     private int _capacity = 4096;
     private bool _removed;
     private readonly List<FluidEmitter> _emitters = new();
-    private readonly FluidContactReport _report = new();
+    private readonly FluidContactEventArgs _report = new();
     private uint _random;
     private bool _seeded;
 
@@ -54,10 +58,13 @@ public sealed class FluidSolver : Component
     private long[] _cellKey = Array.Empty<long>();
     private int[] _neighbours = Array.Empty<int>();
     private int[] _neighbourCount = Array.Empty<int>();
+    private int[] _neighbourStart = Array.Empty<int>();
 
     private int[] _sortBucket = Array.Empty<int>();
     private int[] _candidates = Array.Empty<int>();
-    private Vector3[] _candidatePositions = Array.Empty<Vector3>();
+    private float[] _candidateX = Array.Empty<float>();
+    private float[] _candidateY = Array.Empty<float>();
+    private float[] _candidateZ = Array.Empty<float>();
     private int[] _bucketEnd = Array.Empty<int>();
     private int _bucketMask;
     private int _stepCount;
@@ -100,7 +107,7 @@ public sealed class FluidSolver : Component
     public int Seed { get; set; } = 1;
 
     /// <summary>Raised once per step, after the particles have moved, with the step's contacts between particles and colliders.</summary>
-    public event EventHandler<FluidContactReport>? OnCollision;
+    public event EventHandler<FluidContactEventArgs>? OnCollision;
 
     /// <summary>Live particles over all emitters.</summary>
     public int ActiveParticleCount { get; private set; }
@@ -109,7 +116,7 @@ public sealed class FluidSolver : Component
     public int StepCount => _stepCount;
 
     /// <summary>The contacts of the last step (the same object the event carries).</summary>
-    public FluidContactReport Contacts => _report;
+    public FluidContactEventArgs Contacts => _report;
 
     /// <summary>World position of each solver particle; entries of free slots are stale. Read through an emitter's <see cref="FluidEmitter.SolverIndices"/>.</summary>
     public ReadOnlySpan<Vector3> Positions => _positions;
@@ -198,11 +205,14 @@ public sealed class FluidSolver : Component
         _delta = new Vector3[cap];
         _lambda = new float[cap];
         _cellKey = new long[cap];
-        _neighbours = new int[cap * RowLength];
+        _neighbours = new int[cap * MaxNeighbours];
         _neighbourCount = new int[cap];
+        _neighbourStart = new int[cap];
         _sortBucket = new int[cap];
         _candidates = new int[cap];
-        _candidatePositions = new Vector3[cap];
+        _candidateX = new float[cap + Lanes];
+        _candidateY = new float[cap + Lanes];
+        _candidateZ = new float[cap + Lanes];
         int buckets = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(cap * 2, 64));
         _bucketEnd = new int[buckets];
         _bucketMask = buckets - 1;
@@ -341,17 +351,21 @@ public sealed class FluidSolver : Component
 
     /// <summary>
     /// Neighbours from the grid. Particles sharing a cell lie together after the sort; each such run gathers the
-    /// particles of the 27 cells around it once, and every particle of the run is then tested against that short list.
+    /// particles of the 27 cells around it once, and every particle of the run is then tested against that short
+    /// list eight candidates at a time.
     /// </summary>
     private void FindNeighboursInGrid(int n, float reach)
     {
         float invCell = 1f / reach;
-        float r2 = reach * reach;
+        var r2 = Vector256.Create(reach * reach);
         var predicted = _predicted;
         var keys = _cellKey;
         var neighbours = _neighbours;
         var candidates = _candidates;
-        var candidatePositions = _candidatePositions;
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_candidateX);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_candidateY);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_candidateZ);
+        int next = 0;
         int i = 0;
         while (i < n)
         {
@@ -374,24 +388,40 @@ public sealed class FluidSolver : Component
                 for (int j = bucket == 0 ? 0 : _bucketEnd[bucket - 1]; j < end; j++)
                 {
                     if (keys[j] != key) continue;
+                    var q = predicted[j];
                     candidates[found] = j;
-                    candidatePositions[found] = predicted[j];
+                    _candidateX[found] = q.X;
+                    _candidateY[found] = q.Y;
+                    _candidateZ[found] = q.Z;
                     found++;
                 }
             }
+            // Pad the last group of eight with places no particle is near.
+            for (int f = found; f < found + Lanes; f++) _candidateX[f] = _candidateY[f] = _candidateZ[f] = FarAway;
 
             for (int a = i; a < runEnd; a++)
             {
                 var pa = predicted[a];
-                int row = a * RowLength;
+                var ax = Vector256.Create(pa.X);
+                var ay = Vector256.Create(pa.Y);
+                var az = Vector256.Create(pa.Z);
                 int count = 0;
-                for (int c = 0; c < found; c++)
+                for (int c = 0; c < found; c += Lanes)
                 {
-                    if (Vector3.DistanceSquared(pa, candidatePositions[c]) >= r2) continue;
-                    int j = candidates[c];
-                    if (j != a && count < MaxNeighbours) neighbours[row + count++] = j;
+                    var dxs = Vector256.LoadUnsafe(ref xs, (nuint)c) - ax;
+                    var dys = Vector256.LoadUnsafe(ref ys, (nuint)c) - ay;
+                    var dzs = Vector256.LoadUnsafe(ref zs, (nuint)c) - az;
+                    uint near = Vector256.LessThan(dxs * dxs + dys * dys + dzs * dzs, r2).ExtractMostSignificantBits();
+                    while (near != 0)
+                    {
+                        int j = candidates[c + BitOperations.TrailingZeroCount(near)];
+                        near &= near - 1;
+                        if (j != a && count < MaxNeighbours) neighbours[next + count++] = j;
+                    }
                 }
+                _neighbourStart[a] = next;
                 _neighbourCount[a] = count;
+                next += count;
             }
             i = runEnd;
         }
@@ -401,17 +431,19 @@ public sealed class FluidSolver : Component
     {
         float r2 = reach * reach;
         var ahead = _predicted;
+        int next = 0;
         for (int i = 0; i < n; i++)
         {
             var p = ahead[i];
             int count = 0;
-            int row = i * RowLength;
             for (int j = 0; j < n; j++)
             {
                 if (j == i || Vector3.DistanceSquared(p, ahead[j]) >= r2) continue;
-                if (count < MaxNeighbours) _neighbours[row + count++] = j;
+                if (count < MaxNeighbours) _neighbours[next + count++] = j;
             }
+            _neighbourStart[i] = next;
             _neighbourCount[i] = count;
+            next += count;
         }
     }
 
@@ -424,7 +456,7 @@ public sealed class FluidSolver : Component
             float density = k.SelfDensity;
             var gradient = Vector3.Zero;
             float sumSquares = 0f;
-            int row = i * RowLength, count = _neighbourCount[i];
+            int row = _neighbourStart[i], count = _neighbourCount[i];
             for (int c = 0; c < count; c++)
             {
                 var d = p - predicted[_neighbours[row + c]];
@@ -454,7 +486,7 @@ public sealed class FluidSolver : Component
             var p = predicted[i];
             float li = lambda[i];
             var delta = Vector3.Zero;
-            int row = i * RowLength, count = _neighbourCount[i];
+            int row = _neighbourStart[i], count = _neighbourCount[i];
             for (int c = 0; c < count; c++)
             {
                 int j = _neighbours[row + c];
@@ -498,7 +530,7 @@ public sealed class FluidSolver : Component
             var p = predicted[i];
             var v = _velocity[i];
             var blend = Vector3.Zero;
-            int row = i * RowLength, count = _neighbourCount[i];
+            int row = _neighbourStart[i], count = _neighbourCount[i];
             for (int c = 0; c < count; c++)
             {
                 int j = _neighbours[row + c];

@@ -33,7 +33,7 @@ public sealed class Test : Behaviour
         if (solver != null) solver.OnCollision -= Solver_OnCollision;
     }
 
-    private void Solver_OnCollision(object? sender, FluidContactReport report)
+    private void Solver_OnCollision(object? sender, FluidContactEventArgs report)
     {
         if (solver == null) return;
         var handles = Scene.Fluid.ColliderHandles;

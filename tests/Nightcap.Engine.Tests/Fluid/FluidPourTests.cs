@@ -23,7 +23,7 @@ public class FluidPourTests
         }
 
         int events = 0;
-        FluidContactReport? last = null;
+        FluidContactEventArgs? last = null;
         stage.solver.OnCollision += (sender, report) =>
         {
             Assert.Same(stage.solver, sender);

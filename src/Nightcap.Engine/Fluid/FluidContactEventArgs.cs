@@ -1,7 +1,7 @@
 namespace Nightcap.Engine.Fluid;
 
 /// <summary>The contacts of one solver step, in a stable order (particles in the solver's step order, then colliders by handle).</summary>
-public sealed class FluidContactReport : EventArgs
+public sealed class FluidContactEventArgs : EventArgs
 {
     private FluidContact[] _contacts = new FluidContact[256];
 
