@@ -11,6 +11,7 @@ using Nightcap.Engine.UI;
 using Nightcap.Game.Dump;
 using Nightcap.Game.Game;
 using Nightcap.Game.Player;
+using Nightcap.Game.Supply;
 
 namespace Nightcap.Game.Mixing;
 
@@ -152,6 +153,11 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
             var slot = wines[i].Transform;
             if (i < originalWinesPos.Count) slot.LocalPosition = originalWinesPos[i];
             if (slot.Parent != null) slot.Parent.LocalPosition = Vector3.Zero;
+        }
+        for (int i = 0; i < wines.Length && i < Allemitters.Length; i++)
+        {
+            // Each bottle pours in the colour of the wine it brought from the shelf.
+            if (wines[i].Transform.Find("bottle") is { } look && WineLook.Of(look.GameObject) is { } wine) Allemitters[i].ParticleColor = wine.Color;
         }
         for (int i = 0; i < wines.Length; i++)
         {
