@@ -72,7 +72,7 @@ internal static class MixingStageRig
         // The shaker on its carrier, with its lid and the hand that lifts the lid off.
         var carrier = Group(scene, "ShakerCarrier", t, Vector3.Zero);
         var shaker = Group(scene, "Shaker", carrier.Transform, new Vector3(0.7f, 0.05f, -0.05f));
-        Cylinder(scene, "Body", shaker.Transform, new Vector3(0, ShakerHeight / 2, 0), new Vector3(ShakerRadius * 2.2f, ShakerHeight, ShakerRadius * 2.2f), p.shaker);
+        Cylinder(scene, "Body", shaker.Transform, new Vector3(0, ShakerHeight / 2, 0), new Vector3(ShakerRadius * 2.2f, ShakerHeight, ShakerRadius * 2.2f), Glow(p.shaker.Color, "ShakerGlass", 0.5f, 0.12f));
         shaker.AddComponent(new FluidContainerCollider { Radius = ShakerRadius, Height = ShakerHeight, WallThickness = 0.01f });
         var lid = Group(scene, "Lid", shaker.Transform, new Vector3(0, ShakerHeight, 0));
         Cylinder(scene, "Cap", lid.Transform, new Vector3(0, 0.04f, 0), new Vector3(ShakerRadius * 2.1f, 0.08f, ShakerRadius * 2.1f), p.metal);

@@ -6,6 +6,7 @@ using Nightcap.Engine.Storage;
 using Nightcap.Game.Game;
 using Nightcap.Game.Level;
 using Nightcap.Game.Mixing;
+using Nightcap.Game.Supply;
 
 namespace Nightcap.Desktop.Tests.Rendering;
 
@@ -44,8 +45,10 @@ public sealed class WindowMixingTests : IDisposable
         _window = window;
         Frames(1);
         var bar = _scene.Find("Bar")!.GetComponent<WineBar>()!;
+        var wines = WineLook.CreateWineMaterials();
         for (int i = 0; i < 16 && bar.GetFreeCabinetPos() is { } slot; i++)
         {
+            WineLook.Paint(slot.GameObject, wines[i % wines.Length]);
             slot.GameObject.SetActive(true);
             bar.barQueue.Enqueue(slot.GameObject);
         }
