@@ -474,6 +474,16 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         player?.GetComponent<PlayerController>()?.anim?.SetBool(PlayerController.PushParameter, true);
     }
 
+    /// <summary>
+    /// The last cocktail has gone out: the batch is over and its interface leaves the screen, so the tilt gauge
+    /// does not linger over the bar.
+    /// </summary>
+    public void EndBatch()
+    {
+        phase = MixingPhase.Idle;
+        GameLinks.Hud(Scene)?.MixedDrinkingUI?.SetActive(false);
+    }
+
     /// <summary>The pointer's angle about z, in [0°, 360°).</summary>
     public float pointerAngle => pointer == null ? 0f : MathUtil.Wrap360(pointer.Transform.LocalEulerAngles.Z);
 

@@ -268,7 +268,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
         anim?.SetBool(PushParameter, false);
         if (clearMaking) isMakingWine = false;
         if (GameManager.instance is { } gm && gm.GameObject.Scene == Scene) gm.isMixed = false;
-        if (game != null) game.phase = MixingPhase.Idle;
+        game?.EndBatch();
         StartCoroutine(DelayToChangeCam());
     }
 

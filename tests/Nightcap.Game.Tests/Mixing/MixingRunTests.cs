@@ -56,6 +56,7 @@ public sealed class MixingRunTests
         // One cocktail a push: two to the waiting customers, the third to the extra-cocktail shelf.
         Assert.True(bar.run.RunUntil(() => !bar.run.manager.isMixed, 300));
         Assert.Equal("idle", bar.Phase());
+        Assert.False(bar.run.hud.MixedDrinkingUI!.ActiveSelf);
         Assert.False(bar.bartender.anim!.GetBool(PlayerController.PushParameter));
         bar.run.StepSeconds(1.1f);
         Assert.Equal("Main", bar.Dump().GetProperty("view").GetString());
