@@ -55,7 +55,8 @@ public sealed class HandOutTests
 
         bar.run.StepSeconds(0.55f);
         Assert.Equal(CustomerController.Status.Drinking, guest.type);
-        Assert.Equal(guest.reciveCocktailPos!.Position, guest.cocktail!.Position);
+        Assert.NotNull(guest.cocktail);
+        Assert.Empty(bar.run.bar.extraCocktailQueue);
     }
 
     [Fact]

@@ -53,9 +53,12 @@ internal sealed class MixingBar
         customer.Init();
         customer.type = CustomerController.Status.WaitDrinking;
         customer.stayBarNum = 0;
-        var receive = run.scene.CreateObject("ReceivePos", go.Transform);
-        receive.Transform.LocalPosition = new Vector3(0, 1.1f, 0.4f);
-        customer.reciveCocktailPos = receive.Transform;
+        if (customer.reciveCocktailPos == null)
+        {
+            var receive = run.scene.CreateObject("ReceivePos", go.Transform);
+            receive.Transform.LocalPosition = new Vector3(0, 1.1f, 0.4f);
+            customer.reciveCocktailPos = receive.Transform;
+        }
         run.bar.customerList.Add(go);
         return customer;
     }
