@@ -12,7 +12,7 @@ public sealed class MixingRunTests
     [Fact]
     public void A_batch_goes_from_the_shelf_through_every_phase_to_the_waiting_customers_and_the_shelf_then_onto_the_tray()
     {
-        var bar = new MixingBar(shelf: 16, cocktailCount: 3);
+        var bar = new MixingBar(shelf: 16, cocktailCount: 5);
         var first = bar.SeatCustomer(0);
         var second = bar.SeatCustomer(1);
         var shelfWines = bar.run.bar.barQueue.Take(5).Select(b => WineLook.Of(b)).ToList();
@@ -28,14 +28,14 @@ public sealed class MixingRunTests
         for (int i = 0; i < 5; i++) Assert.Same(shelfWines[i], WineLook.Of(bar.game.wines[i].Transform.Find("bottle")!.GameObject));
         Assert.True(bar.run.manager.isMixed);
         Assert.Equal("pour", bar.Phase());
-        Assert.Equal(3, bar.game.cocktailsCount);
+        Assert.Equal(5, bar.game.cocktailsCount);
 
         Assert.True(bar.PourBottles());
         Assert.Equal("shake", bar.Phase());
         Assert.True(bar.Shake());
         var mixing = bar.Dump().GetProperty("mixing");
         Assert.Equal("glasses", mixing.GetProperty("phase").GetString());
-        Assert.Equal(3, mixing.GetProperty("glasses").GetArrayLength());
+        Assert.Equal(5, mixing.GetProperty("glasses").GetArrayLength());
 
         // Every glass of the batch is the same kind, and the stream has the kind's colour.
         var kind = bar.game.allCocktails[bar.game.mixedCocktailIndex].Name;
@@ -53,7 +53,7 @@ public sealed class MixingRunTests
         Assert.Equal(JackpotGrade.Of(bar.game.pointerAngle), bar.game.jackpotType);
         Assert.False(bar.bartender.isMakingWine);
 
-        // One cocktail a push: two to the waiting customers, the third to the extra-cocktail shelf.
+        // One cocktail a push: two to the waiting customers, the other three to the extra-cocktail shelf.
         Assert.True(bar.run.RunUntil(() => !bar.run.manager.isMixed, 300));
         Assert.Equal("idle", bar.Phase());
         Assert.False(bar.run.hud.MixedDrinkingUI!.ActiveSelf);
@@ -65,13 +65,25 @@ public sealed class MixingRunTests
         Assert.NotNull(first.cocktail);
         Assert.Equal(Expected(bar.game.jackpotType), first.feel);
         Assert.Empty(bar.run.bar.customerList);
-        Assert.Equal(1, bar.Dump().GetProperty("extraCocktails").GetInt32());
+        Assert.Equal(3, bar.Dump().GetProperty("extraCocktails").GetInt32());
 
-        // The shelf's cocktail goes onto the tray at the pickup.
+        // The three on the shelf go onto the tray at the pickup, and from the tray to a guest at a desk.
         bar.run.player.Transform.Position = bar.run.Object("CocktailPickup").Transform.Position;
-        Assert.True(bar.run.RunUntil(() => bar.Dump().GetProperty("tray").GetInt32() == 1, 120));
+        Assert.True(bar.run.RunUntil(() => bar.Dump().GetProperty("tray").GetInt32() == 3, 120));
         Assert.Equal(0, bar.Dump().GetProperty("extraCocktails").GetInt32());
         Assert.True(bar.bartender.panzi!.ActiveSelf);
+        bar.run.StepSeconds(0.4f);
+
+        var desk = bar.run.Object("Desk0");
+        var group = desk.GetComponent<GiveWine>()!;
+        var guest = bar.run.Object("Customer02").GetComponent<CustomerController>()!;
+        guest.GameObject.SetActive(true);
+        guest.Init();
+        guest.type = CustomerController.Status.WaitDrinking;
+        group.customers.Add(guest.GameObject);
+        bar.run.player.Transform.Position = desk.Transform.Position + new System.Numerics.Vector3(0, 0, -1.1f);
+        Assert.True(bar.run.RunUntil(() => guest.type == CustomerController.Status.Drinking, 240), "the desk guest got no cocktail");
+        Assert.True(bar.Dump().GetProperty("tray").GetInt32() < 3);
     }
 
     private static CustomerController.Feeling Expected(MixedDrinkGame.JackpotType grade) => grade switch
