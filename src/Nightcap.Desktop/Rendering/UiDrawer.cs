@@ -40,7 +40,8 @@ internal sealed class UiDrawer
             if (depth <= Math.Max(view.CameraNear, 0.05f)) continue;
             float size = label.Size / (2f * depth * tanHalf) * height;
             if (size < 3f) continue;
-            size = MathF.Min(size, 240f);
+            // Never smaller than about 12 pixels, so that a label stays legible in a small window.
+            size = Math.Clamp(size, 12f, 240f);
             var at = Raylib.GetWorldToScreenEx(Paint.Mirror(position), view.Camera, width, height);
             DrawBlock(label.Text, new Rectangle(at.X, at.Y, 0, 0), size, TextAnchor.MiddleCenter, Paint.ToRaylib(label.Color), label.Outline);
         }
@@ -102,7 +103,8 @@ internal sealed class UiDrawer
         if (rt == null) return;
         var color = Paint.ToRaylib(Tinted(image.Color, image.GameObject));
         if (color.A == 0) return;
-        var r = ToPixels(rt.Rect, ppu, height);
+        // As drawn: an element (or a panel round it) scaled for a moment, a counter popping, grows about its pivot.
+        var r = ToPixels(rt.DrawnRect, ppu, height);
         if (r.Width <= 0 || r.Height <= 0) return;
         if (image.Shape == ImageShape.Rectangle && TurnedRectangle(rt, r, color)) return;
         // A named picture draws itself; names the painter does not know fall back to the plain shape.
@@ -200,9 +202,11 @@ internal sealed class UiDrawer
         if (rt == null || string.IsNullOrEmpty(text.Content)) return;
         var color = Paint.ToRaylib(Tinted(text.Color, text.GameObject));
         if (color.A == 0) return;
-        float size = text.FontSize * ppu;
+        var plain = rt.Rect;
+        var drawn = rt.DrawnRect;
+        float size = text.FontSize * ppu * (plain.Size.Y > 1e-4f ? drawn.Size.Y / plain.Size.Y : 1f);
         if (size < 2f) return;
-        DrawBlock(text.Content, ToPixels(rt.Rect, ppu, height), size, text.Alignment, color, text.Outline);
+        DrawBlock(text.Content, ToPixels(drawn, ppu, height), size, text.Alignment, color, text.Outline);
     }
 
     // ---------------------------------------------------------------- notice

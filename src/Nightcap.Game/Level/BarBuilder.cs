@@ -1,9 +1,6 @@
 using System.Numerics;
-using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
-using Nightcap.Engine.Navigation;
-using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
@@ -231,7 +228,7 @@ internal sealed class BarBuilder
         var station = Group(_scene, "MixingStation" + k, t, new Vector3(0, 0, stationBehind));
         var stand = Group(_scene, "StandSpot", station.Transform, new Vector3(0, 0, -0.15f));
         stand.Transform.Rotation = MathUtil.Euler(0, 180, 0);
-        Patch(_scene, "Mat", station.Transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat).AddComponent(new Outline { OutlineColor = Color.FromHex("#8ffff2") });
+        GlowPad(station.Transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat, 0.18f, 0.07f).AddComponent(new Outline { OutlineColor = Color.FromHex("#8ffff2") });
         Label(_scene, "Sign", station.Transform, new Vector3(0, 0.35f, 0.3f), "MIX", 0.32f, Color.FromHex("#8ffff2"));
         Cylinder(_scene, "Shaker", t, new Vector3(-0.85f, 1.32f, 0.15f), new Vector3(0.18f, 0.32f, 0.18f), p.shaker);
         Trigger(station, new Vector3(1.3f, 2f, 1.3f), new Vector3(0, 1, 0));
@@ -349,24 +346,12 @@ internal sealed class BarBuilder
         return pad;
     }
 
-    /// <summary>A floor pad "Pad": a see-through sheet in <paramref name="look"/>'s colour with a bright edge.</summary>
-    private GameObject GlowPad(Transform parent, Vector3 local, float width, float depth, Material look, float alpha, float edge)
-    {
-        var pad = Patch(_scene, "Pad", parent, local, width, depth, Glow(look.Color, look.Name + "Pad", alpha, alpha));
-        Border(pad.Transform.Parent!, local, width, depth, edge, look);
-        return pad;
-    }
+    /// <summary>A floor pad "Pad" (see <see cref="SceneKit.GlowPad"/>) in <paramref name="look"/>'s colour.</summary>
+    private GameObject GlowPad(Transform parent, Vector3 local, float width, float depth, Material look, float alpha, float edge) =>
+        SceneKit.GlowPad(_scene, parent, local, width, depth, look.Color, look.Name, alpha, edge);
 
-    /// <summary>Four glowing strips along the edge of a floor rectangle centred at <paramref name="local"/>.</summary>
-    private void Border(Transform parent, Vector3 local, float width, float depth, float thickness, Material material)
-    {
-        var edge = new Material(material.Color, material.Name + "Edge") { Emission = material.Color * 1.1f };
-        float hw = width / 2 - thickness / 2, hd = depth / 2 - thickness / 2;
-        Box(_scene, "Edge", parent, local + new Vector3(0, 0.03f, hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, local + new Vector3(0, 0.03f, -hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, local + new Vector3(hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, local + new Vector3(-hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
-    }
+    private void Border(Transform parent, Vector3 local, float width, float depth, float thickness, Material material) =>
+        GlowBorder(_scene, parent, local, width, depth, thickness, material.Color, material.Name);
 
     /// <summary>
     /// An unlock zone (hidden until the progression calls for it): a softly glowing pad with a bright edge, the price
@@ -378,6 +363,8 @@ internal sealed class BarBuilder
         var zone = Piece(name, null, at);
         var t = zone.Transform;
         GlowPad(t, Vector3.Zero, width, depth, look, 0.4f, 0.11f).AddComponent(new Outline());
+        // The edge breathes while the player has money to pay in.
+        zone.AddComponent(new Effects.ZonePulse { edge = t.Find("Edge")?.GameObject.GetComponent<MeshRenderer>()?.Material });
         var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 0.75f, 0), "$" + price, 0.56f, Color.FromHex("#fff4e0"));
         var fillMaterial = Glow(look.Color, "Fill", 0.5f, 0.7f);
         fillMaterial.SetFloat(MeshRenderer.ClipKey, 0f);
@@ -495,22 +482,6 @@ internal sealed class BarBuilder
     }
 
     // ---------------------------------------------------------------- people
-
-    /// <summary>The DJ template: a figure in black with headphones, walking the club like the customers.</summary>
-    public Prefab DJ() => new("DJ", root =>
-    {
-        var scene = root.Scene!;
-        root.Tag = "DJ";
-        var t = root.Transform;
-        Shape(scene, "Body", t, MeshShape.Capsule, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.55f, 0.42f), new Material(Color.FromHex("#1d1b26"), "DJBody"));
-        Sphere(scene, "Head", t, new Vector3(0, 1.3f, 0), 0.42f, new Material(Color.FromHex("#f1c9a5"), "Skin"));
-        Box(scene, "Headphones", t, new Vector3(0, 1.32f, 0), new Vector3(0.5f, 0.14f, 0.14f), palette.neonPink, castShadows: false);
-        root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0) });
-        root.AddComponent(new Rigidbody());
-        root.AddComponent(new NavMeshAgent { Speed = 2.2f, Radius = 0.3f });
-        root.AddComponent(new Animator());
-        root.AddComponent(new DJController());
-    });
 
     /// <summary>The money bill template "Money": a green note that the character collects by touching it.</summary>
     public Prefab MoneyBill() => MoneyBill("Money", 1f, new Vector3(0.5f, 0.3f, 0.3f), Vector3.Zero);

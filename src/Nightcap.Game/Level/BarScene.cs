@@ -147,6 +147,7 @@ public static class BarScene
         b.Planter(new Vector3(-6.75f, 0, RoomMinZ));
         b.Planter(new Vector3(0.75f, 0, RoomMinZ));
         b.Street(PavementFrontZ, RoomMinZ, RoomMinX, RoadZ, RoadWidth);
+        Surroundings.Build(scene, p, LotHalfWidth, RoomMinX, RoomMaxZ, AlleyBackZ, StageAt);
         // The lot ends where the pavement, the alley and the yard end: the hedge closes the far side of the road.
         b.EdgeOfLot(-LotHalfWidth, -18f, -LotHalfWidth, 15f);
         b.EdgeOfLot(LotHalfWidth, -18f, LotHalfWidth, 15f);
@@ -221,17 +222,28 @@ public static class BarScene
         bar.maxIcons = fullMarkers.ToArray();
         bar.barForWine = bar.cabinetPlacesList[0];
         b.ExtraCocktailShelf(hub, ExtraShelfAt).GameObject.AddComponent(new ExtraCocktailShelf { bar = bar });
-        var pickup = b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, p.zoneService, "TRAY");
+        var trayPad = b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, p.zoneService, "TRAY");
 
         // The dance floor, its stage and lights (hidden until bought), the DJ booth and the dance-floor cashier.
         bar.DancingPool = b.DanceFloor(DanceFloorCentre, DanceTiles);
         bar.DJStage = b.DJStage(new Vector3(DJBoothAt.X - 0.3f, 0, DanceFloorCentre.Z), DanceTiles + 0.4f);
         var hr = b.DanceLights(DanceFloorCentre, DanceTiles);
-        var (_, djPos, _) = b.DJBooth(DJBoothAt);
+        bar.DancingPool.GameObject.AddComponent(new DanceFloorLights { tiles = p.danceTiles, lights = hr.GetComponentsInChildren<Light>(includeInactive: true) });
+        var (djBooth, djPos, playerPos) = b.DJBooth(DJBoothAt);
+        djBooth.AddComponent(new DJCheck { DJPos = djPos, playerPos = playerPos });
+        djBooth.AddComponent(new DJDump());
         var customerMoney = b.CustomerBill();
-        var (_, cashier, payPoint) = b.DanceCashier(CashierAt);
+        var (cashierDesk, cashier, payPoint) = b.DanceCashier(CashierAt);
         cashier.moneyPrefab = customerMoney;
         b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE").AddComponent(new LevelUPCheck());
+
+        // What does nothing yet is drawn dimmed until it is bought: the booth and the cashier come with the dance floor,
+        // the tray serves desk guests, and a mixing pad needs wine from a cabinet.
+        barObject.AddComponent(new Effects.PurchaseCelebration());
+        djBooth.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
+        cashierDesk.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
+        trayPad.AddComponent(new DimUntilBought { levelKey = "DeskLevel" });
+        foreach (var station in stations) station.AddComponent(new DimUntilBought { levelKey = "cabinetLevel" });
 
         // The unlock zones, each on the spot of what it sells.
         for (int k = 0; k < CounterX.Length; k++)
@@ -262,7 +274,7 @@ public static class BarScene
         // The HUD and the upgrade panel on it.
         var (hud, upgrades) = HudBuilder.Build(scene);
         upgrades.DJPos = djPos;
-        upgrades.DJ = b.DJ();
+        upgrades.DJ = DJRig.Template();
 
         // The mixing game's stage in the back room, and what feeds it: the stations behind the counters.
         var game = MixingStageRig.Build(scene, p, StageAt + new Vector3(0, 0.9f, 0), hud, PushSpot);
@@ -313,7 +325,7 @@ public static class BarScene
         SupplyRig.Build(scene, Supply, b.palette);
         game.player = player;
         var tray = player.Transform.Find("panzi")!.GameObject;
-        pickup.AddComponent(new GetCocktailsCheck { panzi = tray });
+        trayPad.AddComponent(new GetCocktailsCheck { panzi = tray });
         foreach (var group in deskGroups) group.panzi = tray;
         FollowCamera(scene, player.Transform);
 

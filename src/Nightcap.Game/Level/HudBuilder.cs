@@ -15,6 +15,9 @@ namespace Nightcap.Game.Level;
 internal static class HudBuilder
 {
     private static readonly Color Ink = Color.FromHex("#14101c").WithAlpha(0.78f);
+
+    /// <summary>The money panel is nearly opaque, so that no world label shows through it.</summary>
+    private static readonly Color SolidInk = Color.FromHex("#14101c").WithAlpha(0.96f);
     private static readonly Color Gold = Color.FromHex("#ffd34a");
     private static readonly Color Cream = Color.FromHex("#fff4e0");
     private static readonly Color Pink = Color.FromHex("#ff4fa8");
@@ -31,16 +34,16 @@ internal static class HudBuilder
         var t = root.Transform;
 
         // Money: a coin and the number, at the top; the dance meter close under it, so the bar shows below both.
-        var money = Panel(scene, "MoneyPanel", t, Top, Top, new Vector2(0, -14), new Vector2(280, 80), Ink, catchesPresses: false);
+        var money = Panel(scene, "MoneyPanel", t, Top, Top, new Vector2(0, -14), new Vector2(280, 80), SolidInk, catchesPresses: false);
         Picture(scene, "Coin", money, Middle, new Vector2(-92, 0), new Vector2(58, 58), Gold, ImageShape.Circle);
         Words(scene, "CoinMark", money, Middle, new Vector2(-92, 0), new Vector2(58, 58), "$", 40, Color.FromHex("#7a5a00"));
         var moneyText = Words(scene, "MoneyText", money, Middle, new Vector2(40, 0), new Vector2(180, 72), "", 50, Cream, TextAnchor.MiddleLeft);
 
         // The dance meter: a filled bar 470 units wide; its first child is the marker riding on the fill.
-        var meter = Panel(scene, "DanceMeter", t, Top, Top, new Vector2(0, -102), new Vector2(520, 58), Ink, catchesPresses: false);
-        Words(scene, "DanceLabel", meter, Top, new Vector2(0, -2), new Vector2(200, 24), "DANCE", 20, Pink);
-        Picture(scene, "SliderBack", meter, Middle, new Vector2(0, -8), new Vector2(478, 26), Color.FromHex("#2a2033"), ImageShape.Rounded);
-        var slider = Picture(scene, "Slider", meter, Middle, new Vector2(0, -8), new Vector2(470, 20), Pink, ImageShape.Rounded);
+        var meter = Panel(scene, "DanceMeter", t, Top, Top, new Vector2(0, -102), new Vector2(520, 80), Ink, catchesPresses: false);
+        Words(scene, "DanceLabel", meter, Top, new Vector2(0, -18), new Vector2(200, 34), "DANCE", 32, Pink);
+        Picture(scene, "SliderBack", meter, Middle, new Vector2(0, -14), new Vector2(478, 26), Color.FromHex("#2a2033"), ImageShape.Rounded);
+        var slider = Picture(scene, "Slider", meter, Middle, new Vector2(0, -14), new Vector2(470, 20), Pink, ImageShape.Rounded);
         slider.Type = ImageType.Filled;
         slider.FillMethod = FillMethod.Horizontal;
         slider.FillAmount = 0.5f;
@@ -108,6 +111,11 @@ internal static class HudBuilder
             CarSpeedButton = buttons[2],
             DJButton = buttons[3],
         });
+
+        root.AddComponent(new ClubMusicDriver { meter = slider });
+        root.AddComponent(new Effects.MoneyCounterPop { moneyText = moneyText, panel = money.GameObject.GetComponent<RectTransform>() });
+        root.AddComponent(new HudLayout { moneyPanel = money.GameObject.GetComponent<RectTransform>(), meterPanel = meter.GameObject.GetComponent<RectTransform>() });
+        root.AddComponent(new DanceMeterReveal { meterPanel = meter.GameObject });
 
         // Every panel waits hidden until the game calls for it.
         foreach (var panel in new[] { upgradesPanel, mixingUi, dj.GameObject, tip.GameObject, jackpot.GameObject, needWines.GameObject, hourglass.GameObject, shake.GameObject })

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Tweening;
 
@@ -35,6 +36,7 @@ public sealed class GlassBehavior : Behaviour
             var p = Transform.Position;
             Transform.TweenMove(new Vector3(p.X, p.Y, p.Z + 0.15f), 0.2f);
             if (game != null) game.finishCount++;
+            Scene.Audio.Play(SoundCue.GlassFull);
             water?.Transform.TweenScale(Vector3.One, 0.1f);
         }
         if (water != null) water.Transform.LocalScale = new Vector3((float)getWaterCount / needWaterCount);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Fluid;
 using Nightcap.Engine.Mathematics;
@@ -94,6 +95,12 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     public bool down;
     public Vector3 shakePos;
     public bool isGet;
+
+    /// <summary>Seconds until the pouring sound is played again while liquid runs.</summary>
+    private float _pourSound;
+
+    /// <summary>Seconds between two pouring sounds: the sound is half a second long and loops while the stream runs.</summary>
+    private const float PourSoundEvery = 0.5f;
 
     /// <summary>How far the shaker has slid along the row of glasses in this batch.</summary>
     private float _slid;
@@ -206,7 +213,11 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
             down = false;
             SetBottleSpeed(0);
         }
-        if (down) SetBottleSpeed(BottlePourSpeed);
+        if (down)
+        {
+            SetBottleSpeed(BottlePourSpeed);
+            PourSound();
+        }
 
         if (Allemitters.Length > 0 && Allemitters[0].ActiveParticleCount >= PourParticles)
         {
@@ -217,6 +228,15 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
             StartCoroutine(DelayCloseFluid());
             StartCoroutine(ResetWines());
         }
+    }
+
+    /// <summary>The pouring sound, again every half second while a stream runs.</summary>
+    private void PourSound()
+    {
+        _pourSound -= Time.DeltaTime;
+        if (_pourSound > 0f) return;
+        _pourSound = PourSoundEvery;
+        Scene.Audio.Play(SoundCue.Pour);
     }
 
     private void SetBottleSpeed(float speed)
@@ -296,12 +316,14 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
                 float height = shaker.LocalPosition.Y;
                 if (height <= 0.052f && isGet)
                 {
+                    Scene.Audio.Play(SoundCue.Shake);
                     shakePos = HighSpot;
                     shaker.TweenLocalRotate(HighTilt, 0.2f);
                     isGet = false;
                 }
                 if (height >= 0.48f && isGet)
                 {
+                    Scene.Audio.Play(SoundCue.Shake);
                     shakePos = LowSpot;
                     shaker.TweenLocalRotate(Vector3.Zero, 0.2f);
                     isGet = false;
@@ -405,6 +427,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         }
         if (!down) return;
         if (emitter != null) emitter.Speed = ShakerPourSpeed;
+        PourSound();
         Slide(currentWineSpeed * Time.DeltaTime);
     }
 
@@ -456,6 +479,13 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         startJackpot = false;
         if (pointer != null) Scene.Tweens.Pause(pointer.Transform);
         jackpotType = JackpotGrade.Of(pointerAngle);
+        Scene.Audio.Play(SoundCue.DialTap);
+        Scene.Audio.Play(jackpotType switch
+        {
+            JackpotType.Good => SoundCue.GradeGood,
+            JackpotType.Notbad => SoundCue.GradeNotBad,
+            _ => SoundCue.GradeBad,
+        });
         phase = MixingPhase.Push;
         var bartender = player?.GetComponent<PlayerController>();
         if (bartender != null) bartender.isMakingWine = false;

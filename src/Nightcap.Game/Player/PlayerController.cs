@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Nightcap.Engine.Animation;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
@@ -140,6 +141,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
                     holdingStack.Push(bottle);
                 }
             }
+            Scene.Audio.Play(SoundCue.BoxTaken);
         }
         timer = 0f;
     }
@@ -181,6 +183,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
             wineBar.barQueue.Enqueue(slot.GameObject);
             if (WineLook.Of(bottle) is { } wine) WineLook.Paint(slot.GameObject, wine);
             slot.GameObject.SetActive(true);
+            Scene.Audio.Play(SoundCue.BottleOnShelf, 0.8f);
         }
         Scene.Destroy(bottle);
     }

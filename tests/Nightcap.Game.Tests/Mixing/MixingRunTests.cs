@@ -1,3 +1,4 @@
+using Nightcap.Engine.Audio;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Player;
@@ -30,9 +31,12 @@ public sealed class MixingRunTests
         Assert.Equal("pour", bar.Phase());
         Assert.Equal(5, bar.game.cocktailsCount);
 
+        var audio = (NullAudioService)bar.run.scene.Audio;
         Assert.True(bar.PourBottles());
+        Assert.True(audio.Count(SoundCue.Pour) >= 2, "the pour is heard");
         Assert.Equal("shake", bar.Phase());
         Assert.True(bar.Shake());
+        Assert.True(audio.Count(SoundCue.Shake) >= 2, "the shake is heard");
         var mixing = bar.Dump().GetProperty("mixing");
         Assert.Equal("glasses", mixing.GetProperty("phase").GetString());
         Assert.Equal(5, mixing.GetProperty("glasses").GetArrayLength());
@@ -43,12 +47,14 @@ public sealed class MixingRunTests
         Assert.Equal(bar.game.allColors[bar.game.mixedCocktailIndex], bar.game.emitter!.ParticleColor);
 
         Assert.True(bar.FillGlasses());
+        Assert.Equal(5, audio.Count(SoundCue.GlassFull));
         mixing = bar.Dump().GetProperty("mixing");
         Assert.Equal("jackpot", mixing.GetProperty("phase").GetString());
         Assert.All(mixing.GetProperty("glasses").EnumerateArray(), g => Assert.True(g.GetProperty("isFull").GetBoolean()));
         Assert.All(mixing.GetProperty("glasses").EnumerateArray(), g => Assert.True(g.GetProperty("getWaterCount").GetInt32() >= 100));
 
         Assert.True(bar.StopPointer());
+        Assert.Equal(1, audio.Count(SoundCue.DialTap));
         Assert.Equal("push", bar.Phase());
         Assert.Equal(JackpotGrade.Of(bar.game.pointerAngle), bar.game.jackpotType);
         Assert.False(bar.bartender.isMakingWine);
