@@ -504,16 +504,6 @@ internal sealed class BarBuilder
         });
     }
 
-    /// <summary>A cocktail glass template with its liquid "water" (empty until filled).</summary>
-    public Prefab CocktailGlass(string name, Color liquid) => new(name, root =>
-    {
-        var scene = root.Scene!;
-        root.Tag = "Glass";
-        Cylinder(scene, "Glass", root.Transform, new Vector3(0, 0.15f, 0), new Vector3(0.2f, 0.3f, 0.2f), palette.glass);
-        var water = Cylinder(scene, "water", root.Transform, new Vector3(0, 0.13f, 0), new Vector3(0.17f, 0.24f, 0.17f), new Material(liquid, name) { Emission = liquid * 0.3f });
-        water.Transform.LocalScale = Vector3.Zero;
-    });
-
     // ---------------------------------------------------------------- views
 
     /// <summary>A station view: a camera drawn over the follow camera while its object is shown (hidden at launch).</summary>
