@@ -216,6 +216,7 @@ public sealed class PlayerController : Behaviour, IDumpFields
     private void Collect(GameObject bill)
     {
         Prefs.SetInt("Money", Prefs.GetInt("Money") + BillValue);
+        Scene.Audio.Play(SoundCue.CoinCollected);
         Scene.Destroy(bill);
     }
 
