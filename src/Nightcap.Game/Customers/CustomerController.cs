@@ -210,7 +210,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
                 else
                 {
                     moveSpeed = WalkPace;
-                    agent?.SetDestination(bar.drinkingPlacesList[bar.GetFreeBar()].Position);
+                    GoTo(bar.drinkingPlacesList[bar.GetFreeBar()].Position);
                 }
                 break;
             case Status.WineDesk:
@@ -218,7 +218,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
                 if (bar.GetFreeDesk() != -1)
                 {
                     moveSpeed = WalkPace;
-                    agent?.SetDestination(bar.drinkingDeskPlacesList[bar.GetFreeDesk()].Position);
+                    GoTo(bar.drinkingDeskPlacesList[bar.GetFreeDesk()].Position);
                 }
                 else if (bar.GetFreeBar() != -1) type = Status.Wander;
                 else SeatlessStep();
@@ -241,7 +241,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
                 break;
             case Status.Leaving:
                 moveSpeed = LeavePace;
-                agent?.SetDestination(ExitPoint);
+                GoTo(ExitPoint);
                 if (Vector3.Distance(Transform.Position, ExitPoint) < ExitReach)
                 {
                     GameObject.SetActive(false);
@@ -253,6 +253,16 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         Nudge();
         anim?.SetFloat(SpeedParameter, moveSpeed);
         Unstick();
+    }
+
+    /// <summary>
+    /// Heads for <paramref name="target"/>. Asked again every frame for the same place, the path already walked is
+    /// kept: the floor itself re-plans a path that something came to block.
+    /// </summary>
+    private void GoTo(Vector3 target)
+    {
+        if (agent == null || (agent.HasPath && agent.Destination == target)) return;
+        agent.SetDestination(target);
     }
 
     /// <summary>No seat of either kind: dance when the floor has room, else stand and look again next frame.</summary>
@@ -273,17 +283,14 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     }
 
     /// <summary>
-    /// The small forward push on top of the agent's walk. It is held back where it would carry the customer off the
-    /// open floor, so a standing or arriving customer never drifts into a counter or a wall.
+    /// The small forward push on top of the agent's walk. It is given only while the agent walks a path (or while the
+    /// customer has no agent on), so a customer that has arrived, or stands where no path leads, never drifts into
+    /// a counter or a wall.
     /// </summary>
     private void Nudge()
     {
-        if (moveSpeed == 0) return;
-        var delta = Transform.Forward * (Time.DeltaTime * moveSpeed);
-        var next = Transform.Position + delta;
-        var nav = Scene.Navigation;
-        if (nav.Configured && !nav.IsWalkable(next)) return;
-        Transform.Position = next;
+        if (moveSpeed == 0 || agent is { Enabled: true, HasPath: false }) return;
+        Transform.Position += Transform.Forward * (Time.DeltaTime * moveSpeed);
     }
 
     /// <summary>
