@@ -149,6 +149,8 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         // A customer put back into play stands up as a walker, whatever it was doing when it left.
         obs ??= GetComponent<NavMeshObstacle>();
         anim ??= GetComponent<Animator>();
+        anim?.SetBool(DrinkParameter, false);
+        anim?.SetBool(WaitDrinkingParameter, false);
         ChangeToAgent();
     }
 
