@@ -83,6 +83,8 @@ internal sealed class UiDrawer
         if (color.A == 0) return;
         var r = ToPixels(rt.Rect, ppu, height);
         if (r.Width <= 0 || r.Height <= 0) return;
+        // A named picture draws itself; names the painter does not know fall back to the plain shape.
+        if (image.Sprite != null && SpritePainter.Draw(image.Sprite, r, color)) return;
 
         bool filled = image.Type == ImageType.Filled;
         float fill = filled ? image.FillAmount : 1f;

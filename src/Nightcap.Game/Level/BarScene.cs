@@ -167,6 +167,7 @@ public static class BarScene
 
         var money = new BarCounter[11];
         var stations = new List<GameObject>();
+        var barSeats = new List<GetBarCheck>();
         for (int k = 0; k < CounterX.Length; k++)
         {
             var at = new Vector3(CounterX[k], 0, CounterZ);
@@ -175,7 +176,8 @@ public static class BarScene
             bar.UnlockChairList.Add(counter);
             money[k] = counterMoney;
             stations.Add(station);
-            b.SeatPlace("BarSeat" + k, seats, chair.Position + new Vector3(0, 0, -0.4f));
+            var barSeat = b.SeatPlace("BarSeat" + k, seats, chair.Position + new Vector3(0, 0, -0.4f));
+            barSeats.Add(barSeat.GameObject.AddComponent(new GetBarCheck { barNum = k, chair = chair, mixedDrinkingCheck = station.AddComponent(new MixedDrinkingCheck()) }));
         }
         // Seat numbers 3 to 5 are never bought here; their money places only keep the list indexed by seat number.
         var spare = scene.CreateObject("SpareCounters", hub).Transform;
@@ -183,14 +185,18 @@ public static class BarScene
             money[seat] = scene.CreateObject("Money" + seat, spare).AddComponent(new BarCounter { moneyPlaces = new[] { spare } });
 
         int deskSeat = WineBar.FirstDeskSeat;
+        var deskGroups = new List<GiveWine>();
         for (int k = 0; k < DeskAt.Length; k++)
         {
             var (desk, chairs, deskMoney) = b.Desk(hub, k, DeskAt[k], DeskChairs[k], deskSeat);
             bar.allDesks.Add(desk);
+            var places = Enumerable.Range(0, 3).Select(i => desk.Transform.Find("CocktailPlace" + i)!).ToList();
+            deskGroups.Add(desk.AddComponent(new GiveWine { putList = places }));
             for (int i = 0; i < chairs.Count; i++)
             {
                 money[deskSeat] = deskMoney[i];
-                b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), deskSeats, chairs[i].Position);
+                var place = b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), deskSeats, chairs[i].Position);
+                place.GameObject.AddComponent(new GetDeskCheck { deskNum = deskSeat, chair = chairs[i], desk = desk.Transform.Find("Table") });
                 deskSeat++;
             }
         }
@@ -220,7 +226,9 @@ public static class BarScene
         var (booth, djPos, playerPos) = b.DJBooth(DJBoothAt);
         booth.AddComponent(new DJCheck { DJPos = djPos, playerPos = playerPos });
         booth.AddComponent(new DJDump());
-        b.DanceCashier(CashierAt);
+        var customerMoney = b.CustomerBill();
+        var (_, cashier, payPoint) = b.DanceCashier(CashierAt);
+        cashier.moneyPrefab = customerMoney;
         b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE");
 
         // The unlock zones, each on the spot of what it sells.
@@ -260,15 +268,21 @@ public static class BarScene
             upgrade = b.View("UpgradeCam", new Vector3(0, 24, -13), new Vector3(0, 0, 5), 5, fieldOfView: 60),
         };
 
-        // The customers.
-        var customers = new GameObject[12];
+        // The customers, and the marks over their heads on their own canvas.
+        var customerCanvas = CustomerRig.Canvas(scene);
+        var bubble = CustomerRig.WishBubble();
+        var customers = new GameObject[CustomerCount];
         for (int k = 0; k < customers.Length; k++)
-            customers[k] = b.Customer(k, CustomerColours[k].body, CustomerColours[k].hat);
+            customers[k] = CustomerRig.Build(scene, k, customerCanvas, bubble, customerMoney, payPoint);
         var entrances = new Transform[Entrances.Length];
         for (int i = 0; i < Entrances.Length; i++)
             entrances[i] = scene.CreateObject("Entrance" + i).At(Entrances[i]).Transform;
         bar.outDoorWaitPos = entrances[0];
         scene.CreateObject("ExitPoint").At(ExitPoint);
+        // The way out: whoever walks into it has left (most are let go a little before, near the exit point).
+        var exitVolume = scene.CreateObject("ExitVolume").At(ExitPoint + new Vector3(-1.2f, 0, 0));
+        Trigger(exitVolume, new Vector3(1.6f, 2f, 4f), new Vector3(0, 1, 0));
+        exitVolume.AddComponent(new RangeCheck());
 
         // The bartender, the supply, and the follow camera.
         scene.Resources.Register(b.MoneyBill());
@@ -277,6 +291,8 @@ public static class BarScene
         var player = PlayerRig.Build(scene, b.palette, PlayerStart);
         SupplyRig.Build(scene, Supply, b.palette);
         game.player = player;
+        var tray = player.GetComponent<Nightcap.Game.Player.PlayerController>()?.panzi;
+        foreach (var group in deskGroups) group.panzi = tray;
         FollowCamera(scene, player.Transform);
 
         scene.CreateObject("GameManager").AddComponent(new GameManager
@@ -300,9 +316,9 @@ public static class BarScene
             FirstCabinetTip = firstCabinetTip,
             FirstDeskTip = firstDeskTip,
             HR = hr,
-            HappyEmoji = new[] { BarBuilder.Emoji("HappyEmoji0", ":D", Color.FromHex("#ffd34a")), BarBuilder.Emoji("HappyEmoji1", ":)", Color.FromHex("#ffe27a")) },
-            OvOEmoji = new[] { BarBuilder.Emoji("OvOEmoji", "OvO", Color.FromHex("#8fd6ff")) },
-            AngryEmoji = new[] { BarBuilder.Emoji("AngryEmoji", ">:(", Color.FromHex("#ff5a4a")) },
+            HappyEmoji = new[] { CustomerRig.FloatingEmoji("HappyEmoji0", "emoji_happy"), CustomerRig.FloatingEmoji("HappyEmoji1", "emoji_smile") },
+            OvOEmoji = new[] { CustomerRig.FloatingEmoji("OvOEmoji", "emoji_ovo") },
+            AngryEmoji = new[] { CustomerRig.FloatingEmoji("AngryEmoji", "emoji_angry") },
         });
 
         // Customers walk the club, the alley and the pavement; the street beyond is theirs too, to reach the exit.
@@ -311,16 +327,8 @@ public static class BarScene
         scene.EndLoad();
     }
 
-    /// <summary>Body and hat colours of the twelve customers, so each can be told apart.</summary>
-    private static readonly (Color body, Color hat)[] CustomerColours =
-    {
-        (Color.FromHex("#e84a5f"), Color.FromHex("#2a363b")), (Color.FromHex("#4aa3e8"), Color.FromHex("#ffd34a")),
-        (Color.FromHex("#5fd068"), Color.FromHex("#7a2e8f")), (Color.FromHex("#f08a24"), Color.FromHex("#1f4e79")),
-        (Color.FromHex("#b25fe8"), Color.FromHex("#f7f7f7")), (Color.FromHex("#2ec4b6"), Color.FromHex("#e84a5f")),
-        (Color.FromHex("#f2d14a"), Color.FromHex("#3b2540")), (Color.FromHex("#ff7eb6"), Color.FromHex("#1d1d1d")),
-        (Color.FromHex("#8d6e63"), Color.FromHex("#ffb347")), (Color.FromHex("#3949ab"), Color.FromHex("#b6ff3a")),
-        (Color.FromHex("#c0ca33"), Color.FromHex("#6d4c41")), (Color.FromHex("#ef5350"), Color.FromHex("#80deea")),
-    };
+    /// <summary>How many customer objects the bar reuses.</summary>
+    public const int CustomerCount = 12;
 
     /// <summary>
     /// The follow camera: high in front of the bartender, pitched about 52° down at a point a little beyond it, far

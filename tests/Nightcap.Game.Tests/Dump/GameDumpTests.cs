@@ -42,7 +42,8 @@ public class GameDumpTests
     public void A_dump_of_a_bar_in_play_lists_its_seats_its_guests_and_the_view_on_screen()
     {
         var run = GameFixture.LaunchAt(1, 2, 1, dancePoolOpen: false);
-        run.StepSeconds(3);
+        // The first guest has just come in and is on its way to a seat.
+        run.StepSeconds(1.2f);
         run.bar.drinkingDeskDic[7] = true;
         run.manager.ChangeCamToDJ();
         var dump = Dump(run);
@@ -88,6 +89,6 @@ public class GameDumpTests
         run.Step();
 
         var names = Dump(run).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "bar", "view", "hasDJ", "danceMeter", "customers", "booth", "dj", "player", "truck" }, names);
+        Assert.Equal(new[] { "shown", "bar", "view", "hasDJ", "danceMeter", "customers", "booth", "dj", "money", "player", "truck" }, names);
     }
 }
