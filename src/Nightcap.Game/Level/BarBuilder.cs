@@ -228,7 +228,7 @@ internal sealed class BarBuilder
         var station = Group(_scene, "MixingStation" + k, t, new Vector3(0, 0, stationBehind));
         var stand = Group(_scene, "StandSpot", station.Transform, new Vector3(0, 0, -0.15f));
         stand.Transform.Rotation = MathUtil.Euler(0, 180, 0);
-        Patch(_scene, "Mat", station.Transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat).AddComponent(new Outline { OutlineColor = Color.FromHex("#8ffff2") });
+        GlowPad(station.Transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat, 0.18f, 0.07f).AddComponent(new Outline { OutlineColor = Color.FromHex("#8ffff2") });
         Label(_scene, "Sign", station.Transform, new Vector3(0, 0.35f, 0.3f), "MIX", 0.32f, Color.FromHex("#8ffff2"));
         Cylinder(_scene, "Shaker", t, new Vector3(-0.85f, 1.32f, 0.15f), new Vector3(0.18f, 0.32f, 0.18f), p.shaker);
         Trigger(station, new Vector3(1.3f, 2f, 1.3f), new Vector3(0, 1, 0));
@@ -346,49 +346,34 @@ internal sealed class BarBuilder
         return pad;
     }
 
-    /// <summary>A floor pad "Pad": a see-through sheet in <paramref name="look"/>'s colour with a bright edge.</summary>
-    private GameObject GlowPad(Transform parent, Vector3 local, float width, float depth, Material look, float alpha, float edge)
-    {
-        var pad = Patch(_scene, "Pad", parent, local, width, depth, Glow(look.Color, look.Name + "Pad", alpha, alpha));
-        Border(pad.Transform.Parent!, local, width, depth, edge, look);
-        return pad;
-    }
+    /// <summary>A floor pad "Pad" (see <see cref="SceneKit.GlowPad"/>) in <paramref name="look"/>'s colour.</summary>
+    private GameObject GlowPad(Transform parent, Vector3 local, float width, float depth, Material look, float alpha, float edge) =>
+        SceneKit.GlowPad(_scene, parent, local, width, depth, look.Color, look.Name, alpha, edge);
 
-    /// <summary>Four glowing strips along the edge of a floor rectangle centred at <paramref name="local"/>.</summary>
-    private void Border(Transform parent, Vector3 local, float width, float depth, float thickness, Material material)
-    {
-        var edge = new Material(material.Color, material.Name + "Edge") { Emission = material.Color * 1.1f };
-        float hw = width / 2 - thickness / 2, hd = depth / 2 - thickness / 2;
-        Box(_scene, "Edge", parent, local + new Vector3(0, 0.03f, hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, local + new Vector3(0, 0.03f, -hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, local + new Vector3(hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, local + new Vector3(-hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
-    }
+    private void Border(Transform parent, Vector3 local, float width, float depth, float thickness, Material material) =>
+        GlowBorder(_scene, parent, local, width, depth, thickness, material.Color, material.Name);
 
     /// <summary>
     /// An unlock zone (hidden until the progression calls for it): a softly glowing pad with a bright edge, the price
     /// label "$price" standing over it, and its fill bar: a brighter sheet over the pad that grows from the left
     /// as the money goes in.
     /// </summary>
-    public UnlockZone Zone(string name, UnlockZone.Kind kind, int level, int price, Vector3 at, float width, float depth)
+    public T Zone<T>(string name, T component, Material look, int price, Vector3 at, float width, float depth) where T : UnlockZone
     {
-        var p = palette;
         var zone = Piece(name, null, at);
         var t = zone.Transform;
-        var look = kind switch
-        {
-            UnlockZone.Kind.Bar => p.zoneBar,
-            UnlockZone.Kind.Desk => p.zoneDesk,
-            UnlockZone.Kind.Cabinet => p.zoneCabinet,
-            _ => p.zoneDance,
-        };
         GlowPad(t, Vector3.Zero, width, depth, look, 0.4f, 0.11f).AddComponent(new Outline());
+        // The edge breathes while the player has money to pay in.
+        zone.AddComponent(new Effects.ZonePulse { edge = t.Find("Edge")?.GameObject.GetComponent<MeshRenderer>()?.Material });
         var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 0.75f, 0), "$" + price, 0.56f, Color.FromHex("#fff4e0"));
         var fillMaterial = Glow(look.Color, "Fill", 0.5f, 0.7f);
         fillMaterial.SetFloat(MeshRenderer.ClipKey, 0f);
         var fill = Box(_scene, "FillBar", t, new Vector3(0, 0.02f, 0), new Vector3(width - 0.22f, 0.02f, depth - 0.22f), fillMaterial, castShadows: false);
         Trigger(zone, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
-        var component = zone.AddComponent(new UnlockZone { kind = kind, level = level, price = price, needMoneyText = label, moneySlider = fill.GetComponent<MeshRenderer>() });
+        component.needMoney = price;
+        component.needMoneyText = label;
+        component.moneySlider = fill.GetComponent<MeshRenderer>();
+        zone.AddComponent(component);
         zone.SetActive(false);
         return component;
     }

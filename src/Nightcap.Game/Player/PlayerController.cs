@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Nightcap.Engine.Animation;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
@@ -133,6 +134,7 @@ public sealed class PlayerController : Behaviour, IDumpFields
                     holdingStack.Push(bottle);
                 }
             }
+            Scene.Audio.Play(SoundCue.BoxTaken);
         }
         timer = 0f;
     }
@@ -174,6 +176,7 @@ public sealed class PlayerController : Behaviour, IDumpFields
             wineBar.barQueue.Enqueue(slot.GameObject);
             if (WineLook.Of(bottle) is { } wine) WineLook.Paint(slot.GameObject, wine);
             slot.GameObject.SetActive(true);
+            Scene.Audio.Play(SoundCue.BottleOnShelf, 0.8f);
         }
         Scene.Destroy(bottle);
     }

@@ -83,12 +83,15 @@ public class GameDumpTests
     }
 
     [Fact]
-    public void A_bar_dump_ends_with_the_player_then_the_truck()
+    public void A_bar_dump_ends_with_the_parts_of_the_bar_sorted_by_key()
     {
         var run = new GameFixture();
         run.Step();
 
         var names = Dump(run).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "bar", "view", "hasDJ", "danceMeter", "customers", "booth", "dj", "money", "player", "truck" }, names);
+        Assert.Equal(new[] { "shown", "bar", "view", "hasDJ", "danceMeter", "customers" }, names.Take(6));
+        var parts = names.Skip(6).ToList();
+        Assert.Equal(parts.OrderBy(n => n, StringComparer.Ordinal), parts);
+        Assert.Subset(parts.ToHashSet(), new HashSet<string> { "booth", "dj", "money", "player", "pool", "truck", "upgrades", "zones" });
     }
 }
