@@ -91,7 +91,6 @@ public sealed class DJController : Behaviour
             stayTime += Time.DeltaTime;
             // A DJ hired for no time at all has an empty ring, not a broken one.
             if (slider01 != null) slider01.FillAmount = aliveTime > 0f ? 1f - stayTime / aliveTime : 0f;
-            FaceMainCamera();
             if (stayTime >= aliveTime)
             {
                 ShowRing(false);
@@ -108,6 +107,12 @@ public sealed class DJController : Behaviour
             if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = false;
         }
         anim?.SetFloat(SpeedParameter, moveSpeed);
+    }
+
+    /// <summary>Turns the ring after the frame's tweens, so it faces the camera also while the DJ turns to its deck.</summary>
+    protected override void LateUpdate()
+    {
+        if (working) FaceMainCamera();
     }
 
     /// <summary>Walks again: agent on, obstacle off.</summary>
