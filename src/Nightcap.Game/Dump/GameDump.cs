@@ -10,8 +10,8 @@ namespace Nightcap.Game.Dump;
 /// <c>shown</c> (the unlock zones and tips on view), <c>bar</c> (shelf, capacity, seat tables, dance floor, the seated
 /// customers waiting for a cocktail, the shelf's bottles, the dancers counted), <c>view</c> (the station view on
 /// screen, or "Main"), <c>hasDJ</c> (a DJ is hired), <c>danceMeter</c> (the dance meter's fill, 0 to 1),
-/// <c>customers</c> (everyone in play, with place, mood and dance state), then the fields the scene's own parts
-/// write (<see cref="IDumpFields"/>, sorted by key: "booth", "dj", "money", "player", "truck").
+/// <c>customers</c> (everyone in play, with place, mood and dance state), then the fields the scene's own parts write
+/// (<see cref="IDumpFields"/>, sorted by key: "booth", "dj", "money", "player", "pool", "truck", "upgrades", "zones").
 /// </summary>
 public static class GameDump
 {
