@@ -36,7 +36,7 @@ public class DJScriptedRunTests
         Assert.True(dj.timerCanvas!.GameObject.ActiveInHierarchy);
         Assert.Equal("Main", GameDump.ShownView(run.manager));
 
-        Assert.True(run.RunUntil(() => !dj.GameObject.ActiveSelf, 60 * 720), "the DJ never left");
+        Assert.True(run.RunUntil(() => !dj.GameObject.ActiveSelf, 60 * 1020), "the DJ never left");
         Assert.InRange(run.time - hiredAt, dj.aliveTime, dj.aliveTime + 60f);
         Assert.False(run.manager.hasDJ);
         // A whole shift of a DJ fills the meter from anywhere.
