@@ -165,8 +165,11 @@ public sealed class GameRunner : IDisposable
                 continue;
             }
             input.BeginFrame();
+            bool heldBefore = _scriptHoldsPointer;
             Options.Input?.Apply(Frame, input, Options.Height, ref _scriptHoldsPointer);
-            frontEnd.BeginFrame(Scene, _scriptHoldsPointer);
+            // The frame a scripted press ends is still the script's: the finger lifts where the script says, so a
+            // scripted click on a button lands on it whatever the real mouse does.
+            frontEnd.BeginFrame(Scene, _scriptHoldsPointer || heldBefore);
             Count(input);
 
             float dt = Options.FixedDeltaTime ?? Math.Clamp(frontEnd.FrameTime(), 0f, MaxFrameTime);

@@ -125,7 +125,8 @@ public sealed class JoyStickPanel : Behaviour
 
         var input = Input;
         var pointer = new Vector3(input.MousePosition, 0f);
-        if (input.GetMouseButtonDown(0))
+        // A press that begins on a button belongs to the button: the joystick leaves that whole press alone.
+        if (input.GetMouseButtonDown(0) && Scene.UI.ButtonUnder(input.MousePosition) == null)
         {
             _down = true;
             _downPos = pointer;
