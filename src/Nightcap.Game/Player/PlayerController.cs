@@ -212,6 +212,7 @@ public sealed class PlayerController : Behaviour, IDumpFields
     private void Collect(GameObject bill)
     {
         Prefs.SetInt("Money", Prefs.GetInt("Money") + BillValue);
+        Scene.Audio.Play(SoundCue.CoinCollected);
         Scene.Destroy(bill);
     }
 

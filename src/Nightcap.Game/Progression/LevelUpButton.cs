@@ -1,8 +1,12 @@
 using System.Globalization;
+using System.Numerics;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Effects;
 using Nightcap.Game.Game;
 using Nightcap.Game.Supply;
 
@@ -178,6 +182,8 @@ public sealed class LevelUpButton : Behaviour
         }
         if (dj?.GetComponent<NavMeshAgent>() is { } agent && DJPos != null) agent.SetDestination(DJPos.Position);
         if (gm != null) gm.hasDJ = true;
+        Scene.Audio.Play(SoundCue.Purchase);
+        if (DJPos != null) BurstEffect.Spawn(Scene, DJPos.Position + Vector3.UnitY, Color.FromHex("#ff4fd8"));
     }
 
     /// <summary>A DJ can be hired with the money for it, once the dance floor is open, while none is playing.</summary>
