@@ -173,6 +173,7 @@ public abstract class UnlockZone : Behaviour
         int paidAfter = (int)paidMoney + PaymentStep;
         if (!Prefs.SetInts(new KeyValuePair<string, int>("Money", money - PaymentStep), new KeyValuePair<string, int>(paidKey, paidAfter))) return;
         paidMoney += PaymentStep;
+        Scene.Audio.Play(SoundCue.PaymentTick, 0.7f);
 
         var from = (GameLinks.Manager(Scene)?.player?.Transform ?? payer).Position + Vector3.UnitY;
         FlyBill(from);
@@ -193,7 +194,8 @@ public abstract class UnlockZone : Behaviour
         foreach (var c in bill.GameObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
         bill.LocalScale = new Vector3(0.5f);
         bill.TweenScale(1.5f, 0.1f);
-        BillFlight.Fly(bill, Transform.Position, 0.1f).OnComplete(() =>
+        // A low arc, spinning: the bill drops from the hand into the zone and never rises over the hand.
+        BillFlight.Fly(bill, Transform.Position, 0.1f, arcHeight: 0.3f).OnComplete(() =>
         {
             bill.KillTweens();
             pool.DeSpawn(bill.GameObject);
