@@ -1,0 +1,33 @@
+namespace Nightcap.Desktop.Simulation.Invariants;
+
+/// <summary>
+/// Money is neither made nor lost: the starting money and 10 for every bill picked up equal the money now, what
+/// was spent on purchases and what lies in zones not yet bought.
+/// </summary>
+public sealed class MoneyConservedInvariant : IInvariant
+{
+    public const int BillValue = 10;
+
+    public string Name => "money conserved";
+
+    public string? Check(InvariantContext context)
+    {
+        var view = context.View;
+        var seen = context.Observer;
+        int paidIn = 0;
+        var partly = new List<string>();
+        foreach (var zone in view.Zones)
+        {
+            if (view.IsBought(zone)) continue;
+            int paid = zone.PaidIn;
+            if (paid == 0) continue;
+            paidIn += paid;
+            partly.Add($"{zone.Name} {paid}");
+        }
+        int income = seen.StartMoney + BillValue * seen.BillsCollected;
+        int accounted = view.Money + seen.Spent + paidIn;
+        if (income == accounted) return null;
+        return $"start {seen.StartMoney} + {seen.BillsCollected} bills x {BillValue} = {income}, but \"Money\" {view.Money} + spent {seen.Spent}"
+            + $" + paid into zones {paidIn}{(partly.Count > 0 ? " (" + string.Join(", ", partly) + ")" : "")} = {accounted}";
+    }
+}

@@ -1,0 +1,29 @@
+using Nightcap.Game.Customers;
+
+namespace Nightcap.Desktop.Simulation.Invariants;
+
+/// <summary>Every seat marked taken belongs to a customer in play who is going to it or sitting in it, and no two customers have one seat.</summary>
+public sealed class SeatsHeldInvariant : IInvariant
+{
+    public string Name => "seats held";
+
+    public string? Check(InvariantContext context)
+    {
+        var bar = context.View.Bar;
+        if (bar == null) return null;
+        var holders = new Dictionary<int, string>();
+        foreach (var c in context.View.Customers())
+        {
+            if (!c.GameObject.ActiveInHierarchy || c.stayBarNum < 0) continue;
+            if (c.type is CustomerController.Status.Leaving or CustomerController.Status.Dancing) continue;
+            if (holders.TryGetValue(c.stayBarNum, out var other))
+                return $"customers {other} and {c.GameObject.Name} both have seat {c.stayBarNum}";
+            holders[c.stayBarNum] = c.GameObject.Name;
+        }
+        foreach (var (seat, taken) in bar.drinkingDic)
+            if (taken && !holders.ContainsKey(seat)) return $"bar seat {seat} is taken but no customer in play has it";
+        foreach (var (seat, taken) in bar.drinkingDeskDic)
+            if (taken && !holders.ContainsKey(seat)) return $"desk seat {seat} is taken but no customer in play has it";
+        return null;
+    }
+}

@@ -1,0 +1,215 @@
+using Nightcap.Engine.Core;
+using Nightcap.Game.Customers;
+using Nightcap.Game.Supply;
+
+namespace Nightcap.Desktop.Simulation;
+
+/// <summary>
+/// Watches the course of play after every frame and writes down what happened: purchases (a saved level went up,
+/// a DJ was hired), money bills picked up, bottles the truck brought and those thrown away, customers served and
+/// dancers. It only reads the game; the invariants and the report use what it saw.
+/// </summary>
+public sealed class PlayObserver
+{
+    /// <summary>Game seconds between two samples of the charts.</summary>
+    public const float SampleSeconds = 5f;
+
+    private static readonly (string key, string name)[] UpgradeKeys =
+    {
+        ("cocktailCountLevel", "Cocktail count"), ("wineCountLevel", "Wine count"), ("carSpeedLevel", "Truck speed"),
+    };
+
+    private readonly GameView _view;
+    private readonly Dictionary<string, int> _levels = new();
+    private readonly HashSet<GameObject> _boxesSeen = new();
+    private readonly Dictionary<GameObject, int> _looseBoxes = new();
+    private readonly HashSet<GameObject> _billsInHand = new();
+    private readonly List<GameObject> _gone = new();
+    private readonly Dictionary<CustomerController, CustomerController.Status> _lastStatus = new();
+    private bool _hadDJ;
+    private float _nextSample;
+
+    public PlayObserver(GameView view)
+    {
+        _view = view;
+        StartMoney = view.Money;
+        foreach (var key in LevelKeyNames) _levels[key] = view.Saved(key);
+        foreach (var (key, _) in UpgradeKeys) _levels[key] = Math.Max(1, view.Saved(key));
+        _hadDJ = view.Manager?.hasDJ == true;
+    }
+
+    public int StartMoney { get; }
+    public List<Purchase> Purchases { get; } = new();
+    public List<CourseSample> Samples { get; } = new();
+
+    /// <summary>Money spent on what was bought (zones charge whole payments of 10).</summary>
+    public int Spent { get; private set; }
+
+    public int BillsCollected { get; private set; }
+    public int BottlesDelivered { get; private set; }
+    public int BottlesTrashed { get; private set; }
+    public int ServedBottles { get; private set; }
+    public int ServedCocktails { get; private set; }
+    public int Dancers { get; private set; }
+    public Dictionary<string, int> CocktailGrades { get; } = new();
+    public int Tips { get; private set; }
+
+    /// <summary>Bottles taken from the shelf into the mixing game and not yet poured.</summary>
+    public int BottlesInMixing { get; private set; }
+
+    /// <summary>Bottles thrown into the trash that are still on their way into it.</summary>
+    public int BottlesBeingTrashed { get; private set; }
+
+    /// <summary>Looks at the frame that just ended.</summary>
+    public void AfterFrame()
+    {
+        double minute = _view.Scene.Time.Time / 60.0;
+        SeePurchases(minute);
+        SeeBills();
+        SeeBottles();
+        SeeCustomers();
+        if (_view.Scene.Time.Time >= _nextSample)
+        {
+            _nextSample += SampleSeconds;
+            Samples.Add(new CourseSample(minute, _view.Money, CustomersByState()));
+        }
+    }
+
+    /// <summary>Everything is bought: every zone of the bar, every upgrade level, and a DJ once.</summary>
+    public bool EverythingBought()
+    {
+        foreach (var zone in _view.Zones)
+            if (!_view.IsBought(zone)) return false;
+        var up = _view.Upgrades;
+        if (up == null) return true;
+        if (up.CocktailCountDic.Count == 0 && up.WineCountDic.Count == 0 && up.CarSpeedDic.Count == 0) return true;
+        if (UpgradeGoal.Next(up.CocktailCountDic, _view.Saved("cocktailCountLevel")) != null) return false;
+        if (UpgradeGoal.Next(up.WineCountDic, _view.Saved("wineCountLevel")) != null) return false;
+        if (UpgradeGoal.Next(up.CarSpeedDic, _view.Saved("carSpeedLevel")) != null) return false;
+        return up.DJ == null || Purchases.Exists(p => p.Name == "DJ");
+    }
+
+    private static readonly string[] LevelKeyNames = { "BarLevel", "DeskLevel", "cabinetLevel", "isDancePoolOpen" };
+
+    private void SeePurchases(double minute)
+    {
+        foreach (var key in LevelKeyNames)
+        {
+            int now = _view.Saved(key);
+            int before = _levels[key];
+            for (int level = before; level < now; level++)
+            {
+                var zone = _view.Zones.Find(z => Matches(z, key, level));
+                var price = zone?.Charge ?? 0;
+                Purchases.Add(new Purchase(zone?.Name ?? key + level, minute, price));
+                Spent += price;
+            }
+            _levels[key] = now;
+        }
+        var up = _view.Upgrades;
+        foreach (var (key, name) in UpgradeKeys)
+        {
+            int now = Math.Max(1, _view.Saved(key));
+            int before = _levels[key];
+            for (int level = before; level < now; level++)
+            {
+                var prices = key switch
+                {
+                    "cocktailCountLevel" => up?.CocktailCountDic,
+                    "wineCountLevel" => up?.WineCountDic,
+                    _ => up?.CarSpeedDic,
+                };
+                int price = prices != null && prices.TryGetValue(level, out float p) ? (int)p : 0;
+                Purchases.Add(new Purchase($"{name} {level + 1}", minute, price));
+                Spent += price;
+            }
+            _levels[key] = now;
+        }
+        bool dj = _view.Manager?.hasDJ == true;
+        if (dj && !_hadDJ)
+        {
+            Purchases.Add(new Purchase("DJ", minute, DJPrice));
+            Spent += DJPrice;
+        }
+        _hadDJ = dj;
+    }
+
+    private const int DJPrice = 150;
+
+    private static bool Matches(ZoneView zone, string key, int level) => key switch
+    {
+        "BarLevel" => zone.Kind == Game.Progression.UnlockZone.Kind.Bar && zone.Level == level,
+        "DeskLevel" => zone.Kind == Game.Progression.UnlockZone.Kind.Desk && zone.Level == level,
+        "cabinetLevel" => zone.Kind == Game.Progression.UnlockZone.Kind.Cabinet && zone.Level == level,
+        _ => zone.Kind == Game.Progression.UnlockZone.Kind.DancePool,
+    };
+
+    /// <summary>A bill is picked up when it hops onto the bartender; it counts once it is gone (its 10 paid in).</summary>
+    private void SeeBills()
+    {
+        var player = _view.PlayerObject;
+        if (player == null) return;
+        var t = player.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.CompareTag("Money") && !child.IsDestroyPending) _billsInHand.Add(child);
+        }
+        _gone.Clear();
+        foreach (var bill in _billsInHand)
+            if (bill.IsDestroyed) _gone.Add(bill);
+        foreach (var bill in _gone)
+        {
+            _billsInHand.Remove(bill);
+            BillsCollected++;
+        }
+    }
+
+    private void SeeBottles()
+    {
+        var truck = _view.Truck;
+        if (truck != null)
+            foreach (var box in truck.wineBoxList)
+                if (_boxesSeen.Add(box))
+                    BottlesDelivered += box.GetComponent<WineBoxController>()?.winesList.Count ?? 0;
+        // Boxes on no anchor and not on the ground are on their way into the trash, with the bottles still in them.
+        _gone.Clear();
+        foreach (var (box, bottles) in _looseBoxes)
+            if (box.IsDestroyed || box.IsDestroyPending) _gone.Add(box);
+        foreach (var box in _gone)
+        {
+            BottlesTrashed += _looseBoxes[box];
+            _looseBoxes.Remove(box);
+        }
+        BottlesBeingTrashed = 0;
+        foreach (var box in _boxesSeen)
+        {
+            if (box.IsDestroyed || box.IsDestroyPending || box.Transform.Parent != null) continue;
+            int bottles = box.GetComponent<WineBoxController>()?.winesList.Count ?? 0;
+            _looseBoxes[box] = bottles;
+        }
+        foreach (var (_, bottles) in _looseBoxes) BottlesBeingTrashed += bottles;
+        _boxesSeen.RemoveWhere(b => b.IsDestroyed);
+    }
+
+    private void SeeCustomers()
+    {
+        foreach (var c in _view.Customers())
+        {
+            if (!c.GameObject.ActiveInHierarchy) continue;
+            var status = c.type;
+            if (_lastStatus.TryGetValue(c, out var before) && before == status) continue;
+            _lastStatus[c] = status;
+            if (status == CustomerController.Status.Dancing) Dancers++;
+        }
+    }
+
+    private Dictionary<string, int> CustomersByState()
+    {
+        var counts = new Dictionary<string, int>();
+        foreach (var status in Enum.GetValues<CustomerController.Status>()) counts[status.ToString()] = 0;
+        foreach (var c in _view.Customers())
+            if (c.GameObject.ActiveInHierarchy) counts[c.type.ToString()]++;
+        return counts;
+    }
+}
