@@ -7,6 +7,8 @@ cd "$(dirname "${BASH_SOURCE[0]}")"
 missing=()
 command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb xauth)
 command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
+# The save tests hold the save from a second process through the sqlite3 shell.
+command -v sqlite3 >/dev/null 2>&1 || missing+=(sqlite3)
 has_lib() { /sbin/ldconfig -p 2>/dev/null | grep -q "$1"; }
 has_lib libX11.so.6 || missing+=(libx11-6)
 has_lib libGL.so.1 || missing+=(libgl1)

@@ -15,13 +15,16 @@ public static class NightcapCommand
 {
     public const int UsageError = 2;
 
+    // An argument is only ever itself: "@saves" is a folder named so, never a file of more arguments to read.
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
     /// <summary>Parses <paramref name="args"/> and runs what they ask for; <paramref name="play"/> runs the game.</summary>
     public static int Invoke(string[] args, TextWriter output, TextWriter error, Func<RunOptions, int> play)
     {
         var root = Create(play);
         root.Subcommands.Add(Bench.BenchCommand.Create(output, error));
         root.Subcommands.Add(Simulation.SimulateCommand.Create(output, error));
-        var result = root.Parse(args);
+        var result = root.Parse(args, Parsing);
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) error.WriteLine(e.Message);
@@ -122,11 +125,12 @@ public static class NightcapCommand
     public static string Usage(RootCommand root)
     {
         var text = new StringWriter();
-        root.Parse(HelpArguments).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        root.Parse(HelpArguments, Parsing).Invoke(new InvocationConfiguration { Output = text, Error = text });
         return text.ToString();
     }
 
     private const int MaxSize = 8192;
+
     private static readonly string[] HelpArguments = { "--help" };
 
     private static int FreshSeed() => (int)(DateTime.UtcNow.Ticks & int.MaxValue);
@@ -215,6 +219,36 @@ public static class NightcapCommand
             r.AddError($"{name} {s}: the folder {folder} does not exist");
             return null;
         }
+        // Found now, not after the whole run has played.
+        if (CannotWrite(full) is { } why)
+        {
+            r.AddError($"{name} {s} cannot be written: {why}");
+            return null;
+        }
         return full;
+    }
+
+    /// <summary>
+    /// Why <paramref name="file"/> cannot be written, or null when it can. Tried for real, as only the file system
+    /// knows (a read-only mount, a full disk's folder, /proc): an existing file is opened for writing without being
+    /// changed, a new one is created and removed again.
+    /// </summary>
+    private static string? CannotWrite(string file)
+    {
+        try
+        {
+            if (File.Exists(file))
+            {
+                using var existing = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
+                return null;
+            }
+            using (new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            File.Delete(file);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message.ReplaceLineEndings(" ");
+        }
     }
 }

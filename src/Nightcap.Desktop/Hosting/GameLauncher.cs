@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Storage;
@@ -9,7 +10,14 @@ public static class GameLauncher
 {
     public const string NoDisplayMessage = "no display found: run under a desktop session or xvfb-run";
 
-    /// <summary>Exit codes: 0 the run ended normally; 1 it could not start (no display, save folder unusable).</summary>
+    /// <summary>How long a window that cannot start the game shows why, unless the player closes it first.</summary>
+    public const float StartFailureSeconds = 6f;
+
+    /// <summary>
+    /// Exit codes: 0 the run ended normally; 1 it could not start (no display, save folder unusable, the save in use
+    /// by another copy) or what --dump or --screenshot asked for could not be written; 130 and 143 it was stopped by
+    /// SIGINT or SIGTERM, after closing the save and writing the --dump.
+    /// </summary>
     public static int Play(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock)
     {
         // Opening a window without a display kills the process outright, so ask first, before anything is written.
@@ -24,24 +32,42 @@ public static class GameLauncher
         {
             runner = GameRunner.Start(options, output, error, clock);
         }
-        catch (PrefsStoreException e)
+        catch (Exception e) when (e is PrefsStoreException or SaveInUseException)
         {
             error.WriteLine("Nightcap: " + e.Message);
+            // Started from a desktop, stderr goes nowhere anyone looks: the window says it too.
+            if (!options.Headless) RaylibFrontEnd.ShowMessage("Nightcap cannot start: " + e.Message, options.Width, options.Height, StartFailureSeconds);
             return 1;
         }
 
         using (runner)
         {
+            // Ctrl+C and a polite kill end the run at a frame's end, so the save closes cleanly and the dump is written.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, runner, 2));
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, runner, 15));
             using IFrontEnd frontEnd = options.Headless
                 ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
                 : new RaylibFrontEnd(options.Width, options.Height, "Nightcap", unpaced: options.FixedDeltaTime != null);
-            // A damaged save was set aside when the store opened: tell the player on screen too.
-            if (runner.Notice != null && frontEnd is RaylibFrontEnd window) window.Notice = runner.Notice;
             // The bench measures how long a launch takes to show its first frame.
             runner.FrameDone += FirstFrameOnce;
-            runner.Run(frontEnd);
+            try
+            {
+                runner.Run(frontEnd);
+            }
+            catch (Exception e)
+            {
+                runner.ReportCrash(e);
+                throw;
+            }
         }
-        return 0;
+        if (runner.StopSignal != 0) return 128 + runner.StopSignal;
+        return runner.OutputsWritten ? 0 : 1;
+    }
+
+    private static void Stop(PosixSignalContext context, GameRunner runner, int signal)
+    {
+        context.Cancel = true;
+        runner.RequestStop(signal);
     }
 
     private static void FirstFrameOnce(GameRunner runner)

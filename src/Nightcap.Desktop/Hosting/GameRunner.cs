@@ -20,16 +20,21 @@ public sealed class GameRunner : IDisposable
     /// <summary>A frame never counts as longer than this, so a stall (a dragged window) cannot jump the game ahead.</summary>
     public const float MaxFrameTime = 0.1f;
 
+    private readonly SaveFolderLock _folderLock;
     private readonly FileLogSink _fileLog;
     private readonly ErrorCounter _errors = new();
+    private readonly ScreenNotices _notices = new();
+    private volatile int _stopSignal;
 
-    private GameRunner(RunOptions options, GameLog log, FileLogSink fileLog, SqlitePrefsStore store, TimeProvider clock)
+    private GameRunner(RunOptions options, SaveFolderLock folderLock, GameLog log, FileLogSink fileLog, SqlitePrefsStore store, TimeProvider clock)
     {
         this.Options = options;
+        _folderLock = folderLock;
         this.Log = log;
         _fileLog = fileLog;
         this.Store = store;
         log.AddSink(_errors);
+        log.AddSink(_notices);
 
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"{clock.GetUtcNow().UtcDateTime:yyyy-MM-dd HH:mm:ss}Z Nightcap starts: seed {options.Seed}, save folder {options.SaveDirectory}"));
@@ -42,7 +47,7 @@ public sealed class GameRunner : IDisposable
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             DataDirectory = options.SaveDirectory,
-            Analytics = new LocalAnalyticsService(options.SaveDirectory, clock),
+            Analytics = new LocalAnalyticsService(options.SaveDirectory, clock, log),
         });
         BarScene.Build(Scene);
     }
@@ -59,6 +64,12 @@ public sealed class GameRunner : IDisposable
     public int Frame { get; private set; }
 
     public int ErrorCount => _errors.Errors;
+
+    /// <summary>False when something the command line asked for at the end (--dump, --screenshot) could not be written.</summary>
+    public bool OutputsWritten { get; private set; } = true;
+
+    /// <summary>The signal (2 SIGINT, 15 SIGTERM) that asked the run to stop, or 0.</summary>
+    public int StopSignal => _stopSignal;
 
     /// <summary>Pointer presses, releases and frames held, and key presses, as the scene saw them after polling.</summary>
     public int PointerDowns { get; private set; }
@@ -81,18 +92,21 @@ public sealed class GameRunner : IDisposable
     /// Opens the save folder named in <paramref name="options"/> (creating it) and builds the scene.
     /// <paramref name="clock"/> is the wall clock, used only for time stamps in file names and logs.
     /// </summary>
+    /// <exception cref="SaveInUseException">Another copy of the game runs on this save folder; no file was touched.</exception>
     /// <exception cref="PrefsStoreException">The save folder cannot be created or written.</exception>
     public static GameRunner Start(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock)
     {
         string dir = options.SaveDirectory;
+        // First of all, before the log or the save is opened: a second copy must leave every file as it is.
+        var folderLock = SaveFolderLock.Acquire(dir);
         FileLogSink fileLog;
         try
         {
-            Directory.CreateDirectory(dir);
-            fileLog = new FileLogSink(Path.Combine(dir, FileLogSink.FileName));
+            fileLog = new FileLogSink(Path.Combine(dir, FileLogSink.FileName), error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderLock.Dispose();
             throw new PrefsStoreException($"cannot write in the save folder {dir}: {e.Message.ReplaceLineEndings(" ")}", e);
         }
 
@@ -104,21 +118,40 @@ public sealed class GameRunner : IDisposable
         {
             store = SqlitePrefsStore.Open(dir, clock, log);
         }
+        catch (PrefsStoreException e)
+        {
+            // The launcher prints the line on the console; the log file gets it too, for whoever reads it later.
+            fileLog.TryWrite(new LogLine(LogLevel.Error, "Nightcap cannot start: " + e.Message));
+            fileLog.Dispose();
+            folderLock.Dispose();
+            throw;
+        }
         catch
         {
             fileLog.Dispose();
+            folderLock.Dispose();
             throw;
         }
-        return new GameRunner(options, log, fileLog, store, clock);
+        return new GameRunner(options, folderLock, log, fileLog, store, clock);
     }
 
-    /// <summary>Runs frames until <see cref="RunOptions.Frames"/> are done or the front end closes, then saves the --screenshot and the --dump.</summary>
+    /// <summary>
+    /// Asks the loop to stop after the frame it is in (SIGINT, SIGTERM); the run then ends as a normal one does,
+    /// with its --dump. Safe to call from any thread.
+    /// </summary>
+    public void RequestStop(int signal) => _stopSignal = signal;
+
+    /// <summary>Records a crash in the log (and so in nightcap.log) before the process goes down with it.</summary>
+    public void ReportCrash(Exception e) => Log.Error("Nightcap crashed: " + e);
+
+    /// <summary>Runs frames until <see cref="RunOptions.Frames"/> are done, the front end closes or a stop is asked, then saves the --screenshot and the --dump.</summary>
     public void Run(IFrontEnd frontEnd)
     {
         var input = Scene.Input;
+        if (Store.Notice != null) frontEnd.ShowNotice(Store.Notice);
         while (Options.Frames is not { } limit || Frame < limit)
         {
-            if (frontEnd.ShouldClose) break;
+            if (frontEnd.ShouldClose || _stopSignal != 0) break;
             input.BeginFrame();
             Options.Input?.Apply(Frame, input, Options.Height, ref _scriptHoldsPointer);
             frontEnd.BeginFrame(Scene, _scriptHoldsPointer);
@@ -126,17 +159,47 @@ public sealed class GameRunner : IDisposable
 
             float dt = Options.FixedDeltaTime ?? Math.Clamp(frontEnd.FrameTime(), 0f, MaxFrameTime);
             Scene.Step(dt);
+            frontEnd.StandingNotice = Store.SaveProblem;
+            if (_notices.TakeNewest() is { } problem) frontEnd.ShowNotice(problem);
             frontEnd.Draw(Scene);
             while (Scene.Capture.TryTake(out var capture))
-                frontEnd.SaveScreenshot(ResolveInSaveFolder(capture.Path), capture.SuperSize);
+                TrySaveScreenshot(frontEnd, ResolveInSaveFolder(capture.Path), capture.SuperSize);
             Frame++;
             FrameDone?.Invoke(this);
         }
 
-        if (Options.ScreenshotPath is { } shot && frontEnd.SaveScreenshot(shot))
-            Log.Info("last frame saved as " + shot);
+        if (Options.ScreenshotPath is { } shot)
+        {
+            if (TrySaveScreenshot(frontEnd, shot, 1)) Log.Info("last frame saved as " + shot);
+            else if (!Options.Headless) OutputsWritten = false;
+        }
         if (Options.DumpPath is { } dump)
-            WriteDump(dump);
+        {
+            try
+            {
+                WriteDump(dump);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"the dump could not be written to {dump}: {e.Message.ReplaceLineEndings(" ")}");
+                OutputsWritten = false;
+            }
+        }
+    }
+
+    /// <summary>A capture that cannot be written (no folder, a file in the folder's place, a full disk) is an error line, never a crash.</summary>
+    private bool TrySaveScreenshot(IFrontEnd frontEnd, string path, int superSize)
+    {
+        try
+        {
+            if (frontEnd.SaveScreenshot(path, superSize)) return true;
+            if (frontEnd is not HeadlessFrontEnd) Log.Error("the screenshot could not be saved as " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the screenshot could not be saved as {path}: {e.Message.ReplaceLineEndings(" ")}");
+        }
+        return false;
     }
 
     /// <summary>Writes the end state as one JSON object (see <see cref="RunDump"/>).</summary>
@@ -151,6 +214,7 @@ public sealed class GameRunner : IDisposable
     {
         Store.Dispose();
         _fileLog.Dispose();
+        _folderLock.Dispose();
     }
 
     // Captures with a bare file name land in the save folder, never in whatever folder the game was started from.

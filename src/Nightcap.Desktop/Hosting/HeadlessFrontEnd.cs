@@ -38,6 +38,11 @@ public sealed class HeadlessFrontEnd : IFrontEnd
 
     public void Draw(Scene scene) => DrawCount++;
 
+    /// <summary>Nothing to show it on: the log already has the line.</summary>
+    public void ShowNotice(string text) { }
+
+    public string? StandingNotice { get; set; }
+
     public bool SaveScreenshot(string path, int superSize = 1)
     {
         _log?.Info($"no screenshot in a headless run (nothing is drawn): {path} not saved");

@@ -30,6 +30,12 @@ public interface IFrontEnd : IDisposable
     /// <summary>Draws the scene from its active camera, then its UI canvases, and presents the frame.</summary>
     void Draw(Scene scene);
 
+    /// <summary>Shows a message to the player for a few seconds (a damaged save replaced, something that could not be written).</summary>
+    void ShowNotice(string text);
+
+    /// <summary>A message kept on screen for as long as it is set (progress not being saved); null shows none.</summary>
+    string? StandingNotice { get; set; }
+
     /// <summary>Saves the last drawn frame as PNG; <paramref name="superSize"/> 2 renders at twice the size. False when there is no picture.</summary>
     bool SaveScreenshot(string path, int superSize = 1);
 }

@@ -103,6 +103,11 @@ public sealed class RaylibFrontEnd : IFrontEnd
         }
     }
 
+    public void ShowNotice(string text) => Notice = text;
+
+    /// <summary>Kept across the top while set, over any passing notice (progress not being saved).</summary>
+    public string? StandingNotice { get; set; }
+
     /// <summary>Seconds the notice stays up; it counts down with real frame time and the notice goes when it runs out.</summary>
     public float NoticeSeconds { get; set; }
 
@@ -111,6 +116,24 @@ public sealed class RaylibFrontEnd : IFrontEnd
 
     /// <summary>Draw calls of the last frame's 3D part (meshes are batched, so this stays small).</summary>
     public int LastDrawCalls => _sceneDrawer.DrawCalls;
+
+    /// <summary>
+    /// Opens a window that shows only <paramref name="text"/> (why the game cannot start) until the player closes it,
+    /// presses a key or <paramref name="seconds"/> pass.
+    /// </summary>
+    public static void ShowMessage(string text, int width, int height, float seconds)
+    {
+        using var window = new RaylibFrontEnd(width, height, "Nightcap");
+        float shown = 0f;
+        while (shown < seconds && !Raylib.WindowShouldClose() && Raylib.GetKeyPressed() == 0)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color((byte)24, (byte)18, (byte)30, (byte)255));
+            window._ui.DrawNotice(text, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 1f);
+            Raylib.EndDrawing();
+            shown += Raylib.GetFrameTime();
+        }
+    }
 
     // ---------------------------------------------------------------- input
 
@@ -195,7 +218,8 @@ public sealed class RaylibFrontEnd : IFrontEnd
         _sceneDrawer.Draw(_snapshot, scene, w, h);
         _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
         _ui.DrawCanvases(_snapshot, h, pixelScale);
-        if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, NoticeSeconds / 0.5f));
+        if (StandingNotice != null) _ui.DrawNotice(StandingNotice, w, h, 1f);
+        else if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, NoticeSeconds / 0.5f));
     }
 
     private void ApplyFrameRate(int fps)

@@ -25,12 +25,22 @@ public sealed class Clock
     public float UnscaledDeltaTime { get; private set; }
 
     /// <summary>Scaled game seconds since the scene started, at the start of this frame.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)_time;
 
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)_unscaledTime;
 
     /// <summary>Game time of the last physics step.</summary>
-    public float FixedTime { get; private set; }
+    public float FixedTime => (float)_fixedTime;
+
+    /// <summary><see cref="Time"/> with the full precision it is summed in.</summary>
+    public double TimeAsDouble => _time;
+
+    /// <summary><see cref="UnscaledTime"/> with the full precision it is summed in.</summary>
+    public double UnscaledTimeAsDouble => _unscaledTime;
+
+    // Summed in double precision: a float sum of 1/60 s frames is 330 s short after 3 000 000 frames (a long
+    // session), and every timer that compares with the clock would drift with it.
+    private double _time, _unscaledTime, _fixedTime;
 
     public int FrameCount { get; private set; }
 
@@ -47,11 +57,11 @@ public sealed class Clock
         unscaledDt = Math.Max(0f, unscaledDt);
         UnscaledDeltaTime = unscaledDt;
         FrameDeltaTime = unscaledDt * TimeScale;
-        Time += FrameDeltaTime;
-        UnscaledTime += unscaledDt;
+        _time += FrameDeltaTime;
+        _unscaledTime += unscaledDt;
     }
 
-    internal void AdvanceFixed() => FixedTime += FixedDeltaTime;
+    internal void AdvanceFixed() => _fixedTime += FixedDeltaTime;
 
     internal void EndFrame()
     {

@@ -25,6 +25,8 @@ public sealed class CliTests : IDisposable
     [InlineData("--input {tmp}/bad.txt", "line 2:")]
     [InlineData("--dump {tmp}/nowhere/dump.json", "does not exist")]
     [InlineData("--screenshot {tmp}", "file name")]
+    [InlineData("--dump /proc/nightcap-dump.json", "cannot be written")]
+    [InlineData("--screenshot /proc/nightcap-last.png", "cannot be written")]
     [InlineData("--save-dir {tmp}/bad.txt", "is a file")]
     [InlineData("--colour red", "--colour")]
     public void A_bad_option_prints_the_problem_and_the_usage_exits_2_and_writes_nothing(string bad, string problem)
@@ -67,6 +69,19 @@ public sealed class CliTests : IDisposable
 
         // Without --fixed-dt a window paces the game by its real frame time.
         Assert.Null(Parse("--save-dir", _tmp.path)!.FixedDeltaTime);
+    }
+
+    [Fact]
+    public void An_argument_starting_with_an_at_sign_is_taken_as_it_stands_not_as_a_file_of_arguments()
+    {
+        string more = _tmp.Write("more-args", "--frames 7\n");
+
+        RunOptions? named = Parse("--save-dir", "@saves");
+        RunOptions? path = Parse("--save-dir", "@" + more);
+
+        Assert.Equal(Path.GetFullPath("@saves"), named!.SaveDirectory);
+        Assert.Equal(Path.GetFullPath("@" + more), path!.SaveDirectory);
+        Assert.Null(path.Frames);
     }
 
     private static RunOptions? Parse(params string[] args)

@@ -58,8 +58,8 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(3, root.GetProperty("objects").GetProperty("Player").GetProperty("position").GetArrayLength());
         Assert.Equal(0, root.GetProperty("log_errors").GetInt32());
 
-        // Only the save, the two logs and the screenshot folder P made; no picture, as nothing was drawn.
-        Assert.Equal(new[] { "Nightcap_Screenshot", "analytics.log", "nightcap.log", "save.db" },
+        // Only the save, the two logs, the lock and the screenshot folder P made; no picture, as nothing was drawn.
+        Assert.Equal(new[] { "Nightcap_Screenshot", "analytics.log", "nightcap.lock", "nightcap.log", "save.db" },
             Directory.EnumerateFileSystemEntries(save).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Empty(Directory.GetFiles(Path.Combine(save, "Nightcap_Screenshot", "540x960")));
         string log = File.ReadAllText(Path.Combine(save, "nightcap.log"));

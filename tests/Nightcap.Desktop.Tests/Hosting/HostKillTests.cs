@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Nightcap.Desktop.Storage;
 
@@ -15,41 +14,31 @@ public sealed class HostKillTests : IDisposable
     public void A_write_survives_the_game_being_killed_right_after_it()
     {
         string save = _tmp["save"];
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
         // A headless run with no frame limit plays until it is stopped.
-        foreach (var a in new[] { "exec", typeof(Program).Assembly.Location, "--headless", "--save-dir", save }) start.ArgumentList.Add(a);
-
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, _) => { };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
-        try
+        using (var game = new GameProcess("--headless", "--save-dir", save))
         {
             // The analytics start-up stores its key in the first frame; kill the game as soon as it is on disk.
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (!KeyIsOnDisk(Path.Combine(save, "save.db"), "FirstInitGAPrefKey"))
-            {
-                Assert.False(game.HasExited, "the game ended before it saved anything");
-                Assert.True(DateTime.UtcNow < deadline, "the game saved nothing within a minute");
-                Thread.Sleep(20);
-            }
-        }
-        finally
-        {
-            game.Kill(entireProcessTree: true);
-            game.WaitForExit();
+            WaitForKey(game, Path.Combine(save, "save.db"), "FirstInitGAPrefKey");
+            game.Signal(9);
+            game.process.WaitForExit();
         }
 
         // What the killed game left (the save and its unfolded write-ahead log) opens as a sound save.
         using var store = SqlitePrefsStore.Open(save, TimeProvider.System);
         Assert.Null(store.Notice);
         Assert.Equal(1, store.GetInt("FirstInitGAPrefKey"));
+    }
+
+    /// <summary>Waits until the running game has <paramref name="key"/> committed in its save.</summary>
+    internal static void WaitForKey(GameProcess game, string file, string key)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!KeyIsOnDisk(file, key))
+        {
+            Assert.False(game.process.HasExited, "the game ended before it saved anything: " + game.Error);
+            Assert.True(DateTime.UtcNow < deadline, "the game saved nothing within a minute");
+            Thread.Sleep(20);
+        }
     }
 
     private static bool KeyIsOnDisk(string file, string key)

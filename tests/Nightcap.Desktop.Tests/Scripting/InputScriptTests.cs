@@ -1,3 +1,4 @@
+using Nightcap.Desktop.Tests.Hosting;
 using System.Numerics;
 using Nightcap.Desktop.Scripting;
 using Nightcap.Engine.Input;
@@ -43,6 +44,42 @@ public sealed class InputScriptTests
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
         Assert.StartsWith("line 4: ", e.Message, StringComparison.Ordinal);
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("a ten megabyte line")]
+    [InlineData("random bytes")]
+    [InlineData("/dev/zero")]
+    public void A_file_that_is_no_script_is_refused_in_a_short_printable_line(string kind)
+    {
+        using var tmp = new HostTempFolder();
+        string path = kind switch
+        {
+            "a ten megabyte line" => tmp.Write("long.txt", "0 down 1 1\n1 move " + new string('9', 10 * 1024 * 1024) + " 1\n"),
+            "random bytes" => WriteBytes(tmp["noise.bin"], 4096),
+            _ => kind,
+        };
+
+        var e = Assert.Throws<FormatException>(() => InputScript.Load(path));
+
+        Assert.True(e.Message.Length < 300, $"{e.Message.Length} characters");
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c) || c == '\uFFFD');
+        Assert.Contains("line ", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_quote_escapes_what_a_terminal_would_act_on()
+    {
+        Assert.Equal("\"a\\u001b[2Jb\\\"c\\u0000\"", InputScript.Quote("a\u001b[2Jb\"c\0"));
+        Assert.Equal("\"" + new string('x', InputScript.QuoteLength) + "...\"", InputScript.Quote(new string('x', 500)));
+    }
+
+    private static string WriteBytes(string path, int count)
+    {
+        var bytes = new byte[count];
+        new System.Random(14).NextBytes(bytes);
+        File.WriteAllBytes(path, bytes);
+        return path;
     }
 
     [Fact]

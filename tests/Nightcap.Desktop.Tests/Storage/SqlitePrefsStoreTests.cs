@@ -243,7 +243,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     }
 
     /// <summary>What a second reader finds in the save right now, as a game launched after a kill would.</summary>
-    private static string? OnDisk(string file)
+    internal static string? OnDisk(string file)
     {
         using var reader = new SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False");
         reader.Open();
@@ -252,7 +252,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         return cmd.ExecuteScalar() as string;
     }
 
-    private static void WriteDatabase(string file, string schema, IEnumerable<string> rows)
+    internal static void WriteDatabase(string file, string schema, IEnumerable<string> rows)
     {
         using var c = new SqliteConnection($"Data Source={file};Pooling=False");
         c.Open();

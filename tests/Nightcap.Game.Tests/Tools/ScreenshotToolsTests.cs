@@ -32,6 +32,21 @@ public sealed class ScreenshotToolsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_where_the_screenshot_folder_should_be_is_an_error_line_and_play_goes_on()
+    {
+        Directory.CreateDirectory(_saveDir);
+        File.WriteAllText(Path.Combine(_saveDir, "Nightcap_Screenshot"), "not a folder");
+        var scene = MakeScene(_saveDir);
+        scene.CreateObject("Tools").AddComponent<Jietu>();
+
+        Assert.Empty(Frame(scene, Key.P));
+        Assert.Contains(scene.Log.Recent, l => l.Level == Engine.Logging.LogLevel.Error && l.Message.StartsWith("***截图失败", StringComparison.Ordinal));
+        Assert.DoesNotContain(scene.Log.Recent, l => l.Message.StartsWith("***截图成功", StringComparison.Ordinal));
+        Frame(scene, Key.L);
+        Assert.Equal(1f, scene.Time.TimeScale);
+    }
+
+    [Fact]
     public void Three_captures_get_their_own_names_in_the_size_folder_and_count_up()
     {
         var scene = MakeScene(_saveDir, 1080, 1920);

@@ -30,8 +30,17 @@ public static class SizedScreenshot
         int count = 0;
         if (scene.DataDirectory != null)
         {
-            Directory.CreateDirectory(folder);
-            count = Directory.GetFiles(folder).Length;
+            try
+            {
+                Directory.CreateDirectory(folder);
+                count = Directory.GetFiles(folder).Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A file where the folder should be, or a full disk: no picture, and play goes on.
+                scene.Log.Error("***截图失败 (screenshot not saved):" + file + "  |***存放路径" + folder + "  |***" + e.Message.ReplaceLineEndings(" "));
+                return path;
+            }
             // The front end writes the picture after this frame is drawn.
             scene.Capture.Request(path);
         }

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Nightcap.Desktop.Tests.Hosting;
+
+/// <summary>The game started as a process of its own (a second copy, a run to kill or to stop by a signal), its console kept.</summary>
+public sealed class GameProcess : IDisposable
+{
+    private readonly StringBuilder _output = new();
+    private readonly StringBuilder _error = new();
+
+    public GameProcess(params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "exec", typeof(Program).Assembly.Location }.Concat(args)) start.ArgumentList.Add(a);
+        process = Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (_error) _error.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public Process process { get; }
+
+    public string Error
+    {
+        get { lock (_error) return _error.ToString(); }
+    }
+
+    /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
+    public int WaitForExit(int seconds = 60)
+    {
+        if (!process.WaitForExit(seconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end within {seconds} s");
+        }
+        process.WaitForExit(); // the console readers are done too
+        return process.ExitCode;
+    }
+
+    /// <summary>Sends a POSIX signal (2 SIGINT, 15 SIGTERM, 9 SIGKILL).</summary>
+    public void Signal(int signal)
+    {
+        using var kill = Process.Start("kill", new[] { "-" + signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        kill.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        process.Dispose();
+    }
+}
