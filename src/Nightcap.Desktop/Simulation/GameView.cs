@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Game;
@@ -50,6 +51,18 @@ public sealed class GameView
     public GameManager? Manager => GameManager.instance is { } gm && gm.GameObject.Scene == Scene && !gm.GameObject.IsDestroyed ? gm : null;
     public UIManager? Hud => UIManager.instance is { } ui && ui.GameObject.Scene == Scene && !ui.GameObject.IsDestroyed ? ui : null;
     public LevelUpButton? Upgrades => Manager?.levelUp;
+
+    /// <summary>The follow camera the joystick's directions are relative to, found once.</summary>
+    public Camera? FollowCamera
+    {
+        get
+        {
+            if (_camera == null || _camera.GameObject.IsDestroyed) _camera = Scene.MainCamera;
+            return _camera;
+        }
+    }
+
+    private Camera? _camera;
 
     public int Money => Scene.Prefs.GetInt("Money");
     public int Saved(string key) => Scene.Prefs.GetInt(key);

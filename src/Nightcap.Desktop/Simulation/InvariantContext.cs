@@ -1,3 +1,4 @@
+using Nightcap.Engine.Core;
 using Nightcap.Game.Supply;
 
 namespace Nightcap.Desktop.Simulation;
@@ -27,12 +28,22 @@ public sealed class InvariantContext
     {
         Frame = frame;
         int objects = 0, loose = 0;
-        foreach (var go in View.Scene.AllObjects())
+        var roots = View.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
         {
-            objects++;
-            if (go.Transform.Parent == null && go.GetComponent<Wine>() != null) loose++;
+            var go = roots[i];
+            if (go.IsDestroyed || go.IsDestroyPending) continue;
+            objects += Count(go.Transform);
+            if (go.GetComponent<Wine>() != null) loose++;
         }
         ObjectCount = objects;
         LooseBottles = loose;
+    }
+
+    private static int Count(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
+        return n;
     }
 }

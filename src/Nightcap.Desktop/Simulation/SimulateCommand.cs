@@ -84,10 +84,22 @@ public static class SimulateCommand
 
         try
         {
-            using var fileLog = new FileLogSink(Path.Combine(folder, FileLogSink.FileName));
-            var log = new GameLog();
-            log.AddSink(fileLog);
+            SaveFolderLock folderLock;
             SqlitePrefsStore store;
+            var log = new GameLog();
+            try
+            {
+                // The same save may not be played by the game at the same time.
+                folderLock = SaveFolderLock.Acquire(folder);
+            }
+            catch (Exception e) when (e is SaveInUseException or PrefsStoreException)
+            {
+                error.WriteLine("simulate: " + e.Message);
+                return 1;
+            }
+            using var heldLock = folderLock;
+            using var fileLog = new FileLogSink(Path.Combine(folder, FileLogSink.FileName), error);
+            log.AddSink(fileLog);
             try
             {
                 store = SqlitePrefsStore.Open(folder, TimeProvider.System, log);

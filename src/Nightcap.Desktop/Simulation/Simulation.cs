@@ -21,13 +21,13 @@ public sealed class Simulation
     /// <summary>Game seconds between two progress lines.</summary>
     public const float ProgressSeconds = 60f;
 
-    private Simulation(Scene scene)
+    private Simulation(Scene scene, IReadOnlyList<IInvariant>? invariants)
     {
         this.Scene = scene;
         View = new GameView(scene);
         Observer = new PlayObserver(View);
         Autoplayer = new Autoplayer(View);
-        Checker = new InvariantChecker(View, Observer);
+        Checker = new InvariantChecker(View, Observer, invariants);
     }
 
     public Scene Scene { get; }
@@ -42,20 +42,18 @@ public sealed class Simulation
     /// <summary>Runs after each step, before the checks (tests break a rule here on purpose).</summary>
     public Action<Simulation>? AfterStep { get; set; }
 
-    /// <summary>Builds the bar over <paramref name="store"/> with the seed given.</summary>
-    public static Simulation Create(IPrefsStore store, int seed, GameLog? log = null, int width = 540, int height = 960, string? dataDirectory = null)
+    /// <summary>Builds the bar over <paramref name="store"/> with the seed given; every rule is checked unless <paramref name="invariants"/> names some.</summary>
+    public static Simulation Create(IPrefsStore store, int seed, GameLog? log = null, string? dataDirectory = null, IReadOnlyList<IInvariant>? invariants = null)
     {
         var scene = new Scene(new SceneServices
         {
             Prefs = store,
             Seed = seed,
             Log = log ?? new GameLog(),
-            ScreenWidth = width,
-            ScreenHeight = height,
             DataDirectory = dataDirectory,
         });
         BarScene.Build(scene);
-        return new Simulation(scene);
+        return new Simulation(scene, invariants);
     }
 
     /// <summary>

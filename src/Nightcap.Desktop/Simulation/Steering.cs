@@ -102,7 +102,7 @@ public sealed class Steering
     private void Push(Vector3 world)
     {
         if (world.LengthSquared() < 1e-8f) return;
-        float yaw = _view.Scene.MainCamera?.Transform.LocalEulerAngles.Y ?? 0f;
+        float yaw = _view.FollowCamera?.Transform.LocalEulerAngles.Y ?? 0f;
         // The joystick turns screen directions by the camera's heading; turn back by it.
         var local = Vector3.Transform(Vector3.Normalize(world), MathUtil.Euler(0f, -yaw, 0f));
         var screen = Vector2.Normalize(new Vector2(local.X, local.Z));
