@@ -64,6 +64,8 @@ public sealed class GameView
 
     private Camera? _camera;
 
+    public const string MoneyTag = "Money";
+
     public int Money => Scene.Prefs.GetInt("Money");
     public int Saved(string key) => Scene.Prefs.GetInt(key);
 
@@ -88,9 +90,16 @@ public sealed class GameView
             if (go != null && go.GetComponent<CustomerController>() is { } c) yield return c;
     }
 
-    /// <summary>Money bills lying on the counters and the dance-floor cashier, waiting to be picked up.</summary>
+    /// <summary>
+    /// Money bills waiting to be picked up: on the counters, on the dance-floor cashier, and tips thrown onto the
+    /// floor (bills on no parent).
+    /// </summary>
     public IEnumerable<GameObject> BillsOnCounters()
     {
+        var roots = Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i] is { IsDestroyed: false, IsDestroyPending: false, ActiveInHierarchy: true } bill && bill.CompareTag(MoneyTag))
+                yield return bill;
         if (Bar != null)
             foreach (var counter in Bar.allBars)
                 if (counter != null)
@@ -99,6 +108,15 @@ public sealed class GameView
         if (Player?.dance is { } cashier)
             foreach (var bill in cashier.moneyList)
                 if (Engine.Core.Scene.Exists(bill) && bill.ActiveInHierarchy) yield return bill;
+    }
+
+    /// <summary>The bill lies on a counter's or the cashier's stack (not thrown as a tip).</summary>
+    public bool IsOnAStack(GameObject bill)
+    {
+        if (Bar != null)
+            foreach (var counter in Bar.allBars)
+                if (counter != null && counter.moneyList.Contains(bill)) return true;
+        return Player?.dance is { } cashier && cashier.moneyList.Contains(bill);
     }
 
     /// <summary>The window rectangle (pixels, origin bottom-left) of a HUD element, or null when it is not on screen.</summary>
@@ -119,9 +137,9 @@ public sealed class GameView
     /// <summary>Whether the saved levels say this zone's item is bought.</summary>
     public bool IsBought(ZoneView zone) => zone.Kind switch
     {
-        UnlockZone.Kind.Bar => Saved("BarLevel") > zone.Level,
-        UnlockZone.Kind.Desk => Saved("DeskLevel") > zone.Level,
-        UnlockZone.Kind.Cabinet => Saved("cabinetLevel") > zone.Level,
+        ZoneKind.Bar => Saved("BarLevel") > zone.Level,
+        ZoneKind.Desk => Saved("DeskLevel") > zone.Level,
+        ZoneKind.Cabinet => Saved("cabinetLevel") > zone.Level,
         _ => Saved("isDancePoolOpen") != 0,
     };
 }

@@ -25,7 +25,10 @@ public sealed class PlayObserver
     private readonly Dictionary<GameObject, int> _looseBoxes = new();
     private readonly HashSet<GameObject> _billsInHand = new();
     private readonly List<GameObject> _gone = new();
-    private readonly Dictionary<CustomerController, CustomerController.Status> _lastStatus = new();
+    private readonly Dictionary<CustomerController, (bool active, CustomerController.Status status)> _lastStatus = new();
+    private readonly HashSet<GameObject> _shelf = new();
+    private readonly HashSet<GameObject> _shelfNow = new();
+    private readonly HashSet<GameObject> _billsSeen = new();
     private bool _hadDJ;
     private float _nextSample;
 
@@ -54,8 +57,8 @@ public sealed class PlayObserver
     public Dictionary<string, int> CocktailGrades { get; } = new();
     public int Tips { get; private set; }
 
-    /// <summary>Bottles taken from the shelf into the mixing game and not yet poured.</summary>
-    public int BottlesInMixing { get; private set; }
+    /// <summary>Bottles that left the shelf: served to customers at the counters or taken into the mixing game.</summary>
+    public int BottlesOffShelf { get; private set; }
 
     /// <summary>Bottles thrown into the trash that are still on their way into it.</summary>
     public int BottlesBeingTrashed { get; private set; }
@@ -67,6 +70,7 @@ public sealed class PlayObserver
         SeePurchases(minute);
         SeeBills();
         SeeBottles();
+        SeeShelf();
         SeeCustomers();
         if (_view.Scene.Time.Time >= _nextSample)
         {
@@ -138,10 +142,10 @@ public sealed class PlayObserver
 
     private static bool Matches(ZoneView zone, string key, int level) => key switch
     {
-        "BarLevel" => zone.Kind == Game.Progression.UnlockZone.Kind.Bar && zone.Level == level,
-        "DeskLevel" => zone.Kind == Game.Progression.UnlockZone.Kind.Desk && zone.Level == level,
-        "cabinetLevel" => zone.Kind == Game.Progression.UnlockZone.Kind.Cabinet && zone.Level == level,
-        _ => zone.Kind == Game.Progression.UnlockZone.Kind.DancePool,
+        "BarLevel" => zone.Kind == ZoneKind.Bar && zone.Level == level,
+        "DeskLevel" => zone.Kind == ZoneKind.Desk && zone.Level == level,
+        "cabinetLevel" => zone.Kind == ZoneKind.Cabinet && zone.Level == level,
+        _ => zone.Kind == ZoneKind.DancePool,
     };
 
     /// <summary>A bill is picked up when it hops onto the bartender; it counts once it is gone (its 10 paid in).</summary>
@@ -192,16 +196,42 @@ public sealed class PlayObserver
         _boxesSeen.RemoveWhere(b => b.IsDestroyed);
     }
 
+    /// <summary>A bottle slot that left the shelf's queue took one bottle off the shelf.</summary>
+    private void SeeShelf()
+    {
+        var bar = _view.Bar;
+        if (bar == null) return;
+        _shelfNow.Clear();
+        foreach (var slot in bar.barQueue) _shelfNow.Add(slot);
+        foreach (var slot in _shelf)
+            if (!_shelfNow.Contains(slot)) BottlesOffShelf++;
+        _shelf.Clear();
+        _shelf.UnionWith(_shelfNow);
+    }
+
+    /// <summary>Counts dancers (each time a customer starts dancing), the drinks served by kind, and tips thrown.</summary>
     private void SeeCustomers()
     {
         foreach (var c in _view.Customers())
         {
-            if (!c.GameObject.ActiveInHierarchy) continue;
+            bool active = c.GameObject.ActiveInHierarchy;
             var status = c.type;
-            if (_lastStatus.TryGetValue(c, out var before) && before == status) continue;
-            _lastStatus[c] = status;
+            _lastStatus.TryGetValue(c, out var before);
+            _lastStatus[c] = (active, status);
+            if (!active || (before.active && before.status == status)) continue;
             if (status == CustomerController.Status.Dancing) Dancers++;
+            if (status == CustomerController.Status.Drinking && before.active)
+            {
+                // Cocktails are glasses from the mixing game; anything else is a bottle from the shelf.
+                bool cocktail = c.cocktail?.GameObject.Name.StartsWith("Cocktail", StringComparison.Ordinal) == true;
+                if (cocktail) ServedCocktails++;
+                else ServedBottles++;
+            }
         }
+        var roots = _view.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i] is { IsDestroyed: false } bill && bill.CompareTag(GameView.MoneyTag) && _billsSeen.Add(bill) && !_view.IsOnAStack(bill)) Tips++;
+        _billsSeen.RemoveWhere(b => b.IsDestroyed);
     }
 
     private Dictionary<string, int> CustomersByState()

@@ -2,15 +2,15 @@ using System.Globalization;
 using System.Reflection;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Progression;
 
 namespace Nightcap.Desktop.Simulation;
 
 /// <summary>One unlock zone as the player sees it: where it is, whether it is shown, and the price on its label.</summary>
 public sealed class ZoneView
 {
+    // The zone's own count of money paid in, under the names the zones give it.
     private static readonly string[] PaidFieldNames = { "currenrMoney", "currentMoney" };
-    private (Component owner, FieldInfo field)? _paid;
+    private (Component owner, MemberInfo member)? _paid;
     private bool _paidLooked;
 
     public ZoneView(string name, int price, GameObject zone)
@@ -27,7 +27,7 @@ public sealed class ZoneView
     public int Price { get; }
 
     public GameObject Zone { get; }
-    public UnlockZone.Kind Kind { get; }
+    public ZoneKind Kind { get; }
     public int Level { get; }
 
     /// <summary>The zone is on the floor, for sale.</summary>
@@ -55,22 +55,32 @@ public sealed class ZoneView
         get
         {
             if (PaidCount() is not { } p) return 0;
-            return Convert.ToInt32(p.field.GetValue(p.owner), CultureInfo.InvariantCulture);
+            return Convert.ToInt32(p.member switch
+            {
+                FieldInfo f => f.GetValue(p.owner),
+                PropertyInfo q => q.GetValue(p.owner),
+                _ => 0,
+            }, CultureInfo.InvariantCulture);
         }
     }
 
     /// <summary>The zone takes money while the bartender stands in it (a bar without that rule has nothing to buy here).</summary>
     public bool TakesMoney => PaidCount() != null;
 
-    private (Component owner, FieldInfo field)? PaidCount()
+    private (Component owner, MemberInfo member)? PaidCount()
     {
         if (!_paidLooked)
         {
             _paidLooked = true;
+            const BindingFlags any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
             foreach (var c in Zone.Components)
-                foreach (var n in PaidFieldNames)
-                    if (c.GetType().GetField(n, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) is { } f)
-                        _paid = (c, f);
+            {
+                var type = c.GetType();
+                if (type.GetProperty("paid", any) is { } shown) _paid = (c, shown);
+                else
+                    foreach (var n in PaidFieldNames)
+                        if (type.GetField(n, any) is { } f) _paid = (c, f);
+            }
         }
         return _paid;
     }
@@ -78,7 +88,7 @@ public sealed class ZoneView
     /// <summary>What the zone takes from the money in all: payments are of 10 each, the last one whole.</summary>
     public int Charge => (Price + 9) / 10 * 10;
 
-    private static (UnlockZone.Kind, int) KindOf(string name)
+    private static (ZoneKind, int) KindOf(string name)
     {
         string rest = name.StartsWith("Unlock", StringComparison.Ordinal) ? name["Unlock".Length..] : name;
         int digits = rest.Length;
@@ -86,10 +96,10 @@ public sealed class ZoneView
         int level = digits < rest.Length ? int.Parse(rest[digits..], CultureInfo.InvariantCulture) : 0;
         var kind = rest[..digits] switch
         {
-            "Bar" => UnlockZone.Kind.Bar,
-            "Desk" => UnlockZone.Kind.Desk,
-            "Cabinet" => UnlockZone.Kind.Cabinet,
-            _ => UnlockZone.Kind.DancePool,
+            "Bar" => ZoneKind.Bar,
+            "Desk" => ZoneKind.Desk,
+            "Cabinet" => ZoneKind.Cabinet,
+            _ => ZoneKind.DancePool,
         };
         return (kind, level);
     }

@@ -1,8 +1,9 @@
 namespace Nightcap.Desktop.Simulation.Invariants;
 
 /// <summary>
-/// Bottles are neither made nor lost: every bottle the truck brought is on the ground, carried, on the shelf,
-/// flying to it, served, thrown away or in the mixing game.
+/// Bottles are neither made nor lost: every bottle the truck brought is on the ground, carried, flying to the
+/// shelf, on it, thrown away, or was taken off it (served at a counter or put into the mixing game). The shelf
+/// holds each of its bottles once, in a slot that shows it.
 /// </summary>
 public sealed class BottlesConservedInvariant : IInvariant
 {
@@ -17,11 +18,19 @@ public sealed class BottlesConservedInvariant : IInvariant
         int shelf = view.Shelf;
         int flying = context.LooseBottles;
         int trashed = seen.BottlesTrashed + seen.BottlesBeingTrashed;
-        int served = seen.ServedBottles;
-        int mixing = seen.BottlesInMixing;
-        int total = ground + carried + shelf + flying + trashed + served + mixing;
+        int offShelf = seen.BottlesOffShelf;
+        int total = ground + carried + shelf + flying + trashed + offShelf;
+        if (view.Bar is { } bar)
+        {
+            var slots = new HashSet<Nightcap.Engine.Core.GameObject>();
+            foreach (var slot in bar.barQueue)
+            {
+                if (!slots.Add(slot)) return $"the shelf holds the bottle slot {slot.Name} twice";
+                if (!slot.ActiveSelf) return $"the shelf counts the bottle slot {slot.Name}, which shows no bottle";
+            }
+        }
         if (total == seen.BottlesDelivered) return null;
         return $"the truck brought {seen.BottlesDelivered} but ground {ground} + carried {carried} + shelf {shelf} + flying {flying}"
-            + $" + trashed {trashed} + served {served} + mixing {mixing} = {total}";
+            + $" + trashed {trashed} + taken off the shelf (served or mixed) {offShelf} = {total}";
     }
 }

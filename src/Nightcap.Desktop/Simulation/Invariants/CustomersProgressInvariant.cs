@@ -5,8 +5,9 @@ using Nightcap.Game.Customers;
 namespace Nightcap.Desktop.Simulation.Invariants;
 
 /// <summary>
-/// No customer is stuck: each one in play either sits waiting for a drink that nothing can bring it yet (an empty
-/// shelf for a bar seat; desks wait for the tray), or has changed its state or moved within the last 60 seconds.
+/// No customer is stuck: each one in play either waits with a reason (seated while nothing can bring its drink:
+/// an empty shelf for a bar seat, the tray for a desk; or no seat free for it), or has changed its state or moved
+/// within the last 60 seconds.
 /// </summary>
 public sealed class CustomersProgressInvariant : IInvariant
 {
@@ -41,10 +42,16 @@ public sealed class CustomersProgressInvariant : IInvariant
         return null;
     }
 
+    /// <summary>
+    /// Waiting that the rules allow: seated for a drink while the shelf is empty (desks wait for the tray), or
+    /// looking for a seat while every seat is taken.
+    /// </summary>
     private static bool WaitsWithReason(GameView view, CustomerController c)
     {
-        if (c.type != CustomerController.Status.WaitDrinking) return false;
-        bool desk = c.stayBarNum >= Game.Game.WineBar.FirstDeskSeat;
-        return desk || view.Shelf == 0;
+        if (c.type == CustomerController.Status.WaitDrinking)
+            return c.stayBarNum >= Game.Game.WineBar.FirstDeskSeat || view.Shelf == 0;
+        if (c.type is CustomerController.Status.Wander or CustomerController.Status.WineDesk && view.Bar is { } bar)
+            return bar.GetFreeBar() == -1 && bar.GetFreeDesk() == -1;
+        return false;
     }
 }
