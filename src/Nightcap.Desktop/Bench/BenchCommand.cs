@@ -6,7 +6,7 @@ using Nightcap.Desktop.Window;
 namespace Nightcap.Desktop.Bench;
 
 /// <summary>
-/// <c>Nightcap.Desktop bench [--seconds S] [--out FILE]</c>: plays the full bar headless and in the window and
+/// <c>Nightcap.Desktop bench [--seconds S] [--out FILE] [--no-window] [--fluid-only]</c>: plays the full bar headless and in the window, steps the liquid, and
 /// prints what a frame costs against the game's targets. The figures are reports, never pass/fail checks of a build.
 /// </summary>
 public static class BenchCommand
@@ -33,10 +33,11 @@ public static class BenchCommand
         };
         var outFile = new Option<string?>("--out") { Description = "Also write the figures to FILE as JSON", HelpName = "FILE" };
         var noWindow = new Option<bool>("--no-window") { Description = "Measure only what needs no window (game logic, memory, the store)" };
-        var cmd = new Command("bench", "Measure what a frame costs, headless and in the window, against the game's targets") { seconds, outFile, noWindow };
+        var fluidOnly = new Option<bool>("--fluid-only") { Description = "Measure only the liquid of the mixing game" };
+        var cmd = new Command("bench", "Measure what a frame costs, headless and in the window, against the game's targets") { seconds, outFile, noWindow, fluidOnly };
         cmd.SetAction(parse =>
         {
-            var report = Run(parse.GetValue(seconds), parse.GetValue(noWindow), 540, 960, error);
+            var report = parse.GetValue(fluidOnly) ? RunFluid(parse.GetValue(seconds), error) : Run(parse.GetValue(seconds), parse.GetValue(noWindow), 540, 960, error);
             output.Write(report.ToTable());
             var path = parse.GetValue(outFile);
             if (path != null) report.WriteJson(path);
@@ -93,10 +94,21 @@ public static class BenchCommand
                 report.Add(new BenchFigure(key, label, null, "", target, null, "not measured: " + why));
         }
 
+        FluidFigures.AddTo(report, seconds, log);
+
         log.WriteLine("bench: save store writes ...");
         var store = StoreMeasurement.Run();
         report.Add(new BenchFigure("store_write_median_us", "store write, median", store.Median, "us", "", null));
         report.Add(new BenchFigure("store_write_p99_us", "store write, p99", store.P99, "us", "", null));
+        report.Add(new BenchFigure("peak_rss_mb", "peak resident memory", PeakMemory.Megabytes(), "MB", "", null));
+        return report;
+    }
+
+    public static BenchReport RunFluid(double seconds, TextWriter log)
+    {
+        var report = new BenchReport();
+        report.Context["machine"] = Machine();
+        FluidFigures.AddTo(report, seconds, log);
         report.Add(new BenchFigure("peak_rss_mb", "peak resident memory", PeakMemory.Megabytes(), "MB", "", null));
         return report;
     }

@@ -18,8 +18,9 @@ namespace Nightcap.Engine.Core;
 /// <summary>
 /// The scene: every object, the services the game's components use, and the main loop.
 /// One frame (<see cref="Step"/>) runs, in order: pending Start call-ins; physics steps (FixedUpdate of every
-/// behaviour, then the world's trigger and contact call-ins, per step); Update; UI clicks; timed routines;
-/// tweens; navigation agents; LateUpdate; the fluid; then objects destroyed during the frame are removed.
+/// behaviour, then the world's trigger and contact call-ins, then the fluid and its contact reports, per step);
+/// Update; UI clicks; timed routines; tweens; navigation agents; LateUpdate; then objects destroyed during the
+/// frame are removed.
 /// </summary>
 public sealed class Scene
 {
@@ -357,6 +358,7 @@ public sealed class Scene
                 if (b._started && b.IsActiveAndEnabled) b.FixedUpdate();
             }
             Physics.Step();
+            Fluid.Step(Time.FixedDeltaTime);
             Time.InFixedStep = false;
         }
         // The steps the cap left over are dropped, keeping only the remainder below one step.
@@ -383,7 +385,6 @@ public sealed class Scene
             if (b._started && b.IsActiveAndEnabled) b.LateUpdate();
         }
 
-        FluidWorld.Step(Time.FrameDeltaTime);
         FlushDestroyed();
         Time.EndFrame();
     }

@@ -1,0 +1,74 @@
+using Nightcap.Engine.Fluid;
+
+namespace Nightcap.Engine.Tests.Fluid;
+
+public class FluidSolverTests
+{
+    private static float[] Run(int seed, int steps, NeighbourSearch lastStep = NeighbourSearch.Grid)
+    {
+        var stage = new PourStage(seed);
+        stage.emitter.ShapeRadius = 0.015f;
+        stage.Pour(120);
+        stage.Steps(steps);
+        stage.solver.NeighbourSearch = lastStep;
+        stage.Steps(1);
+        return stage.Positions().SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray();
+    }
+
+    [Fact]
+    public void The_same_seed_and_step_pour_exactly_the_same_liquid()
+    {
+        var a = Run(7, 60);
+        var b = Run(7, 60);
+        var c = Run(8, 60);
+        Assert.Equal(a, b);
+        Assert.NotEqual(a, c);
+    }
+
+    [Fact]
+    public void The_grid_finds_the_same_neighbours_as_testing_all_pairs()
+    {
+        // The same liquid, one step each way. Sums run in another order, so the two agree to rounding only; a missed
+        // or doubled neighbour moves particles far more.
+        var grid = Run(3, 10, NeighbourSearch.Grid);
+        var naive = Run(3, 10, NeighbourSearch.AllPairs);
+        Assert.Equal(grid.Length, naive.Length);
+        for (int i = 0; i < grid.Length; i++) Assert.True(MathF.Abs(grid[i] - naive[i]) < 1e-4f, $"coordinate {i}: {grid[i]} against {naive[i]}");
+    }
+
+    [Fact]
+    public void A_warm_step_allocates_nothing()
+    {
+        var stage = new PourStage();
+        stage.emitter.ShapeRadius = 0.015f;
+        int contacts = 0;
+        stage.solver.OnCollision += (_, report) => contacts += report.Count;
+        stage.emitter.Lifespan = 1f;
+        stage.emitter.Speed = 1f;
+        // Particles are born and die while measuring: emission and removal must not allocate either.
+        for (int i = 0; i < 150; i++) stage.scene.Fluid.Step(PourStage.StepTime);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) stage.scene.Fluid.Step(PourStage.StepTime);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(contacts > 0);
+        Assert.True(stage.emitter.ActiveParticleCount > 50);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_removed_colliders_slot_loses_its_owner_and_goes_to_the_next_collider()
+    {
+        var stage = new PourStage();
+        var world = stage.scene.Fluid;
+        int slot = stage.container.Handle.Index;
+        stage.scene.Destroy(stage.glass);
+        stage.Steps(1);
+        Assert.Null(world.ColliderHandles[slot].Owner);
+
+        var next = stage.scene.CreateObject("Next glass").AddComponent(new FluidContainerCollider());
+        Assert.Equal(slot, next.Handle.Index);
+        Assert.Same(next, world.ColliderHandles[slot].Owner);
+    }
+}
