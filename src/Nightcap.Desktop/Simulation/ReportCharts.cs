@@ -134,14 +134,14 @@ public static class ReportCharts
         items.Add(("idle minutes", Math.Round(result.Simulation.Autoplayer.IdleSeconds / 60, 1)));
 
         var plot = new Plot();
-        var bars = plot.Add.Bars(items.Select(i => i.value).ToArray());
-        for (int i = 0; i < bars.Bars.Count; i++) bars.Bars[i].Label = items[i].value.ToString(CultureInfo.InvariantCulture);
+        // Horizontal bars, the first counter on top, so every label reads level beside its bar.
+        var bars = plot.Add.Bars(items.Select(i => i.value).Reverse().ToArray());
+        bars.Horizontal = true;
+        for (int i = 0; i < bars.Bars.Count; i++) bars.Bars[i].Label = bars.Bars[i].Value.ToString(CultureInfo.InvariantCulture);
         bars.ValueLabelStyle.FontSize = 12;
-        var ticks = items.Select((item, i) => new Tick(i, item.label)).ToArray();
-        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
-        plot.Axes.Bottom.TickLabelStyle.Rotation = -30;
-        plot.Axes.Bottom.TickLabelStyle.Alignment = Alignment.UpperLeft;
-        plot.Axes.Margins(bottom: 0);
+        var ticks = items.Select((item, i) => new Tick(items.Count - 1 - i, item.label)).ToArray();
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
+        plot.Axes.Margins(left: 0);
         plot.Title("The course of play in numbers");
         plot.SavePng(path, Width, Height);
         return path;
