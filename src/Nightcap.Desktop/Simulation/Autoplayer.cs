@@ -6,7 +6,7 @@ namespace Nightcap.Desktop.Simulation;
 /// Plays the bar as a person would, through one finger on the screen. Each frame it looks at the game (through
 /// the <see cref="GameView"/>), keeps at the goal it is on or picks the first goal in order of importance that is
 /// worth doing, and moves the finger for it: buy what it can afford, keep the shelf stocked from the truck,
-/// collect the bills. A goal that ends without getting what it wanted rests for a while, so a rule the bar does
+/// collect the bills, play the DJ booth when the dance meter runs low. A goal that ends without getting what it wanted rests for a while, so a rule the bar does
 /// not have (yet) cannot hold the bartender in one place.
 /// </summary>
 public sealed class Autoplayer
@@ -24,6 +24,7 @@ public sealed class Autoplayer
     private readonly StockShelfGoal _stock;
     private readonly FetchBoxesGoal _fetch;
     private readonly CollectBillsGoal _bills;
+    private readonly PlayBoothGoal _booth;
     private readonly Dictionary<IGoal, float> _restUntil = new();
     private IGoal? _current;
     private float _currentFor;
@@ -38,6 +39,7 @@ public sealed class Autoplayer
         _stock = new StockShelfGoal(view, _steering);
         _fetch = new FetchBoxesGoal(view, _steering);
         _bills = new CollectBillsGoal(view, _steering);
+        _booth = new PlayBoothGoal(view, _steering, _finger);
     }
 
     /// <summary>What the bartender is doing, for the progress line; "idle" when nothing is worth doing.</summary>
@@ -79,7 +81,7 @@ public sealed class Autoplayer
     {
         bool lowShelf = _view.Shelf < LowShelf;
         if (lowShelf && Pick(_stock, _fetch) is { } supply) return supply;
-        return Pick(_bills, _stock, _fetch);
+        return Pick(_bills, _booth, _stock, _fetch);
     }
 
     private IGoal? Pick(params IGoal[] goals)
