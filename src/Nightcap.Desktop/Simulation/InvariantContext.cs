@@ -1,5 +1,4 @@
 using Nightcap.Engine.Core;
-using Nightcap.Game.Supply;
 
 namespace Nightcap.Desktop.Simulation;
 
@@ -20,24 +19,19 @@ public sealed class InvariantContext
     /// <summary>Objects in the scene, active or not.</summary>
     public int ObjectCount { get; private set; }
 
-    /// <summary>Bottles on no parent: flying from the bartender's hands to the shelf.</summary>
-    public int LooseBottles { get; private set; }
-
     /// <summary>Counts the scene once for this frame's checks.</summary>
     public void Take(int frame)
     {
         Frame = frame;
-        int objects = 0, loose = 0;
+        int objects = 0;
         var roots = View.Scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
             var go = roots[i];
             if (go.IsDestroyed || go.IsDestroyPending) continue;
             objects += Count(go.Transform);
-            if (go.GetComponent<Wine>() != null) loose++;
         }
         ObjectCount = objects;
-        LooseBottles = loose;
     }
 
     private static int Count(Transform t)

@@ -29,6 +29,7 @@ public sealed class PlayObserver
     private readonly HashSet<GameObject> _shelf = new();
     private readonly HashSet<GameObject> _shelfNow = new();
     private readonly HashSet<GameObject> _billsSeen = new();
+    private readonly HashSet<GameObject> _flying = new();
     private bool _hadDJ;
     private float _nextSample;
 
@@ -56,6 +57,9 @@ public sealed class PlayObserver
     public int Dancers { get; private set; }
     public Dictionary<string, int> CocktailGrades { get; } = new();
     public int Tips { get; private set; }
+
+    /// <summary>Bottles flying from the bartender's hands to the shelf.</summary>
+    public int FlyingBottles { get; private set; }
 
     /// <summary>Bottles that left the shelf: served to customers at the counters or taken into the mixing game.</summary>
     public int BottlesOffShelf { get; private set; }
@@ -196,15 +200,34 @@ public sealed class PlayObserver
         _boxesSeen.RemoveWhere(b => b.IsDestroyed);
     }
 
-    /// <summary>A bottle slot that left the shelf's queue took one bottle off the shelf.</summary>
+    /// <summary>
+    /// A bottle slot that left the shelf's queue took one bottle off it; one that joined it put one on, either a
+    /// bottle landing from the bartender's hands or one coming back (from a batch that could not start).
+    /// </summary>
     private void SeeShelf()
     {
+        // Bottles on no parent fly from the bartender's hands to the shelf; one gone has landed.
+        int landed = 0;
+        foreach (var bottle in _flying)
+            if (bottle.IsDestroyed) landed++;
+        _flying.RemoveWhere(b => b.IsDestroyed);
+        var roots = _view.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            if (roots[i] is { IsDestroyed: false, IsDestroyPending: false } go && go.GetComponent<Wine>() != null) _flying.Add(go);
+        FlyingBottles = 0;
+        foreach (var bottle in _flying)
+            if (!bottle.IsDestroyPending) FlyingBottles++;
+
         var bar = _view.Bar;
         if (bar == null) return;
         _shelfNow.Clear();
         foreach (var slot in bar.barQueue) _shelfNow.Add(slot);
+        int left = 0, joined = 0;
         foreach (var slot in _shelf)
-            if (!_shelfNow.Contains(slot)) BottlesOffShelf++;
+            if (!_shelfNow.Contains(slot)) left++;
+        foreach (var slot in _shelfNow)
+            if (!_shelf.Contains(slot)) joined++;
+        BottlesOffShelf += left - Math.Max(0, joined - landed);
         _shelf.Clear();
         _shelf.UnionWith(_shelfNow);
     }

@@ -16,7 +16,7 @@ public sealed class BottlesConservedInvariant : IInvariant
         int ground = view.Truck?.winesQueue.Count ?? 0;
         int carried = view.Carried;
         int shelf = view.Shelf;
-        int flying = context.LooseBottles;
+        int flying = seen.FlyingBottles;
         int trashed = seen.BottlesTrashed + seen.BottlesBeingTrashed;
         int offShelf = seen.BottlesOffShelf;
         int total = ground + carried + shelf + flying + trashed + offShelf;
