@@ -43,6 +43,11 @@ public sealed class PlayObserver
     }
 
     public int StartMoney { get; }
+
+    /// <summary>Money already paid into zones when the course began (a save in the middle of a purchase).</summary>
+    public int StartPaidIn { get; private set; }
+
+    private bool _firstFrameSeen;
     public List<Purchase> Purchases { get; } = new();
     public List<CourseSample> Samples { get; } = new();
 
@@ -70,6 +75,13 @@ public sealed class PlayObserver
     /// <summary>Looks at the frame that just ended.</summary>
     public void AfterFrame()
     {
+        if (!_firstFrameSeen)
+        {
+            // The zones read what was paid into them from the save when they start, in the first frame.
+            _firstFrameSeen = true;
+            foreach (var zone in _view.Zones)
+                if (!_view.IsBought(zone)) StartPaidIn += zone.PaidIn;
+        }
         double minute = _view.Scene.Time.Time / 60.0;
         SeePurchases(minute);
         SeeBills();

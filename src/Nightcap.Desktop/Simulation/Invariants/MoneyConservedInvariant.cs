@@ -1,8 +1,8 @@
 namespace Nightcap.Desktop.Simulation.Invariants;
 
 /// <summary>
-/// Money is neither made nor lost: the starting money and 10 for every bill picked up equal the money now, what
-/// was spent on purchases and what lies in zones not yet bought.
+/// Money is neither made nor lost: the starting money (with what the save had already paid into zones) and 10 for
+/// every bill picked up equal the money now, what was spent on purchases and what lies in zones not yet bought.
 /// </summary>
 public sealed class MoneyConservedInvariant : IInvariant
 {
@@ -24,10 +24,10 @@ public sealed class MoneyConservedInvariant : IInvariant
             paidIn += paid;
             partly.Add($"{zone.Name} {paid}");
         }
-        int income = seen.StartMoney + BillValue * seen.BillsCollected;
+        int income = seen.StartMoney + seen.StartPaidIn + BillValue * seen.BillsCollected;
         int accounted = view.Money + seen.Spent + paidIn;
         if (income == accounted) return null;
-        return $"start {seen.StartMoney} + {seen.BillsCollected} bills x {BillValue} = {income}, but \"Money\" {view.Money} + spent {seen.Spent}"
+        return $"start {seen.StartMoney} (and {seen.StartPaidIn} in zones) + {seen.BillsCollected} bills x {BillValue} = {income}, but \"Money\" {view.Money} + spent {seen.Spent}"
             + $" + paid into zones {paidIn}{(partly.Count > 0 ? " (" + string.Join(", ", partly) + ")" : "")} = {accounted}";
     }
 }
