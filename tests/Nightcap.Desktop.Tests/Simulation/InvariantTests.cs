@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightcap.Desktop.Simulation;
-using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Game.Customers;
 
@@ -59,12 +58,7 @@ public sealed class InvariantTests
     }
 
     /// <summary>A save with the first counter, desk and cabinet bought, so that seats, the shelf and the truck are in play.</summary>
-    private static void PrepareSave(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        using var store = SqlitePrefsStore.Open(folder, TimeProvider.System);
-        foreach (var (key, value) in SimulationStores.FirstOfEach().All()) store.SetInt(key, value);
-    }
+    private static void PrepareSave(string folder) => SimulationStores.WriteFirstOfEach(folder);
 
     private static void Break(Nightcap.Desktop.Simulation.Simulation sim, string fault)
     {

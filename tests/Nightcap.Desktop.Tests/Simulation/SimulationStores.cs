@@ -1,4 +1,5 @@
 using Nightcap.Desktop.Bench;
+using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Storage;
 
 namespace Nightcap.Desktop.Tests.Simulation;
@@ -13,6 +14,14 @@ internal static class SimulationStores
         ["Money"] = money, ["BarLevel"] = 1, ["DeskLevel"] = 1, ["cabinetLevel"] = 1, ["isDancePoolOpen"] = 0, ["First"] = 2,
         ["FirstInitGAPrefKey"] = 1,
     });
+
+    /// <summary>Writes the first counter, desk and cabinet bought into a save folder, for runs of the command.</summary>
+    public static void WriteFirstOfEach(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        using var store = SqlitePrefsStore.Open(folder, TimeProvider.System);
+        foreach (var (key, value) in FirstOfEach().All()) store.SetInt(key, value);
+    }
 
     /// <summary>The bench's full bar: every counter, desk and cabinet, the dance floor open, and money to spare.</summary>
     public static IPrefsStore Everything() => BenchScenario.Create(540, 960).Scene.Prefs;

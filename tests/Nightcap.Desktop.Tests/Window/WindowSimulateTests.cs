@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightcap.Desktop.Simulation;
-using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Desktop.Tests.Simulation;
 
@@ -15,9 +14,7 @@ public sealed class WindowSimulateTests
     public void In_the_window_the_autoplayer_walks_the_bartender_to_the_truck()
     {
         using var temp = new HostTempFolder();
-        Directory.CreateDirectory(temp["save"]);
-        using (var store = SqlitePrefsStore.Open(temp["save"], TimeProvider.System))
-            foreach (var (key, value) in SimulationStores.FirstOfEach().All()) store.SetInt(key, value);
+        SimulationStores.WriteFirstOfEach(temp["save"]);
         float farthest = 0;
         Vector3? start = null;
         var error = new StringWriter();
