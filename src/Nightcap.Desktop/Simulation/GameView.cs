@@ -81,14 +81,19 @@ public sealed class GameView
     /// <summary>Boxes the truck left on the ground that may be taken now.</summary>
     public int BoxesOnGround => Truck == null || Truck.isPulling ? 0 : Truck.wineBoxList.Count;
 
-    /// <summary>The customers of the bar (active or waiting outside).</summary>
-    public IEnumerable<CustomerController> Customers()
+    /// <summary>The customers of the bar (active or waiting outside): a fixed set, found once.</summary>
+    public IReadOnlyList<CustomerController> Customers()
     {
+        if (_customers != null) return _customers;
         var gm = Manager;
-        if (gm == null) yield break;
+        if (gm == null) return Array.Empty<CustomerController>();
+        _customers = new List<CustomerController>();
         foreach (var go in gm.customerPerfabs)
-            if (go != null && go.GetComponent<CustomerController>() is { } c) yield return c;
+            if (go != null && go.GetComponent<CustomerController>() is { } c) _customers.Add(c);
+        return _customers;
     }
+
+    private List<CustomerController>? _customers;
 
     /// <summary>
     /// Money bills waiting to be picked up: on the counters, on the dance-floor cashier, and tips thrown onto the

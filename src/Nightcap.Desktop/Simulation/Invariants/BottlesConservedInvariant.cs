@@ -7,6 +7,8 @@ namespace Nightcap.Desktop.Simulation.Invariants;
 /// </summary>
 public sealed class BottlesConservedInvariant : IInvariant
 {
+    private readonly HashSet<Nightcap.Engine.Core.GameObject> _slots = new();
+
     public string Name => "bottles conserved";
 
     public string? Check(InvariantContext context)
@@ -22,7 +24,8 @@ public sealed class BottlesConservedInvariant : IInvariant
         int total = ground + carried + shelf + flying + trashed + offShelf;
         if (view.Bar is { } bar)
         {
-            var slots = new HashSet<Nightcap.Engine.Core.GameObject>();
+            var slots = _slots;
+            slots.Clear();
             foreach (var slot in bar.barQueue)
             {
                 if (!slots.Add(slot)) return $"the shelf holds the bottle slot {slot.Name} twice";

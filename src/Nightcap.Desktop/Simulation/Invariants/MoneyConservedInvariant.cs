@@ -15,18 +15,12 @@ public sealed class MoneyConservedInvariant : IInvariant
         var view = context.View;
         var seen = context.Observer;
         int paidIn = 0;
-        var partly = new List<string>();
         foreach (var zone in view.Zones)
-        {
-            if (view.IsBought(zone)) continue;
-            int paid = zone.PaidIn;
-            if (paid == 0) continue;
-            paidIn += paid;
-            partly.Add($"{zone.Name} {paid}");
-        }
+            if (!view.IsBought(zone)) paidIn += zone.PaidIn;
         int income = seen.StartMoney + seen.StartPaidIn + BillValue * seen.BillsCollected;
         int accounted = view.Money + seen.Spent + paidIn;
         if (income == accounted) return null;
+        var partly = view.Zones.Where(z => !view.IsBought(z) && z.PaidIn != 0).Select(z => $"{z.Name} {z.PaidIn}").ToList();
         return $"start {seen.StartMoney} (and {seen.StartPaidIn} in zones) + {seen.BillsCollected} bills x {BillValue} = {income}, but \"Money\" {view.Money} + spent {seen.Spent}"
             + $" + paid into zones {paidIn}{(partly.Count > 0 ? " (" + string.Join(", ", partly) + ")" : "")} = {accounted}";
     }

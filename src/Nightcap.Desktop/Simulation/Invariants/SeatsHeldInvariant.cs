@@ -5,13 +5,16 @@ namespace Nightcap.Desktop.Simulation.Invariants;
 /// <summary>Every seat marked taken belongs to a customer in play who is going to it or sitting in it, and no two customers have one seat.</summary>
 public sealed class SeatsHeldInvariant : IInvariant
 {
+    private readonly Dictionary<int, string> _holders = new();
+
     public string Name => "seats held";
 
     public string? Check(InvariantContext context)
     {
         var bar = context.View.Bar;
         if (bar == null) return null;
-        var holders = new Dictionary<int, string>();
+        var holders = _holders;
+        holders.Clear();
         foreach (var c in context.View.Customers())
         {
             if (!c.GameObject.ActiveInHierarchy || c.stayBarNum < 0) continue;
