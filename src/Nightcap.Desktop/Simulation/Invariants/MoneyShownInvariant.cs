@@ -9,6 +9,14 @@ public sealed class MoneyShownInvariant : IInvariant
 
     public string Name => "money shown";
 
+    private static long? Number(string text)
+    {
+        var digits = new string(text.Where(char.IsAsciiDigit).ToArray());
+        if (digits.Length == 0 || digits.Length > 18) return null;
+        long n = long.Parse(digits, CultureInfo.InvariantCulture);
+        return text.Contains('-', StringComparison.Ordinal) ? -n : n;
+    }
+
     public string? Check(InvariantContext context)
     {
         var view = context.View;
@@ -18,9 +26,10 @@ public sealed class MoneyShownInvariant : IInvariant
         if (money < 0) return $"\"Money\" is {money}";
         var text = view.Hud?.MoneyText?.Content;
         if (text == null) return null;
-        string now = money.ToString(CultureInfo.InvariantCulture);
-        if (text == now) return null;
-        if (before is { } b && b != money && text == b.ToString(CultureInfo.InvariantCulture)) return null;
+        // The number as the player reads it: signs and separators around the digits do not count.
+        long? shown = Number(text);
+        if (shown == money) return null;
+        if (before is { } b && b != money && shown == b) return null;
         return $"\"Money\" is {money} but the HUD's {view.Hud!.MoneyText!.GameObject.Name} shows \"{text}\"";
     }
 }
