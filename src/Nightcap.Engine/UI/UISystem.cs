@@ -17,6 +17,7 @@ public sealed class UISystem
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = new();
     private Button? _pressed;
+    private Button? _hovered;
 
     internal UISystem(Scene scene) => _scene = scene;
 
@@ -103,17 +104,37 @@ public sealed class UISystem
     /// <summary>The button that handles a press on the element under the point: the element's own, or its nearest parent's.</summary>
     public Button? ButtonUnder(Vector2 screen) => ElementUnder(screen)?.GameObject.GetComponentInParent<Button>();
 
+    /// <summary>The button under the pointer after the last UI pass, or null.</summary>
+    public Button? HoveredButton => _hovered;
+
+    /// <summary>The button a press began on, while that press is held, or null.</summary>
+    public Button? PressedButton => _pressed;
+
     internal void Update()
     {
         var input = _scene.Input;
+        var over = _canvases.Count > 0 ? ButtonUnder(input.MousePosition) : null;
         if (input.GetMouseButtonDown(0))
-            _pressed = ButtonUnder(input.MousePosition);
+            _pressed = over;
         if (input.GetMouseButtonUp(0))
         {
-            var over = ButtonUnder(input.MousePosition);
             var pressed = _pressed;
             _pressed = null;
             if (pressed != null && over == pressed) pressed.Click();
         }
+        SetLooks(over);
     }
+
+    /// <summary>Marks which button is under the pointer and which one is held down, for drawing.</summary>
+    private void SetLooks(Button? over)
+    {
+        if (_hovered != null && _hovered != over) _hovered.IsHovered = false;
+        _hovered = over;
+        if (over != null) over.IsHovered = true;
+        if (_pressedLook != null && _pressedLook != _pressed) _pressedLook.IsPressed = false;
+        _pressedLook = _pressed;
+        if (_pressed != null) _pressed.IsPressed = over == _pressed;
+    }
+
+    private Button? _pressedLook;
 }

@@ -42,7 +42,8 @@ public class GameDumpTests
     public void A_dump_of_a_bar_in_play_lists_its_seats_its_guests_and_the_view_on_screen()
     {
         var run = GameFixture.LaunchAt(1, 2, 1, dancePoolOpen: false);
-        run.StepSeconds(3);
+        // The first guest has just come in and is on its way to a seat.
+        run.StepSeconds(1.2f);
         run.bar.drinkingDeskDic[7] = true;
         run.manager.ChangeCamToDJ();
         var dump = Dump(run);
@@ -82,12 +83,15 @@ public class GameDumpTests
     }
 
     [Fact]
-    public void A_bar_dump_ends_with_the_player_then_the_truck()
+    public void A_bar_dump_ends_with_the_parts_of_the_bar_sorted_by_key()
     {
         var run = new GameFixture();
         run.Step();
 
         var names = Dump(run).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "bar", "view", "customers", "player", "truck" }, names);
+        Assert.Equal(new[] { "shown", "bar", "view", "customers", "money" }, names.Take(5));
+        var parts = names.Skip(5).ToList();
+        Assert.Equal(parts.OrderBy(n => n, StringComparer.Ordinal), parts);
+        Assert.Subset(parts.ToHashSet(), new HashSet<string> { "player", "pool", "truck", "upgrades", "zones" });
     }
 }
