@@ -26,8 +26,8 @@ public sealed class PlayObserver
     private readonly HashSet<GameObject> _billsInHand = new();
     private readonly List<GameObject> _gone = new();
     private readonly Dictionary<CustomerController, (bool active, CustomerController.Status status)> _lastStatus = new();
-    private readonly HashSet<GameObject> _shelf = new();
-    private readonly HashSet<GameObject> _shelfNow = new();
+    private List<GameObject> _shelf = new();
+    private List<GameObject> _shelfNow = new();
     private readonly HashSet<GameObject> _billsSeen = new();
     private readonly HashSet<GameObject> _flying = new();
     private bool _hadDJ;
@@ -232,16 +232,24 @@ public sealed class PlayObserver
 
         var bar = _view.Bar;
         if (bar == null) return;
+        // The shelf is a queue: bottles leave from its front and join at its back, so the old queue minus the
+        // bottles that left is the front of the new one (a slot that left can join again at the back).
         _shelfNow.Clear();
-        foreach (var slot in bar.barQueue) _shelfNow.Add(slot);
-        int left = 0, joined = 0;
-        foreach (var slot in _shelf)
-            if (!_shelfNow.Contains(slot)) left++;
-        foreach (var slot in _shelfNow)
-            if (!_shelf.Contains(slot)) joined++;
+        _shelfNow.AddRange(bar.barQueue);
+        int left = 0;
+        while (left < _shelf.Count && !StartsWith(_shelfNow, _shelf, left)) left++;
+        int joined = _shelfNow.Count - (_shelf.Count - left);
         BottlesOffShelf += left - Math.Max(0, joined - landed);
-        _shelf.Clear();
-        _shelf.UnionWith(_shelfNow);
+        (_shelf, _shelfNow) = (_shelfNow, _shelf);
+    }
+
+    /// <summary>Whether <paramref name="now"/> begins with <paramref name="before"/> from index <paramref name="from"/> on.</summary>
+    private static bool StartsWith(List<GameObject> now, List<GameObject> before, int from)
+    {
+        if (before.Count - from > now.Count) return false;
+        for (int i = from; i < before.Count; i++)
+            if (now[i - from] != before[i]) return false;
+        return true;
     }
 
     /// <summary>Counts dancers (each time a customer starts dancing), the drinks served by kind, and tips thrown.</summary>

@@ -39,7 +39,7 @@ public sealed class SimulateCommandTests
         }
     }
 
-    [Fact(Skip = "customers stand where they come in until they walk to their seats")]
+    [Fact]
     public void A_few_minutes_in_a_bar_with_everything_bought_break_no_rule()
     {
         var sim = Nightcap.Desktop.Simulation.Simulation.Create(SimulationStores.Everything(), seed: 11);

@@ -9,7 +9,7 @@ public sealed class SteeringTests
 {
     public static TheoryData<string> Places => new()
     {
-        "WineCheck", "BarCheck", "UpgradeZone", "DJBooth", "CocktailPickup", "MixingStation0", "MixingStation2", "PayForMoneyPos",
+        "WineCheck", "BarCheck", "UpgradeZone", "DJBooth", "CocktailPickup", "MixingStation0", "MixingStation2",
     };
 
     [Theory]

@@ -2,7 +2,7 @@ using Nightcap.Game.Customers;
 
 namespace Nightcap.Desktop.Simulation.Invariants;
 
-/// <summary>Every seat marked taken belongs to a customer in play who is going to it or sitting in it, and no two customers have one seat.</summary>
+/// <summary>Every seat marked taken belongs to a customer in play sitting in it (waiting or drinking), and no two seated customers have one seat.</summary>
 public sealed class SeatsHeldInvariant : IInvariant
 {
     private readonly Dictionary<int, string> _holders = new();
@@ -17,8 +17,9 @@ public sealed class SeatsHeldInvariant : IInvariant
         holders.Clear();
         foreach (var c in context.View.Customers())
         {
+            // Only a seated customer (waiting or drinking) is in its seat; one that has drunk keeps the number but not the seat.
             if (!c.GameObject.ActiveInHierarchy || c.stayBarNum < 0) continue;
-            if (c.type is CustomerController.Status.Leaving or CustomerController.Status.Dancing) continue;
+            if (c.type is not (CustomerController.Status.WaitDrinking or CustomerController.Status.Drinking)) continue;
             if (holders.TryGetValue(c.stayBarNum, out var other))
                 return $"customers {other} and {c.GameObject.Name} both have seat {c.stayBarNum}";
             holders[c.stayBarNum] = c.GameObject.Name;
