@@ -51,7 +51,7 @@ public sealed class PlayObserver
     public List<Purchase> Purchases { get; } = new();
     public List<CourseSample> Samples { get; } = new();
 
-    /// <summary>Money spent on what was bought (zones charge whole payments of 10).</summary>
+    /// <summary>Money spent on what was bought, as each zone and button took it.</summary>
     public int Spent { get; private set; }
 
     public int BillsCollected { get; private set; }
@@ -120,7 +120,9 @@ public sealed class PlayObserver
             for (int level = before; level < now; level++)
             {
                 var zone = _view.Zones.Find(z => Matches(z, key, level));
-                var price = zone?.Charge ?? 0;
+                // What the zone really took: it keeps its count after the sale (the price, or less when its label
+                // reached "$0" a payment early).
+                int price = zone == null ? 0 : zone.TakesMoney ? zone.PaidIn : zone.Charge;
                 Purchases.Add(new Purchase(zone?.Name ?? key + level, minute, price));
                 Spent += price;
             }
