@@ -9,14 +9,19 @@ using Nightcap.Game.Level;
 namespace Nightcap.Desktop.Simulation;
 
 /// <summary>
-/// One course of play by the autoplayer: the bar built over a store, then frame after frame of 1/60 s: the
+/// One course of play by the autoplayer: the bar built over a store, then frame after frame of a fixed length: the
 /// autoplayer's finger fed in, the front end's frame (a window, or none), one scene step, what happened written
 /// down, and every rule checked. It stops when everything is bought, when the minutes are up, or at the first
 /// broken rule.
 /// </summary>
 public sealed class Simulation
 {
-    public const float FrameTime = 1f / 60f;
+    /// <summary>
+    /// Seconds a frame lasts: 1/30 headless (a phone at 30 frames a second; the game's rules run on the fixed
+    /// physics step and on frame time alike, and a frame costs about the same whatever its length, so this plays
+    /// twice as fast as 1/60), 1/60 in the window, as it is drawn.
+    /// </summary>
+    public const float HeadlessFrameTime = 1f / 30f, WindowFrameTime = 1f / 60f;
 
     /// <summary>Game seconds between two progress lines.</summary>
     public const float ProgressSeconds = 60f;
@@ -63,7 +68,8 @@ public sealed class Simulation
     /// </summary>
     public SimulationResult Run(double minutes, bool untilEverything, IFrontEnd? frontEnd = null, TextWriter? progress = null)
     {
-        int frames = (int)Math.Ceiling(minutes * 60 / FrameTime);
+        float frameTime = frontEnd is null or HeadlessFrontEnd ? HeadlessFrameTime : WindowFrameTime;
+        int frames = (int)Math.Ceiling(minutes * 60 / frameTime);
         var input = Scene.Input;
         float nextProgress = ProgressSeconds;
         double? everythingAt = null;
@@ -72,9 +78,9 @@ public sealed class Simulation
         {
             if (frontEnd is { ShouldClose: true }) break;
             input.BeginFrame();
-            Autoplayer.Play(input, FrameTime);
+            Autoplayer.Play(input, frameTime);
             frontEnd?.BeginFrame(Scene, scriptHoldsPointer: true);
-            Scene.Step(FrameTime);
+            Scene.Step(frameTime);
             frontEnd?.Draw(Scene);
             Frame++;
             AfterStep?.Invoke(this);

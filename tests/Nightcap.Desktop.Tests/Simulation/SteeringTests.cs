@@ -22,12 +22,12 @@ public sealed class SteeringTests
         var goal = sim.Scene.FindIncludingInactive(place)!.Transform.Position;
         int frames = 0;
         bool there = false;
-        while (frames < 20 * 60 && !there)
+        while (frames < 20 * 30 && !there)
         {
             sim.Scene.Input.BeginFrame();
-            there = steering.WalkTo(goal, Nightcap.Desktop.Simulation.Simulation.FrameTime, 0.5f);
+            there = steering.WalkTo(goal, Nightcap.Desktop.Simulation.Simulation.HeadlessFrameTime, 0.5f);
             finger.Feed(sim.Scene.Input);
-            sim.Scene.Step(Nightcap.Desktop.Simulation.Simulation.FrameTime);
+            sim.Scene.Step(Nightcap.Desktop.Simulation.Simulation.HeadlessFrameTime);
             frames++;
         }
         var at = sim.View.PlayerPosition;
