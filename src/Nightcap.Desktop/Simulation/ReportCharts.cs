@@ -50,6 +50,11 @@ public static class ReportCharts
             label.LabelFontSize = 10;
             label.LabelRotation = -60;
         }
+        // Room above the highest money for the purchase labels.
+        double top = ys.Length > 0 ? ys.Max() : 300;
+        plot.Axes.SetLimitsY(-0.05 * top, top * 1.45);
+        double end = Math.Max(xs.Length > 0 ? xs[^1] : 1, seen.Purchases.Count > 0 ? seen.Purchases[^1].Minute : 1);
+        plot.Axes.SetLimitsX(-0.02 * end, end * 1.06);
         plot.Title("Money over time (dashed: purchases)");
         plot.XLabel("game minute");
         plot.YLabel("Money");
@@ -57,13 +62,14 @@ public static class ReportCharts
         return path;
     }
 
+    /// <summary>The money just before a purchase: the highest sample of the quarter minute up to it.</summary>
     private static double MoneyAt(List<CourseSample> samples, double minute)
     {
         double money = 0;
         foreach (var s in samples)
         {
-            if (s.Minute > minute) break;
-            money = s.Money;
+            if (s.Minute > minute + 0.01) break;
+            if (s.Minute >= minute - 0.25) money = Math.Max(money, s.Money);
         }
         return money;
     }
