@@ -8,13 +8,14 @@ namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame from a <see cref="SceneSnapshot"/>: opaque meshes and outline hulls in one batch,
-/// then blob shadows and see-through meshes without depth writes.
+/// then blob shadows, see-through meshes and the canvases standing in the world without depth writes.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly MeshBatch _opaque = new();
     private readonly MeshBatch _blended = new();
+    private readonly WorldCanvasDrawer _worldCanvases = new();
     private readonly List<int> _translucent = new();
     private float[] _sortKeys = new float[64];
     private int[] _sortItems = new int[64];
@@ -91,6 +92,7 @@ internal sealed class SceneDrawer : IDisposable
         AddShadows(snap, scene, focus);
         AddTranslucent(snap);
         _blended.Flush(material);
+        _worldCanvases.Draw(snap.WorldCanvases);
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();

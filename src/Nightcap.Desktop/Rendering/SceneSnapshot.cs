@@ -19,6 +19,9 @@ internal sealed class SceneSnapshot
     public readonly List<(WorldText text, Vector3 position)> WorldTexts = new();
     public readonly List<Canvas> Canvases = new();
 
+    /// <summary>Root canvases standing in the world, drawn in the 3D pass; the screen's canvases are in <see cref="Canvases"/>.</summary>
+    public readonly List<Canvas> WorldCanvases = new();
+
     /// <summary>The enabled camera with the highest depth (the first of equals in scene order), as the scene picks it.</summary>
     public Camera? Camera;
     public Matrix4x4 CameraWorld;
@@ -33,6 +36,7 @@ internal sealed class SceneSnapshot
         PointLights.Clear();
         WorldTexts.Clear();
         Canvases.Clear();
+        WorldCanvases.Clear();
         Camera = null;
         MainLight = null;
 
@@ -78,7 +82,8 @@ internal sealed class SceneSnapshot
                         WorldTexts.Add((w, world.Translation));
                         break;
                     case Canvas { Enabled: true } cv:
-                        Canvases.Add(cv);
+                        if (!cv.IsWorldSpace) Canvases.Add(cv);
+                        else if (cv.IsRootCanvas) WorldCanvases.Add(cv);
                         break;
                 }
             }

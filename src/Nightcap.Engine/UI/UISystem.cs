@@ -24,13 +24,13 @@ public sealed class UISystem
     /// <summary>The canvases of the scene, in the order they were attached.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>The first root canvas that is active, or null.</summary>
+    /// <summary>The first root canvas on the screen that is active, or null.</summary>
     public Canvas? MainCanvas
     {
         get
         {
             for (int i = 0; i < _canvases.Count; i++)
-                if (_canvases[i].IsActiveAndEnabled && _canvases[i].IsRootCanvas) return _canvases[i];
+                if (_canvases[i].IsActiveAndEnabled && _canvases[i].IsRootCanvas && _canvases[i].RenderMode == CanvasRenderMode.ScreenSpaceOverlay) return _canvases[i];
             return null;
         }
     }
@@ -59,7 +59,8 @@ public sealed class UISystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            // Panels standing in the world (a countdown over a head) never catch a press meant for the screen.
+            if (!c.IsActiveAndEnabled || !c.IsRootCanvas || c.RenderMode == CanvasRenderMode.WorldSpace) continue;
             Walk(c.GameObject, c.ScreenToCanvas(screen), c.SortingOrder, ref search);
         }
         return search.Hit;

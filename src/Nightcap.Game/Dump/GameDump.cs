@@ -9,8 +9,9 @@ namespace Nightcap.Game.Dump;
 /// The game's own fields of a run dump (written after the common ones: frame, time, store, objects):
 /// <c>shown</c> (the unlock zones and tips on view), <c>bar</c> (shelf, capacity, seat tables, dance floor, the seated
 /// customers waiting for a cocktail, the shelf's bottles, the dancers counted), <c>view</c> (the station view on
-/// screen, or "Main"), <c>customers</c> (everyone in play, with place, mood and dance state), then the fields the
-/// scene's own parts write (<see cref="IDumpFields"/>, sorted by key: "money", "player", "truck").
+/// screen, or "Main"), <c>hasDJ</c> (a DJ is hired), <c>danceMeter</c> (the dance meter's fill, 0 to 1),
+/// <c>customers</c> (everyone in play, with place, mood and dance state), then the fields the scene's own parts write
+/// (<see cref="IDumpFields"/>, sorted by key: "booth", "dj", "money", "player", "pool", "truck", "upgrades", "zones").
 /// </summary>
 public static class GameDump
 {
@@ -37,6 +38,8 @@ public static class GameDump
         }
 
         json.WriteString("view", gm == null ? "Main" : ShownView(gm));
+        json.WriteBoolean("hasDJ", gm?.hasDJ == true);
+        json.WriteNumber("danceMeter", MathF.Round(GameLinks.Hud(scene)?.Slider?.FillAmount ?? 0f, 4));
 
         json.WriteStartArray("customers");
         foreach (var customer in gm?.customerPerfabs ?? Array.Empty<GameObject>())

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
-using Nightcap.Engine.Navigation;
-using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
@@ -485,22 +482,6 @@ internal sealed class BarBuilder
     }
 
     // ---------------------------------------------------------------- people
-
-    /// <summary>The DJ template: a figure in black with headphones, walking the club like the customers.</summary>
-    public Prefab DJ() => new("DJ", root =>
-    {
-        var scene = root.Scene!;
-        root.Tag = "DJ";
-        var t = root.Transform;
-        Shape(scene, "Body", t, MeshShape.Capsule, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.55f, 0.42f), new Material(Color.FromHex("#1d1b26"), "DJBody"));
-        Sphere(scene, "Head", t, new Vector3(0, 1.3f, 0), 0.42f, new Material(Color.FromHex("#f1c9a5"), "Skin"));
-        Box(scene, "Headphones", t, new Vector3(0, 1.32f, 0), new Vector3(0.5f, 0.14f, 0.14f), palette.neonPink, castShadows: false);
-        root.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0) });
-        root.AddComponent(new Rigidbody());
-        root.AddComponent(new NavMeshAgent { Speed = 2.2f, Radius = 0.3f });
-        root.AddComponent(new Animator());
-        root.AddComponent(new DJController());
-    });
 
     /// <summary>The money bill template "Money": a green note that the character collects by touching it.</summary>
     public Prefab MoneyBill() => MoneyBill("Money", 1f, new Vector3(0.5f, 0.3f, 0.3f), Vector3.Zero);

@@ -228,7 +228,10 @@ public static class BarScene
         bar.DancingPool = b.DanceFloor(DanceFloorCentre, DanceTiles);
         bar.DJStage = b.DJStage(new Vector3(DJBoothAt.X - 0.3f, 0, DanceFloorCentre.Z), DanceTiles + 0.4f);
         var hr = b.DanceLights(DanceFloorCentre, DanceTiles);
-        var (djBooth, djPos, _) = b.DJBooth(DJBoothAt);
+        bar.DancingPool.GameObject.AddComponent(new DanceFloorLights { tiles = p.danceTiles, lights = hr.GetComponentsInChildren<Light>(includeInactive: true) });
+        var (djBooth, djPos, playerPos) = b.DJBooth(DJBoothAt);
+        djBooth.AddComponent(new DJCheck { DJPos = djPos, playerPos = playerPos });
+        djBooth.AddComponent(new DJDump());
         var customerMoney = b.CustomerBill();
         var (cashierDesk, cashier, payPoint) = b.DanceCashier(CashierAt);
         cashier.moneyPrefab = customerMoney;
@@ -271,7 +274,7 @@ public static class BarScene
         // The HUD and the upgrade panel on it.
         var (hud, upgrades) = HudBuilder.Build(scene);
         upgrades.DJPos = djPos;
-        upgrades.DJ = b.DJ();
+        upgrades.DJ = DJRig.Template();
 
         // The mixing game's stage in the back room.
         var game = MixingStage(scene, b, hud);

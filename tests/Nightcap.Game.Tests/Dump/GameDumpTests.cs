@@ -9,7 +9,7 @@ public class GameDumpTests
 {
     private static JsonElement Dump(GameFixture run) => Dump(run.scene);
 
-    private static JsonElement Dump(Scene scene)
+    internal static JsonElement Dump(Scene scene)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -78,7 +78,7 @@ public class GameDumpTests
         hidden.SetActive(false);
 
         var names = Dump(scene).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "view", "customers", "alpha", "zed" }, names);
+        Assert.Equal(new[] { "shown", "view", "hasDJ", "danceMeter", "customers", "alpha", "zed" }, names);
         Assert.Equal(2, Dump(scene).GetProperty("alpha").GetInt32());
     }
 
@@ -89,9 +89,9 @@ public class GameDumpTests
         run.Step();
 
         var names = Dump(run).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "bar", "view", "customers", "money" }, names.Take(5));
-        var parts = names.Skip(5).ToList();
+        Assert.Equal(new[] { "shown", "bar", "view", "hasDJ", "danceMeter", "customers" }, names.Take(6));
+        var parts = names.Skip(6).ToList();
         Assert.Equal(parts.OrderBy(n => n, StringComparer.Ordinal), parts);
-        Assert.Subset(parts.ToHashSet(), new HashSet<string> { "player", "pool", "truck", "upgrades", "zones" });
+        Assert.Subset(parts.ToHashSet(), new HashSet<string> { "booth", "dj", "money", "player", "pool", "truck", "upgrades", "zones" });
     }
 }
