@@ -78,21 +78,23 @@ public static class ReportCharts
     {
         var seen = result.Simulation.Observer;
         var plot = new Plot();
-        var xs = seen.Samples.Select(s => s.Minute).ToArray();
+        // Averaged over each game minute: the samples every few seconds are too jumpy to read.
+        var minutes = seen.Samples.GroupBy(s => (int)s.Minute).OrderBy(g => g.Key).ToList();
+        var xs = minutes.Select(g => g.Key + 0.5).ToArray();
         if (seen.Samples.Count > 0)
         {
             foreach (var state in seen.Samples[0].CustomersByState.Keys)
             {
-                var ys = seen.Samples.Select(s => (double)s.CustomersByState[state]).ToArray();
+                var ys = minutes.Select(g => g.Average(s => (double)s.CustomersByState[state])).ToArray();
                 if (ys.All(v => v == 0)) continue;
                 var line = plot.Add.Scatter(xs, ys);
-                line.MarkerSize = 0;
+                line.MarkerSize = 4;
                 line.LineWidth = 2;
                 line.LegendText = state;
             }
         }
         plot.ShowLegend(Alignment.UpperLeft);
-        plot.Title("Customers by state");
+        plot.Title("Customers by state (average of each game minute)");
         plot.XLabel("game minute");
         plot.YLabel("customers");
         plot.SavePng(path, Width, Height);
