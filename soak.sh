@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs the soak tests that ./test.sh skips: random play under kill -9 on one save, and a long session in the
+# Runs the soak tests that ./test.sh skips: random play and the autoplayer under kill -9 on one save, and a long session in the
 # window whose memory must stay flat. Their figures are printed and appended to soak-report.txt.
 #   ./soak.sh          both
 #   ./soak.sh kill     only the kill soak        ./soak.sh window   only the window session
@@ -12,7 +12,7 @@ cd "$(dirname "${BASH_SOURCE[0]}")"
 export NIGHTCAP_SOAK=1
 export NIGHTCAP_SOAK_REPORT="${NIGHTCAP_SOAK_REPORT:-$PWD/soak-report.txt}"
 case "${1:-}" in
-  kill) filter="FullyQualifiedName~SoakTests.Random_play" ;;
+  kill) filter="FullyQualifiedName~SoakTests.Random_play|FullyQualifiedName~SoakTests.The_autoplayer" ;;
   window) filter="FullyQualifiedName~SoakTests.The_window" ;;
   *) filter="FullyQualifiedName~SoakTests" ;;
 esac

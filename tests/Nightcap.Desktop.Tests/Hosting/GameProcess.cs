@@ -30,6 +30,11 @@ public sealed class GameProcess : IDisposable
         get { lock (_error) return _error.ToString(); }
     }
 
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
     /// <summary>Waits for the game to end by itself and returns its exit code.</summary>
     public int WaitForExit(int seconds = 60)
     {

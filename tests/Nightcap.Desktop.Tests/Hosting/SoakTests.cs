@@ -81,6 +81,81 @@ public sealed class SoakTests : IDisposable
     }
 
     /// <summary>
+    /// The autoplayer (<c>simulate</c>) plays from a fresh save and is killed with SIGKILL after a random 0.5 to 4 s,
+    /// then launched again on the same save, for the game minutes and launches asked for (as above) or until it has
+    /// bought everything. It pays into zones and buys, so the kills fall between the halves of payments and
+    /// purchases too; after every launch the same checks hold as for random play, and a rule the autoplayer finds
+    /// broken (exit code 3) fails the soak.
+    /// </summary>
+    [SoakFact]
+    public void The_autoplayer_under_kill_9_never_loses_or_undoes_progress()
+    {
+        double target = Number("NIGHTCAP_SOAK_GAME_MINUTES", 120) * 60;
+        int launches = (int)Number("NIGHTCAP_SOAK_LAUNCHES", 100);
+        var random = new Random(Seed());
+        string save = _tmp["auto"];
+        var (gameSecondsPerSecond, startSeconds) = MeasureAutoplayer();
+        var previous = new Dictionary<string, int>(StringComparer.Ordinal);
+        double played = 0;
+        int lives = 0, killed = 0, endedAlone = 0, purchases = 0, wealthChecks = 0;
+        var wall = Stopwatch.StartNew();
+
+        // Three launches in a row that end by themselves: everything is bought and there is nothing left to play.
+        while ((played < target || lives < launches) && endedAlone < 3)
+        {
+            lives++;
+            int kill = random.Next(500, 4000);
+            var life = Stopwatch.StartNew();
+            using (var game = new GameProcess("simulate", "--save-dir", save, "--minutes", "90",
+                "--seed", random.Next(1, int.MaxValue).ToString(CultureInfo.InvariantCulture)))
+            {
+                if (game.process.WaitForExit(kill))
+                {
+                    game.process.WaitForExit();
+                    Assert.True(game.process.ExitCode == 0, $"launch {lives} ended with {game.process.ExitCode}: {game.Output} {game.Error}");
+                    endedAlone++;
+                }
+                else
+                {
+                    game.Signal(9);
+                    game.process.WaitForExit();
+                    killed++;
+                    endedAlone = 0;
+                }
+                Assert.False(game.Error.Contains("   at ", StringComparison.Ordinal), "the game crashed: " + game.Error);
+            }
+            played += Math.Max(0, life.Elapsed.TotalSeconds - startSeconds) * gameSecondsPerSecond;
+
+            var now = ReadSave(Path.Combine(save, "save.db"));
+            if (Compare(previous, now, lives)) purchases++;
+            else wealthChecks++;
+            previous = now;
+        }
+
+        Report("autoplayer kill soak",
+            $"{lives} launches of the autoplayer, {killed} killed with SIGKILL after 0.5 to 4 s, about {played / 60:0} min of game time in {wall.Elapsed.TotalMinutes:0.0} min",
+            $"autoplayer speed {gameSecondsPerSecond:0} game s/s after a start of {startSeconds:0.00} s; after every launch the save passed its integrity check and no key was lost",
+            $"levels never fell; {purchases} launches with purchases; Money plus paid-in never fell across {wealthChecks} launches without one",
+            "end state: " + string.Join(", ", previous.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key}={kv.Value}")));
+    }
+
+    /// <summary>Game seconds the autoplayer plays per second here, and the seconds its launch takes.</summary>
+    private (double gameSecondsPerSecond, double startSeconds) MeasureAutoplayer()
+    {
+        double Time(double minutes)
+        {
+            var watch = Stopwatch.StartNew();
+            using var game = new GameProcess("simulate", "--minutes", minutes.ToString(CultureInfo.InvariantCulture),
+                "--save-dir", _tmp["auto-speed-" + minutes.ToString(CultureInfo.InvariantCulture)]);
+            Assert.Equal(0, game.WaitForExit(900));
+            return watch.Elapsed.TotalSeconds;
+        }
+
+        double start = Time(0.02);
+        return ((300 - 1.2) / Math.Max(0.1, Time(5) - start), start);
+    }
+
+    /// <summary>
     /// The game in the real window for <c>NIGHTCAP_SOAK_WINDOW_FRAMES</c> frames (default 216 000: an hour of
     /// game time, drawn as fast as the window can) under random play; the resident memory, sampled every few
     /// seconds, stays within 10 MB after the first fifth of the run.
