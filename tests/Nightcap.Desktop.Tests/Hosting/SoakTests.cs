@@ -67,9 +67,8 @@ public sealed class SoakTests : IDisposable
             played += Math.Max(0, life.Elapsed.TotalSeconds - startSeconds) * framesPerSecond * FrameTime;
 
             var now = ReadSave(Path.Combine(save, "save.db"));
-            bool purchase = Compare(previous, now, lives);
-            if (purchase) purchases++;
-            else wealthChecks++;
+            if (Compare(previous, now, lives, out bool checkedWealth)) purchases++;
+            if (checkedWealth) wealthChecks++;
             previous = now;
         }
 
@@ -127,15 +126,15 @@ public sealed class SoakTests : IDisposable
             played += Math.Max(0, life.Elapsed.TotalSeconds - startSeconds) * gameSecondsPerSecond;
 
             var now = ReadSave(Path.Combine(save, "save.db"));
-            if (Compare(previous, now, lives)) purchases++;
-            else wealthChecks++;
+            if (Compare(previous, now, lives, out bool checkedWealth)) purchases++;
+            if (checkedWealth) wealthChecks++;
             previous = now;
         }
 
         Report("autoplayer kill soak",
             $"{lives} launches of the autoplayer, {killed} killed with SIGKILL after 0.5 to 4 s, about {played / 60:0} min of game time in {wall.Elapsed.TotalMinutes:0.0} min",
             $"autoplayer speed {gameSecondsPerSecond:0} game s/s after a start of {startSeconds:0.00} s; after every launch the save passed its integrity check and no key was lost",
-            $"levels never fell; {purchases} launches with purchases; Money plus paid-in never fell across {wealthChecks} launches without one",
+            $"levels never fell; {purchases} launches with purchases; Money plus paid-in never fell across the {wealthChecks} launches without one before the dance floor opened",
             "end state: " + string.Join(", ", previous.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => $"{kv.Key}={kv.Value}")));
     }
 
@@ -187,9 +186,15 @@ public sealed class SoakTests : IDisposable
     }
 
     /// <summary>Checks one launch's save against the one before; true when a purchase came between them.</summary>
-    private static bool Compare(Dictionary<string, int> before, Dictionary<string, int> after, int launch)
+    /// <remarks>
+    /// Once the dance floor is open a DJ can be hired for money, and a hire leaves no saved trace but the money
+    /// (a hired DJ is not kept over a relaunch): from then on the money cannot be checked from the save alone, and
+    /// <paramref name="wealthChecked"/> is false.
+    /// </remarks>
+    private static bool Compare(Dictionary<string, int> before, Dictionary<string, int> after, int launch, out bool wealthChecked)
     {
         bool purchase = false;
+        wealthChecked = false;
         foreach (var (key, old) in before)
         {
             Assert.True(after.TryGetValue(key, out int now), $"launch {launch}: \"{key}\" vanished from the save");
@@ -203,13 +208,18 @@ public sealed class SoakTests : IDisposable
             Assert.True(now >= old, $"launch {launch}: \"{key}\" went back from {old} to {now}");
             purchase |= now > old;
         }
-        if (!purchase)
+        if (!purchase && before.GetValueOrDefault("isDancePoolOpen") == 0)
         {
+            wealthChecked = true;
             long wealthBefore = Wealth(before), wealthAfter = Wealth(after);
-            Assert.True(wealthAfter >= wealthBefore, $"launch {launch}: Money plus paid-in fell from {wealthBefore} to {wealthAfter} with nothing bought");
+            Assert.True(wealthAfter >= wealthBefore, $"launch {launch}: Money plus paid-in fell from {wealthBefore} to {wealthAfter} with nothing bought: {Changes(before, after)}");
         }
         return purchase;
     }
+
+    private static string Changes(Dictionary<string, int> before, Dictionary<string, int> after) =>
+        string.Join(", ", after.Where(kv => !before.TryGetValue(kv.Key, out int old) || old != kv.Value)
+            .Select(kv => $"{kv.Key} {(before.TryGetValue(kv.Key, out int old) ? old.ToString(CultureInfo.InvariantCulture) : "-")} -> {kv.Value}"));
 
     /// <summary>What is paid into unlock zones that are not finished yet is saved under keys naming it "Paid".</summary>
     private static bool IsPaidIn(string key) => key.Contains("Paid", StringComparison.OrdinalIgnoreCase);
