@@ -12,15 +12,17 @@ namespace Nightcap.Engine.Fluid;
 /// </summary>
 /// <remarks>
 /// One step: the emitters age, remove and emit particles; then, in each of <see cref="Substeps"/> equal substeps,
-/// gravity moves every particle to a predicted place, a hashed grid of kernel-sized cells filled by a counting sort
-/// finds each particle's neighbours, a fixed number of iterations push crowded particles apart until the liquid's
-/// density is nowhere above its rest density (so poured liquid settles to a level instead of sinking into itself),
-/// each followed by the colliders, and velocities come from the moves, smoothed among neighbours; finally
-/// <see cref="OnCollision"/> reports the particles near colliders. No dictionary, no threads: the same seed and
-/// step times give the same liquid.
+/// gravity moves every particle to a predicted place, the particles are sorted by the kernel-sized grid cell of that
+/// place (a counting sort) and each finds its neighbours once in the 27 cells around it; a fixed number of
+/// iterations push crowded particles apart until the liquid's density is nowhere above its rest density (so poured
+/// liquid settles to a level instead of sinking into itself), each followed by the colliders, and velocities come
+/// from the moves, smoothed among neighbours; finally <see cref="OnCollision"/> reports the particles near colliders.
+/// Every pass reads the last pass's results and writes only its own particle's slot, summing over that particle's
+/// neighbours in their found order, so the passes run on several threads (<see cref="FluidWorkers"/>) and the same
+/// seed and step times still give exactly the same liquid. No dictionary is used.
 /// Storage is sized to <see cref="Capacity"/> at the first step; after that a step allocates nothing.
 /// </remarks>
-public sealed class FluidSolver : Component
+public sealed class FluidSolver : Component, IFluidChunkWork
 {
     private const int MaxNeighbours = 48;
     private const int Lanes = 8;
@@ -43,23 +45,41 @@ public sealed class FluidSolver : Component
     private int[] _free = Array.Empty<int>();
     private int _freeCount;
 
-    // Per particle of this step, in grid order.
+    // Per particle of this step, in grid order; each sorted array has a second one the sort writes into.
     private int[] _order = Array.Empty<int>();
     private Vector3[] _current = Array.Empty<Vector3>();
     private Vector3[] _predicted = Array.Empty<Vector3>();
+    private Vector3[] _velocity = Array.Empty<Vector3>();
     private int[] _sortedOrder = Array.Empty<int>();
     private Vector3[] _sortedCurrent = Array.Empty<Vector3>();
-    private Vector3[] _sortedVelocity = Array.Empty<Vector3>();
     private Vector3[] _sortedPredicted = Array.Empty<Vector3>();
-    private Vector3[] _velocity = Array.Empty<Vector3>();
-    private Vector3[] _smoothed = Array.Empty<Vector3>();
-    private Vector3[] _delta = Array.Empty<Vector3>();
+    private Vector3[] _sortedVelocity = Array.Empty<Vector3>();
+    private Vector3[] _moved = Array.Empty<Vector3>();
     private float[] _lambda = Array.Empty<float>();
-    private long[] _cellKey = Array.Empty<long>();
-    private int[] _neighbours = Array.Empty<int>();
-    private int[] _neighbourCount = Array.Empty<int>();
-    private int[] _neighbourStart = Array.Empty<int>();
+    private int[] _cell = Array.Empty<int>();
+    private int[] _sortedCell = Array.Empty<int>();
 
+    // The predicted places again, one array per axis, so the grid search tests eight particles of a row at once.
+    private float[] _x = Array.Empty<float>();
+    private float[] _y = Array.Empty<float>();
+    private float[] _z = Array.Empty<float>();
+
+    // Each particle's neighbours in a row of MaxNeighbours slots, and the spiky kernel's weight for each (from the
+    // density pass, reused by the push that follows it at the same places).
+    private int[] _neighbours = Array.Empty<int>();
+    private float[] _weights = Array.Empty<float>();
+    private int[] _neighbourCount = Array.Empty<int>();
+
+    // The grid over the liquid's bounding box: cell c holds sorted particles _cellStart[c] to _cellStart[c + 1] - 1.
+    private int[] _cellStart = Array.Empty<int>();
+    private int _cellLimit;
+    private int _nx, _ny, _nz;
+    private Vector3 _gridMin;
+    private float[] _boxMin = Array.Empty<float>();
+    private float[] _boxMax = Array.Empty<float>();
+
+    // The hashed grid, for a liquid spread too wide for a box of cells.
+    private long[] _cellKey = Array.Empty<long>();
     private int[] _sortBucket = Array.Empty<int>();
     private int[] _candidates = Array.Empty<int>();
     private float[] _candidateX = Array.Empty<float>();
@@ -67,7 +87,34 @@ public sealed class FluidSolver : Component
     private float[] _candidateZ = Array.Empty<float>();
     private int[] _bucketEnd = Array.Empty<int>();
     private int _bucketMask;
+
+    // Contacts found per particle before they are listed in particle order.
+    private FluidContact[] _contactSlots = Array.Empty<FluidContact>();
+    private int[] _contactCount = Array.Empty<int>();
+    private int _contactStride;
+
+    // What the pass being run needs.
+    private Pass _pass;
+    private int _n;
+    private float _dt;
+    private Kernel _kernel;
+    private IReadOnlyList<FluidCollider> _colliders = Array.Empty<FluidCollider>();
+    private IReadOnlyList<FluidColliderHandle> _handles = Array.Empty<FluidColliderHandle>();
+    private bool _lastIteration;
+    private bool _dense;
     private int _stepCount;
+
+    private enum Pass
+    {
+        Predict,
+        FindInBox,
+        FindAllPairs,
+        Lambdas,
+        Push,
+        Collide,
+        Viscosity,
+        Contacts,
+    }
 
     /// <summary>Most particles the solver holds at once, over all its emitters. Can grow at any time; shrinks only while empty.</summary>
     public int Capacity
@@ -178,7 +225,8 @@ public sealed class FluidSolver : Component
     private void EnsureStorage()
     {
         int old = _positions.Length;
-        if (old == _capacity) return;
+        int workers = FluidWorkers.DefaultThreads;
+        if (old == _capacity && _boxMin.Length == workers * 3) return;
         int cap = _capacity;
         Array.Resize(ref _positions, cap);
         Array.Resize(ref _velocities, cap);
@@ -196,18 +244,30 @@ public sealed class FluidSolver : Component
         _order = new int[cap];
         _current = new Vector3[cap];
         _predicted = new Vector3[cap];
+        _velocity = new Vector3[cap];
         _sortedOrder = new int[cap];
         _sortedCurrent = new Vector3[cap];
-        _sortedVelocity = new Vector3[cap];
         _sortedPredicted = new Vector3[cap];
-        _velocity = new Vector3[cap];
-        _smoothed = new Vector3[cap];
-        _delta = new Vector3[cap];
+        _sortedVelocity = new Vector3[cap];
+        _moved = new Vector3[cap];
         _lambda = new float[cap];
-        _cellKey = new long[cap];
+        _cell = new int[cap];
+        _sortedCell = new int[cap];
+        // A row's last group of eight may reach past the last particle.
+        _x = new float[cap + Lanes];
+        _y = new float[cap + Lanes];
+        _z = new float[cap + Lanes];
         _neighbours = new int[cap * MaxNeighbours];
+        _weights = new float[cap * MaxNeighbours];
         _neighbourCount = new int[cap];
-        _neighbourStart = new int[cap];
+        // Room for a pour that spreads a good way around its glass; a wider spill uses the hashed grid.
+        _cellLimit = Math.Max(cap * 16, 1 << 16);
+        _cellStart = new int[_cellLimit + 2];
+        _boxMin = new float[workers * 3];
+        _boxMax = new float[workers * 3];
+        _boxMin.AsSpan().Fill(float.PositiveInfinity);
+        _boxMax.AsSpan().Fill(float.NegativeInfinity);
+        _cellKey = new long[cap];
         _sortBucket = new int[cap];
         _candidates = new int[cap];
         _candidateX = new float[cap + Lanes];
@@ -216,6 +276,8 @@ public sealed class FluidSolver : Component
         int buckets = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(cap * 2, 64));
         _bucketEnd = new int[buckets];
         _bucketMask = buckets - 1;
+        _contactStride = 0;
+        _contactCount = new int[cap];
     }
 
     // ---------------------------------------------------------------- the step
@@ -241,16 +303,19 @@ public sealed class FluidSolver : Component
         for (int i = 0; i < _emitters.Count; i++) _emitters[i].UpdateParticles(this, dt, ref _random);
 
         int n = Gather();
+        _n = n;
+        _colliders = colliders;
+        _handles = handles;
 
         // Small steps: a fast stream moves less than a particle per substep, so it lands on the liquid instead of punching through it.
-        var kernel = new Kernel(SmoothingRadius, ParticleRadius * 2f);
+        _kernel = new Kernel(SmoothingRadius, ParticleRadius * 2f);
         int substeps = Math.Max(Substeps, 1);
-        float sub = dt / substeps;
+        _dt = dt / substeps;
         for (int s = 0; s < substeps; s++)
         {
             for (int c = 0; c < colliders.Count; c++)
                 if (colliders[c]._live) colliders[c].BeginSubstep(s / (float)substeps, (s + 1) / (float)substeps);
-            Substep(n, sub, kernel, colliders);
+            Substep(n);
         }
 
         for (int i = 0; i < n; i++)
@@ -260,38 +325,60 @@ public sealed class FluidSolver : Component
             _velocities[slot] = _velocity[i];
         }
         ReportContacts(n, handles);
+        _colliders = Array.Empty<FluidCollider>();
+        _handles = Array.Empty<FluidColliderHandle>();
         OnCollision?.Invoke(this, _report);
     }
 
     /// <summary>Moves every particle through one substep: gravity, the density iterations with the colliders after each, then velocities from the moves.</summary>
-    private void Substep(int n, float dt, in Kernel kernel, IReadOnlyList<FluidCollider> colliders)
+    private void Substep(int n)
     {
-        var gravity = Gravity * dt;
-        float maxSpeed = MathF.Max(MaxSpeed, 0f);
-        for (int i = 0; i < n; i++)
-        {
-            var v = _velocity[i] + gravity;
-            float speed2 = v.LengthSquared();
-            if (speed2 > maxSpeed * maxSpeed) v *= maxSpeed / MathF.Sqrt(speed2);
-            _predicted[i] = _current[i] + v * dt;
-        }
-        SortByCell(n, kernel.H);
-        if (NeighbourSearch == NeighbourSearch.AllPairs) FindNeighboursAllPairs(n, kernel.H);
-        else FindNeighboursInGrid(n, kernel.H);
+        Run(Pass.Predict, n);
+        SortByCell(n);
+        if (NeighbourSearch == NeighbourSearch.AllPairs) Run(Pass.FindAllPairs, n);
+        else if (_dense) Run(Pass.FindInBox, n);
+        else FindNeighboursInHashedGrid(n, _kernel.H);
 
         int iterations = Math.Max(Iterations, 1);
         for (int it = 0; it < iterations; it++)
         {
+            _lastIteration = it == iterations - 1;
             if (Iterations > 0)
             {
-                ComputeLambdas(n, kernel);
-                ComputeDeltas(n, kernel);
-                for (int i = 0; i < n; i++) _predicted[i] += _delta[i];
+                Run(Pass.Lambdas, n);
+                Run(Pass.Push, n);
             }
-            Collide(n, colliders);
+            else Run(Pass.Collide, n);
+            (_predicted, _moved) = (_moved, _predicted);
         }
-        UpdateVelocities(n, dt, kernel);
+        Run(Pass.Viscosity, n);
+        // The smoothed velocities went into the spare velocity array, the moved places are the new current ones.
+        (_velocity, _sortedVelocity) = (_sortedVelocity, _velocity);
         (_current, _predicted) = (_predicted, _current);
+    }
+
+    private void Run(Pass pass, int n)
+    {
+        _pass = pass;
+        FluidWorkers.Shared.Run(this, n, Threads);
+    }
+
+    /// <summary>Threads this solver's passes may use; the liquid comes out the same on any number.</summary>
+    internal int Threads { get; set; } = FluidWorkers.DefaultThreads;
+
+    void IFluidChunkWork.RunChunk(int from, int to, int worker)
+    {
+        switch (_pass)
+        {
+            case Pass.Predict: Predict(from, to, worker); break;
+            case Pass.FindInBox: FindNeighboursInBox(from, to); break;
+            case Pass.FindAllPairs: FindNeighboursAllPairs(from, to); break;
+            case Pass.Lambdas: ComputeLambdas(from, to); break;
+            case Pass.Push: Push(from, to, true); break;
+            case Pass.Collide: Push(from, to, false); break;
+            case Pass.Viscosity: SmoothVelocities(from, to); break;
+            case Pass.Contacts: FindContacts(from, to); break;
+        }
     }
 
     /// <summary>Takes the live particles in emitter order into the step's arrays.</summary>
@@ -313,10 +400,332 @@ public sealed class FluidSolver : Component
         return n;
     }
 
-    /// <summary>Sorts the particles by the grid cell of their predicted place (a stable counting sort), so each cell's particles lie together.</summary>
-    private void SortByCell(int n, float cell)
+    /// <summary>Gravity, the speed limit and the predicted places; also each thread's share of the liquid's bounding box.</summary>
+    private void Predict(int from, int to, int worker)
     {
-        float invCell = 1f / cell;
+        var gravity = Gravity * _dt;
+        float dt = _dt;
+        float maxSpeed = MathF.Max(MaxSpeed, 0f);
+        var min = new Vector3(_boxMin[worker * 3], _boxMin[worker * 3 + 1], _boxMin[worker * 3 + 2]);
+        var max = new Vector3(_boxMax[worker * 3], _boxMax[worker * 3 + 1], _boxMax[worker * 3 + 2]);
+        for (int i = from; i < to; i++)
+        {
+            var v = _velocity[i] + gravity;
+            float speed2 = v.LengthSquared();
+            if (speed2 > maxSpeed * maxSpeed) v *= maxSpeed / MathF.Sqrt(speed2);
+            var p = _current[i] + v * dt;
+            _predicted[i] = p;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        _boxMin[worker * 3] = min.X;
+        _boxMin[worker * 3 + 1] = min.Y;
+        _boxMin[worker * 3 + 2] = min.Z;
+        _boxMax[worker * 3] = max.X;
+        _boxMax[worker * 3 + 1] = max.Y;
+        _boxMax[worker * 3 + 2] = max.Z;
+    }
+
+    /// <summary>
+    /// Sorts the particles by the grid cell of their predicted place (a stable counting sort), so each cell's
+    /// particles lie together and the three cells of a row one after another. The grid covers the liquid's bounding
+    /// box; a liquid spread wider than the cells can count goes into the hashed grid.
+    /// </summary>
+    private void SortByCell(int n)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int w = 0; w < _boxMin.Length / 3; w++)
+        {
+            min = Vector3.Min(min, new Vector3(_boxMin[w * 3], _boxMin[w * 3 + 1], _boxMin[w * 3 + 2]));
+            max = Vector3.Max(max, new Vector3(_boxMax[w * 3], _boxMax[w * 3 + 1], _boxMax[w * 3 + 2]));
+        }
+        // Ready for the next substep's boxes.
+        _boxMin.AsSpan().Fill(float.PositiveInfinity);
+        _boxMax.AsSpan().Fill(float.NegativeInfinity);
+
+        float invCell = 1f / _kernel.H;
+        var size = (max - min) * invCell;
+        _dense = n > 0 && float.IsFinite(size.X + size.Y + size.Z) && size.X < _cellLimit && size.Y < _cellLimit && size.Z < _cellLimit
+            && ((long)size.X + 1) * ((long)size.Y + 1) * ((long)size.Z + 1) <= _cellLimit;
+        if (!_dense)
+        {
+            SortByHashedCell(n, invCell);
+            return;
+        }
+        _gridMin = min;
+        _nx = (int)size.X + 1;
+        _ny = (int)size.Y + 1;
+        _nz = (int)size.Z + 1;
+        int cells = _nx * _ny * _nz;
+        // Counts go two places up, so after the prefix sums and the placing walk cell c runs from start[c] to start[c + 1].
+        var start = _cellStart;
+        Array.Clear(start, 0, cells + 2);
+        for (int k = 0; k < n; k++)
+        {
+            int cell = CellOf(_predicted[k], invCell);
+            _cell[k] = cell;
+            start[cell + 2]++;
+        }
+        for (int c = 2; c < cells + 2; c++) start[c] += start[c - 1];
+        for (int k = 0; k < n; k++)
+        {
+            int cell = _cell[k];
+            int at = start[cell + 1]++;
+            var p = _predicted[k];
+            _sortedCell[at] = cell;
+            _sortedOrder[at] = _order[k];
+            _sortedCurrent[at] = _current[k];
+            _sortedVelocity[at] = _velocity[k];
+            _sortedPredicted[at] = p;
+            _x[at] = p.X;
+            _y[at] = p.Y;
+            _z[at] = p.Z;
+        }
+        SwapSorted();
+    }
+
+    private int CellOf(Vector3 p, float invCell)
+    {
+        var c = (p - _gridMin) * invCell;
+        int x = Math.Clamp((int)c.X, 0, _nx - 1);
+        int y = Math.Clamp((int)c.Y, 0, _ny - 1);
+        int z = Math.Clamp((int)c.Z, 0, _nz - 1);
+        return (z * _ny + y) * _nx + x;
+    }
+
+    private void SwapSorted()
+    {
+        (_order, _sortedOrder) = (_sortedOrder, _order);
+        (_current, _sortedCurrent) = (_sortedCurrent, _current);
+        (_velocity, _sortedVelocity) = (_sortedVelocity, _velocity);
+        (_predicted, _sortedPredicted) = (_sortedPredicted, _predicted);
+    }
+
+    /// <summary>
+    /// Neighbours from the box grid: the three cells of a row lie together after the sort, so each of the nine rows
+    /// around a particle is one run of sorted particles, tested eight at a time.
+    /// </summary>
+    private void FindNeighboursInBox(int from, int to)
+    {
+        float reach = _kernel.H;
+        var r2 = Vector256.Create(reach * reach);
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        var start = _cellStart;
+        var neighbours = _neighbours;
+        int nx = _nx, ny = _ny, nz = _nz;
+        for (int a = from; a < to; a++)
+        {
+            var ax = Vector256.Create(_x[a]);
+            var ay = Vector256.Create(_y[a]);
+            var az = Vector256.Create(_z[a]);
+            int cell = _sortedCell[a];
+            int row0 = a * MaxNeighbours;
+            int count = 0;
+            int cx = cell % nx, cy = cell / nx % ny, cz = cell / (nx * ny);
+            int x0 = Math.Max(cx - 1, 0), x1 = Math.Min(cx + 1, nx - 1);
+            for (int z = Math.Max(cz - 1, 0); z <= Math.Min(cz + 1, nz - 1); z++)
+            for (int y = Math.Max(cy - 1, 0); y <= Math.Min(cy + 1, ny - 1); y++)
+            {
+                int rowCell = (z * ny + y) * nx;
+                int j = start[rowCell + x0], end = start[rowCell + x1 + 1];
+                for (; j < end; j += Lanes)
+                {
+                    var dxs = Vector256.LoadUnsafe(ref xs, (nuint)j) - ax;
+                    var dys = Vector256.LoadUnsafe(ref ys, (nuint)j) - ay;
+                    var dzs = Vector256.LoadUnsafe(ref zs, (nuint)j) - az;
+                    var inRow = Vector256.LessThan(lane, Vector256.Create(end - j)).AsSingle();
+                    uint near = (Vector256.LessThan(dxs * dxs + dys * dys + dzs * dzs, r2) & inRow).ExtractMostSignificantBits();
+                    if ((uint)(a - j) < Lanes) near &= ~(1u << (a - j));
+                    while (near != 0)
+                    {
+                        int k = j + BitOperations.TrailingZeroCount(near);
+                        near &= near - 1;
+                        if (count < MaxNeighbours) neighbours[row0 + count++] = k;
+                    }
+                }
+            }
+            _neighbourCount[a] = count;
+        }
+    }
+
+    private void FindNeighboursAllPairs(int from, int to)
+    {
+        float r2 = _kernel.H * _kernel.H;
+        var ahead = _predicted;
+        int n = _n;
+        for (int i = from; i < to; i++)
+        {
+            var p = ahead[i];
+            int row = i * MaxNeighbours;
+            int count = 0;
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i || Vector3.DistanceSquared(p, ahead[j]) >= r2) continue;
+                if (count < MaxNeighbours) _neighbours[row + count++] = j;
+            }
+            _neighbourCount[i] = count;
+        }
+    }
+
+    private void ComputeLambdas(int from, int to)
+    {
+        ref readonly var k = ref _kernel;
+        var predicted = _predicted;
+        var neighbours = _neighbours;
+        var weights = _weights;
+        for (int i = from; i < to; i++)
+        {
+            var p = predicted[i];
+            float density = k.SelfDensity;
+            var gradient = Vector3.Zero;
+            float sumSquares = 0f;
+            int row = i * MaxNeighbours, end = row + _neighbourCount[i];
+            for (int c = row; c < end; c++)
+            {
+                var d = p - predicted[neighbours[c]];
+                float r2 = d.LengthSquared();
+                float w = 0f;
+                if (r2 < k.H2)
+                {
+                    float x = k.H2 - r2;
+                    density += x * x * x * k.Poly6;
+                    float r = MathF.Sqrt(r2);
+                    if (r >= 1e-9f)
+                    {
+                        float hr = k.H - r;
+                        w = k.SpikyGradient * hr * hr / r;
+                        var g = d * w;
+                        gradient += g;
+                        sumSquares += g.LengthSquared();
+                    }
+                }
+                weights[c] = w;
+            }
+            // Only crowding pushes: a thin spot does not pull its neighbours in, which keeps the surface from clumping.
+            float constraint = density * k.InverseRestDensity - 1f;
+            _lambda[i] = constraint <= 0f ? 0f : -constraint / ((gradient.LengthSquared() + sumSquares) + k.Relaxation);
+        }
+    }
+
+    /// <summary>Each particle's push from its crowded neighbours (when <paramref name="push"/>), then the colliders; the result goes into the moved places.</summary>
+    private void Push(int from, int to, bool push)
+    {
+        var predicted = _predicted;
+        var current = _current;
+        var lambda = _lambda;
+        var neighbours = _neighbours;
+        var weights = _weights;
+        var colliders = _colliders;
+        float radius = ParticleRadius;
+        for (int i = from; i < to; i++)
+        {
+            var p = predicted[i];
+            if (push)
+            {
+                float li = lambda[i];
+                var delta = Vector3.Zero;
+                int row = i * MaxNeighbours, end = row + _neighbourCount[i];
+                for (int c = row; c < end; c++)
+                {
+                    int j = neighbours[c];
+                    float both = li + lambda[j];
+                    if (both == 0f) continue;
+                    delta += (p - predicted[j]) * (both * weights[c]);
+                }
+                p += delta;
+            }
+            var start = current[i];
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                if (collider._live && collider.MayTouch(p, start)) collider.Project(ref p, start, radius);
+            }
+            _moved[i] = p;
+        }
+    }
+
+    /// <summary>Velocities from the moves, each blended with its neighbours' (the liquid's thickness) and held under the speed limit.</summary>
+    private void SmoothVelocities(int from, int to)
+    {
+        ref readonly var k = ref _kernel;
+        float invDt = 1f / _dt;
+        float viscosity = Math.Clamp(Viscosity, 0f, 1f) * k.InverseRestDensity;
+        float maxSpeed = MathF.Max(MaxSpeed, 0f);
+        var predicted = _predicted;
+        var current = _current;
+        var neighbours = _neighbours;
+        var smoothed = _sortedVelocity;
+        for (int i = from; i < to; i++)
+        {
+            var p = predicted[i];
+            var v = (p - current[i]) * invDt;
+            var blend = Vector3.Zero;
+            int row = i * MaxNeighbours, end = row + _neighbourCount[i];
+            for (int c = row; c < end; c++)
+            {
+                int j = neighbours[c];
+                var q = predicted[j];
+                float r2 = Vector3.DistanceSquared(p, q);
+                if (r2 >= k.H2) continue;
+                float x = k.H2 - r2;
+                blend += ((q - current[j]) * invDt - v) * (x * x * x * k.Poly6);
+            }
+            v += blend * viscosity;
+            float speed2 = v.LengthSquared();
+            if (speed2 > maxSpeed * maxSpeed) v *= maxSpeed / MathF.Sqrt(speed2);
+            smoothed[i] = v;
+        }
+    }
+
+    private void ReportContacts(int n, IReadOnlyList<FluidColliderHandle> handles)
+    {
+        _report.Clear();
+        if (handles.Count == 0) return;
+        if (_contactStride < handles.Count)
+        {
+            // Grows only when the scene holds more colliders than ever before.
+            _contactStride = handles.Count;
+            _contactSlots = new FluidContact[_capacity * _contactStride];
+        }
+        Run(Pass.Contacts, n);
+        int stride = _contactStride;
+        for (int i = 0; i < n; i++)
+        {
+            int found = _contactCount[i];
+            for (int c = 0; c < found; c++) _report.Add(_contactSlots[i * stride + c]);
+        }
+    }
+
+    private void FindContacts(int from, int to)
+    {
+        var handles = _handles;
+        float radius = ParticleRadius;
+        float margin = CollisionMargin;
+        int stride = _contactStride;
+        for (int i = from; i < to; i++)
+        {
+            var p = _current[i];
+            int found = 0;
+            for (int h = 0; h < handles.Count; h++)
+            {
+                var collider = handles[h].Owner;
+                if (collider == null || !collider._live || !collider.InBounds(p)) continue;
+                float distance = collider.Distance(p, out var normal) - radius;
+                if (distance < margin) _contactSlots[i * stride + found++] = new FluidContact(distance, _order[i], h, p, normal);
+            }
+            _contactCount[i] = found;
+        }
+    }
+
+    // ---------------------------------------------------------------- the hashed grid
+
+    /// <summary>The counting sort by hashed cell, for a liquid spread too wide for the box grid.</summary>
+    private void SortByHashedCell(int n, float invCell)
+    {
         Array.Clear(_bucketEnd);
         for (int k = 0; k < n; k++)
         {
@@ -343,18 +752,15 @@ public sealed class FluidSolver : Component
             _sortedPredicted[at] = p;
             _cellKey[at] = Pack(Cell(p.X, invCell), Cell(p.Y, invCell), Cell(p.Z, invCell));
         }
-        (_order, _sortedOrder) = (_sortedOrder, _order);
-        (_current, _sortedCurrent) = (_sortedCurrent, _current);
-        (_velocity, _sortedVelocity) = (_sortedVelocity, _velocity);
-        (_predicted, _sortedPredicted) = (_sortedPredicted, _predicted);
+        SwapSorted();
     }
 
     /// <summary>
-    /// Neighbours from the grid. Particles sharing a cell lie together after the sort; each such run gathers the
-    /// particles of the 27 cells around it once, and every particle of the run is then tested against that short
+    /// Neighbours from the hashed grid. Particles sharing a cell lie together after the sort; each such run gathers
+    /// the particles of the 27 cells around it once, and every particle of the run is then tested against that short
     /// list eight candidates at a time.
     /// </summary>
-    private void FindNeighboursInGrid(int n, float reach)
+    private void FindNeighboursInHashedGrid(int n, float reach)
     {
         float invCell = 1f / reach;
         var r2 = Vector256.Create(reach * reach);
@@ -365,7 +771,6 @@ public sealed class FluidSolver : Component
         ref float xs = ref MemoryMarshal.GetArrayDataReference(_candidateX);
         ref float ys = ref MemoryMarshal.GetArrayDataReference(_candidateY);
         ref float zs = ref MemoryMarshal.GetArrayDataReference(_candidateZ);
-        int next = 0;
         int i = 0;
         while (i < n)
         {
@@ -405,6 +810,7 @@ public sealed class FluidSolver : Component
                 var ax = Vector256.Create(pa.X);
                 var ay = Vector256.Create(pa.Y);
                 var az = Vector256.Create(pa.Z);
+                int row = a * MaxNeighbours;
                 int count = 0;
                 for (int c = 0; c < found; c += Lanes)
                 {
@@ -416,152 +822,12 @@ public sealed class FluidSolver : Component
                     {
                         int j = candidates[c + BitOperations.TrailingZeroCount(near)];
                         near &= near - 1;
-                        if (j != a && count < MaxNeighbours) neighbours[next + count++] = j;
+                        if (j != a && count < MaxNeighbours) neighbours[row + count++] = j;
                     }
                 }
-                _neighbourStart[a] = next;
                 _neighbourCount[a] = count;
-                next += count;
             }
             i = runEnd;
-        }
-    }
-
-    private void FindNeighboursAllPairs(int n, float reach)
-    {
-        float r2 = reach * reach;
-        var ahead = _predicted;
-        int next = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var p = ahead[i];
-            int count = 0;
-            for (int j = 0; j < n; j++)
-            {
-                if (j == i || Vector3.DistanceSquared(p, ahead[j]) >= r2) continue;
-                if (count < MaxNeighbours) _neighbours[next + count++] = j;
-            }
-            _neighbourStart[i] = next;
-            _neighbourCount[i] = count;
-            next += count;
-        }
-    }
-
-    private void ComputeLambdas(int n, in Kernel k)
-    {
-        var predicted = _predicted;
-        for (int i = 0; i < n; i++)
-        {
-            var p = predicted[i];
-            float density = k.SelfDensity;
-            var gradient = Vector3.Zero;
-            float sumSquares = 0f;
-            int row = _neighbourStart[i], count = _neighbourCount[i];
-            for (int c = 0; c < count; c++)
-            {
-                var d = p - predicted[_neighbours[row + c]];
-                float r2 = d.LengthSquared();
-                if (r2 >= k.H2) continue;
-                float x = k.H2 - r2;
-                density += x * x * x * k.Poly6;
-                float r = MathF.Sqrt(r2);
-                if (r < 1e-9f) continue;
-                float hr = k.H - r;
-                var g = d * (k.SpikyGradient * hr * hr / r);
-                gradient += g;
-                sumSquares += g.LengthSquared();
-            }
-            // Only crowding pushes: a thin spot does not pull its neighbours in, which keeps the surface from clumping.
-            float constraint = density * k.InverseRestDensity - 1f;
-            _lambda[i] = constraint <= 0f ? 0f : -constraint / ((gradient.LengthSquared() + sumSquares) + k.Relaxation);
-        }
-    }
-
-    private void ComputeDeltas(int n, in Kernel k)
-    {
-        var predicted = _predicted;
-        var lambda = _lambda;
-        for (int i = 0; i < n; i++)
-        {
-            var p = predicted[i];
-            float li = lambda[i];
-            var delta = Vector3.Zero;
-            int row = _neighbourStart[i], count = _neighbourCount[i];
-            for (int c = 0; c < count; c++)
-            {
-                int j = _neighbours[row + c];
-                float both = li + lambda[j];
-                if (both == 0f) continue;
-                var d = p - predicted[j];
-                float r2 = d.LengthSquared();
-                if (r2 >= k.H2 || r2 < 1e-18f) continue;
-                float r = MathF.Sqrt(r2);
-                float hr = k.H - r;
-                delta += d * (both * k.SpikyGradient * hr * hr / r);
-            }
-            _delta[i] = delta;
-        }
-    }
-
-    private void Collide(int n, IReadOnlyList<FluidCollider> colliders)
-    {
-        float radius = ParticleRadius;
-        for (int c = 0; c < colliders.Count; c++)
-        {
-            var collider = colliders[c];
-            if (!collider._live) continue;
-            for (int i = 0; i < n; i++)
-            {
-                if (!collider.MayTouch(_predicted[i], _current[i])) continue;
-                collider.Project(ref _predicted[i], _current[i], radius);
-            }
-        }
-    }
-
-    private void UpdateVelocities(int n, float dt, in Kernel k)
-    {
-        float invDt = 1f / dt;
-        for (int i = 0; i < n; i++) _velocity[i] = (_predicted[i] - _current[i]) * invDt;
-        float viscosity = Math.Clamp(Viscosity, 0f, 1f);
-        float maxSpeed = MathF.Max(MaxSpeed, 0f);
-        var predicted = _predicted;
-        for (int i = 0; i < n; i++)
-        {
-            var p = predicted[i];
-            var v = _velocity[i];
-            var blend = Vector3.Zero;
-            int row = _neighbourStart[i], count = _neighbourCount[i];
-            for (int c = 0; c < count; c++)
-            {
-                int j = _neighbours[row + c];
-                float r2 = Vector3.DistanceSquared(p, predicted[j]);
-                if (r2 >= k.H2) continue;
-                float x = k.H2 - r2;
-                blend += (_velocity[j] - v) * (x * x * x * k.Poly6);
-            }
-            v += blend * (viscosity * k.InverseRestDensity);
-            float speed2 = v.LengthSquared();
-            if (speed2 > maxSpeed * maxSpeed) v *= maxSpeed / MathF.Sqrt(speed2);
-            _smoothed[i] = v;
-        }
-        (_velocity, _smoothed) = (_smoothed, _velocity);
-    }
-
-    private void ReportContacts(int n, IReadOnlyList<FluidColliderHandle> handles)
-    {
-        _report.Clear();
-        float radius = ParticleRadius;
-        float margin = CollisionMargin;
-        for (int i = 0; i < n; i++)
-        {
-            var p = _current[i];
-            for (int h = 0; h < handles.Count; h++)
-            {
-                var collider = handles[h].Owner;
-                if (collider == null || !collider._live || !collider.InBounds(p)) continue;
-                float distance = collider.Distance(p, out var normal) - radius;
-                if (distance < margin) _report.Add(new FluidContact(distance, _order[i], h, p, normal));
-            }
         }
     }
 
