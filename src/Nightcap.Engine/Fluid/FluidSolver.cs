@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Nightcap.Engine.Core;
 
 namespace Nightcap.Engine.Fluid;
@@ -25,6 +27,8 @@ namespace Nightcap.Engine.Fluid;
 public sealed class FluidSolver : Component, IFluidChunkWork
 {
     private const int MaxNeighbours = 48;
+    // A row has room for one group of eight past its last neighbour, so the search may always write eight.
+    private const int RowStride = MaxNeighbours + 8;
     private const int Lanes = 8;
     private const float FarAway = 1e18f;
 
@@ -59,34 +63,36 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     private int[] _cell = Array.Empty<int>();
     private int[] _sortedCell = Array.Empty<int>();
 
-    // The predicted places again, one array per axis, so the grid search tests eight particles of a row at once.
+    // The places the neighbour passes read, the moved places and the velocities again, one array per axis, so a
+    // pass takes eight neighbours at once. Slot n is a stand-in neighbour far from everything that pads the rows.
     private float[] _x = Array.Empty<float>();
     private float[] _y = Array.Empty<float>();
     private float[] _z = Array.Empty<float>();
+    private float[] _mx = Array.Empty<float>();
+    private float[] _my = Array.Empty<float>();
+    private float[] _mz = Array.Empty<float>();
+    private float[] _vx = Array.Empty<float>();
+    private float[] _vy = Array.Empty<float>();
+    private float[] _vz = Array.Empty<float>();
 
-    // Each particle's neighbours in a row of MaxNeighbours slots, and the spiky kernel's weight for each (from the
-    // density pass, reused by the push that follows it at the same places).
+    // Each particle's neighbours in a row of MaxNeighbours slots, filled up to a multiple of eight with the stand-in,
+    // and the spiky kernel's weight for each (from the density pass, reused by the push that follows it at the same
+    // places).
     private int[] _neighbours = Array.Empty<int>();
     private float[] _weights = Array.Empty<float>();
     private int[] _neighbourCount = Array.Empty<int>();
 
-    // The grid over the liquid's bounding box: cell c holds sorted particles _cellStart[c] to _cellStart[c + 1] - 1.
+    // The grid over the liquid: cell c holds sorted particles _cellStart[c] to _cellStart[c + 1] - 1. A particle
+    // beyond the grid counts as in the nearest cell at its edge, which keeps every true neighbour within the 27
+    // cells around it (particles only come nearer in cells), so a stray drop far away costs tests, not neighbours.
     private int[] _cellStart = Array.Empty<int>();
     private int _cellLimit;
     private int _nx, _ny, _nz;
     private Vector3 _gridMin;
+    private Vector3 _gridLow = new(float.NegativeInfinity);
+    private Vector3 _gridHigh = new(float.PositiveInfinity);
     private float[] _boxMin = Array.Empty<float>();
     private float[] _boxMax = Array.Empty<float>();
-
-    // The hashed grid, for a liquid spread too wide for a box of cells.
-    private long[] _cellKey = Array.Empty<long>();
-    private int[] _sortBucket = Array.Empty<int>();
-    private int[] _candidates = Array.Empty<int>();
-    private float[] _candidateX = Array.Empty<float>();
-    private float[] _candidateY = Array.Empty<float>();
-    private float[] _candidateZ = Array.Empty<float>();
-    private int[] _bucketEnd = Array.Empty<int>();
-    private int _bucketMask;
 
     // Contacts found per particle before they are listed in particle order.
     private FluidContact[] _contactSlots = Array.Empty<FluidContact>();
@@ -101,13 +107,12 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     private IReadOnlyList<FluidCollider> _colliders = Array.Empty<FluidCollider>();
     private IReadOnlyList<FluidColliderHandle> _handles = Array.Empty<FluidColliderHandle>();
     private bool _lastIteration;
-    private bool _dense;
     private int _stepCount;
 
     private enum Pass
     {
         Predict,
-        FindInBox,
+        FindInGrid,
         FindAllPairs,
         Lambdas,
         Push,
@@ -250,32 +255,29 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         _sortedPredicted = new Vector3[cap];
         _sortedVelocity = new Vector3[cap];
         _moved = new Vector3[cap];
-        _lambda = new float[cap];
+        _lambda = new float[cap + 1];
         _cell = new int[cap];
         _sortedCell = new int[cap];
         // A row's last group of eight may reach past the last particle.
         _x = new float[cap + Lanes];
         _y = new float[cap + Lanes];
         _z = new float[cap + Lanes];
-        _neighbours = new int[cap * MaxNeighbours];
-        _weights = new float[cap * MaxNeighbours];
+        _mx = new float[cap + Lanes];
+        _my = new float[cap + Lanes];
+        _mz = new float[cap + Lanes];
+        _vx = new float[cap + Lanes];
+        _vy = new float[cap + Lanes];
+        _vz = new float[cap + Lanes];
+        _neighbours = new int[cap * RowStride];
+        _weights = new float[cap * RowStride];
         _neighbourCount = new int[cap];
-        // Room for a pour that spreads a good way around its glass; a wider spill uses the hashed grid.
-        _cellLimit = Math.Max(cap * 16, 1 << 16);
+        // A few cells per particle: a glass, a shaker or a tub of liquid fits, and the sort stays short.
+        _cellLimit = Math.Max(cap * 8, 1 << 12);
         _cellStart = new int[_cellLimit + 2];
         _boxMin = new float[workers * 3];
         _boxMax = new float[workers * 3];
         _boxMin.AsSpan().Fill(float.PositiveInfinity);
         _boxMax.AsSpan().Fill(float.NegativeInfinity);
-        _cellKey = new long[cap];
-        _sortBucket = new int[cap];
-        _candidates = new int[cap];
-        _candidateX = new float[cap + Lanes];
-        _candidateY = new float[cap + Lanes];
-        _candidateZ = new float[cap + Lanes];
-        int buckets = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(cap * 2, 64));
-        _bucketEnd = new int[buckets];
-        _bucketMask = buckets - 1;
         _contactStride = 0;
         _contactCount = new int[cap];
     }
@@ -335,9 +337,10 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     {
         Run(Pass.Predict, n);
         SortByCell(n);
-        if (NeighbourSearch == NeighbourSearch.AllPairs) Run(Pass.FindAllPairs, n);
-        else if (_dense) Run(Pass.FindInBox, n);
-        else FindNeighboursInHashedGrid(n, _kernel.H);
+        _x[n] = _y[n] = _z[n] = _mx[n] = _my[n] = _mz[n] = FarAway;
+        _vx[n] = _vy[n] = _vz[n] = 0f;
+        _lambda[n] = 0f;
+        Run(NeighbourSearch == NeighbourSearch.AllPairs ? Pass.FindAllPairs : Pass.FindInGrid, n);
 
         int iterations = Math.Max(Iterations, 1);
         for (int it = 0; it < iterations; it++)
@@ -350,6 +353,9 @@ public sealed class FluidSolver : Component, IFluidChunkWork
             }
             else Run(Pass.Collide, n);
             (_predicted, _moved) = (_moved, _predicted);
+            (_x, _mx) = (_mx, _x);
+            (_y, _my) = (_my, _y);
+            (_z, _mz) = (_mz, _z);
         }
         Run(Pass.Viscosity, n);
         // The smoothed velocities went into the spare velocity array, the moved places are the new current ones.
@@ -371,7 +377,7 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         switch (_pass)
         {
             case Pass.Predict: Predict(from, to, worker); break;
-            case Pass.FindInBox: FindNeighboursInBox(from, to); break;
+            case Pass.FindInGrid: FindNeighboursInGrid(from, to); break;
             case Pass.FindAllPairs: FindNeighboursAllPairs(from, to); break;
             case Pass.Lambdas: ComputeLambdas(from, to); break;
             case Pass.Push: Push(from, to, true); break;
@@ -429,7 +435,7 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     /// <summary>
     /// Sorts the particles by the grid cell of their predicted place (a stable counting sort), so each cell's
     /// particles lie together and the three cells of a row one after another. The grid covers the liquid's bounding
-    /// box; a liquid spread wider than the cells can count goes into the hashed grid.
+    /// box, or, where that would take more cells than the limit, a window of it around the liquid's middle.
     /// </summary>
     private void SortByCell(int n)
     {
@@ -443,20 +449,30 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         // Ready for the next substep's boxes.
         _boxMin.AsSpan().Fill(float.PositiveInfinity);
         _boxMax.AsSpan().Fill(float.NegativeInfinity);
+        if (n == 0) return;
 
-        float invCell = 1f / _kernel.H;
-        var size = (max - min) * invCell;
-        _dense = n > 0 && float.IsFinite(size.X + size.Y + size.Z) && size.X < _cellLimit && size.Y < _cellLimit && size.Z < _cellLimit
-            && ((long)size.X + 1) * ((long)size.Y + 1) * ((long)size.Z + 1) <= _cellLimit;
-        if (!_dense)
+        float h = _kernel.H;
+        float invCell = 1f / h;
+        // The middle of the particles that were in the last grid: the liquid moves little in a substep while a stray
+        // drop falling away soon leaves it, so the grid follows the liquid rather than the strays.
+        var all = Vector3.Zero;
+        var held = Vector3.Zero;
+        int heldCount = 0;
+        for (int k = 0; k < n; k++)
         {
-            SortByHashedCell(n, invCell);
-            return;
+            var p = _predicted[k];
+            all += p;
+            if (p.X < _gridLow.X || p.Y < _gridLow.Y || p.Z < _gridLow.Z || p.X > _gridHigh.X || p.Y > _gridHigh.Y || p.Z > _gridHigh.Z) continue;
+            held += p;
+            heldCount++;
         }
-        _gridMin = min;
-        _nx = (int)size.X + 1;
-        _ny = (int)size.Y + 1;
-        _nz = (int)size.Z + 1;
+        var middle = heldCount > 0 ? held / heldCount : all / n;
+        int most = Math.Max((int)MathF.Cbrt(_cellLimit), 1);
+        (_gridMin.X, _nx) = Axis(min.X, max.X, middle.X, h, most);
+        (_gridMin.Y, _ny) = Axis(min.Y, max.Y, middle.Y, h, most);
+        (_gridMin.Z, _nz) = Axis(min.Z, max.Z, middle.Z, h, most);
+        _gridLow = _gridMin;
+        _gridHigh = _gridMin + new Vector3(_nx, _ny, _nz) * h;
         int cells = _nx * _ny * _nz;
         // Counts go two places up, so after the prefix sums and the placing walk cell c runs from start[c] to start[c + 1].
         var start = _cellStart;
@@ -485,6 +501,16 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         SwapSorted();
     }
 
+    /// <summary>Where the grid starts on one axis and how many cells it has: the whole extent, or <paramref name="most"/> cells around the middle.</summary>
+    private static (float Start, int Cells) Axis(float min, float max, float middle, float h, int most)
+    {
+        float cells = (max - min) / h;
+        if (cells < most) return (min, (int)cells + 1);
+        if (!float.IsFinite(middle)) return (0f, 1);
+        float start = Math.Clamp(middle - most * 0.5f * h, min, max - most * h);
+        return (start, most);
+    }
+
     private int CellOf(Vector3 p, float invCell)
     {
         var c = (p - _gridMin) * invCell;
@@ -503,10 +529,10 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     }
 
     /// <summary>
-    /// Neighbours from the box grid: the three cells of a row lie together after the sort, so each of the nine rows
+    /// Neighbours from the grid: the three cells of a row lie together after the sort, so each of the nine rows
     /// around a particle is one run of sorted particles, tested eight at a time.
     /// </summary>
-    private void FindNeighboursInBox(int from, int to)
+    private void FindNeighboursInGrid(int from, int to)
     {
         float reach = _kernel.H;
         var r2 = Vector256.Create(reach * reach);
@@ -523,7 +549,7 @@ public sealed class FluidSolver : Component, IFluidChunkWork
             var ay = Vector256.Create(_y[a]);
             var az = Vector256.Create(_z[a]);
             int cell = _sortedCell[a];
-            int row0 = a * MaxNeighbours;
+            int row0 = a * RowStride;
             int count = 0;
             int cx = cell % nx, cy = cell / nx % ny, cz = cell / (nx * ny);
             int x0 = Math.Max(cx - 1, 0), x1 = Math.Min(cx + 1, nx - 1);
@@ -540,6 +566,15 @@ public sealed class FluidSolver : Component, IFluidChunkWork
                     var inRow = Vector256.LessThan(lane, Vector256.Create(end - j)).AsSingle();
                     uint near = (Vector256.LessThan(dxs * dxs + dys * dys + dzs * dzs, r2) & inRow).ExtractMostSignificantBits();
                     if ((uint)(a - j) < Lanes) near &= ~(1u << (a - j));
+                    if (near == 0) continue;
+                    if (Avx2.IsSupported)
+                    {
+                        // The near ones of the eight moved to the front and written together: no branch per neighbour.
+                        var packed = Avx2.PermuteVar8x32(Vector256.Create(j) + lane, Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(PackNear), near * Lanes));
+                        packed.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(neighbours), (nuint)(row0 + count));
+                        count = Math.Min(count + BitOperations.PopCount(near), MaxNeighbours);
+                        continue;
+                    }
                     while (near != 0)
                     {
                         int k = j + BitOperations.TrailingZeroCount(near);
@@ -548,7 +583,7 @@ public sealed class FluidSolver : Component, IFluidChunkWork
                     }
                 }
             }
-            _neighbourCount[a] = count;
+            _neighbourCount[a] = Pad(row0, count);
         }
     }
 
@@ -560,83 +595,138 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         for (int i = from; i < to; i++)
         {
             var p = ahead[i];
-            int row = i * MaxNeighbours;
+            int row = i * RowStride;
             int count = 0;
             for (int j = 0; j < n; j++)
             {
                 if (j == i || Vector3.DistanceSquared(p, ahead[j]) >= r2) continue;
                 if (count < MaxNeighbours) _neighbours[row + count++] = j;
             }
-            _neighbourCount[i] = count;
+            _neighbourCount[i] = Pad(row, count);
         }
     }
 
+    /// <summary>For each mask of eight lanes, the lanes that are set, in order: the moves that pack them to the front.</summary>
+    private static readonly int[] PackNear = BuildPackNear();
+
+    private static int[] BuildPackNear()
+    {
+        var table = new int[256 * Lanes];
+        for (int mask = 0; mask < 256; mask++)
+        {
+            int at = 0;
+            for (int lane = 0; lane < Lanes; lane++)
+                if ((mask & (1 << lane)) != 0) table[mask * Lanes + at++] = lane;
+        }
+        return table;
+    }
+
+    /// <summary>Fills a row up to a multiple of eight with the stand-in particle; returns the filled length.</summary>
+    private int Pad(int row, int count)
+    {
+        int padded = (count + Lanes - 1) & ~(Lanes - 1);
+        for (int c = count; c < padded; c++) _neighbours[row + c] = _n;
+        return padded;
+    }
+
+    /// <summary>Eight values of <paramref name="source"/> at the eight particle indices from <paramref name="index"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Gather(ref float source, ref int index) => Vector256.Create(
+        Unsafe.Add(ref source, index), Unsafe.Add(ref source, Unsafe.Add(ref index, 1)),
+        Unsafe.Add(ref source, Unsafe.Add(ref index, 2)), Unsafe.Add(ref source, Unsafe.Add(ref index, 3)),
+        Unsafe.Add(ref source, Unsafe.Add(ref index, 4)), Unsafe.Add(ref source, Unsafe.Add(ref index, 5)),
+        Unsafe.Add(ref source, Unsafe.Add(ref index, 6)), Unsafe.Add(ref source, Unsafe.Add(ref index, 7)));
+
+    /// <summary>Each particle's density and how strongly it must move to bring it back to the rest density; also the spiky weights for the push.</summary>
     private void ComputeLambdas(int from, int to)
     {
         ref readonly var k = ref _kernel;
-        var predicted = _predicted;
-        var neighbours = _neighbours;
-        var weights = _weights;
+        var h = Vector256.Create(k.H);
+        var h2 = Vector256.Create(k.H2);
+        var spiky = Vector256.Create(k.SpikyGradient);
+        var tiny = Vector256.Create(1e-9f);
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
+        ref float weights = ref MemoryMarshal.GetArrayDataReference(_weights);
         for (int i = from; i < to; i++)
         {
-            var p = predicted[i];
-            float density = k.SelfDensity;
-            var gradient = Vector3.Zero;
-            float sumSquares = 0f;
-            int row = i * MaxNeighbours, end = row + _neighbourCount[i];
-            for (int c = row; c < end; c++)
+            var px = Vector256.Create(_x[i]);
+            var py = Vector256.Create(_y[i]);
+            var pz = Vector256.Create(_z[i]);
+            var density = Vector256<float>.Zero;
+            var gx = Vector256<float>.Zero;
+            var gy = Vector256<float>.Zero;
+            var gz = Vector256<float>.Zero;
+            var squares = Vector256<float>.Zero;
+            int row = i * RowStride, end = row + _neighbourCount[i];
+            for (int c = row; c < end; c += Lanes)
             {
-                var d = p - predicted[neighbours[c]];
-                float r2 = d.LengthSquared();
-                float w = 0f;
-                if (r2 < k.H2)
-                {
-                    float x = k.H2 - r2;
-                    density += x * x * x * k.Poly6;
-                    float r = MathF.Sqrt(r2);
-                    if (r >= 1e-9f)
-                    {
-                        float hr = k.H - r;
-                        w = k.SpikyGradient * hr * hr / r;
-                        var g = d * w;
-                        gradient += g;
-                        sumSquares += g.LengthSquared();
-                    }
-                }
-                weights[c] = w;
+                ref int index = ref Unsafe.Add(ref neighbours, c);
+                var dx = px - Gather(ref xs, ref index);
+                var dy = py - Gather(ref ys, ref index);
+                var dz = pz - Gather(ref zs, ref index);
+                var r2 = dx * dx + dy * dy + dz * dz;
+                var x = Vector256.Max(h2 - r2, Vector256<float>.Zero);
+                density += x * x * x;
+                var r = Vector256.Sqrt(r2);
+                var hr = h - r;
+                // Out of reach, or on top of this particle (no direction to push in): no weight.
+                var w = Vector256.ConditionalSelect(Vector256.LessThan(r2, h2) & Vector256.GreaterThanOrEqual(r, tiny), spiky * hr * hr / r, Vector256<float>.Zero);
+                w.StoreUnsafe(ref weights, (nuint)c);
+                var ex = dx * w;
+                var ey = dy * w;
+                var ez = dz * w;
+                gx += ex;
+                gy += ey;
+                gz += ez;
+                squares += ex * ex + ey * ey + ez * ez;
             }
+            float rho = k.SelfDensity + Vector256.Sum(density) * k.Poly6;
+            var gradient = new Vector3(Vector256.Sum(gx), Vector256.Sum(gy), Vector256.Sum(gz));
             // Only crowding pushes: a thin spot does not pull its neighbours in, which keeps the surface from clumping.
-            float constraint = density * k.InverseRestDensity - 1f;
-            _lambda[i] = constraint <= 0f ? 0f : -constraint / ((gradient.LengthSquared() + sumSquares) + k.Relaxation);
+            float constraint = rho * k.InverseRestDensity - 1f;
+            _lambda[i] = constraint <= 0f ? 0f : -constraint / ((gradient.LengthSquared() + Vector256.Sum(squares)) + k.Relaxation);
         }
     }
 
-    /// <summary>Each particle's push from its crowded neighbours (when <paramref name="push"/>), then the colliders; the result goes into the moved places.</summary>
+    /// <summary>Each particle's push from its crowded neighbours (when <paramref name="push"/>), then the colliders; the result goes into the moved places, and the velocity the move gives.</summary>
     private void Push(int from, int to, bool push)
     {
         var predicted = _predicted;
         var current = _current;
-        var lambda = _lambda;
-        var neighbours = _neighbours;
-        var weights = _weights;
         var colliders = _colliders;
         float radius = ParticleRadius;
+        float invDt = 1f / _dt;
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref float lambdas = ref MemoryMarshal.GetArrayDataReference(_lambda);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
+        ref float weights = ref MemoryMarshal.GetArrayDataReference(_weights);
         for (int i = from; i < to; i++)
         {
             var p = predicted[i];
             if (push)
             {
-                float li = lambda[i];
-                var delta = Vector3.Zero;
-                int row = i * MaxNeighbours, end = row + _neighbourCount[i];
-                for (int c = row; c < end; c++)
+                var li = Vector256.Create(_lambda[i]);
+                var px = Vector256.Create(_x[i]);
+                var py = Vector256.Create(_y[i]);
+                var pz = Vector256.Create(_z[i]);
+                var sx = Vector256<float>.Zero;
+                var sy = Vector256<float>.Zero;
+                var sz = Vector256<float>.Zero;
+                int row = i * RowStride, end = row + _neighbourCount[i];
+                for (int c = row; c < end; c += Lanes)
                 {
-                    int j = neighbours[c];
-                    float both = li + lambda[j];
-                    if (both == 0f) continue;
-                    delta += (p - predicted[j]) * (both * weights[c]);
+                    ref int index = ref Unsafe.Add(ref neighbours, c);
+                    var s = (li + Gather(ref lambdas, ref index)) * Vector256.LoadUnsafe(ref weights, (nuint)c);
+                    sx += (px - Gather(ref xs, ref index)) * s;
+                    sy += (py - Gather(ref ys, ref index)) * s;
+                    sz += (pz - Gather(ref zs, ref index)) * s;
                 }
-                p += delta;
+                p += new Vector3(Vector256.Sum(sx), Vector256.Sum(sy), Vector256.Sum(sz));
             }
             var start = current[i];
             for (int c = 0; c < colliders.Count; c++)
@@ -645,6 +735,13 @@ public sealed class FluidSolver : Component, IFluidChunkWork
                 if (collider._live && collider.MayTouch(p, start)) collider.Project(ref p, start, radius);
             }
             _moved[i] = p;
+            _mx[i] = p.X;
+            _my[i] = p.Y;
+            _mz[i] = p.Z;
+            var v = (p - start) * invDt;
+            _vx[i] = v.X;
+            _vy[i] = v.Y;
+            _vz[i] = v.Z;
         }
     }
 
@@ -652,29 +749,44 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     private void SmoothVelocities(int from, int to)
     {
         ref readonly var k = ref _kernel;
-        float invDt = 1f / _dt;
-        float viscosity = Math.Clamp(Viscosity, 0f, 1f) * k.InverseRestDensity;
+        var h2 = Vector256.Create(k.H2);
+        float viscosity = Math.Clamp(Viscosity, 0f, 1f) * k.InverseRestDensity * k.Poly6;
         float maxSpeed = MathF.Max(MaxSpeed, 0f);
-        var predicted = _predicted;
-        var current = _current;
-        var neighbours = _neighbours;
+        // The moved places are in the first set of axis arrays since the last iteration's exchange.
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref float vxs = ref MemoryMarshal.GetArrayDataReference(_vx);
+        ref float vys = ref MemoryMarshal.GetArrayDataReference(_vy);
+        ref float vzs = ref MemoryMarshal.GetArrayDataReference(_vz);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
         var smoothed = _sortedVelocity;
         for (int i = from; i < to; i++)
         {
-            var p = predicted[i];
-            var v = (p - current[i]) * invDt;
-            var blend = Vector3.Zero;
-            int row = i * MaxNeighbours, end = row + _neighbourCount[i];
-            for (int c = row; c < end; c++)
+            var px = Vector256.Create(_x[i]);
+            var py = Vector256.Create(_y[i]);
+            var pz = Vector256.Create(_z[i]);
+            var v = new Vector3(_vx[i], _vy[i], _vz[i]);
+            var vx = Vector256.Create(v.X);
+            var vy = Vector256.Create(v.Y);
+            var vz = Vector256.Create(v.Z);
+            var bx = Vector256<float>.Zero;
+            var by = Vector256<float>.Zero;
+            var bz = Vector256<float>.Zero;
+            int row = i * RowStride, end = row + _neighbourCount[i];
+            for (int c = row; c < end; c += Lanes)
             {
-                int j = neighbours[c];
-                var q = predicted[j];
-                float r2 = Vector3.DistanceSquared(p, q);
-                if (r2 >= k.H2) continue;
-                float x = k.H2 - r2;
-                blend += ((q - current[j]) * invDt - v) * (x * x * x * k.Poly6);
+                ref int index = ref Unsafe.Add(ref neighbours, c);
+                var dx = px - Gather(ref xs, ref index);
+                var dy = py - Gather(ref ys, ref index);
+                var dz = pz - Gather(ref zs, ref index);
+                var x = Vector256.Max(h2 - (dx * dx + dy * dy + dz * dz), Vector256<float>.Zero);
+                var w = x * x * x;
+                bx += (Gather(ref vxs, ref index) - vx) * w;
+                by += (Gather(ref vys, ref index) - vy) * w;
+                bz += (Gather(ref vzs, ref index) - vz) * w;
             }
-            v += blend * viscosity;
+            v += new Vector3(Vector256.Sum(bx), Vector256.Sum(by), Vector256.Sum(bz)) * viscosity;
             float speed2 = v.LengthSquared();
             if (speed2 > maxSpeed * maxSpeed) v *= maxSpeed / MathF.Sqrt(speed2);
             smoothed[i] = v;
@@ -720,122 +832,6 @@ public sealed class FluidSolver : Component, IFluidChunkWork
             _contactCount[i] = found;
         }
     }
-
-    // ---------------------------------------------------------------- the hashed grid
-
-    /// <summary>The counting sort by hashed cell, for a liquid spread too wide for the box grid.</summary>
-    private void SortByHashedCell(int n, float invCell)
-    {
-        Array.Clear(_bucketEnd);
-        for (int k = 0; k < n; k++)
-        {
-            var p = _predicted[k];
-            int bucket = Bucket(Cell(p.X, invCell), Cell(p.Y, invCell), Cell(p.Z, invCell));
-            _sortBucket[k] = bucket;
-            _bucketEnd[bucket]++;
-        }
-        // Counts to starts; each bucket's start then walks to its end while the particles are placed.
-        int sum = 0;
-        for (int b = 0; b < _bucketEnd.Length; b++)
-        {
-            int c = _bucketEnd[b];
-            _bucketEnd[b] = sum;
-            sum += c;
-        }
-        for (int k = 0; k < n; k++)
-        {
-            int at = _bucketEnd[_sortBucket[k]]++;
-            var p = _predicted[k];
-            _sortedOrder[at] = _order[k];
-            _sortedCurrent[at] = _current[k];
-            _sortedVelocity[at] = _velocity[k];
-            _sortedPredicted[at] = p;
-            _cellKey[at] = Pack(Cell(p.X, invCell), Cell(p.Y, invCell), Cell(p.Z, invCell));
-        }
-        SwapSorted();
-    }
-
-    /// <summary>
-    /// Neighbours from the hashed grid. Particles sharing a cell lie together after the sort; each such run gathers
-    /// the particles of the 27 cells around it once, and every particle of the run is then tested against that short
-    /// list eight candidates at a time.
-    /// </summary>
-    private void FindNeighboursInHashedGrid(int n, float reach)
-    {
-        float invCell = 1f / reach;
-        var r2 = Vector256.Create(reach * reach);
-        var predicted = _predicted;
-        var keys = _cellKey;
-        var neighbours = _neighbours;
-        var candidates = _candidates;
-        ref float xs = ref MemoryMarshal.GetArrayDataReference(_candidateX);
-        ref float ys = ref MemoryMarshal.GetArrayDataReference(_candidateY);
-        ref float zs = ref MemoryMarshal.GetArrayDataReference(_candidateZ);
-        int i = 0;
-        while (i < n)
-        {
-            long own = keys[i];
-            int runEnd = i + 1;
-            while (runEnd < n && keys[runEnd] == own) runEnd++;
-
-            var p = predicted[i];
-            int cx = Cell(p.X, invCell), cy = Cell(p.Y, invCell), cz = Cell(p.Z, invCell);
-            int found = 0;
-            for (int dz = -1; dz <= 1; dz++)
-            for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                int x = cx + dx, y = cy + dy, z = cz + dz;
-                int bucket = Bucket(x, y, z);
-                long key = Pack(x, y, z);
-                int end = _bucketEnd[bucket];
-                // Buckets are shared by distant cells: only this cell's particles count.
-                for (int j = bucket == 0 ? 0 : _bucketEnd[bucket - 1]; j < end; j++)
-                {
-                    if (keys[j] != key) continue;
-                    var q = predicted[j];
-                    candidates[found] = j;
-                    _candidateX[found] = q.X;
-                    _candidateY[found] = q.Y;
-                    _candidateZ[found] = q.Z;
-                    found++;
-                }
-            }
-            // Pad the last group of eight with places no particle is near.
-            for (int f = found; f < found + Lanes; f++) _candidateX[f] = _candidateY[f] = _candidateZ[f] = FarAway;
-
-            for (int a = i; a < runEnd; a++)
-            {
-                var pa = predicted[a];
-                var ax = Vector256.Create(pa.X);
-                var ay = Vector256.Create(pa.Y);
-                var az = Vector256.Create(pa.Z);
-                int row = a * MaxNeighbours;
-                int count = 0;
-                for (int c = 0; c < found; c += Lanes)
-                {
-                    var dxs = Vector256.LoadUnsafe(ref xs, (nuint)c) - ax;
-                    var dys = Vector256.LoadUnsafe(ref ys, (nuint)c) - ay;
-                    var dzs = Vector256.LoadUnsafe(ref zs, (nuint)c) - az;
-                    uint near = Vector256.LessThan(dxs * dxs + dys * dys + dzs * dzs, r2).ExtractMostSignificantBits();
-                    while (near != 0)
-                    {
-                        int j = candidates[c + BitOperations.TrailingZeroCount(near)];
-                        near &= near - 1;
-                        if (j != a && count < MaxNeighbours) neighbours[row + count++] = j;
-                    }
-                }
-                _neighbourCount[a] = count;
-            }
-            i = runEnd;
-        }
-    }
-
-    private static int Cell(float x, float invH) => (int)MathF.Floor(x * invH);
-
-    private int Bucket(int x, int y, int z) => (int)((uint)(x * 73856093 ^ y * 19349663 ^ z * 83492791) & (uint)_bucketMask);
-
-    private static long Pack(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
 
     internal override void OnAttached() => GameObject.Scene?.Fluid.Register(this);
 
