@@ -1,5 +1,8 @@
 using System.Runtime.InteropServices;
+using Nightcap.Desktop.Audio;
 using Nightcap.Desktop.Cli;
+using Nightcap.Desktop.Menu;
+using Nightcap.Desktop.Settings;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Storage;
 
@@ -28,9 +31,10 @@ public static class GameLauncher
         }
 
         GameRunner runner;
+        DesktopAudio? audio = null;
         try
         {
-            runner = GameRunner.Start(options, output, error, clock);
+            runner = GameRunner.Start(options, output, error, clock, options.Headless ? null : log => audio = new DesktopAudio(log));
         }
         catch (Exception e) when (e is PrefsStoreException or SaveInUseException)
         {
@@ -41,13 +45,27 @@ public static class GameLauncher
         }
 
         using (runner)
+        using (audio)
         {
             // Ctrl+C and a polite kill end the run at a frame's end, so the save closes cleanly and the dump is written.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, runner, 2));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, runner, 15));
+            var settings = DesktopSettings.Load(runner.Store);
+            var (width, height) = WindowSize(options, settings);
             using IFrontEnd frontEnd = options.Headless
                 ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
-                : new RaylibFrontEnd(options.Width, options.Height, "Nightcap", unpaced: options.FixedDeltaTime != null);
+                : new RaylibFrontEnd(width, height, "Nightcap", unpaced: options.FixedDeltaTime != null);
+            if (frontEnd is RaylibFrontEnd window)
+            {
+                window.Audio = audio;
+                window.Menu = new PauseMenu(settings);
+                window.ApplySettings(settings);
+                window.Menu.SettingsChanged += changed =>
+                {
+                    window.ApplySettings(changed);
+                    if (!changed.Save(runner.Store)) runner.Log.Info("the settings could not be saved; they stay as they were");
+                };
+            }
             // The bench measures how long a launch takes to show its first frame.
             runner.FrameDone += FirstFrameOnce;
             try
@@ -68,6 +86,13 @@ public static class GameLauncher
     {
         context.Cancel = true;
         runner.RequestStop(signal);
+    }
+
+    /// <summary>The size asked for on the command line, or else the one the player chose last time.</summary>
+    private static (int width, int height) WindowSize(RunOptions options, DesktopSettings settings)
+    {
+        bool asked = options.Width != RunOptions.DefaultWidth || options.Height != RunOptions.DefaultHeight;
+        return asked || settings.WindowWidth <= 0 ? (options.Width, options.Height) : (settings.WindowWidth, settings.WindowHeight);
     }
 
     private static void FirstFrameOnce(GameRunner runner)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Storage;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
@@ -26,7 +27,8 @@ public sealed class GameRunner : IDisposable
     private readonly ScreenNotices _notices = new();
     private volatile int _stopSignal;
 
-    private GameRunner(RunOptions options, SaveFolderLock folderLock, GameLog log, FileLogSink fileLog, SqlitePrefsStore store, TimeProvider clock)
+    private GameRunner(RunOptions options, SaveFolderLock folderLock, GameLog log, FileLogSink fileLog, SqlitePrefsStore store, TimeProvider clock,
+        Func<GameLog, IAudioService>? audio)
     {
         this.Options = options;
         _folderLock = folderLock;
@@ -48,6 +50,7 @@ public sealed class GameRunner : IDisposable
             ScreenHeight = options.Height,
             DataDirectory = options.SaveDirectory,
             Analytics = new LocalAnalyticsService(options.SaveDirectory, clock, log),
+            Audio = audio?.Invoke(log) ?? new NullAudioService(),
         });
         BarScene.Build(Scene);
     }
@@ -94,7 +97,9 @@ public sealed class GameRunner : IDisposable
     /// </summary>
     /// <exception cref="SaveInUseException">Another copy of the game runs on this save folder; no file was touched.</exception>
     /// <exception cref="PrefsStoreException">The save folder cannot be created or written.</exception>
-    public static GameRunner Start(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock)
+    /// <param name="audio">Makes the game's sound once the log is up (it reports a missing sound device there); null runs silent.</param>
+    public static GameRunner Start(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock,
+        Func<GameLog, IAudioService>? audio = null)
     {
         string dir = options.SaveDirectory;
         // First of all, before the log or the save is opened: a second copy must leave every file as it is.
@@ -132,7 +137,7 @@ public sealed class GameRunner : IDisposable
             folderLock.Dispose();
             throw;
         }
-        return new GameRunner(options, folderLock, log, fileLog, store, clock);
+        return new GameRunner(options, folderLock, log, fileLog, store, clock, audio);
     }
 
     /// <summary>
@@ -152,9 +157,19 @@ public sealed class GameRunner : IDisposable
         while (Options.Frames is not { } limit || Frame < limit)
         {
             if (frontEnd.ShouldClose || _stopSignal != 0) break;
+            if (frontEnd.IsPaused)
+            {
+                // Frozen: no input reaches the game, no time passes in it, and the frame is not counted.
+                frontEnd.BeginFrame(Scene, _scriptHoldsPointer);
+                frontEnd.Draw(Scene);
+                continue;
+            }
             input.BeginFrame();
+            bool heldBefore = _scriptHoldsPointer;
             Options.Input?.Apply(Frame, input, Options.Height, ref _scriptHoldsPointer);
-            frontEnd.BeginFrame(Scene, _scriptHoldsPointer);
+            // The frame a scripted press ends is still the script's: the finger lifts where the script says, so a
+            // scripted click on a button lands on it whatever the real mouse does.
+            frontEnd.BeginFrame(Scene, _scriptHoldsPointer || heldBefore);
             Count(input);
 
             float dt = Options.FixedDeltaTime ?? Math.Clamp(frontEnd.FrameTime(), 0f, MaxFrameTime);

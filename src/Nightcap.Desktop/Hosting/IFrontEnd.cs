@@ -17,6 +17,9 @@ public interface IFrontEnd : IDisposable
     /// <summary>The player closed the window or pressed Escape.</summary>
     bool ShouldClose { get; }
 
+    /// <summary>The pause menu is open: the loop keeps drawing and reading the menu's input, but the game does not step.</summary>
+    bool IsPaused => false;
+
     /// <summary>
     /// Runs before the scene steps: hands the frame's real mouse, touch and keyboard to the scene's input (positions
     /// with the origin at the bottom-left) and the picture's size to its screen, so the UI and the cameras lay out

@@ -9,4 +9,7 @@ internal struct RenderItem
     public MeshRenderer Renderer;
     public Matrix4x4 World;
     public Outline? Outline;
+
+    /// <summary>Part of a person (the bartender, a customer, the DJ): drawn again over the world labels.</summary>
+    public bool Character;
 }

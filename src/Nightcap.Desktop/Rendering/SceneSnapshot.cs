@@ -12,12 +12,15 @@ namespace Nightcap.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneSnapshot
 {
-    private readonly List<(Transform t, Outline? outline)> _stack = new();
+    private readonly List<(Transform t, Outline? outline, bool character)> _stack = new();
 
     public readonly List<RenderItem> Renderers = new();
     public readonly List<(Light light, Vector3 position)> PointLights = new();
     public readonly List<(WorldText text, Vector3 position)> WorldTexts = new();
     public readonly List<Canvas> Canvases = new();
+
+    /// <summary>Root canvases standing in the world, drawn in the 3D pass; the screen's canvases are in <see cref="Canvases"/>.</summary>
+    public readonly List<Canvas> WorldCanvases = new();
 
     /// <summary>The enabled camera with the highest depth (the first of equals in scene order), as the scene picks it.</summary>
     public Camera? Camera;
@@ -33,17 +36,19 @@ internal sealed class SceneSnapshot
         PointLights.Clear();
         WorldTexts.Clear();
         Canvases.Clear();
+        WorldCanvases.Clear();
         Camera = null;
         MainLight = null;
 
         var roots = scene.Roots;
-        for (int i = roots.Count - 1; i >= 0; i--) _stack.Add((roots[i].Transform, null));
+        for (int i = roots.Count - 1; i >= 0; i--) _stack.Add((roots[i].Transform, null, false));
         while (_stack.Count > 0)
         {
-            var (t, outline) = _stack[^1];
+            var (t, outline, character) = _stack[^1];
             _stack.RemoveAt(_stack.Count - 1);
             var go = t.GameObject;
             if (!go.ActiveSelf || go.IsDestroyed) continue;
+            character |= IsCharacter(go.Tag);
 
             var world = t.LocalToWorldMatrix;
 
@@ -56,7 +61,7 @@ internal sealed class SceneSnapshot
                 switch (components[i])
                 {
                     case MeshRenderer { Enabled: true } r:
-                        Renderers.Add(new RenderItem { Renderer = r, World = world, Outline = outline });
+                        Renderers.Add(new RenderItem { Renderer = r, World = world, Outline = outline, Character = character });
                         break;
                     case Camera { Enabled: true } c:
                         if (Camera == null || c.Depth > Camera.Depth)
@@ -77,12 +82,13 @@ internal sealed class SceneSnapshot
                         WorldTexts.Add((w, world.Translation));
                         break;
                     case Canvas { Enabled: true } cv:
-                        Canvases.Add(cv);
+                        if (!cv.IsWorldSpace) Canvases.Add(cv);
+                        else if (cv.IsRootCanvas) WorldCanvases.Add(cv);
                         break;
                 }
             }
 
-            for (int i = t.ChildCount - 1; i >= 0; i--) _stack.Add((t.GetChild(i), outline));
+            for (int i = t.ChildCount - 1; i >= 0; i--) _stack.Add((t.GetChild(i), outline, character));
         }
 
         // Higher sorting orders draw later (on top); equal orders keep scene order. Insertion sort: few canvases, no allocation.
@@ -98,4 +104,7 @@ internal sealed class SceneSnapshot
             Canvases[j + 1] = c;
         }
     }
+
+    /// <summary>People: the bartender, the customers and dancers, the DJ. Labels are never drawn across them.</summary>
+    private static bool IsCharacter(string tag) => tag is "Player" or "Customer" or "DJ";
 }

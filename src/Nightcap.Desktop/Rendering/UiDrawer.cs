@@ -40,7 +40,8 @@ internal sealed class UiDrawer
             if (depth <= Math.Max(view.CameraNear, 0.05f)) continue;
             float size = label.Size / (2f * depth * tanHalf) * height;
             if (size < 3f) continue;
-            size = MathF.Min(size, 240f);
+            // Never smaller than about 12 pixels, so that a label stays legible in a small window.
+            size = Math.Clamp(size, 12f, 240f);
             var at = Raylib.GetWorldToScreenEx(Paint.Mirror(position), view.Camera, width, height);
             DrawBlock(label.Text, new Rectangle(at.X, at.Y, 0, 0), size, TextAnchor.MiddleCenter, Paint.ToRaylib(label.Color), label.Outline);
         }
@@ -69,20 +70,44 @@ internal sealed class UiDrawer
                 {
                     if (components[i] is Image { Enabled: true } image) DrawImage(image, ppu, height);
                     else if (components[i] is Text { Enabled: true } text) DrawText(text, ppu, height);
+                    else if (components[i] is Button { Enabled: true } button) DrawButtonEdge(button, ppu, height);
                 }
                 for (int i = t.ChildCount - 1; i >= 0; i--) _stack.Add(t.GetChild(i));
             }
         }
     }
 
+    /// <summary>A button's state shows on everything drawn on it: brighter under the pointer, darker while pressed, grey and faded when it cannot be used.</summary>
+    internal static Nightcap.Engine.Mathematics.Color Tinted(Nightcap.Engine.Mathematics.Color color, Nightcap.Engine.Core.GameObject owner)
+    {
+        var button = owner.GetComponentInParent<Button>();
+        if (button == null) return color;
+        var t = button.CurrentTint;
+        return new Nightcap.Engine.Mathematics.Color(color.R * t.R, color.G * t.G, color.B * t.B, color.A * t.A);
+    }
+
+    /// <summary>A light rim round the button under the pointer, so the one about to be pressed stands out.</summary>
+    private static void DrawButtonEdge(Button button, float ppu, float height)
+    {
+        if (!button.IsHovered || !button.Interactable) return;
+        var rt = button.GameObject.GetComponent<RectTransform>();
+        if (rt == null) return;
+        var r = ToPixels(rt.DrawnRect, ppu, height);
+        float thick = MathF.Max(2f, 3f * ppu);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.5f, 8, thick, new Color((byte)255, (byte)244, (byte)224, (byte)(button.IsPressed ? 140 : 230)));
+    }
+
     private static void DrawImage(Image image, float ppu, float height)
     {
         var rt = image.RectTransform;
         if (rt == null) return;
-        var color = Paint.ToRaylib(image.Color);
+        var color = Paint.ToRaylib(Tinted(image.Color, image.GameObject));
         if (color.A == 0) return;
-        var r = ToPixels(rt.Rect, ppu, height);
+        // As drawn: an element (or a panel round it) scaled for a moment, a counter popping, grows about its pivot.
+        var r = ToPixels(rt.DrawnRect, ppu, height);
         if (r.Width <= 0 || r.Height <= 0) return;
+        // A named picture draws itself; names the painter does not know fall back to the plain shape.
+        if (image.Sprite != null && SpritePainter.Draw(image.Sprite, r, color)) return;
 
         bool filled = image.Type == ImageType.Filled;
         float fill = filled ? image.FillAmount : 1f;
@@ -159,11 +184,13 @@ internal sealed class UiDrawer
     {
         var rt = text.RectTransform;
         if (rt == null || string.IsNullOrEmpty(text.Content)) return;
-        var color = Paint.ToRaylib(text.Color);
+        var color = Paint.ToRaylib(Tinted(text.Color, text.GameObject));
         if (color.A == 0) return;
-        float size = text.FontSize * ppu;
+        var plain = rt.Rect;
+        var drawn = rt.DrawnRect;
+        float size = text.FontSize * ppu * (plain.Size.Y > 1e-4f ? drawn.Size.Y / plain.Size.Y : 1f);
         if (size < 2f) return;
-        DrawBlock(text.Content, ToPixels(rt.Rect, ppu, height), size, text.Alignment, color, text.Outline);
+        DrawBlock(text.Content, ToPixels(drawn, ppu, height), size, text.Alignment, color, text.Outline);
     }
 
     // ---------------------------------------------------------------- notice

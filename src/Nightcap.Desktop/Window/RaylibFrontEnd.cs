@@ -1,6 +1,9 @@
 using System.Numerics;
+using Nightcap.Desktop.Audio;
 using Nightcap.Desktop.Hosting;
+using Nightcap.Desktop.Menu;
 using Nightcap.Desktop.Rendering;
+using Nightcap.Desktop.Settings;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Raylib_cs;
@@ -23,6 +26,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private readonly SceneDrawer _sceneDrawer;
     private readonly TextPainter _text;
     private readonly UiDrawer _ui;
+    private readonly MenuDrawer _menuDrawer;
     private readonly List<KeyboardKey> _heldKeys = new();
     private readonly int _initialWidth, _initialHeight;
     private Scene? _lastScene;
@@ -49,7 +53,8 @@ public sealed class RaylibFrontEnd : IFrontEnd
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow;
+            // Smoothed edges where the driver offers multisampling; raylib carries on without it where it does not.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
             if (hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, title);
@@ -70,6 +75,8 @@ public sealed class RaylibFrontEnd : IFrontEnd
             _sceneDrawer = new SceneDrawer();
             _text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
             _ui = new UiDrawer(_text);
+            _menuDrawer = new MenuDrawer(_text);
+            WindowIcon.Apply();
         }
         catch
         {
@@ -87,7 +94,18 @@ public sealed class RaylibFrontEnd : IFrontEnd
     /// <summary>True when the window does not pace frames to a target rate: a run with a fixed frame time goes as fast as it can draw.</summary>
     public bool Unpaced { get; }
 
-    public bool ShouldClose => _disposed || _escape || Raylib.WindowShouldClose();
+    public bool ShouldClose => _disposed || _escape || Menu?.QuitRequested == true || Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// The pause menu, when this window has one (the game's launch gives it one; bare windows for tests and the bench
+    /// do not, and there Escape closes the window). While it is open the game is frozen.
+    /// </summary>
+    public PauseMenu? Menu { get; set; }
+
+    /// <summary>The game's sound, topped up once a frame and given the volumes of the settings.</summary>
+    public DesktopAudio? Audio { get; set; }
+
+    public bool IsPaused => Menu?.IsOpen == true;
 
     /// <summary>Set by the runner while an input script drives the pointer: the real mouse is then left alone.</summary>
     public bool PointerScripted { get; set; }
@@ -150,8 +168,14 @@ public sealed class RaylibFrontEnd : IFrontEnd
     public void PollInput(InputState input, bool scriptHoldsPointer = false)
     {
         ThrowIfDisposed();
-        // A script that holds the pointer (the runner's --input) owns it until it lifts the finger.
-        if (!PointerScripted && !scriptHoldsPointer)
+        var menu = Menu;
+        if (menu?.IsOpen == true && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            var m = Raylib.GetMousePosition();
+            menu.Click(m.X, m.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+        // A script that holds the pointer (the runner's --input) owns it until it lifts the finger; the open menu owns it too.
+        if (!PointerScripted && !scriptHoldsPointer && menu?.IsOpen != true)
         {
             bool touching = Raylib.GetTouchPointCount() > 0;
             var p = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -166,14 +190,14 @@ public sealed class RaylibFrontEnd : IFrontEnd
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
             var rk = (KeyboardKey)code;
-            if (rk == KeyboardKey.Escape) _escape = true;
+            if (MenuKey(rk)) continue;
             var key = KeyMap.FromRaylib(code);
             if (key == Key.None) continue;
             input.PressKey(key);
             if (!_heldKeys.Contains(rk)) _heldKeys.Add(rk);
         }
         foreach (var rk in KeyMap.GameKeys)
-            if (Raylib.IsKeyDown(rk) && !_heldKeys.Contains(rk))
+            if (Raylib.IsKeyDown(rk) && !_heldKeys.Contains(rk) && !IsPaused)
             {
                 input.PressKey(KeyMap.FromRaylib(rk));
                 _heldKeys.Add(rk);
@@ -185,6 +209,52 @@ public sealed class RaylibFrontEnd : IFrontEnd
             input.ReleaseKey(KeyMap.FromRaylib(rk));
             _heldKeys.RemoveAt(i);
         }
+    }
+
+    /// <summary>Keys the window itself answers: Escape (the menu, or quitting without one), F11 and Alt+Enter, and the menu's keys while it is open. True when the key is used up.</summary>
+    private bool MenuKey(KeyboardKey key)
+    {
+        var menu = Menu;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+        {
+            if (menu != null) menu.ToggleFullscreen();
+            else Raylib.ToggleBorderlessWindowed();
+            return true;
+        }
+        if (key == KeyboardKey.Escape)
+        {
+            if (menu == null) _escape = true;
+            else menu.Escape();
+            return true;
+        }
+        if (menu?.IsOpen != true) return false;
+        switch (key)
+        {
+            case KeyboardKey.Up or KeyboardKey.W: menu.Up(); break;
+            case KeyboardKey.Down or KeyboardKey.S: menu.Down(); break;
+            case KeyboardKey.Left or KeyboardKey.A: menu.Left(); break;
+            case KeyboardKey.Right or KeyboardKey.D: menu.Right(); break;
+            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space: menu.Enter(); break;
+        }
+        // Nothing reaches the frozen game while the menu is open.
+        return true;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="settings"/> into effect: the volumes on the sound, fullscreen (borderless, over the whole
+    /// monitor) and, in a window, its size.
+    /// </summary>
+    public void ApplySettings(DesktopSettings settings)
+    {
+        ThrowIfDisposed();
+        Audio?.SetVolumes(DesktopSettings.Factor(settings.MasterVolume), DesktopSettings.Factor(settings.MusicVolume),
+            DesktopSettings.Factor(settings.EffectsVolume));
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (settings.Fullscreen != full) Raylib.ToggleBorderlessWindowed();
+        if (!settings.Fullscreen && settings.WindowWidth > 0 && settings.WindowHeight > 0
+            && (settings.WindowWidth != Raylib.GetScreenWidth() || settings.WindowHeight != Raylib.GetScreenHeight()))
+            Raylib.SetWindowSize(settings.WindowWidth, settings.WindowHeight);
     }
 
     public float FrameTime() => _disposed ? 0f : Raylib.GetFrameTime();
@@ -204,8 +274,15 @@ public sealed class RaylibFrontEnd : IFrontEnd
             if (NoticeSeconds <= 0f) Notice = null;
         }
 
+        Audio?.Update();
+        // A window resized by hand keeps its size for the next launch.
+        if (Menu != null && Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            Menu.WindowResized(w, h);
+
         Raylib.BeginDrawing();
         Render(scene, w, h, 1f);
+        if (Menu?.IsOpen == true) _menuDrawer.Draw(Menu, w, h);
+        else if (scene.Time.TimeScale == 0f) _menuDrawer.DrawFrozen(w, h);
         Raylib.EndDrawing();
     }
 
@@ -217,6 +294,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         _snapshot.Gather(scene);
         _sceneDrawer.Draw(_snapshot, scene, w, h);
         _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
+        _sceneDrawer.DrawCharactersOver(_snapshot);
         _ui.DrawCanvases(_snapshot, h, pixelScale);
         if (StandingNotice != null) _ui.DrawNotice(StandingNotice, w, h, 1f);
         else if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, NoticeSeconds / 0.5f));

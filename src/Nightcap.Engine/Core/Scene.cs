@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Fluid;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Logging;
@@ -50,6 +51,7 @@ public sealed class Scene
         Fluid = new FluidWorld(this);
         Capture = new ScreenCapture();
         Analytics = services.Analytics;
+        Audio = services.Audio;
         DataDirectory = services.DataDirectory;
         ProductName = services.ProductName;
     }
@@ -70,6 +72,9 @@ public sealed class Scene
     public FluidWorld Fluid { get; }
     public ScreenCapture Capture { get; }
     public IAnalyticsService Analytics { get; }
+
+    /// <summary>Sound effects and the club music (see <see cref="SoundCue"/> for when each cue plays).</summary>
+    public IAudioService Audio { get; }
 
     /// <summary>The save folder (save.db, logs, screenshots), or null when the run keeps nothing on disk.</summary>
     public string? DataDirectory { get; }

@@ -1,3 +1,4 @@
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Platform;
 using Nightcap.Engine.Storage;
@@ -19,4 +20,7 @@ public sealed class SceneServices
     public IAnalyticsService Analytics { get; init; } = new NullAnalyticsService();
 
     public string ProductName { get; init; } = "Nightcap";
+
+    /// <summary>Sound effects and music; silent unless the desktop hands in its own.</summary>
+    public IAudioService Audio { get; init; } = new NullAudioService();
 }

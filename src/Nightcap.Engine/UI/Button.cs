@@ -1,4 +1,5 @@
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Mathematics;
 
 namespace Nightcap.Engine.UI;
 
@@ -11,6 +12,21 @@ public sealed class Button : Component
     private readonly List<Action> _listeners = new();
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>The pointer is over the button (set by the UI pass each frame).</summary>
+    public bool IsHovered { get; internal set; }
+
+    /// <summary>A press that began on the button is held while the pointer is still over it (set by the UI pass).</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>How the button and everything drawn on it are tinted in each state.</summary>
+    public Color NormalTint { get; set; } = Color.White;
+    public Color HoverTint { get; set; } = new(1.18f, 1.18f, 1.18f);
+    public Color PressedTint { get; set; } = new(0.7f, 0.7f, 0.7f);
+    public Color DisabledTint { get; set; } = new(0.5f, 0.5f, 0.52f, 0.55f);
+
+    /// <summary>The tint of the state the button is in: disabled over pressed over hovered.</summary>
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
 
     public void AddListener(Action a) => _listeners.Add(a);
 

@@ -18,6 +18,12 @@ public sealed class Canvas : Component
     /// <summary>Higher orders are drawn over lower ones.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>On the screen (the default) or standing in the world; see <see cref="CanvasRenderMode"/>.</summary>
+    public CanvasRenderMode RenderMode { get; set; }
+
+    /// <summary>True for a canvas drawn in the world, its own or its root's.</summary>
+    public bool IsWorldSpace => RootCanvas.RenderMode == CanvasRenderMode.WorldSpace;
+
     /// <summary>True when no canvas sits above this one in the tree.</summary>
     public bool IsRootCanvas
     {
@@ -48,6 +54,7 @@ public sealed class Canvas : Component
         {
             var root = RootCanvas;
             if (root != this) return root.ScaleFactor;
+            if (RenderMode == CanvasRenderMode.WorldSpace) return 1f;
             var s = Scene.Screen;
             if (s.Width <= 0 || s.Height <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
             float lw = MathF.Log2(s.Width / ReferenceResolution.X);
@@ -56,8 +63,10 @@ public sealed class Canvas : Component
         }
     }
 
-    /// <summary>Size of the canvas in canvas units.</summary>
-    public Vector2 Size => new Vector2(Scene.Screen.Width, Scene.Screen.Height) / ScaleFactor;
+    /// <summary>Size of the canvas in canvas units: the screen's for an overlay, its own rectangle's size in the world.</summary>
+    public Vector2 Size => RenderMode == CanvasRenderMode.WorldSpace
+        ? GameObject.GetComponent<RectTransform>()?.SizeDelta ?? Vector2.Zero
+        : new Vector2(Scene.Screen.Width, Scene.Screen.Height) / ScaleFactor;
 
     /// <summary>Canvas position of a screen point (pixels, origin bottom-left).</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;

@@ -17,19 +17,20 @@ public sealed class UISystem
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = new();
     private Button? _pressed;
+    private Button? _hovered;
 
     internal UISystem(Scene scene) => _scene = scene;
 
     /// <summary>The canvases of the scene, in the order they were attached.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>The first root canvas that is active, or null.</summary>
+    /// <summary>The first root canvas on the screen that is active, or null.</summary>
     public Canvas? MainCanvas
     {
         get
         {
             for (int i = 0; i < _canvases.Count; i++)
-                if (_canvases[i].IsActiveAndEnabled && _canvases[i].IsRootCanvas) return _canvases[i];
+                if (_canvases[i].IsActiveAndEnabled && _canvases[i].IsRootCanvas && _canvases[i].RenderMode == CanvasRenderMode.ScreenSpaceOverlay) return _canvases[i];
             return null;
         }
     }
@@ -58,7 +59,8 @@ public sealed class UISystem
         for (int i = 0; i < _canvases.Count; i++)
         {
             var c = _canvases[i];
-            if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            // Panels standing in the world (a countdown over a head) never catch a press meant for the screen.
+            if (!c.IsActiveAndEnabled || !c.IsRootCanvas || c.RenderMode == CanvasRenderMode.WorldSpace) continue;
             Walk(c.GameObject, c.ScreenToCanvas(screen), c.SortingOrder, ref search);
         }
         return search.Hit;
@@ -103,17 +105,37 @@ public sealed class UISystem
     /// <summary>The button that handles a press on the element under the point: the element's own, or its nearest parent's.</summary>
     public Button? ButtonUnder(Vector2 screen) => ElementUnder(screen)?.GameObject.GetComponentInParent<Button>();
 
+    /// <summary>The button under the pointer after the last UI pass, or null.</summary>
+    public Button? HoveredButton => _hovered;
+
+    /// <summary>The button a press began on, while that press is held, or null.</summary>
+    public Button? PressedButton => _pressed;
+
     internal void Update()
     {
         var input = _scene.Input;
+        var over = _canvases.Count > 0 ? ButtonUnder(input.MousePosition) : null;
         if (input.GetMouseButtonDown(0))
-            _pressed = ButtonUnder(input.MousePosition);
+            _pressed = over;
         if (input.GetMouseButtonUp(0))
         {
-            var over = ButtonUnder(input.MousePosition);
             var pressed = _pressed;
             _pressed = null;
             if (pressed != null && over == pressed) pressed.Click();
         }
+        SetLooks(over);
     }
+
+    /// <summary>Marks which button is under the pointer and which one is held down, for drawing.</summary>
+    private void SetLooks(Button? over)
+    {
+        if (_hovered != null && _hovered != over) _hovered.IsHovered = false;
+        _hovered = over;
+        if (over != null) over.IsHovered = true;
+        if (_pressedLook != null && _pressedLook != _pressed) _pressedLook.IsPressed = false;
+        _pressedLook = _pressed;
+        if (_pressed != null) _pressed.IsPressed = over == _pressed;
+    }
+
+    private Button? _pressedLook;
 }

@@ -7,9 +7,11 @@ namespace Nightcap.Game.Dump;
 
 /// <summary>
 /// The game's own fields of a run dump (written after the common ones: frame, time, store, objects):
-/// <c>shown</c> (the unlock zones and tips on view), <c>bar</c> (shelf, capacity, seat tables, dance floor),
-/// <c>view</c> (the station view on screen, or "Main"), <c>customers</c> (everyone in play), then the fields the scene's
-/// own parts write (<see cref="IDumpFields"/>, sorted by key: "player", "truck").
+/// <c>shown</c> (the unlock zones and tips on view), <c>bar</c> (shelf, capacity, seat tables, dance floor, the seated
+/// customers waiting for a cocktail, the shelf's bottles, the dancers counted), <c>view</c> (the station view on
+/// screen, or "Main"), <c>hasDJ</c> (a DJ is hired), <c>danceMeter</c> (the dance meter's fill, 0 to 1),
+/// <c>customers</c> (everyone in play, with place, mood and dance state), then the fields the scene's own parts write
+/// (<see cref="IDumpFields"/>, sorted by key: "booth", "dj", "money", "player", "pool", "truck", "upgrades", "zones").
 /// </summary>
 public static class GameDump
 {
@@ -20,6 +22,7 @@ public static class GameDump
         json.WriteEndArray();
 
         var bar = scene.Find("Bar")?.GetComponent<WineBar>();
+        var gm = GameManager.instance is { } m && m.GameObject.Scene == scene ? m : null;
         if (bar != null)
         {
             json.WriteStartObject("bar");
@@ -28,11 +31,15 @@ public static class GameDump
             WriteSeats(json, "barSeats", bar.drinkingDic);
             WriteSeats(json, "deskSeats", bar.drinkingDeskDic);
             json.WriteBoolean("danceFloorOpen", bar.isDancePoolOpen);
+            WriteNames(json, "customerList", bar.customerList);
+            WriteNames(json, "barQueue", bar.barQueue);
+            json.WriteNumber("currentDanceCount", gm?.currentDanceCount ?? 0);
             json.WriteEndObject();
         }
 
-        var gm = GameManager.instance is { } m && m.GameObject.Scene == scene ? m : null;
         json.WriteString("view", gm == null ? "Main" : ShownView(gm));
+        json.WriteBoolean("hasDJ", gm?.hasDJ == true);
+        json.WriteNumber("danceMeter", MathF.Round(GameLinks.Hud(scene)?.Slider?.FillAmount ?? 0f, 4));
 
         json.WriteStartArray("customers");
         foreach (var customer in gm?.customerPerfabs ?? Array.Empty<GameObject>())
@@ -42,6 +49,11 @@ public static class GameDump
             json.WriteString("name", customer.Name);
             json.WriteString("type", c.type.ToString());
             json.WriteNumber("stayBarNum", c.stayBarNum);
+            DumpJson.WritePosition(json, customer.Transform);
+            json.WriteString("feel", c.feel.ToString());
+            json.WriteBoolean("haveCocktail", c.haveCocktail);
+            json.WriteBoolean("startDance", c.startDance);
+            json.WriteNumber("danceCheckTimer", MathF.Round(c.danceCheckTimer, 3));
             json.WriteEndObject();
         }
         json.WriteEndArray();
@@ -90,6 +102,13 @@ public static class GameDump
         foreach (var (name, view) in views)
             if (view != null && view.ActiveInHierarchy) return name;
         return "Main";
+    }
+
+    private static void WriteNames(Utf8JsonWriter json, string name, IEnumerable<GameObject> objects)
+    {
+        json.WriteStartArray(name);
+        foreach (var go in objects) json.WriteStringValue(go.Name);
+        json.WriteEndArray();
     }
 
     private static void WriteSeats(Utf8JsonWriter json, string name, Dictionary<int, bool> seats)

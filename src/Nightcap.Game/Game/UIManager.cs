@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 
@@ -88,6 +89,7 @@ public sealed class UIManager : Behaviour
 
         if (tapping && press)
         {
+            Scene.Audio.Play(SoundCue.DJTap);
             // Each tap moves a fifth of the way from the fill to the fill + 0.6: a steady 0.12.
             float fill = float.Lerp(Slider.FillAmount, Slider.FillAmount + 0.6f, 0.2f);
             if (fill >= 1f)

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
-using Nightcap.Engine.Navigation;
-using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
@@ -231,7 +228,7 @@ internal sealed class BarBuilder
         var station = Group(_scene, "MixingStation" + k, t, new Vector3(0, 0, stationBehind));
         var stand = Group(_scene, "StandSpot", station.Transform, new Vector3(0, 0, -0.15f));
         stand.Transform.Rotation = MathUtil.Euler(0, 180, 0);
-        Patch(_scene, "Mat", station.Transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat).AddComponent(new Outline { OutlineColor = Color.FromHex("#8ffff2") });
+        GlowPad(station.Transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat, 0.18f, 0.07f).AddComponent(new Outline { OutlineColor = Color.FromHex("#8ffff2") });
         Label(_scene, "Sign", station.Transform, new Vector3(0, 0.35f, 0.3f), "MIX", 0.32f, Color.FromHex("#8ffff2"));
         Cylinder(_scene, "Shaker", t, new Vector3(-0.85f, 1.32f, 0.15f), new Vector3(0.18f, 0.32f, 0.18f), p.shaker);
         Trigger(station, new Vector3(1.3f, 2f, 1.3f), new Vector3(0, 1, 0));
@@ -349,49 +346,34 @@ internal sealed class BarBuilder
         return pad;
     }
 
-    /// <summary>A floor pad "Pad": a see-through sheet in <paramref name="look"/>'s colour with a bright edge.</summary>
-    private GameObject GlowPad(Transform parent, Vector3 local, float width, float depth, Material look, float alpha, float edge)
-    {
-        var pad = Patch(_scene, "Pad", parent, local, width, depth, Glow(look.Color, look.Name + "Pad", alpha, alpha));
-        Border(pad.Transform.Parent!, local, width, depth, edge, look);
-        return pad;
-    }
+    /// <summary>A floor pad "Pad" (see <see cref="SceneKit.GlowPad"/>) in <paramref name="look"/>'s colour.</summary>
+    private GameObject GlowPad(Transform parent, Vector3 local, float width, float depth, Material look, float alpha, float edge) =>
+        SceneKit.GlowPad(_scene, parent, local, width, depth, look.Color, look.Name, alpha, edge);
 
-    /// <summary>Four glowing strips along the edge of a floor rectangle centred at <paramref name="local"/>.</summary>
-    private void Border(Transform parent, Vector3 local, float width, float depth, float thickness, Material material)
-    {
-        var edge = new Material(material.Color, material.Name + "Edge") { Emission = material.Color * 1.1f };
-        float hw = width / 2 - thickness / 2, hd = depth / 2 - thickness / 2;
-        Box(_scene, "Edge", parent, local + new Vector3(0, 0.03f, hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, local + new Vector3(0, 0.03f, -hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, local + new Vector3(hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
-        Box(_scene, "Edge", parent, local + new Vector3(-hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
-    }
+    private void Border(Transform parent, Vector3 local, float width, float depth, float thickness, Material material) =>
+        GlowBorder(_scene, parent, local, width, depth, thickness, material.Color, material.Name);
 
     /// <summary>
     /// An unlock zone (hidden until the progression calls for it): a softly glowing pad with a bright edge, the price
     /// label "$price" standing over it, and its fill bar: a brighter sheet over the pad that grows from the left
     /// as the money goes in.
     /// </summary>
-    public UnlockZone Zone(string name, UnlockZone.Kind kind, int level, int price, Vector3 at, float width, float depth)
+    public T Zone<T>(string name, T component, Material look, int price, Vector3 at, float width, float depth) where T : UnlockZone
     {
-        var p = palette;
         var zone = Piece(name, null, at);
         var t = zone.Transform;
-        var look = kind switch
-        {
-            UnlockZone.Kind.Bar => p.zoneBar,
-            UnlockZone.Kind.Desk => p.zoneDesk,
-            UnlockZone.Kind.Cabinet => p.zoneCabinet,
-            _ => p.zoneDance,
-        };
         GlowPad(t, Vector3.Zero, width, depth, look, 0.4f, 0.11f).AddComponent(new Outline());
+        // The edge breathes while the player has money to pay in.
+        zone.AddComponent(new Effects.ZonePulse { edge = t.Find("Edge")?.GameObject.GetComponent<MeshRenderer>()?.Material });
         var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 0.75f, 0), "$" + price, 0.56f, Color.FromHex("#fff4e0"));
         var fillMaterial = Glow(look.Color, "Fill", 0.5f, 0.7f);
         fillMaterial.SetFloat(MeshRenderer.ClipKey, 0f);
         var fill = Box(_scene, "FillBar", t, new Vector3(0, 0.02f, 0), new Vector3(width - 0.22f, 0.02f, depth - 0.22f), fillMaterial, castShadows: false);
         Trigger(zone, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
-        var component = zone.AddComponent(new UnlockZone { kind = kind, level = level, price = price, needMoneyText = label, moneySlider = fill.GetComponent<MeshRenderer>() });
+        component.needMoney = price;
+        component.needMoneyText = label;
+        component.moneySlider = fill.GetComponent<MeshRenderer>();
+        zone.AddComponent(component);
         zone.SetActive(false);
         return component;
     }
@@ -470,8 +452,13 @@ internal sealed class BarBuilder
     {
         var p = palette;
         var holder = Piece("Unlock", null, at);
-        Box(_scene, "Podium", holder.Transform, new Vector3(0, 0.5f, 0.2f), new Vector3(1.1f, 1.0f, 0.8f), p.cashier);
-        Box(_scene, "Till", holder.Transform, new Vector3(0.3f, 1.12f, 0.35f), new Vector3(0.35f, 0.24f, 0.3f), p.metal);
+        var podium = Box(_scene, "Podium", holder.Transform, new Vector3(0, 0.5f, 0.2f), new Vector3(1.1f, 1.0f, 0.8f), p.cashier);
+        Solid(podium, Vector3.One);
+        // The till swells a little while the bartender stands at the cashier.
+        var till = Group(_scene, "CashierDesk", holder.Transform, new Vector3(0.3f, 1.0f, 0.35f));
+        Box(_scene, "Till", till.Transform, new Vector3(0, 0.12f, 0), new Vector3(0.35f, 0.24f, 0.3f), p.metal);
+        Trigger(till, new Vector3(2.2f, 2f, 2.6f), new Vector3(-0.45f, 0, -0.9f));
+        till.AddComponent(new CashierDesk());
         var cashierObject = Group(_scene, "PayForMoneyPos", holder.Transform, new Vector3(-0.15f, 1.02f, 0.05f));
         Trigger(cashierObject, new Vector3(1.8f, 2.2f, 2.2f), new Vector3(0, -0.1f, -0.6f));
         var cashier = cashierObject.AddComponent(new DanceCashierDesk());
@@ -496,42 +483,24 @@ internal sealed class BarBuilder
 
     // ---------------------------------------------------------------- people
 
-    /// <summary>A customer (inactive until the game manager brings it in): a coloured body, a head and a hat.</summary>
-    public GameObject Customer(int k, Color body, Color hat)
-    {
-        var customer = Piece($"Customer{k:00}", null, new Vector3(-16, 0, 8 + k * 0.6f));
-        customer.Tag = "Customer";
-        var t = customer.Transform;
-        Shape(_scene, "Body", t, MeshShape.Capsule, new Vector3(0, 0.55f, 0), new Vector3(0.5f, 0.55f, 0.42f), new Material(body, "CustomerBody"));
-        Sphere(_scene, "Head", t, new Vector3(0, 1.3f, 0), 0.42f, new Material(Color.FromHex("#f1c9a5"), "Skin"));
-        Cylinder(_scene, "Hat", t, new Vector3(0, 1.52f, 0), new Vector3(0.4f, 0.14f, 0.4f), new Material(hat, "Hat"));
-        customer.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0) });
-        customer.AddComponent(new Rigidbody());
-        customer.AddComponent(new NavMeshAgent { Speed = 2.2f, Radius = 0.3f });
-        customer.AddComponent(new NavMeshObstacle { Size = new Vector3(0.6f, 1.6f, 0.6f), Center = new Vector3(0, 0.8f, 0), Enabled = false });
-        customer.AddComponent(new Animator());
-        customer.AddComponent(new CustomerController());
-        customer.SetActive(false);
-        return customer;
-    }
-
-    /// <summary>A floating face template, made over a customer when it has finished drinking.</summary>
-    public static Prefab Emoji(string name, string face, Color color) => new(name, root =>
-    {
-        var scene = root.Scene!;
-        Sphere(scene, "Face", root.Transform, Vector3.Zero, 0.5f, new Material(color, name) { Emission = color * 0.6f });
-        Label(scene, "Mark", root.Transform, new Vector3(0, 0, -0.3f), face, 0.3f, Color.Black);
-    });
-
     /// <summary>The money bill template "Money": a green note that the character collects by touching it.</summary>
-    public Prefab MoneyBill()
+    public Prefab MoneyBill() => MoneyBill("Money", 1f, new Vector3(0.5f, 0.3f, 0.3f), Vector3.Zero);
+
+    /// <summary>
+    /// The bills customers pay with: they start small and grow in as they are laid, and their volume reaches from the
+    /// bill down to the floor on both sides of the counter, so the bartender collects a stack by walking past it.
+    /// </summary>
+    public Prefab CustomerBill() => MoneyBill("Money", 0.3f, new Vector3(0.8f, 2f, 1.8f), new Vector3(0, -0.8f, 0));
+
+    private Prefab MoneyBill(string name, float startScale, Vector3 reach, Vector3 reachCentre)
     {
         var material = palette.money;
-        return new Prefab("Money", root =>
+        return new Prefab(name, root =>
         {
             root.Tag = "Money";
+            root.Transform.LocalScale = new Vector3(startScale);
             Box(root.Scene!, "Note", root.Transform, Vector3.Zero, new Vector3(0.5f, 0.05f, 0.26f), material, castShadows: false);
-            Trigger(root, new Vector3(0.5f, 0.3f, 0.3f));
+            Trigger(root, reach, reachCentre);
         });
     }
 

@@ -5,6 +5,7 @@ using Nightcap.Engine.Rendering;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Game;
 using Nightcap.Game.Mixing;
+using Nightcap.Game.Pool;
 using Nightcap.Game.Progression;
 using static Nightcap.Game.Level.SceneKit;
 
@@ -69,16 +70,19 @@ public static class BarScene
 
     /// <summary>
     /// The price of every unlock zone, in the order a player meets them. The first counter, desk and cabinet come to
-    /// 250 of the starting 300 (no customer comes before the first cabinet, so more would be a dead end). After that a
-    /// bar earns about 20 a served guest and 20 a dancer; with the upgrades (about 5,300 more) the whole bar takes a
-    /// good player roughly 35 minutes. The dance floor's price is fixed by its zone.
+    /// 250 of the starting 300 (no customer comes before the first cabinet, so more would be a dead end). After that
+    /// every guest pays 20 a drink. Early on the truck's 12 bottles every 44 s and one seat of each kind bring a
+    /// player who serves well about 70 a minute; each counter, desk seat and the dancers (about 3 a minute once the
+    /// floor is open) add to it, up to about 330 a minute with everything bought. Buying whatever is cheapest as
+    /// soon as it can be paid, the zones (4,540) and the upgrades (5,297 and a DJ at 150) then take about 35 to 40
+    /// minutes from a fresh save. The dance floor's price is fixed by its zone.
     /// </summary>
     public static readonly (string zone, int price)[] Prices =
     {
         ("UnlockBar0", 50), ("UnlockDesk0", 80), ("UnlockCabinet0", 120),
-        ("UnlockDancePool", 290), ("UnlockBar1", 300),
-        ("UnlockCabinet1", 500), ("UnlockDesk1", 600), ("UnlockBar2", 900),
-        ("UnlockCabinet2", 1000), ("UnlockDesk2", 1200), ("UnlockCabinet3", 1600),
+        ("UnlockDancePool", UnlockDancePool.Price), ("UnlockBar1", 250),
+        ("UnlockCabinet1", 400), ("UnlockDesk1", 450), ("UnlockBar2", 600),
+        ("UnlockCabinet2", 650), ("UnlockDesk2", 750), ("UnlockCabinet3", 900),
     };
 
     public static int PriceOf(string zone) => Prices.First(p => p.zone == zone).price;
@@ -115,6 +119,7 @@ public static class BarScene
         // Every launch makes its own managers; those of an earlier scene must not be taken for them.
         GameManager.instance = null;
         UIManager.instance = null;
+        ObjectPoolManager.Instance = null;
 
         scene.BeginLoad();
         var b = new BarBuilder(scene);
@@ -142,6 +147,7 @@ public static class BarScene
         b.Planter(new Vector3(-6.75f, 0, RoomMinZ));
         b.Planter(new Vector3(0.75f, 0, RoomMinZ));
         b.Street(PavementFrontZ, RoomMinZ, RoomMinX, RoadZ, RoadWidth);
+        Surroundings.Build(scene, p, LotHalfWidth, RoomMinX, RoomMaxZ, AlleyBackZ, StageAt);
         // The lot ends where the pavement, the alley and the yard end: the hedge closes the far side of the road.
         b.EdgeOfLot(-LotHalfWidth, -18f, -LotHalfWidth, 15f);
         b.EdgeOfLot(LotHalfWidth, -18f, LotHalfWidth, 15f);
@@ -167,6 +173,7 @@ public static class BarScene
 
         var money = new BarCounter[11];
         var stations = new List<GameObject>();
+        var barSeats = new List<GetBarCheck>();
         for (int k = 0; k < CounterX.Length; k++)
         {
             var at = new Vector3(CounterX[k], 0, CounterZ);
@@ -175,7 +182,8 @@ public static class BarScene
             bar.UnlockChairList.Add(counter);
             money[k] = counterMoney;
             stations.Add(station);
-            b.SeatPlace("BarSeat" + k, seats, chair.Position + new Vector3(0, 0, -0.4f));
+            var barSeat = b.SeatPlace("BarSeat" + k, seats, chair.Position + new Vector3(0, 0, -0.4f));
+            barSeats.Add(barSeat.GameObject.AddComponent(new GetBarCheck { barNum = k, chair = chair, mixedDrinkingCheck = station.AddComponent(new MixedDrinkingCheck()) }));
         }
         // Seat numbers 3 to 5 are never bought here; their money places only keep the list indexed by seat number.
         var spare = scene.CreateObject("SpareCounters", hub).Transform;
@@ -183,14 +191,18 @@ public static class BarScene
             money[seat] = scene.CreateObject("Money" + seat, spare).AddComponent(new BarCounter { moneyPlaces = new[] { spare } });
 
         int deskSeat = WineBar.FirstDeskSeat;
+        var deskGroups = new List<GiveWine>();
         for (int k = 0; k < DeskAt.Length; k++)
         {
             var (desk, chairs, deskMoney) = b.Desk(hub, k, DeskAt[k], DeskChairs[k], deskSeat);
             bar.allDesks.Add(desk);
+            var places = Enumerable.Range(0, 3).Select(i => desk.Transform.Find("CocktailPlace" + i)!).ToList();
+            deskGroups.Add(desk.AddComponent(new GiveWine { putList = places }));
             for (int i = 0; i < chairs.Count; i++)
             {
                 money[deskSeat] = deskMoney[i];
-                b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), deskSeats, chairs[i].Position);
+                var place = b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), deskSeats, chairs[i].Position);
+                place.GameObject.AddComponent(new GetDeskCheck { deskNum = deskSeat, chair = chairs[i], desk = desk.Transform.Find("Table") });
                 deskSeat++;
             }
         }
@@ -210,24 +222,46 @@ public static class BarScene
         bar.maxIcons = fullMarkers.ToArray();
         bar.barForWine = bar.cabinetPlacesList[0];
         b.ExtraCocktailShelf(hub, ExtraShelfAt);
-        b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, p.zoneService, "TRAY");
+        var trayPad = b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, p.zoneService, "TRAY");
 
         // The dance floor, its stage and lights (hidden until bought), the DJ booth and the dance-floor cashier.
         bar.DancingPool = b.DanceFloor(DanceFloorCentre, DanceTiles);
         bar.DJStage = b.DJStage(new Vector3(DJBoothAt.X - 0.3f, 0, DanceFloorCentre.Z), DanceTiles + 0.4f);
         var hr = b.DanceLights(DanceFloorCentre, DanceTiles);
-        var (_, djPos, _) = b.DJBooth(DJBoothAt);
-        b.DanceCashier(CashierAt);
-        b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE");
+        bar.DancingPool.GameObject.AddComponent(new DanceFloorLights { tiles = p.danceTiles, lights = hr.GetComponentsInChildren<Light>(includeInactive: true) });
+        var (djBooth, djPos, playerPos) = b.DJBooth(DJBoothAt);
+        djBooth.AddComponent(new DJCheck { DJPos = djPos, playerPos = playerPos });
+        djBooth.AddComponent(new DJDump());
+        var customerMoney = b.CustomerBill();
+        var (cashierDesk, cashier, payPoint) = b.DanceCashier(CashierAt);
+        cashier.moneyPrefab = customerMoney;
+        b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE").AddComponent(new LevelUPCheck());
+
+        // What does nothing yet is drawn dimmed until it is bought: the booth and the cashier come with the dance floor,
+        // the tray serves desk guests, and a mixing pad needs wine from a cabinet.
+        barObject.AddComponent(new Effects.PurchaseCelebration());
+        djBooth.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
+        cashierDesk.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
+        trayPad.AddComponent(new DimUntilBought { levelKey = "DeskLevel" });
+        foreach (var station in stations) station.AddComponent(new DimUntilBought { levelKey = "cabinetLevel" });
 
         // The unlock zones, each on the spot of what it sells.
         for (int k = 0; k < CounterX.Length; k++)
-            bar.UnlockBarList.Add(b.Zone("UnlockBar" + k, UnlockZone.Kind.Bar, k, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f).GameObject);
+        {
+            var zone = b.Zone("UnlockBar" + k, new UnlockBar { level = k, targetChair = bar.UnlockChairList[k], allChairs = bar.UnlockBarList },
+                p.zoneBar, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f);
+            bar.UnlockBarList.Add(zone.GameObject);
+        }
         for (int k = 0; k < DeskAt.Length; k++)
-            bar.UnlockDeskList.Add(b.Zone("UnlockDesk" + k, UnlockZone.Kind.Desk, k, PriceOf("UnlockDesk" + k), DeskAt[k], 2.4f, 2f).GameObject);
+        {
+            var zone = b.Zone("UnlockDesk" + k, new UnlockDesk { level = k, targetDesk = bar.allDesks[k], allDesks = bar.UnlockDeskList },
+                p.zoneDesk, PriceOf("UnlockDesk" + k), DeskAt[k], 2.4f, 2f);
+            bar.UnlockDeskList.Add(zone.GameObject);
+        }
         for (int k = 0; k < CabinetX.Length; k++)
-            bar.UnlockcabinetList.Add(b.Zone("UnlockCabinet" + k, UnlockZone.Kind.Cabinet, k, PriceOf("UnlockCabinet" + k), new Vector3(CabinetX[k], 0, CabinetZoneZ), 1.5f, 1.3f).GameObject);
-        bar.unlockDancePool = b.Zone("UnlockDancePool", UnlockZone.Kind.DancePool, 0, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).GameObject;
+            bar.UnlockcabinetList.Add(b.Zone("UnlockCabinet" + k, new UnlockCabinet { level = k }, p.zoneCabinet, PriceOf("UnlockCabinet" + k),
+                new Vector3(CabinetX[k], 0, CabinetZoneZ), 1.5f, 1.3f).GameObject);
+        bar.unlockDancePool = b.Zone("UnlockDancePool", new UnlockDancePool(), p.zoneDance, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).GameObject;
 
         // The tips, each over what it points at.
         var firstBarTip = b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, CounterZ - 0.45f));
@@ -240,6 +274,7 @@ public static class BarScene
         // The HUD and the upgrade panel on it.
         var (hud, upgrades) = HudBuilder.Build(scene);
         upgrades.DJPos = djPos;
+        upgrades.DJ = DJRig.Template();
 
         // The mixing game's stage in the back room.
         var game = MixingStage(scene, b, hud);
@@ -256,23 +291,35 @@ public static class BarScene
             upgrade = b.View("UpgradeCam", new Vector3(0, 24, -13), new Vector3(0, 0, 5), 5, fieldOfView: 60),
         };
 
-        // The customers.
-        var customers = new GameObject[12];
+        // The customers, and the marks over their heads on their own canvas.
+        var customerCanvas = CustomerRig.Canvas(scene);
+        var bubble = CustomerRig.WishBubble();
+        var customers = new GameObject[CustomerCount];
         for (int k = 0; k < customers.Length; k++)
-            customers[k] = b.Customer(k, CustomerColours[k].body, CustomerColours[k].hat);
+            customers[k] = CustomerRig.Build(scene, k, customerCanvas, bubble, customerMoney, payPoint);
         var entrances = new Transform[Entrances.Length];
         for (int i = 0; i < Entrances.Length; i++)
             entrances[i] = scene.CreateObject("Entrance" + i).At(Entrances[i]).Transform;
         bar.outDoorWaitPos = entrances[0];
         scene.CreateObject("ExitPoint").At(ExitPoint);
+        // The way out: whoever walks into it has left (most are let go a little before, near the exit point).
+        var exitVolume = scene.CreateObject("ExitVolume").At(ExitPoint + new Vector3(-1.2f, 0, 0));
+        Trigger(exitVolume, new Vector3(1.6f, 2f, 4f), new Vector3(0, 1, 0));
+        exitVolume.AddComponent(new RangeCheck());
 
         // The bartender, the supply, and the follow camera.
         scene.Resources.Register(b.MoneyBill());
+        scene.CreateObject("ObjectPoolManager").AddComponent(new ObjectPoolManager());
+        var progression = scene.CreateObject("Progression");
+        progression.AddComponent(new UnlockZonesDump());
+        progression.AddComponent(new UpgradesDump { upgrades = upgrades });
         PlayerRig.RegisterTemplates(scene);
         SupplyRig.RegisterTemplates(scene, b.palette);
         var player = PlayerRig.Build(scene, b.palette, PlayerStart);
         SupplyRig.Build(scene, Supply, b.palette);
         game.player = player;
+        var tray = player.GetComponent<Nightcap.Game.Player.PlayerController>()?.panzi;
+        foreach (var group in deskGroups) group.panzi = tray;
         FollowCamera(scene, player.Transform);
 
         scene.CreateObject("GameManager").AddComponent(new GameManager
@@ -296,9 +343,9 @@ public static class BarScene
             FirstCabinetTip = firstCabinetTip,
             FirstDeskTip = firstDeskTip,
             HR = hr,
-            HappyEmoji = new[] { BarBuilder.Emoji("HappyEmoji0", ":D", Color.FromHex("#ffd34a")), BarBuilder.Emoji("HappyEmoji1", ":)", Color.FromHex("#ffe27a")) },
-            OvOEmoji = new[] { BarBuilder.Emoji("OvOEmoji", "OvO", Color.FromHex("#8fd6ff")) },
-            AngryEmoji = new[] { BarBuilder.Emoji("AngryEmoji", ">:(", Color.FromHex("#ff5a4a")) },
+            HappyEmoji = new[] { CustomerRig.FloatingEmoji("HappyEmoji0", "emoji_happy"), CustomerRig.FloatingEmoji("HappyEmoji1", "emoji_smile") },
+            OvOEmoji = new[] { CustomerRig.FloatingEmoji("OvOEmoji", "emoji_ovo") },
+            AngryEmoji = new[] { CustomerRig.FloatingEmoji("AngryEmoji", "emoji_angry") },
         });
 
         // Customers walk the club, the alley and the pavement; the street beyond is theirs too, to reach the exit.
@@ -307,16 +354,8 @@ public static class BarScene
         scene.EndLoad();
     }
 
-    /// <summary>Body and hat colours of the twelve customers, so each can be told apart.</summary>
-    private static readonly (Color body, Color hat)[] CustomerColours =
-    {
-        (Color.FromHex("#e84a5f"), Color.FromHex("#2a363b")), (Color.FromHex("#4aa3e8"), Color.FromHex("#ffd34a")),
-        (Color.FromHex("#5fd068"), Color.FromHex("#7a2e8f")), (Color.FromHex("#f08a24"), Color.FromHex("#1f4e79")),
-        (Color.FromHex("#b25fe8"), Color.FromHex("#f7f7f7")), (Color.FromHex("#2ec4b6"), Color.FromHex("#e84a5f")),
-        (Color.FromHex("#f2d14a"), Color.FromHex("#3b2540")), (Color.FromHex("#ff7eb6"), Color.FromHex("#1d1d1d")),
-        (Color.FromHex("#8d6e63"), Color.FromHex("#ffb347")), (Color.FromHex("#3949ab"), Color.FromHex("#b6ff3a")),
-        (Color.FromHex("#c0ca33"), Color.FromHex("#6d4c41")), (Color.FromHex("#ef5350"), Color.FromHex("#80deea")),
-    };
+    /// <summary>How many customer objects the bar reuses.</summary>
+    public const int CustomerCount = 12;
 
     /// <summary>
     /// The follow camera: high in front of the bartender, pitched about 52° down at a point a little beyond it, far

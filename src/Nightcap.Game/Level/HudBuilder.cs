@@ -14,6 +14,9 @@ namespace Nightcap.Game.Level;
 internal static class HudBuilder
 {
     private static readonly Color Ink = Color.FromHex("#14101c").WithAlpha(0.78f);
+
+    /// <summary>The money panel is nearly opaque, so that no world label shows through it.</summary>
+    private static readonly Color SolidInk = Color.FromHex("#14101c").WithAlpha(0.96f);
     private static readonly Color Gold = Color.FromHex("#ffd34a");
     private static readonly Color Cream = Color.FromHex("#fff4e0");
     private static readonly Color Pink = Color.FromHex("#ff4fa8");
@@ -30,16 +33,16 @@ internal static class HudBuilder
         var t = root.Transform;
 
         // Money: a coin and the number, at the top; the dance meter close under it, so the bar shows below both.
-        var money = Panel(scene, "MoneyPanel", t, Top, Top, new Vector2(0, -14), new Vector2(280, 80), Ink, catchesPresses: false);
+        var money = Panel(scene, "MoneyPanel", t, Top, Top, new Vector2(0, -14), new Vector2(280, 80), SolidInk, catchesPresses: false);
         Picture(scene, "Coin", money, Middle, new Vector2(-92, 0), new Vector2(58, 58), Gold, ImageShape.Circle);
         Words(scene, "CoinMark", money, Middle, new Vector2(-92, 0), new Vector2(58, 58), "$", 40, Color.FromHex("#7a5a00"));
         var moneyText = Words(scene, "MoneyText", money, Middle, new Vector2(40, 0), new Vector2(180, 72), "", 50, Cream, TextAnchor.MiddleLeft);
 
         // The dance meter: a filled bar 470 units wide; its first child is the marker riding on the fill.
-        var meter = Panel(scene, "DanceMeter", t, Top, Top, new Vector2(0, -102), new Vector2(520, 58), Ink, catchesPresses: false);
-        Words(scene, "DanceLabel", meter, Top, new Vector2(0, -2), new Vector2(200, 24), "DANCE", 20, Pink);
-        Picture(scene, "SliderBack", meter, Middle, new Vector2(0, -8), new Vector2(478, 26), Color.FromHex("#2a2033"), ImageShape.Rounded);
-        var slider = Picture(scene, "Slider", meter, Middle, new Vector2(0, -8), new Vector2(470, 20), Pink, ImageShape.Rounded);
+        var meter = Panel(scene, "DanceMeter", t, Top, Top, new Vector2(0, -102), new Vector2(520, 80), Ink, catchesPresses: false);
+        Words(scene, "DanceLabel", meter, Top, new Vector2(0, -18), new Vector2(200, 34), "DANCE", 32, Pink);
+        Picture(scene, "SliderBack", meter, Middle, new Vector2(0, -14), new Vector2(478, 26), Color.FromHex("#2a2033"), ImageShape.Rounded);
+        var slider = Picture(scene, "Slider", meter, Middle, new Vector2(0, -14), new Vector2(470, 20), Pink, ImageShape.Rounded);
         slider.Type = ImageType.Filled;
         slider.FillMethod = FillMethod.Horizontal;
         slider.FillAmount = 0.5f;
@@ -95,35 +98,51 @@ internal static class HudBuilder
             DJButton = buttons[3],
         });
 
+        root.AddComponent(new ClubMusicDriver { meter = slider });
+        root.AddComponent(new Effects.MoneyCounterPop { moneyText = moneyText, panel = money.GameObject.GetComponent<RectTransform>() });
+        root.AddComponent(new HudLayout { moneyPanel = money.GameObject.GetComponent<RectTransform>(), meterPanel = meter.GameObject.GetComponent<RectTransform>() });
+        root.AddComponent(new DanceMeterReveal { meterPanel = meter.GameObject });
+
         // Every panel waits hidden until the game calls for it.
         foreach (var panel in new[] { upgradesPanel, mixingUi, dj.GameObject, tip.GameObject, jackpot.GameObject, needWines.GameObject, hourglass.GameObject })
             panel.SetActive(false);
         return (hud, upgrades);
     }
 
-    /// <summary>The upgrade panel: cocktail count, wine count and truck speed in levels, and hiring a DJ.</summary>
+    /// <summary>
+    /// The upgrade panel, under the dance meter and clear of the bottom of the screen where the thumb steers: a title
+    /// and four wide buttons, one per upgrade (its name, its level and its price) and the DJ's. It stretches with the
+    /// width of the screen, so it fits a narrow window as well as a wide one.
+    /// </summary>
     private static (GameObject panel, LevelUpButton upgrades, Button[] buttons) UpgradePanel(Scene scene, Transform parent)
     {
-        var panel = Panel(scene, "LevelUpCanvas", parent, Middle, Middle, new Vector2(0, -60), new Vector2(640, 720), Ink);
-        Words(scene, "Title", panel, Top, new Vector2(0, -60), new Vector2(600, 70), "UPGRADES", 52, Gold);
-        string[] names = { "COCKTAILS", "WINE PER TRUCK", "TRUCK SPEED" };
-        var levels = new Text[3];
-        var prices = new Text[3];
+        const float rowHeight = 96, rowGap = 10, titleHeight = 56, pad = 16;
+        float height = titleHeight + 4 * rowHeight + 3 * rowGap + 2 * pad;
+        var panelRect = Element(scene, "LevelUpCanvas", parent, new Vector2(0, 1), new Vector2(1, 1), Top, new Vector2(0, -150), new Vector2(-36, height));
+        panelRect.GameObject.AddComponent(new Image { Color = Ink, Shape = ImageShape.Rounded, RaycastTarget = true });
+        panelRect.GameObject.AddComponent(new UpgradePanelLayout { height = height });
+        var panel = panelRect.Transform;
+        Words(scene, "Title", panel, Top, new Vector2(0, -pad - titleHeight / 2), new Vector2(600, titleHeight), "UPGRADES", 44, Gold);
+
+        string[] names = { "CocktailCountButton", "WineCountButton", "CarSpeedButton", "DJButton" };
+        string[] titles = { "MORE COCKTAILS", "WINE PER TRUCK", "FASTER TRUCK", "HIRE A DJ" };
+        Color[] looks = { Teal, Color.FromHex("#ffae2b"), Color.FromHex("#4f9bff"), Pink };
+        var levels = new Text[4];
+        var prices = new Text[4];
         var buttons = new Button[4];
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
-            float y = 170 - i * 140;
-            Words(scene, "Name" + i, panel, Middle, new Vector2(-140, y + 22), new Vector2(320, 44), names[i], 32, Cream, TextAnchor.MiddleLeft);
-            levels[i] = Words(scene, "Level" + i, panel, Middle, new Vector2(-140, y - 22), new Vector2(320, 40), "LEVEL 1", 28, Teal, TextAnchor.MiddleLeft);
-            var button = Picture(scene, "Buy" + i, panel, Middle, new Vector2(170, y), new Vector2(200, 90), Teal, ImageShape.Rounded);
-            button.RaycastTarget = true;
-            buttons[i] = button.GameObject.AddComponent(new Button());
-            prices[i] = Words(scene, "Price", button.Transform, Middle, Vector2.Zero, new Vector2(190, 80), "$0", 38, Color.FromHex("#0c2b26"));
+            float y = -pad - titleHeight - i * (rowHeight + rowGap) - rowHeight / 2;
+            var row = Element(scene, names[i], panel, new Vector2(0, 1), new Vector2(1, 1), Middle, new Vector2(0, y), new Vector2(-2 * pad, rowHeight));
+            row.GameObject.AddComponent(new Image { Color = looks[i].WithAlpha(0.92f), Shape = ImageShape.Rounded, RaycastTarget = true });
+            buttons[i] = row.GameObject.AddComponent(new Button());
+            var r = row.Transform;
+            // The name and the level take the row's width left of the price chip, however wide the row is.
+            RowText(scene, "Name", r, 16, titles[i], 30, Color.FromHex("#10131a"));
+            levels[i] = RowText(scene, "Level", r, -22, i < 3 ? "LEVEL 1" : "PLAYS THE FLOOR", 24, Color.FromHex("#10131a").WithAlpha(0.8f));
+            var chip = Picture(scene, "PriceChip", r, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 66), Color.FromHex("#10131a").WithAlpha(0.85f), ImageShape.Rounded);
+            prices[i] = Words(scene, "Price", chip.Transform, Middle, Vector2.Zero, new Vector2(160, 60), i < 3 ? "$0" : "$150", 36, Cream);
         }
-        var djButton = Picture(scene, "BuyDJ", panel, Middle, new Vector2(0, -270), new Vector2(420, 96), Pink, ImageShape.Rounded);
-        djButton.RaycastTarget = true;
-        buttons[3] = djButton.GameObject.AddComponent(new Button());
-        Words(scene, "DJPrice", djButton.Transform, Middle, Vector2.Zero, new Vector2(400, 86), "HIRE DJ  $150", 40, Cream);
 
         var upgrades = panel.GameObject.AddComponent(new LevelUpButton
         {
@@ -135,6 +154,14 @@ internal static class HudBuilder
             CarSpeedLevelMoneyText = prices[2],
         });
         return (panel.GameObject, upgrades, buttons);
+    }
+
+    /// <summary>A line of an upgrade row: from 20 units in from its left edge to the price chip, <paramref name="y"/> above its middle.</summary>
+    private static Text RowText(Scene scene, string name, Transform row, float y, string text, float fontSize, Color color)
+    {
+        const float left = 20, right = 200;
+        var rt = Element(scene, name, row, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Middle, new Vector2((left - right) / 2, y), new Vector2(-(left + right), 40));
+        return rt.GameObject.AddComponent(new Text { Content = text, FontSize = fontSize, Color = color, Alignment = TextAnchor.MiddleLeft });
     }
 
     /// <summary>The mixing game's interface: the glass tilt gauge and its finish button.</summary>

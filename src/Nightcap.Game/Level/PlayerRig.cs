@@ -87,6 +87,7 @@ public static class PlayerRig
             panzi = panzi,
         });
         player.AddComponent(new JoyStickDemoCharacterController());
+        player.AddComponent(new Footsteps());
         return player;
     }
 

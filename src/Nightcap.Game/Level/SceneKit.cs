@@ -63,6 +63,28 @@ internal static class SceneKit
         return go.AddComponent(new Light { Kind = LightKind.Point, Color = color, Intensity = intensity, Range = range });
     }
 
+    /// <summary>
+    /// A floor pad "Pad": a faint see-through sheet under a glowing edge, so that a highlighted zone reads as an
+    /// outline drawn on the floor and never as a block brighter than everything round it. Returns the sheet.
+    /// </summary>
+    public static GameObject GlowPad(Scene scene, Transform parent, Vector3 local, float width, float depth, Color color, string name, float alpha, float edge)
+    {
+        var pad = Patch(scene, "Pad", parent, local, width, depth, Glow(color, name + "Pad", alpha * 0.6f, alpha * 0.5f));
+        GlowBorder(scene, parent, local, width, depth, edge, color, name);
+        return pad;
+    }
+
+    /// <summary>Four glowing strips along the edge of a floor rectangle centred at <paramref name="local"/>.</summary>
+    public static void GlowBorder(Scene scene, Transform parent, Vector3 local, float width, float depth, float thickness, Color color, string name)
+    {
+        var edge = new Material(color, name + "Edge") { Emission = color * 1.6f };
+        float hw = width / 2 - thickness / 2, hd = depth / 2 - thickness / 2;
+        Box(scene, "Edge", parent, local + new Vector3(0, 0.03f, hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
+        Box(scene, "Edge", parent, local + new Vector3(0, 0.03f, -hd), new Vector3(width, 0.04f, thickness), edge, castShadows: false);
+        Box(scene, "Edge", parent, local + new Vector3(hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
+        Box(scene, "Edge", parent, local + new Vector3(-hw, 0.03f, 0), new Vector3(thickness, 0.04f, depth - 2 * thickness), edge, castShadows: false);
+    }
+
     public static Material Matte(string hex, string name) => new(Color.FromHex(hex), name);
 
     /// <summary>A see-through material that glows a little in its own colour (zone pads, light pools).</summary>

@@ -159,7 +159,15 @@ public static class SupplyRig
         zone.AddComponent(new BoxCollider { Size = new Vector3(size.X / 2, size.Z / 2, size.Y), Center = new Vector3(0, 0, -size.Y / 2) });
         zone.AddComponent(new CarryWineCheck());
         // Just above the pallet, so the two never flicker through each other.
-        Shape(scene, "ZoneMark", zone.Transform, MeshShape.Box, new Vector3(0, 0, -0.035f), new Vector3(size.X / 2, size.Z / 2, 0.01f), look.pickupMark, castShadows: false);
+        // Its mark is drawn in floor space: a child turned back upright and scaled back to world units.
+        var mark = Group(scene, "ZoneMark", zone.Transform, new Vector3(0, 0, -0.01f));
+        mark.Transform.LocalRotation = MathUtil.Euler(-90, 0, 0);
+        mark.Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
+        GlowPad(scene, mark.Transform, Vector3.Zero, size.X, size.Z, look.pickupMark.Color.WithAlpha(1f), look.pickupMark.Name, 0.45f, 0.1f);
+
+        var hint = Group(scene, "PickupHint", null, layout.pickupZone + new Vector3(0, 0.5f, 0));
+        var label = Label(scene, "Hint", hint.Transform, Vector3.Zero, PickupHint.Hint, 0.3f, Color.FromHex("#b8ffcf"));
+        hint.AddComponent(new PickupHint { label = label });
     }
 
     private static void BuildDropZone(Scene scene, SupplyLayout layout, BarPalette look)
@@ -169,7 +177,7 @@ public static class SupplyRig
         var size = layout.dropZoneSize;
         zone.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = new Vector3(0, size.Y / 2, 0) });
         zone.AddComponent(new WineToBarCheck());
-        Shape(scene, "ZoneMark", zone.Transform, MeshShape.Box, new Vector3(0, 0.035f, 0), new Vector3(size.X, 0.01f, size.Z), look.dropMark, castShadows: false);
+        GlowPad(scene, zone.Transform, new Vector3(0, 0.015f, 0), size.X, size.Z, look.dropMark.Color.WithAlpha(1f), look.dropMark.Name, 0.45f, 0.1f);
     }
 
     private static void BuildTrashCan(Scene scene, SupplyLayout layout, BarPalette look)

@@ -25,7 +25,7 @@ public sealed class JoyStickPanel : Behaviour
     /// <summary>How fast the base drifts toward a finger dragged beyond the radius (fraction per second).</summary>
     public const float FollowSpeed = 1f;
 
-    private Vector2? _canvasSize;
+    private Canvas? _canvas;
     private RectTransform? _joyStickBackRect;
     private RectTransform? _stickRect;
     private RectTransform? _stickRectClone;
@@ -81,14 +81,16 @@ public sealed class JoyStickPanel : Behaviour
         if (_joyStickBackRect?.GetComponent<Image>() is { } back) back.Color = clear;
     }
 
-    /// <summary>Size of the canvas that holds the panel, looked up once.</summary>
+    /// <summary>
+    /// Size of the canvas that holds the panel, read every time: a desktop window can be resized while the game
+    /// runs, and a size kept from before would put the base beside the finger and shorten every drag.
+    /// </summary>
     private Vector2? CanvasSize
     {
         get
         {
-            if (_canvasSize == null && GameObject.GetComponentInParent<Canvas>() is { } canvas)
-                _canvasSize = canvas.Size;
-            return _canvasSize;
+            _canvas ??= GameObject.GetComponentInParent<Canvas>();
+            return _canvas?.Size;
         }
     }
 
@@ -123,7 +125,8 @@ public sealed class JoyStickPanel : Behaviour
 
         var input = Input;
         var pointer = new Vector3(input.MousePosition, 0f);
-        if (input.GetMouseButtonDown(0))
+        // A press that begins on a button belongs to the button: the joystick leaves that whole press alone.
+        if (input.GetMouseButtonDown(0) && Scene.UI.ButtonUnder(input.MousePosition) == null)
         {
             _down = true;
             _downPos = pointer;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using Nightcap.Engine.Animation;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Tweening;
 using Nightcap.Game.Customers;
@@ -132,6 +134,7 @@ public sealed class PlayerController : Behaviour, IDumpFields
                     holdingStack.Push(bottle);
                 }
             }
+            Scene.Audio.Play(SoundCue.BoxTaken);
         }
         timer = 0f;
     }
@@ -173,9 +176,46 @@ public sealed class PlayerController : Behaviour, IDumpFields
             wineBar.barQueue.Enqueue(slot.GameObject);
             if (WineLook.Of(bottle) is { } wine) WineLook.Paint(slot.GameObject, wine);
             slot.GameObject.SetActive(true);
+            Scene.Audio.Play(SoundCue.BottleOnShelf, 0.8f);
         }
         Scene.Destroy(bottle);
     }
+
+    // ---------------------------------------------------------------- money pickup
+
+    /// <summary>Seconds of contact time between two bills picked up.</summary>
+    public const float MoneyInterval = 0.5f;
+
+    /// <summary>What one bill is worth once it lands on the bartender.</summary>
+    public const int BillValue = 10;
+
+    /// <summary>
+    /// Every body in contact adds the step to the pickup timer; a bill touched once the timer has passed half a second
+    /// hops onto the bartender, leaves its stack, and on landing adds 10 to the saved money.
+    /// </summary>
+    protected override void OnTriggerStay(Collider other)
+    {
+        moneyTimer += Time.FixedDeltaTime;
+        if (moneyTimer <= MoneyInterval || !other.CompareTag(MoneyTag)) return;
+        var bill = other.GameObject;
+        // A bill already hopping onto the bartender is not taken twice.
+        if (bill.Transform.Parent == Transform) return;
+        moneyTimer = 0;
+        bill.Transform.SetParent(Transform, true);
+        if (dance != null && dance.moneyList.Remove(bill) && bill.Transform.Position.Y > DanceCashierDesk.RestackAbove)
+            dance.CheckMoneyPos();
+        if (bar != null)
+            foreach (var counter in bar.allBars) counter.moneyList.Remove(bill);
+        bill.Transform.TweenLocalJump(new Vector3(0, 0.5f, 0), 0.5f, 1, 0.35f).SetEase(Ease.Linear).OnComplete(() => Collect(bill));
+    }
+
+    private void Collect(GameObject bill)
+    {
+        Prefs.SetInt("Money", Prefs.GetInt("Money") + BillValue);
+        Scene.Destroy(bill);
+    }
+
+    public const string MoneyTag = "Money";
 
     private Camera? MainCamera()
     {

@@ -1,12 +1,17 @@
+using System.Globalization;
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Game;
+using Nightcap.Game.Supply;
 
 namespace Nightcap.Game.Progression;
 
 /// <summary>
 /// The upgrade panel: cocktail count, wine count (truck load), truck speed and hiring a DJ. It also owns the
-/// upgrade values the truck reads; they are loaded from the store at every launch.
+/// upgrade values the truck and the mixing game read; they are loaded from the store at every launch.
+/// Each purchase checks its own price and writes the money and the new values as one change of the store.
 /// </summary>
 public sealed class LevelUpButton : Behaviour
 {
@@ -16,6 +21,11 @@ public sealed class LevelUpButton : Behaviour
     /// <summary>Where a hired DJ walks to (inside the DJ booth).</summary>
     public Transform? DJPos;
 
+    private int BuyDJMoney = 150;
+    private WineBar? bar;
+    private CarController? car;
+
+    /// <summary>Price of the next purchase by the level the player is at; the last entry marks the top level and is never charged.</summary>
     public Dictionary<int, float> CocktailCountDic = new();
     public Dictionary<int, float> WineCountDic = new();
     public Dictionary<int, float> CarSpeedDic = new();
@@ -27,12 +37,28 @@ public sealed class LevelUpButton : Behaviour
     /// <summary>Seconds a delivery truck waits between trips; lower is faster.</summary>
     public float carSpeed = 30;
 
+    /// <summary>Cocktails the mixing game makes in one batch: the stored "cocktailCount" (3, then 4 and 5 with the upgrades).</summary>
     public int mixedCocktailCount = 3;
 
     /// <summary>Truck load factor: a truck brings this many boxes of four bottles.</summary>
     public int MaxPull = 3;
 
+    private GameObject? dj;
+
     public Text? WineCountLevelText, WineCountLevelMoneyText, CocktailCountLevelText, CocktailCountLevelMoneyText, CarSpeedLevelText, CarSpeedLevelMoneyText;
+
+    /// <summary>The label of an upgrade at its top level.</summary>
+    public const string MaxLevelLabel = "LEVEL MAX";
+
+    private bool _loaded;
+
+    /// <summary>Money a DJ costs.</summary>
+    public int djPrice => BuyDJMoney;
+
+    /// <summary>The hired DJ, once one was hired.</summary>
+    public GameObject? hiredDJ => dj;
+
+    // ---------------------------------------------------------------- loading
 
     /// <summary>Loads the upgrade values, storing the first-launch value of every key that is missing.</summary>
     public void SetData()
@@ -43,6 +69,7 @@ public sealed class LevelUpButton : Behaviour
         mixedCocktailCount = Load("cocktailCount", 3);
         carSpeedLevel = Load("carSpeedLevel", 1);
         carSpeed = Load("carSpeed", 30);
+        _loaded = true;
     }
 
     private int Load(string key, int firstLaunch)
@@ -50,4 +77,133 @@ public sealed class LevelUpButton : Behaviour
         if (!Prefs.HasKey(key)) Prefs.SetInt(key, firstLaunch);
         return Prefs.GetInt(key);
     }
+
+    /// <summary>The panel is made when first shown: by then the levels are loaded, and the labels show them.</summary>
+    protected override void Awake()
+    {
+        if (!_loaded) SetData();
+        bar = Scene.Find("Bar")?.GetComponent<WineBar>();
+        car = Scene.FindIncludingInactive("Truck")?.GetComponent<CarController>();
+        CocktailCountDic = new Dictionary<int, float> { [1] = 300, [2] = 600, [3] = 900 };
+        WineCountDic = new Dictionary<int, float> { [1] = 200, [2] = 600, [3] = 999, [4] = 0 };
+        CarSpeedDic = new Dictionary<int, float> { [1] = 300, [2] = 500, [3] = 800, [4] = 999, [5] = 999 };
+        ShowLevel(WineCountLevelText, WineCountLevelMoneyText, WineCountDic, wineCountLevel);
+        ShowLevel(CocktailCountLevelText, CocktailCountLevelMoneyText, CocktailCountDic, CocktailCountLevel);
+        ShowLevel(CarSpeedLevelText, CarSpeedLevelMoneyText, CarSpeedDic, carSpeedLevel);
+        var hud = GameLinks.Hud(Scene);
+        hud?.CocktailCountButton?.AddListener(LevelUpCocktailCount);
+        hud?.WineCountButton?.AddListener(LevelUpWineCount);
+        hud?.CarSpeedButton?.AddListener(LevelUpCarSpeed);
+        hud?.DJButton?.AddListener(BuyDJ);
+    }
+
+    // ---------------------------------------------------------------- per frame, while shown
+
+    protected override void Update()
+    {
+        var hud = GameLinks.Hud(Scene);
+        if (hud == null) return;
+        int money = Prefs.GetInt("Money");
+        if (hud.DJButton != null) hud.DJButton.Interactable = CanHireDJ(money);
+        UpdateButton(hud.CocktailCountButton, CocktailCountLevelText, CocktailCountDic, CocktailCountLevel, money);
+        UpdateButton(hud.WineCountButton, WineCountLevelText, WineCountDic, wineCountLevel, money);
+        UpdateButton(hud.CarSpeedButton, CarSpeedLevelText, CarSpeedDic, carSpeedLevel, money);
+    }
+
+    private static void UpdateButton(Button? button, Text? levelText, Dictionary<int, float> prices, int level, int money)
+    {
+        if (level < prices.Count)
+        {
+            if (button != null) button.Interactable = prices.TryGetValue(level, out var price) && price <= money;
+            return;
+        }
+        if (button != null) button.Interactable = false;
+        if (levelText != null) levelText.Content = MaxLevelLabel;
+    }
+
+    // ---------------------------------------------------------------- purchases
+
+    /// <summary>One more cocktail in every batch from now on.</summary>
+    public void LevelUpCocktailCount()
+    {
+        if (!TryCharge(CocktailCountDic, CocktailCountLevel, out int money, out int price)) return;
+        if (!Prefs.SetInts(Pair("Money", money - price), Pair("cocktailCountLevel", Prefs.GetInt("cocktailCountLevel") + 1),
+                Pair("cocktailCount", Prefs.GetInt("cocktailCount") + 1))) return;
+        CocktailCountLevel += 1;
+        // The next batch is already the bigger one.
+        mixedCocktailCount = Prefs.GetInt("cocktailCount");
+        AfterPurchase(CocktailCountLevelText, CocktailCountLevelMoneyText, CocktailCountDic, CocktailCountLevel);
+    }
+
+    /// <summary>One more box of four bottles on every truck.</summary>
+    public void LevelUpWineCount()
+    {
+        if (!TryCharge(WineCountDic, wineCountLevel, out int money, out int price)) return;
+        if (!Prefs.SetInts(Pair("Money", money - price), Pair("wineCountLevel", Prefs.GetInt("wineCountLevel") + 1),
+                Pair("MaxPull", Prefs.GetInt("MaxPull") + 1))) return;
+        wineCountLevel += 1;
+        MaxPull += 1;
+        AfterPurchase(WineCountLevelText, WineCountLevelMoneyText, WineCountDic, wineCountLevel);
+        car?.CheckNeedCount();
+    }
+
+    /// <summary>The truck waits five seconds less between trips.</summary>
+    public void LevelUpCarSpeed()
+    {
+        if (!TryCharge(CarSpeedDic, carSpeedLevel, out int money, out int price)) return;
+        if (!Prefs.SetInts(Pair("Money", money - price), Pair("carSpeedLevel", Prefs.GetInt("carSpeedLevel") + 1),
+                Pair("carSpeed", Prefs.GetInt("carSpeed") - 5))) return;
+        carSpeedLevel += 1;
+        carSpeed -= 5;
+        AfterPurchase(CarSpeedLevelText, CarSpeedLevelMoneyText, CarSpeedDic, carSpeedLevel);
+    }
+
+    /// <summary>A DJ walks in from one of the entrances to the booth; the same DJ comes back for later hires.</summary>
+    public void BuyDJ()
+    {
+        int money = Prefs.GetInt("Money");
+        if (!CanHireDJ(money)) return;
+        var gm = GameLinks.Manager(Scene);
+        Prefs.SetInt("Money", money - BuyDJMoney);
+        var entrances = gm?.RandomPos ?? Array.Empty<Transform>();
+        var entrance = entrances.Length > 0 ? entrances[Random.Range(0, entrances.Length)] : null;
+        if (dj == null || dj.IsDestroyed)
+        {
+            if (DJ != null && entrance != null) dj = Scene.Instantiate(DJ, entrance);
+        }
+        else
+        {
+            dj.SetActive(true);
+            if (entrance != null) dj.Transform.Position = entrance.Position;
+        }
+        if (dj?.GetComponent<NavMeshAgent>() is { } agent && DJPos != null) agent.SetDestination(DJPos.Position);
+        if (gm != null) gm.hasDJ = true;
+    }
+
+    /// <summary>A DJ can be hired with the money for it, once the dance floor is open, while none is playing.</summary>
+    private bool CanHireDJ(int money) =>
+        money >= BuyDJMoney && bar?.isDancePoolOpen == true && GameLinks.Manager(Scene)?.hasDJ != true;
+
+    /// <summary>True when the upgrade is below its top level and the store holds its price.</summary>
+    private bool TryCharge(Dictionary<int, float> prices, int level, out int money, out int price)
+    {
+        money = Prefs.GetInt("Money");
+        price = 0;
+        if (level >= prices.Count || !prices.TryGetValue(level, out var p)) return false;
+        price = (int)p;
+        return price <= money;
+    }
+
+    private static void AfterPurchase(Text? levelText, Text? priceText, Dictionary<int, float> prices, int level)
+    {
+        if (level < prices.Count) ShowLevel(levelText, priceText, prices, level);
+    }
+
+    private static void ShowLevel(Text? levelText, Text? priceText, Dictionary<int, float> prices, int level)
+    {
+        if (levelText != null) levelText.Content = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        if (priceText != null && prices.TryGetValue(level, out var price)) priceText.Content = "$" + ((int)price).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static KeyValuePair<string, int> Pair(string key, int value) => new(key, value);
 }

@@ -27,7 +27,7 @@ public static class WineLook
         new Material(Color.FromHex("#2f6b3a"), "Sparkling wine"),
     };
 
-    /// <summary>Builds a bottle standing on its origin into <paramref name="root"/>: glass body, neck and cork.</summary>
+    /// <summary>Builds a bottle standing on its origin into <paramref name="root"/>: glass body, neck, label and cork.</summary>
     public static void BuildBottle(GameObject root, Material glass)
     {
         var scene = root.Scene!;
@@ -40,6 +40,12 @@ public static class WineLook
         neck.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = glass, CastShadows = false });
         neck.Transform.LocalPosition = new Vector3(0, 0.28f, 0);
         neck.Transform.LocalScale = new Vector3(0.04f, 0.1f, 0.04f);
+
+        // A pale label round the body: it makes a small bottle read as a bottle from the follow camera, carried or shelved.
+        var label = scene.CreateObject("Label", root.Transform);
+        label.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = Label, CastShadows = false });
+        label.Transform.LocalPosition = new Vector3(0, 0.13f, 0);
+        label.Transform.LocalScale = new Vector3(0.106f, 0.09f, 0.106f);
 
         var cork = scene.CreateObject("Cork", root.Transform);
         cork.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = Cork, CastShadows = false });
@@ -68,5 +74,6 @@ public static class WineLook
         return bottle.GetComponent<MeshRenderer>()?.Material;
     }
 
-    private static readonly Material Cork = new(Color.FromHex("#b08a5a"), "Cork");
+    private static readonly Material Cork = new(Color.FromHex("#d9b27a"), "Cork");
+    private static readonly Material Label = new(Color.FromHex("#f6ead0"), "Label") { Emission = Color.FromHex("#f6ead0") * 0.25f };
 }

@@ -12,8 +12,10 @@ public sealed class GameProcess : IDisposable
     public GameProcess(params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "exec", typeof(Program).Assembly.Location }.Concat(args)) start.ArgumentList.Add(a);
+        // A test run started in the background inherits an ignored SIGINT, and the game would inherit it too;
+        // env puts the stop signals back to their default so the game sees them as a player's terminal sends them.
+        var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "--default-signal=INT,TERM", dotnet, "exec", typeof(Program).Assembly.Location }.Concat(args)) start.ArgumentList.Add(a);
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { lock (_error) _error.AppendLine(e.Data); };

@@ -176,4 +176,32 @@ public class UISystemTests
         for (int i = 0; i < 100; i++) _scene.UI.ElementUnder(new Vector2(i * 7, 300));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_button_looks_hovered_under_the_pointer_pressed_while_held_on_it_and_disabled_over_both()
+    {
+        var (button, _) = NewButton("b", new Vector2(200, 200));
+        var on = new Vector2(200, 200);
+        var off = new Vector2(500, 500);
+
+        Frame(on);
+        Assert.True(button.IsHovered);
+        Assert.Equal(button.HoverTint, button.CurrentTint);
+
+        Frame(on, press: true);
+        Assert.True(button.IsPressed);
+        Assert.Equal(button.PressedTint, button.CurrentTint);
+
+        // Held but dragged off: neither pressed nor hovered.
+        Frame(off);
+        Assert.False(button.IsPressed);
+        Assert.False(button.IsHovered);
+        Assert.Equal(button.NormalTint, button.CurrentTint);
+
+        Frame(off, press: false);
+        Assert.Null(_scene.UI.PressedButton);
+        button.Interactable = false;
+        Frame(on);
+        Assert.Equal(button.DisabledTint, button.CurrentTint);
+    }
 }

@@ -9,7 +9,7 @@ public class GameDumpTests
 {
     private static JsonElement Dump(GameFixture run) => Dump(run.scene);
 
-    private static JsonElement Dump(Scene scene)
+    internal static JsonElement Dump(Scene scene)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -42,7 +42,8 @@ public class GameDumpTests
     public void A_dump_of_a_bar_in_play_lists_its_seats_its_guests_and_the_view_on_screen()
     {
         var run = GameFixture.LaunchAt(1, 2, 1, dancePoolOpen: false);
-        run.StepSeconds(3);
+        // The first guest has just come in and is on its way to a seat.
+        run.StepSeconds(1.2f);
         run.bar.drinkingDeskDic[7] = true;
         run.manager.ChangeCamToDJ();
         var dump = Dump(run);
@@ -77,17 +78,20 @@ public class GameDumpTests
         hidden.SetActive(false);
 
         var names = Dump(scene).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "view", "customers", "alpha", "zed" }, names);
+        Assert.Equal(new[] { "shown", "view", "hasDJ", "danceMeter", "customers", "alpha", "zed" }, names);
         Assert.Equal(2, Dump(scene).GetProperty("alpha").GetInt32());
     }
 
     [Fact]
-    public void A_bar_dump_ends_with_the_player_then_the_truck()
+    public void A_bar_dump_ends_with_the_parts_of_the_bar_sorted_by_key()
     {
         var run = new GameFixture();
         run.Step();
 
         var names = Dump(run).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "bar", "view", "customers", "player", "truck" }, names);
+        Assert.Equal(new[] { "shown", "bar", "view", "hasDJ", "danceMeter", "customers" }, names.Take(6));
+        var parts = names.Skip(6).ToList();
+        Assert.Equal(parts.OrderBy(n => n, StringComparer.Ordinal), parts);
+        Assert.Subset(parts.ToHashSet(), new HashSet<string> { "booth", "dj", "money", "player", "pool", "truck", "upgrades", "zones" });
     }
 }

@@ -81,8 +81,13 @@ public class CustomerSpawningTests
         Assert.All(seen, s => Assert.Equal(CustomerController.Status.Wander, s));
 
         var desks = GameFixture.LaunchAt(3, 3, 1, dancePoolOpen: false);
-        desks.StepSeconds(30);
-        var kinds = Active(desks).Select(c => c.type).Distinct().ToList();
+        var kinds = new HashSet<CustomerController.Status>();
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            int before = desks.manager.aliveCustomer.Count;
+            desks.Step();
+            if (desks.manager.aliveCustomer.Count > before) kinds.Add(desks.manager.aliveCustomer[^1].GetComponent<CustomerController>()!.type);
+        }
         Assert.Contains(CustomerController.Status.Wander, kinds);
         Assert.Contains(CustomerController.Status.WineDesk, kinds);
     }

@@ -87,8 +87,8 @@ public class BarSceneTests
         Assert.Equal(BarScene.Prices.Select(p => p.zone).OrderBy(n => n), zones.Select(z => z.Name).OrderBy(n => n));
         Assert.All(zones, z =>
         {
-            Assert.Equal(BarScene.PriceOf(z.Name), z.price);
-            Assert.Equal("$" + z.price, z.Transform.Find("NeedMoneyText")!.GameObject.GetComponent<WorldText>()!.Text);
+            Assert.Equal(BarScene.PriceOf(z.Name), z.needMoney);
+            Assert.Equal("$" + z.needMoney, z.Transform.Find("NeedMoneyText")!.GameObject.GetComponent<WorldText>()!.Text);
             Assert.Equal(0f, z.moneySlider!.Material.GetFloat(MeshRenderer.ClipKey, -1));
         });
     }

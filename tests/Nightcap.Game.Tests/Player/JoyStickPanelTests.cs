@@ -76,6 +76,28 @@ public sealed class JoyStickPanelTests
         Assert.True(values[^1].X < 200f && values[^1].X > 190f, $"the offset shrinks as the base follows: {values[^1]}");
     }
 
+    [Theory]
+    [InlineData(1200, 800)]
+    [InlineData(300, 500)]
+    public void After_the_window_is_resized_the_base_sits_under_the_finger_and_a_drag_delivers_its_full_length(int width, int height)
+    {
+        var (bench, values) = Bench();
+        // A first drag at the launch size, so that whatever the joystick keeps about the canvas is already kept.
+        bench.HoldDeflection(new Vector2(40, 0));
+        bench.PointerUp();
+        bench.Step();
+
+        bench.scene.Screen.Width = width;
+        bench.scene.Screen.Height = height;
+        var press = bench.screenCentre + new Vector2(width * 0.2f, -height * 0.2f);
+        bench.PointerDown(press);
+        bench.Step();
+        AssertNear(bench.canvas.ScreenToCanvas(press), bench.joystick.backRect!.CanvasPosition, 0.05f);
+        bench.PointerMove(press + bench.CanvasToPixels(new Vector2(0, 60)));
+        bench.Step();
+        AssertNear(new Vector2(0, 60), values[^1], 0.05f);
+    }
+
     [Fact]
     public void An_offset_of_exactly_the_radius_is_neither_clamped_nor_drifts()
     {

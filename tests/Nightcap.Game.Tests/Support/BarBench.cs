@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
@@ -27,7 +28,7 @@ internal sealed class BarBench : GameHost
     }
 
     private BarBench(MemoryPrefsStore store, float cameraYaw, int cabinetSlots, int seed, SupplyLayout? layout, bool withSupply)
-        : base(new SceneServices { Prefs = store, Seed = seed })
+        : base(new SceneServices { Prefs = store, Seed = seed, Audio = new NullAudioService() })
     {
         this.store = store;
         this.layout = layout ?? new SupplyLayout();
@@ -101,6 +102,9 @@ internal sealed class BarBench : GameHost
             boxTruck = scene.FindIncludingInactive("BoxTruck")!.GetComponent<CarryWinesCar>()!;
         }
     }
+
+    /// <summary>The sounds the bench asked for.</summary>
+    public NullAudioService audio => (NullAudioService)scene.Audio;
 
     public MemoryPrefsStore store { get; }
     public SupplyLayout layout { get; }

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Nightcap.Engine.Animation;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Navigation;
+using Nightcap.Engine.Rendering;
+using Nightcap.Engine.UI;
+using Nightcap.Game.Game;
+
+namespace Nightcap.Game.Customers;
+
+/// <summary>
+/// The hired DJ. It walks from its entrance into the booth, where the booth parks it at the deck as an obstacle
+/// (<see cref="DJCheck"/>); there it plays for <see cref="aliveTime"/> seconds under a countdown ring over its
+/// head, then walks out of the club and is sent off near the exit, which lets the player hire a DJ again.
+/// </summary>
+public sealed class DJController : Behaviour
+{
+    public const string DJTag = "DJ";
+
+    /// <summary>The DJ's animation states: playing at the deck, and walking.</summary>
+    public const string PlayState = "DJ", WalkState = "locomotion";
+
+    public const string SpeedParameter = "Speed";
+
+    /// <summary>Where the DJ walks out to, and how near it has to come to be sent off.</summary>
+    public static readonly Vector3 ExitPoint = new(-20, 0.68f, 1.5f);
+    public const float ExitReach = 5f;
+
+    /// <summary>Pace of the walk cycle while walking in and out.</summary>
+    public const float WalkPace = 0.5f;
+
+    /// <summary>
+    /// Ten minutes at the deck. A DJ keeps the dance meter full, and only a full meter makes dancers throw tips (a
+    /// bill of 10 from about half of them): 13 to 22 a minute were counted in headless runs with nobody serving,
+    /// more once served customers go on to dance. Without a DJ a full meter drops after at most 15 s. So a shift
+    /// brings 200 or more for the 150 paid, 15 a minute; one that first fills a low meter (0.3 takes 105 s) still
+    /// pays back its price.
+    /// </summary>
+    public const float DefaultAliveTime = 600f;
+
+    /// <summary>Seconds the DJ plays before leaving.</summary>
+    public float aliveTime = DefaultAliveTime;
+
+    private float stayTime;
+
+    /// <summary>Inside the booth's volume and parked at its deck; cleared by the booth when the DJ leaves its volume.</summary>
+    public bool working;
+
+    /// <summary>Value of the animation parameter "Speed": walking pace, 0 while parked.</summary>
+    public float moveSpeed = WalkPace;
+
+    internal Animator? anim;
+    private NavMeshAgent? agent;
+    private NavMeshObstacle? obs;
+    private Camera? _mainCamera;
+
+    /// <summary>The countdown ring: the first canvas on the DJ or under it; its children 0 and 1 are the ring's background and the ring.</summary>
+    public Canvas? timerCanvas;
+
+    private Image? sliderBg, slider01;
+
+    /// <summary>Seconds played so far at the deck.</summary>
+    public float StayTime => stayTime;
+
+    /// <summary>How full the countdown ring is: 1 when the DJ starts playing, 0 when its time is up.</summary>
+    public float RingFill => slider01?.FillAmount ?? 1f;
+
+    protected override void Start()
+    {
+        anim = GetComponent<Animator>();
+        agent = GetComponent<NavMeshAgent>();
+        obs = GetComponent<NavMeshObstacle>();
+        timerCanvas = GetComponentInChildren<Canvas>(includeInactive: true);
+        if (timerCanvas != null)
+        {
+            var ring = timerCanvas.Transform;
+            if (ring.ChildCount > 0) sliderBg = ring.GetChild(0).GameObject.GetComponent<Image>();
+            if (ring.ChildCount > 1) slider01 = ring.GetChild(1).GameObject.GetComponent<Image>();
+        }
+        if (slider01 != null) slider01.FillAmount = 1f;
+        ShowRing(false);
+        stayTime = 0;
+        ChangeToAgent();
+    }
+
+    protected override void Update()
+    {
+        if (working)
+        {
+            ShowRing(true);
+            stayTime += Time.DeltaTime;
+            // A DJ hired for no time at all has an empty ring, not a broken one.
+            if (slider01 != null) slider01.FillAmount = aliveTime > 0f ? 1f - stayTime / aliveTime : 0f;
+            FaceMainCamera();
+            if (stayTime >= aliveTime)
+            {
+                ShowRing(false);
+                ChangeToAgent();
+                moveSpeed = WalkPace;
+                anim?.Play(WalkState);
+                stayTime = 0;
+                agent?.SetDestination(ExitPoint);
+            }
+        }
+        else if (Vector3.Distance(Transform.Position, ExitPoint) < ExitReach)
+        {
+            GameObject.SetActive(false);
+            if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = false;
+        }
+        anim?.SetFloat(SpeedParameter, moveSpeed);
+    }
+
+    /// <summary>Walks again: agent on, obstacle off.</summary>
+    public void ChangeToAgent()
+    {
+        if (obs != null) obs.Enabled = false;
+        if (agent != null) agent.Enabled = true;
+    }
+
+    /// <summary>Stands as an obstacle others walk round: agent off, obstacle on.</summary>
+    public void ChangeToObs()
+    {
+        if (agent != null) agent.Enabled = false;
+        if (obs != null) obs.Enabled = true;
+    }
+
+    /// <summary>
+    /// The booth lets the DJ go as it walks out of its volume. The seconds it counted on the way out are dropped
+    /// and the ring is full again, so a DJ hired again plays its whole time from a full ring.
+    /// </summary>
+    internal void LeaveBooth()
+    {
+        working = false;
+        ShowRing(false);
+        stayTime = 0;
+        if (slider01 != null) slider01.FillAmount = 1f;
+    }
+
+    internal void ShowRing(bool shown)
+    {
+        if (timerCanvas != null && timerCanvas.GameObject.ActiveSelf != shown) timerCanvas.GameObject.SetActive(shown);
+    }
+
+    /// <summary>The ring reads the same from wherever the player's camera looks at the booth.</summary>
+    private void FaceMainCamera()
+    {
+        // Looking the camera up walks the scene, so it is done again only when the one found is gone.
+        if (_mainCamera == null || !_mainCamera.IsActiveAndEnabled) _mainCamera = Scene.MainCamera;
+        if (_mainCamera is not { } cam) return;
+        var facing = cam.Transform.Rotation;
+        if (sliderBg != null) sliderBg.Transform.Rotation = facing;
+        if (slider01 != null) slider01.Transform.Rotation = facing;
+    }
+}

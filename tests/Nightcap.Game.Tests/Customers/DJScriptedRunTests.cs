@@ -1,0 +1,54 @@
+using System.Numerics;
+using Nightcap.Engine.Animation;
+using Nightcap.Game.Dump;
+using Nightcap.Game.Tests.Support;
+
+namespace Nightcap.Game.Tests.Customers;
+
+/// <summary>A DJ's whole visit, and the bartender's turn at the deck after it, played as a person plays.</summary>
+public class DJScriptedRunTests
+{
+    private static readonly Vector3 BoothDoor = new(0.5f, 0, 6.6f), InBooth = new(2.9f, 0, 6.6f);
+
+    [Fact]
+    public void A_DJ_hired_for_150_plays_its_shift_and_leaves_and_then_the_bartender_taps_the_meter_full_at_the_booth()
+    {
+        var run = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: true, money: 150);
+        run.Step();
+        var meter = run.hud.Slider!;
+
+        var dj = DJHire.Hire(run);
+        Assert.Equal(0, run.Saved("Money"));
+        Assert.True(run.manager.hasDJ);
+
+        Assert.True(run.RunUntil(() => dj.working, 60 * 40), "the DJ never reached the deck");
+        float hiredAt = run.time;
+        run.StepSeconds(dj.aliveTime / 2f);
+        Assert.Equal(0.5f, dj.RingFill, 2);
+        Assert.True(dj.timerCanvas!.GameObject.ActiveInHierarchy);
+        Assert.Equal("Main", GameDump.ShownView(run.manager));
+
+        Assert.True(run.RunUntil(() => !dj.GameObject.ActiveSelf, 60 * 720), "the DJ never left");
+        Assert.InRange(run.time - hiredAt, dj.aliveTime, dj.aliveTime + 60f);
+        Assert.False(run.manager.hasDJ);
+        // A whole shift of a DJ fills the meter from anywhere.
+        Assert.True(meter.FillAmount >= 0.9f, $"meter {meter.FillAmount}");
+
+        // Without the DJ the meter sinks; the bartender walks into the booth and taps it full again.
+        Assert.True(run.RunUntil(() => meter.FillAmount <= 0.5f, 60 * 120));
+        Assert.True(Steering.WalkTo(run, BoothDoor, InBooth), $"the bartender stopped at {run.player.Transform.Position}");
+        Assert.True(run.RunUntil(() => run.hud.DJCanvas!.ActiveSelf, 120), "the tapping game never opened");
+        Assert.Equal("DJCam", GameDump.ShownView(run.manager));
+
+        int taps = 0;
+        while (run.hud.DJCanvas!.ActiveSelf && taps < 20)
+        {
+            run.TapFrames(1);
+            taps++;
+        }
+        Assert.InRange(taps, 4, 5);
+        Assert.Equal(1f, meter.FillAmount);
+        Assert.Equal("Main", GameDump.ShownView(run.manager));
+        Assert.False(run.player.GetComponent<Animator>()!.GetBool("DJ"));
+    }
+}
