@@ -86,6 +86,12 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     // beyond the grid counts as in the nearest cell at its edge, which keeps every true neighbour within the 27
     // cells around it (particles only come nearer in cells), so a stray drop far away costs tests, not neighbours.
     private int[] _cellStart = Array.Empty<int>();
+    // Each thread's candidates for the cell it is searching around, in slices of _candidateStride.
+    private float[] _candidateX = Array.Empty<float>();
+    private float[] _candidateY = Array.Empty<float>();
+    private float[] _candidateZ = Array.Empty<float>();
+    private int[] _candidateIndex = Array.Empty<int>();
+    private int _candidateStride;
     private int _cellLimit;
     private int _nx, _ny, _nz;
     private Vector3 _gridMin;
@@ -274,6 +280,11 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         // A few cells per particle: a glass, a shaker or a tub of liquid fits, and the sort stays short.
         _cellLimit = Math.Max(cap * 8, 1 << 12);
         _cellStart = new int[_cellLimit + 2];
+        _candidateStride = cap + 2 * Lanes;
+        _candidateX = new float[workers * _candidateStride];
+        _candidateY = new float[workers * _candidateStride];
+        _candidateZ = new float[workers * _candidateStride];
+        _candidateIndex = new int[workers * _candidateStride];
         _boxMin = new float[workers * 3];
         _boxMax = new float[workers * 3];
         _boxMin.AsSpan().Fill(float.PositiveInfinity);
@@ -377,7 +388,7 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         switch (_pass)
         {
             case Pass.Predict: Predict(from, to, worker); break;
-            case Pass.FindInGrid: FindNeighboursInGrid(from, to); break;
+            case Pass.FindInGrid: FindNeighboursInGrid(from, to, worker); break;
             case Pass.FindAllPairs: FindNeighboursAllPairs(from, to); break;
             case Pass.Lambdas: ComputeLambdas(from, to); break;
             case Pass.Push: Push(from, to, true); break;
@@ -529,61 +540,92 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     }
 
     /// <summary>
-    /// Neighbours from the grid: the three cells of a row lie together after the sort, so each of the nine rows
-    /// around a particle is one run of sorted particles, tested eight at a time.
+    /// Neighbours from the grid. The three cells of a row lie together after the sort, so the 27 cells around a cell
+    /// are nine runs of sorted particles; each cell's particles copy those runs once into this thread's candidate
+    /// list and are then tested against it eight candidates at a time.
     /// </summary>
-    private void FindNeighboursInGrid(int from, int to)
+    private void FindNeighboursInGrid(int from, int to, int worker)
     {
         float reach = _kernel.H;
         var r2 = Vector256.Create(reach * reach);
         var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var far = Vector256.Create(FarAway);
         ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
         ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
         ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        int scratch = worker * _candidateStride;
+        ref float candX = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateX), scratch);
+        ref float candY = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateY), scratch);
+        ref float candZ = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateZ), scratch);
+        ref int candI = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateIndex), scratch);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
+        ref int pack = ref MemoryMarshal.GetArrayDataReference(PackNear);
         var start = _cellStart;
-        var neighbours = _neighbours;
         int nx = _nx, ny = _ny, nz = _nz;
-        for (int a = from; a < to; a++)
+        int a = from;
+        while (a < to)
         {
-            var ax = Vector256.Create(_x[a]);
-            var ay = Vector256.Create(_y[a]);
-            var az = Vector256.Create(_z[a]);
             int cell = _sortedCell[a];
-            int row0 = a * RowStride;
-            int count = 0;
+            int runEnd = a + 1;
+            while (runEnd < to && _sortedCell[runEnd] == cell) runEnd++;
+
             int cx = cell % nx, cy = cell / nx % ny, cz = cell / (nx * ny);
             int x0 = Math.Max(cx - 1, 0), x1 = Math.Min(cx + 1, nx - 1);
+            int found = 0;
             for (int z = Math.Max(cz - 1, 0); z <= Math.Min(cz + 1, nz - 1); z++)
             for (int y = Math.Max(cy - 1, 0); y <= Math.Min(cy + 1, ny - 1); y++)
             {
                 int rowCell = (z * ny + y) * nx;
-                int j = start[rowCell + x0], end = start[rowCell + x1 + 1];
-                for (; j < end; j += Lanes)
+                int first = start[rowCell + x0], length = start[rowCell + x1 + 1] - first;
+                // Eight at a time: what a copy writes past the run is overwritten by the next run or the padding.
+                for (int c = 0; c < length; c += Lanes)
                 {
-                    var dxs = Vector256.LoadUnsafe(ref xs, (nuint)j) - ax;
-                    var dys = Vector256.LoadUnsafe(ref ys, (nuint)j) - ay;
-                    var dzs = Vector256.LoadUnsafe(ref zs, (nuint)j) - az;
-                    var inRow = Vector256.LessThan(lane, Vector256.Create(end - j)).AsSingle();
-                    uint near = (Vector256.LessThan(dxs * dxs + dys * dys + dzs * dzs, r2) & inRow).ExtractMostSignificantBits();
-                    if ((uint)(a - j) < Lanes) near &= ~(1u << (a - j));
-                    if (near == 0) continue;
+                    nuint at = (nuint)(found + c);
+                    Vector256.LoadUnsafe(ref xs, (nuint)(first + c)).StoreUnsafe(ref candX, at);
+                    Vector256.LoadUnsafe(ref ys, (nuint)(first + c)).StoreUnsafe(ref candY, at);
+                    Vector256.LoadUnsafe(ref zs, (nuint)(first + c)).StoreUnsafe(ref candZ, at);
+                    (Vector256.Create(first + c) + lane).StoreUnsafe(ref candI, at);
+                }
+                found += length;
+            }
+            // Pad the last group of eight with places no particle is near.
+            far.StoreUnsafe(ref candX, (nuint)found);
+            far.StoreUnsafe(ref candY, (nuint)found);
+            far.StoreUnsafe(ref candZ, (nuint)found);
+
+            for (int p = a; p < runEnd; p++)
+            {
+                var ax = Vector256.Create(_x[p]);
+                var ay = Vector256.Create(_y[p]);
+                var az = Vector256.Create(_z[p]);
+                var self = Vector256.Create(p);
+                int row = p * RowStride;
+                int count = 0;
+                for (int c = 0; c < found; c += Lanes)
+                {
+                    var dx = Vector256.LoadUnsafe(ref candX, (nuint)c) - ax;
+                    var dy = Vector256.LoadUnsafe(ref candY, (nuint)c) - ay;
+                    var dz = Vector256.LoadUnsafe(ref candZ, (nuint)c) - az;
+                    var index = Vector256.LoadUnsafe(ref candI, (nuint)c);
+                    uint near = (Vector256.LessThan(dx * dx + dy * dy + dz * dz, r2).AsInt32() & ~Vector256.Equals(index, self)).ExtractMostSignificantBits();
                     if (Avx2.IsSupported)
                     {
                         // The near ones of the eight moved to the front and written together: no branch per neighbour.
-                        var packed = Avx2.PermuteVar8x32(Vector256.Create(j) + lane, Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(PackNear), near * Lanes));
-                        packed.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(neighbours), (nuint)(row0 + count));
+                        var packed = Avx2.PermuteVar8x32(index, Vector256.LoadUnsafe(ref pack, near * Lanes));
+                        packed.StoreUnsafe(ref neighbours, (nuint)(row + count));
                         count = Math.Min(count + BitOperations.PopCount(near), MaxNeighbours);
                         continue;
                     }
                     while (near != 0)
                     {
-                        int k = j + BitOperations.TrailingZeroCount(near);
+                        int k = c + BitOperations.TrailingZeroCount(near);
                         near &= near - 1;
-                        if (count < MaxNeighbours) neighbours[row0 + count++] = k;
+                        if (count < MaxNeighbours) Unsafe.Add(ref neighbours, row + count++) = Unsafe.Add(ref candI, k);
                     }
                 }
+                _neighbourCount[p] = Pad(row, count);
             }
-            _neighbourCount[a] = Pad(row0, count);
+            a = runEnd;
         }
     }
 
