@@ -466,10 +466,13 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         float invCell = 1f / h;
         // The middle of the particles that were in the last grid: the liquid moves little in a substep while a stray
         // drop falling away soon leaves it, so the grid follows the liquid rather than the strays.
+        int most = Math.Max((int)MathF.Cbrt(_cellLimit), 1);
         var all = Vector3.Zero;
         var held = Vector3.Zero;
         int heldCount = 0;
-        for (int k = 0; k < n; k++)
+        var extent = (max - min) * invCell;
+        bool fits = extent.X < most && extent.Y < most && extent.Z < most;
+        for (int k = 0; k < n && !fits; k++)
         {
             var p = _predicted[k];
             all += p;
@@ -478,7 +481,6 @@ public sealed class FluidSolver : Component, IFluidChunkWork
             heldCount++;
         }
         var middle = heldCount > 0 ? held / heldCount : all / n;
-        int most = Math.Max((int)MathF.Cbrt(_cellLimit), 1);
         (_gridMin.X, _nx) = Axis(min.X, max.X, middle.X, h, most);
         (_gridMin.Y, _ny) = Axis(min.Y, max.Y, middle.Y, h, most);
         (_gridMin.Z, _nz) = Axis(min.Z, max.Z, middle.Z, h, most);
@@ -515,7 +517,7 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     /// <summary>Where the grid starts on one axis and how many cells it has: the whole extent, or <paramref name="most"/> cells around the middle.</summary>
     private static (float Start, int Cells) Axis(float min, float max, float middle, float h, int most)
     {
-        float cells = (max - min) / h;
+        float cells = (max - min) * (1f / h);
         if (cells < most) return (min, (int)cells + 1);
         if (!float.IsFinite(middle)) return (0f, 1);
         float start = Math.Clamp(middle - most * 0.5f * h, min, max - most * h);
