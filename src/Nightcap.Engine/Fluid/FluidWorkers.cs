@@ -31,6 +31,7 @@ internal sealed class FluidWorkers
     private long _claim;
     private int _done;
     private int _sleepers;
+    private Exception? _failure;
 
     private FluidWorkers(int threads)
     {
@@ -68,6 +69,7 @@ internal sealed class FluidWorkers
             _chunks = chunks;
             _participants = Math.Min(threads, Threads);
             _done = 0;
+            _failure = null;
             int pass = (int)(Volatile.Read(ref _claim) >> 32) + 1;
             Interlocked.Exchange(ref _claim, (long)pass << 32);
             if (Volatile.Read(ref _sleepers) > 0)
@@ -78,6 +80,8 @@ internal sealed class FluidWorkers
             var spin = default(SpinWait);
             while (Volatile.Read(ref _done) < chunks) spin.SpinOnce(-1);
             _work = null;
+            // A pass that failed on a worker fails on the caller, as it would have on one thread.
+            if (_failure is { } failure) throw new InvalidOperationException("a fluid pass failed", failure);
         }
         finally
         {
@@ -96,8 +100,18 @@ internal sealed class FluidWorkers
             if (chunk >= _chunks) return;
             if (Interlocked.CompareExchange(ref _claim, claim + 1, claim) != claim) continue;
             int from = chunk * ChunkSize;
-            _work!.RunChunk(from, Math.Min(from + ChunkSize, _count), worker);
-            Interlocked.Increment(ref _done);
+            try
+            {
+                _work!.RunChunk(from, Math.Min(from + ChunkSize, _count), worker);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref _failure, e, null);
+            }
+            finally
+            {
+                Interlocked.Increment(ref _done);
+            }
         }
     }
 
