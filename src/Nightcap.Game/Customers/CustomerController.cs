@@ -512,7 +512,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         DrinkEmoji?.SetActive(false);
         foreach (var e in HappyEmoji) e.SetActive(false);
         if (index >= 0 && index < HappyEmoji.Length) HappyEmoji[index].SetActive(true);
-        Scene.Audio.Play(SoundCue.HappyFace);
+        Scene.Audio.Play(SoundCue.HappyFace, 0.8f);
     }
 
     public void ChangeEmojiToDrink()
@@ -532,7 +532,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         foreach (var e in HappyEmoji) e.SetActive(false);
         DrinkEmoji?.SetActive(false);
         AngryEmoji?.SetActive(true);
-        Scene.Audio.Play(SoundCue.AngryFace);
+        Scene.Audio.Play(SoundCue.AngryFace, 0.8f);
     }
 
     /// <summary>The floating emoji of the current mood, made under <see cref="EmojiPos"/>; none without a mood.</summary>
