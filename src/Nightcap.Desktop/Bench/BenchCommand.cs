@@ -64,6 +64,13 @@ public static class BenchCommand
         report.Add(new BenchFigure("alloc_bytes_per_frame", "managed bytes per frame, events included", headless.BytesPerFrame, "B", "", null));
         report.Add(new BenchFigure("gc_per_minute", "GC collections per minute of play", headless.CollectionsPerMinute, "/min", "0", headless.CollectionsPerMinute == 0));
 
+        log.WriteLine("bench: game logic as the crowd grows ...");
+        foreach (var (customers, micros) in CrowdMeasurement.Run(width, height, seconds))
+        {
+            report.Add(new BenchFigure($"crowd_{customers}_logic_median_us", $"game logic, {customers} customers, median", micros.Median, "us", "", null));
+            report.Add(new BenchFigure($"crowd_{customers}_us_per_customer", $"game logic, {customers} customers, per customer", micros.Median / customers, "us", "flat", null));
+        }
+
         bool window = !noWindow && RaylibFrontEnd.HasDisplay();
         if (window)
         {

@@ -213,12 +213,17 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
             dance.CheckMoneyPos();
         if (bar != null)
             foreach (var counter in bar.allBars) counter.moneyList.Remove(bill);
-        bill.Transform.TweenLocalJump(new Vector3(0, 0.5f, 0), 0.5f, 1, 0.35f).SetEase(Ease.Linear).OnComplete(() => Collect(bill));
+        HopOn(bill);
     }
+
+    // Its own method, so that the completion's captured bill is only made when a bill is really taken.
+    private void HopOn(GameObject bill) =>
+        bill.Transform.TweenLocalJump(new Vector3(0, 0.5f, 0), 0.5f, 1, 0.35f).SetEase(Ease.Linear).OnComplete(() => Collect(bill));
 
     private void Collect(GameObject bill)
     {
         Prefs.SetInt("Money", Prefs.GetInt("Money") + BillValue);
+        Scene.Audio.Play(SoundCue.CoinCollected);
         Scene.Destroy(bill);
     }
 
