@@ -23,6 +23,7 @@ public static class NightcapCommand
     {
         var root = Create(play);
         root.Subcommands.Add(Bench.BenchCommand.Create(output, error));
+        root.Subcommands.Add(Simulation.SimulateCommand.Create(output, error));
         var result = root.Parse(args, Parsing);
         if (result.Errors.Count > 0)
         {

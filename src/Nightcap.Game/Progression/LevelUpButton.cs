@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
@@ -137,6 +136,7 @@ public sealed class LevelUpButton : Behaviour
         // The next batch is already the bigger one.
         mixedCocktailCount = Prefs.GetInt("cocktailCount");
         AfterPurchase(CocktailCountLevelText, CocktailCountLevelMoneyText, CocktailCountDic, CocktailCountLevel);
+        Celebrate("#2bd6b3");
     }
 
     /// <summary>One more box of four bottles on every truck.</summary>
@@ -148,6 +148,7 @@ public sealed class LevelUpButton : Behaviour
         wineCountLevel += 1;
         MaxPull += 1;
         AfterPurchase(WineCountLevelText, WineCountLevelMoneyText, WineCountDic, wineCountLevel);
+        Celebrate("#ffae2b");
         car?.CheckNeedCount();
     }
 
@@ -160,6 +161,7 @@ public sealed class LevelUpButton : Behaviour
         carSpeedLevel += 1;
         carSpeed -= 5;
         AfterPurchase(CarSpeedLevelText, CarSpeedLevelMoneyText, CarSpeedDic, carSpeedLevel);
+        Celebrate("#4f9bff");
     }
 
     /// <summary>A DJ walks in from one of the entrances to the booth; the same DJ comes back for later hires.</summary>
@@ -182,8 +184,15 @@ public sealed class LevelUpButton : Behaviour
         }
         if (dj?.GetComponent<NavMeshAgent>() is { } agent && DJPos != null) agent.SetDestination(DJPos.Position);
         if (gm != null) gm.hasDJ = true;
+        Celebrate("#ff4fa8");
+    }
+
+    /// <summary>A bought upgrade is heard, and pops in confetti over the bartender in the colour of its button.</summary>
+    private void Celebrate(string colour)
+    {
         Scene.Audio.Play(SoundCue.Purchase);
-        if (DJPos != null) BurstEffect.Spawn(Scene, DJPos.Position + Vector3.UnitY, Color.FromHex("#ff4fd8"));
+        var at = GameLinks.Manager(Scene)?.player?.Transform.Position ?? Transform.Position;
+        BurstEffect.Spawn(Scene, at + new System.Numerics.Vector3(0, 1.6f, 0), Color.FromHex(colour));
     }
 
     /// <summary>A DJ can be hired with the money for it, once the dance floor is open, while none is playing.</summary>

@@ -177,13 +177,14 @@ public abstract class UnlockZone : Behaviour
 
         var from = (GameLinks.Manager(Scene)?.player?.Transform ?? payer).Position + Vector3.UnitY;
         FlyBill(from);
+        Scene.Audio.Play(SoundCue.PaymentTick);
 
         float remaining = needMoney - paidMoney;
         if (CountsDown(remaining))
             Scene.Tweens.Value(remaining, remaining - PaymentStep, CountdownSeconds, v => SetLabel(Math.Floor(v).ToString(CultureInfo.InvariantCulture)), this);
     }
 
-    /// <summary>A bill from the pool, small at the bartender, growing as it flies into the zone, and handed back on arrival.</summary>
+    /// <summary>A bill from the pool, small at the bartender, growing as it flies on its arc into the zone, and handed back on arrival.</summary>
     private void FlyBill(Vector3 from)
     {
         var pool = ObjectPoolManager.For(Scene);
