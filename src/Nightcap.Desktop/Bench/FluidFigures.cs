@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nightcap.Engine.Fluid;
 
 namespace Nightcap.Desktop.Bench;
 
@@ -11,11 +12,13 @@ public static class FluidFigures
 
     public static readonly int[] Counts = { 1000, TargetParticles, 10000 };
 
-    public static void AddTo(BenchReport report, double seconds, TextWriter log)
+    public static void AddTo(BenchReport report, double seconds, IReadOnlyList<int> counts, TextWriter log)
     {
-        report.Context["fluid"] = $"settled liquid in a tub, step {FluidBenchStage.StepTime.ToString(CultureInfo.InvariantCulture)} s, one thread";
+        int threads = FluidThreads();
+        report.Context["fluid"] = $"settled liquid in a tub, step {FluidBenchStage.StepTime.ToString(CultureInfo.InvariantCulture)} s, " +
+            $"{threads.ToString(CultureInfo.InvariantCulture)} thread{(threads == 1 ? "" : "s")} (NIGHTCAP_FLUID_THREADS=1 for one)";
         double worstBytes = 0;
-        foreach (int count in Counts)
+        foreach (int count in counts)
         {
             log.WriteLine($"bench: fluid step, {count} particles ...");
             var m = FluidMeasurement.Run(count, seconds);
@@ -31,6 +34,9 @@ public static class FluidFigures
         }
         report.Add(new BenchFigure("fluid_alloc_bytes_per_step", "fluid step, managed bytes once warm", worstBytes, "B", "0 B", worstBytes == 0));
     }
+
+    /// <summary>The threads the liquid's passes use, as the engine chooses them.</summary>
+    private static int FluidThreads() => FluidSolver.WorkerThreads;
 
     private static string? Live(FluidMeasurement m, int asked) =>
         m.Particles == asked ? null : $"{m.Particles.ToString(CultureInfo.InvariantCulture)} live";
