@@ -64,6 +64,13 @@ public static class BenchCommand
         report.Add(new BenchFigure("alloc_bytes_per_frame", "managed bytes per frame, events included", headless.BytesPerFrame, "B", "", null));
         report.Add(new BenchFigure("gc_per_minute", "GC collections per minute of play", headless.CollectionsPerMinute, "/min", "0", headless.CollectionsPerMinute == 0));
 
+        log.WriteLine("bench: game logic as the crowd grows ...");
+        foreach (var (customers, micros) in CrowdMeasurement.Run(width, height, seconds))
+        {
+            report.Add(new BenchFigure($"crowd_{customers}_logic_median_us", $"game logic, {customers} customers, median", micros.Median, "us", "", null));
+            report.Add(new BenchFigure($"crowd_{customers}_us_per_customer", $"game logic, {customers} customers, per customer", micros.Median / customers, "us", "flat", null));
+        }
+
         bool window = !noWindow && RaylibFrontEnd.HasDisplay();
         if (window)
         {
@@ -77,6 +84,12 @@ public static class BenchCommand
             report.Add(new BenchFigure("empty_p99_ms", "drawn frame, empty window, p99", w.EmptyMillis.P99, "ms", "", null));
             report.Add(new BenchFigure("render_ratio", "full bar / empty window (median)", ratio, "x", "<= 2.5 x", ratio <= RenderRatioTarget));
 
+            log.WriteLine("bench: drawn frames while cocktails are poured ...");
+            var pour = PourFrameMeasurement.Run(width, height, seconds);
+            report.Context["drops alive at most while pouring"] = pour.MostDrops.ToString(CultureInfo.InvariantCulture);
+            report.Add(new BenchFigure("pour_frame_median_ms", "whole frame while pouring, median", pour.FrameMillis.Median, "ms", "", null));
+            report.Add(new BenchFigure("pour_frame_p99_ms", "whole frame while pouring, p99", pour.FrameMillis.P99, "ms", "<= 16.7 ms", pour.FrameMillis.P99 <= RenderTargetMillis));
+
             log.WriteLine("bench: first frame of a launch ...");
             var (cold, warm, err) = FirstFrameMeasurement.Run(width, height);
             report.Add(new BenchFigure("first_frame_cold_ms", "process start to first frame, cold", cold, "ms", "", null, err));
@@ -89,6 +102,7 @@ public static class BenchCommand
                      {
                          ("render_p99_ms", "drawn frame, full bar, p99", "<= 16.7 ms"),
                          ("render_ratio", "full bar / empty window (median)", "<= 2.5 x"),
+                         ("pour_frame_p99_ms", "whole frame while pouring, p99", "<= 16.7 ms"),
                          ("first_frame_warm_ms", "process start to first frame, warm", "<= 1000 ms"),
                      })
                 report.Add(new BenchFigure(key, label, null, "", target, null, "not measured: " + why));

@@ -52,30 +52,34 @@ public static class GameLauncher
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, runner, 15));
             var settings = DesktopSettings.Load(runner.Store);
             var (width, height) = WindowSize(options, settings);
-            using IFrontEnd frontEnd = options.Headless
-                ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
-                : new RaylibFrontEnd(width, height, "Nightcap", unpaced: options.FixedDeltaTime != null);
-            if (frontEnd is RaylibFrontEnd window)
-            {
-                window.Audio = audio;
-                window.Menu = new PauseMenu(settings);
-                window.ApplySettings(settings);
-                window.Menu.SettingsChanged += changed =>
-                {
-                    window.ApplySettings(changed);
-                    if (!changed.Save(runner.Store)) runner.Log.Info("the settings could not be saved; they stay as they were");
-                };
-            }
-            // The bench measures how long a launch takes to show its first frame.
-            runner.FrameDone += FirstFrameOnce;
+            // A window that fails to open is a crash the log must hold too (the loop reports its own).
+            IFrontEnd frontEnd;
             try
             {
-                runner.Run(frontEnd);
+                frontEnd = options.Headless
+                    ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
+                    : new RaylibFrontEnd(width, height, "Nightcap", unpaced: options.FixedDeltaTime != null);
             }
-            catch (Exception e)
+            catch (Exception e) when (runner.ReportCrash(e))
             {
-                runner.ReportCrash(e);
                 throw;
+            }
+            using (frontEnd)
+            {
+                if (frontEnd is RaylibFrontEnd window)
+                {
+                    window.Audio = audio;
+                    window.Menu = new PauseMenu(settings);
+                    window.ApplySettings(settings);
+                    window.Menu.SettingsChanged += changed =>
+                    {
+                        window.ApplySettings(changed);
+                        if (!changed.Save(runner.Store)) runner.Log.Info("the settings could not be saved; they stay as they were");
+                    };
+                }
+                // The bench measures how long a launch takes to show its first frame.
+                runner.FrameDone += FirstFrameOnce;
+                runner.Run(frontEnd);
             }
         }
         if (runner.StopSignal != 0) return 128 + runner.StopSignal;

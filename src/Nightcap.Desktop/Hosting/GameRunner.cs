@@ -18,6 +18,11 @@ namespace Nightcap.Desktop.Hosting;
 /// </summary>
 public sealed class GameRunner : IDisposable
 {
+    // Asked once: Enum.GetValues makes a new array at every call, and 60 of them a second were the window's only
+    // garbage, which piled up as resident memory until the collector ran.
+    private static readonly Engine.Input.Key[] GameKeys =
+        Enum.GetValues<Engine.Input.Key>().Where(k => k != Engine.Input.Key.None).ToArray();
+
     /// <summary>A frame never counts as longer than this, so a stall (a dragged window) cannot jump the game ahead.</summary>
     public const float MaxFrameTime = 0.1f;
 
@@ -137,7 +142,19 @@ public sealed class GameRunner : IDisposable
             folderLock.Dispose();
             throw;
         }
-        return new GameRunner(options, folderLock, log, fileLog, store, clock, audio);
+        try
+        {
+            return new GameRunner(options, folderLock, log, fileLog, store, clock, audio);
+        }
+        catch (Exception e)
+        {
+            // Building the bar failed: the log file keeps why, and the save and the folder are let go.
+            log.Error("Nightcap crashed while building the bar: " + e);
+            store.Dispose();
+            fileLog.Dispose();
+            folderLock.Dispose();
+            throw;
+        }
     }
 
     /// <summary>
@@ -146,11 +163,29 @@ public sealed class GameRunner : IDisposable
     /// </summary>
     public void RequestStop(int signal) => _stopSignal = signal;
 
-    /// <summary>Records a crash in the log (and so in nightcap.log) before the process goes down with it.</summary>
-    public void ReportCrash(Exception e) => Log.Error("Nightcap crashed: " + e);
+    /// <summary>
+    /// Records a crash in the log (and so in nightcap.log) before the process goes down with it. Always false, to
+    /// be used as an exception filter: the exception goes on as it was, with its stack.
+    /// </summary>
+    public bool ReportCrash(Exception e)
+    {
+        Log.Error("Nightcap crashed: " + e);
+        return false;
+    }
 
     /// <summary>Runs frames until <see cref="RunOptions.Frames"/> are done, the front end closes or a stop is asked, then saves the --screenshot and the --dump.</summary>
     public void Run(IFrontEnd frontEnd)
+    {
+        try
+        {
+            Play(frontEnd);
+        }
+        catch (Exception e) when (ReportCrash(e))
+        {
+        }
+    }
+
+    private void Play(IFrontEnd frontEnd)
     {
         var input = Scene.Input;
         if (Store.Notice != null) frontEnd.ShowNotice(Store.Notice);
@@ -241,7 +276,7 @@ public sealed class GameRunner : IDisposable
         if (input.GetMouseButtonDown(0)) PointerDowns++;
         if (input.GetMouseButtonUp(0)) PointerUps++;
         if (input.GetMouseButton(0)) PointerHeldFrames++;
-        foreach (var k in Enum.GetValues<Engine.Input.Key>())
-            if (k != Engine.Input.Key.None && input.GetKeyDown(k)) KeyPresses++;
+        foreach (var k in GameKeys)
+            if (input.GetKeyDown(k)) KeyPresses++;
     }
 }

@@ -36,6 +36,9 @@ public sealed class PauseMenu
     /// <summary>Raised after any setting changed (the window applies and saves it).</summary>
     public event Action<DesktopSettings>? SettingsChanged;
 
+    /// <summary>The window's size as it is now (the window sets it each frame); shown while no size was chosen.</summary>
+    public (int width, int height) CurrentWindowSize { get; set; }
+
     public IReadOnlyList<MenuRow> Rows => Page == MenuPage.Settings ? SettingsRows : MainRows;
 
     public string Title => Page == MenuPage.Settings ? "SETTINGS" : "PAUSED";
@@ -102,7 +105,9 @@ public sealed class PauseMenu
         MenuRow.MusicVolume => $"Music volume   < {Settings.MusicVolume}% >",
         MenuRow.EffectsVolume => $"Effects volume   < {Settings.EffectsVolume}% >",
         MenuRow.Fullscreen => "Fullscreen   " + (Settings.Fullscreen ? "On" : "Off"),
-        MenuRow.WindowSize => Settings.WindowWidth > 0 ? $"Window   < {Settings.WindowWidth} x {Settings.WindowHeight} >" : "Window size   < >",
+        MenuRow.WindowSize => Settings.WindowWidth > 0
+            ? $"Window   < {Settings.WindowWidth} x {Settings.WindowHeight} >"
+            : $"Window   < {CurrentWindowSize.width} x {CurrentWindowSize.height} >",
         _ => "Back",
     };
 

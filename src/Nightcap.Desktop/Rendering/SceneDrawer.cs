@@ -85,6 +85,7 @@ internal sealed class SceneDrawer : IDisposable
                     0f, true, material, inside: true);
             }
         }
+        LiquidDrawer.Add(_opaque, scene, material);
         _opaque.Flush(material);
 
         // Shadows and glass lie over what is already drawn and must not hide each other.

@@ -106,6 +106,7 @@ internal sealed class UiDrawer
         // As drawn: an element (or a panel round it) scaled for a moment, a counter popping, grows about its pivot.
         var r = ToPixels(rt.DrawnRect, ppu, height);
         if (r.Width <= 0 || r.Height <= 0) return;
+        if (image.Shape == ImageShape.Rectangle && TurnedRectangle(rt, r, color)) return;
         // A named picture draws itself; names the painter does not know fall back to the plain shape.
         if (image.Sprite != null && SpritePainter.Draw(image.Sprite, r, color)) return;
 
@@ -130,6 +131,21 @@ internal sealed class UiDrawer
         BeginScissor(part);
         DrawShape(image.Shape, r, color);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// A rectangle turned about the screen's depth axis (a dial's pointer or its bands) turns about its pivot;
+    /// returns false for an unturned one, which is drawn the plain way.
+    /// </summary>
+    private static bool TurnedRectangle(RectTransform rt, Rectangle r, Color color)
+    {
+        float degrees = MathUtil.Wrap360(rt.Transform.LocalEulerAngles.Z);
+        if (degrees < 0.01f || degrees > 359.99f) return false;
+        var pivot = rt.Pivot;
+        var origin = new Vector2(pivot.X * r.Width, (1f - pivot.Y) * r.Height);
+        // Canvas angles turn counter-clockwise; the picture's y points down, so raylib's turn the other way.
+        Raylib.DrawRectanglePro(new Rectangle(r.X + origin.X, r.Y + origin.Y, r.Width, r.Height), origin, -degrees, color);
+        return true;
     }
 
     private static void DrawShape(ImageShape shape, Rectangle r, Color color)

@@ -55,6 +55,9 @@ internal sealed class SaveWriter : IDisposable
         return rc;
     }
 
+    /// <summary>Folds what it can of the write-ahead log back into the save, without waiting for or blocking anyone.</summary>
+    public int Checkpoint() => raw.sqlite3_exec(_db, "PRAGMA wal_checkpoint(PASSIVE)");
+
     /// <summary>SQLite's message for the last failure on this connection, on one line.</summary>
     public string LastError() => raw.sqlite3_errmsg(_db).utf8_to_string().ReplaceLineEndings(" ");
 

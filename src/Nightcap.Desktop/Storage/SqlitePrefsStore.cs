@@ -34,6 +34,9 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     /// <summary>How often the background retry tries again while writes are owed.</summary>
     public static readonly TimeSpan RetryInterval = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>How often, at most, the background folds the write-ahead log back into the save after writes.</summary>
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(5);
+
     // SQLite's primary result codes for "this is not a database" and "the database is damaged".
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
@@ -41,7 +44,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private static readonly string[] Companions = { "-wal", "-shm" };
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
-    private readonly SaveWriter _writer;
+    // Replaced only by the retry, under _gate, when it has rebuilt a save whose folder vanished.
+    private SaveWriter _writer;
     private readonly GameLog? _log;
 
     // Values taken but not yet on disk, newest value per key; shared with the retry thread under _gate.
@@ -51,7 +55,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
     private Thread? _retryThread;
     private volatile string? _saveProblem;
     private bool _refusalLogged;
+    // Set when the save file itself has gone (its folder deleted): the retry writes everything into a new one.
+    private bool _rebuild;
     private volatile bool _disposed;
+    // Commits since the background last folded the log back into the save.
+    private volatile bool _uncheckpointed;
 
     private SqlitePrefsStore(string path, SqliteConnection connection, GameLog? log, string? notice, string? brokenPath)
     {
@@ -66,7 +74,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
             using var r = read.ExecuteReader();
             while (r.Read()) _values[r.GetString(0)] = checked((int)r.GetInt64(1));
         }
+        // SQLite folds its log back into the file (with an fsync) in whichever commit crosses a thousand pages;
+        // on the game loop that would be a stall, so the background thread does it instead.
+        Execute(connection, "PRAGMA wal_autocheckpoint=0");
         _writer = new SaveWriter(connection, GameLoopBusyMilliseconds);
+        StartRetry();
     }
 
     /// <summary>Full path of the save file.</summary>
@@ -134,15 +146,8 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         var connection = Connect(file, SqliteOpenMode.ReadWriteCreate);
         try
         {
-            Execute(connection, "PRAGMA journal_mode=WAL");
-            Execute(connection, "PRAGMA synchronous=NORMAL");
             // A real write at open: a save that cannot be written is found now, not in the middle of play.
-            using (var tx = connection.BeginTransaction(deferred: false))
-            {
-                Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)", tx);
-                Execute(connection, $"PRAGMA application_id = {ApplicationId}", tx);
-                tx.Commit();
-            }
+            Prepare(connection);
             return new SqlitePrefsStore(file, connection, log, notice, brokenPath);
         }
         catch (SqliteException e)
@@ -221,7 +226,13 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         }
 
         int rc = _writer.Write(values);
-        if (rc == SaveWriter.Ok) return true;
+        if (rc == SaveWriter.Ok)
+        {
+            _uncheckpointed = true;
+            // SQLite goes on writing into a deleted file without a word; it would all be gone at the next launch.
+            if (!File.Exists(Path)) Vanished(values);
+            return true;
+        }
         if (!SaveWriter.MayPass(rc))
         {
             if (!_refusalLogged) _log?.Error($"the save refused {string.Join(", ", KeysOf(values))} in {Path}: {_writer.LastError()}");
@@ -241,34 +252,94 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         return true;
     }
 
+    /// <summary>The save file has been deleted under the game: everything is owed to a new one.</summary>
+    private void Vanished(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        lock (_gate)
+        {
+            foreach (var kv in _values) _owed[kv.Key] = kv.Value;
+            foreach (var kv in values) _owed[kv.Key] = kv.Value;
+            _rebuild = true;
+            _saveProblem = "Progress is not being saved (the save folder is gone); the game keeps trying.";
+        }
+        _log?.Error($"the save file {Path} has been deleted; writing all progress into a new one");
+        StartRetry();
+        _wake.Set();
+    }
+
+    /// <summary>A new, empty save at <see cref="Path"/> (its folder created again) with this game's table and stamp.</summary>
+    private SaveWriter OpenFresh()
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        var connection = Connect(Path, SqliteOpenMode.ReadWriteCreate);
+        try
+        {
+            Prepare(connection);
+            return new SaveWriter(connection, busyMilliseconds: 100);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
     private void StartRetry()
     {
         if (_retryThread != null) return;
-        _retryThread = new Thread(RetryLoop) { IsBackground = true, Name = "save retry" };
+        _retryThread = new Thread(RetryLoop) { IsBackground = true, Name = "save writer" };
         _retryThread.Start();
     }
 
-    /// <summary>The background retry: its own connection, so the game loop never waits on it.</summary>
+    /// <summary>
+    /// The background thread: its own connection, so the game loop never waits on it. It writes what is owed and,
+    /// every <see cref="CheckpointInterval"/> after writes, folds the write-ahead log back into the save.
+    /// </summary>
     private void RetryLoop()
     {
         SaveWriter? writer = null;
+        var sinceCheckpoint = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (!_disposed)
             {
                 _wake.WaitOne(RetryInterval);
                 if (_disposed) break;
+                if (_uncheckpointed && sinceCheckpoint.Elapsed >= CheckpointInterval && OwedCount == 0)
+                {
+                    sinceCheckpoint.Restart();
+                    try
+                    {
+                        writer ??= new SaveWriter(Connect(Path, SqliteOpenMode.ReadWrite), busyMilliseconds: 100);
+                        // Passive: it never blocks the game's writes and leaves what it cannot fold for next time.
+                        if (writer.Checkpoint() == SaveWriter.Ok) _uncheckpointed = false;
+                    }
+                    catch (Exception e) when (e is SqliteException or PrefsStoreException)
+                    {
+                    }
+                }
                 KeyValuePair<string, int>[] owed;
-                lock (_gate) owed = _owed.ToArray();
+                bool rebuild;
+                lock (_gate)
+                {
+                    owed = _owed.ToArray();
+                    rebuild = _rebuild;
+                }
                 if (owed.Length == 0) continue;
 
                 int rc;
                 try
                 {
+                    if (rebuild && !File.Exists(Path))
+                    {
+                        writer?.Dispose();
+                        writer = null;
+                        writer = OpenFresh();
+                    }
                     writer ??= new SaveWriter(Connect(Path, SqliteOpenMode.ReadWrite), busyMilliseconds: 100);
                     rc = writer.Write(owed);
                 }
-                catch (Exception e) when (e is SqliteException or PrefsStoreException)
+                catch (Exception e) when (e is SqliteException or PrefsStoreException or IOException or UnauthorizedAccessException)
                 {
                     continue; // the file cannot even be opened yet; try again later
                 }
@@ -280,15 +351,27 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
                 }
 
                 bool clear;
+                SaveWriter? retired = null;
                 lock (_gate)
                 {
                     // A key changed again while the retry wrote stays owed with its newer value.
                     foreach (var kv in owed)
                         if (_owed.TryGetValue(kv.Key, out int now) && now == kv.Value) _owed.Remove(kv.Key);
+                    if (rebuild)
+                    {
+                        // The game's own connection still points at the deleted file: it takes this one over.
+                        retired = _writer;
+                        _writer = writer;
+                        writer = null;
+                        _rebuild = false;
+                    }
                     clear = _owed.Count == 0;
-                    if (clear) _saveProblem = null;
                 }
-                if (clear) _log?.Info($"the save is written again ({owed.Length} values caught up); progress is saved");
+                retired?.Dispose();
+                if (!clear) continue;
+                // Logged before the notice goes, so that whoever sees it gone finds the line in the log.
+                _log?.Info($"the save is written again ({owed.Length} values caught up); progress is saved");
+                lock (_gate) if (_owed.Count == 0) _saveProblem = null;
             }
         }
         finally
@@ -305,6 +388,17 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         14 => "the save file cannot be opened",
         _ => message,
     };
+
+    /// <summary>Write-ahead logging, the table and this game's stamp: one committed write.</summary>
+    private static void Prepare(SqliteConnection connection)
+    {
+        Execute(connection, "PRAGMA journal_mode=WAL");
+        Execute(connection, "PRAGMA synchronous=NORMAL");
+        using var tx = connection.BeginTransaction(deferred: false);
+        Execute(connection, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)", tx);
+        Execute(connection, $"PRAGMA application_id = {ApplicationId}", tx);
+        tx.Commit();
+    }
 
     private static void EnsureWritable(string file)
     {

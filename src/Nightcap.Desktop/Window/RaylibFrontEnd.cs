@@ -27,6 +27,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private readonly TextPainter _text;
     private readonly UiDrawer _ui;
     private readonly MenuDrawer _menuDrawer;
+    private readonly EdgeSmoothing? _smoothing;
     private readonly List<KeyboardKey> _heldKeys = new();
     private readonly int _initialWidth, _initialHeight;
     private Scene? _lastScene;
@@ -76,12 +77,14 @@ public sealed class RaylibFrontEnd : IFrontEnd
             _text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
             _ui = new UiDrawer(_text);
             _menuDrawer = new MenuDrawer(_text);
+            _smoothing = EdgeSmoothing.CreateIfNeeded();
             WindowIcon.Apply();
         }
         catch
         {
             // Leave no half-open window behind: the next front end must be able to open one.
             _sceneDrawer?.Dispose();
+            _smoothing?.Dispose();
             Raylib.CloseWindow();
             _open = null;
             throw;
@@ -279,9 +282,25 @@ public sealed class RaylibFrontEnd : IFrontEnd
         if (Menu != null && Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             Menu.WindowResized(w, h);
 
-        Raylib.BeginDrawing();
-        Render(scene, w, h, 1f);
-        if (Menu?.IsOpen == true) _menuDrawer.Draw(Menu, w, h);
+        if (_smoothing != null)
+        {
+            _smoothing.Begin(w, h);
+            RenderWorld(scene, w, h);
+            EdgeSmoothing.End();
+            Raylib.BeginDrawing();
+            _smoothing.Present();
+            RenderOverlay(w, h, 1f);
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            Render(scene, w, h, 1f);
+        }
+        if (Menu?.IsOpen == true)
+        {
+            Menu.CurrentWindowSize = (w, h);
+            _menuDrawer.Draw(Menu, w, h);
+        }
         else if (scene.Time.TimeScale == 0f) _menuDrawer.DrawFrozen(w, h);
         Raylib.EndDrawing();
     }
@@ -289,12 +308,24 @@ public sealed class RaylibFrontEnd : IFrontEnd
     /// <summary>One picture of the scene at <paramref name="w"/> × <paramref name="h"/> pixels into the current target.</summary>
     private void Render(Scene scene, int w, int h, float pixelScale)
     {
+        RenderWorld(scene, w, h);
+        RenderOverlay(w, h, pixelScale);
+    }
+
+    /// <summary>The world's picture: the 3D scene, the labels standing in it, and the people drawn again over those.</summary>
+    private void RenderWorld(Scene scene, int w, int h)
+    {
         var bg = scene.Render.BackgroundColor;
         Raylib.ClearBackground(Paint.ToRaylib(bg with { A = 1f }));
         _snapshot.Gather(scene);
         _sceneDrawer.Draw(_snapshot, scene, w, h);
         _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
         _sceneDrawer.DrawCharactersOver(_snapshot);
+    }
+
+    /// <summary>What lies over the world: the canvases and the notice line (from the last gathered snapshot).</summary>
+    private void RenderOverlay(int w, int h, float pixelScale)
+    {
         _ui.DrawCanvases(_snapshot, h, pixelScale);
         if (StandingNotice != null) _ui.DrawNotice(StandingNotice, w, h, 1f);
         else if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, NoticeSeconds / 0.5f));
@@ -350,6 +381,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         if (_disposed) return;
         _disposed = true;
         _sceneDrawer.Dispose();
+        _smoothing?.Dispose();
         _text.Dispose();
         Raylib.CloseWindow();
         if (_open == this) _open = null;

@@ -20,8 +20,9 @@ namespace Nightcap.Engine.Core;
 /// <item><see cref="OnDisable"/>: when disabled or deactivated; <see cref="OnDestroy"/> at the end of the frame in which the object was destroyed.</item>
 /// </list>
 /// Trigger call-ins: enter when an overlap begins, stay once per physics step while it lasts, exit when the two move apart.
-/// A pair whose side is deactivated, disabled or destroyed is dropped without an exit; if it comes back while still
-/// overlapping, enter fires again. Contact call-ins follow the same rules for two solid colliders.
+/// A side that is deactivated or disabled inside a trigger leaves it: the side still there hears the exit (the hidden
+/// side hears nothing), and if it comes back while still overlapping, enter fires again. A destroyed side drops the
+/// pair without an exit. Contact call-ins between two solid colliders drop the pair without an exit in every case.
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -51,6 +51,9 @@ public abstract class Collider : Component
     // Set once the collider is taken off its object (the object itself may live on).
     private bool _removed;
 
+    /// <summary>Taken off its object, or its object destroyed: unlike a hidden collider, it will not come back.</summary>
+    internal bool IsGone => _removed || GameObject.IsDestroyed || GameObject.IsDestroyPending;
+
     /// <summary>World-aligned bounds of the shape as it stands now.</summary>
     public (Vector3 min, Vector3 max) Bounds
     {

@@ -319,9 +319,12 @@ public sealed class PhysicsWorld
             var pair = kv.Value;
             if (pair.SeenStep == _step) continue;
             _removeKeys.Add(kv.Key);
-            // A side that is no longer live (switched off, hidden, destroyed) drops the pair without an exit.
             if (pair.A.IsLive && pair.B.IsLive)
                 _exits.Add(new PairEvent(pair.A, pair.ABody, pair.B, pair.BBody, pair.Trigger, Phase.Exit));
+            // A side hidden or switched off inside a trigger has left it, exactly as if it had walked out: the side
+            // still there hears the exit. A destroyed side, or a solid contact, drops the pair without one.
+            else if (pair.Trigger && (pair.A.IsLive || pair.B.IsLive) && !pair.A.IsGone && !pair.B.IsGone)
+                _exits.Add(new PairEvent(pair.A, pair.ABody, pair.B, pair.BBody, true, Phase.Exit));
         }
         for (int i = 0; i < _removeKeys.Count; i++) _pairs.Remove(_removeKeys[i]);
     }
@@ -357,6 +360,13 @@ public sealed class PhysicsWorld
         for (int i = 0; i < events.Count; i++)
         {
             var ev = events[i];
+            if (ev.Phase == Phase.Exit && ev.Trigger && (!ev.A.IsLive || !ev.B.IsLive))
+            {
+                // One side has gone out of play: only the side still there hears that it left.
+                if (ev.A.IsLive) Send(ev.A, ev.ABody, ev.B, true, Phase.Exit);
+                else if (ev.B.IsLive) Send(ev.B, ev.BBody, ev.A, true, Phase.Exit);
+                continue;
+            }
             if (!ev.A.IsLive || !ev.B.IsLive) continue;
             Send(ev.A, ev.ABody, ev.B, ev.Trigger, ev.Phase);
             // The first side's call-ins may have switched off or destroyed either side.
@@ -369,7 +379,7 @@ public sealed class PhysicsWorld
     {
         var go = self.GameObject;
         Call(go, other, trigger, phase);
-        if (body != null && body.GameObject != go && self.IsLive && other.IsLive) Call(body.GameObject, other, trigger, phase);
+        if (body != null && body.GameObject != go && self.IsLive && (other.IsLive || phase == Phase.Exit)) Call(body.GameObject, other, trigger, phase);
     }
 
     private static void Call(GameObject go, Collider other, bool trigger, Phase phase)

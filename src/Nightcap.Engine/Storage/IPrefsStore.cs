@@ -16,8 +16,9 @@ public interface IPrefsStore
     /// A key given twice keeps its last value.
     /// </summary>
     /// <returns>
-    /// True when all were stored; false when the save could not take them, in which case no value has changed,
-    /// not even in memory.
+    /// True when all were taken: stored, or (a save on a full or busy disk) kept in memory and owed to the disk as
+    /// one change, so that it is written whole or not at all. False when the save refused them, in which case no
+    /// value has changed, not even in memory.
     /// </returns>
     /// <exception cref="ArgumentNullException">A key is null; nothing is written.</exception>
     bool SetInts(params ReadOnlySpan<KeyValuePair<string, int>> values);

@@ -8,7 +8,8 @@ namespace Nightcap.Engine.UI;
 /// blending width and height by <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height, logarithmic).
 /// Canvas coordinates have the origin at the bottom-left corner, x right, y up.
 /// A canvas inside another canvas only groups its elements under its own <see cref="SortingOrder"/>;
-/// its units and size are those of the root canvas.
+/// its units and size are those of the root canvas. A root canvas set to <see cref="CanvasRenderMode.WorldSpace"/>
+/// stands in the world instead (a countdown over a character's head): see <see cref="RenderMode"/>.
 /// </summary>
 public sealed class Canvas : Component
 {

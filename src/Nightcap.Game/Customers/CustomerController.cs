@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Resources;
@@ -148,6 +149,8 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         // A customer put back into play stands up as a walker, whatever it was doing when it left.
         obs ??= GetComponent<NavMeshObstacle>();
         anim ??= GetComponent<Animator>();
+        anim?.SetBool(DrinkParameter, false);
+        anim?.SetBool(WaitDrinkingParameter, false);
         ChangeToAgent();
     }
 
@@ -209,7 +212,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
                 else
                 {
                     moveSpeed = WalkPace;
-                    agent?.SetDestination(bar.drinkingPlacesList[bar.GetFreeBar()].Position);
+                    GoTo(bar.drinkingPlacesList[bar.GetFreeBar()].Position);
                 }
                 break;
             case Status.WineDesk:
@@ -217,7 +220,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
                 if (bar.GetFreeDesk() != -1)
                 {
                     moveSpeed = WalkPace;
-                    agent?.SetDestination(bar.drinkingDeskPlacesList[bar.GetFreeDesk()].Position);
+                    GoTo(bar.drinkingDeskPlacesList[bar.GetFreeDesk()].Position);
                 }
                 else if (bar.GetFreeBar() != -1) type = Status.Wander;
                 else SeatlessStep();
@@ -240,7 +243,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
                 break;
             case Status.Leaving:
                 moveSpeed = LeavePace;
-                agent?.SetDestination(ExitPoint);
+                GoTo(ExitPoint);
                 if (Vector3.Distance(Transform.Position, ExitPoint) < ExitReach)
                 {
                     GameObject.SetActive(false);
@@ -252,6 +255,16 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         Nudge();
         anim?.SetFloat(SpeedParameter, moveSpeed);
         Unstick();
+    }
+
+    /// <summary>
+    /// Heads for <paramref name="target"/>. Asked again every frame for the same place, the path already walked is
+    /// kept: the floor itself re-plans a path that something came to block.
+    /// </summary>
+    private void GoTo(Vector3 target)
+    {
+        if (agent == null || (agent.HasPath && agent.Destination == target)) return;
+        agent.SetDestination(target);
     }
 
     /// <summary>No seat of either kind: dance when the floor has room, else stand and look again next frame.</summary>
@@ -272,17 +285,14 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     }
 
     /// <summary>
-    /// The small forward push on top of the agent's walk. It is held back where it would carry the customer off the
-    /// open floor, so a standing or arriving customer never drifts into a counter or a wall.
+    /// The small forward push on top of the agent's walk. It is given only while the agent walks a path (or while the
+    /// customer has no agent on), so a customer that has arrived, or stands where no path leads, never drifts into
+    /// a counter or a wall.
     /// </summary>
     private void Nudge()
     {
-        if (moveSpeed == 0) return;
-        var delta = Transform.Forward * (Time.DeltaTime * moveSpeed);
-        var next = Transform.Position + delta;
-        var nav = Scene.Navigation;
-        if (nav.Configured && !nav.IsWalkable(next)) return;
-        Transform.Position = next;
+        if (moveSpeed == 0 || agent is { Enabled: true, HasPath: false }) return;
+        Transform.Position += Transform.Forward * (Time.DeltaTime * moveSpeed);
     }
 
     /// <summary>
@@ -502,6 +512,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         DrinkEmoji?.SetActive(false);
         foreach (var e in HappyEmoji) e.SetActive(false);
         if (index >= 0 && index < HappyEmoji.Length) HappyEmoji[index].SetActive(true);
+        Scene.Audio.Play(SoundCue.HappyFace, 0.8f);
     }
 
     public void ChangeEmojiToDrink()
@@ -511,6 +522,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         foreach (var e in HappyEmoji) e.SetActive(false);
         DrinkEmoji?.SetActive(true);
         AngryEmoji?.SetActive(false);
+        Scene.Audio.Play(SoundCue.HappyFace, 0.7f);
     }
 
     public void ChangeEmojiToAngry()
@@ -520,6 +532,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         foreach (var e in HappyEmoji) e.SetActive(false);
         DrinkEmoji?.SetActive(false);
         AngryEmoji?.SetActive(true);
+        Scene.Audio.Play(SoundCue.AngryFace, 0.8f);
     }
 
     /// <summary>The floating emoji of the current mood, made under <see cref="EmojiPos"/>; none without a mood.</summary>

@@ -30,13 +30,13 @@ public sealed class DJController : Behaviour
     public const float WalkPace = 0.5f;
 
     /// <summary>
-    /// Ten minutes at the deck. A DJ keeps the dance meter full, and only a full meter makes dancers throw tips (a
-    /// bill of 10 from about half of them): 13 to 22 a minute were counted in headless runs with nobody serving,
-    /// more once served customers go on to dance. Without a DJ a full meter drops after at most 15 s. So a shift
-    /// brings 200 or more for the 150 paid, 15 a minute; one that first fills a low meter (0.3 takes 105 s) still
-    /// pays back its price.
+    /// Fifteen minutes at the deck. A DJ keeps the dance meter full, and only a full meter makes dancers throw tips
+    /// (a bill of 10 from about half of them): 13 to 34 a minute were counted in headless runs with nobody serving,
+    /// more once served customers go on to dance. Without a DJ a full meter drops after at most 15 s. At 10 a minute
+    /// the shift pays back its 150 even in the slowest run measured, also when it first has to fill a low meter
+    /// (0.3 takes 105 s).
     /// </summary>
-    public const float DefaultAliveTime = 600f;
+    public const float DefaultAliveTime = 900f;
 
     /// <summary>Seconds the DJ plays before leaving.</summary>
     public float aliveTime = DefaultAliveTime;
@@ -91,7 +91,6 @@ public sealed class DJController : Behaviour
             stayTime += Time.DeltaTime;
             // A DJ hired for no time at all has an empty ring, not a broken one.
             if (slider01 != null) slider01.FillAmount = aliveTime > 0f ? 1f - stayTime / aliveTime : 0f;
-            FaceMainCamera();
             if (stayTime >= aliveTime)
             {
                 ShowRing(false);
@@ -108,6 +107,12 @@ public sealed class DJController : Behaviour
             if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = false;
         }
         anim?.SetFloat(SpeedParameter, moveSpeed);
+    }
+
+    /// <summary>Turns the ring after the frame's tweens, so it faces the camera also while the DJ turns to its deck.</summary>
+    protected override void LateUpdate()
+    {
+        if (working) FaceMainCamera();
     }
 
     /// <summary>Walks again: agent on, obstacle off.</summary>

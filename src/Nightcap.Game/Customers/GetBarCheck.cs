@@ -72,8 +72,12 @@ public sealed class GetBarCheck : Behaviour
         bar.customerList.Remove(other.GameObject);
         c.haveCocktail = true;
         var to = c.reciveCocktailPos?.Position ?? other.Transform.Position;
-        copy.Transform.TweenMove(to, BottleFlight).OnComplete(() => Arrive(c, copy));
+        FlyTo(c, copy, to);
     }
+
+    // Its own method, so that the completion's captured state is only made when a bottle really flies.
+    private static void FlyTo(CustomerController c, GameObject copy, System.Numerics.Vector3 to) =>
+        copy.Transform.TweenMove(to, BottleFlight).OnComplete(() => Arrive(c, copy));
 
     private static void Arrive(CustomerController c, GameObject bottle)
     {

@@ -37,7 +37,7 @@ public sealed class GiveWine : Behaviour
             var cocktail = tray.cocktails[0];
             tray.cocktails.RemoveAt(0);
             cocktail.Transform.SetParent(place, true);
-            cocktail.Transform.TweenJump(place.Position, 1f, 1, 0.3f).OnComplete(() => cocktails.Add(cocktail));
+            SetDown(cocktail, place);
             if (tray.cocktails.Count == 0)
             {
                 GameLinks.Manager(Scene)?.player?.GetComponent<Nightcap.Engine.Animation.Animator>()?.SetBool(PlayerController.HoldingParameter, false);
@@ -57,12 +57,19 @@ public sealed class GiveWine : Behaviour
             cocktails.RemoveAt(0);
             c.haveCocktail = true;
             var to = c.reciveCocktailPos?.Position ?? guest.Transform.Position;
-            cocktail.Transform.TweenMove(to, 0.2f).OnComplete(() =>
-            {
-                if (c.GameObject.IsDestroyed || cocktail.IsDestroyed) return;
-                c.cocktail = cocktail.Transform;
-                c.type = CustomerController.Status.Drinking;
-            });
+            Serve(c, cocktail, to);
         }
     }
+
+    // The tweens' completions capture their state in methods of their own, so nothing is made on frames without a set-down.
+    private void SetDown(GameObject cocktail, Transform place) =>
+        cocktail.Transform.TweenJump(place.Position, 1f, 1, 0.3f).OnComplete(() => cocktails.Add(cocktail));
+
+    private static void Serve(CustomerController c, GameObject cocktail, System.Numerics.Vector3 to) =>
+        cocktail.Transform.TweenMove(to, 0.2f).OnComplete(() =>
+        {
+            if (c.GameObject.IsDestroyed || cocktail.IsDestroyed) return;
+            c.cocktail = cocktail.Transform;
+            c.type = CustomerController.Status.Drinking;
+        });
 }

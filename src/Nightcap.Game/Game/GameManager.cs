@@ -137,6 +137,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Back to the follow view: highlights, light and shadows as in play, the character shown.</summary>
     public void ChangeCamToMain()
     {
+        CancelPendingCamera();
         SetOutlines(true);
         if (PullWineCam != null) PullWineCam.Transform.Position = PullWineCamStartPos;
         Scene.Render.ShadowDistance = 12f;
@@ -152,7 +153,7 @@ public sealed class GameManager : Behaviour
     {
         SetOutlines(false);
         Scene.Render.ShadowDistance = 5.1f;
-        StartCoroutine(OpenRenderCam(MixedDrinkCam));
+        OpenRenderCamLater(MixedDrinkCam);
         if (bigLight != null) bigLight.Transform.LocalEulerAngles = new Vector3(60, 70, -88);
         if (player != null)
         {
@@ -162,24 +163,29 @@ public sealed class GameManager : Behaviour
         ShowViews(mixed: true, dj: false, push: false, unlockPool: false, extra: false, pullWine: false);
     }
 
-    public void ChangeCamToDJ() =>
+    public void ChangeCamToDJ()
+    {
+        CancelPendingCamera();
         ShowViews(mixed: false, dj: true, push: false, unlockPool: false, extra: false, pullWine: false);
+    }
 
     public void ChangeCamToPush()
     {
+        CancelPendingCamera();
         player?.SetActive(true);
         ShowViews(mixed: false, dj: false, push: true, unlockPool: false, extra: false, pullWine: false);
     }
 
     public void ChangeCamToPullWine()
     {
-        StartCoroutine(OpenRenderCam(PullWineCam));
+        OpenRenderCamLater(PullWineCam);
         ShowViews(mixed: false, dj: false, push: false, unlockPool: false, extra: false, pullWine: true);
     }
 
     /// <summary>The dance floor being built, then the upgrade overview, then back to play.</summary>
     public void ChangeCamToUnlockPool()
     {
+        CancelPendingCamera();
         ShowViews(mixed: false, dj: false, push: false, unlockPool: true, extra: false, pullWine: false);
         StartCoroutine(ChangeUpgradeCam());
     }
@@ -187,6 +193,7 @@ public sealed class GameManager : Behaviour
     /// <summary>A short look at the extra-cocktail shelf.</summary>
     public void ChangeCamToExtraCocktail()
     {
+        CancelPendingCamera();
         ShowViews(mixed: false, dj: false, push: false, unlockPool: false, extra: true, pullWine: false);
         StartCoroutine(ResetCam());
     }
@@ -199,6 +206,22 @@ public sealed class GameManager : Behaviour
         yield return new WaitForSeconds(1.5f);
         UpgradeCam?.SetActive(false);
         ChangeCamToMain();
+    }
+
+    /// <summary>The station view whose camera is still to be switched on, a moment after its switch.</summary>
+    private Routine? _pendingCamera;
+
+    /// <summary>A newer switch wins: the older one's camera must not come on later and skip the next switch's delay.</summary>
+    private void CancelPendingCamera()
+    {
+        if (_pendingCamera != null) StopCoroutine(_pendingCamera);
+        _pendingCamera = null;
+    }
+
+    private void OpenRenderCamLater(GameObject? view)
+    {
+        CancelPendingCamera();
+        _pendingCamera = StartCoroutine(OpenRenderCam(view));
     }
 
     /// <summary>The view's picture comes a moment after the switch, once the stage is set.</summary>

@@ -365,7 +365,8 @@ internal sealed class BarBuilder
         GlowPad(t, Vector3.Zero, width, depth, look, 0.4f, 0.11f).AddComponent(new Outline());
         // The edge breathes while the player has money to pay in.
         zone.AddComponent(new Effects.ZonePulse { edge = t.Find("Edge")?.GameObject.GetComponent<MeshRenderer>()?.Material });
-        var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 0.75f, 0), "$" + price, 0.56f, Color.FromHex("#fff4e0"));
+        // The price stands at the front of the pad, where the bartender standing in the middle does not hide it.
+        var label = Label(_scene, "NeedMoneyText", t, new Vector3(0, 0.45f, -depth * 0.32f), "$" + price, 0.56f, Color.FromHex("#fff4e0"));
         var fillMaterial = Glow(look.Color, "Fill", 0.5f, 0.7f);
         fillMaterial.SetFloat(MeshRenderer.ClipKey, 0f);
         var fill = Box(_scene, "FillBar", t, new Vector3(0, 0.02f, 0), new Vector3(width - 0.22f, 0.02f, depth - 0.22f), fillMaterial, castShadows: false);
@@ -503,16 +504,6 @@ internal sealed class BarBuilder
             Trigger(root, reach, reachCentre);
         });
     }
-
-    /// <summary>A cocktail glass template with its liquid "water" (empty until filled).</summary>
-    public Prefab CocktailGlass(string name, Color liquid) => new(name, root =>
-    {
-        var scene = root.Scene!;
-        root.Tag = "Glass";
-        Cylinder(scene, "Glass", root.Transform, new Vector3(0, 0.15f, 0), new Vector3(0.2f, 0.3f, 0.2f), palette.glass);
-        var water = Cylinder(scene, "water", root.Transform, new Vector3(0, 0.13f, 0), new Vector3(0.17f, 0.24f, 0.17f), new Material(liquid, name) { Emission = liquid * 0.3f });
-        water.Transform.LocalScale = Vector3.Zero;
-    });
 
     // ---------------------------------------------------------------- views
 

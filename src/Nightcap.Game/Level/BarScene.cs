@@ -65,8 +65,8 @@ public static class BarScene
     /// <summary>The mixing game's stage, in a back room far behind the back wall, beyond the top of the follow camera's and the overview's pictures.</summary>
     private static readonly Vector3 StageAt = new(-3, 0, 60f);
 
-    /// <summary>Where the bartender ends up after a batch, to push the cocktails out: behind the middle counter.</summary>
-    private static readonly Vector3 PushSpot = new(-5.3f, 0, 11f);
+    /// <summary>Where the bartender ends up after a batch, to push the cocktails out: behind the counters, between two stations.</summary>
+    private static readonly Vector3 PushSpot = new(-3.2f, 0, 10.8f);
 
     /// <summary>
     /// The price of every unlock zone, in the order a player meets them. The first counter, desk and cabinet come to
@@ -221,7 +221,7 @@ public static class BarScene
         bar.currentText = texts.ToArray();
         bar.maxIcons = fullMarkers.ToArray();
         bar.barForWine = bar.cabinetPlacesList[0];
-        b.ExtraCocktailShelf(hub, ExtraShelfAt);
+        b.ExtraCocktailShelf(hub, ExtraShelfAt).GameObject.AddComponent(new ExtraCocktailShelf { bar = bar });
         var trayPad = b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, p.zoneService, "TRAY");
 
         // The dance floor, its stage and lights (hidden until bought), the DJ booth and the dance-floor cashier.
@@ -276,14 +276,20 @@ public static class BarScene
         upgrades.DJPos = djPos;
         upgrades.DJ = DJRig.Template();
 
-        // The mixing game's stage in the back room.
-        var game = MixingStage(scene, b, hud);
+        // The mixing game's stage in the back room, and what feeds it: the stations behind the counters.
+        var game = MixingStageRig.Build(scene, p, StageAt + new Vector3(0, 0.9f, 0), hud, PushSpot);
+        for (int k = 0; k < stations.Count; k++)
+        {
+            var check = stations[k].GetComponent<MixedDrinkingCheck>() ?? stations[k].AddComponent(new MixedDrinkingCheck());
+            check.num = k;
+            check.game = game;
+        }
 
         // The station views; each draws over the follow camera while shown.
         var views = new
         {
-            mixed = b.View("MixedDrinkCam", StageAt + new Vector3(0, 3.3f, -2.6f), StageAt + new Vector3(0, 0.9f, 0.1f), 3, cameraOn: false),
-            pullWine = b.View("PullWineCam", StageAt + new Vector3(0, 2.3f, -2.2f), StageAt + new Vector3(0, 1f, -0.4f), 3, cameraOn: false),
+            mixed = b.View("MixedDrinkCam", StageAt + new Vector3(0.5f, 2.6f, -2.3f), StageAt + new Vector3(0.55f, 1.25f, 0f), 3, cameraOn: false),
+            pullWine = PourCamera(scene, b),
             push = b.View("PushWineCam", PushSpot + new Vector3(0, 7, -8), PushSpot + new Vector3(0, 0.8f, -2), 2),
             dj = b.View("DJCam", DJBoothAt + new Vector3(5.5f, 3.4f, 0), DJBoothAt + new Vector3(0, 1.2f, 0), 2),
             dancePool = b.View("DanceFloorCam", DanceFloorCentre + new Vector3(0, 9, -7), DanceFloorCentre, 4),
@@ -318,7 +324,8 @@ public static class BarScene
         var player = PlayerRig.Build(scene, b.palette, PlayerStart);
         SupplyRig.Build(scene, Supply, b.palette);
         game.player = player;
-        var tray = player.GetComponent<Nightcap.Game.Player.PlayerController>()?.panzi;
+        var tray = player.Transform.Find("panzi")!.GameObject;
+        trayPad.AddComponent(new GetCocktailsCheck { panzi = tray });
         foreach (var group in deskGroups) group.panzi = tray;
         FollowCamera(scene, player.Transform);
 
@@ -374,66 +381,17 @@ public static class BarScene
     }
 
     /// <summary>
-    /// The mixing game's stage: a table with five bottle slots (shown as they are filled), the shaker on its carrier,
-    /// the lid and the hand, a row of ten glass places, and the spot in the bar where the bartender pushes the cocktails out.
+    /// The pour view: over the glass row, looking along it from the front. It hangs on a rig that the mini game
+    /// slides along the row with the shaker.
     /// </summary>
-    private static MixedDrinkGame MixingStage(Scene scene, BarBuilder b, UIManager hud)
+    private static GameObject PourCamera(Scene scene, BarBuilder b)
     {
-        var p = b.palette;
-        var stage = scene.CreateObject("MixedDrinkGame").At(StageAt);
-        var t = stage.Transform;
-        Shape(scene, "StageFloor", t, MeshShape.Plane, Vector3.Zero, new Vector3(9, 1, 5), p.stageBackdrop, castShadows: false);
-        Box(scene, "Table", t, new Vector3(0, 0.45f, 0.2f), new Vector3(4.6f, 0.9f, 1.5f), p.counterTop);
-        Box(scene, "Backdrop", t, new Vector3(0, 1.5f, 1.4f), new Vector3(6, 3, 0.2f), p.wallTrim);
-        // The back room has its own lamp: the bar's lights do not reach this far.
-        Lamp(scene, "StageLight", t, new Vector3(0, 3.2f, -1.2f), Color.FromHex("#ffd7a0"), 1.8f, 7f);
-
-        var wines = new GameObject[5];
-        var mouths = new Transform[5];
-        var pourPlaces = new Transform[5];
-        for (int i = 0; i < 5; i++)
-        {
-            var slot = Group(scene, "WineSlot" + i, t, new Vector3(-1.6f + i * 0.8f, 0.9f, 0.6f));
-            Cylinder(scene, "bottle", slot.Transform, new Vector3(0, 0.25f, 0), new Vector3(0.22f, 0.5f, 0.22f), p.bottle);
-            mouths[i] = Group(scene, "Mouth", slot.Transform, new Vector3(0, 0.52f, 0)).Transform;
-            slot.SetActive(false);
-            wines[i] = slot;
-            pourPlaces[i] = Group(scene, "PourPlace" + i, t, new Vector3(-1.2f + i * 0.6f, 1.7f, 0.1f)).Transform;
-        }
-
-        var carrier = Group(scene, "ShakerCarrier", t, new Vector3(-2.0f, 0.9f, -0.2f));
-        var shaker = Cylinder(scene, "Shaker", carrier.Transform, new Vector3(0.7f, 0.05f, -0.05f), new Vector3(0.34f, 0.6f, 0.34f), p.shaker);
-        var body = Group(scene, "ShakerBody", carrier.Transform, new Vector3(0.7f, 0.05f, -0.05f));
-        var lid = Cylinder(scene, "Lid", t, new Vector3(-1.3f, 1.9f, -0.25f), new Vector3(0.3f, 0.12f, 0.3f), p.metal);
-        var hand = Sphere(scene, "Hand", t, new Vector3(-1.3f, 2.5f, -0.25f), 0.3f, new Material(Color.FromHex("#f1c9a5"), "Skin"));
-        var spout = Group(scene, "Spout", carrier.Transform, new Vector3(0.7f, 0.45f, -0.3f));
-        var fluid = Group(scene, "Fluid", t, Vector3.Zero);
-
-        var glasses = new List<Transform>();
-        for (int i = 0; i < 10; i++)
-            glasses.Add(Group(scene, "GlassPlace" + i, t, new Vector3(-1.8f + i * 0.4f, 0.9f, -0.45f)).Transform);
-        var push = Group(scene, "PlayerPushPos", t, Vector3.Zero);
-        push.Transform.Position = PushSpot;
-
-        var kinds = new (string name, string colour)[] { ("CocktailSunset", "#ff7a3c"), ("CocktailLagoon", "#32c8ff"), ("CocktailBerry", "#d63cff") };
-        return stage.AddComponent(new MixedDrinkGame
-        {
-            wines = wines,
-            winesFluidPos = mouths,
-            pullWinePos = pourPlaces,
-            shaketjp = shaker,
-            tjp = body,
-            gai = lid,
-            hand = hand,
-            fluid = fluid,
-            fluidEmitter = spout.Transform,
-            pullIntoCocktallPos = spout.Transform,
-            cocktalls = glasses,
-            allCocktails = kinds.Select(k => b.CocktailGlass(k.name, Color.FromHex(k.colour))).ToList(),
-            allColors = kinds.Select(k => Color.FromHex(k.colour)).ToList(),
-            pointer = hud.JackpotGameCanvas?.Transform.Find("Pointer")?.GameObject,
-            playerPushPos = push.Transform,
-            cocktailsCount = 10,
-        });
+        var rig = scene.CreateObject("PullWineCamRig");
+        rig.Transform.Position = StageAt + new Vector3(0, 0.9f, 0);
+        var view = b.View("PullWineCam", Vector3.Zero, Vector3.UnitZ, 3, cameraOn: false);
+        view.Transform.SetParent(rig.Transform, false);
+        view.Transform.LocalPosition = MixingStageRig.FirstGlass + new Vector3(0.1f, 0.75f, -1.35f);
+        view.Transform.LookAt(rig.Transform.TransformPoint(MixingStageRig.FirstGlass + new Vector3(0.1f, 0.15f, 0)));
+        return view;
     }
 }

@@ -3,6 +3,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Game;
+using Nightcap.Game.Mixing;
 using Nightcap.Game.Progression;
 
 namespace Nightcap.Game.Level;
@@ -61,9 +62,22 @@ internal static class HudBuilder
         Words(scene, "TipText", tip, Middle, new Vector2(0, -55), new Vector2(400, 50), "Tap anywhere", 34, Gold);
 
         var jackpot = Panel(scene, "JackpotGameCanvas", t, Bottom, Bottom, new Vector2(0, 200), new Vector2(460, 300), Ink);
-        Picture(scene, "Dial", jackpot, Middle, new Vector2(0, 10), new Vector2(240, 240), Teal, ImageShape.Ring);
-        Picture(scene, "Pointer", jackpot, Middle, new Vector2(0, 60), new Vector2(14, 110), Gold, ImageShape.Rectangle);
+        JackpotDial(scene, jackpot);
         Words(scene, "JackpotText", jackpot, Bottom, new Vector2(0, 20), new Vector2(440, 50), "Tap to stop!", 34, Cream);
+
+        // The shake gauge, over the stage while the player shakes.
+        var shake = Panel(scene, "ShakeCanvas", t, Top, Top, new Vector2(0, -330), new Vector2(520, 70), Ink, catchesPresses: false);
+        Words(scene, "ShakeLabel", shake, Top, new Vector2(0, 8), new Vector2(300, 30), "SHAKE", 24, Gold);
+        Picture(scene, "ShakeBack", shake, Middle, new Vector2(0, -8), new Vector2(480, 28), Color.FromHex("#2a2033"), ImageShape.Rounded);
+        var shakeFill = Picture(scene, "ShakeFill", shake, Middle, new Vector2(0, -8), new Vector2(472, 22), Gold, ImageShape.Rounded);
+        shakeFill.Type = ImageType.Filled;
+        shakeFill.FillMethod = FillMethod.Horizontal;
+        shakeFill.FillAmount = 0;
+
+        // One short line that says what to do now in the mixing game, and the grade once the pointer stops.
+        var hint = Panel(scene, "MixingHintCanvas", t, Top, Top, new Vector2(0, -190), new Vector2(660, 120), Ink, catchesPresses: false);
+        var hintText = Words(scene, "MixingHintText", hint, Middle, Vector2.Zero, new Vector2(640, 110), "", 36, Cream);
+        hint.GameObject.AddComponent(new MixingHint { text = hintText });
 
         var needWines = Element(scene, "NeedWinesCanvas", t, Middle, Middle, Middle, new Vector2(0, 220), new Vector2(560, 90)).Transform;
         var needText = Words(scene, "NeedWinesText", needWines, Middle, Vector2.Zero, new Vector2(560, 90), "Need more wine!", 48, Color.FromHex("#ff6a4a"));
@@ -104,7 +118,7 @@ internal static class HudBuilder
         root.AddComponent(new DanceMeterReveal { meterPanel = meter.GameObject });
 
         // Every panel waits hidden until the game calls for it.
-        foreach (var panel in new[] { upgradesPanel, mixingUi, dj.GameObject, tip.GameObject, jackpot.GameObject, needWines.GameObject, hourglass.GameObject })
+        foreach (var panel in new[] { upgradesPanel, mixingUi, dj.GameObject, tip.GameObject, jackpot.GameObject, needWines.GameObject, hourglass.GameObject, shake.GameObject })
             panel.SetActive(false);
         return (hud, upgrades);
     }
@@ -175,10 +189,49 @@ internal static class HudBuilder
         fill.FillAmount = 0;
         var finish = Picture(scene, "finishButton", panel, Bottom, new Vector2(0, 160), new Vector2(320, 100), Gold, ImageShape.Rounded);
         finish.RaycastTarget = true;
-        finish.GameObject.AddComponent(new Button());
+        var done = finish.GameObject.AddComponent(new Button());
+        // The finish button closes the mixing interface; nothing else of the batch depends on it.
+        done.AddListener(() =>
+        {
+            finish.GameObject.SetActive(false);
+            panel.GameObject.SetActive(false);
+        });
         Words(scene, "FinishText", finish.Transform, Middle, Vector2.Zero, new Vector2(300, 90), "DONE!", 48, Color.FromHex("#3a2a00"));
         finish.GameObject.SetActive(false);
         return (panel.GameObject, fill, finish.GameObject);
+    }
+
+    /// <summary>
+    /// The jackpot dial: a fan of coloured bands from −60° to +60° (green for a good stop, amber for not bad, red for
+    /// bad, as the grade reads them) and the pointer turning about the fan's foot.
+    /// </summary>
+    private static void JackpotDial(Scene scene, Transform jackpot)
+    {
+        var foot = new Vector2(0, -70);
+        var bottomCentre = new Vector2(0.5f, 0f);
+        for (int a = -60; a <= 60; a += 3)
+        {
+            var grade = JackpotGrade.Of(a);
+            var colour = grade switch
+            {
+                MixedDrinkGame.JackpotType.Good => Color.FromHex("#3fe07a"),
+                MixedDrinkGame.JackpotType.Bad => Color.FromHex("#ff4a4a"),
+                _ => Color.FromHex("#ffb347"),
+            };
+            var band = Element(scene, "Band", jackpot, Middle, Middle, bottomCentre, foot + Rotate(new Vector2(0, 120), a), new Vector2(16, 60));
+            band.GameObject.AddComponent(new Image { Color = colour, Shape = ImageShape.Rectangle, RaycastTarget = false });
+            band.Transform.LocalRotation = Engine.Mathematics.MathUtil.Euler(0, 0, a);
+        }
+        var pointer = Element(scene, "Pointer", jackpot, Middle, Middle, bottomCentre, foot, new Vector2(12, 175));
+        pointer.GameObject.AddComponent(new Image { Color = Cream, Shape = ImageShape.Rectangle, RaycastTarget = false });
+        Picture(scene, "Hub", jackpot, Middle, foot, new Vector2(34, 34), Gold, ImageShape.Circle);
+    }
+
+    /// <summary>A canvas offset turned by <paramref name="degrees"/> about the screen's depth axis (positive turns left).</summary>
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        float r = degrees * MathF.PI / 180f;
+        return new Vector2(v.X * MathF.Cos(r) - v.Y * MathF.Sin(r), v.X * MathF.Sin(r) + v.Y * MathF.Cos(r));
     }
 
     // ---------------------------------------------------------------- elements

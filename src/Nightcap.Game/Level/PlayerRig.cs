@@ -6,6 +6,7 @@ using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Mixing;
 using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
 using static Nightcap.Game.Level.SceneKit;
@@ -18,6 +19,9 @@ public static class PlayerRig
     /// <summary>Size of the joystick's base ring and of its knob, in canvas units.</summary>
     public const float JoystickBaseSize = 230f;
     public const float JoystickKnobSize = 96f;
+
+    /// <summary>Seconds of one push of the cocktails out of the mixing game.</summary>
+    public const float PushLoop = 0.6f;
 
 
     /// <summary>Registers the player's templates ("JoyStickPanel") with the scene's resources.</summary>
@@ -57,6 +61,9 @@ public static class PlayerRig
 
         var animator = player.AddComponent(new Animator());
         foreach (var state in new[] { "Idle", "Walk", "HoldIdle", "HoldWalk", "DJ" }) animator.AddState(state, 1f);
+        // The push: one shove a loop, and at its height one finished cocktail goes out.
+        animator.AddState(CharacterPose.PushState, PushLoop);
+        animator.AddEvent(CharacterPose.PushState, PushLoop / 2, PlayerController.PushEvent);
         animator.SetFloat(CharacterPose.SpeedParameter, 0f);
         animator.SetBool(CharacterPose.HoldingParameter, false);
         animator.SetBool(CharacterPose.PushParameter, false);
@@ -77,6 +84,16 @@ public static class PlayerRig
         panzi.Transform.LocalPosition = new Vector3(0, 1.12f, 0.45f);
         panzi.Transform.LocalScale = new Vector3(0.62f, 0.03f, 0.62f);
         panzi.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = look.tray });
+        // The places stand on the tray's top; the tray itself is flattened, so they undo its scale.
+        var places = new List<Transform>();
+        for (int i = 0; i < 3; i++)
+        {
+            var place = scene.CreateObject("CocktailPos" + i, panzi.Transform);
+            place.Transform.LocalPosition = new Vector3(-0.28f + i * 0.28f, 0.5f, 0);
+            place.Transform.LocalScale = new Vector3(1 / 0.62f, 1 / 0.03f, 1 / 0.62f);
+            places.Add(place.Transform);
+        }
+        panzi.AddComponent(new Panzi { cocktailsPos = places });
         panzi.SetActive(false);
 
         player.AddComponent(new PlayerController

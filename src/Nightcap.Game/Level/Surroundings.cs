@@ -52,6 +52,12 @@ internal static class Surroundings
             Box(scene, "Window", around, new Vector3(roomMinX - 3f - i * 3.2f, 3.2f + (i % 2) * 1.4f, alleyBackZ - 0.03f), new Vector3(1f, 1.2f, 0.05f),
                 i % 2 == 0 ? window : windowCool, castShadows: false);
 
+        // The club's own upper floor over the back wall: a row of curtained windows, dimly lit.
+        var curtain = Neon("#ff7a9c", "UpperWindow", 0.3f);
+        for (int i = 0; i < 8; i++)
+            Box(scene, "UpperWindow", around, new Vector3(-10.5f + i * 3f, 6.4f + (i % 2) * 0.5f, roomMaxZ + 0.17f), new Vector3(1.2f, 1.4f, 0.04f),
+                i % 3 == 1 ? window : curtain, castShadows: false);
+
         // The alley building's side over the club's left wall: windows, and a violet line along the wall's top.
         float side = roomMinX - 0.47f;
         for (int i = 0; i < 4; i++)

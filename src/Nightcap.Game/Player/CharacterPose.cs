@@ -15,6 +15,9 @@ public sealed class CharacterPose : Behaviour
     public const string SpeedParameter = "Speed";
     public const string HoldingParameter = "Holding";
     public const string PushParameter = "Push";
+
+    /// <summary>The looping push state: one push per loop, marked by the animation event the hand-out listens for.</summary>
+    public const string PushState = "Push";
     public const string DjParameter = "DJ";
 
     /// <summary>The whole body, lifted a little on each step.</summary>
@@ -89,7 +92,7 @@ public sealed class CharacterPose : Behaviour
         if (head != null)
             head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Sin(_breath * 0.5f) * 4f * MathUtil.Deg2Rad * (1f - amount));
 
-        _animator.Play(StateName(walking, holding || push, dj));
+        _animator.Play(push && !dj ? PushState : StateName(walking, holding, dj));
     }
 
     private static string StateName(bool walking, bool carrying, bool dj)

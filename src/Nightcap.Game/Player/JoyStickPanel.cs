@@ -120,6 +120,8 @@ public sealed class JoyStickPanel : Behaviour
         if (IsLocked())
         {
             _down = false;
+            // A base left on screen while the bartender cannot move would invite the player to steer.
+            HideJoyStickRender();
             return;
         }
 

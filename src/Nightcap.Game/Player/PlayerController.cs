@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Nightcap.Engine.Animation;
@@ -5,6 +6,7 @@ using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
+using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Dump;
@@ -20,10 +22,14 @@ namespace Nightcap.Game.Player;
 /// the first free slot of the wine cabinets, one every 0.15 seconds, while the shelf has room. It also keeps the
 /// animation flag "Holding" in step with what it carries.
 /// </summary>
-public sealed class PlayerController : Behaviour, IDumpFields
+public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventReceiver
 {
     public const string PlayerTag = "Player";
     public const string HoldingParameter = "Holding";
+    public const string PushParameter = "Push";
+
+    /// <summary>The push animation's event: one finished cocktail goes out on each.</summary>
+    public const string PushEvent = "PushWine";
 
     /// <summary>Seconds between two pickup or stocking attempts.</summary>
     public const float CarryInterval = 0.15f;
@@ -88,6 +94,7 @@ public sealed class PlayerController : Behaviour, IDumpFields
         carryCheck ??= Scene.Find("WineCheck")?.GetComponent<CarryWineCheck>();
         barCheck ??= Scene.Find("BarCheck")?.GetComponent<WineToBarCheck>();
         bar ??= Scene.Find("Bar")?.GetComponent<WineBar>();
+        game ??= Scene.Find("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
         dance ??= Scene.Find("Unlock")?.Transform.Find("PayForMoneyPos")?.GameObject.GetComponent<DanceCashierDesk>();
         holdingStack = new Stack<GameObject>();
     }
@@ -206,12 +213,17 @@ public sealed class PlayerController : Behaviour, IDumpFields
             dance.CheckMoneyPos();
         if (bar != null)
             foreach (var counter in bar.allBars) counter.moneyList.Remove(bill);
-        bill.Transform.TweenLocalJump(new Vector3(0, 0.5f, 0), 0.5f, 1, 0.35f).SetEase(Ease.Linear).OnComplete(() => Collect(bill));
+        HopOn(bill);
     }
+
+    // Its own method, so that the completion's captured bill is only made when a bill is really taken.
+    private void HopOn(GameObject bill) =>
+        bill.Transform.TweenLocalJump(new Vector3(0, 0.5f, 0), 0.5f, 1, 0.35f).SetEase(Ease.Linear).OnComplete(() => Collect(bill));
 
     private void Collect(GameObject bill)
     {
         Prefs.SetInt("Money", Prefs.GetInt("Money") + BillValue);
+        Scene.Audio.Play(SoundCue.CoinCollected);
         Scene.Destroy(bill);
     }
 
@@ -221,5 +233,93 @@ public sealed class PlayerController : Behaviour, IDumpFields
     {
         if (_camera == null || _camera.GameObject.IsDestroyed) _camera = Scene.MainCamera;
         return _camera;
+    }
+
+    // ---------------------------------------------------------------- cocktail hand-out
+
+    /// <summary>Each beat of the push animation sends out one cocktail of the finished batch.</summary>
+    public void OnAnimationEvent(string name)
+    {
+        if (name != PushEvent || anim == null || !anim.GetBool(PushParameter)) return;
+        if (game != null && game.cocktailQueue.Count > 0) PushWineToCustomer();
+    }
+
+    /// <summary>
+    /// Hands one finished cocktail to the first customer waiting at a bar counter (whose mood follows the batch's
+    /// grade), or, with nobody waiting, puts it on the extra-cocktail shelf. The last one ends the mix.
+    /// </summary>
+    public void PushWineToCustomer()
+    {
+        if (game == null || bar == null || game.cocktailQueue.Count == 0) return;
+        var cocktail = game.cocktailQueue.Dequeue();
+        CustomerController? customer = null;
+        Vector3 target;
+        if (bar.customerList.Count == 0)
+        {
+            target = ShelveCocktail(cocktail);
+        }
+        else
+        {
+            var guest = bar.customerList[0];
+            bar.customerList.RemoveAt(0);
+            customer = guest.GetComponent<CustomerController>();
+            target = customer?.reciveCocktailPos?.Position ?? guest.Transform.Position;
+        }
+        if (customer != null)
+        {
+            customer.haveCocktail = true;
+            switch (game.jackpotType)
+            {
+                case MixedDrinkGame.JackpotType.Good: customer.ChangeEmojiToHappy(0); break;
+                case MixedDrinkGame.JackpotType.Notbad: customer.ChangeEmojiToDrink(); break;
+                default: customer.ChangeEmojiToAngry(); break;
+            }
+        }
+        if (game.cocktailQueue.Count == 0) EndMix(clearMaking: false);
+        cocktail.Transform.TweenMove(target, 0.5f).OnComplete(() =>
+        {
+            if (customer == null || customer.GameObject.IsDestroyed) return;
+            customer.cocktail = cocktail.Transform;
+            customer.type = CustomerController.Status.Drinking;
+        });
+    }
+
+    /// <summary>Puts every remaining finished cocktail on the extra-cocktail shelf and ends the mix.</summary>
+    public void PushWineToPlace()
+    {
+        if (game == null || bar == null || game.cocktailQueue.Count == 0) return;
+        while (game.cocktailQueue.Count > 0)
+        {
+            var cocktail = game.cocktailQueue.Dequeue();
+            var place = bar.GetFreeExtraCocktailPos();
+            cocktail.Transform.TweenMove(place?.Position ?? cocktail.Transform.Position, 0.3f);
+            bar.extraCocktailQueue.Enqueue(cocktail);
+            if (place != null) cocktail.Transform.SetParent(place, true);
+        }
+        EndMix(clearMaking: true);
+    }
+
+    /// <summary>The cocktail joins the extra-cocktail shelf on its first free place; returns where it flies to.</summary>
+    private Vector3 ShelveCocktail(GameObject cocktail)
+    {
+        var place = bar!.GetFreeExtraCocktailPos();
+        if (place != null) cocktail.Transform.SetParent(place, true);
+        bar.extraCocktailQueue.Enqueue(cocktail);
+        return place?.Position ?? cocktail.Transform.Position;
+    }
+
+    private void EndMix(bool clearMaking)
+    {
+        anim?.SetBool(PushParameter, false);
+        if (clearMaking) isMakingWine = false;
+        if (GameManager.instance is { } gm && gm.GameObject.Scene == Scene) gm.isMixed = false;
+        game?.EndBatch();
+        StartCoroutine(DelayToChangeCam());
+    }
+
+    private IEnumerator DelayToChangeCam()
+    {
+        yield return new WaitForSeconds(1f);
+        if (GameManager.instance is { } gm && gm.GameObject.Scene == Scene) gm.ChangeCamToMain();
     }
 }

@@ -1,8 +1,11 @@
 using System.Globalization;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Effects;
 using Nightcap.Game.Game;
 using Nightcap.Game.Supply;
 
@@ -178,6 +181,18 @@ public sealed class LevelUpButton : Behaviour
         }
         if (dj?.GetComponent<NavMeshAgent>() is { } agent && DJPos != null) agent.SetDestination(DJPos.Position);
         if (gm != null) gm.hasDJ = true;
+        Celebrate("#ff4fa8");
+    }
+
+    /// <summary>
+    /// Hiring the DJ is heard and pops in confetti over the bartender. The levels bought here have a saved level, and the
+    /// bar's purchase celebration pops those by itself.
+    /// </summary>
+    private void Celebrate(string colour)
+    {
+        Scene.Audio.Play(SoundCue.Purchase);
+        var at = GameLinks.Manager(Scene)?.player?.Transform.Position ?? Transform.Position;
+        BurstEffect.Spawn(Scene, at + new System.Numerics.Vector3(0, 1.6f, 0), Color.FromHex(colour));
     }
 
     /// <summary>A DJ can be hired with the money for it, once the dance floor is open, while none is playing.</summary>

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Effects;
 using Nightcap.Game.Game;
 using Nightcap.Game.Player;
 using Nightcap.Game.Pool;
@@ -171,6 +173,7 @@ public abstract class UnlockZone : Behaviour
         int paidAfter = (int)paidMoney + PaymentStep;
         if (!Prefs.SetInts(new KeyValuePair<string, int>("Money", money - PaymentStep), new KeyValuePair<string, int>(paidKey, paidAfter))) return;
         paidMoney += PaymentStep;
+        Scene.Audio.Play(SoundCue.PaymentTick, 0.7f);
 
         var from = (GameLinks.Manager(Scene)?.player?.Transform ?? payer).Position + Vector3.UnitY;
         FlyBill(from);
@@ -180,7 +183,7 @@ public abstract class UnlockZone : Behaviour
             Scene.Tweens.Value(remaining, remaining - PaymentStep, CountdownSeconds, v => SetLabel(Math.Floor(v).ToString(CultureInfo.InvariantCulture)), this);
     }
 
-    /// <summary>A bill from the pool, small at the bartender, growing as it flies into the zone, and handed back on arrival.</summary>
+    /// <summary>A bill from the pool, small at the bartender, growing as it flies on its arc into the zone, and handed back on arrival.</summary>
     private void FlyBill(Vector3 from)
     {
         var pool = ObjectPoolManager.For(Scene);
@@ -190,7 +193,8 @@ public abstract class UnlockZone : Behaviour
         foreach (var c in bill.GameObject.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
         bill.LocalScale = new Vector3(0.5f);
         bill.TweenScale(1.5f, 0.1f);
-        bill.TweenMove(Transform.Position, 0.1f).OnComplete(() =>
+        // A low arc, spinning: the bill drops from the hand into the zone and never rises over the hand.
+        BillFlight.Fly(bill, Transform.Position, 0.1f, arcHeight: 0.3f).OnComplete(() =>
         {
             bill.KillTweens();
             pool.DeSpawn(bill.GameObject);

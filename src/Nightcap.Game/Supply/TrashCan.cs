@@ -1,13 +1,15 @@
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Tweening;
+using Nightcap.Game.Mixing;
 using Nightcap.Game.Player;
 
 namespace Nightcap.Game.Supply;
 
 /// <summary>
 /// The trash can: standing in it, the bartender throws away one carried box (with the bottles still in it) per full
-/// second, the box taken last first. Stepping out starts the count again.
+/// second, the box taken last first, and likewise the cocktails on the tray, first taken first. Stepping out starts
+/// the count again.
 /// </summary>
 public sealed class TrashCan : Behaviour
 {
@@ -31,12 +33,37 @@ public sealed class TrashCan : Behaviour
         var carrier = _carrier ?? other.GameObject.GetComponent<PlayerController>();
         if (carrier == null || carrier.holdingBox.Length < 2) return;
         var lower = carrier.holdingBox[0].Transform;
-        if (lower.ChildCount < 1) return;
+        if (lower.ChildCount >= 1)
+        {
+            timer += Time.FixedDeltaTime;
+            if (timer > 1f)
+            {
+                timer = 0f;
+                ThrowBox(carrier, lower, carrier.holdingBox[1].Transform);
+            }
+        }
 
+        var tray = carrier.panzi?.GetComponent<Panzi>();
+        if (tray == null || tray.cocktails.Count < 1) return;
         timer += Time.FixedDeltaTime;
         if (timer <= 1f) return;
         timer = 0f;
-        ThrowBox(carrier, lower, carrier.holdingBox[1].Transform);
+        ThrowCocktail(carrier, tray);
+    }
+
+    /// <summary>The first cocktail on the tray goes into the can; the last one empties the bartender's hands.</summary>
+    private void ThrowCocktail(PlayerController carrier, Panzi tray)
+    {
+        var cocktail = tray.cocktails[0];
+        tray.cocktails.RemoveAt(0);
+        cocktail.Transform.SetParent(null, true);
+        cocktail.Transform.TweenJump(Transform.Position, 1f, 1, 0.3f).OnComplete(() =>
+        {
+            Scene.Destroy(cocktail);
+            if (tray.cocktails.Count > 0) return;
+            carrier.anim?.SetBool(PlayerController.HoldingParameter, false);
+            carrier.panzi?.SetActive(false);
+        });
     }
 
     protected override void OnTriggerExit(Collider other) => timer = 0f;

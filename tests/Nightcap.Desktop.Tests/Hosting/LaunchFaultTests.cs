@@ -148,6 +148,42 @@ public sealed class LaunchFaultTests : IDisposable
         Assert.False(File.Exists(Path.Combine(save, "save.db-wal")));
     }
 
+    [Fact]
+    public void A_crash_during_play_is_written_to_the_log_file_before_the_game_goes_down()
+    {
+        string save = _tmp["save"];
+        using (var runner = GameRunner.Start(Headless(save, 30), TextWriter.Null, TextWriter.Null, TimeProvider.System))
+        {
+            runner.FrameDone += r =>
+            {
+                if (r.Frame == 10) throw new InvalidOperationException("a fault in the game");
+            };
+            var e = Assert.Throws<InvalidOperationException>(() => runner.Run(new HeadlessFrontEnd(540, 960)));
+            Assert.Equal("a fault in the game", e.Message);
+        }
+
+        string log = File.ReadAllText(Path.Combine(save, "nightcap.log"));
+        Assert.Contains("error: Nightcap crashed: System.InvalidOperationException: a fault in the game", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_dump_that_cannot_be_written_at_the_end_is_an_error_and_not_a_crash()
+    {
+        string outputs = Directory.CreateDirectory(_tmp["outputs"]).FullName;
+        var options = Headless(_tmp["save"], 5) with { DumpPath = Path.Combine(outputs, "end.json") };
+        using var runner = GameRunner.Start(options, TextWriter.Null, TextWriter.Null, TimeProvider.System);
+        // The folder it was checked in goes away while the game plays.
+        runner.FrameDone += r =>
+        {
+            if (r.Frame == 2) Directory.Delete(outputs);
+        };
+
+        runner.Run(new HeadlessFrontEnd(540, 960));
+
+        Assert.False(runner.OutputsWritten);
+        Assert.Contains(runner.Log.Recent, l => l.Message.StartsWith("the dump could not be written", StringComparison.Ordinal));
+    }
+
     private static string[] Snapshot(string folder) =>
         Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
             .Select(f => $"{Path.GetFileName(f)} {new FileInfo(f).Length} {File.GetLastWriteTimeUtc(f):O}")

@@ -43,8 +43,9 @@ public sealed class WindowDJTests : IDisposable
         // The bartender waits in front of the dance floor, so the booth and the floor are in the follow camera's view.
         gm.player!.Transform.Position = new Vector3(5.5f, 0, 1.5f);
         var controller = dj.GetComponent<DJController>()!;
-        for (int i = 0; i < 60 * 45 && !(controller.working && controller.StayTime > 20f); i++) scene.Step(1f / 60f);
+        for (int i = 0; i < 60 * 120 && !(controller.working && controller.StayTime > 20f && DancersOnTheFloor(gm) >= 3); i++) scene.Step(1f / 60f);
         Assert.True(controller.working, "the DJ never reached the deck");
+        Assert.True(DancersOnTheFloor(gm) >= 2, $"{DancersOnTheFloor(gm)} dancers on the floor");
         for (int i = 0; i < 3; i++) Frame(window, scene);
 
         var path = Path.Combine(_folder, "dj.png");
@@ -57,6 +58,10 @@ public sealed class WindowDJTests : IDisposable
         Assert.True(ring.count > 60, $"the ring shows {ring.count} pixels");
         Assert.True(picture.DistinctColors() > 200, "the picture is nearly flat");
     }
+
+    private static int DancersOnTheFloor(GameManager gm) => gm.customerPerfabs.Count(c =>
+        c.ActiveInHierarchy && c.GetComponent<CustomerController>()!.type == CustomerController.Status.Dancing
+        && Math.Abs(c.Transform.Position.X - 7.8f) < 3f && Math.Abs(c.Transform.Position.Z - 7f) < 3f);
 
     private static void Frame(RaylibFrontEnd window, Scene scene)
     {

@@ -96,6 +96,24 @@ public sealed class WindowSnapshotTests
         Assert.Equal(new[] { back, hudA, hudB, top }, snap.Canvases);
     }
 
+    [Fact]
+    public void A_canvas_standing_in_the_world_is_drawn_in_the_world_and_not_over_the_screen()
+    {
+        var scene = new Scene();
+        var hud = Make(scene, "Hud").AddComponent(new Canvas());
+        var ring = Make(scene, "Ring").AddComponent(new Canvas { RenderMode = CanvasRenderMode.WorldSpace });
+        Make(scene, "Inner", ring.Transform).AddComponent(new Canvas());
+
+        var snap = new SceneSnapshot();
+        snap.Gather(scene);
+
+        Assert.Equal(new[] { hud }, snap.Canvases);
+        Assert.Equal(new[] { ring }, snap.WorldCanvases);
+        ring.GameObject.SetActive(false);
+        snap.Gather(scene);
+        Assert.Empty(snap.WorldCanvases);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 50f, 20f, 2f, 0f, 920f, 100f, 40f)]        // the bottom-left corner lies at the bottom of the picture
     [InlineData(10f, 440f, 40f, 20f, 2f, 20f, 40f, 80f, 40f)]      // near the top of a 480-unit canvas

@@ -76,6 +76,51 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(199, again.GetInt("key number 199"));
     }
 
+    [Fact]
+    public void A_save_folder_deleted_during_play_is_made_again_with_all_the_progress()
+    {
+        string folder = _dir.File("saves");
+        var log = new GameLog();
+        using var store = SqlitePrefsStore.Open(folder, Clock, log);
+        store.SetInt("Money", 300);
+        store.SetInt("BarLevel", 1);
+
+        Directory.Delete(folder, recursive: true);
+        // Before, this write went into the deleted file and everything was gone at the next launch.
+        store.SetInt("Money", 310);
+        Assert.Contains("save folder is gone", store.SaveProblem, StringComparison.Ordinal);
+
+        WaitUntil(() => store.SaveProblem == null, "the save was written again into a new folder");
+        store.SetInt("Money", 320);
+        Assert.Equal("BarLevel=1 Money=320", SqlitePrefsStoreTests.OnDisk(store.Path));
+    }
+
+    [Fact]
+    public void The_game_loop_never_folds_the_log_into_the_save_the_background_does()
+    {
+        using var store = SqlitePrefsStore.Open(_dir.path, Clock);
+        // Far past the thousand pages at which SQLite would fold the log, with its fsync, inside a commit.
+        for (int i = 0; i < 3000; i++) store.SetInt("key number " + i, i);
+        Assert.Equal(0, KeysInFileAlone(store.Path));
+
+        WaitUntil(() => KeysInFileAlone(store.Path) == 3000, "the background folded the log into the save");
+    }
+
+    /// <summary>How many keys save.db holds by itself, without its write-ahead log.</summary>
+    private int KeysInFileAlone(string save)
+    {
+        string copy = Path.Combine(_dir.File("alone-" + Guid.NewGuid().ToString("N")), "save.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        File.Copy(save, copy);
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE name = 'prefs'";
+        if (Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 0) return 0;
+        cmd.CommandText = "SELECT count(*) FROM prefs";
+        return (int)Convert.ToInt64(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     [MountFact]
     public void A_read_only_save_is_refused_at_open_and_leaves_no_files_behind()
     {

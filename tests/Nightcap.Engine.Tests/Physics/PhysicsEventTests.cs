@@ -115,7 +115,7 @@ public class PhysicsEventTests
 
     [Theory]
     [MemberData(nameof(SwitchOffs))]
-    public void Switching_a_side_off_drops_the_pair_without_exit_and_switching_it_back_enters_again(string what)
+    public void Switching_a_side_off_inside_a_trigger_is_leaving_it_and_switching_it_back_enters_again(string what)
     {
         var parent = _scene.CreateObject("room");
         var zoneGo = _scene.CreateObject("zone", parent.Transform);
@@ -137,15 +137,19 @@ public class PhysicsEventTests
         set(true);
         RunSteps(3);
 
-        Assert.Equal(0, zone.Count("TriggerExit") + body.Count("TriggerExit"));
         if (what == "zone behaviour")
         {
+            Assert.Equal(0, zone.Count("TriggerExit") + body.Count("TriggerExit"));
             // Only that behaviour stops hearing; the pair itself goes on, so the body sees no new enter.
             Assert.Equal(1, body.Count("TriggerEnter"));
             Assert.Equal(8, body.Count("TriggerStay"));
             Assert.Equal(1, zone.Count("TriggerEnter"));
             return;
         }
+        // The side still in play hears one exit, as if the other had walked out; the hidden side hears nothing.
+        bool bodyHidden = what.StartsWith("body", StringComparison.Ordinal);
+        Assert.Equal(bodyHidden ? 1 : 0, zone.Count("TriggerExit"));
+        Assert.Equal(bodyHidden ? 0 : 1, body.Count("TriggerExit"));
         Assert.Equal(2, zone.Count("TriggerEnter"));
         Assert.Equal(2, body.Count("TriggerEnter"));
         Assert.Equal(4, zone.Count("TriggerStay"));

@@ -275,14 +275,31 @@ public class CustomerBehaviourTests
         Assert.Equal(2, run.bar.allBars[0].moneyList.Count);
     }
 
+    /// <summary>Four walls round a spot of the floor, so nobody inside can walk anywhere.</summary>
+    private static void FenceIn(GameFixture run, Vector3 at)
+    {
+        foreach (var (offset, size) in new[]
+                 {
+                     (new Vector3(0, 1, 1.2f), new Vector3(2.8f, 2, 0.3f)), (new Vector3(0, 1, -1.2f), new Vector3(2.8f, 2, 0.3f)),
+                     (new Vector3(1.2f, 1, 0), new Vector3(0.3f, 2, 2.8f)), (new Vector3(-1.2f, 1, 0), new Vector3(0.3f, 2, 2.8f)),
+                 })
+        {
+            var wall = run.scene.CreateObject("Fence");
+            wall.Transform.Position = at + offset;
+            wall.AddComponent(new Nightcap.Engine.Physics.BoxCollider { Size = size, BlocksCharacters = true });
+        }
+    }
+
+    private static readonly Vector3 Pen = new(-3, 0, 6.5f);
+
     [Fact]
     public void A_customer_that_cannot_reach_the_exit_is_still_let_out()
     {
         var run = Bar();
-        // Shut in behind the back counter: nowhere to walk.
-        var c = Guests.Bring(run, 0, Status.Leaving, new Vector3(-11.6f, 0, 13.6f));
-        c.agent!.Speed = 0;
+        FenceIn(run, Pen);
+        var c = Guests.Bring(run, 0, Status.Leaving, Pen);
         Assert.True(run.RunUntil(() => !c.GameObject.ActiveSelf, 60 * 10));
+        Assert.InRange(run.time, CustomerController.StuckGiveUp, CustomerController.StuckGiveUp + 2);
         Assert.DoesNotContain(c.GameObject, run.manager.aliveCustomer);
     }
 
@@ -290,9 +307,10 @@ public class CustomerBehaviourTests
     public void A_seeker_that_cannot_get_to_its_seat_gives_up_and_leaves()
     {
         var run = Bar();
-        var c = Guests.Bring(run, 0, Status.Wander, Door);
-        c.agent!.Speed = 0;
+        FenceIn(run, Pen);
+        var c = Guests.Bring(run, 0, Status.Wander, Pen);
         Assert.True(run.RunUntil(() => c.type == Status.Leaving, 60 * 10));
+        Assert.Equal(-1, c.stayBarNum);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class DJControllerTests
     public void A_hired_DJ_walks_from_its_entrance_into_the_booth_and_is_parked_at_the_deck_facing_the_floor()
     {
         var run = Launched();
-        var dj = DJHire.Hire(run, entrance: 1);
+        var dj = DJHire.Hire(run);
         run.Step();
         Assert.False(dj.working);
         Assert.False(Ring(dj).GameObject.ActiveSelf);
@@ -102,7 +102,7 @@ public class DJControllerTests
         Assert.True(Vector3.Distance(dj.Transform.Position, DJController.ExitPoint) < DJController.ExitReach);
 
         // The DJ comes back for a whole shift from a full ring, although it counted time on its way out of the booth.
-        var again = DJHire.HireAndPark(run, aliveTime: 2, entrance: 2);
+        var again = DJHire.HireAndPark(run, aliveTime: 2);
         Assert.Same(dj, again);
         Assert.InRange(again.StayTime, 0f, 0.02f);
         Assert.InRange(again.RingFill, 0.99f, 1f);

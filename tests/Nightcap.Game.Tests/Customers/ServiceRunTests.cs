@@ -84,6 +84,8 @@ public sealed class ServiceRunTests
         var run = GameFixture.LaunchAt(barLevel: 1, deskLevel: 1, cabinetLevel: 1, dancePoolOpen: false, money: Start);
         var watch = new Watch();
         var carrier = run.player.GetComponent<PlayerController>()!;
+        // This run serves from the shelf: the mixing stations behind the counters, which the walk passes, stay out of it.
+        foreach (var station in run.scene.FindObjectsOfType<Nightcap.Game.Mixing.MixedDrinkingCheck>(includeInactive: true)) station.Enabled = false;
 
         // Out to the pavement, through the gap in the front rail, to the truck's boxes.
         WalkTo(run, watch, new Vector3(-3, 0, 0));

@@ -92,6 +92,6 @@ public class GameDumpTests
         Assert.Equal(new[] { "shown", "bar", "view", "hasDJ", "danceMeter", "customers" }, names.Take(6));
         var parts = names.Skip(6).ToList();
         Assert.Equal(parts.OrderBy(n => n, StringComparer.Ordinal), parts);
-        Assert.Subset(parts.ToHashSet(), new HashSet<string> { "booth", "dj", "money", "player", "pool", "truck", "upgrades", "zones" });
+        Assert.Subset(parts.ToHashSet(), new HashSet<string> { "booth", "dj", "extraCocktails", "mixing", "money", "player", "pool", "tray", "truck", "upgrades", "zones" });
     }
 }

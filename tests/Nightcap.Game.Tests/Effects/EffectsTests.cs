@@ -77,4 +77,16 @@ public sealed class EffectsTests
         game.StepSeconds(MoneyCounterPop.Duration + 0.05f);
         Assert.Equal(1f, panel.LocalScale.X, 3);
     }
+
+    [Fact]
+    public void Paying_into_a_zone_ticks_for_every_bill_and_the_purchase_is_heard_once()
+    {
+        var run = GameFixture.Launch(("Money", 300));
+        run.Step();
+        run.StandIn("UnlockBar0", 1.0f);
+        Assert.True(run.RunUntil(() => run.Saved("BarLevel") == 1, 240));
+        run.Step(2);
+        Assert.Equal(5, run.audio.Count(Nightcap.Engine.Audio.SoundCue.PaymentTick));
+        Assert.Equal(1, run.audio.Count(Nightcap.Engine.Audio.SoundCue.Purchase));
+    }
 }

@@ -80,6 +80,9 @@ public class ProgressionRunTests
         Assert.Equal(6000 - (300 + 600) - (200 + 600 + 999) - (300 + 500 + 800 + 999) - 150, run.Saved("Money"));
         Assert.True(run.manager.hasDJ);
         Assert.NotNull(upgrades.hiredDJ);
+        // Each of the ten purchases is heard and pops in confetti.
+        Assert.Equal(10, ((Nightcap.Engine.Audio.NullAudioService)run.scene.Audio).Count(Nightcap.Engine.Audio.SoundCue.Purchase));
+        Assert.NotNull(run.scene.Find("Burst"));
         run.Step();
         Assert.False(hud.DJButton!.Interactable);
         // Every press began on a button: the bartender never moved.

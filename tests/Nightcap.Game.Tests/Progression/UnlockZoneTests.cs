@@ -74,7 +74,8 @@ public class UnlockZoneTests
         Assert.True(run.RunUntil(() => zone.paid > 0, 30));
         var pool = ObjectPoolManager.For(run.scene)!.objectPoolDic.Values.Single();
         var bill = Assert.Single(pool.spawnPoolList);
-        Assert.InRange(bill.Transform.Position.Y, 0.05f, 1.01f);
+        // On its arc between the bartender's chest and the floor of the zone.
+        Assert.InRange(bill.Transform.Position.Y, 0.05f, 1f + Nightcap.Game.Effects.BillFlight.ArcHeight);
         Assert.False(bill.GetComponent<Nightcap.Engine.Physics.Collider>()!.Enabled);
         Assert.True(run.RunUntil(() => run.Saved("BarLevel") == 1, 120));
         run.StepSeconds(0.2f);
@@ -82,6 +83,10 @@ public class UnlockZoneTests
         Assert.Empty(pool.spawnPoolList);
         Assert.InRange(pool.poolQueue.Count, 1, 5);
         Assert.Equal("250", run.hud.MoneyText!.Content);
+        // Every payment is heard, and so is the purchase.
+        var audio = (Nightcap.Engine.Audio.NullAudioService)run.scene.Audio;
+        Assert.Equal(BarScene.PriceOf("UnlockBar0") / 10, audio.Count(Nightcap.Engine.Audio.SoundCue.PaymentTick));
+        Assert.Equal(1, audio.Count(Nightcap.Engine.Audio.SoundCue.Purchase));
     }
 
     [Fact]

@@ -19,7 +19,9 @@ public sealed class SupplyInBarTests
 
         game.player.Transform.Position = game.Object("BarCheck").Transform.Position;
         Assert.True(game.RunUntil(() => game.bar.barQueue.Count == 8, 300));
-        Assert.Equal(2, game.Saved("First"));
+        // Stocking the bar moved the tutorial to 2; a mixing station's next frame moves it on to its own tip.
+        Assert.Equal(3, game.Saved("First"));
+        Assert.True(game.IsShown("MixedWineTip"));
         game.Step(2);
         Assert.Empty(carrier.holdingStack);
         Assert.Equal("8/16", game.bar.currentText[0].Text);

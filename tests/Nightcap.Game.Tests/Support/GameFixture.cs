@@ -1,3 +1,4 @@
+using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Platform;
@@ -20,7 +21,7 @@ public sealed class GameFixture : GameHost
     }
 
     private GameFixture(IPrefsStore store, int seed, GameLog log, NullAnalyticsService analytics)
-        : base(new SceneServices { Prefs = store, Seed = seed, Log = log, Analytics = analytics })
+        : base(new SceneServices { Prefs = store, Seed = seed, Log = log, Analytics = analytics, Audio = new NullAudioService() })
     {
         this.store = store;
         this.seed = seed;
@@ -44,6 +45,9 @@ public sealed class GameFixture : GameHost
     public IPrefsStore store { get; }
     public GameLog log { get; }
     public NullAnalyticsService analytics { get; }
+
+    /// <summary>The sounds the run asked for.</summary>
+    public NullAudioService audio => (NullAudioService)scene.Audio;
     public int seed { get; }
 
     public GameManager manager => GameManager.instance ?? throw new InvalidOperationException("no game manager");

@@ -1,0 +1,147 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Nightcap.Desktop.Rendering;
+
+/// <summary>
+/// Smooths the 3D picture's edges where the driver gives no multisampling (a software renderer under Xvfb gives
+/// none): the world is drawn into a picture of the window's size and laid onto the screen through an FXAA pass,
+/// which blends across the edges it finds. The HUD is drawn afterwards, straight onto the screen, and stays sharp.
+/// </summary>
+internal sealed partial class EdgeSmoothing : IDisposable
+{
+    private const int GlSamples = 0x80A9;
+
+    private const string FxaaShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+
+        // Edge directions from the luma of the four diagonal neighbours, then a blend along the edge.
+        void main()
+        {
+            vec2 px = 1.0 / resolution;
+            vec3 luma = vec3(0.299, 0.587, 0.114);
+            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * px).rgb;
+            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * px).rgb;
+            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * px).rgb;
+            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * px).rgb;
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            float lNW = dot(nw, luma), lNE = dot(ne, luma), lSW = dot(sw, luma), lSE = dot(se, luma), lM = dot(m, luma);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * px;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
+                          + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
+                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lB = dot(b, luma);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly int _resolutionLocation;
+    private RenderTexture2D _target;
+    private int _width, _height;
+
+    private EdgeSmoothing(Shader shader)
+    {
+        _shader = shader;
+        _resolutionLocation = Raylib.GetShaderLocation(shader, "resolution");
+    }
+
+    /// <summary>
+    /// A smoothing pass, or null when the window's own multisampling already smooths edges (or the shader fails to
+    /// build). A framebuffer can report samples that never reach the picture (seen under Xvfb), so the edge of a
+    /// test triangle is looked at, not only the reported count.
+    /// </summary>
+    public static EdgeSmoothing? CreateIfNeeded()
+    {
+        if (FramebufferSamples() >= 2 && MultisamplingShows()) return null;
+        var shader = Raylib.LoadShaderFromMemory(null, FxaaShader);
+        if (!Raylib.IsShaderValid(shader)) return null;
+        return new EdgeSmoothing(shader);
+    }
+
+    /// <summary>Samples per pixel of the window's framebuffer (0 or 1: no multisampling).</summary>
+    public static int FramebufferSamples()
+    {
+        try
+        {
+            GetIntegerv(GlSamples, out int samples);
+            return samples;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Draws a white triangle on black in one frame and reads it back: true when its slanted edge has blended pixels.</summary>
+    private static bool MultisamplingShows()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTriangle(new Vector2(2, 2), new Vector2(20, 62), new Vector2(62, 30), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        int blended = 0;
+        try
+        {
+            int w = Math.Min(64, image.Width), h = Math.Min(64, image.Height);
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    if (Raylib.GetImageColor(image, x, y).R is > 40 and < 215) blended++;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return blended > 8;
+    }
+
+    /// <summary>Starts drawing the world into the smoothing picture, sized to the window.</summary>
+    public void Begin(int width, int height)
+    {
+        if (width != _width || height != _height || _target.Id == 0)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _width = width;
+            _height = height;
+        }
+        Raylib.BeginTextureMode(_target);
+    }
+
+    public static void End() => Raylib.EndTextureMode();
+
+    /// <summary>Lays the smoothed world onto the screen (call between BeginDrawing and the HUD).</summary>
+    public void Present()
+    {
+        var resolution = new Vector2(_width, _height);
+        Raylib.SetShaderValue(_shader, _resolutionLocation, resolution, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(_shader);
+        // Render textures are stored upside down: a negative height flips them back.
+        Raylib.DrawTextureRec(_target.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        Raylib.UnloadShader(_shader);
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static partial void GetIntegerv(int name, out int value);
+}

@@ -1,0 +1,86 @@
+using Nightcap.Desktop.Menu;
+using Nightcap.Desktop.Settings;
+using Nightcap.Desktop.Window;
+using Nightcap.Engine.Core;
+using Nightcap.Game.Level;
+using Raylib_cs;
+
+namespace Nightcap.Desktop.Tests.Window;
+
+/// <summary>The pause menu, its settings page and the frozen badge as the real window draws them over the bar.</summary>
+[Collection(WindowCollection.Name)]
+[Trait("Category", "Window")]
+public sealed class WindowMenuTests : IDisposable
+{
+    private static readonly Color Pink = new(255, 79, 168, 255);
+    private static readonly Color Cyan = new(50, 230, 255, 255);
+
+    // Set NIGHTCAP_KEEP_PICTURES to a folder to keep the pictures (the README's come from here).
+    private readonly string _folder = Environment.GetEnvironmentVariable("NIGHTCAP_KEEP_PICTURES") is { Length: > 0 } keep
+        ? keep
+        : Path.Combine(Path.GetTempPath(), "nightcap-menu-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Environment.GetEnvironmentVariable("NIGHTCAP_KEEP_PICTURES") is not { Length: > 0 } && Directory.Exists(_folder))
+            Directory.Delete(_folder, true);
+    }
+
+    private static Scene Bar(int width, int height)
+    {
+        var scene = new Scene(new SceneServices { ScreenWidth = width, ScreenHeight = height });
+        BarScene.Build(scene);
+        return scene;
+    }
+
+    private string Draw(RaylibFrontEnd window, Scene scene, string name)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            scene.Input.BeginFrame();
+            window.BeginFrame(scene, scriptHoldsPointer: false);
+            if (!window.IsPaused) scene.Step(1f / 60f);
+            window.Draw(scene);
+        }
+        var path = Path.Combine(_folder, name);
+        Assert.True(window.SaveScreenshot(path));
+        return path;
+    }
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 800)]
+    public void The_pause_menu_and_its_settings_page_are_drawn_over_the_bar(int width, int height)
+    {
+        var scene = Bar(width, height);
+        using var window = new RaylibFrontEnd(width, height) { Menu = new PauseMenu(new DesktopSettings()) };
+        Draw(window, scene, "before.png");
+        float time = scene.Time.Time;
+
+        window.Menu.Escape();
+        var paused = WindowPicture.Load(Draw(window, scene, $"pause-menu-{width}x{height}.png"));
+        Assert.True(window.IsPaused);
+        // The selected row (Resume) is the pink one, in the middle of the window.
+        var row = paused.Find(Pink, 12);
+        Assert.True(row.count > 2000, $"no highlighted row: {row}");
+        Assert.InRange(row.mean.X, width * 0.4f, width * 0.6f);
+
+        window.Menu.Down();
+        window.Menu.Enter();
+        Assert.Equal(MenuPage.Settings, window.Menu.Page);
+        var settings = WindowPicture.Load(Draw(window, scene, $"settings-{width}x{height}.png"));
+        Assert.NotEqual(paused.DistinctColors(), settings.DistinctColors());
+        Assert.Equal(time, scene.Time.Time);
+    }
+
+    [WindowFact]
+    public void A_frozen_game_says_so_on_screen()
+    {
+        var scene = Bar(540, 960);
+        using var window = new RaylibFrontEnd(540, 960) { Menu = new PauseMenu(new DesktopSettings()) };
+        int before = WindowPicture.Load(Draw(window, scene, "running.png")).Find(Cyan, 10).count;
+        scene.Time.TimeScale = 0f;
+        int frozen = WindowPicture.Load(Draw(window, scene, "frozen.png")).Find(Cyan, 10).count;
+        Assert.True(frozen > before + 200, $"the frozen badge's cyan rim: {before} -> {frozen} pixels");
+    }
+}
