@@ -65,6 +65,8 @@ public sealed class Autoplayer
 
     private void Decide(float dt)
     {
+        // A station took the bartender in (it was walked over on the way elsewhere): the batch must be played out.
+        if (_current != _mix && (_view.Manager?.isMixed == true || _view.Player?.isMakingWine == true)) Switch(_mix);
         // Money can make a purchase possible at any moment: buying comes before whatever else is going on.
         // A batch under way is finished first: leaving the station would strand its bottles.
         if (_current != _buy && _current != _upgrade && !(_current == _mix && _mix.Started) && Pick(_buy, _upgrade) is { } purchase) Switch(purchase);
@@ -85,9 +87,11 @@ public sealed class Autoplayer
 
     private IGoal? Choose()
     {
+        // A low dance meter is a few taps away, with empty hands: before the next trip to the truck.
+        if (Pick(_booth) is { } booth) return booth;
         bool lowShelf = _view.Shelf < LowShelf;
         if (lowShelf && Pick(_stock, _fetch) is { } supply) return supply;
-        return Pick(_serve, _mix, _bills, _booth, _stock, _fetch);
+        return Pick(_serve, _mix, _bills, _stock, _fetch);
     }
 
     private IGoal? Pick(params IGoal[] goals)
