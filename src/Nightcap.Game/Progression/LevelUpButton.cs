@@ -136,7 +136,6 @@ public sealed class LevelUpButton : Behaviour
         // The next batch is already the bigger one.
         mixedCocktailCount = Prefs.GetInt("cocktailCount");
         AfterPurchase(CocktailCountLevelText, CocktailCountLevelMoneyText, CocktailCountDic, CocktailCountLevel);
-        Celebrate("#2bd6b3");
     }
 
     /// <summary>One more box of four bottles on every truck.</summary>
@@ -148,7 +147,6 @@ public sealed class LevelUpButton : Behaviour
         wineCountLevel += 1;
         MaxPull += 1;
         AfterPurchase(WineCountLevelText, WineCountLevelMoneyText, WineCountDic, wineCountLevel);
-        Celebrate("#ffae2b");
         car?.CheckNeedCount();
     }
 
@@ -161,7 +159,6 @@ public sealed class LevelUpButton : Behaviour
         carSpeedLevel += 1;
         carSpeed -= 5;
         AfterPurchase(CarSpeedLevelText, CarSpeedLevelMoneyText, CarSpeedDic, carSpeedLevel);
-        Celebrate("#4f9bff");
     }
 
     /// <summary>A DJ walks in from one of the entrances to the booth; the same DJ comes back for later hires.</summary>
@@ -187,7 +184,10 @@ public sealed class LevelUpButton : Behaviour
         Celebrate("#ff4fa8");
     }
 
-    /// <summary>A bought upgrade is heard, and pops in confetti over the bartender in the colour of its button.</summary>
+    /// <summary>
+    /// Hiring the DJ is heard and pops in confetti over the bartender. The levels bought here have a saved level, and the
+    /// bar's purchase celebration pops those by itself.
+    /// </summary>
     private void Celebrate(string colour)
     {
         Scene.Audio.Play(SoundCue.Purchase);

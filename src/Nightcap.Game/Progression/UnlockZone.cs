@@ -176,7 +176,6 @@ public abstract class UnlockZone : Behaviour
 
         var from = (GameLinks.Manager(Scene)?.player?.Transform ?? payer).Position + Vector3.UnitY;
         FlyBill(from);
-        Scene.Audio.Play(SoundCue.PaymentTick);
 
         float remaining = needMoney - paidMoney;
         if (CountsDown(remaining))
