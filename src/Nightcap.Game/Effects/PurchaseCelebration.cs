@@ -6,11 +6,11 @@ using Nightcap.Engine.Mathematics;
 namespace Nightcap.Game.Effects;
 
 /// <summary>
-/// Celebrates every purchase made in an unlock zone: when a saved level rises during play (a counter, a desk, a
-/// cabinet or the dance floor bought), a burst pops on the spot of the zone that sold it and the purchase is heard.
-/// It watches the saved levels, so whatever sells a level gets the pop without calling anything; purchases
-/// without a zone (the upgrade panel's) call <see cref="BurstEffect.Spawn"/> and play <see cref="SoundCue.Purchase"/>
-/// themselves.
+/// Celebrates every purchase of the bar: when a saved level rises during play (a counter, a desk, a cabinet or the
+/// dance floor bought, or a level of the upgrade panel), a burst pops on the spot of the zone that sold it and the
+/// purchase is heard. It watches the saved levels, so whatever sells a level gets the pop without calling anything (the upgrade
+/// panel's levels pop over the upgrade zone); what is bought without a saved level (hiring the DJ) calls
+/// <see cref="BurstEffect.Spawn"/> and plays <see cref="SoundCue.Purchase"/> itself.
 /// </summary>
 public sealed class PurchaseCelebration : Behaviour
 {
@@ -19,6 +19,7 @@ public sealed class PurchaseCelebration : Behaviour
     {
         ("BarLevel", "UnlockBar", "#ffae2b"), ("DeskLevel", "UnlockDesk", "#2bd6b3"),
         ("cabinetLevel", "UnlockCabinet", "#b06bff"), ("isDancePoolOpen", "UnlockDancePool", "#ff4fd8"),
+        ("cocktailCountLevel", "UpgradeZone", "#4f9bff"), ("wineCountLevel", "UpgradeZone", "#4f9bff"), ("carSpeedLevel", "UpgradeZone", "#4f9bff"),
     };
 
     private readonly int[] _seen = new int[Levels.Length];
@@ -42,7 +43,7 @@ public sealed class PurchaseCelebration : Behaviour
     private void Celebrate(int i, int level)
     {
         var (_, zone, colour) = Levels[i];
-        string name = zone == "UnlockDancePool" ? zone : zone + (level - 1);
+        string name = zone is "UnlockDancePool" or "UpgradeZone" ? zone : zone + (level - 1);
         var at = Scene.FindIncludingInactive(name)?.Transform.Position ?? Vector3.Zero;
         BurstEffect.Spawn(Scene, at + new Vector3(0, 0.6f, 0), Color.FromHex(colour));
         Scene.Audio.Play(SoundCue.Purchase);

@@ -173,6 +173,7 @@ public abstract class UnlockZone : Behaviour
         int paidAfter = (int)paidMoney + PaymentStep;
         if (!Prefs.SetInts(new KeyValuePair<string, int>("Money", money - PaymentStep), new KeyValuePair<string, int>(paidKey, paidAfter))) return;
         paidMoney += PaymentStep;
+        Scene.Audio.Play(SoundCue.PaymentTick, 0.7f);
 
         var from = (GameLinks.Manager(Scene)?.player?.Transform ?? payer).Position + Vector3.UnitY;
         FlyBill(from);
