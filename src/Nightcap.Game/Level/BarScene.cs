@@ -71,18 +71,18 @@ public static class BarScene
     /// <summary>
     /// The price of every unlock zone, in the order a player meets them. The first counter, desk and cabinet come to
     /// 250 of the starting 300 (no customer comes before the first cabinet, so more would be a dead end). After that
-    /// every guest pays 20 a drink. Early on the truck's 12 bottles every 44 s and one seat of each kind bring a
-    /// player who serves well about 70 a minute; each counter, desk seat and the dancers (about 3 a minute once the
-    /// floor is open) add to it, up to about 330 a minute with everything bought. Buying whatever is cheapest as
-    /// soon as it can be paid, the zones (4,540) and the upgrades (5,297 and a DJ at 150) then take about 35 to 40
-    /// minutes from a fresh save. The dance floor's price is fixed by its zone.
+    /// every guest pays 20 a drink. A bar seat serves a guest every 17 to 27 s while the truck's 12 bottles every
+    /// 44 s keep the shelf stocked, desk seats wait on the mixing game, and once the floor is open 3 to 5 dancers a
+    /// minute pay at its cashier: about 70 to 110 a minute at first, 330 to 450 with everything bought. Buying
+    /// whatever is cheapest as soon as it can be paid, the zones (5,240), the upgrades (5,297) and a DJ (150) then
+    /// take a player who serves well 30 to 45 minutes from a fresh save. The dance floor's price is its zone's own.
     /// </summary>
     public static readonly (string zone, int price)[] Prices =
     {
         ("UnlockBar0", 50), ("UnlockDesk0", 80), ("UnlockCabinet0", 120),
         ("UnlockDancePool", UnlockDancePool.Price), ("UnlockBar1", 250),
-        ("UnlockCabinet1", 400), ("UnlockDesk1", 450), ("UnlockBar2", 600),
-        ("UnlockCabinet2", 650), ("UnlockDesk2", 750), ("UnlockCabinet3", 900),
+        ("UnlockCabinet1", 450), ("UnlockDesk1", 500), ("UnlockBar2", 700),
+        ("UnlockCabinet2", 800), ("UnlockDesk2", 900), ("UnlockCabinet3", 1100),
     };
 
     public static int PriceOf(string zone) => Prices.First(p => p.zone == zone).price;
