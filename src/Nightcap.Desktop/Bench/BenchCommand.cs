@@ -6,7 +6,7 @@ using Nightcap.Desktop.Window;
 namespace Nightcap.Desktop.Bench;
 
 /// <summary>
-/// <c>Nightcap.Desktop bench [--seconds S] [--out FILE] [--no-window] [--fluid-only]</c>: plays the full bar headless and in the window, steps the liquid, and
+/// <c>Nightcap.Desktop bench [--seconds S] [--out FILE] [--no-window] [--fluid-only] [--fluid-particles N]</c>: plays the full bar headless and in the window, steps the liquid, and
 /// prints what a frame costs against the game's targets. The figures are reports, never pass/fail checks of a build.
 /// </summary>
 public static class BenchCommand
@@ -34,10 +34,25 @@ public static class BenchCommand
         var outFile = new Option<string?>("--out") { Description = "Also write the figures to FILE as JSON", HelpName = "FILE" };
         var noWindow = new Option<bool>("--no-window") { Description = "Measure only what needs no window (game logic, memory, the store)" };
         var fluidOnly = new Option<bool>("--fluid-only") { Description = "Measure only the liquid of the mixing game" };
-        var cmd = new Command("bench", "Measure what a frame costs, headless and in the window, against the game's targets") { seconds, outFile, noWindow, fluidOnly };
+        var fluidParticles = new Option<int?>("--fluid-particles")
+        {
+            Description = "Measure the liquid at N particles only, instead of at 1000, 3000 and 10000 (a quick check)",
+            HelpName = "N",
+            CustomParser = r =>
+            {
+                var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 1 && v <= 100_000) return v;
+                r.AddError($"--fluid-particles must be a whole number in [1, 100000], not '{text}'");
+                return null;
+            },
+        };
+        var cmd = new Command("bench", "Measure what a frame costs, headless and in the window, against the game's targets") { seconds, outFile, noWindow, fluidOnly, fluidParticles };
         cmd.SetAction(parse =>
         {
-            var report = parse.GetValue(fluidOnly) ? RunFluid(parse.GetValue(seconds), error) : Run(parse.GetValue(seconds), parse.GetValue(noWindow), 540, 960, error);
+            var counts = parse.GetValue(fluidParticles) is int only ? new[] { only } : FluidFigures.Counts;
+            var report = parse.GetValue(fluidOnly)
+                ? RunFluid(parse.GetValue(seconds), counts, error)
+                : Run(parse.GetValue(seconds), parse.GetValue(noWindow), 540, 960, error, counts);
             output.Write(report.ToTable());
             var path = parse.GetValue(outFile);
             if (path != null) report.WriteJson(path);
@@ -46,7 +61,7 @@ public static class BenchCommand
         return cmd;
     }
 
-    public static BenchReport Run(double seconds, bool noWindow, int width, int height, TextWriter log)
+    public static BenchReport Run(double seconds, bool noWindow, int width, int height, TextWriter log, IReadOnlyList<int>? fluidCounts = null)
     {
         var report = new BenchReport();
         report.Context["machine"] = Machine();
@@ -108,7 +123,7 @@ public static class BenchCommand
                 report.Add(new BenchFigure(key, label, null, "", target, null, "not measured: " + why));
         }
 
-        FluidFigures.AddTo(report, seconds, log);
+        FluidFigures.AddTo(report, seconds, fluidCounts ?? FluidFigures.Counts, log);
 
         log.WriteLine("bench: save store writes ...");
         var store = StoreMeasurement.Run();
@@ -118,11 +133,11 @@ public static class BenchCommand
         return report;
     }
 
-    public static BenchReport RunFluid(double seconds, TextWriter log)
+    public static BenchReport RunFluid(double seconds, IReadOnlyList<int> counts, TextWriter log)
     {
         var report = new BenchReport();
         report.Context["machine"] = Machine();
-        FluidFigures.AddTo(report, seconds, log);
+        FluidFigures.AddTo(report, seconds, counts, log);
         report.Add(new BenchFigure("peak_rss_mb", "peak resident memory", PeakMemory.Megabytes(), "MB", "", null));
         return report;
     }

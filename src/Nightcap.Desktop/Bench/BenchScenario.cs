@@ -9,7 +9,8 @@ namespace Nightcap.Desktop.Bench;
 
 /// <summary>
 /// The "full bar": every counter, desk and cabinet bought and the dance floor open, the truck on its trips,
-/// customers coming in, and the bartender walking a fixed loop under a scripted finger. Fixed seed and frame time,
+/// customers coming in, sitting, served from a shelf kept stocked, drinking, paying and dancing, and the bartender
+/// walking a fixed loop under a scripted finger. Fixed seed and frame time,
 /// so every run plays the same game.
 /// </summary>
 public sealed class BenchScenario
@@ -80,8 +81,26 @@ public sealed class BenchScenario
             float a = _frame * FrameTime * MathF.Tau / 4f;
             input.SetPointer(_centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 90f);
         }
+        StockShelf();
         _frame++;
     }
+
+    /// <summary>
+    /// Keeps a few bottles on the bar shelf, as a bartender stocking it would, so guests at the counters are served,
+    /// drink and pay. Done with the input, before the frame is timed.
+    /// </summary>
+    private void StockShelf()
+    {
+        if (_frame % 60 != 0) return;
+        _bar ??= Scene.Find("Bar")?.GetComponent<WineBar>();
+        if (_bar == null || _bar.barQueue.Count >= 6) return;
+        var slot = _bar.GetFreeCabinetPos();
+        if (slot == null) return;
+        slot.GameObject.SetActive(true);
+        _bar.barQueue.Enqueue(slot.GameObject);
+    }
+
+    private WineBar? _bar;
 
     /// <summary>One frame of play.</summary>
     public void Step()

@@ -11,11 +11,13 @@ public static class FluidFigures
 
     public static readonly int[] Counts = { 1000, TargetParticles, 10000 };
 
-    public static void AddTo(BenchReport report, double seconds, TextWriter log)
+    public static void AddTo(BenchReport report, double seconds, IReadOnlyList<int> counts, TextWriter log)
     {
-        report.Context["fluid"] = $"settled liquid in a tub, step {FluidBenchStage.StepTime.ToString(CultureInfo.InvariantCulture)} s, one thread";
+        int threads = FluidThreads();
+        report.Context["fluid"] = $"settled liquid in a tub, step {FluidBenchStage.StepTime.ToString(CultureInfo.InvariantCulture)} s, " +
+            $"{threads.ToString(CultureInfo.InvariantCulture)} thread{(threads == 1 ? "" : "s")} (NIGHTCAP_FLUID_THREADS=1 for one)";
         double worstBytes = 0;
-        foreach (int count in Counts)
+        foreach (int count in counts)
         {
             log.WriteLine($"bench: fluid step, {count} particles ...");
             var m = FluidMeasurement.Run(count, seconds);
@@ -31,6 +33,12 @@ public static class FluidFigures
         }
         report.Add(new BenchFigure("fluid_alloc_bytes_per_step", "fluid step, managed bytes once warm", worstBytes, "B", "0 B", worstBytes == 0));
     }
+
+    /// <summary>The threads the liquid's passes use: as the engine reads them, from NIGHTCAP_FLUID_THREADS or the machine's cores.</summary>
+    private static int FluidThreads() =>
+        int.TryParse(Environment.GetEnvironmentVariable("NIGHTCAP_FLUID_THREADS"), out int asked) && asked > 0
+            ? Math.Min(asked, 64)
+            : Math.Clamp(Environment.ProcessorCount, 1, 64);
 
     private static string? Live(FluidMeasurement m, int asked) =>
         m.Particles == asked ? null : $"{m.Particles.ToString(CultureInfo.InvariantCulture)} live";

@@ -11,5 +11,6 @@ public enum MenuRow
     EffectsVolume,
     Fullscreen,
     WindowSize,
+    SmoothEdges,
     Back,
 }

@@ -4,8 +4,8 @@ namespace Nightcap.Desktop.Menu;
 
 /// <summary>
 /// The pause menu, apart from how it is drawn: Escape opens it (and freezes play), its main page offers Resume,
-/// Settings and Quit, and its settings page changes the three volumes (in steps of 10), fullscreen and the window
-/// size. Keys (up, down, left, right, enter) and clicks both work; a click on the left half of a value lowers it,
+/// Settings and Quit, and its settings page changes the three volumes (in steps of 10), fullscreen, the window
+/// size and smoothed edges. Keys (up, down, left, right, enter) and clicks both work; a click on the left half of a value lowers it,
 /// on the right half raises it. Every change lands in <see cref="Settings"/> and raises <see cref="SettingsChanged"/>.
 /// </summary>
 public sealed class PauseMenu
@@ -15,7 +15,7 @@ public sealed class PauseMenu
     private static readonly MenuRow[] MainRows = { MenuRow.Resume, MenuRow.Settings, MenuRow.Quit };
     private static readonly MenuRow[] SettingsRows =
     {
-        MenuRow.MasterVolume, MenuRow.MusicVolume, MenuRow.EffectsVolume, MenuRow.Fullscreen, MenuRow.WindowSize, MenuRow.Back,
+        MenuRow.MasterVolume, MenuRow.MusicVolume, MenuRow.EffectsVolume, MenuRow.Fullscreen, MenuRow.WindowSize, MenuRow.SmoothEdges, MenuRow.Back,
     };
 
     public PauseMenu(DesktopSettings settings) => Settings = settings;
@@ -105,6 +105,7 @@ public sealed class PauseMenu
         MenuRow.MusicVolume => $"Music volume   < {Settings.MusicVolume}% >",
         MenuRow.EffectsVolume => $"Effects volume   < {Settings.EffectsVolume}% >",
         MenuRow.Fullscreen => "Fullscreen   " + (Settings.Fullscreen ? "On" : "Off"),
+        MenuRow.SmoothEdges => "Smooth edges   " + (Settings.SmoothEdges ? "On" : "Off"),
         MenuRow.WindowSize => Settings.WindowWidth > 0
             ? $"Window   < {Settings.WindowWidth} x {Settings.WindowHeight} >"
             : $"Window   < {CurrentWindowSize.width} x {CurrentWindowSize.height} >",
@@ -128,6 +129,10 @@ public sealed class PauseMenu
             case MenuRow.Quit: QuitRequested = true; break;
             case MenuRow.Back: Show(MenuPage.Main, 1); break;
             case MenuRow.Fullscreen: ToggleFullscreen(); break;
+            case MenuRow.SmoothEdges:
+                Settings.SmoothEdges = !Settings.SmoothEdges;
+                SettingsChanged?.Invoke(Settings);
+                break;
             default: Adjust(row, direction); break;
         }
     }

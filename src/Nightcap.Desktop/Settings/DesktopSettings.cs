@@ -3,7 +3,7 @@ using Nightcap.Engine.Storage;
 namespace Nightcap.Desktop.Settings;
 
 /// <summary>
-/// The player's settings: three volumes (0 to 100), fullscreen and the window's size. They live in the save's
+/// The player's settings: three volumes (0 to 100), fullscreen, the window's size and smoothed edges. They live in the save's
 /// store beside the progress, are written when the player changes them and read back at every launch.
 /// </summary>
 public sealed class DesktopSettings
@@ -14,6 +14,7 @@ public sealed class DesktopSettings
     public const string FullscreenKey = "Fullscreen";
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
+    public const string SmoothEdgesKey = "SmoothEdges";
 
     public const int MinWindowSide = 160, MaxWindowSide = 8192;
 
@@ -28,6 +29,9 @@ public sealed class DesktopSettings
     public int EffectsVolume { get; set; } = 80;
     public bool Fullscreen { get; set; }
 
+    /// <summary>Smoothed edges (an extra pass where the window has no multisampling; a slow software renderer may want it off).</summary>
+    public bool SmoothEdges { get; set; } = true;
+
     /// <summary>The window's size in pixels; 0 when the player never chose one (the launch size stands).</summary>
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }
@@ -40,6 +44,7 @@ public sealed class DesktopSettings
         s.MusicVolume = Volume(store, MusicVolumeKey, s.MusicVolume);
         s.EffectsVolume = Volume(store, EffectsVolumeKey, s.EffectsVolume);
         s.Fullscreen = store.GetInt(FullscreenKey, 0) != 0;
+        s.SmoothEdges = store.GetInt(SmoothEdgesKey, 1) != 0;
         int w = store.GetInt(WindowWidthKey, 0), h = store.GetInt(WindowHeightKey, 0);
         // A size from a broken or edited save is ignored rather than opening an unusable window.
         if (w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
@@ -59,6 +64,7 @@ public sealed class DesktopSettings
             new(MusicVolumeKey, MusicVolume),
             new(EffectsVolumeKey, EffectsVolume),
             new(FullscreenKey, Fullscreen ? 1 : 0),
+            new(SmoothEdgesKey, SmoothEdges ? 1 : 0),
         };
         if (WindowWidth > 0 && WindowHeight > 0)
         {

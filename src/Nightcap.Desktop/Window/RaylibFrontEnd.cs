@@ -28,6 +28,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private readonly UiDrawer _ui;
     private readonly MenuDrawer _menuDrawer;
     private readonly EdgeSmoothing? _smoothing;
+    private bool _smoothEdges = true;
     private readonly List<KeyboardKey> _heldKeys = new();
     private readonly int _initialWidth, _initialHeight;
     private Scene? _lastScene;
@@ -245,14 +246,15 @@ public sealed class RaylibFrontEnd : IFrontEnd
     }
 
     /// <summary>
-    /// Puts <paramref name="settings"/> into effect: the volumes on the sound, fullscreen (borderless, over the whole
-    /// monitor) and, in a window, its size.
+    /// Puts <paramref name="settings"/> into effect: the volumes on the sound, smoothed edges, fullscreen (borderless,
+    /// over the whole monitor) and, in a window, its size.
     /// </summary>
     public void ApplySettings(DesktopSettings settings)
     {
         ThrowIfDisposed();
         Audio?.SetVolumes(DesktopSettings.Factor(settings.MasterVolume), DesktopSettings.Factor(settings.MusicVolume),
             DesktopSettings.Factor(settings.EffectsVolume));
+        _smoothEdges = settings.SmoothEdges;
         bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (settings.Fullscreen != full) Raylib.ToggleBorderlessWindowed();
         if (!settings.Fullscreen && settings.WindowWidth > 0 && settings.WindowHeight > 0
@@ -282,7 +284,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         if (Menu != null && Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             Menu.WindowResized(w, h);
 
-        if (_smoothing != null)
+        if (_smoothing != null && _smoothEdges)
         {
             _smoothing.Begin(w, h);
             RenderWorld(scene, w, h);

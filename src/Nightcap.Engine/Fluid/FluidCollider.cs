@@ -39,6 +39,8 @@ public abstract class FluidCollider : Component
     internal Quaternion _inverse = Quaternion.Identity;
     internal Vector3 _startPosition;
     internal Quaternion _startInverse = Quaternion.Identity;
+    // Unturned through the whole substep (a table, a glass standing up): local places are world places less the position.
+    internal bool _upright;
     internal Vector3 _boundsMin;
     internal Vector3 _boundsMax;
     private Vector3 _currentMin;
@@ -98,6 +100,7 @@ public abstract class FluidCollider : Component
         _position = Vector3.Lerp(_fromPosition, _toPosition, to);
         _rotation = Quaternion.Slerp(_fromRotation, _toRotation, to);
         _inverse = Quaternion.Conjugate(_rotation);
+        _upright = _rotation == Quaternion.Identity && _startInverse == Quaternion.Identity;
     }
 
     internal bool InBounds(Vector3 p) =>
@@ -113,6 +116,13 @@ public abstract class FluidCollider : Component
     /// </summary>
     internal bool Project(ref Vector3 p, Vector3 start, float radius)
     {
+        if (_upright)
+        {
+            var offset = p - _position;
+            if (!ProjectLocal(ref offset, start - _startPosition, radius)) return false;
+            p = _position + offset;
+            return true;
+        }
         var local = Vector3.Transform(p - _position, _inverse);
         var localStart = Vector3.Transform(start - _startPosition, _startInverse);
         if (!ProjectLocal(ref local, localStart, radius)) return false;
@@ -123,6 +133,7 @@ public abstract class FluidCollider : Component
     /// <summary>Signed distance from the shape's surface to a world point, and the surface normal towards it.</summary>
     internal float Distance(Vector3 p, out Vector3 normal)
     {
+        if (_upright) return DistanceLocal(p - _position, out normal);
         var local = Vector3.Transform(p - _position, _inverse);
         float d = DistanceLocal(local, out var n);
         normal = Vector3.Transform(n, _rotation);

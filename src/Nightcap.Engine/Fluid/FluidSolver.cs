@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Nightcap.Engine.Core;
 
 namespace Nightcap.Engine.Fluid;
@@ -12,17 +14,21 @@ namespace Nightcap.Engine.Fluid;
 /// </summary>
 /// <remarks>
 /// One step: the emitters age, remove and emit particles; then, in each of <see cref="Substeps"/> equal substeps,
-/// gravity moves every particle to a predicted place, a hashed grid of kernel-sized cells filled by a counting sort
-/// finds each particle's neighbours, a fixed number of iterations push crowded particles apart until the liquid's
-/// density is nowhere above its rest density (so poured liquid settles to a level instead of sinking into itself),
-/// each followed by the colliders, and velocities come from the moves, smoothed among neighbours; finally
-/// <see cref="OnCollision"/> reports the particles near colliders. No dictionary, no threads: the same seed and
-/// step times give the same liquid.
+/// gravity moves every particle to a predicted place, the particles are sorted by the kernel-sized grid cell of that
+/// place (a counting sort) and each finds its neighbours once in the 27 cells around it; a fixed number of
+/// iterations push crowded particles apart until the liquid's density is nowhere above its rest density (so poured
+/// liquid settles to a level instead of sinking into itself), each followed by the colliders, and velocities come
+/// from the moves, smoothed among neighbours; finally <see cref="OnCollision"/> reports the particles near colliders.
+/// Every pass reads the last pass's results and writes only its own particle's slot, summing over that particle's
+/// neighbours in their found order, so the passes run on several threads (<see cref="FluidWorkers"/>) and the same
+/// seed and step times still give exactly the same liquid. No dictionary is used.
 /// Storage is sized to <see cref="Capacity"/> at the first step; after that a step allocates nothing.
 /// </remarks>
-public sealed class FluidSolver : Component
+public sealed class FluidSolver : Component, IFluidChunkWork
 {
     private const int MaxNeighbours = 48;
+    // A row has room for one group of eight past its last neighbour, so the search may always write eight.
+    private const int RowStride = MaxNeighbours + 8;
     private const int Lanes = 8;
     private const float FarAway = 1e18f;
 
@@ -43,31 +49,83 @@ public sealed class FluidSolver : Component
     private int[] _free = Array.Empty<int>();
     private int _freeCount;
 
-    // Per particle of this step, in grid order.
+    // Per particle of this step, in grid order; each sorted array has a second one the sort writes into.
     private int[] _order = Array.Empty<int>();
     private Vector3[] _current = Array.Empty<Vector3>();
     private Vector3[] _predicted = Array.Empty<Vector3>();
+    private Vector3[] _velocity = Array.Empty<Vector3>();
     private int[] _sortedOrder = Array.Empty<int>();
     private Vector3[] _sortedCurrent = Array.Empty<Vector3>();
-    private Vector3[] _sortedVelocity = Array.Empty<Vector3>();
     private Vector3[] _sortedPredicted = Array.Empty<Vector3>();
-    private Vector3[] _velocity = Array.Empty<Vector3>();
-    private Vector3[] _smoothed = Array.Empty<Vector3>();
-    private Vector3[] _delta = Array.Empty<Vector3>();
+    private Vector3[] _sortedVelocity = Array.Empty<Vector3>();
+    private Vector3[] _moved = Array.Empty<Vector3>();
     private float[] _lambda = Array.Empty<float>();
-    private long[] _cellKey = Array.Empty<long>();
-    private int[] _neighbours = Array.Empty<int>();
-    private int[] _neighbourCount = Array.Empty<int>();
-    private int[] _neighbourStart = Array.Empty<int>();
+    private int[] _cell = Array.Empty<int>();
+    private int[] _sortedCell = Array.Empty<int>();
 
-    private int[] _sortBucket = Array.Empty<int>();
-    private int[] _candidates = Array.Empty<int>();
+    // The places the neighbour passes read, the moved places and the velocities again, one array per axis, so a
+    // pass takes eight neighbours at once. Slot n is a stand-in neighbour far from everything that pads the rows.
+    private float[] _x = Array.Empty<float>();
+    private float[] _y = Array.Empty<float>();
+    private float[] _z = Array.Empty<float>();
+    private float[] _mx = Array.Empty<float>();
+    private float[] _my = Array.Empty<float>();
+    private float[] _mz = Array.Empty<float>();
+    private float[] _vx = Array.Empty<float>();
+    private float[] _vy = Array.Empty<float>();
+    private float[] _vz = Array.Empty<float>();
+
+    // Each particle's neighbours in a row of MaxNeighbours slots, filled up to a multiple of eight with the stand-in,
+    // and the spiky kernel's weight for each (from the density pass, reused by the push that follows it at the same
+    // places).
+    private int[] _neighbours = Array.Empty<int>();
+    private float[] _weights = Array.Empty<float>();
+    private int[] _neighbourCount = Array.Empty<int>();
+
+    // The grid over the liquid: cell c holds sorted particles _cellStart[c] to _cellStart[c + 1] - 1. A particle
+    // beyond the grid counts as in the nearest cell at its edge, which keeps every true neighbour within the 27
+    // cells around it (particles only come nearer in cells), so a stray drop far away costs tests, not neighbours.
+    private int[] _cellStart = Array.Empty<int>();
+    // Each thread's candidates for the cell it is searching around, in slices of _candidateStride.
     private float[] _candidateX = Array.Empty<float>();
     private float[] _candidateY = Array.Empty<float>();
     private float[] _candidateZ = Array.Empty<float>();
-    private int[] _bucketEnd = Array.Empty<int>();
-    private int _bucketMask;
+    private int[] _candidateIndex = Array.Empty<int>();
+    private int _candidateStride;
+    private int _cellLimit;
+    private int _nx, _ny, _nz;
+    private Vector3 _gridMin;
+    private Vector3 _gridLow = new(float.NegativeInfinity);
+    private Vector3 _gridHigh = new(float.PositiveInfinity);
+    private float[] _boxMin = Array.Empty<float>();
+    private float[] _boxMax = Array.Empty<float>();
+
+    // Contacts found per particle before they are listed in particle order.
+    private FluidContact[] _contactSlots = Array.Empty<FluidContact>();
+    private int[] _contactCount = Array.Empty<int>();
+    private int _contactStride;
+
+    // What the pass being run needs.
+    private Pass _pass;
+    private int _n;
+    private float _dt;
+    private Kernel _kernel;
+    private IReadOnlyList<FluidCollider> _colliders = Array.Empty<FluidCollider>();
+    private IReadOnlyList<FluidColliderHandle> _handles = Array.Empty<FluidColliderHandle>();
+    private bool _lastIteration;
     private int _stepCount;
+
+    private enum Pass
+    {
+        Predict,
+        FindInGrid,
+        FindAllPairs,
+        Lambdas,
+        Push,
+        Collide,
+        Viscosity,
+        Contacts,
+    }
 
     /// <summary>Most particles the solver holds at once, over all its emitters. Can grow at any time; shrinks only while empty.</summary>
     public int Capacity
@@ -178,7 +236,8 @@ public sealed class FluidSolver : Component
     private void EnsureStorage()
     {
         int old = _positions.Length;
-        if (old == _capacity) return;
+        int workers = FluidWorkers.DefaultThreads;
+        if (old == _capacity && _boxMin.Length == workers * 3) return;
         int cap = _capacity;
         Array.Resize(ref _positions, cap);
         Array.Resize(ref _velocities, cap);
@@ -196,26 +255,42 @@ public sealed class FluidSolver : Component
         _order = new int[cap];
         _current = new Vector3[cap];
         _predicted = new Vector3[cap];
+        _velocity = new Vector3[cap];
         _sortedOrder = new int[cap];
         _sortedCurrent = new Vector3[cap];
-        _sortedVelocity = new Vector3[cap];
         _sortedPredicted = new Vector3[cap];
-        _velocity = new Vector3[cap];
-        _smoothed = new Vector3[cap];
-        _delta = new Vector3[cap];
-        _lambda = new float[cap];
-        _cellKey = new long[cap];
-        _neighbours = new int[cap * MaxNeighbours];
+        _sortedVelocity = new Vector3[cap];
+        _moved = new Vector3[cap];
+        _lambda = new float[cap + 1];
+        _cell = new int[cap];
+        _sortedCell = new int[cap];
+        // A row's last group of eight may reach past the last particle.
+        _x = new float[cap + Lanes];
+        _y = new float[cap + Lanes];
+        _z = new float[cap + Lanes];
+        _mx = new float[cap + Lanes];
+        _my = new float[cap + Lanes];
+        _mz = new float[cap + Lanes];
+        _vx = new float[cap + Lanes];
+        _vy = new float[cap + Lanes];
+        _vz = new float[cap + Lanes];
+        _neighbours = new int[cap * RowStride];
+        _weights = new float[cap * RowStride];
         _neighbourCount = new int[cap];
-        _neighbourStart = new int[cap];
-        _sortBucket = new int[cap];
-        _candidates = new int[cap];
-        _candidateX = new float[cap + Lanes];
-        _candidateY = new float[cap + Lanes];
-        _candidateZ = new float[cap + Lanes];
-        int buckets = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(cap * 2, 64));
-        _bucketEnd = new int[buckets];
-        _bucketMask = buckets - 1;
+        // A few cells per particle: a glass, a shaker or a tub of liquid fits, and the sort stays short.
+        _cellLimit = Math.Max(cap * 8, 1 << 12);
+        _cellStart = new int[_cellLimit + 2];
+        _candidateStride = cap + 2 * Lanes;
+        _candidateX = new float[workers * _candidateStride];
+        _candidateY = new float[workers * _candidateStride];
+        _candidateZ = new float[workers * _candidateStride];
+        _candidateIndex = new int[workers * _candidateStride];
+        _boxMin = new float[workers * 3];
+        _boxMax = new float[workers * 3];
+        _boxMin.AsSpan().Fill(float.PositiveInfinity);
+        _boxMax.AsSpan().Fill(float.NegativeInfinity);
+        _contactStride = 0;
+        _contactCount = new int[cap];
     }
 
     // ---------------------------------------------------------------- the step
@@ -241,16 +316,19 @@ public sealed class FluidSolver : Component
         for (int i = 0; i < _emitters.Count; i++) _emitters[i].UpdateParticles(this, dt, ref _random);
 
         int n = Gather();
+        _n = n;
+        _colliders = colliders;
+        _handles = handles;
 
         // Small steps: a fast stream moves less than a particle per substep, so it lands on the liquid instead of punching through it.
-        var kernel = new Kernel(SmoothingRadius, ParticleRadius * 2f);
+        _kernel = new Kernel(SmoothingRadius, ParticleRadius * 2f);
         int substeps = Math.Max(Substeps, 1);
-        float sub = dt / substeps;
+        _dt = dt / substeps;
         for (int s = 0; s < substeps; s++)
         {
             for (int c = 0; c < colliders.Count; c++)
                 if (colliders[c]._live) colliders[c].BeginSubstep(s / (float)substeps, (s + 1) / (float)substeps);
-            Substep(n, sub, kernel, colliders);
+            Substep(n);
         }
 
         for (int i = 0; i < n; i++)
@@ -260,38 +338,64 @@ public sealed class FluidSolver : Component
             _velocities[slot] = _velocity[i];
         }
         ReportContacts(n, handles);
+        _colliders = Array.Empty<FluidCollider>();
+        _handles = Array.Empty<FluidColliderHandle>();
         OnCollision?.Invoke(this, _report);
     }
 
     /// <summary>Moves every particle through one substep: gravity, the density iterations with the colliders after each, then velocities from the moves.</summary>
-    private void Substep(int n, float dt, in Kernel kernel, IReadOnlyList<FluidCollider> colliders)
+    private void Substep(int n)
     {
-        var gravity = Gravity * dt;
-        float maxSpeed = MathF.Max(MaxSpeed, 0f);
-        for (int i = 0; i < n; i++)
-        {
-            var v = _velocity[i] + gravity;
-            float speed2 = v.LengthSquared();
-            if (speed2 > maxSpeed * maxSpeed) v *= maxSpeed / MathF.Sqrt(speed2);
-            _predicted[i] = _current[i] + v * dt;
-        }
-        SortByCell(n, kernel.H);
-        if (NeighbourSearch == NeighbourSearch.AllPairs) FindNeighboursAllPairs(n, kernel.H);
-        else FindNeighboursInGrid(n, kernel.H);
+        Run(Pass.Predict, n);
+        SortByCell(n);
+        _x[n] = _y[n] = _z[n] = _mx[n] = _my[n] = _mz[n] = FarAway;
+        _vx[n] = _vy[n] = _vz[n] = 0f;
+        _lambda[n] = 0f;
+        Run(NeighbourSearch == NeighbourSearch.AllPairs ? Pass.FindAllPairs : Pass.FindInGrid, n);
 
         int iterations = Math.Max(Iterations, 1);
         for (int it = 0; it < iterations; it++)
         {
+            _lastIteration = it == iterations - 1;
             if (Iterations > 0)
             {
-                ComputeLambdas(n, kernel);
-                ComputeDeltas(n, kernel);
-                for (int i = 0; i < n; i++) _predicted[i] += _delta[i];
+                Run(Pass.Lambdas, n);
+                Run(Pass.Push, n);
             }
-            Collide(n, colliders);
+            else Run(Pass.Collide, n);
+            (_predicted, _moved) = (_moved, _predicted);
+            (_x, _mx) = (_mx, _x);
+            (_y, _my) = (_my, _y);
+            (_z, _mz) = (_mz, _z);
         }
-        UpdateVelocities(n, dt, kernel);
+        Run(Pass.Viscosity, n);
+        // The smoothed velocities went into the spare velocity array, the moved places are the new current ones.
+        (_velocity, _sortedVelocity) = (_sortedVelocity, _velocity);
         (_current, _predicted) = (_predicted, _current);
+    }
+
+    private void Run(Pass pass, int n)
+    {
+        _pass = pass;
+        FluidWorkers.Shared.Run(this, n, Threads);
+    }
+
+    /// <summary>Threads this solver's passes may use; the liquid comes out the same on any number.</summary>
+    internal int Threads { get; set; } = FluidWorkers.DefaultThreads;
+
+    void IFluidChunkWork.RunChunk(int from, int to, int worker)
+    {
+        switch (_pass)
+        {
+            case Pass.Predict: Predict(from, to, worker); break;
+            case Pass.FindInGrid: FindNeighboursInGrid(from, to, worker); break;
+            case Pass.FindAllPairs: FindNeighboursAllPairs(from, to); break;
+            case Pass.Lambdas: ComputeLambdas(from, to); break;
+            case Pass.Push: Push(from, to, true); break;
+            case Pass.Collide: Push(from, to, false); break;
+            case Pass.Viscosity: SmoothVelocities(from, to); break;
+            case Pass.Contacts: FindContacts(from, to); break;
+        }
     }
 
     /// <summary>Takes the live particles in emitter order into the step's arrays.</summary>
@@ -313,36 +417,124 @@ public sealed class FluidSolver : Component
         return n;
     }
 
-    /// <summary>Sorts the particles by the grid cell of their predicted place (a stable counting sort), so each cell's particles lie together.</summary>
-    private void SortByCell(int n, float cell)
+    /// <summary>Gravity, the speed limit and the predicted places; also each thread's share of the liquid's bounding box.</summary>
+    private void Predict(int from, int to, int worker)
     {
-        float invCell = 1f / cell;
-        Array.Clear(_bucketEnd);
-        for (int k = 0; k < n; k++)
+        var gravity = Gravity * _dt;
+        float dt = _dt;
+        float maxSpeed = MathF.Max(MaxSpeed, 0f);
+        var min = new Vector3(_boxMin[worker * 3], _boxMin[worker * 3 + 1], _boxMin[worker * 3 + 2]);
+        var max = new Vector3(_boxMax[worker * 3], _boxMax[worker * 3 + 1], _boxMax[worker * 3 + 2]);
+        for (int i = from; i < to; i++)
+        {
+            var v = _velocity[i] + gravity;
+            float speed2 = v.LengthSquared();
+            if (speed2 > maxSpeed * maxSpeed) v *= maxSpeed / MathF.Sqrt(speed2);
+            var p = _current[i] + v * dt;
+            _predicted[i] = p;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        _boxMin[worker * 3] = min.X;
+        _boxMin[worker * 3 + 1] = min.Y;
+        _boxMin[worker * 3 + 2] = min.Z;
+        _boxMax[worker * 3] = max.X;
+        _boxMax[worker * 3 + 1] = max.Y;
+        _boxMax[worker * 3 + 2] = max.Z;
+    }
+
+    /// <summary>
+    /// Sorts the particles by the grid cell of their predicted place (a stable counting sort), so each cell's
+    /// particles lie together and the three cells of a row one after another. The grid covers the liquid's bounding
+    /// box, or, where that would take more cells than the limit, a window of it around the liquid's middle.
+    /// </summary>
+    private void SortByCell(int n)
+    {
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int w = 0; w < _boxMin.Length / 3; w++)
+        {
+            min = Vector3.Min(min, new Vector3(_boxMin[w * 3], _boxMin[w * 3 + 1], _boxMin[w * 3 + 2]));
+            max = Vector3.Max(max, new Vector3(_boxMax[w * 3], _boxMax[w * 3 + 1], _boxMax[w * 3 + 2]));
+        }
+        // Ready for the next substep's boxes.
+        _boxMin.AsSpan().Fill(float.PositiveInfinity);
+        _boxMax.AsSpan().Fill(float.NegativeInfinity);
+        if (n == 0) return;
+
+        float h = _kernel.H;
+        float invCell = 1f / h;
+        // The middle of the particles that were in the last grid: the liquid moves little in a substep while a stray
+        // drop falling away soon leaves it, so the grid follows the liquid rather than the strays.
+        int most = Math.Max((int)MathF.Cbrt(_cellLimit), 1);
+        var all = Vector3.Zero;
+        var held = Vector3.Zero;
+        int heldCount = 0;
+        var extent = (max - min) * invCell;
+        bool fits = extent.X < most && extent.Y < most && extent.Z < most;
+        for (int k = 0; k < n && !fits; k++)
         {
             var p = _predicted[k];
-            int bucket = Bucket(Cell(p.X, invCell), Cell(p.Y, invCell), Cell(p.Z, invCell));
-            _sortBucket[k] = bucket;
-            _bucketEnd[bucket]++;
+            all += p;
+            if (p.X < _gridLow.X || p.Y < _gridLow.Y || p.Z < _gridLow.Z || p.X > _gridHigh.X || p.Y > _gridHigh.Y || p.Z > _gridHigh.Z) continue;
+            held += p;
+            heldCount++;
         }
-        // Counts to starts; each bucket's start then walks to its end while the particles are placed.
-        int sum = 0;
-        for (int b = 0; b < _bucketEnd.Length; b++)
-        {
-            int c = _bucketEnd[b];
-            _bucketEnd[b] = sum;
-            sum += c;
-        }
+        var middle = heldCount > 0 ? held / heldCount : all / n;
+        (_gridMin.X, _nx) = Axis(min.X, max.X, middle.X, h, most);
+        (_gridMin.Y, _ny) = Axis(min.Y, max.Y, middle.Y, h, most);
+        (_gridMin.Z, _nz) = Axis(min.Z, max.Z, middle.Z, h, most);
+        _gridLow = _gridMin;
+        _gridHigh = _gridMin + new Vector3(_nx, _ny, _nz) * h;
+        int cells = _nx * _ny * _nz;
+        // Counts go two places up, so after the prefix sums and the placing walk cell c runs from start[c] to start[c + 1].
+        var start = _cellStart;
+        Array.Clear(start, 0, cells + 2);
         for (int k = 0; k < n; k++)
         {
-            int at = _bucketEnd[_sortBucket[k]]++;
+            int cell = CellOf(_predicted[k], invCell);
+            _cell[k] = cell;
+            start[cell + 2]++;
+        }
+        for (int c = 2; c < cells + 2; c++) start[c] += start[c - 1];
+        for (int k = 0; k < n; k++)
+        {
+            int cell = _cell[k];
+            int at = start[cell + 1]++;
             var p = _predicted[k];
+            _sortedCell[at] = cell;
             _sortedOrder[at] = _order[k];
             _sortedCurrent[at] = _current[k];
             _sortedVelocity[at] = _velocity[k];
             _sortedPredicted[at] = p;
-            _cellKey[at] = Pack(Cell(p.X, invCell), Cell(p.Y, invCell), Cell(p.Z, invCell));
+            _x[at] = p.X;
+            _y[at] = p.Y;
+            _z[at] = p.Z;
         }
+        SwapSorted();
+    }
+
+    /// <summary>Where the grid starts on one axis and how many cells it has: the whole extent, or <paramref name="most"/> cells around the middle.</summary>
+    private static (float Start, int Cells) Axis(float min, float max, float middle, float h, int most)
+    {
+        float cells = (max - min) * (1f / h);
+        if (cells < most) return (min, (int)cells + 1);
+        if (!float.IsFinite(middle)) return (0f, 1);
+        float start = Math.Clamp(middle - most * 0.5f * h, min, max - most * h);
+        return (start, most);
+    }
+
+    private int CellOf(Vector3 p, float invCell)
+    {
+        var c = (p - _gridMin) * invCell;
+        int x = Math.Clamp((int)c.X, 0, _nx - 1);
+        int y = Math.Clamp((int)c.Y, 0, _ny - 1);
+        int z = Math.Clamp((int)c.Z, 0, _nz - 1);
+        return (z * _ny + y) * _nx + x;
+    }
+
+    private void SwapSorted()
+    {
         (_order, _sortedOrder) = (_sortedOrder, _order);
         (_current, _sortedCurrent) = (_sortedCurrent, _current);
         (_velocity, _sortedVelocity) = (_sortedVelocity, _velocity);
@@ -350,226 +542,340 @@ public sealed class FluidSolver : Component
     }
 
     /// <summary>
-    /// Neighbours from the grid. Particles sharing a cell lie together after the sort; each such run gathers the
-    /// particles of the 27 cells around it once, and every particle of the run is then tested against that short
-    /// list eight candidates at a time.
+    /// Neighbours from the grid. The three cells of a row lie together after the sort, so the 27 cells around a cell
+    /// are nine runs of sorted particles; each cell's particles copy those runs once into this thread's candidate
+    /// list and are then tested against it eight candidates at a time.
     /// </summary>
-    private void FindNeighboursInGrid(int n, float reach)
+    private void FindNeighboursInGrid(int from, int to, int worker)
     {
-        float invCell = 1f / reach;
+        float reach = _kernel.H;
         var r2 = Vector256.Create(reach * reach);
-        var predicted = _predicted;
-        var keys = _cellKey;
-        var neighbours = _neighbours;
-        var candidates = _candidates;
-        ref float xs = ref MemoryMarshal.GetArrayDataReference(_candidateX);
-        ref float ys = ref MemoryMarshal.GetArrayDataReference(_candidateY);
-        ref float zs = ref MemoryMarshal.GetArrayDataReference(_candidateZ);
-        int next = 0;
-        int i = 0;
-        while (i < n)
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var far = Vector256.Create(FarAway);
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        int scratch = worker * _candidateStride;
+        ref float candX = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateX), scratch);
+        ref float candY = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateY), scratch);
+        ref float candZ = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateZ), scratch);
+        ref int candI = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateIndex), scratch);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
+        ref int pack = ref MemoryMarshal.GetArrayDataReference(PackNear);
+        var start = _cellStart;
+        int nx = _nx, ny = _ny, nz = _nz;
+        int a = from;
+        while (a < to)
         {
-            long own = keys[i];
-            int runEnd = i + 1;
-            while (runEnd < n && keys[runEnd] == own) runEnd++;
+            int cell = _sortedCell[a];
+            int runEnd = a + 1;
+            while (runEnd < to && _sortedCell[runEnd] == cell) runEnd++;
 
-            var p = predicted[i];
-            int cx = Cell(p.X, invCell), cy = Cell(p.Y, invCell), cz = Cell(p.Z, invCell);
+            int cx = cell % nx, cy = cell / nx % ny, cz = cell / (nx * ny);
+            int x0 = Math.Max(cx - 1, 0), x1 = Math.Min(cx + 1, nx - 1);
             int found = 0;
-            for (int dz = -1; dz <= 1; dz++)
-            for (int dy = -1; dy <= 1; dy++)
-            for (int dx = -1; dx <= 1; dx++)
+            for (int z = Math.Max(cz - 1, 0); z <= Math.Min(cz + 1, nz - 1); z++)
+            for (int y = Math.Max(cy - 1, 0); y <= Math.Min(cy + 1, ny - 1); y++)
             {
-                int x = cx + dx, y = cy + dy, z = cz + dz;
-                int bucket = Bucket(x, y, z);
-                long key = Pack(x, y, z);
-                int end = _bucketEnd[bucket];
-                // Buckets are shared by distant cells: only this cell's particles count.
-                for (int j = bucket == 0 ? 0 : _bucketEnd[bucket - 1]; j < end; j++)
+                int rowCell = (z * ny + y) * nx;
+                int first = start[rowCell + x0], length = start[rowCell + x1 + 1] - first;
+                // Eight at a time: what a copy writes past the run is overwritten by the next run or the padding.
+                for (int c = 0; c < length; c += Lanes)
                 {
-                    if (keys[j] != key) continue;
-                    var q = predicted[j];
-                    candidates[found] = j;
-                    _candidateX[found] = q.X;
-                    _candidateY[found] = q.Y;
-                    _candidateZ[found] = q.Z;
-                    found++;
+                    nuint at = (nuint)(found + c);
+                    Vector256.LoadUnsafe(ref xs, (nuint)(first + c)).StoreUnsafe(ref candX, at);
+                    Vector256.LoadUnsafe(ref ys, (nuint)(first + c)).StoreUnsafe(ref candY, at);
+                    Vector256.LoadUnsafe(ref zs, (nuint)(first + c)).StoreUnsafe(ref candZ, at);
+                    (Vector256.Create(first + c) + lane).StoreUnsafe(ref candI, at);
                 }
+                found += length;
             }
             // Pad the last group of eight with places no particle is near.
-            for (int f = found; f < found + Lanes; f++) _candidateX[f] = _candidateY[f] = _candidateZ[f] = FarAway;
+            far.StoreUnsafe(ref candX, (nuint)found);
+            far.StoreUnsafe(ref candY, (nuint)found);
+            far.StoreUnsafe(ref candZ, (nuint)found);
 
-            for (int a = i; a < runEnd; a++)
+            for (int p = a; p < runEnd; p++)
             {
-                var pa = predicted[a];
-                var ax = Vector256.Create(pa.X);
-                var ay = Vector256.Create(pa.Y);
-                var az = Vector256.Create(pa.Z);
+                var ax = Vector256.Create(_x[p]);
+                var ay = Vector256.Create(_y[p]);
+                var az = Vector256.Create(_z[p]);
+                var self = Vector256.Create(p);
+                int row = p * RowStride;
                 int count = 0;
                 for (int c = 0; c < found; c += Lanes)
                 {
-                    var dxs = Vector256.LoadUnsafe(ref xs, (nuint)c) - ax;
-                    var dys = Vector256.LoadUnsafe(ref ys, (nuint)c) - ay;
-                    var dzs = Vector256.LoadUnsafe(ref zs, (nuint)c) - az;
-                    uint near = Vector256.LessThan(dxs * dxs + dys * dys + dzs * dzs, r2).ExtractMostSignificantBits();
+                    var dx = Vector256.LoadUnsafe(ref candX, (nuint)c) - ax;
+                    var dy = Vector256.LoadUnsafe(ref candY, (nuint)c) - ay;
+                    var dz = Vector256.LoadUnsafe(ref candZ, (nuint)c) - az;
+                    var index = Vector256.LoadUnsafe(ref candI, (nuint)c);
+                    uint near = (Vector256.LessThan(dx * dx + dy * dy + dz * dz, r2).AsInt32() & ~Vector256.Equals(index, self)).ExtractMostSignificantBits();
+                    if (Avx2.IsSupported)
+                    {
+                        // The near ones of the eight moved to the front and written together: no branch per neighbour.
+                        var packed = Avx2.PermuteVar8x32(index, Vector256.LoadUnsafe(ref pack, near * Lanes));
+                        packed.StoreUnsafe(ref neighbours, (nuint)(row + count));
+                        count = Math.Min(count + BitOperations.PopCount(near), MaxNeighbours);
+                        continue;
+                    }
                     while (near != 0)
                     {
-                        int j = candidates[c + BitOperations.TrailingZeroCount(near)];
+                        int k = c + BitOperations.TrailingZeroCount(near);
                         near &= near - 1;
-                        if (j != a && count < MaxNeighbours) neighbours[next + count++] = j;
+                        if (count < MaxNeighbours) Unsafe.Add(ref neighbours, row + count++) = Unsafe.Add(ref candI, k);
                     }
                 }
-                _neighbourStart[a] = next;
-                _neighbourCount[a] = count;
-                next += count;
+                _neighbourCount[p] = Pad(row, count);
             }
-            i = runEnd;
+            a = runEnd;
         }
     }
 
-    private void FindNeighboursAllPairs(int n, float reach)
+    private void FindNeighboursAllPairs(int from, int to)
     {
-        float r2 = reach * reach;
+        float r2 = _kernel.H * _kernel.H;
         var ahead = _predicted;
-        int next = 0;
-        for (int i = 0; i < n; i++)
+        int n = _n;
+        for (int i = from; i < to; i++)
         {
             var p = ahead[i];
+            int row = i * RowStride;
             int count = 0;
             for (int j = 0; j < n; j++)
             {
                 if (j == i || Vector3.DistanceSquared(p, ahead[j]) >= r2) continue;
-                if (count < MaxNeighbours) _neighbours[next + count++] = j;
+                if (count < MaxNeighbours) _neighbours[row + count++] = j;
             }
-            _neighbourStart[i] = next;
-            _neighbourCount[i] = count;
-            next += count;
+            _neighbourCount[i] = Pad(row, count);
         }
     }
 
-    private void ComputeLambdas(int n, in Kernel k)
+    /// <summary>For each mask of eight lanes, the lanes that are set, in order: the moves that pack them to the front.</summary>
+    private static readonly int[] PackNear = BuildPackNear();
+
+    private static int[] BuildPackNear()
     {
-        var predicted = _predicted;
-        for (int i = 0; i < n; i++)
+        var table = new int[256 * Lanes];
+        for (int mask = 0; mask < 256; mask++)
         {
-            var p = predicted[i];
-            float density = k.SelfDensity;
-            var gradient = Vector3.Zero;
-            float sumSquares = 0f;
-            int row = _neighbourStart[i], count = _neighbourCount[i];
-            for (int c = 0; c < count; c++)
+            int at = 0;
+            for (int lane = 0; lane < Lanes; lane++)
+                if ((mask & (1 << lane)) != 0) table[mask * Lanes + at++] = lane;
+        }
+        return table;
+    }
+
+    /// <summary>Fills a row up to a multiple of eight with the stand-in particle; returns the filled length.</summary>
+    private int Pad(int row, int count)
+    {
+        int padded = (count + Lanes - 1) & ~(Lanes - 1);
+        for (int c = count; c < padded; c++) _neighbours[row + c] = _n;
+        return padded;
+    }
+
+    /// <summary>Eight values of <paramref name="source"/> at the eight particle indices from <paramref name="index"/> on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Gather(ref float source, ref int index) => Vector256.Create(
+        Unsafe.Add(ref source, index), Unsafe.Add(ref source, Unsafe.Add(ref index, 1)),
+        Unsafe.Add(ref source, Unsafe.Add(ref index, 2)), Unsafe.Add(ref source, Unsafe.Add(ref index, 3)),
+        Unsafe.Add(ref source, Unsafe.Add(ref index, 4)), Unsafe.Add(ref source, Unsafe.Add(ref index, 5)),
+        Unsafe.Add(ref source, Unsafe.Add(ref index, 6)), Unsafe.Add(ref source, Unsafe.Add(ref index, 7)));
+
+    /// <summary>Each particle's density and how strongly it must move to bring it back to the rest density; also the spiky weights for the push.</summary>
+    private void ComputeLambdas(int from, int to)
+    {
+        ref readonly var k = ref _kernel;
+        var h = Vector256.Create(k.H);
+        var h2 = Vector256.Create(k.H2);
+        var spiky = Vector256.Create(k.SpikyGradient);
+        var tiny = Vector256.Create(1e-9f);
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
+        ref float weights = ref MemoryMarshal.GetArrayDataReference(_weights);
+        for (int i = from; i < to; i++)
+        {
+            var px = Vector256.Create(_x[i]);
+            var py = Vector256.Create(_y[i]);
+            var pz = Vector256.Create(_z[i]);
+            var density = Vector256<float>.Zero;
+            var gx = Vector256<float>.Zero;
+            var gy = Vector256<float>.Zero;
+            var gz = Vector256<float>.Zero;
+            var squares = Vector256<float>.Zero;
+            int row = i * RowStride, end = row + _neighbourCount[i];
+            for (int c = row; c < end; c += Lanes)
             {
-                var d = p - predicted[_neighbours[row + c]];
-                float r2 = d.LengthSquared();
-                if (r2 >= k.H2) continue;
-                float x = k.H2 - r2;
-                density += x * x * x * k.Poly6;
-                float r = MathF.Sqrt(r2);
-                if (r < 1e-9f) continue;
-                float hr = k.H - r;
-                var g = d * (k.SpikyGradient * hr * hr / r);
-                gradient += g;
-                sumSquares += g.LengthSquared();
+                ref int index = ref Unsafe.Add(ref neighbours, c);
+                var dx = px - Gather(ref xs, ref index);
+                var dy = py - Gather(ref ys, ref index);
+                var dz = pz - Gather(ref zs, ref index);
+                var r2 = dx * dx + dy * dy + dz * dz;
+                var x = Vector256.Max(h2 - r2, Vector256<float>.Zero);
+                density += x * x * x;
+                var r = Vector256.Sqrt(r2);
+                var hr = h - r;
+                // Out of reach, or on top of this particle (no direction to push in): no weight.
+                var w = Vector256.ConditionalSelect(Vector256.LessThan(r2, h2) & Vector256.GreaterThanOrEqual(r, tiny), spiky * hr * hr / r, Vector256<float>.Zero);
+                w.StoreUnsafe(ref weights, (nuint)c);
+                var ex = dx * w;
+                var ey = dy * w;
+                var ez = dz * w;
+                gx += ex;
+                gy += ey;
+                gz += ez;
+                squares += ex * ex + ey * ey + ez * ez;
             }
+            float rho = k.SelfDensity + Vector256.Sum(density) * k.Poly6;
+            var gradient = new Vector3(Vector256.Sum(gx), Vector256.Sum(gy), Vector256.Sum(gz));
             // Only crowding pushes: a thin spot does not pull its neighbours in, which keeps the surface from clumping.
-            float constraint = density * k.InverseRestDensity - 1f;
-            _lambda[i] = constraint <= 0f ? 0f : -constraint / ((gradient.LengthSquared() + sumSquares) + k.Relaxation);
+            float constraint = rho * k.InverseRestDensity - 1f;
+            _lambda[i] = constraint <= 0f ? 0f : -constraint / ((gradient.LengthSquared() + Vector256.Sum(squares)) + k.Relaxation);
         }
     }
 
-    private void ComputeDeltas(int n, in Kernel k)
+    /// <summary>Each particle's push from its crowded neighbours (when <paramref name="push"/>), then the colliders; the result goes into the moved places, and the velocity the move gives.</summary>
+    private void Push(int from, int to, bool push)
     {
         var predicted = _predicted;
-        var lambda = _lambda;
-        for (int i = 0; i < n; i++)
-        {
-            var p = predicted[i];
-            float li = lambda[i];
-            var delta = Vector3.Zero;
-            int row = _neighbourStart[i], count = _neighbourCount[i];
-            for (int c = 0; c < count; c++)
-            {
-                int j = _neighbours[row + c];
-                float both = li + lambda[j];
-                if (both == 0f) continue;
-                var d = p - predicted[j];
-                float r2 = d.LengthSquared();
-                if (r2 >= k.H2 || r2 < 1e-18f) continue;
-                float r = MathF.Sqrt(r2);
-                float hr = k.H - r;
-                delta += d * (both * k.SpikyGradient * hr * hr / r);
-            }
-            _delta[i] = delta;
-        }
-    }
-
-    private void Collide(int n, IReadOnlyList<FluidCollider> colliders)
-    {
+        var current = _current;
+        var colliders = _colliders;
         float radius = ParticleRadius;
-        for (int c = 0; c < colliders.Count; c++)
+        float invDt = 1f / _dt;
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref float lambdas = ref MemoryMarshal.GetArrayDataReference(_lambda);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
+        ref float weights = ref MemoryMarshal.GetArrayDataReference(_weights);
+        for (int i = from; i < to; i++)
         {
-            var collider = colliders[c];
-            if (!collider._live) continue;
-            for (int i = 0; i < n; i++)
+            var p = predicted[i];
+            if (push)
             {
-                if (!collider.MayTouch(_predicted[i], _current[i])) continue;
-                collider.Project(ref _predicted[i], _current[i], radius);
+                var li = Vector256.Create(_lambda[i]);
+                var px = Vector256.Create(_x[i]);
+                var py = Vector256.Create(_y[i]);
+                var pz = Vector256.Create(_z[i]);
+                var sx = Vector256<float>.Zero;
+                var sy = Vector256<float>.Zero;
+                var sz = Vector256<float>.Zero;
+                int row = i * RowStride, end = row + _neighbourCount[i];
+                for (int c = row; c < end; c += Lanes)
+                {
+                    ref int index = ref Unsafe.Add(ref neighbours, c);
+                    var s = (li + Gather(ref lambdas, ref index)) * Vector256.LoadUnsafe(ref weights, (nuint)c);
+                    sx += (px - Gather(ref xs, ref index)) * s;
+                    sy += (py - Gather(ref ys, ref index)) * s;
+                    sz += (pz - Gather(ref zs, ref index)) * s;
+                }
+                p += new Vector3(Vector256.Sum(sx), Vector256.Sum(sy), Vector256.Sum(sz));
             }
+            var start = current[i];
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                if (collider._live && collider.MayTouch(p, start)) collider.Project(ref p, start, radius);
+            }
+            _moved[i] = p;
+            _mx[i] = p.X;
+            _my[i] = p.Y;
+            _mz[i] = p.Z;
+            var v = (p - start) * invDt;
+            _vx[i] = v.X;
+            _vy[i] = v.Y;
+            _vz[i] = v.Z;
         }
     }
 
-    private void UpdateVelocities(int n, float dt, in Kernel k)
+    /// <summary>Velocities from the moves, each blended with its neighbours' (the liquid's thickness) and held under the speed limit.</summary>
+    private void SmoothVelocities(int from, int to)
     {
-        float invDt = 1f / dt;
-        for (int i = 0; i < n; i++) _velocity[i] = (_predicted[i] - _current[i]) * invDt;
-        float viscosity = Math.Clamp(Viscosity, 0f, 1f);
+        ref readonly var k = ref _kernel;
+        var h2 = Vector256.Create(k.H2);
+        float viscosity = Math.Clamp(Viscosity, 0f, 1f) * k.InverseRestDensity * k.Poly6;
         float maxSpeed = MathF.Max(MaxSpeed, 0f);
-        var predicted = _predicted;
-        for (int i = 0; i < n; i++)
+        // The moved places are in the first set of axis arrays since the last iteration's exchange.
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref float vxs = ref MemoryMarshal.GetArrayDataReference(_vx);
+        ref float vys = ref MemoryMarshal.GetArrayDataReference(_vy);
+        ref float vzs = ref MemoryMarshal.GetArrayDataReference(_vz);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
+        var smoothed = _sortedVelocity;
+        for (int i = from; i < to; i++)
         {
-            var p = predicted[i];
-            var v = _velocity[i];
-            var blend = Vector3.Zero;
-            int row = _neighbourStart[i], count = _neighbourCount[i];
-            for (int c = 0; c < count; c++)
+            var px = Vector256.Create(_x[i]);
+            var py = Vector256.Create(_y[i]);
+            var pz = Vector256.Create(_z[i]);
+            var v = new Vector3(_vx[i], _vy[i], _vz[i]);
+            var vx = Vector256.Create(v.X);
+            var vy = Vector256.Create(v.Y);
+            var vz = Vector256.Create(v.Z);
+            var bx = Vector256<float>.Zero;
+            var by = Vector256<float>.Zero;
+            var bz = Vector256<float>.Zero;
+            int row = i * RowStride, end = row + _neighbourCount[i];
+            for (int c = row; c < end; c += Lanes)
             {
-                int j = _neighbours[row + c];
-                float r2 = Vector3.DistanceSquared(p, predicted[j]);
-                if (r2 >= k.H2) continue;
-                float x = k.H2 - r2;
-                blend += (_velocity[j] - v) * (x * x * x * k.Poly6);
+                ref int index = ref Unsafe.Add(ref neighbours, c);
+                var dx = px - Gather(ref xs, ref index);
+                var dy = py - Gather(ref ys, ref index);
+                var dz = pz - Gather(ref zs, ref index);
+                var x = Vector256.Max(h2 - (dx * dx + dy * dy + dz * dz), Vector256<float>.Zero);
+                var w = x * x * x;
+                bx += (Gather(ref vxs, ref index) - vx) * w;
+                by += (Gather(ref vys, ref index) - vy) * w;
+                bz += (Gather(ref vzs, ref index) - vz) * w;
             }
-            v += blend * (viscosity * k.InverseRestDensity);
+            v += new Vector3(Vector256.Sum(bx), Vector256.Sum(by), Vector256.Sum(bz)) * viscosity;
             float speed2 = v.LengthSquared();
             if (speed2 > maxSpeed * maxSpeed) v *= maxSpeed / MathF.Sqrt(speed2);
-            _smoothed[i] = v;
+            smoothed[i] = v;
         }
-        (_velocity, _smoothed) = (_smoothed, _velocity);
     }
 
     private void ReportContacts(int n, IReadOnlyList<FluidColliderHandle> handles)
     {
         _report.Clear();
-        float radius = ParticleRadius;
-        float margin = CollisionMargin;
+        if (handles.Count == 0) return;
+        if (_contactStride < handles.Count)
+        {
+            // Grows only when the scene holds more colliders than ever before.
+            _contactStride = handles.Count;
+            _contactSlots = new FluidContact[_capacity * _contactStride];
+        }
+        Run(Pass.Contacts, n);
+        int stride = _contactStride;
         for (int i = 0; i < n; i++)
         {
+            int found = _contactCount[i];
+            for (int c = 0; c < found; c++) _report.Add(_contactSlots[i * stride + c]);
+        }
+    }
+
+    private void FindContacts(int from, int to)
+    {
+        var handles = _handles;
+        float radius = ParticleRadius;
+        float margin = CollisionMargin;
+        int stride = _contactStride;
+        for (int i = from; i < to; i++)
+        {
             var p = _current[i];
+            int found = 0;
             for (int h = 0; h < handles.Count; h++)
             {
                 var collider = handles[h].Owner;
                 if (collider == null || !collider._live || !collider.InBounds(p)) continue;
                 float distance = collider.Distance(p, out var normal) - radius;
-                if (distance < margin) _report.Add(new FluidContact(distance, _order[i], h, p, normal));
+                if (distance < margin) _contactSlots[i * stride + found++] = new FluidContact(distance, _order[i], h, p, normal);
             }
+            _contactCount[i] = found;
         }
     }
-
-    private static int Cell(float x, float invH) => (int)MathF.Floor(x * invH);
-
-    private int Bucket(int x, int y, int z) => (int)((uint)(x * 73856093 ^ y * 19349663 ^ z * 83492791) & (uint)_bucketMask);
-
-    private static long Pack(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
 
     internal override void OnAttached() => GameObject.Scene?.Fluid.Register(this);
 

@@ -54,8 +54,11 @@ public sealed class MoneyCounterPop : Behaviour
         float t = _left / Duration;
         float grow = 1f + Grow * MathF.Sin(t * MathF.PI);
         if (panel != null) panel.Transform.LocalScale = new Vector3(grow, grow, 1f);
-        moneyText.Color = _gain && _left > 0f ? Lerp(_textColor, Color.FromHex("#ffd34a"), t) : _textColor;
+        moneyText.Color = _gain && _left > 0f ? Lerp(_textColor, Gold, t) : _textColor;
     }
+
+    // Parsed once: the flash runs every frame of a pop.
+    private static readonly Color Gold = Color.FromHex("#ffd34a");
 
     private static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

@@ -46,6 +46,16 @@ internal static class MixingStageRig
         Shape(scene, "StageFloor", t, MeshShape.Plane, new Vector3(0.5f, -0.9f, 0), new Vector3(9, 1, 5), p.stageBackdrop, castShadows: false);
         Box(scene, "Table", t, new Vector3(0.6f, -0.45f, 0.1f), new Vector3(3.6f, 0.9f, 1.4f), p.counterTop);
         Box(scene, "Backdrop", t, new Vector3(0.6f, 0.6f, 1.0f), new Vector3(6, 3, 0.2f), p.wallTrim);
+        // A neon ring on the back wall turns slowly behind the table.
+        var ring = Group(scene, "StageRing", t, new Vector3(-0.05f, 0.42f, 0.88f));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.Tau / 12f;
+            var bead = Box(scene, "Bead", ring.Transform, new Vector3(MathF.Cos(a) * 0.22f, MathF.Sin(a) * 0.22f, 0), new Vector3(0.1f, 0.03f, 0.03f),
+                i % 2 == 0 ? p.neonPink : p.neonCyan, castShadows: false);
+            bead.Transform.LocalRotation = MathUtil.Euler(0, 0, a * MathUtil.Rad2Deg + 90f);
+        }
+        ring.AddComponent(new RotateTorus { clockwise = true });
         Lamp(scene, "StageLight", t, new Vector3(0.6f, 2.3f, -1.2f), Color.FromHex("#ffd7a0"), 1.8f, 7f);
 
         // Five bottle slots in a row at the back, and where each leans over the shaker to pour.

@@ -216,9 +216,31 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
         HopOn(bill);
     }
 
-    // Its own method, so that the completion's captured bill is only made when a bill is really taken.
-    private void HopOn(GameObject bill) =>
-        bill.Transform.TweenLocalJump(new Vector3(0, 0.5f, 0), 0.5f, 1, 0.35f).SetEase(Ease.Linear).OnComplete(() => Collect(bill));
+    /// <summary>
+    /// Bills on their way onto the bartender, oldest first. Every hop lasts as long, so they land in the order they
+    /// were taken, and one landing action (made once) serves them all: collecting a stack makes nothing new.
+    /// </summary>
+    private readonly Queue<GameObject> _hopping = new();
+    private Action? _land;
+
+    private void HopOn(GameObject bill)
+    {
+        _hopping.Enqueue(bill);
+        _land ??= Land;
+        bill.Transform.TweenLocalJump(new Vector3(0, 0.5f, 0), 0.5f, 1, 0.35f).SetEase(Ease.Linear).OnComplete(_land);
+    }
+
+    private void Land()
+    {
+        // A bill that went away in flight never lands; the next landing is the next bill's.
+        while (_hopping.Count > 0)
+        {
+            var bill = _hopping.Dequeue();
+            if (bill.IsDestroyed || bill.IsDestroyPending) continue;
+            Collect(bill);
+            return;
+        }
+    }
 
     private void Collect(GameObject bill)
     {

@@ -15,7 +15,7 @@ public sealed class BenchCommandTests
         var output = new StringWriter();
         var error = new StringWriter();
 
-        int code = Program.Run(new[] { "bench", "--seconds", "0.5", "--no-window", "--out", outFile }, output, error);
+        int code = Program.Run(new[] { "bench", "--seconds", "0.5", "--no-window", "--fluid-particles", "150", "--out", outFile }, output, error);
 
         Assert.Equal(0, code);
         var table = output.ToString();
@@ -30,6 +30,7 @@ public sealed class BenchCommandTests
         Assert.InRange(Figure("alloc_frames_percent"), 0, 100);
         Assert.True(Figure("alloc_bytes_per_frame") >= 0 && Figure("gc_per_minute") >= 0, "allocations");
         Assert.True(Figure("peak_rss_mb") > 10, "peak memory");
+        Assert.True(Figure("fluid_step_150_us") > 0, "fluid");
         // Window figures are listed but not measured without a window.
         Assert.Equal(JsonValueKind.Null, figures.GetProperty("render_p99_ms").GetProperty("value").ValueKind);
     }

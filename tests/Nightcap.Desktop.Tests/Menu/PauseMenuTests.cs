@@ -77,7 +77,7 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void Fullscreen_flips_and_a_chosen_window_size_leaves_fullscreen()
+    public void Fullscreen_and_smoothing_flip_and_a_chosen_window_size_leaves_fullscreen()
     {
         var (menu, changes) = Open();
         menu.ToggleFullscreen();
@@ -88,7 +88,9 @@ public sealed class PauseMenuTests
         Assert.Equal(DesktopSettings.WindowSizes[0], (menu.Settings.WindowWidth, menu.Settings.WindowHeight));
         ClickRow(menu, MenuRow.WindowSize, leftHalf: true);
         Assert.Equal(DesktopSettings.WindowSizes[^1], (menu.Settings.WindowWidth, menu.Settings.WindowHeight));
-        Assert.Equal(3, changes.Count);
+        ClickRow(menu, MenuRow.SmoothEdges);
+        Assert.False(menu.Settings.SmoothEdges);
+        Assert.Equal(4, changes.Count);
     }
 
     [Fact]

@@ -38,16 +38,7 @@ public sealed class WindowSmoothingTests : IDisposable
         scene.EndLoad();
 
         using var window = new RaylibFrontEnd(320, 320);
-        for (int i = 0; i < 2; i++)
-        {
-            scene.Input.BeginFrame();
-            window.BeginFrame(scene, scriptHoldsPointer: false);
-            scene.Step(1f / 60f);
-            window.Draw(scene);
-        }
-        var path = Path.Combine(_folder, "box.png");
-        Assert.True(window.SaveScreenshot(path));
-        var picture = WindowPicture.Load(path);
+        var picture = WindowFrames.DrawAndCapture(window, scene, 2, Path.Combine(_folder, "box.png"));
         int between = 0;
         for (int y = 0; y < picture.height; y++)
             for (int x = 0; x < picture.width; x++)

@@ -25,6 +25,7 @@ public sealed class DesktopSettingsTests : IDisposable
             s.Fullscreen = true;
             s.WindowWidth = 1200;
             s.WindowHeight = 800;
+            s.SmoothEdges = false;
             Assert.True(s.Save(store));
         }
 
@@ -32,6 +33,7 @@ public sealed class DesktopSettingsTests : IDisposable
         var back = DesktopSettings.Load(again);
         Assert.Equal((30, 0, 100, true, 1200, 800),
             (back.MasterVolume, back.MusicVolume, back.EffectsVolume, back.Fullscreen, back.WindowWidth, back.WindowHeight));
+        Assert.False(back.SmoothEdges);
         Assert.Equal(420, again.GetInt("Money"));
     }
 

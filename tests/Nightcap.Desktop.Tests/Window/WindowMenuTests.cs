@@ -33,19 +33,8 @@ public sealed class WindowMenuTests : IDisposable
         return scene;
     }
 
-    private string Draw(RaylibFrontEnd window, Scene scene, string name)
-    {
-        for (int i = 0; i < 3; i++)
-        {
-            scene.Input.BeginFrame();
-            window.BeginFrame(scene, scriptHoldsPointer: false);
-            if (!window.IsPaused) scene.Step(1f / 60f);
-            window.Draw(scene);
-        }
-        var path = Path.Combine(_folder, name);
-        Assert.True(window.SaveScreenshot(path));
-        return path;
-    }
+    private WindowPicture Draw(RaylibFrontEnd window, Scene scene, string name) =>
+        WindowFrames.DrawAndCapture(window, scene, 3, Path.Combine(_folder, name));
 
     [WindowTheory]
     [InlineData(540, 960)]
@@ -58,7 +47,7 @@ public sealed class WindowMenuTests : IDisposable
         float time = scene.Time.Time;
 
         window.Menu.Escape();
-        var paused = WindowPicture.Load(Draw(window, scene, $"pause-menu-{width}x{height}.png"));
+        var paused = Draw(window, scene, $"pause-menu-{width}x{height}.png");
         Assert.True(window.IsPaused);
         // The selected row (Resume) is the pink one, in the middle of the window.
         var row = paused.Find(Pink, 12);
@@ -68,7 +57,7 @@ public sealed class WindowMenuTests : IDisposable
         window.Menu.Down();
         window.Menu.Enter();
         Assert.Equal(MenuPage.Settings, window.Menu.Page);
-        var settings = WindowPicture.Load(Draw(window, scene, $"settings-{width}x{height}.png"));
+        var settings = Draw(window, scene, $"settings-{width}x{height}.png");
         Assert.NotEqual(paused.DistinctColors(), settings.DistinctColors());
         Assert.Equal(time, scene.Time.Time);
     }
@@ -78,9 +67,9 @@ public sealed class WindowMenuTests : IDisposable
     {
         var scene = Bar(540, 960);
         using var window = new RaylibFrontEnd(540, 960) { Menu = new PauseMenu(new DesktopSettings()) };
-        int before = WindowPicture.Load(Draw(window, scene, "running.png")).Find(Cyan, 10).count;
+        int before = Draw(window, scene, "running.png").Find(Cyan, 10).count;
         scene.Time.TimeScale = 0f;
-        int frozen = WindowPicture.Load(Draw(window, scene, "frozen.png")).Find(Cyan, 10).count;
+        int frozen = Draw(window, scene, "frozen.png").Find(Cyan, 10).count;
         Assert.True(frozen > before + 200, $"the frozen badge's cyan rim: {before} -> {frozen} pixels");
     }
 }

@@ -26,6 +26,24 @@ public class FluidSolverTests
     }
 
     [Fact]
+    public void The_liquid_comes_out_the_same_on_one_thread_as_on_many()
+    {
+        float[] Pour(int threads)
+        {
+            var stage = new PourStage(5);
+            stage.solver.Threads = threads;
+            stage.emitter.ShapeRadius = 0.02f;
+            // Enough particles for the passes to be cut into several ranges.
+            stage.Pour(400);
+            stage.Steps(20);
+            Assert.True(stage.solver.ActiveParticleCount >= 400);
+            return stage.Positions().SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray();
+        }
+
+        Assert.Equal(Pour(1), Pour(Environment.ProcessorCount + 3));
+    }
+
+    [Fact]
     public void The_grid_finds_the_same_neighbours_as_testing_all_pairs()
     {
         // The same liquid, one step each way. Sums run in another order, so the two agree to rounding only; a missed
