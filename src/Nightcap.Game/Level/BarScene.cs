@@ -46,6 +46,12 @@ public static class BarScene
     private static readonly float[] CounterX = { -9.5f, -5.3f, -1.1f };
     private const float CounterZ = 9f, StationBehind = 1.4f, SeatInFront = 1.35f;
 
+    /// <summary>
+    /// The bar zones lie wholly in front of their counters, so a counter that pops in under the bartender pushes it
+    /// out to the guests' side, never behind the bar.
+    /// </summary>
+    private const float BarZoneZ = CounterZ - 1.4f;
+
     /// <summary>Wine cabinets against the back wall (centre x); the bar drop zone is in front of the first.</summary>
     private static readonly float[] CabinetX = { -9.6f, -7.9f, -6.2f, -4.5f };
     private const float CabinetZ = 13.35f, CabinetZoneZ = 12.25f;
@@ -249,7 +255,7 @@ public static class BarScene
         for (int k = 0; k < CounterX.Length; k++)
         {
             var zone = b.Zone("UnlockBar" + k, new UnlockBar { level = k, targetChair = bar.UnlockChairList[k], allChairs = bar.UnlockBarList },
-                p.zoneBar, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f);
+                p.zoneBar, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, BarZoneZ), 2.4f, 1.7f);
             bar.UnlockBarList.Add(zone.GameObject);
         }
         for (int k = 0; k < DeskAt.Length; k++)
@@ -264,7 +270,7 @@ public static class BarScene
         bar.unlockDancePool = b.Zone("UnlockDancePool", new UnlockDancePool(), p.zoneDance, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).GameObject;
 
         // The tips, each over what it points at.
-        var firstBarTip = b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, CounterZ - 0.45f));
+        var firstBarTip = b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, BarZoneZ));
         var firstDeskTip = b.Tip("FirstDeskTip", DeskAt[0]);
         var firstCabinetTip = b.Tip("FirstCabinetTip", new Vector3(CabinetX[0], 0, CabinetZoneZ));
         var needWineTip = b.Tip("NeedWineTip", Supply.pickupZone);
