@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nightcap.Engine.Fluid;
 
 namespace Nightcap.Desktop.Bench;
 
@@ -34,11 +35,8 @@ public static class FluidFigures
         report.Add(new BenchFigure("fluid_alloc_bytes_per_step", "fluid step, managed bytes once warm", worstBytes, "B", "0 B", worstBytes == 0));
     }
 
-    /// <summary>The threads the liquid's passes use: as the engine reads them, from NIGHTCAP_FLUID_THREADS or the machine's cores.</summary>
-    private static int FluidThreads() =>
-        int.TryParse(Environment.GetEnvironmentVariable("NIGHTCAP_FLUID_THREADS"), out int asked) && asked > 0
-            ? Math.Min(asked, 64)
-            : Math.Clamp(Environment.ProcessorCount, 1, 64);
+    /// <summary>The threads the liquid's passes use, as the engine chooses them.</summary>
+    private static int FluidThreads() => FluidSolver.WorkerThreads;
 
     private static string? Live(FluidMeasurement m, int asked) =>
         m.Particles == asked ? null : $"{m.Particles.ToString(CultureInfo.InvariantCulture)} live";

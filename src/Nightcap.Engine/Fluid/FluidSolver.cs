@@ -26,6 +26,9 @@ namespace Nightcap.Engine.Fluid;
 /// </remarks>
 public sealed class FluidSolver : Component, IFluidChunkWork
 {
+    /// <summary>The threads a step spreads its passes over (see NIGHTCAP_FLUID_THREADS).</summary>
+    public static int WorkerThreads => FluidWorkers.DefaultThreads;
+
     private const int MaxNeighbours = 48;
     // A row has room for one group of eight past its last neighbour, so the search may always write eight.
     private const int RowStride = MaxNeighbours + 8;

@@ -43,11 +43,15 @@ internal sealed class FluidWorkers
         }
     }
 
-    /// <summary>The threads a step may use, the caller's included: the machine's cores, or NIGHTCAP_FLUID_THREADS when set (1 runs everything on the caller).</summary>
+    /// <summary>
+    /// The threads a step may use, the caller's included: half the machine's cores, at most 8, or NIGHTCAP_FLUID_THREADS
+    /// when set (1 runs everything on the caller). Half, because the window's drawing and the rest of the machine need
+    /// cores too, and a worker pulled off its core mid-pass stalls the whole step.
+    /// </summary>
     public static int DefaultThreads { get; } =
         int.TryParse(Environment.GetEnvironmentVariable("NIGHTCAP_FLUID_THREADS"), out int asked) && asked > 0
             ? Math.Min(asked, 64)
-            : Math.Clamp(Environment.ProcessorCount, 1, 64);
+            : Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 
     public static FluidWorkers Shared => SharedWorkers.Value;
 

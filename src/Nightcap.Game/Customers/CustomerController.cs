@@ -407,6 +407,9 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         return current;
     }
 
+    /// <summary>How high over the dancer's feet a thrown tip comes to rest: just over the floor's tiles.</summary>
+    private const float TipRestHeight = 0.05f;
+
     private void ThrowTip()
     {
         if (moneyPrefab == null) return;
@@ -414,7 +417,8 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         var bill = Scene.Instantiate(moneyPrefab, pos + new Vector3(0, 1, 0), Quaternion.Identity);
         bill.SetActive(true);
         bill.Transform.TweenScale(Vector3.One, 0.1f);
-        var landing = new Vector3(Random.Range(pos.X - 0.5f, pos.X + 0.5f), 1.226f, Random.Range(pos.Z - 0.5f, pos.Z + 0.5f));
+        // The tip lands flat on the dance floor under the dancer's feet, where the bartender walks over it.
+        var landing = new Vector3(Random.Range(pos.X - 0.5f, pos.X + 0.5f), pos.Y + TipRestHeight, Random.Range(pos.Z - 0.5f, pos.Z + 0.5f));
         bill.Transform.TweenJump(landing, 1f, 1, 0.5f);
     }
 

@@ -171,7 +171,8 @@ public class CustomerBehaviourTests
         Assert.True(thrower.chuhuole);
         Assert.False(other.chuhuole);
         var tip = Assert.Single(run.scene.FindGameObjectsWithTag("Money")).Transform.Position;
-        Assert.Equal(1.226f, tip.Y, 2);
+        // On the floor by the dancer's feet, not in the air.
+        Assert.InRange(tip.Y, thrower.Transform.Position.Y, thrower.Transform.Position.Y + 0.1f);
         Assert.InRange(tip.X, thrower.Transform.Position.X - 0.6f, thrower.Transform.Position.X + 0.6f);
         for (int i = 0; i < 3; i++)
         {
