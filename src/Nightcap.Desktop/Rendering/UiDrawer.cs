@@ -19,6 +19,11 @@ internal sealed class UiDrawer
     private readonly List<Transform> _stack = new();
     private readonly List<(int start, int length, float width)> _lines = new();
 
+    /// <summary>The least height of a canvas text, in screen pixels (a small window would shrink the HUD's words below it).</summary>
+    public const float MinTextPixels = 12f;
+
+    private float _minTextPixels = MinTextPixels;
+
     public UiDrawer(TextPainter text) => _text = text;
 
     /// <summary>Pixel rectangle (top-left origin) of a canvas rectangle on a picture <paramref name="pictureHeight"/> tall.</summary>
@@ -52,6 +57,7 @@ internal sealed class UiDrawer
     /// <param name="pixelScale">Extra scale of the picture over the screen (2 for double-size captures).</param>
     public void DrawCanvases(SceneSnapshot snap, int height, float pixelScale)
     {
+        _minTextPixels = MinTextPixels * pixelScale;
         foreach (var canvas in snap.Canvases)
         {
             float ppu = canvas.ScaleFactor * pixelScale;
@@ -206,6 +212,8 @@ internal sealed class UiDrawer
         var drawn = rt.DrawnRect;
         float size = text.FontSize * ppu * (plain.Size.Y > 1e-4f ? drawn.Size.Y / plain.Size.Y : 1f);
         if (size < 2f) return;
+        // However small the window, the HUD's words stay readable.
+        size = MathF.Max(size, _minTextPixels);
         DrawBlock(text.Content, ToPixels(drawn, ppu, height), size, text.Alignment, color, text.Outline);
     }
 
