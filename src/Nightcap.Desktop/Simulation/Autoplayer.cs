@@ -6,7 +6,8 @@ namespace Nightcap.Desktop.Simulation;
 /// Plays the bar as a person would, through one finger on the screen. Each frame it looks at the game (through
 /// the <see cref="GameView"/>), keeps at the goal it is on or picks the first goal in order of importance that is
 /// worth doing, and moves the finger for it: buy what it can afford, keep the shelf stocked from the truck,
-/// collect the bills, play the DJ booth when the dance meter runs low. A goal that ends without getting what it wanted rests for a while, so a rule the bar does
+/// mix cocktails when customers wait and carry them to the desks on the tray, collect the bills, play the DJ
+/// booth when the dance meter runs low. A goal that ends without getting what it wanted rests for a while, so a rule the bar does
 /// not have (yet) cannot hold the bartender in one place.
 /// </summary>
 public sealed class Autoplayer
@@ -25,6 +26,8 @@ public sealed class Autoplayer
     private readonly FetchBoxesGoal _fetch;
     private readonly CollectBillsGoal _bills;
     private readonly PlayBoothGoal _booth;
+    private readonly MixGoal _mix;
+    private readonly ServeDesksGoal _serve;
     private readonly Dictionary<IGoal, float> _restUntil = new();
     private IGoal? _current;
     private float _currentFor;
@@ -40,6 +43,8 @@ public sealed class Autoplayer
         _fetch = new FetchBoxesGoal(view, _steering);
         _bills = new CollectBillsGoal(view, _steering);
         _booth = new PlayBoothGoal(view, _steering, _finger);
+        _mix = new MixGoal(view, _steering, _finger);
+        _serve = new ServeDesksGoal(view, _steering);
     }
 
     /// <summary>What the bartender is doing, for the progress line; "idle" when nothing is worth doing.</summary>
@@ -60,8 +65,11 @@ public sealed class Autoplayer
 
     private void Decide(float dt)
     {
+        // A station took the bartender in (it was walked over on the way elsewhere): the batch must be played out.
+        if (_current != _mix && (_view.Manager?.isMixed == true || _view.Player?.isMakingWine == true)) Switch(_mix);
         // Money can make a purchase possible at any moment: buying comes before whatever else is going on.
-        if (_current != _buy && _current != _upgrade && Pick(_buy, _upgrade) is { } purchase) Switch(purchase);
+        // A batch under way is finished first: leaving the station would strand its bottles.
+        if (_current != _buy && _current != _upgrade && !(_current == _mix && _mix.Started) && Pick(_buy, _upgrade) is { } purchase) Switch(purchase);
         if (_current == null && Choose() is { } next) Switch(next);
         if (_current == null)
         {
@@ -79,9 +87,11 @@ public sealed class Autoplayer
 
     private IGoal? Choose()
     {
+        // A low dance meter is a few taps away, with empty hands: before the next trip to the truck.
+        if (Pick(_booth) is { } booth) return booth;
         bool lowShelf = _view.Shelf < LowShelf;
         if (lowShelf && Pick(_stock, _fetch) is { } supply) return supply;
-        return Pick(_bills, _booth, _stock, _fetch);
+        return Pick(_serve, _mix, _bills, _stock, _fetch);
     }
 
     private IGoal? Pick(params IGoal[] goals)

@@ -1,8 +1,8 @@
 namespace Nightcap.Desktop.Simulation;
 
 /// <summary>
-/// Stands in for the DJ: with the dance floor open, dancers on it, no DJ hired and the dance meter low, walks into
-/// the DJ booth and, once the tapping game shows, taps until the meter is full and the game closes.
+/// Stands in for the DJ: with the dance floor open, dancers on it, no DJ hired, the dance meter low and empty hands,
+/// walks into the DJ booth and, once the tapping game shows, taps until the meter is full and the game closes.
 /// </summary>
 public sealed class PlayBoothGoal : IGoal
 {
@@ -29,7 +29,10 @@ public sealed class PlayBoothGoal : IGoal
     {
         var gm = _view.Manager;
         var meter = _view.Hud?.Slider;
-        return _view.DJBooth != null && meter != null && gm != null && _view.Bar?.isDancePoolOpen == true
+        var tray = _view.Player?.panzi;
+        // The booth only takes a bartender with empty hands.
+        bool handsFree = _view.Carried == 0 && (tray == null || !tray.ActiveInHierarchy);
+        return _view.DJBooth != null && meter != null && gm != null && _view.Bar?.isDancePoolOpen == true && handsFree
             && !gm.hasDJ && gm.currentDanceCount > 0 && meter.FillAmount < LowMeter;
     }
 

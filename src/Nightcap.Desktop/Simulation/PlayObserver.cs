@@ -31,6 +31,8 @@ public sealed class PlayObserver
     private readonly HashSet<GameObject> _billsSeen = new();
     private readonly HashSet<GameObject> _flying = new();
     private bool _hadDJ;
+    private readonly Game.Mixing.MixedDrinkGame? _game;
+    private Game.Mixing.MixingPhase _phase;
     private float _nextSample;
 
     public PlayObserver(GameView view)
@@ -40,6 +42,7 @@ public sealed class PlayObserver
         foreach (var key in LevelKeyNames) _levels[key] = view.Saved(key);
         foreach (var (key, _) in UpgradeKeys) _levels[key] = Math.Max(1, view.Saved(key));
         _hadDJ = view.Manager?.hasDJ == true;
+        _game = view.Scene.FindIncludingInactive("MixedDrinkGame")?.GetComponent<Game.Mixing.MixedDrinkGame>();
     }
 
     public int StartMoney { get; }
@@ -88,6 +91,7 @@ public sealed class PlayObserver
         SeeBottles();
         SeeShelf();
         SeeCustomers();
+        SeeMixing();
         if (_view.Scene.Time.Time >= _nextSample)
         {
             _nextSample += SampleSeconds;
@@ -252,6 +256,19 @@ public sealed class PlayObserver
         for (int i = from; i < before.Count; i++)
             if (now[i - from] != before[i]) return false;
         return true;
+    }
+
+    /// <summary>A batch graded: the pointer stopped, and the batch's glasses all have that grade.</summary>
+    private void SeeMixing()
+    {
+        if (_game == null) return;
+        var phase = _game.phase;
+        if (phase == Game.Mixing.MixingPhase.Push && _phase == Game.Mixing.MixingPhase.Jackpot)
+        {
+            string grade = _game.jackpotType.ToString();
+            CocktailGrades[grade] = CocktailGrades.GetValueOrDefault(grade) + _game.cocktailsCount;
+        }
+        _phase = phase;
     }
 
     /// <summary>Counts dancers (each time a customer starts dancing), the drinks served by kind, and tips thrown.</summary>

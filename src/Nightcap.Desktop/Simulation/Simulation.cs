@@ -17,11 +17,12 @@ namespace Nightcap.Desktop.Simulation;
 public sealed class Simulation
 {
     /// <summary>
-    /// Seconds a frame lasts: 1/30 headless (a phone at 30 frames a second; the game's rules run on the fixed
-    /// physics step and on frame time alike, and a frame costs about the same whatever its length, so this plays
-    /// twice as fast as 1/60), 1/60 in the window, as it is drawn.
+    /// Seconds a frame lasts: 1/20 headless (a slow phone's frame rate: the game's rules run on the fixed physics
+    /// step and on frame time alike, and a frame of the full bar costs about the same whatever its length, so this
+    /// plays three times as fast as 1/60 and keeps a whole course well over 100 times real time), 1/60 in the
+    /// window, as it is drawn.
     /// </summary>
-    public const float HeadlessFrameTime = 1f / 30f, WindowFrameTime = 1f / 60f;
+    public const float HeadlessFrameTime = 1f / 20f, WindowFrameTime = 1f / 60f;
 
     /// <summary>Game seconds between two progress lines.</summary>
     public const float ProgressSeconds = 60f;

@@ -66,11 +66,11 @@ public sealed class InvariantTests
         var prefs = sim.Scene.Prefs;
         if (fault == "a customer stands still")
         {
-            // One customer in from the start, held on one spot in one state.
+            // One customer in from the start, on its way to pay but held on one spot.
             var customer = view.Manager!.customerPerfabs[0];
             if (!customer.ActiveSelf) customer.SetActive(true);
             customer.Transform.Position = new Vector3(2, 0, 0);
-            customer.GetComponent<CustomerController>()!.type = CustomerController.Status.Wander;
+            customer.GetComponent<CustomerController>()!.type = CustomerController.Status.PayForMoney;
             return;
         }
         if (fault == "a bottle vanishes from the ground")

@@ -22,7 +22,7 @@ public sealed class SteeringTests
         var goal = sim.Scene.FindIncludingInactive(place)!.Transform.Position;
         int frames = 0;
         bool there = false;
-        while (frames < 20 * 30 && !there)
+        while (frames < 20 * 20 && !there)
         {
             sim.Scene.Input.BeginFrame();
             there = steering.WalkTo(goal, Nightcap.Desktop.Simulation.Simulation.HeadlessFrameTime, 0.5f);

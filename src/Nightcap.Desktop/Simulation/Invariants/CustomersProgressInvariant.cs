@@ -30,14 +30,15 @@ public sealed class CustomersProgressInvariant : IInvariant
                 continue;
             }
             var at = c.Transform.Position;
-            if (!_last.TryGetValue(c, out var last) || last.status != c.type || Vector3.Distance(last.at, at) > MoveDistance)
+            // Waiting with a reason counts as progress: the 60 seconds start again once the reason is gone.
+            if (!_last.TryGetValue(c, out var last) || last.status != c.type || Vector3.Distance(last.at, at) > MoveDistance || WaitsWithReason(view, c))
             {
                 _last[c] = (c.type, at, now);
                 continue;
             }
-            if (now - last.since <= StuckSeconds || WaitsWithReason(view, c)) continue;
+            if (now - last.since <= StuckSeconds) continue;
             return string.Create(CultureInfo.InvariantCulture,
-                $"customer {c.GameObject.Name} has been {c.type} at ({at.X:0.00}, {at.Z:0.00}) for {now - last.since:0} s (seat {c.stayBarNum})");
+                $"customer {c.GameObject.Name} has been {c.type} at ({at.X:0.00}, {at.Z:0.00}) for {now - last.since:0} s (seat {c.stayBarNum}, shelf {view.Shelf})");
         }
         return null;
     }
