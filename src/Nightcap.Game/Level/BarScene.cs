@@ -46,6 +46,12 @@ public static class BarScene
     private static readonly float[] CounterX = { -9.5f, -5.3f, -1.1f };
     private const float CounterZ = 9f, StationBehind = 1.4f, SeatInFront = 1.35f;
 
+    /// <summary>
+    /// The bar zones lie wholly in front of their counters, so a counter that pops in under the bartender pushes it
+    /// out to the guests' side, never behind the bar.
+    /// </summary>
+    private const float BarZoneZ = CounterZ - 1.4f;
+
     /// <summary>Wine cabinets against the back wall (centre x); the bar drop zone is in front of the first.</summary>
     private static readonly float[] CabinetX = { -9.6f, -7.9f, -6.2f, -4.5f };
     private const float CabinetZ = 13.35f, CabinetZoneZ = 12.25f;
@@ -71,18 +77,18 @@ public static class BarScene
     /// <summary>
     /// The price of every unlock zone, in the order a player meets them. The first counter, desk and cabinet come to
     /// 250 of the starting 300 (no customer comes before the first cabinet, so more would be a dead end). After that
-    /// every guest pays 20 a drink. Early on the truck's 12 bottles every 44 s and one seat of each kind bring a
-    /// player who serves well about 70 a minute; each counter, desk seat and the dancers (about 3 a minute once the
-    /// floor is open) add to it, up to about 330 a minute with everything bought. Buying whatever is cheapest as
-    /// soon as it can be paid, the zones (4,540) and the upgrades (5,297 and a DJ at 150) then take about 35 to 40
-    /// minutes from a fresh save. The dance floor's price is fixed by its zone.
+    /// every guest pays 20 a drink. A bar seat serves a guest every 17 to 27 s while the truck's 12 bottles every
+    /// 44 s keep the shelf stocked, desk seats wait on the mixing game, and once the floor is open 3 to 5 dancers a
+    /// minute pay at its cashier: about 70 to 110 a minute at first, 330 to 450 with everything bought. Buying
+    /// whatever is cheapest as soon as it can be paid, the zones (5,240), the upgrades (5,297) and a DJ (150) then
+    /// take a player who serves well 30 to 45 minutes from a fresh save. The dance floor's price is its zone's own.
     /// </summary>
     public static readonly (string zone, int price)[] Prices =
     {
         ("UnlockBar0", 50), ("UnlockDesk0", 80), ("UnlockCabinet0", 120),
         ("UnlockDancePool", UnlockDancePool.Price), ("UnlockBar1", 250),
-        ("UnlockCabinet1", 400), ("UnlockDesk1", 450), ("UnlockBar2", 600),
-        ("UnlockCabinet2", 650), ("UnlockDesk2", 750), ("UnlockCabinet3", 900),
+        ("UnlockCabinet1", 450), ("UnlockDesk1", 500), ("UnlockBar2", 700),
+        ("UnlockCabinet2", 800), ("UnlockDesk2", 900), ("UnlockCabinet3", 1100),
     };
 
     public static int PriceOf(string zone) => Prices.First(p => p.zone == zone).price;
@@ -249,7 +255,7 @@ public static class BarScene
         for (int k = 0; k < CounterX.Length; k++)
         {
             var zone = b.Zone("UnlockBar" + k, new UnlockBar { level = k, targetChair = bar.UnlockChairList[k], allChairs = bar.UnlockBarList },
-                p.zoneBar, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, CounterZ - 0.45f), 2.4f, 1.9f);
+                p.zoneBar, PriceOf("UnlockBar" + k), new Vector3(CounterX[k], 0, BarZoneZ), 2.4f, 1.7f);
             bar.UnlockBarList.Add(zone.GameObject);
         }
         for (int k = 0; k < DeskAt.Length; k++)
@@ -264,7 +270,7 @@ public static class BarScene
         bar.unlockDancePool = b.Zone("UnlockDancePool", new UnlockDancePool(), p.zoneDance, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).GameObject;
 
         // The tips, each over what it points at.
-        var firstBarTip = b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, CounterZ - 0.45f));
+        var firstBarTip = b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, BarZoneZ));
         var firstDeskTip = b.Tip("FirstDeskTip", DeskAt[0]);
         var firstCabinetTip = b.Tip("FirstCabinetTip", new Vector3(CabinetX[0], 0, CabinetZoneZ));
         var needWineTip = b.Tip("NeedWineTip", Supply.pickupZone);

@@ -162,6 +162,22 @@ public class UnlockZoneTests
         Assert.True(run.IsShown("UnlockDesk2"));
     }
 
+    [Fact]
+    public void A_counter_bought_under_the_bartender_leaves_it_in_front_of_the_counter()
+    {
+        var run = GameFixture.Launch(("Money", 300));
+        run.Step();
+        var zone = run.Object("UnlockBar0").Transform.Position;
+        // The back edge of the zone, as close to the counter as the zone reaches.
+        run.player.Transform.Position = new Vector3(zone.X, 0, zone.Z + 0.8f);
+
+        Assert.True(run.RunUntil(() => run.Saved("BarLevel") == 1, 300));
+        run.StepSeconds(1f);
+
+        var counter = run.Object("BarCounter0").Transform.Position;
+        Assert.True(run.player.Transform.Position.Z < counter.Z - 0.4f, $"the bartender stands at {run.player.Transform.Position}, the counter at {counter}");
+    }
+
     // ---------------------------------------------------------------- money paid in is never lost
 
     [Fact]
