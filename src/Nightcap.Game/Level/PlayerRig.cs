@@ -73,7 +73,7 @@ public static class PlayerRig
         player.AddComponent(pose);
 
         var lower = Anchor(scene, player, "HoldingBox0", new Vector3(0, 0.92f, 0.45f));
-        var upper = Anchor(scene, player, "HoldingBox1", new Vector3(0, 0.92f + WineLook.BottleHeight + 0.03f, 0.45f));
+        var upper = Anchor(scene, player, "HoldingBox1", new Vector3(0, 0.92f + WineLook.BottleHeight * WineBoxController.CarriedScale + 0.03f, 0.45f));
 
         var maxIcon = scene.CreateObject("maxIcon", player.Transform);
         maxIcon.Transform.LocalPosition = new Vector3(0, 2.35f, 0);

@@ -15,6 +15,9 @@ public sealed class WineBoxController : Behaviour
     /// <summary>Tag of the box anchors on the bartender.</summary>
     public const string HoldingBoxTag = "HoldingBox";
 
+    /// <summary>How much larger a box looks while the bartender carries it.</summary>
+    public const float CarriedScale = 1.3f;
+
     /// <summary>The holder "winePos": its first four children are the bottle anchors.</summary>
     public Transform? winePos;
 
@@ -53,6 +56,8 @@ public sealed class WineBoxController : Behaviour
             first = true;
             Transform.TweenLocalRotate(Vector3.Zero, 0.1f);
             Transform.TweenLocalJump(Vector3.Zero, 1f, 1, 0.3f);
+            // In the arms a box is shown a size up, so its bottles read from the follow camera's height.
+            Transform.TweenScale(new Vector3(CarriedScale), 0.3f);
         }
     }
 

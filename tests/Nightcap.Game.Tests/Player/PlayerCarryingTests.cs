@@ -31,6 +31,11 @@ public sealed class PlayerCarryingTests
         // The box taken last is on top of the stack.
         var upperBox = bench.carrier.holdingBox[1].Transform.GetChild(0).GameObject.GetComponent<WineBoxController>()!;
         Assert.Contains(bench.carrier.holdingStack.Peek(), upperBox.winesList);
+        // In the arms the boxes show a size up, and the upper one still stands clear of the lower one's bottles.
+        var lowerBox = bench.carrier.holdingBox[0].Transform.GetChild(0);
+        Assert.Equal(WineBoxController.CarriedScale, lowerBox.LossyScale.Y, 3);
+        float lowerTop = lowerBox.Position.Y + Nightcap.Game.Supply.WineLook.BottleHeight * WineBoxController.CarriedScale;
+        Assert.True(upperBox.Transform.Position.Y >= lowerTop, $"upper box at {upperBox.Transform.Position.Y}, lower bottles reach {lowerTop}");
     }
 
     [Theory]
