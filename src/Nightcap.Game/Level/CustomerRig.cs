@@ -140,10 +140,10 @@ public static class CustomerRig
         var m = model.Transform;
         const float hip = 0.86f, thigh = 0.43f, shin = 0.43f;
 
-        var thighL = Joint(scene, m, "ThighL", new Vector3(-0.11f, hip, 0), o.skirt ? o.skin : o.bottom, 0.17f, thigh);
-        var thighR = Joint(scene, m, "ThighR", new Vector3(0.11f, hip, 0), o.skirt ? o.skin : o.bottom, 0.17f, thigh);
-        var shinL = Joint(scene, thighL, "ShinL", new Vector3(0, -thigh, 0), o.skirt ? o.skin : o.bottom, 0.15f, shin);
-        var shinR = Joint(scene, thighR, "ShinR", new Vector3(0, -thigh, 0), o.skirt ? o.skin : o.bottom, 0.15f, shin);
+        var thighL = Limb(scene, m, "ThighL", new Vector3(-0.11f, hip, 0), o.skirt ? o.skin : o.bottom, 0.17f, thigh, overlap: 0.17f * 0.5f);
+        var thighR = Limb(scene, m, "ThighR", new Vector3(0.11f, hip, 0), o.skirt ? o.skin : o.bottom, 0.17f, thigh, overlap: 0.17f * 0.5f);
+        var shinL = Limb(scene, thighL, "ShinL", new Vector3(0, -thigh, 0), o.skirt ? o.skin : o.bottom, 0.15f, shin, overlap: 0.15f * 0.5f);
+        var shinR = Limb(scene, thighR, "ShinR", new Vector3(0, -thigh, 0), o.skirt ? o.skin : o.bottom, 0.15f, shin, overlap: 0.15f * 0.5f);
         Shape(scene, "ShoeL", shinL, MeshShape.Box, new Vector3(0, -shin + 0.03f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), Shoe);
         Shape(scene, "ShoeR", shinR, MeshShape.Box, new Vector3(0, -shin + 0.03f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), Shoe);
 
@@ -182,10 +182,10 @@ public static class CustomerRig
             Shape(scene, "HatTop", h, MeshShape.Cylinder, new Vector3(0, 0.38f, 0), new Vector3(0.28f, 0.16f, 0.28f), o.bottom);
         }
 
-        var armL = Joint(scene, m, "ArmL", new Vector3(-0.3f, 1.46f, 0), o.top, 0.13f, 0.3f);
-        var armR = Joint(scene, m, "ArmR", new Vector3(0.3f, 1.46f, 0), o.top, 0.13f, 0.3f);
-        var foreL = Joint(scene, armL, "ForearmL", new Vector3(0, -0.3f, 0), o.skin, 0.11f, 0.28f);
-        var foreR = Joint(scene, armR, "ForearmR", new Vector3(0, -0.3f, 0), o.skin, 0.11f, 0.28f);
+        var armL = Limb(scene, m, "ArmL", new Vector3(-0.3f, 1.46f, 0), o.top, 0.13f, 0.3f, overlap: 0.13f * 0.5f);
+        var armR = Limb(scene, m, "ArmR", new Vector3(0.3f, 1.46f, 0), o.top, 0.13f, 0.3f, overlap: 0.13f * 0.5f);
+        var foreL = Limb(scene, armL, "ForearmL", new Vector3(0, -0.3f, 0), o.skin, 0.11f, 0.28f, overlap: 0.11f * 0.5f);
+        var foreR = Limb(scene, armR, "ForearmR", new Vector3(0, -0.3f, 0), o.skin, 0.11f, 0.28f, overlap: 0.11f * 0.5f);
         Shape(scene, "HandL", foreL, MeshShape.Sphere, new Vector3(0, -0.3f, 0), new Vector3(0.11f), o.skin);
         Shape(scene, "HandR", foreR, MeshShape.Sphere, new Vector3(0, -0.3f, 0), new Vector3(0.11f), o.skin);
         // The glass stands in the hand, nearly upright with the hand in the lap and tipped to the lips when raised.
@@ -207,14 +207,5 @@ public static class CustomerRig
             hipHeight = hip,
         };
         return (pose, glass.Transform);
-    }
-
-    /// <summary>A pivot at <paramref name="pivot"/> with a capsule hanging down from it.</summary>
-    private static Transform Joint(Scene scene, Transform parent, string name, Vector3 pivot, Material material, float thickness, float length)
-    {
-        var joint = scene.CreateObject(name, parent);
-        joint.Transform.LocalPosition = pivot;
-        Shape(scene, name + "Mesh", joint.Transform, MeshShape.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length + thickness * 0.5f, thickness), material);
-        return joint.Transform;
     }
 }

@@ -119,12 +119,4 @@ public static class DJRig
 
         return new DJPose { model = m, head = h, armLeft = armLeft, armRight = armRight, legLeft = legLeft, legRight = legRight };
     }
-
-    /// <summary>A pivot at <paramref name="pivot"/> (hip or shoulder) with a capsule hanging from it.</summary>
-    private static Transform Limb(Scene scene, Transform parent, string name, Vector3 pivot, Material material, float thickness, float length)
-    {
-        var joint = Group(scene, name, parent, pivot);
-        Shape(scene, name + "Mesh", joint.Transform, MeshShape.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length, thickness), material);
-        return joint.Transform;
-    }
 }

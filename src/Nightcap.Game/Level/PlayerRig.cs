@@ -121,10 +121,10 @@ public static class PlayerRig
     {
         var model = scene.CreateObject("Model", player.Transform);
 
-        var legLeft = Limb(scene, model, "LegL", new Vector3(-0.11f, 0.86f, 0), look.trousers, 0.16f, 0.86f);
-        var legRight = Limb(scene, model, "LegR", new Vector3(0.11f, 0.86f, 0), look.trousers, 0.16f, 0.86f);
-        Shape(scene, "ShoeL", legLeft.Transform, MeshShape.Box, new Vector3(0, -0.83f, 0.04f), new Vector3(0.15f, 0.08f, 0.26f), look.nearBlack);
-        Shape(scene, "ShoeR", legRight.Transform, MeshShape.Box, new Vector3(0, -0.83f, 0.04f), new Vector3(0.15f, 0.08f, 0.26f), look.nearBlack);
+        var legLeft = Limb(scene, model.Transform, "LegL", new Vector3(-0.11f, 0.86f, 0), look.trousers, 0.16f, 0.86f);
+        var legRight = Limb(scene, model.Transform, "LegR", new Vector3(0.11f, 0.86f, 0), look.trousers, 0.16f, 0.86f);
+        Shape(scene, "ShoeL", legLeft, MeshShape.Box, new Vector3(0, -0.83f, 0.04f), new Vector3(0.15f, 0.08f, 0.26f), look.nearBlack);
+        Shape(scene, "ShoeR", legRight, MeshShape.Box, new Vector3(0, -0.83f, 0.04f), new Vector3(0.15f, 0.08f, 0.26f), look.nearBlack);
 
         Shape(scene, "Body", model.Transform, MeshShape.Capsule, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.74f, 0.32f), look.shirt);
         Shape(scene, "Apron", model.Transform, MeshShape.Box, new Vector3(0, 0.98f, 0.15f), new Vector3(0.42f, 0.5f, 0.03f), look.apron);
@@ -137,28 +137,19 @@ public static class PlayerRig
         Shape(scene, "EyeL", head.Transform, MeshShape.Sphere, new Vector3(-0.065f, 0.15f, 0.145f), new Vector3(0.045f), look.nearBlack);
         Shape(scene, "EyeR", head.Transform, MeshShape.Sphere, new Vector3(0.065f, 0.15f, 0.145f), new Vector3(0.045f), look.nearBlack);
 
-        var armLeft = Limb(scene, model, "ArmL", new Vector3(-0.31f, 1.47f, 0), look.shirt, 0.13f, 0.6f);
-        var armRight = Limb(scene, model, "ArmR", new Vector3(0.31f, 1.47f, 0), look.shirt, 0.13f, 0.6f);
-        Shape(scene, "HandL", armLeft.Transform, MeshShape.Sphere, new Vector3(0, -0.62f, 0), new Vector3(0.12f), look.skin);
-        Shape(scene, "HandR", armRight.Transform, MeshShape.Sphere, new Vector3(0, -0.62f, 0), new Vector3(0.12f), look.skin);
+        var armLeft = Limb(scene, model.Transform, "ArmL", new Vector3(-0.31f, 1.47f, 0), look.shirt, 0.13f, 0.6f);
+        var armRight = Limb(scene, model.Transform, "ArmR", new Vector3(0.31f, 1.47f, 0), look.shirt, 0.13f, 0.6f);
+        Shape(scene, "HandL", armLeft, MeshShape.Sphere, new Vector3(0, -0.62f, 0), new Vector3(0.12f), look.skin);
+        Shape(scene, "HandR", armRight, MeshShape.Sphere, new Vector3(0, -0.62f, 0), new Vector3(0.12f), look.skin);
 
         return new CharacterPose
         {
             model = model.Transform,
             head = head.Transform,
-            armLeft = armLeft.Transform,
-            armRight = armRight.Transform,
-            legLeft = legLeft.Transform,
-            legRight = legRight.Transform,
+            armLeft = armLeft,
+            armRight = armRight,
+            legLeft = legLeft,
+            legRight = legRight,
         };
-    }
-
-    /// <summary>A pivot at <paramref name="pivot"/> with a capsule hanging down from it.</summary>
-    private static GameObject Limb(Scene scene, GameObject parent, string name, Vector3 pivot, Material material, float thickness, float length)
-    {
-        var joint = scene.CreateObject(name, parent.Transform);
-        joint.Transform.LocalPosition = pivot;
-        Shape(scene, name + "Mesh", joint.Transform, MeshShape.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length, thickness), material);
-        return joint;
     }
 }

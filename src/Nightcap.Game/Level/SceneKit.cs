@@ -20,6 +20,19 @@ internal static class SceneKit
         return go;
     }
 
+    /// <summary>
+    /// A limb for the people's rigs: a pivot at <paramref name="pivot"/> (the shoulder, hip or knee a pose turns) with a
+    /// capsule of <paramref name="length"/> hanging down from it, made <paramref name="overlap"/> longer so that it reaches
+    /// into the next joint.
+    /// </summary>
+    public static Transform Limb(Scene scene, Transform parent, string name, Vector3 pivot, Material material, float thickness, float length,
+        float overlap = 0f)
+    {
+        var joint = Group(scene, name, parent, pivot).Transform;
+        Shape(scene, name + "Mesh", joint, MeshShape.Capsule, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length + overlap, thickness), material);
+        return joint;
+    }
+
     /// <summary>A shape of <paramref name="size"/> centred at <paramref name="localPosition"/>.</summary>
     public static GameObject Shape(Scene scene, string name, Transform? parent, MeshShape shape, Vector3 localPosition, Vector3 size,
         Material material, bool castShadows = true)
