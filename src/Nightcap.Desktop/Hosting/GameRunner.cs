@@ -126,7 +126,7 @@ public sealed class GameRunner : IDisposable
         SqlitePrefsStore store;
         try
         {
-            store = SqlitePrefsStore.Open(dir, clock, log);
+            store = SqlitePrefsStore.Open(dir, clock, log, folderLock);
         }
         catch (PrefsStoreException e)
         {
