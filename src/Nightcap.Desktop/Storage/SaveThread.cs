@@ -44,6 +44,8 @@ internal sealed class SaveThread : IDisposable
     private bool _lossLogged;
     private bool _refusalLogged;
     private bool _uncheckpointed;
+    // Set when the save at the path was taken back: the next commit makes it hold the game's state and nothing else.
+    private bool _replaceAll;
 
     public SaveThread(SqlitePrefsStore store, SaveFile file, SaveFolderLock? folderLock, GameLog? log)
     {
@@ -107,9 +109,10 @@ internal sealed class SaveThread : IDisposable
     private void WriteOwed(KeyValuePair<string, int>[] owed)
     {
         int rc;
+        if (_replaceAll) owed = _store.TakeEverything();
         try
         {
-            rc = _writer.Write(owed, StillOurs);
+            rc = _writer.Write(owed, StillOurs, _replaceAll);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -123,6 +126,7 @@ internal sealed class SaveThread : IDisposable
         if (rc == SaveWriter.Ok)
         {
             _uncheckpointed = true;
+            _replaceAll = false;
             if (_store.Written(owed) && _store.SaveProblem != null)
             {
                 // Logged before the notice goes, so that whoever sees it gone finds the line in the log.
@@ -176,6 +180,7 @@ internal sealed class SaveThread : IDisposable
             catch (Exception e) when (e is SqliteException or PrefsStoreException or IOException or UnauthorizedAccessException)
             {
                 _store.OweEverything();
+                _replaceAll = true;
                 _failureLogged = true;
                 _log?.Error($"the save {_file.Path} cannot be made again yet: {SaveFile.OneLine(e.Message)}; trying again in the background");
                 return;
@@ -187,6 +192,7 @@ internal sealed class SaveThread : IDisposable
         }
         // Whatever the save at the path holds now (nothing, or another copy's start), the game's state goes back.
         _store.OweEverything();
+        _replaceAll = true;
         _lossLogged = false;
         _wake.Set();
     }

@@ -36,10 +36,11 @@ internal sealed class SaveWriter : IDisposable
     /// <summary>
     /// Stores every pair in one transaction; on any failure nothing of it is kept. <paramref name="stillOurs"/> is
     /// asked once the write lock is held, so that no other copy can slip a change in between the question and the
-    /// commit; when it says no, nothing is written and the answer is <see cref="NotOurs"/>.
+    /// commit; when it says no, nothing is written and the answer is <see cref="NotOurs"/>. With
+    /// <paramref name="replaceAll"/> the pairs become the whole table: every other key is removed in the same commit.
     /// </summary>
     /// <returns>SQLite's result code: <see cref="Ok"/> when committed.</returns>
-    public int Write(ReadOnlySpan<KeyValuePair<string, int>> values, Func<bool>? stillOurs = null)
+    public int Write(ReadOnlySpan<KeyValuePair<string, int>> values, Func<bool>? stillOurs = null, bool replaceAll = false)
     {
         // IMMEDIATE takes the write lock first, so a busy save fails here, before anything is changed.
         int rc = raw.sqlite3_exec(_db, "BEGIN IMMEDIATE");
@@ -48,6 +49,15 @@ internal sealed class SaveWriter : IDisposable
         {
             RollBack();
             return NotOurs;
+        }
+        if (replaceAll)
+        {
+            rc = raw.sqlite3_exec(_db, "DELETE FROM prefs");
+            if (rc != raw.SQLITE_OK)
+            {
+                RollBack();
+                return rc;
+            }
         }
         foreach (var kv in values)
         {

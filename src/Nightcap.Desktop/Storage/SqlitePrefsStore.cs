@@ -164,6 +164,11 @@ public sealed class SqlitePrefsStore : IPrefsStore, IDisposable
         }
     }
 
+    internal KeyValuePair<string, int>[] TakeEverything()
+    {
+        lock (_gate) return _values.ToArray();
+    }
+
     /// <summary>Everything the game holds is owed: the save it is written to is a new one.</summary>
     internal void OweEverything()
     {
