@@ -48,7 +48,8 @@ public sealed class GameRunner : IDisposable
 
         Scene = new Scene(new SceneServices
         {
-            Prefs = store,
+            // Values out of the game's range in an edited or damaged save are read as the nearest good one.
+            Prefs = new Nightcap.Game.Game.CheckedPrefs(store, log),
             Log = log,
             Seed = options.Seed,
             ScreenWidth = options.Width,

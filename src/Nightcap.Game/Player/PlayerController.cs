@@ -244,7 +244,9 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
 
     private void Collect(GameObject bill)
     {
-        Prefs.SetInt("Money", Prefs.GetInt("Money") + BillValue);
+        // Saturates: a bill picked up at the top keeps the money there instead of wrapping it round to a debt.
+        int money = Prefs.GetInt("Money");
+        Prefs.SetInt("Money", money > Level.SavedRanges.MaxMoney - BillValue ? Level.SavedRanges.MaxMoney : money + BillValue);
         Scene.Audio.Play(SoundCue.CoinCollected);
         Scene.Destroy(bill);
     }
