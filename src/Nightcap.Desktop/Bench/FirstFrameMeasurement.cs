@@ -54,12 +54,20 @@ public static class FirstFrameMeasurement
     }
 
     /// <summary>Called by the game loop after its first drawn frame when the bench asked for the figure.</summary>
-    public static void ReportIfAsked()
+    /// <remarks>A file that cannot be written is a line in <paramref name="log"/>: the game plays on.</remarks>
+    public static void ReportIfAsked(Engine.Logging.GameLog? log = null)
     {
         var path = Environment.GetEnvironmentVariable(ReportVariable);
         if (string.IsNullOrEmpty(path)) return;
         var start = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         double ms = (DateTime.UtcNow - start).TotalMilliseconds;
-        File.WriteAllText(path, ms.ToString("0.0", CultureInfo.InvariantCulture));
+        try
+        {
+            Storage.AtomicFile.WriteAllText(path, ms.ToString("0.0", CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log?.Error($"the first frame's time could not be written to {path} ({ReportVariable}): {e.Message.ReplaceLineEndings(" ")}");
+        }
     }
 }

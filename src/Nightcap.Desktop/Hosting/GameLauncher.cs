@@ -118,6 +118,6 @@ public static class GameLauncher
     private static void FirstFrameOnce(GameRunner runner)
     {
         runner.FrameDone -= FirstFrameOnce;
-        Bench.FirstFrameMeasurement.ReportIfAsked();
+        Bench.FirstFrameMeasurement.ReportIfAsked(runner.Log);
     }
 }

@@ -46,6 +46,8 @@ public sealed class GameRunner : IDisposable
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"{clock.GetUtcNow().UtcDateTime:yyyy-MM-dd HH:mm:ss}Z Nightcap starts: seed {options.Seed}, save folder {options.SaveDirectory}"));
 
+        if (Engine.Fluid.FluidSolver.WorkerThreadsNotice is { } threads) log.Error(threads);
+
         Scene = new Scene(new SceneServices
         {
             // Values out of the game's range in an edited or damaged save are read as the nearest good one.
@@ -214,7 +216,11 @@ public sealed class GameRunner : IDisposable
             if (_notices.TakeNewest() is { } problem) frontEnd.ShowNotice(problem);
             frontEnd.Draw(Scene);
             while (Scene.Capture.TryTake(out var capture))
-                TrySaveScreenshot(frontEnd, ResolveInSaveFolder(capture.Path), capture.SuperSize);
+            {
+                bool written = TrySaveScreenshot(frontEnd, ResolveInSaveFolder(capture.Path), capture.SuperSize);
+                // A front end that draws nothing has no picture to tell of.
+                if (frontEnd is not HeadlessFrontEnd) capture.Written?.Invoke(written);
+            }
             Frame++;
             FrameDone?.Invoke(this);
         }
@@ -254,12 +260,12 @@ public sealed class GameRunner : IDisposable
     }
 
     /// <summary>Writes the end state as one JSON object (see <see cref="RunDump"/>).</summary>
-    public void WriteDump(string path)
-    {
-        using var stream = File.Create(path);
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        RunDump.Write(json, this);
-    }
+    public void WriteDump(string path) =>
+        AtomicFile.Write(path, stream =>
+        {
+            using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            RunDump.Write(json, this);
+        });
 
     public void Dispose()
     {

@@ -58,7 +58,7 @@ public static class ReportCharts
         plot.Title("Money over time (dashed: purchases)");
         plot.XLabel("game minute");
         plot.YLabel("Money");
-        plot.SavePng(path, Width, Height);
+        Storage.AtomicFile.WriteVia(path, temp => { plot.SavePng(temp, Width, Height); return true; });
         return path;
     }
 
@@ -97,7 +97,7 @@ public static class ReportCharts
         plot.Title("Customers by state (average of each game minute)");
         plot.XLabel("game minute");
         plot.YLabel("customers");
-        plot.SavePng(path, Width, Height);
+        Storage.AtomicFile.WriteVia(path, temp => { plot.SavePng(temp, Width, Height); return true; });
         return path;
     }
 
@@ -122,7 +122,7 @@ public static class ReportCharts
         plot.Title(result.MinutesToEverything is { } m
             ? string.Create(CultureInfo.InvariantCulture, $"Purchases (everything bought at minute {m:0.0})")
             : "Purchases (not everything bought)");
-        plot.SavePng(path, 640, 80 + 26 * (rows + 2));
+        Storage.AtomicFile.WriteVia(path, temp => { plot.SavePng(temp, 640, 80 + 26 * (rows + 2)); return true; });
         return path;
     }
 
@@ -151,7 +151,7 @@ public static class ReportCharts
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
         plot.Axes.Margins(left: 0);
         plot.Title("The course of play in numbers");
-        plot.SavePng(path, Width, Height);
+        Storage.AtomicFile.WriteVia(path, temp => { plot.SavePng(temp, Width, Height); return true; });
         return path;
     }
 }

@@ -47,9 +47,11 @@ public static class SimulationReport
         yield return ("money at the end", result.Simulation.View.Money.ToString(c));
     }
 
-    public static void WriteJson(SimulationResult result, int seed, string path)
+    public static void WriteJson(SimulationResult result, int seed, string path) =>
+        Storage.AtomicFile.Write(path, stream => WriteJsonTo(result, seed, stream));
+
+    private static void WriteJsonTo(SimulationResult result, int seed, Stream stream)
     {
-        using var stream = File.Create(path);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         var sim = result.Simulation;
         var seen = sim.Observer;

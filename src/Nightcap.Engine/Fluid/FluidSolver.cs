@@ -29,6 +29,9 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     /// <summary>The threads a step spreads its passes over (see NIGHTCAP_FLUID_THREADS).</summary>
     public static int WorkerThreads => FluidWorkers.DefaultThreads;
 
+    /// <summary>What to tell once when NIGHTCAP_FLUID_THREADS could not be used as it stands, or null.</summary>
+    public static string? WorkerThreadsNotice => FluidWorkers.Setting.Notice;
+
     private const int MaxNeighbours = 48;
     // A row has room for one group of eight past its last neighbour, so the search may always write eight.
     private const int RowStride = MaxNeighbours + 8;
