@@ -49,14 +49,19 @@ public static class BenchCommand
         var cmd = new Command("bench", "Measure what a frame costs, headless and in the window, against the game's targets") { seconds, outFile, noWindow, fluidOnly, fluidParticles };
         cmd.SetAction(parse =>
         {
+            var path = parse.GetValue(outFile);
+            // Found before minutes of measuring, not after.
+            if (path != null && BenchOutput.Problem(path) is { } why)
+            {
+                error.WriteLine($"bench: --out {(path.Length == 0 ? "''" : path)} cannot be written: {why}");
+                return 2;
+            }
             var counts = parse.GetValue(fluidParticles) is int only ? new[] { only } : FluidFigures.Counts;
             var report = parse.GetValue(fluidOnly)
                 ? RunFluid(parse.GetValue(seconds), counts, error)
                 : Run(parse.GetValue(seconds), parse.GetValue(noWindow), 540, 960, error, counts);
             output.Write(report.ToTable());
-            var path = parse.GetValue(outFile);
-            if (path != null) report.WriteJson(path);
-            return 0;
+            return path != null && !BenchOutput.TryWrite(report, path, error) ? 1 : 0;
         });
         return cmd;
     }

@@ -13,7 +13,9 @@ namespace Nightcap.Desktop.Simulation;
 /// <c>Nightcap.Desktop simulate [--minutes M] [--seed S] [--save-dir DIR] [--out DIR] [--window]</c>: the
 /// autoplayer plays from a fresh save (in a temporary folder unless --save-dir is given) until everything is
 /// bought or M game minutes have passed, headless unless --window, checking the game's rules after every frame.
-/// Exit codes: 0 played through; 1 could not start; 2 a usage mistake; 3 a rule was broken.
+/// Exit codes: 0 played through; 1 could not start, or the report could not be written; 2 a usage mistake; 3 a
+/// rule was broken; 130 and 143 stopped by SIGINT or SIGTERM, after writing the report so far (marked stopped) and
+/// removing the temporary save.
 /// </summary>
 public static class SimulateCommand
 {
@@ -68,13 +70,20 @@ public static class SimulateCommand
             error.WriteLine(GameLauncher.NoDisplayMessage);
             return 1;
         }
+        // Usage mistakes are found before anything is played or made, in the game's own words.
+        if (SimulateUsage.Problem(options) is { } usage)
+        {
+            error.WriteLine("simulate: " + usage);
+            return 2;
+        }
+        using var stop = new StopSignals();
         string folder;
         bool temporary = options.SaveDirectory == null;
         try
         {
-            folder = temporary ? Directory.CreateTempSubdirectory("nightcap-simulate-").FullName : Path.GetFullPath(options.SaveDirectory!);
+            if (temporary) TemporarySaveFolders.CleanLeftovers();
+            folder = temporary ? TemporarySaveFolders.Create() : Path.GetFullPath(options.SaveDirectory!);
             Directory.CreateDirectory(folder);
-            if (options.OutDirectory != null) Directory.CreateDirectory(options.OutDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -102,7 +111,7 @@ public static class SimulateCommand
             log.AddSink(fileLog);
             try
             {
-                store = SqlitePrefsStore.Open(folder, TimeProvider.System, log);
+                store = SqlitePrefsStore.Open(folder, TimeProvider.System, log, folderLock);
             }
             catch (PrefsStoreException e)
             {
@@ -113,17 +122,32 @@ public static class SimulateCommand
             {
                 var sim = Simulation.Create(store, options.Seed, log, dataDirectory: folder);
                 sim.AfterStep = afterStep;
+                stop.Asked += _ => sim.StopRequested = true;
+                if (stop.StopAsked) sim.StopRequested = true;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"simulate: seed {options.Seed}, save {(temporary ? "in a temporary folder" : folder)}, {(options.Window ? "in a window" : "headless")}"));
                 SimulationResult result;
                 using (var frontEnd = options.Window ? new RaylibFrontEnd(540, 960, "Nightcap simulate") { PointerScripted = true } : null)
-                    result = sim.Run(options.Minutes ?? MostMinutes, untilEverything: options.Minutes == null, frontEnd, output);
+                    result = sim.Run(options.Minutes ?? MostMinutes, untilEverything: options.Minutes == null, frontEnd, output) with { StopSignal = stop.Signal };
                 output.Write(SimulationReport.ToText(result, options.Seed));
                 if (options.OutDirectory is { } outDir)
                 {
-                    SimulationReport.WriteJson(result, options.Seed, Path.Combine(outDir, SimulationReport.FileName));
-                    ReportCharts.Write(result, outDir);
-                    output.WriteLine("report and charts written to " + Path.GetFullPath(outDir));
+                    try
+                    {
+                        SimulationReport.WriteJson(result, options.Seed, Path.Combine(outDir, SimulationReport.FileName));
+                        ReportCharts.Write(result, outDir);
+                        output.WriteLine("report and charts written to " + Path.GetFullPath(outDir));
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        error.WriteLine($"simulate: the report could not be written to {Path.GetFullPath(outDir)}: {e.Message.ReplaceLineEndings(" ")}");
+                        return 1;
+                    }
+                }
+                if (stop.StopAsked)
+                {
+                    error.WriteLine("simulate: stopped by a signal; the report holds the play so far");
+                    return stop.ExitCode;
                 }
                 if (result.Breach is { } breach)
                 {

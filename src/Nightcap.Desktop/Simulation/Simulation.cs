@@ -45,17 +45,21 @@ public sealed class Simulation
     /// <summary>Frames played so far.</summary>
     public int Frame { get; private set; }
 
+    /// <summary>Asked from any thread (a stop signal): the run ends after the frame it is in.</summary>
+    public volatile bool StopRequested;
+
     /// <summary>Runs after each step, before the checks (tests break a rule here on purpose).</summary>
     public Action<Simulation>? AfterStep { get; set; }
 
     /// <summary>Builds the bar over <paramref name="store"/> with the seed given; every rule is checked unless <paramref name="invariants"/> names some.</summary>
     public static Simulation Create(IPrefsStore store, int seed, GameLog? log = null, string? dataDirectory = null, IReadOnlyList<IInvariant>? invariants = null)
     {
+        log ??= new GameLog();
         var scene = new Scene(new SceneServices
         {
-            Prefs = store,
+            Prefs = new Nightcap.Game.Game.CheckedPrefs(store, log),
             Seed = seed,
-            Log = log ?? new GameLog(),
+            Log = log,
             DataDirectory = dataDirectory,
         });
         BarScene.Build(scene);
@@ -77,7 +81,7 @@ public sealed class Simulation
         var clock = Stopwatch.StartNew();
         while (Frame < frames)
         {
-            if (frontEnd is { ShouldClose: true }) break;
+            if (frontEnd is { ShouldClose: true } || StopRequested) break;
             input.BeginFrame();
             Autoplayer.Play(input, frameTime);
             frontEnd?.BeginFrame(Scene, scriptHoldsPointer: true);
@@ -94,7 +98,8 @@ public sealed class Simulation
             }
             if (Observer.EverythingBought())
             {
-                everythingAt = Observer.Purchases.Count > 0 ? Observer.Purchases[^1].Minute : Scene.Time.Time / 60.0;
+                // Once: a DJ hired again later is no step towards everything.
+                everythingAt ??= EverythingMinute.Of(Observer.Purchases, Scene.Time.Time / 60.0);
                 if (untilEverything) break;
             }
         }

@@ -57,6 +57,9 @@ public static class SimulationReport
         var seen = sim.Observer;
         json.WriteStartObject();
         json.WriteNumber("seed", seed);
+        // A run stopped by a signal reports what it played so far.
+        json.WriteBoolean("stopped", result.StopSignal != 0);
+        json.WriteNumber("djHires", sim.Observer.Purchases.Count(p => p.Name == "DJ"));
         json.WriteNumber("minutesPlayed", Math.Round(result.Minutes, 2));
         if (result.MinutesToEverything is { } m) json.WriteNumber("minutesToEverything", Math.Round(m, 2));
         else json.WriteNull("minutesToEverything");
