@@ -41,6 +41,8 @@ end = time.time() + minutes * 60
 last, stops, checked, kinds, fails = {}, 0, 0, {"KILL": 0, "INT": 0, "TERM": 0}, []
 highest = 0
 while time.time() < end:
+    report = os.path.join(out, "report.json")
+    if os.path.exists(report): os.remove(report)
     p = subprocess.Popen(["dotnet", game, "simulate", "--save-dir", save, "--minutes", "90", "--seed", str(rng.randrange(1 << 30)), "--out", out],
                          env=env, stdout=subprocess.DEVNULL, stderr=subprocess.PIPE)
     time.sleep(rng.uniform(1.0, 8.0))
@@ -62,12 +64,16 @@ while time.time() < end:
     for k in levels:
         if now.get(k, 0) < last.get(k, 0) and not (k == "carSpeedLevel"): fails.append(f"stop {stops}: {k} went back {last.get(k)} -> {now.get(k)}")
     bought = any(now.get(k, 0) != last.get(k, 0) for k in levels)
-    if last and not bought and last.get("isDancePoolOpen", 0) == 0:
+    # A DJ hire spends money and leaves no saved trace; a stopped run's report counts them, a killed one leaves none.
+    hires = None if last.get("isDancePoolOpen", 0) else 0
+    if os.path.exists(report) and sig != "KILL":
+        try: hires = json.load(open(report)).get("djHires")
+        except ValueError: pass
+    if last and not bought and hires is not None:
         checked += 1
-        if wealth(now) < wealth(last): fails.append(f"stop {stops}: Money plus paid-in fell {wealth(last)} -> {wealth(now)} with nothing bought")
+        if wealth(now) < wealth(last) - 150 * hires: fails.append(f"stop {stops}: Money plus paid-in fell {wealth(last)} -> {wealth(now)} with nothing bought ({hires} DJ hires)")
     left = [d for d in os.listdir(tmp) if d.startswith("nightcap-simulate-")]
     if left: fails.append(f"stop {stops}: temporary folders left: {left}")
-    report = os.path.join(out, "report.json")
     if os.path.exists(report):
         try:
             r = json.load(open(report))
