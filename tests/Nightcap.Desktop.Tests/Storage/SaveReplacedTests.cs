@@ -81,8 +81,19 @@ public sealed class SaveReplacedTests : IDisposable
         if (deleted == "folder") Directory.Delete(Folder, recursive: true);
         else File.Delete(Path.Combine(Folder, SaveFolderLock.FileName));
 
-        // The gap lets a second copy start; it plays from what it finds and buys something.
-        using var second = new Copy(Folder);
+        // The gap lets a second copy start; it plays from what it finds and buys something. (Should the first copy
+        // have taken the folder back already, the second is refused, which is as good.)
+        Copy second;
+        try
+        {
+            second = new Copy(Folder);
+        }
+        catch (SaveInUseException)
+        {
+            WaitUntil(() => OnDisk() == "BarLevel=2 Money=1250 UnlockDesk1Paid=40", "the first copy wrote everything back");
+            return;
+        }
+        using var secondCopy = second;
         second.store.SetInt("Money", second.store.GetInt("Money", 300) - 200);
         second.store.SetInt("cocktailCountLevel", 2);
 
