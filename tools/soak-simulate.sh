@@ -8,11 +8,12 @@
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 minutes="${1:-30}"
-work="$(mktemp -d -t nightcap-simulate-soak-XXXXXX)"
+work="$(mktemp -d -t nightcap-soak-simulate-XXXXXX)"
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$work/tmp" "$work/out"
-dotnet build -c Release src/Nightcap.Desktop -v q -nologo >/dev/null
-game="src/Nightcap.Desktop/bin/Release/net10.0/Nightcap.Desktop.dll"
+# Built into the soak's own folder, so that building the game meanwhile cannot touch the one that runs.
+dotnet build -c Release src/Nightcap.Desktop -o "$work/bin" -v q -nologo >/dev/null
+game="$work/bin/Nightcap.Desktop.dll"
 command -v sqlite3 >/dev/null || { echo "soak-simulate: needs the sqlite3 shell" >&2; exit 1; }
 command -v python3 >/dev/null || { echo "soak-simulate: needs python3" >&2; exit 1; }
 

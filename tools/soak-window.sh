@@ -12,8 +12,9 @@ trap 'rm -rf "$work"' EXIT
 
 if [ -z "${DISPLAY:-}" ]; then exec xvfb-run -a -s "-screen 0 1280x1024x24" "$0" "$@"; fi
 
-dotnet build -c Release src/Nightcap.Desktop -v q -nologo >/dev/null
-game="src/Nightcap.Desktop/bin/Release/net10.0/Nightcap.Desktop.dll"
+# Built into the soak's own folder, so that building the game meanwhile cannot touch the one that runs.
+dotnet build -c Release src/Nightcap.Desktop -o "$work/bin" -v q -nologo >/dev/null
+game="$work/bin/Nightcap.Desktop.dll"
 
 # Random drags and walks, every few frames, for longer than the soak can play.
 frames=$(( (minutes + 2) * 60 * 60 ))

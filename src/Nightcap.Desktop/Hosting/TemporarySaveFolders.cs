@@ -8,7 +8,7 @@ public static class TemporarySaveFolders
 {
     public const string Prefix = "nightcap-simulate-";
 
-    /// <summary>A folder still being set up has no lock yet; one without a lock is left alone this long.</summary>
+    /// <summary>A folder still being set up is empty; an empty one is left alone this long.</summary>
     public static readonly TimeSpan SetUpGrace = TimeSpan.FromMinutes(1);
 
     public static string Create() => Directory.CreateTempSubdirectory(Prefix).FullName;
@@ -34,9 +34,12 @@ public static class TemporarySaveFolders
         {
             try
             {
+                // Only what a run leaves: its lock beside its save, or nothing at all (killed while setting up, and
+                // long enough ago). Any other folder of that name is someone else's and is left alone.
                 string lockFile = Path.Combine(folder, SaveFolderLock.FileName);
-                bool young = DateTime.UtcNow - Directory.GetCreationTimeUtc(folder) < SetUpGrace;
-                if (!File.Exists(lockFile) && young) continue;
+                bool young = DateTime.UtcNow - Directory.GetLastWriteTimeUtc(folder) < SetUpGrace;
+                bool empty = !Directory.EnumerateFileSystemEntries(folder).Any();
+                if (!File.Exists(lockFile) && !(empty && !young)) continue;
                 // Holding the folder's lock for a moment proves that no run uses it.
                 using (SaveFolderLock.Acquire(folder)) Directory.Delete(folder, recursive: true);
                 removed++;

@@ -54,12 +54,11 @@ public sealed class Simulation
     /// <summary>Builds the bar over <paramref name="store"/> with the seed given; every rule is checked unless <paramref name="invariants"/> names some.</summary>
     public static Simulation Create(IPrefsStore store, int seed, GameLog? log = null, string? dataDirectory = null, IReadOnlyList<IInvariant>? invariants = null)
     {
-        log ??= new GameLog();
         var scene = new Scene(new SceneServices
         {
-            Prefs = new Nightcap.Game.Game.CheckedPrefs(store, log),
+            Prefs = store,
             Seed = seed,
-            Log = log,
+            Log = log ?? new GameLog(),
             DataDirectory = dataDirectory,
         });
         BarScene.Build(scene);

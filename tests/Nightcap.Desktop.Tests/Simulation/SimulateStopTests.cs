@@ -49,9 +49,13 @@ public sealed class SimulateStopTests : IDisposable
     }
 
     [Fact]
-    public void The_save_folders_of_killed_runs_are_cleared_at_the_next_start_but_a_running_ones_is_not()
+    public void The_save_folders_of_killed_runs_are_cleared_at_the_next_start_but_a_running_ones_and_others_are_not()
     {
         var env = PrivateTemp();
+        string someoneElses = Path.Combine(_tmp["tmp"], TemporarySaveFolders.Prefix + "soak-notes");
+        Directory.CreateDirectory(someoneElses);
+        File.WriteAllText(Path.Combine(someoneElses, "notes.txt"), "not a save");
+        Directory.SetLastWriteTimeUtc(someoneElses, DateTime.UtcNow.AddHours(-1));
         string killed = Path.Combine(_tmp["tmp"], TemporarySaveFolders.Prefix + "killed");
         Directory.CreateDirectory(killed);
         File.WriteAllText(Path.Combine(killed, SaveFolderLock.FileName), "");
@@ -61,7 +65,7 @@ public sealed class SimulateStopTests : IDisposable
         using var run = new GameProcess(env, "simulate", "--minutes", "0.1");
         Assert.Equal(0, run.WaitForExit());
 
-        Assert.Equal(new[] { running }, SaveFolders());
+        Assert.Equal(new[] { running, someoneElses }.Order(StringComparer.Ordinal), SaveFolders().Order(StringComparer.Ordinal));
     }
 
     [Theory]
