@@ -98,7 +98,16 @@ internal sealed class SaveThread : IDisposable
                     if (_writer.Checkpoint() == SaveWriter.Ok) _uncheckpointed = false;
                 }
             }
-            if (last) break;
+            if (last)
+            {
+                // A save deleted just before the game closes is written back too, even with nothing owed.
+                if (!_store.SteppedBack && !StillOurs())
+                {
+                    Lost();
+                    if (!_store.SteppedBack && _store.TakeOwed() is { Length: > 0 } everything) WriteOwed(everything);
+                }
+                break;
+            }
             // Owed values that just failed wait for the retry; new ones wake the thread at once.
             _wake.WaitOne(_store.OwedCount > 0 && _store.SaveProblem != null ? RetryInterval : WatchInterval);
         }
@@ -138,7 +147,7 @@ internal sealed class SaveThread : IDisposable
         }
 
         string reason = SaveWriter.MayPass(rc) ? Reason(rc, _writer.LastError()) : "the save refuses the values";
-        _store.SetProblem($"Progress is not being saved ({reason}); the game keeps trying.");
+        // Logged before the notice shows, so that whoever sees it finds the line in the log.
         if (!SaveWriter.MayPass(rc) && !_refusalLogged)
         {
             _refusalLogged = true;
@@ -149,6 +158,7 @@ internal sealed class SaveThread : IDisposable
             _failureLogged = true;
             _log?.Error($"could not save {Keys(owed)} to {_file.Path}: {reason}; kept in memory, trying again in the background");
         }
+        _store.SetProblem($"Progress is not being saved ({reason}); the game keeps trying.");
     }
 
     private bool StillOurs() => _file.StillAtPath() && (_folderLock?.IsStillHeld() ?? true);
@@ -165,9 +175,9 @@ internal sealed class SaveThread : IDisposable
 
         if (_folderLock != null && !_folderLock.Reclaim())
         {
+            _log?.Error($"another copy of Nightcap, started earlier, holds the save folder of {_file.Path}; this copy steps back and saves nothing more");
             _store.StepBack();
             _store.SetProblem("Another copy of Nightcap has taken this save over; this copy no longer saves. Close it.");
-            _log?.Error($"another copy of Nightcap, started earlier, holds the save folder of {_file.Path}; this copy steps back and saves nothing more");
             return;
         }
         if (!_file.StillAtPath())

@@ -142,6 +142,7 @@ public sealed class LaunchFaultTests : IDisposable
         using (var first = GameRunner.Start(Headless(save, 5), TextWriter.Null, TextWriter.Null, TimeProvider.System))
         {
             first.Run(new HeadlessFrontEnd(540, 960));
+            Assert.True(first.Store.WaitForWrites(TimeSpan.FromSeconds(5)));
             var before = Snapshot(save);
 
             using var second = new GameProcess("--headless", "--frames", "30", "--save-dir", save);

@@ -72,6 +72,16 @@ public sealed class SaveReplacedTests : IDisposable
         Assert.True(first.folderLock.IsStillHeld());
     }
 
+    [Fact]
+    public void A_save_folder_deleted_just_before_the_game_closes_is_written_back_as_it_closes()
+    {
+        var first = FirstCopyWithProgress();
+        Directory.Delete(Folder, recursive: true);
+        first.Dispose();
+        Assert.Equal("BarLevel=2 Money=1250 UnlockDesk1Paid=40", OnDisk());
+        Assert.Equal(0, first.store.UnsavedAtClose);
+    }
+
     [Theory]
     [InlineData("folder")]
     [InlineData("lock")]
