@@ -79,6 +79,26 @@ public sealed class DJShiftSaveTests
         Assert.Null(run.manager.levelUp.hiredDJ);
     }
 
+    [Fact]
+    public void A_DJ_whose_way_out_is_blocked_gives_up_after_6_s_and_shrinks_away_so_another_can_be_hired()
+    {
+        var run = GameFixture.Launch(FloorOpen);
+        run.Step();
+        var dj = DJHire.HireAndPark(run, aliveTime: 1f);
+        Assert.True(run.RunUntil(() => !dj.working, 60 * 10));
+        var size = dj.Transform.LocalScale;
+        // Nothing moves it any more: its way out is blocked.
+        dj.GetComponent<Nightcap.Engine.Navigation.NavMeshAgent>()!.Enabled = false;
+
+        run.StepSeconds(DJController.StuckGiveUp - 0.5f);
+        Assert.True(run.manager.hasDJ);
+        Assert.True(run.RunUntil(() => !dj.GameObject.ActiveSelf || dj.Transform.LocalScale.X < size.X * 0.5f, 60 * 2));
+        Assert.True(dj.GameObject.ActiveSelf, "the DJ vanished at full size");
+        Assert.True(run.RunUntil(() => !run.manager.hasDJ, 60));
+        Assert.False(dj.GameObject.ActiveSelf);
+        Assert.Equal(size, dj.Transform.LocalScale);
+    }
+
     /// <summary>A store whose batch writes always fail, as a full disk makes them.</summary>
     private sealed class RefusingStore((string key, int value)[] seed) : IPrefsStore
     {
