@@ -30,6 +30,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private readonly EdgeSmoothing? _smoothing;
     private bool _smoothEdges = true;
     private readonly List<KeyboardKey> _heldKeys = new();
+    private QuickClicks? _quickClicks;
     private readonly int _initialWidth, _initialHeight;
     private Scene? _lastScene;
     private int _appliedFrameRate = -1;
@@ -80,6 +81,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
             _menuDrawer = new MenuDrawer(_text);
             _smoothing = EdgeSmoothing.CreateIfNeeded();
             WindowIcon.Apply();
+            _quickClicks = QuickClicks.TryOpen();
         }
         catch
         {
@@ -173,7 +175,9 @@ public sealed class RaylibFrontEnd : IFrontEnd
     {
         ThrowIfDisposed();
         var menu = Menu;
-        if (menu?.IsOpen == true && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        // A click that was down and up again between two polls: raylib never shows it, the display server does.
+        bool quickClick = QuickClick();
+        if (menu?.IsOpen == true && (Raylib.IsMouseButtonPressed(MouseButton.Left) || quickClick))
         {
             var m = Raylib.GetMousePosition();
             menu.Click(m.X, m.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -187,14 +191,22 @@ public sealed class RaylibFrontEnd : IFrontEnd
             input.SetPointer(new Vector2(p.X, Raylib.GetScreenHeight() - p.Y));
             if (down && !input.GetMouseButton(0)) input.PressButton(0);
             else if (!down && input.GetMouseButton(0)) input.ReleaseButton(0);
+            else if (quickClick && !down)
+            {
+                input.PressButton(0);
+                input.ReleaseButton(0);
+            }
         }
 
-        // The queue keeps every press, also taps that were down and up again between two frames.
+        // The queue keeps every press, also taps that were down and up again between two frames. Alt counts as held
+        // for the keys after it in the queue: a quick Alt+Enter is over before the frame asks whether Alt is down.
         int code;
+        bool altInQueue = false;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
             var rk = (KeyboardKey)code;
-            if (MenuKey(rk)) continue;
+            altInQueue |= rk is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            if (MenuKey(rk, altInQueue)) continue;
             var key = KeyMap.FromRaylib(code);
             if (key == Key.None) continue;
             input.PressKey(key);
@@ -215,11 +227,20 @@ public sealed class RaylibFrontEnd : IFrontEnd
         }
     }
 
+    /// <summary>True when the display server saw a left click this window's raylib state missed (see <see cref="QuickClicks"/>).</summary>
+    private bool QuickClick()
+    {
+        if (_quickClicks == null) return false;
+        var m = Raylib.GetMousePosition();
+        bool over = Raylib.IsWindowFocused() && m.X >= 0 && m.Y >= 0 && m.X < Raylib.GetScreenWidth() && m.Y < Raylib.GetScreenHeight();
+        return _quickClicks.Missed(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), over);
+    }
+
     /// <summary>Keys the window itself answers: Escape (the menu, or quitting without one), F11 and Alt+Enter, and the menu's keys while it is open. True when the key is used up.</summary>
-    private bool MenuKey(KeyboardKey key)
+    private bool MenuKey(KeyboardKey key, bool altInQueue)
     {
         var menu = Menu;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool alt = altInQueue || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
         {
             if (menu != null) menu.ToggleFullscreen();
@@ -385,6 +406,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         _sceneDrawer.Dispose();
         _smoothing?.Dispose();
         _text.Dispose();
+        _quickClicks?.Dispose();
         Raylib.CloseWindow();
         if (_open == this) _open = null;
     }
