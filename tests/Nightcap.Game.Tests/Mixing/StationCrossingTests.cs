@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightcap.Game.Mixing;
+using Nightcap.Game.Player;
 using Nightcap.Game.Tests.Support;
 
 namespace Nightcap.Game.Tests.Mixing;
@@ -30,6 +31,35 @@ public sealed class StationCrossingTests
         Assert.Equal("", MixingHint.For(bar.game, bar.run.hud));
         Assert.All(bar.game.wines, w => Assert.False(w.ActiveSelf));
         Assert.False(bar.bartender.isMakingWine);
+    }
+
+    [Fact]
+    public void Crossing_a_mix_pad_slowly_enough_for_a_bottle_to_go_gives_it_back_and_the_held_finger_walks_on()
+    {
+        var bar = new MixingBar(shelf: 16);
+        var pad = bar.station.Transform.Position;
+        var run = bar.run;
+        run.player.Transform.Position = pad - new Vector3(1.8f, 0, 0);
+        run.Step();
+        var thumb = new Vector2(run.scene.Screen.Width * 0.5f, run.scene.Screen.Height * 0.2f);
+        run.PointerDown(thumb);
+        run.Step();
+        // A third of full speed: the bartender is on the pad long enough for the dwell to end and a bottle to fly.
+        run.PointerMove(thumb + new Vector2(JoyStickPanel.Radius * run.hud.canvas!.ScaleFactor / 3f, 0));
+        bool tookOne = false;
+        Assert.True(run.RunUntil(() =>
+        {
+            tookOne |= bar.game.phase == MixingPhase.Collecting;
+            return run.player.Transform.Position.X > pad.X + 1.8f;
+        }, 60 * 10), $"the bartender stopped at {run.player.Transform.Position}");
+        run.PointerUp();
+        run.Step(30);
+
+        Assert.True(tookOne, "no collection began: the crossing did not test what it means to");
+        Assert.Equal(16, run.bar.barQueue.Count);
+        Assert.Equal(0, bar.station.placed);
+        Assert.Equal(MixingPhase.Idle, bar.game.phase);
+        Assert.All(bar.game.wines, w => Assert.False(w.ActiveSelf));
     }
 
     public enum Interruption { MovedOff, Hidden, ShelfRanDry }
