@@ -77,7 +77,7 @@ public static class GameLauncher
                         if (!changed.Save(runner.Store)) runner.Log.Info("the settings could not be saved; they stay as they were");
                     };
                 }
-                // The bench measures how long a launch takes to show its first frame.
+                // A tool that launches the game may ask how long it took to show its first frame.
                 runner.FrameDone += FirstFrameOnce;
                 runner.Run(frontEnd);
             }
@@ -102,6 +102,6 @@ public static class GameLauncher
     private static void FirstFrameOnce(GameRunner runner)
     {
         runner.FrameDone -= FirstFrameOnce;
-        Bench.FirstFrameMeasurement.ReportIfAsked();
+        FirstFrameReport.WriteIfAsked();
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Scripting;
+using Nightcap.Desktop.Tests.Support;
 
 namespace Nightcap.Desktop.Tests.Hosting;
 
@@ -20,7 +21,7 @@ public sealed class HeadlessRunTests : IDisposable
         40 key L
         """;
 
-    private readonly HostTempFolder _tmp = new();
+    private readonly TempFolder _tmp = new();
 
     public void Dispose() => _tmp.Dispose();
 

@@ -1,6 +1,6 @@
-using Nightcap.Desktop.Tests.Hosting;
 using System.Numerics;
 using Nightcap.Desktop.Scripting;
+using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Input;
 
 namespace Nightcap.Desktop.Tests.Scripting;
@@ -52,7 +52,7 @@ public sealed class InputScriptTests
     [InlineData("/dev/zero")]
     public void A_file_that_is_no_script_is_refused_in_a_short_printable_line(string kind)
     {
-        using var tmp = new HostTempFolder();
+        using var tmp = new TempFolder();
         string path = kind switch
         {
             "a ten megabyte line" => tmp.Write("long.txt", "0 down 1 1\n1 move " + new string('9', 10 * 1024 * 1024) + " 1\n"),
