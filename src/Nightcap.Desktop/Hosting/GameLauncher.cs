@@ -58,7 +58,7 @@ public static class GameLauncher
             {
                 frontEnd = options.Headless
                     ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
-                    : new RaylibFrontEnd(width, height, "Nightcap", unpaced: options.FixedDeltaTime != null);
+                    : new RaylibFrontEnd(width, height, "Nightcap");
             }
             catch (Exception e) when (runner.ReportCrash(e))
             {
@@ -66,20 +66,16 @@ public static class GameLauncher
             }
             using (frontEnd)
             {
+                var afterFrame = new List<IFrameHook>();
                 if (frontEnd is RaylibFrontEnd window)
                 {
-                    window.Audio = audio;
                     window.Menu = new PauseMenu(settings);
-                    window.ApplySettings(settings);
-                    window.Menu.SettingsChanged += changed =>
-                    {
-                        window.ApplySettings(changed);
-                        if (!changed.Save(runner.Store)) runner.Log.Info("the settings could not be saved; they stay as they were");
-                    };
+                    afterFrame.Add(new SettingsKeeper(window, window.Menu, audio, runner.Store, runner.Log));
                 }
+                if (audio != null) afterFrame.Add(audio);
                 // A tool that launches the game may ask how long it took to show its first frame.
                 runner.FrameDone += FirstFrameOnce;
-                runner.Run(frontEnd);
+                runner.Run(frontEnd, afterFrame.ToArray());
             }
         }
         if (runner.StopSignal != 0) return 128 + runner.StopSignal;

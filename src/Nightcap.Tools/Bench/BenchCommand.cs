@@ -6,7 +6,7 @@ using Nightcap.Desktop.Window;
 namespace Nightcap.Tools.Bench;
 
 /// <summary>
-/// <c>Nightcap.Desktop bench [--seconds S] [--out FILE] [--no-window] [--fluid-only] [--fluid-particles N]</c>: plays the full bar headless and in the window, steps the liquid, and
+/// <c>Nightcap.Tools bench [--seconds S] [--out FILE] [--no-window] [--fluid-only] [--fluid-particles N]</c>: plays the full bar headless and in the window, steps the liquid, and
 /// prints what a frame costs against the game's targets. The figures are reports, never pass/fail checks of a build.
 /// </summary>
 public static class BenchCommand

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Nightcap.Desktop.Hosting;
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Input;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
 using Nightcap.Game.Game;
@@ -11,9 +13,10 @@ namespace Nightcap.Tools.Bench;
 /// The "full bar": every counter, desk and cabinet bought and the dance floor open, the truck on its trips,
 /// customers coming in, sitting, served from a shelf kept stocked, drinking, paying and dancing, and the bartender
 /// walking a fixed loop under a scripted finger. Fixed seed and frame time,
-/// so every run plays the same game.
+/// so every run plays the same game. The finger is the frame loop's input source; headless, the scenario runs
+/// its own loop (<see cref="Loop"/>), and the window's measurements run it in a loop of theirs.
 /// </summary>
-public sealed class BenchScenario
+public sealed class BenchScenario : IInputSource
 {
     public const float FrameTime = 1f / 60f;
     public const int Seed = 20261222;
@@ -28,9 +31,19 @@ public sealed class BenchScenario
     {
         this.Scene = scene;
         _centre = new Vector2(scene.Screen.Width * 0.5f, scene.Screen.Height * 0.35f);
+        Loop = InLoop(new HeadlessFrontEnd(scene.Screen.Width, scene.Screen.Height));
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The headless loop that <see cref="Step"/> turns; its <see cref="FrameLoop.StepMillis"/> is the last step's cost.</summary>
+    public FrameLoop Loop { get; }
+
+    /// <summary>The finger holds the pointer throughout: a window's real mouse never reaches the bench's game.</summary>
+    public bool HoldsPointer => true;
+
+    /// <summary>A loop over this scenario for <paramref name="frontEnd"/>, at the fixed frame time and unpaced: the bench times frames as fast as they go.</summary>
+    public FrameLoop InLoop(IFrontEnd frontEnd) => new(Scene, frontEnd, this) { FixedDeltaTime = FrameTime, Unpaced = true };
 
     /// <summary>Builds the full bar over an in-memory store seeded to everything bought.</summary>
     public static BenchScenario Create(int width, int height)
@@ -62,10 +75,9 @@ public sealed class BenchScenario
     }
 
     /// <summary>Feeds this frame's scripted finger: held down, circling around a point of the screen, lifted for a moment every ten seconds.</summary>
-    public void FeedInput()
+    public void Feed(int frame, InputState input, int screenHeight, float dt)
     {
-        var input = Scene.Input;
-        input.BeginFrame();
+        // Its own count of frames, so that the pattern goes on unbroken from the headless warm-up into a window's loop.
         int phase = _frame % 600;
         if (phase == 0)
         {
@@ -102,12 +114,8 @@ public sealed class BenchScenario
 
     private WineBar? _bar;
 
-    /// <summary>One frame of play.</summary>
-    public void Step()
-    {
-        FeedInput();
-        Scene.Step(FrameTime);
-    }
+    /// <summary>One frame of play, headless.</summary>
+    public void Step() => Loop.RunFrame();
 
     public void WarmUp()
     {

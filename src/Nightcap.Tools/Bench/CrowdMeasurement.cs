@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
@@ -40,10 +39,8 @@ public static class CrowdMeasurement
         var samples = new double[frames];
         for (int i = 0; i < frames; i++)
         {
-            scenario.FeedInput();
-            long t0 = Stopwatch.GetTimestamp();
-            scene.Step(BenchScenario.FrameTime);
-            samples[i] = (Stopwatch.GetTimestamp() - t0) * 1_000_000.0 / Stopwatch.Frequency;
+            scenario.Step();
+            samples[i] = scenario.Loop.StepMillis * 1000.0;
             Refill(scene, crowd);
         }
         return Percentiles.Of(samples);

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Nightcap.Tools.Bench;
 
 /// <summary>What the game logic costs without a window: time per frame, allocations and collections in steady play.</summary>
@@ -38,19 +36,17 @@ public sealed class HeadlessMeasurement
         }
         long collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcBefore;
 
-        long totalTicks = 0;
+        double totalMicros = 0;
         for (int i = 0; i < frameCount; i++)
         {
-            scenario.FeedInput();
-            long t0 = Stopwatch.GetTimestamp();
-            scenario.Scene.Step(BenchScenario.FrameTime);
-            long dt = Stopwatch.GetTimestamp() - t0;
-            totalTicks += dt;
-            samples[i] = dt * 1_000_000.0 / Stopwatch.Frequency;
+            scenario.Step();
+            double micros = scenario.Loop.StepMillis * 1000.0;
+            totalMicros += micros;
+            samples[i] = micros;
         }
 
         double gameMinutes = frameCount * BenchScenario.FrameTime / 60.0;
-        double realSeconds = totalTicks / (double)Stopwatch.Frequency;
+        double realSeconds = totalMicros / 1_000_000.0;
         int customers = 0;
         foreach (var go in scenario.Scene.FindGameObjectsWithTag("Customer")) customers++;
         return new HeadlessMeasurement

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Storage;
@@ -7,7 +7,6 @@ using Nightcap.Game.Game;
 using Nightcap.Game.Level;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Supply;
-using Raylib_cs;
 
 namespace Nightcap.Tools.Bench;
 
@@ -46,42 +45,38 @@ public sealed class PourFrameMeasurement
         var samples = new List<double>(wanted);
         int most = 0, frame = 0;
         bool held = false;
-        // Generous: a batch takes about ten seconds of play, of which a third pours.
-        for (int guard = 0; samples.Count < wanted && guard < wanted * 20; guard++, frame++)
+        var loop = new FrameLoop(scene, window, new FingerInput(input =>
         {
-            scene.Input.BeginFrame();
-            window.BeginFrame(scene, scriptHoldsPointer: true);
             if (!GameLinksMixing(scene) && game.phase == MixingPhase.Idle && frame % 120 == 0) Restock(scene, bar, player, station, wines);
             bool pour = game.pulling || game.startPullIntoCocktalls;
             bool shake = game.startShake && game.hand is { ActiveInHierarchy: true };
             bool dial = game.startJackpot && hud.JackpotGameCanvas is { ActiveInHierarchy: true };
             if (pour || shake)
             {
-                scene.Input.SetPointer(shake ? centre + new Vector2(0, frame % 2 == 0 ? 60 : -60) : centre);
-                if (!held) scene.Input.PressButton(0);
+                input.SetPointer(shake ? centre + new Vector2(0, frame % 2 == 0 ? 60 : -60) : centre);
+                if (!held) input.PressButton(0);
                 held = true;
             }
             else if (held)
             {
-                scene.Input.ReleaseButton(0);
+                input.ReleaseButton(0);
                 held = false;
             }
             else if (dial && frame % 30 == 0)
             {
-                scene.Input.SetPointer(centre);
-                scene.Input.PressButton(0);
-                scene.Input.ReleaseButton(0);
+                input.SetPointer(centre);
+                input.PressButton(0);
+                input.ReleaseButton(0);
             }
-
-            scene.Time.TargetFrameRate = 0;
-            Raylib.SetTargetFPS(0);
-            long t0 = Stopwatch.GetTimestamp();
-            scene.Step(1f / 60f);
-            window.Draw(scene);
-            long dt = Stopwatch.GetTimestamp() - t0;
+        }))
+        { FixedDeltaTime = 1f / 60f, Unpaced = true };
+        // Generous: a batch takes about ten seconds of play, of which a third pours.
+        for (int guard = 0; samples.Count < wanted && guard < wanted * 20; guard++, frame++)
+        {
+            loop.RunFrame();
             int drops = game.liveParticles;
             if (drops == 0 || frame < 30) continue;
-            samples.Add(dt * 1000.0 / Stopwatch.Frequency);
+            samples.Add(loop.StepMillis + loop.DrawMillis);
             most = Math.Max(most, drops);
         }
         return new PourFrameMeasurement { FrameMillis = Percentiles.Of(samples.ToArray()), MostDrops = most };

@@ -1,8 +1,7 @@
-using System.Diagnostics;
+using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
-using Raylib_cs;
 
 namespace Nightcap.Tools.Bench;
 
@@ -28,28 +27,24 @@ public sealed class WindowMeasurement
         cam.Transform.Position = new System.Numerics.Vector3(0, 10, -10);
         cam.Transform.LookAt(System.Numerics.Vector3.Zero);
         empty.Render.BackgroundColor = Nightcap.Engine.Mathematics.Color.Black;
-        result.EmptyMillis = Measure(window, empty, frames, step: null);
+        result.EmptyMillis = Measure(new FrameLoop(empty, window) { Unpaced = true, FixedDeltaTime = BenchScenario.FrameTime }, frames);
 
         var scenario = BenchScenario.Create(width, height);
         scenario.WarmUp();
         result.Renderers = scenario.Scene.FindObjectsOfType<MeshRenderer>().Length;
-        result.FullBarMillis = Measure(window, scenario.Scene, frames, step: scenario.Step);
+        result.FullBarMillis = Measure(scenario.InLoop(window), frames);
         return result;
     }
 
-    private static Percentiles Measure(RaylibFrontEnd window, Scene scene, int frames, Action? step)
+    /// <summary>Times the drawing of each frame (the step is not counted).</summary>
+    private static Percentiles Measure(FrameLoop loop, int frames)
     {
         var samples = new double[frames];
         // A few frames first so that shaders, fonts and buffers are warm.
         for (int i = 0; i < frames + 30; i++)
         {
-            step?.Invoke();
-            scene.Time.TargetFrameRate = 0;
-            Raylib.SetTargetFPS(0);
-            long t0 = Stopwatch.GetTimestamp();
-            window.Draw(scene);
-            long dt = Stopwatch.GetTimestamp() - t0;
-            if (i >= 30) samples[i - 30] = dt * 1000.0 / Stopwatch.Frequency;
+            loop.RunFrame();
+            if (i >= 30) samples[i - 30] = loop.DrawMillis;
         }
         return Percentiles.Of(samples);
     }

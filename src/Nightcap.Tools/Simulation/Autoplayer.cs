@@ -1,3 +1,4 @@
+using Nightcap.Desktop.Hosting;
 using Nightcap.Engine.Input;
 
 namespace Nightcap.Tools.Simulation;
@@ -10,7 +11,7 @@ namespace Nightcap.Tools.Simulation;
 /// booth when the dance meter runs low. A goal that ends without getting what it wanted rests for a while, so a rule the bar does
 /// not have (yet) cannot hold the bartender in one place.
 /// </summary>
-public sealed class Autoplayer
+public sealed class Autoplayer : IInputSource
 {
     /// <summary>Game seconds a goal that achieved nothing is left alone, and the longest any goal may run.</summary>
     public const float RestSeconds = 20f, LongestGoalSeconds = 120f;
@@ -54,6 +55,12 @@ public sealed class Autoplayer
     public float IdleSeconds { get; private set; }
 
     public Finger Finger => _finger;
+
+    /// <summary>The finger is the autoplayer's alone: a window's real mouse never reaches the game it plays.</summary>
+    public bool HoldsPointer => true;
+
+    /// <summary>The frame loop's input: the autoplayer decides this frame and feeds its finger.</summary>
+    public void Feed(int frame, InputState input, int screenHeight, float dt) => Play(input, dt);
 
     /// <summary>Decides this frame and feeds the finger into <paramref name="input"/>; call after its BeginFrame, before the step.</summary>
     public void Play(InputState input, float dt)

@@ -10,7 +10,7 @@ using Nightcap.Engine.Storage;
 namespace Nightcap.Tools.Simulation;
 
 /// <summary>
-/// <c>Nightcap.Desktop simulate [--minutes M] [--seed S] [--save-dir DIR] [--out DIR] [--window]</c>: the
+/// <c>Nightcap.Tools simulate [--minutes M] [--seed S] [--save-dir DIR] [--out DIR] [--window]</c>: the
 /// autoplayer plays from a fresh save (in a temporary folder unless --save-dir is given) until everything is
 /// bought or M game minutes have passed, headless unless --window, checking the game's rules after every frame.
 /// Exit codes: 0 played through; 1 could not start; 2 a usage mistake; 3 a rule was broken.
@@ -116,7 +116,7 @@ public static class SimulateCommand
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"simulate: seed {options.Seed}, save {(temporary ? "in a temporary folder" : folder)}, {(options.Window ? "in a window" : "headless")}"));
                 SimulationResult result;
-                using (var frontEnd = options.Window ? new RaylibFrontEnd(540, 960, "Nightcap simulate") { PointerScripted = true } : null)
+                using (var frontEnd = options.Window ? new RaylibFrontEnd(540, 960, "Nightcap simulate") : null)
                     result = sim.Run(options.Minutes ?? MostMinutes, untilEverything: options.Minutes == null, frontEnd, output);
                 output.Write(SimulationReport.ToText(result, options.Seed));
                 if (options.OutDirectory is { } outDir)

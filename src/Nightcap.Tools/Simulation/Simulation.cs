@@ -9,9 +9,9 @@ using Nightcap.Game.Level;
 namespace Nightcap.Tools.Simulation;
 
 /// <summary>
-/// One course of play by the autoplayer: the bar built over a store, then frame after frame of a fixed length: the
-/// autoplayer's finger fed in, the front end's frame (a window, or none), one scene step, what happened written
-/// down, and every rule checked. It stops when everything is bought, when the minutes are up, or at the first
+/// One course of play by the autoplayer: the bar built over a store, then frame after frame of a fixed length in the
+/// frame loop, with the autoplayer's finger as its input source and a front end (a window, or none); after each,
+/// what happened written down and every rule checked. It stops when everything is bought, when the minutes are up, or at the first
 /// broken rule.
 /// </summary>
 public sealed class Simulation
@@ -71,18 +71,17 @@ public sealed class Simulation
     {
         float frameTime = frontEnd is null or HeadlessFrontEnd ? HeadlessFrameTime : WindowFrameTime;
         int frames = (int)Math.Ceiling(minutes * 60 / frameTime);
-        var input = Scene.Input;
+        var loop = new FrameLoop(Scene, frontEnd ?? new HeadlessFrontEnd(Scene.Screen.Width, Scene.Screen.Height), Autoplayer)
+        {
+            FixedDeltaTime = frameTime,
+        };
         float nextProgress = ProgressSeconds;
         double? everythingAt = null;
         var clock = Stopwatch.StartNew();
         while (Frame < frames)
         {
             if (frontEnd is { ShouldClose: true }) break;
-            input.BeginFrame();
-            Autoplayer.Play(input, frameTime);
-            frontEnd?.BeginFrame(Scene, scriptHoldsPointer: true);
-            Scene.Step(frameTime);
-            frontEnd?.Draw(Scene);
+            loop.RunFrame();
             Frame++;
             AfterStep?.Invoke(this);
             Observer.AfterFrame();

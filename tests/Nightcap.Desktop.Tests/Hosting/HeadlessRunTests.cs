@@ -116,7 +116,6 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal((false, true, false, new Vector2(110, 170)), seen[14]);
         Assert.Equal((false, true, false, new Vector2(200, 260)), seen[15]);
         Assert.Equal((false, false, true, new Vector2(200, 260)), seen[20]);
-        Assert.False(runner.ScriptHoldsPointer);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class PauseFreezeTests : IDisposable
         public bool ShouldClose => turns > 200;
         public bool IsPaused => turns >= pauseFrom && turns < pauseTo;
 
-        public void BeginFrame(Scene scene, bool scriptHoldsPointer) { }
+        public void BeginFrame(Scene scene, IInputSource source) { }
 
         public float FrameTime() => 1f / 60f;
 

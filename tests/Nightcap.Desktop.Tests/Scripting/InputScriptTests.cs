@@ -95,21 +95,22 @@ public sealed class InputScriptTests
             8 keyup W
             """);
         var input = new InputState();
-        bool scripted = false;
+        var scripted = new ScriptedInput(script);
         var seen = new List<(bool down, bool held, bool up, Vector2 at, bool scripted, bool p, bool w)>();
         for (int frame = 0; frame < 10; frame++)
         {
             input.BeginFrame();
-            script.Apply(frame, input, height: 960, ref scripted);
+            scripted.Feed(frame, input, screenHeight: 960, dt: 1f / 60f);
             seen.Add((input.GetMouseButtonDown(0), input.GetMouseButton(0), input.GetMouseButtonUp(0),
-                input.MousePosition, scripted, input.GetKeyDown(Key.P) && input.GetKeyUp(Key.P), input.GetKey(Key.W)));
+                input.MousePosition, scripted.HoldsPointer, input.GetKeyDown(Key.P) && input.GetKeyUp(Key.P), input.GetKey(Key.W)));
         }
 
         Assert.Equal((true, true, false, new Vector2(100, 160), true, true, false), seen[2]);
         Assert.Equal((false, true, false, new Vector2(200, 360), true, false, false), seen[3]);
         Assert.Equal((false, true, false, new Vector2(200, 360), true, false, false), seen[4]);
-        Assert.Equal((false, false, true, new Vector2(210, 370), false, false, false), seen[5]);
+        // The frame of the release is still the script's, so the lift lands where the script says; then the pointer is free.
+        Assert.Equal((false, false, true, new Vector2(210, 370), true, false, false), seen[5]);
         Assert.True(seen[6].w && seen[7].w && !seen[8].w);
-        Assert.False(seen[1].held || seen[1].scripted);
+        Assert.False(seen[1].held || seen[1].scripted || seen[6].scripted);
     }
 }
