@@ -28,8 +28,11 @@ public sealed class BenchCommandTests
         // Figures that measured something: a frame of game logic and a store write take time, a process takes memory.
         Assert.True(Figure("logic_median_us") > 0 && Figure("logic_p99_us") >= Figure("logic_median_us"), "logic");
         Assert.True(Figure("store_write_median_us") > 0 && Figure("store_write_p99_us") >= Figure("store_write_median_us"), "store");
-        Assert.InRange(Figure("alloc_frames_percent"), 0, 100);
-        Assert.True(Figure("alloc_bytes_per_frame") >= 0 && Figure("gc_per_minute") >= 0, "allocations");
+        // The two allocation figures tell the same story: bytes are counted exactly when some frames allocate.
+        Assert.Equal(Figure("alloc_frames_percent") > 0, Figure("alloc_bytes_per_frame") > 0);
+        // What is timed is the full bar in play: guests came in under the bench's finger and stocked shelf.
+        string customers = json.RootElement.GetProperty("context").GetProperty("customers in play").GetString()!;
+        Assert.True(int.Parse(customers, System.Globalization.CultureInfo.InvariantCulture) >= 5, "customers in play: " + customers);
         Assert.True(Figure("peak_rss_mb") > 10, "peak memory");
         Assert.True(Figure("fluid_step_150_us") > 0, "fluid");
         // Window figures are listed but not measured without a window.
