@@ -116,7 +116,7 @@ public static class SimulateCommand
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"simulate: seed {options.Seed}, save {(temporary ? "in a temporary folder" : folder)}, {(options.Window ? "in a window" : "headless")}"));
                 SimulationResult result;
-                using (var frontEnd = options.Window ? new RaylibFrontEnd(540, 960, "Nightcap simulate") : null)
+                using (var frontEnd = options.Window ? new RaylibFrontEnd(540, 960, "Nightcap simulate", hidden: options.HiddenWindow) : null)
                     result = sim.Run(options.Minutes ?? MostMinutes, untilEverything: options.Minutes == null, frontEnd, output);
                 output.Write(SimulationReport.ToText(result, options.Seed));
                 if (options.OutDirectory is { } outDir)

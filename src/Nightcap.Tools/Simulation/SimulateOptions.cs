@@ -15,4 +15,7 @@ public sealed record SimulateOptions
     public string? OutDirectory { get; init; }
 
     public bool Window { get; init; }
+
+    /// <summary>The window is opened hidden (a test's run, kept from covering other windows on the same display).</summary>
+    internal bool HiddenWindow { get; init; }
 }

@@ -6,7 +6,7 @@ using Nightcap.Tools.Tests.Simulation;
 
 namespace Nightcap.Tools.Tests.Window;
 
-/// <summary>The autoplayer in the real window: the window's own mouse stays out of it, and its finger walks the bartender.</summary>
+/// <summary>The autoplayer in the real window: the window's own mouse (never pressed here) stays out of it, and its finger walks the bartender.</summary>
 [Collection(WindowCollection.Name)]
 [Trait("Category", "Window")]
 public sealed class WindowSimulateTests
@@ -20,7 +20,9 @@ public sealed class WindowSimulateTests
         Vector3? start = null;
         var error = new StringWriter();
 
-        int code = SimulateCommand.Run(new SimulateOptions { Minutes = 0.2, SaveDirectory = temp["save"], Window = true }, new StringWriter(), error, sim =>
+        // Hidden: the desktop tests' windows run at the same time on the same display, and must not be covered.
+        var options = new SimulateOptions { Minutes = 0.2, SaveDirectory = temp["save"], Window = true, HiddenWindow = true };
+        int code = SimulateCommand.Run(options, new StringWriter(), error, sim =>
         {
             var at = sim.View.PlayerPosition;
             start ??= at;
