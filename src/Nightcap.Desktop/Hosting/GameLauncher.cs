@@ -51,7 +51,7 @@ public static class GameLauncher
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, runner, 2));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, runner, 15));
             var settings = DesktopSettings.Load(runner.Store);
-            var (width, height) = WindowSize(options, settings);
+            var (width, height, sizeAsked) = WindowSize(options, settings);
             // A window that fails to open is a crash the log must hold too (the loop reports its own).
             IFrontEnd frontEnd;
             try
@@ -70,7 +70,7 @@ public static class GameLauncher
                 if (frontEnd is RaylibFrontEnd window)
                 {
                     window.Menu = new PauseMenu(settings);
-                    afterFrame.Add(new SettingsKeeper(window, window.Menu, audio, runner.Store, runner.Log));
+                    afterFrame.Add(new SettingsKeeper(window, window.Menu, audio, runner.Store, runner.Log, sizeAsked));
                 }
                 if (audio != null) afterFrame.Add(audio);
                 // A tool that launches the game may ask how long it took to show its first frame.
@@ -89,10 +89,10 @@ public static class GameLauncher
     }
 
     /// <summary>The size asked for on the command line, or else the one the player chose last time.</summary>
-    private static (int width, int height) WindowSize(RunOptions options, DesktopSettings settings)
+    private static (int width, int height, bool asked) WindowSize(RunOptions options, DesktopSettings settings)
     {
         bool asked = options.Width != RunOptions.DefaultWidth || options.Height != RunOptions.DefaultHeight;
-        return asked || settings.WindowWidth <= 0 ? (options.Width, options.Height) : (settings.WindowWidth, settings.WindowHeight);
+        return asked || settings.WindowWidth <= 0 ? (options.Width, options.Height, asked) : (settings.WindowWidth, settings.WindowHeight, false);
     }
 
     private static void FirstFrameOnce(GameRunner runner)

@@ -21,7 +21,8 @@ public sealed class SettingsKeeper : IFrameHook
     private readonly GameLog _log;
     private bool _changed;
 
-    public SettingsKeeper(RaylibFrontEnd window, PauseMenu menu, DesktopAudio? audio, IPrefsStore store, GameLog log)
+    /// <param name="sizeAsked">The command line named the window's size: at launch it wins over the saved one.</param>
+    public SettingsKeeper(RaylibFrontEnd window, PauseMenu menu, DesktopAudio? audio, IPrefsStore store, GameLog log, bool sizeAsked = false)
     {
         _window = window;
         _menu = menu;
@@ -29,7 +30,7 @@ public sealed class SettingsKeeper : IFrameHook
         _store = store;
         _log = log;
         menu.SettingsChanged += _ => _changed = true;
-        Apply(menu.Settings);
+        Apply(menu.Settings, resize: !sizeAsked);
     }
 
     public void AfterFrame(Scene scene)
@@ -41,17 +42,17 @@ public sealed class SettingsKeeper : IFrameHook
         if (!_changed) return;
         _changed = false;
         var settings = _menu.Settings;
-        Apply(settings);
+        Apply(settings, resize: true);
         if (!settings.Save(_store)) _log.Info("the settings could not be saved; they stay as they were");
     }
 
     /// <summary>The volumes on the sound, smoothed edges, fullscreen (borderless, over the whole monitor) and, in a window, its size.</summary>
-    private void Apply(DesktopSettings settings)
+    private void Apply(DesktopSettings settings, bool resize)
     {
         _audio?.SetVolumes(DesktopSettings.Factor(settings.MasterVolume), DesktopSettings.Factor(settings.MusicVolume),
             DesktopSettings.Factor(settings.EffectsVolume));
         _window.SmoothEdges = settings.SmoothEdges;
         Fullscreen.Set(settings.Fullscreen);
-        if (!settings.Fullscreen) _window.Resize(settings.WindowWidth, settings.WindowHeight);
+        if (resize && !settings.Fullscreen) _window.Resize(settings.WindowWidth, settings.WindowHeight);
     }
 }
