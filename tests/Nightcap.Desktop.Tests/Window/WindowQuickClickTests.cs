@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Menu;
 using Nightcap.Desktop.Settings;
 using Nightcap.Desktop.Window;
@@ -24,13 +25,8 @@ public sealed class WindowQuickClickTests
 
     private static void Frames(RaylibFrontEnd window, Scene scene, int frames, Func<bool>? until = null)
     {
-        for (int i = 0; i < frames && until?.Invoke() != true; i++)
-        {
-            scene.Input.BeginFrame();
-            window.BeginFrame(scene, scriptHoldsPointer: false);
-            if (!window.IsPaused) scene.Step(1f / 60f);
-            window.Draw(scene);
-        }
+        var loop = new FrameLoop(scene, window) { FixedDeltaTime = 1f / 60f };
+        for (int i = 0; i < frames && until?.Invoke() != true; i++) loop.RunFrame();
     }
 
     [WindowFact]
