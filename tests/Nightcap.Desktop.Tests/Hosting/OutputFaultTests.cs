@@ -1,12 +1,14 @@
 using Nightcap.Desktop.Storage;
 
+using Nightcap.Desktop.Tests.Support;
+
 namespace Nightcap.Desktop.Tests.Hosting;
 
 /// <summary>Outputs written whole, output places checked before a run, and environment values that cannot be used.</summary>
 [Collection(HostRunCollection.Name)]
 public sealed class OutputFaultTests : IDisposable
 {
-    private readonly HostTempFolder _tmp = new();
+    private readonly TempFolder _tmp = new();
 
     public void Dispose() => _tmp.Dispose();
 

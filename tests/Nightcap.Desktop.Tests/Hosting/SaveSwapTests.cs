@@ -1,13 +1,15 @@
 using Microsoft.Data.Sqlite;
 using Nightcap.Desktop.Tests.Storage;
 
+using Nightcap.Desktop.Tests.Support;
+
 namespace Nightcap.Desktop.Tests.Hosting;
 
 /// <summary>Two real copies of the game and a save folder deleted under the first: what the first had is what stays.</summary>
 [Collection(HostRunCollection.Name)]
 public sealed class SaveSwapTests : IDisposable
 {
-    private readonly HostTempFolder _tmp = new();
+    private readonly TempFolder _tmp = new();
 
     public void Dispose() => _tmp.Dispose();
 

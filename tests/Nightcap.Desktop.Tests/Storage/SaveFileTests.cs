@@ -3,6 +3,8 @@ using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
 
+using Nightcap.Desktop.Tests.Support;
+
 namespace Nightcap.Desktop.Tests.Storage;
 
 /// <summary>What is found where the save should be: special files, links, other programs' databases, values of the wrong type.</summary>
@@ -12,7 +14,7 @@ public sealed class SaveFileTests : IDisposable
     private const string BrokenName = "save.db.broken-20261225-093000";
     private const string Schema = "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
 
-    private readonly TempSaveFolder _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -22,7 +24,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("folder")]
     public async Task A_save_that_is_not_a_regular_file_is_kept_aside_at_once_and_a_new_save_starts(string kind)
     {
-        string save = _dir.File("save.db");
+        string save = _dir["save.db"];
         switch (kind)
         {
             case "named pipe": Run("mkfifo", save); break;
@@ -49,15 +51,15 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("save.db-wal")]
     public void A_save_that_is_a_symbolic_link_is_refused_and_nothing_is_made_beside_its_target(string linked)
     {
-        using var elsewhere = new TempSaveFolder();
-        string target = elsewhere.File("target.db");
+        using var elsewhere = new TempFolder();
+        string target = elsewhere["target.db"];
         if (linked == "save.db") SqlitePrefsStoreTests.WriteDatabase(target, Schema, new[] { "INSERT INTO prefs VALUES ('Money', 5)" });
         else
         {
-            SqlitePrefsStoreTests.WriteDatabase(_dir.File("save.db"), Schema, new[] { "INSERT INTO prefs VALUES ('Money', 5)" });
+            SqlitePrefsStoreTests.WriteDatabase(_dir["save.db"], Schema, new[] { "INSERT INTO prefs VALUES ('Money', 5)" });
             File.WriteAllBytes(target, Array.Empty<byte>());
         }
-        File.CreateSymbolicLink(_dir.File(linked), target);
+        File.CreateSymbolicLink(_dir[linked], target);
         byte[] before = File.ReadAllBytes(target);
 
         var e = Assert.Throws<PrefsStoreException>(() => SqlitePrefsStore.Open(_dir.path, Clock));
@@ -74,7 +76,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("CREATE TABLE scores(name TEXT, points INTEGER)")]
     public void A_save_with_anything_beyond_its_one_table_is_another_programs_database_and_kept_aside(string extra)
     {
-        string save = _dir.File("save.db");
+        string save = _dir["save.db"];
         SqlitePrefsStoreTests.WriteDatabase(save, Schema, new[] { "INSERT INTO prefs VALUES ('Money', 750)", extra });
         byte[] original = File.ReadAllBytes(save);
 
@@ -83,7 +85,7 @@ public sealed class SaveFileTests : IDisposable
             Assert.StartsWith("The save file was not a Nightcap save", store.Notice, StringComparison.Ordinal);
             Assert.Empty(store.All());
         }
-        Assert.Equal(original, File.ReadAllBytes(_dir.File(BrokenName)));
+        Assert.Equal(original, File.ReadAllBytes(_dir[BrokenName]));
     }
 
     [Theory]
@@ -96,7 +98,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData("printf('%.*c', 1000000, 'x')", "text")]
     public void A_value_of_the_wrong_type_is_set_aside_alone_and_every_good_value_stays(string badValue, string type)
     {
-        string save = _dir.File("save.db");
+        string save = _dir["save.db"];
         SqlitePrefsStoreTests.WriteDatabase(save, Schema, new[]
         {
             "INSERT INTO prefs VALUES ('Money', 4200)",
@@ -117,7 +119,7 @@ public sealed class SaveFileTests : IDisposable
             Assert.Contains(lines, l => l.Contains("X'00FF'", StringComparison.Ordinal));
         }
 
-        Assert.Equal(original, File.ReadAllBytes(_dir.File(BrokenName)));
+        Assert.Equal(original, File.ReadAllBytes(_dir[BrokenName]));
         using var again = SqlitePrefsStore.Open(_dir.path, Clock);
         Assert.Null(again.Notice);
         Assert.Equal(4200, again.GetInt("Money"));

@@ -2,6 +2,8 @@ using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Logging;
 
+using Nightcap.Desktop.Tests.Support;
+
 namespace Nightcap.Desktop.Tests.Storage;
 
 /// <summary>
@@ -12,11 +14,11 @@ public sealed class SaveReplacedTests : IDisposable
 {
     private static readonly FixedClock Clock = new(new DateTimeOffset(2026, 12, 25, 10, 0, 0, TimeSpan.Zero));
 
-    private readonly TempSaveFolder _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
-    private string Folder => _dir.File("saves");
+    private string Folder => _dir["saves"];
 
     private sealed class Copy : IDisposable
     {
