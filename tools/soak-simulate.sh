@@ -12,8 +12,8 @@ work="$(mktemp -d -t nightcap-soak-simulate-XXXXXX)"
 trap 'rm -rf "$work"' EXIT
 mkdir -p "$work/tmp" "$work/out"
 # Built into the soak's own folder, so that building the game meanwhile cannot touch the one that runs.
-dotnet build -c Release src/Nightcap.Desktop -o "$work/bin" -v q -nologo >/dev/null
-game="$work/bin/Nightcap.Desktop.dll"
+dotnet build -c Release src/Nightcap.Tools -o "$work/bin" -v q -nologo >/dev/null
+game="$work/bin/Nightcap.Tools.dll"
 command -v sqlite3 >/dev/null || { echo "soak-simulate: needs the sqlite3 shell" >&2; exit 1; }
 command -v python3 >/dev/null || { echo "soak-simulate: needs python3" >&2; exit 1; }
 

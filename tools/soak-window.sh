@@ -44,8 +44,14 @@ for ((m = 0; m <= minutes; m++)); do
   [ "$m" -lt "$minutes" ] && sleep 60
 done
 kill -TERM "$pid"; wait "$pid" || true
-printf '%s\n' "${samples[@]}" | awk -v warm=5 '
-  { v[NR - 1] = $1 } END {
-    n = NR; lo = 1e9; hi = 0; for (i = warm; i < n; i++) { if (v[i] < lo) lo = v[i]; if (v[i] > hi) hi = v[i] }
-    half = int((n - warm) / 2) + warm; a = 0; b = 0; for (i = warm; i < half; i++) a += v[i]; for (i = half; i < n; i++) b += v[i];
-    printf "after minute %d: %.1f-%.1f MB (spread %.1f MB); mean of the first half %.1f MB, of the second %.1f MB\n", warm, lo, hi, hi - lo, a / (half - warm), b / (n - half) }'
+summary='
+  { v[NR - 1] = $1 }
+  END {
+    n = NR; lo = 1e9; hi = 0
+    for (i = warm; i < n; i++) { if (v[i] < lo) lo = v[i]; if (v[i] > hi) hi = v[i] }
+    half = int((n - warm) / 2) + warm; a = 0; b = 0
+    for (i = warm; i < half; i++) a += v[i]
+    for (i = half; i < n; i++) b += v[i]
+    printf "after minute %d: %.1f-%.1f MB (spread %.1f MB); mean of the first half %.1f MB, of the second %.1f MB\n", warm, lo, hi, hi - lo, a / (half - warm), b / (n - half)
+  }'
+printf '%s\n' "${samples[@]}" | awk -v warm=5 "$summary"
