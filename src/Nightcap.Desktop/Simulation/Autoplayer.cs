@@ -8,7 +8,8 @@ namespace Nightcap.Desktop.Simulation;
 /// worth doing, and moves the finger for it: buy what it can afford, keep the shelf stocked from the truck,
 /// mix cocktails when customers wait and carry them to the desks on the tray, collect the bills, play the DJ
 /// booth when the dance meter runs low. A goal that ends without getting what it wanted rests for a while, so a rule the bar does
-/// not have (yet) cannot hold the bartender in one place.
+/// not have (yet) cannot hold the bartender in one place; one that got it is free to start again at once. Its
+/// <see cref="PlayStyle"/> says how quickly it reacts, walks and mixes.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -32,18 +33,23 @@ public sealed class Autoplayer
     private IGoal? _current;
     private float _currentFor;
     private float _time;
+    private float _reactFor;
 
-    public Autoplayer(GameView view)
+    /// <summary>The current goal was forced by a station that took the bartender in: nothing may cut it short.</summary>
+    private bool _takenIn;
+
+    public Autoplayer(GameView view, PlayStyle? style = null)
     {
         _view = view;
-        _steering = new Steering(view, _finger);
+        Style = style ?? PlayStyle.Bot;
+        _steering = new Steering(view, _finger, Style);
         _buy = new BuyZoneGoal(view, _steering);
         _upgrade = new UpgradeGoal(view, _steering, _finger);
         _stock = new StockShelfGoal(view, _steering);
         _fetch = new FetchBoxesGoal(view, _steering);
         _bills = new CollectBillsGoal(view, _steering);
         _booth = new PlayBoothGoal(view, _steering, _finger);
-        _mix = new MixGoal(view, _steering, _finger);
+        _mix = new MixGoal(view, _steering, _finger, Style.MixStepSeconds);
         _serve = new ServeDesksGoal(view, _steering);
     }
 
@@ -54,11 +60,14 @@ public sealed class Autoplayer
     public float IdleSeconds { get; private set; }
 
     public Finger Finger => _finger;
+    public Steering Steering => _steering;
+    public PlayStyle Style { get; }
 
     /// <summary>Decides this frame and feeds the finger into <paramref name="input"/>; call after its BeginFrame, before the step.</summary>
     public void Play(InputState input, float dt)
     {
         _time += dt;
+        _steering.BeginFrame();
         Decide(dt);
         _finger.Feed(input);
     }
@@ -66,10 +75,15 @@ public sealed class Autoplayer
     private void Decide(float dt)
     {
         // A station took the bartender in (it was walked over on the way elsewhere): the batch must be played out.
-        if (_current != _mix && (_view.Manager?.isMixed == true || _view.Player?.isMakingWine == true)) Switch(_mix);
+        if (_current != _mix && (_view.Manager?.isMixed == true || _view.Player?.isMakingWine == true))
+        {
+            Switch(_mix);
+            _takenIn = true;
+        }
         // Money can make a purchase possible at any moment: buying comes before whatever else is going on.
         // A batch under way is finished first: leaving the station would strand its bottles.
-        if (_current != _buy && _current != _upgrade && !(_current == _mix && _mix.Started) && Pick(_buy, _upgrade) is { } purchase) Switch(purchase);
+        bool mixing = _current == _mix && (_mix.Started || _takenIn);
+        if (_current != _buy && _current != _upgrade && !mixing && Pick(_buy, _upgrade) is { } purchase) Switch(purchase);
         if (_current == null && Choose() is { } next) Switch(next);
         if (_current == null)
         {
@@ -78,10 +92,19 @@ public sealed class Autoplayer
             return;
         }
         _currentFor += dt;
+        // A person takes a moment to see what is to be done next before the thumb moves.
+        if (_reactFor > 0)
+        {
+            _reactFor -= dt;
+            _steering.Stop();
+            return;
+        }
         bool done = _current.Advance(dt);
         if (!done && _currentFor <= LongestGoalSeconds) return;
-        if (_current.Wants() || _currentFor > LongestGoalSeconds) _restUntil[_current] = _time + RestSeconds;
+        bool timedOut = _currentFor > LongestGoalSeconds;
+        if (timedOut || (!_current.Achieved() && _current.Wants())) _restUntil[_current] = _time + RestSeconds;
         _current = null;
+        _takenIn = false;
         _steering.Stop();
     }
 
@@ -108,6 +131,8 @@ public sealed class Autoplayer
     {
         _current = goal;
         _currentFor = 0;
+        _takenIn = false;
+        _reactFor = Style.ReactionSeconds;
         goal.Begin();
     }
 }

@@ -7,9 +7,9 @@ public sealed class InvariantChecker
 {
     private readonly InvariantContext _context;
 
-    public InvariantChecker(GameView view, PlayObserver observer, IReadOnlyList<IInvariant>? invariants = null)
+    public InvariantChecker(GameView view, PlayObserver observer, IReadOnlyList<IInvariant>? invariants = null, Autoplayer? hands = null)
     {
-        _context = new InvariantContext(view, observer);
+        _context = new InvariantContext(view, observer, hands);
         Invariants = invariants ?? All();
     }
 

@@ -5,14 +5,18 @@ namespace Nightcap.Desktop.Simulation;
 /// <summary>What the checks read after a frame: the game, what the observer saw, and a count of the scene's objects taken once.</summary>
 public sealed class InvariantContext
 {
-    public InvariantContext(GameView view, PlayObserver observer)
+    public InvariantContext(GameView view, PlayObserver observer, Autoplayer? hands = null)
     {
         this.View = view;
         this.Observer = observer;
+        this.Hands = hands;
     }
 
     public GameView View { get; }
     public PlayObserver Observer { get; }
+
+    /// <summary>The autoplayer whose finger plays, when the checks run under one.</summary>
+    public Autoplayer? Hands { get; }
     public int Frame { get; private set; }
     public float Time => View.Scene.Time.Time;
 

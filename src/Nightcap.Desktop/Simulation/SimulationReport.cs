@@ -44,6 +44,8 @@ public static class SimulationReport
         yield return ("bottles wasted", seen.BottlesTrashed.ToString(c));
         yield return ("bills collected", seen.BillsCollected.ToString(c));
         yield return ("bartender idle", string.Create(c, $"{result.Simulation.Autoplayer.IdleSeconds / 60:0.0} min"));
+        var steering = result.Simulation.Autoplayer.Steering;
+        yield return ("bartender frozen under the finger", string.Create(c, $"{steering.FrozenSeconds / 60:0.00} min (longest {steering.LongestFrozen:0.0} s, finger pressed again {steering.Represses} times)"));
         yield return ("money at the end", result.Simulation.View.Money.ToString(c));
     }
 
