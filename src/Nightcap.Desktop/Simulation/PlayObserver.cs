@@ -26,10 +26,7 @@ public sealed class PlayObserver
     private readonly HashSet<GameObject> _billsInHand = new();
     private readonly List<GameObject> _gone = new();
     private readonly Dictionary<CustomerController, (bool active, CustomerController.Status status)> _lastStatus = new();
-    private List<GameObject> _shelf = new();
-    private List<GameObject> _shelfNow = new();
     private readonly HashSet<GameObject> _billsSeen = new();
-    private readonly HashSet<GameObject> _flying = new();
     private bool _hadDJ;
     private readonly Game.Mixing.MixedDrinkGame? _game;
     private Game.Mixing.MixingPhase _phase;
@@ -43,6 +40,7 @@ public sealed class PlayObserver
         foreach (var (key, _) in UpgradeKeys) _levels[key] = Math.Max(1, view.Saved(key));
         _hadDJ = view.Manager?.hasDJ == true;
         _game = view.Scene.FindIncludingInactive("MixedDrinkGame")?.GetComponent<Game.Mixing.MixedDrinkGame>();
+        Bottles = new BottleLedger(view);
     }
 
     public int StartMoney { get; }
@@ -66,11 +64,8 @@ public sealed class PlayObserver
     public Dictionary<string, int> CocktailGrades { get; } = new();
     public int Tips { get; private set; }
 
-    /// <summary>Bottles flying from the bartender's hands to the shelf.</summary>
-    public int FlyingBottles { get; private set; }
-
-    /// <summary>Bottles that left the shelf: served to customers at the counters or taken into the mixing game.</summary>
-    public int BottlesOffShelf { get; private set; }
+    /// <summary>Where the bottles are, counted after every frame.</summary>
+    public BottleLedger Bottles { get; }
 
     /// <summary>Bottles thrown into the trash that are still on their way into it.</summary>
     public int BottlesBeingTrashed { get; private set; }
@@ -89,7 +84,7 @@ public sealed class PlayObserver
         SeePurchases(minute);
         SeeBills();
         SeeBottles();
-        SeeShelf();
+        Bottles.AfterFrame();
         SeeCustomers();
         SeeMixing();
         if (_view.Scene.Time.Time >= _nextSample)
@@ -216,46 +211,6 @@ public sealed class PlayObserver
         }
         foreach (var (_, bottles) in _looseBoxes) BottlesBeingTrashed += bottles;
         _boxesSeen.RemoveWhere(b => b.IsDestroyed);
-    }
-
-    /// <summary>
-    /// A bottle slot that left the shelf's queue took one bottle off it; one that joined it put one on, either a
-    /// bottle landing from the bartender's hands or one coming back (from a batch that could not start).
-    /// </summary>
-    private void SeeShelf()
-    {
-        // Bottles on no parent fly from the bartender's hands to the shelf; one gone has landed.
-        int landed = 0;
-        foreach (var bottle in _flying)
-            if (bottle.IsDestroyed) landed++;
-        _flying.RemoveWhere(b => b.IsDestroyed);
-        var roots = _view.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (roots[i] is { IsDestroyed: false, IsDestroyPending: false } go && go.GetComponent<Wine>() != null) _flying.Add(go);
-        FlyingBottles = 0;
-        foreach (var bottle in _flying)
-            if (!bottle.IsDestroyPending) FlyingBottles++;
-
-        var bar = _view.Bar;
-        if (bar == null) return;
-        // The shelf is a queue: bottles leave from its front and join at its back, so the old queue minus the
-        // bottles that left is the front of the new one (a slot that left can join again at the back).
-        _shelfNow.Clear();
-        _shelfNow.AddRange(bar.barQueue);
-        int left = 0;
-        while (left < _shelf.Count && !StartsWith(_shelfNow, _shelf, left)) left++;
-        int joined = _shelfNow.Count - (_shelf.Count - left);
-        BottlesOffShelf += left - Math.Max(0, joined - landed);
-        (_shelf, _shelfNow) = (_shelfNow, _shelf);
-    }
-
-    /// <summary>Whether <paramref name="now"/> begins with <paramref name="before"/> from index <paramref name="from"/> on.</summary>
-    private static bool StartsWith(List<GameObject> now, List<GameObject> before, int from)
-    {
-        if (before.Count - from > now.Count) return false;
-        for (int i = from; i < before.Count; i++)
-            if (now[i - from] != before[i]) return false;
-        return true;
     }
 
     /// <summary>A batch graded: the pointer stopped, and the batch's glasses all have that grade.</summary>
