@@ -112,9 +112,11 @@ public sealed class Autoplayer
     {
         // A low dance meter is a few taps away, with empty hands: before the next trip to the truck.
         if (Pick(_booth) is { } booth) return booth;
+        // Cocktails waiting for desk guests go out first: nothing else can bring them their drinks.
+        if (Pick(_serve) is { } serve) return serve;
         bool lowShelf = _view.Shelf < LowShelf;
         if (lowShelf && Pick(_stock, _fetch) is { } supply) return supply;
-        return Pick(_serve, _mix, _bills, _stock, _fetch);
+        return Pick(_mix, _bills, _stock, _fetch);
     }
 
     private IGoal? Pick(params IGoal[] goals)

@@ -81,8 +81,8 @@ public sealed class PlayObserver
                 if (!_view.IsBought(zone)) StartPaidIn += zone.PaidIn;
         }
         double minute = _view.Scene.Time.Time / 60.0;
-        SeePurchases(minute);
         SeeBills();
+        SeePurchases(minute);
         SeeBottles();
         Bottles.AfterFrame();
         SeeCustomers();
@@ -110,8 +110,19 @@ public sealed class PlayObserver
 
     private static readonly string[] LevelKeyNames = { "BarLevel", "DeskLevel", "cabinetLevel", "isDancePoolOpen" };
 
+    private int _moneyBefore = -1, _billsBefore, _zonesPaidBefore;
+
     private void SeePurchases(double minute)
     {
+        int money = _view.Money;
+        int zonesPaid = 0;
+        foreach (var zone in _view.Zones) zonesPaid += zone.PaidIn;
+        // What left the money this frame besides payments into zones: the price of an upgrade or a DJ.
+        int charged = _moneyBefore < 0 ? 0 : _moneyBefore + BillValue * (BillsCollected - _billsBefore) - (zonesPaid - _zonesPaidBefore) - money;
+        _moneyBefore = money;
+        _billsBefore = BillsCollected;
+        _zonesPaidBefore = zonesPaid;
+        int firstUpgrade = -1;
         foreach (var key in LevelKeyNames)
         {
             int now = _view.Saved(key);
@@ -122,7 +133,7 @@ public sealed class PlayObserver
                 // What the zone really took: it keeps its count after the sale (the price, or less when its label
                 // reached "$0" a payment early).
                 int price = zone == null ? 0 : zone.TakesMoney ? zone.PaidIn : zone.Charge;
-                Purchases.Add(new Purchase(zone?.Name ?? key + level, minute, price));
+                Purchases.Add(new Purchase(zone?.Name ?? key + level, minute, price, zone?.Price ?? 0));
                 Spent += price;
             }
             _levels[key] = now;
@@ -141,7 +152,8 @@ public sealed class PlayObserver
                     _ => up?.CarSpeedDic,
                 };
                 int price = prices != null && prices.TryGetValue(level, out float p) ? (int)p : 0;
-                Purchases.Add(new Purchase($"{name} {level + 1}", minute, price));
+                if (firstUpgrade < 0) firstUpgrade = Purchases.Count;
+                Purchases.Add(new Purchase($"{name} {level + 1}", minute, price, price));
                 Spent += price;
             }
             _levels[key] = now;
@@ -149,13 +161,20 @@ public sealed class PlayObserver
         bool dj = _view.Manager?.hasDJ == true;
         if (dj && !_hadDJ)
         {
-            Purchases.Add(new Purchase("DJ", minute, DJPrice));
+            if (firstUpgrade < 0) firstUpgrade = Purchases.Count;
+            Purchases.Add(new Purchase("DJ", minute, DJPrice, DJPrice));
             Spent += DJPrice;
         }
         _hadDJ = dj;
+        if (firstUpgrade < 0) return;
+        // The money dropped by what the upgrades bought this frame cost: one alone cost all of it; of several
+        // bought in one frame (taps are further apart than that) the first carries any difference.
+        int listed = 0;
+        for (int i = firstUpgrade; i < Purchases.Count; i++) listed += Purchases[i].Listed;
+        if (charged != listed) Purchases[firstUpgrade] = Purchases[firstUpgrade] with { Price = Purchases[firstUpgrade].Listed + charged - listed };
     }
 
-    private const int DJPrice = 150;
+    private const int DJPrice = 150, BillValue = 10;
 
     private static bool Matches(ZoneView zone, string key, int level) => key switch
     {

@@ -47,6 +47,8 @@ public static class SimulationReport
         var steering = result.Simulation.Autoplayer.Steering;
         yield return ("bartender frozen under the finger", string.Create(c, $"{steering.FrozenSeconds / 60:0.00} min (longest {steering.LongestFrozen:0.0} s, finger pressed again {steering.Represses} times)"));
         yield return ("money at the end", result.Simulation.View.Money.ToString(c));
+        if (result.Simulation.Checker.Invariants.OfType<Invariants.ObjectCountInvariant>().FirstOrDefault() is { } objects)
+            yield return ("most objects at once", string.Create(c, $"{objects.Peak} (besides bills, emoji and effects {objects.PeakRest:+0;-0} on the start; emoji {objects.PeakEmoji}, bursts {objects.PeakBursts}, bills {objects.PeakBills}, pooled {objects.PeakPooled})"));
     }
 
     public static void WriteJson(SimulationResult result, int seed, string path)
