@@ -71,6 +71,7 @@ public static class SimulationReport
             json.WriteString("name", p.Name);
             json.WriteNumber("minute", Math.Round(p.Minute, 2));
             json.WriteNumber("price", p.Price);
+            json.WriteNumber("listed", p.Listed);
             json.WriteEndObject();
         }
         json.WriteEndArray();
@@ -85,6 +86,10 @@ public static class SimulationReport
         json.WriteNumber("bottlesWasted", seen.BottlesTrashed);
         json.WriteNumber("billsCollected", seen.BillsCollected);
         json.WriteNumber("idleMinutes", Math.Round(sim.Autoplayer.IdleSeconds / 60, 2));
+        json.WriteNumber("frozenMinutes", Math.Round(sim.Autoplayer.Steering.FrozenSeconds / 60, 2));
+        json.WriteNumber("longestFrozenSeconds", Math.Round(sim.Autoplayer.Steering.LongestFrozen, 2));
+        json.WriteNumber("fingerPressedAgain", sim.Autoplayer.Steering.Represses);
+        json.WriteString("profile", sim.Autoplayer.Style.Name);
         json.WriteNumber("startMoney", seen.StartMoney);
         json.WriteNumber("endMoney", sim.View.Money);
         if (result.Breach is { } b)
