@@ -18,6 +18,14 @@ public sealed class Autoplayer
 
     private const int LowShelf = 8;
 
+    /// <summary>
+    /// Game seconds between two times the shelf is filled to the brim (and the longest a try lasts): play that meets
+    /// the full shelf in every course, not only the shelf stocked a box at a time.
+    /// </summary>
+    public const float BrimEvery = 240f, LongestBrim = 90f;
+
+    private float _nextBrim = BrimEvery, _brimUntil;
+
     private readonly GameView _view;
     private readonly Finger _finger = new();
     private readonly Steering _steering;
@@ -30,7 +38,7 @@ public sealed class Autoplayer
     private readonly MixGoal _mix;
     private readonly ServeDesksGoal _serve;
     private readonly Dictionary<IGoal, float> _restUntil = new();
-    private IGoal? _current;
+    private IGoal? _current, _last;
     private float _currentFor;
     private float _time;
     private float _reactFor;
@@ -68,6 +76,7 @@ public sealed class Autoplayer
     {
         _time += dt;
         _steering.BeginFrame();
+        FillToTheBrimNowAndThen();
         Decide(dt);
         _finger.Feed(input);
     }
@@ -108,13 +117,27 @@ public sealed class Autoplayer
         _steering.Stop();
     }
 
+    private void FillToTheBrimNowAndThen()
+    {
+        if (_fetch.ToTheBrim && (_view.ShelfRoom == 0 || _time > _brimUntil))
+        {
+            _fetch.ToTheBrim = false;
+            _nextBrim = _time + BrimEvery;
+        }
+        else if (!_fetch.ToTheBrim && _time >= _nextBrim && _view.Saved("cabinetLevel") >= 1)
+        {
+            _fetch.ToTheBrim = true;
+            _brimUntil = _time + LongestBrim;
+        }
+    }
+
     private IGoal? Choose()
     {
         // A low dance meter is a few taps away, with empty hands: before the next trip to the truck.
         if (Pick(_booth) is { } booth) return booth;
         // Cocktails waiting for desk guests go out first: nothing else can bring them their drinks.
         if (Pick(_serve) is { } serve) return serve;
-        bool lowShelf = _view.Shelf < LowShelf;
+        bool lowShelf = _view.Shelf < LowShelf || _fetch.ToTheBrim;
         if (lowShelf && Pick(_stock, _fetch) is { } supply) return supply;
         return Pick(_mix, _bills, _stock, _fetch);
     }
@@ -131,10 +154,12 @@ public sealed class Autoplayer
 
     private void Switch(IGoal goal)
     {
+        // A person pauses to take in something new; going on with the same kind of thing (the next bill) needs no pause.
+        _reactFor = goal == _last ? 0 : Style.ReactionSeconds;
+        _last = goal;
         _current = goal;
         _currentFor = 0;
         _takenIn = false;
-        _reactFor = Style.ReactionSeconds;
         goal.Begin();
     }
 }

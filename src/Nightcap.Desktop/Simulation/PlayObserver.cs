@@ -64,6 +64,14 @@ public sealed class PlayObserver
     public Dictionary<string, int> CocktailGrades { get; } = new();
     public int Tips { get; private set; }
 
+    /// <summary>Edges of play a course should meet, with the game minute each was first met at.</summary>
+    public static readonly string[] EdgeNames = { ShelfFull, ShelfEmpty, MoneyLow, MoneyHigh, BillsPiled };
+
+    public const string ShelfFull = "shelf full", ShelfEmpty = "shelf empty with a customer waiting", MoneyLow = "money under 10",
+        MoneyHigh = "money over 1000", BillsPiled = "50 bills waiting";
+
+    public Dictionary<string, double> Edges { get; } = new();
+
     /// <summary>Where the bottles are, counted after every frame.</summary>
     public BottleLedger Bottles { get; }
 
@@ -87,6 +95,7 @@ public sealed class PlayObserver
         Bottles.AfterFrame();
         SeeCustomers();
         SeeMixing();
+        SeeEdges(minute);
         if (_view.Scene.Time.Time >= _nextSample)
         {
             _nextSample += SampleSeconds;
@@ -230,6 +239,17 @@ public sealed class PlayObserver
         }
         foreach (var (_, bottles) in _looseBoxes) BottlesBeingTrashed += bottles;
         _boxesSeen.RemoveWhere(b => b.IsDestroyed);
+    }
+
+    private void SeeEdges(double minute)
+    {
+        var bar = _view.Bar;
+        if (bar != null && bar.MaxBarWineCount > 0 && Bottles.OnShelf >= bar.MaxBarWineCount) Edges.TryAdd(ShelfFull, minute);
+        if (bar != null && bar.barQueue.Count == 0 && bar.customerList.Count > 0) Edges.TryAdd(ShelfEmpty, minute);
+        int money = _view.Money;
+        if (money < 10 && Purchases.Count > 0) Edges.TryAdd(MoneyLow, minute);
+        if (money > 1000) Edges.TryAdd(MoneyHigh, minute);
+        if (!Edges.ContainsKey(BillsPiled) && _view.Scene.Time.Time >= _nextSample && _view.BillsOnCounters().Count() >= 50) Edges.TryAdd(BillsPiled, minute);
     }
 
     /// <summary>A batch graded: the pointer stopped, and the batch's glasses all have that grade.</summary>

@@ -47,6 +47,8 @@ public static class SimulationReport
         var steering = result.Simulation.Autoplayer.Steering;
         yield return ("bartender frozen under the finger", string.Create(c, $"{steering.FrozenSeconds / 60:0.00} min (longest {steering.LongestFrozen:0.0} s, finger pressed again {steering.Represses} times)"));
         yield return ("money at the end", result.Simulation.View.Money.ToString(c));
+        var edges = seen.Edges;
+        yield return ("edges of play met", string.Join(", ", PlayObserver.EdgeNames.Select(e => edges.TryGetValue(e, out double m) ? string.Create(c, $"{e} at minute {m:0.0}") : e + " never")));
         if (result.Simulation.Checker.Invariants.OfType<Invariants.ObjectCountInvariant>().FirstOrDefault() is { } objects)
             yield return ("most objects at once", string.Create(c, $"{objects.Peak} (besides bills, emoji and effects {objects.PeakRest:+0;-0} on the start; emoji {objects.PeakEmoji}, bursts {objects.PeakBursts}, bills {objects.PeakBills}, pooled {objects.PeakPooled})"));
     }
@@ -90,6 +92,11 @@ public static class SimulationReport
         json.WriteNumber("longestFrozenSeconds", Math.Round(sim.Autoplayer.Steering.LongestFrozen, 2));
         json.WriteNumber("fingerPressedAgain", sim.Autoplayer.Steering.Represses);
         json.WriteString("profile", sim.Autoplayer.Style.Name);
+        json.WriteStartObject("edges");
+        foreach (var edge in PlayObserver.EdgeNames)
+            if (seen.Edges.TryGetValue(edge, out double at)) json.WriteNumber(edge, Math.Round(at, 2));
+            else json.WriteNull(edge);
+        json.WriteEndObject();
         json.WriteNumber("startMoney", seen.StartMoney);
         json.WriteNumber("endMoney", sim.View.Money);
         if (result.Breach is { } b)
