@@ -57,6 +57,12 @@ public sealed class BottleLedger
     /// <summary>A shelf slot that has shown a bottle outside the queue for too long, with how long; null when none.</summary>
     public (GameObject slot, float seconds)? Stray { get; private set; }
 
+    /// <summary>
+    /// Bottles that flew to the mixing table and found their place there taken by a bottle left from a collection
+    /// that never became a batch (the table then shows one bottle for two), in all.
+    /// </summary>
+    public int LandedOnATakenPlace { get; private set; }
+
     /// <summary>A shelf slot in the queue twice, or one in the queue that shows no bottle; null when the shelf is sound.</summary>
     public string? ShelfFault { get; private set; }
 
@@ -131,6 +137,18 @@ public sealed class BottleLedger
     }
 
     private void CountTable()
+    {
+        int reachedBefore = ReachedTable;
+        CountTablePlaces();
+        // Slots that stopped showing a bottle on their way to the table have landed: each should show up on it.
+        int landed = Math.Max(0, _toTableBefore - ToTable);
+        _toTableBefore = ToTable;
+        if (landed > ReachedTable - reachedBefore) LandedOnATakenPlace += landed - (ReachedTable - reachedBefore);
+    }
+
+    private int _toTableBefore;
+
+    private void CountTablePlaces()
     {
         OnTable = 0;
         if (_game == null) return;

@@ -99,7 +99,7 @@ public sealed class PlayObserver
         if (_view.Scene.Time.Time >= _nextSample)
         {
             _nextSample += SampleSeconds;
-            Samples.Add(new CourseSample(minute, _view.Money, CustomersByState()));
+            Samples.Add(new CourseSample(minute, _view.Money, BillsCollected, BillValue * _view.BillsOnCounters().Count(), CustomersByState()));
         }
     }
 

@@ -4,8 +4,9 @@ using ScottPlot;
 namespace Nightcap.Desktop.Simulation;
 
 /// <summary>
-/// The report's pictures, drawn with ScottPlot: money over time with each purchase marked, customers by state
-/// over time, the purchases as a table, and the counters of play as bars.
+/// The report's pictures, drawn with ScottPlot: money held, money lying uncollected and income per minute over time
+/// with each purchase marked, customers by state over time, the purchases as a table, and the counters of play as
+/// bars, counts apart from minutes.
 /// </summary>
 public static class ReportCharts
 {
@@ -29,50 +30,130 @@ public static class ReportCharts
     private static string Money(SimulationResult result, string path)
     {
         var seen = result.Simulation.Observer;
-        var plot = new Plot();
-        var xs = seen.Samples.Select(s => s.Minute).ToArray();
-        var ys = seen.Samples.Select(s => (double)s.Money).ToArray();
+        var samples = seen.Samples;
+        var xs = samples.Select(s => s.Minute).ToArray();
+        var held = samples.Select(s => (double)s.Money).ToArray();
+        var lying = samples.Select(s => (double)s.Uncollected).ToArray();
+        double end = Math.Max(xs.Length > 0 ? xs[^1] : 1, seen.Purchases.Count > 0 ? seen.Purchases[^1].Minute : 1);
+        double left = -0.02 * end, right = end * 1.02;
+
+        var top = new Plot();
         if (xs.Length > 0)
         {
-            var line = plot.Add.Scatter(xs, ys);
+            var line = top.Add.Scatter(xs, held);
             line.MarkerSize = 0;
             line.LineWidth = 2;
-            line.LegendText = "Money";
+            line.LegendText = "money held";
+            var waiting = top.Add.Scatter(xs, lying);
+            waiting.MarkerSize = 0;
+            waiting.LineWidth = 1.5f;
+            waiting.LinePattern = LinePattern.Dotted;
+            waiting.LegendText = "money lying uncollected (bills on counters, at the cashier, tips)";
+        }
+        double highest = Math.Max(300, Math.Max(held.DefaultIfEmpty(0).Max(), lying.DefaultIfEmpty(0).Max()));
+        int rows = PurchaseLabels(top, seen.Purchases, left, right, highest);
+        top.Axes.SetLimitsX(left, right);
+        top.Axes.SetLimitsY(-0.04 * highest, LabelTop(highest, rows));
+        top.ShowLegend(Alignment.UpperLeft);
+        top.Title("Money over time (dashed: purchases)");
+        top.YLabel("$");
+
+        var bottom = new Plot();
+        var income = IncomePerMinute(samples);
+        if (income.Length > 0)
+        {
+            var bars = bottom.Add.Scatter(xs, income);
+            bars.MarkerSize = 0;
+            bars.LineWidth = 2;
+            bars.Color = Colors.SeaGreen;
+            bars.LegendText = "income ($ a minute, over the last minute)";
         }
         foreach (var p in seen.Purchases)
+        {
+            var mark = bottom.Add.VerticalLine(p.Minute);
+            mark.LinePattern = LinePattern.Dashed;
+            mark.LineWidth = 1;
+            mark.Color = Colors.Gray.WithAlpha(0.35);
+        }
+        bottom.Axes.SetLimitsX(left, right);
+        bottom.Axes.SetLimitsY(0, Math.Max(100, income.DefaultIfEmpty(0).Max() * 1.15));
+        bottom.ShowLegend(Alignment.UpperLeft);
+        bottom.XLabel("game minute");
+        bottom.YLabel("$ a minute");
+
+        var chart = new Multiplot();
+        chart.AddPlot(top);
+        chart.AddPlot(bottom);
+        chart.Layout = new ScottPlot.MultiplotLayouts.DraggableRows();
+        if (chart.Layout is ScottPlot.MultiplotLayouts.DraggableRows layout) layout.SetHeights(MoneyPanelHeights);
+        chart.SavePng(path, 1200, 880);
+        return path;
+    }
+
+    private static readonly float[] MoneyPanelHeights = { 620f, 260f };
+
+    private const float LabelFontSize = 11, LabelRowPixels = 17, CharPixels = 6.6f, TopPlotPixels = 520f, DataWidthPixels = 1080f;
+
+    /// <summary>The top of the money axis that leaves <paramref name="rows"/> rows of labels above the highest money.</summary>
+    private static double LabelTop(double highest, int rows) => highest * 1.05 / (1 - rows * LabelRowPixels / TopPlotPixels);
+
+    /// <summary>
+    /// Marks each purchase with a dashed line and its name and price above the curves, each label in the lowest row
+    /// where it overlaps no other; one that would run off the right edge is set to the left of its line.
+    /// </summary>
+    private static int PurchaseLabels(Plot plot, List<Purchase> purchases, double left, double right, double highest)
+    {
+        double minutesPerPixel = (right - left) / DataWidthPixels;
+        var rowEnds = new List<double>();
+        var placed = new List<(Purchase p, int row, bool toLeft)>();
+        foreach (var p in purchases)
+        {
+            string text = Label(p);
+            double width = (text.Length * CharPixels + 8) * minutesPerPixel;
+            bool toLeft = p.Minute + width > right;
+            double from = toLeft ? p.Minute - width : p.Minute, to = toLeft ? p.Minute : p.Minute + width;
+            int row = rowEnds.FindIndex(e => e < from);
+            if (row < 0)
+            {
+                row = rowEnds.Count;
+                rowEnds.Add(to);
+            }
+            else rowEnds[row] = to;
+            placed.Add((p, row, toLeft));
+        }
+        double top = LabelTop(highest, rowEnds.Count);
+        double rowHeight = (top + 0.04 * highest) * LabelRowPixels / TopPlotPixels;
+        foreach (var (p, row, toLeft) in placed)
         {
             var mark = plot.Add.VerticalLine(p.Minute);
             mark.LinePattern = LinePattern.Dashed;
             mark.LineWidth = 1;
-            mark.Color = Colors.Gray.WithAlpha(0.6);
-            double y = MoneyAt(seen.Samples, p.Minute);
-            var label = plot.Add.Text($"{p.Name} ${p.Price}", p.Minute, y);
-            label.LabelFontSize = 10;
-            label.LabelRotation = -60;
+            mark.Color = Colors.Gray.WithAlpha(0.5);
+            var label = plot.Add.Text(Label(p), p.Minute, highest * 1.05 + row * rowHeight);
+            label.LabelFontSize = LabelFontSize;
+            label.LabelAlignment = toLeft ? Alignment.LowerRight : Alignment.LowerLeft;
+            label.LabelOffsetX = toLeft ? -3 : 3;
         }
-        // Room above the highest money for the purchase labels.
-        double top = ys.Length > 0 ? ys.Max() : 300;
-        plot.Axes.SetLimitsY(-0.05 * top, top * 1.45);
-        double end = Math.Max(xs.Length > 0 ? xs[^1] : 1, seen.Purchases.Count > 0 ? seen.Purchases[^1].Minute : 1);
-        plot.Axes.SetLimitsX(-0.02 * end, end * 1.06);
-        plot.Title("Money over time (dashed: purchases)");
-        plot.XLabel("game minute");
-        plot.YLabel("Money");
-        plot.SavePng(path, Width, Height);
-        return path;
+        return rowEnds.Count;
     }
 
-    /// <summary>The money just before a purchase: the highest sample of the quarter minute up to it.</summary>
-    private static double MoneyAt(List<CourseSample> samples, double minute)
+    private static string Label(Purchase p) => string.Create(CultureInfo.InvariantCulture, $"{p.Name} ${p.Price}");
+
+    /// <summary>Money picked up over the minute before each sample, in $ a minute (the first minute over the time so far).</summary>
+    private static double[] IncomePerMinute(List<CourseSample> samples)
     {
-        double money = 0;
-        foreach (var s in samples)
+        var income = new double[samples.Count];
+        int from = 0;
+        for (int i = 0; i < samples.Count; i++)
         {
-            if (s.Minute > minute + 0.01) break;
-            if (s.Minute >= minute - 0.25) money = Math.Max(money, s.Money);
+            while (samples[i].Minute - samples[from].Minute > 1.0) from++;
+            double span = Math.Max(samples[i].Minute - samples[from].Minute, 1.0 / 12);
+            income[i] = i == 0 ? 0 : MoneyConservedBill * (samples[i].BillsCollected - samples[from].BillsCollected) / span;
         }
-        return money;
+        return income;
     }
+
+    private const int MoneyConservedBill = Invariants.MoneyConservedInvariant.BillValue;
 
     private static string Customers(SimulationResult result, string path)
     {
@@ -129,29 +210,47 @@ public static class ReportCharts
     private static string Counters(SimulationResult result, string path)
     {
         var seen = result.Simulation.Observer;
-        var items = new List<(string label, double value)>
+        var counts = new List<(string label, double value)>
         {
-            ("served bottles", seen.ServedBottles),
-            ("served cocktails", seen.ServedCocktails),
+            ("customers served shelf bottles", seen.ServedBottles),
+            ("customers served cocktails", seen.ServedCocktails),
         };
-        foreach (var (grade, n) in seen.CocktailGrades) items.Add(("cocktails " + grade, n));
-        items.Add(("dancers", seen.Dancers));
-        items.Add(("tips", seen.Tips));
-        items.Add(("bottles delivered", seen.BottlesDelivered));
-        items.Add(("bottles wasted", seen.BottlesTrashed));
-        items.Add(("idle minutes", Math.Round(result.Simulation.Autoplayer.IdleSeconds / 60, 1)));
+        foreach (var (grade, n) in seen.CocktailGrades) counts.Add(("cocktails graded " + grade, n));
+        counts.Add(("dancers", seen.Dancers));
+        counts.Add(("tips", seen.Tips));
+        counts.Add(("bottles delivered", seen.BottlesDelivered));
+        counts.Add(("bottles wasted", seen.BottlesTrashed));
+        counts.Add(("bills picked up", seen.BillsCollected));
+        var hands = result.Simulation.Autoplayer;
+        var minutes = new List<(string label, double value)>
+        {
+            ("game minutes played", Math.Round(result.Minutes, 1)),
+            ("bartender idle", Math.Round(hands.IdleSeconds / 60, 2)),
+            ("bartender frozen under the finger", Math.Round(hands.Steering.FrozenSeconds / 60, 2)),
+        };
+        var chart = new Multiplot();
+        chart.AddPlot(Bars(counts, "How many (counts)", "count"));
+        chart.AddPlot(Bars(minutes, "How long (game minutes)", "game minutes"));
+        chart.Layout = new ScottPlot.MultiplotLayouts.DraggableRows();
+        if (chart.Layout is ScottPlot.MultiplotLayouts.DraggableRows layout) layout.SetHeights(new[] { 64f * counts.Count + 90, 64f * minutes.Count + 90 });
+        chart.SavePng(path, 1000, (int)(64 * (counts.Count + minutes.Count) + 180));
+        return path;
+    }
 
+    /// <summary>Horizontal bars, the first item on top, each labelled with its value, in one unit.</summary>
+    private static Plot Bars(List<(string label, double value)> items, string title, string unit)
+    {
         var plot = new Plot();
-        // Horizontal bars, the first counter on top, so every label reads level beside its bar.
         var bars = plot.Add.Bars(items.Select(i => i.value).Reverse().ToArray());
         bars.Horizontal = true;
         for (int i = 0; i < bars.Bars.Count; i++) bars.Bars[i].Label = bars.Bars[i].Value.ToString(CultureInfo.InvariantCulture);
         bars.ValueLabelStyle.FontSize = 12;
         var ticks = items.Select((item, i) => new Tick(items.Count - 1 - i, item.label)).ToArray();
         plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(ticks);
-        plot.Axes.Margins(left: 0);
-        plot.Title("The course of play in numbers");
-        plot.SavePng(path, Width, Height);
-        return path;
+        double most = Math.Max(1, items.Max(i => i.value));
+        plot.Axes.SetLimitsX(0, most * 1.15);
+        plot.Title(title);
+        plot.XLabel(unit);
+        return plot;
     }
 }

@@ -115,6 +115,8 @@ public static class SimulationReport
             json.WriteStartObject();
             json.WriteNumber("minute", Math.Round(s.Minute, 3));
             json.WriteNumber("money", s.Money);
+            json.WriteNumber("billsCollected", s.BillsCollected);
+            json.WriteNumber("uncollected", s.Uncollected);
             json.WriteStartObject("customers");
             foreach (var (state, n) in s.CustomersByState) json.WriteNumber(state, n);
             json.WriteEndObject();

@@ -112,13 +112,15 @@ public sealed class InvariantTests
     }
 
     [Fact]
-    public void Without_a_fault_the_same_short_run_breaks_no_rule()
+    public void Without_a_fault_the_longest_of_those_runs_breaks_no_rule_and_fills_the_shelf()
     {
         using var temp = new HostTempFolder();
         SimulationStores.WriteFirstOfEach(temp["save"]);
         var error = new StringWriter();
-        int code = SimulateCommand.Run(new SimulateOptions { Minutes = 0.5, SaveDirectory = temp["save"] }, new StringWriter(), error);
+        var output = new StringWriter();
+        int code = SimulateCommand.Run(new SimulateOptions { Minutes = 10, SaveDirectory = temp["save"] }, output, error);
         Assert.True(code == 0, error.ToString());
+        Assert.Contains(PlayObserver.ShelfFull + " at minute", output.ToString());
     }
 
     /// <summary>A fault planted once, at a known frame, in a save with the first counter, desk and cabinet bought.</summary>

@@ -25,6 +25,7 @@ public sealed class BottlesConservedInvariant : IInvariant
         return $"the truck brought {seen.BottlesDelivered} but ground {b.Ground} + carried {b.Carried} + flying to the shelf {b.FlyingToShelf}"
             + $" + shelf {b.OnShelf} + to the mixing table {b.ToTable} + on it {b.OnTable} + served at the counters {b.Served}"
             + $" + poured into batches {b.IntoBatches} + trashed {trashed} = {total}"
-            + $" (landed from the hands {b.Landed}, reached the table {b.ReachedTable}, handed back from it {b.BackToShelf})";
+            + $" (landed from the hands {b.Landed}, reached the table {b.ReachedTable}, handed back from it {b.BackToShelf}"
+            + (b.LandedOnATakenPlace > 0 ? $"; {b.LandedOnATakenPlace} flew to a place on the mixing table that still held a bottle of a collection left unfinished)" : ")");
     }
 }
