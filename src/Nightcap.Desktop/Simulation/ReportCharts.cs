@@ -37,7 +37,8 @@ public static class ReportCharts
         double end = Math.Max(xs.Length > 0 ? xs[^1] : 1, seen.Purchases.Count > 0 ? seen.Purchases[^1].Minute : 1);
         double left = -0.02 * end, right = end * 1.02;
 
-        var top = new Plot();
+        var top = NewPlot();
+        top.Layout.Fixed(new PixelPadding(LeftPixels, RightPixels, 34, 40));
         if (xs.Length > 0)
         {
             var line = top.Add.Scatter(xs, held);
@@ -54,11 +55,12 @@ public static class ReportCharts
         int rows = PurchaseLabels(top, seen.Purchases, left, right, highest);
         top.Axes.SetLimitsX(left, right);
         top.Axes.SetLimitsY(-0.04 * highest, LabelTop(highest, rows));
-        top.ShowLegend(Alignment.UpperLeft);
+        top.ShowLegend(Alignment.MiddleLeft);
         top.Title("Money over time (dashed: purchases)");
         top.YLabel("$");
 
-        var bottom = new Plot();
+        var bottom = NewPlot();
+        bottom.Layout.Fixed(new PixelPadding(LeftPixels, RightPixels, 50, 20));
         var income = IncomePerMinute(samples);
         if (income.Length > 0)
         {
@@ -81,18 +83,41 @@ public static class ReportCharts
         bottom.XLabel("game minute");
         bottom.YLabel("$ a minute");
 
-        var chart = new Multiplot();
-        chart.AddPlot(top);
+        var chart = new Multiplot(top) { Layout = new ScottPlot.MultiplotLayouts.Rows() };
         chart.AddPlot(bottom);
-        chart.Layout = new ScottPlot.MultiplotLayouts.DraggableRows();
-        if (chart.Layout is ScottPlot.MultiplotLayouts.DraggableRows layout) layout.SetHeights(MoneyPanelHeights);
-        chart.SavePng(path, 1200, 880);
+        chart.SavePng(path, MoneyWidth, 2 * PanelPixels);
         return path;
     }
 
-    private static readonly float[] MoneyPanelHeights = { 620f, 260f };
+    /// <summary>The money chart's two panels, and the margins that fix where the money panel's data area is, so labels can be laid out in pixels.</summary>
+    private const int MoneyWidth = 1200, PanelPixels = 520, LeftPixels = 80, RightPixels = 24;
 
-    private const float LabelFontSize = 11, LabelRowPixels = 17, CharPixels = 6.6f, TopPlotPixels = 520f, DataWidthPixels = 1080f;
+    private const float LabelFontSize = 12, LabelRowPixels = 18, CharPixels = 7.2f;
+
+    /// <summary>The money panel's data area: its height less the title, the legend and the axis below it.</summary>
+    private const float TopPlotPixels = PanelPixels - 40 - 34, DataWidthPixels = MoneyWidth - LeftPixels - RightPixels;
+
+    private static bool _fontLoaded;
+
+    /// <summary>A plot drawn in the game's own font (fontconfig's fallback differs from machine to machine).</summary>
+    internal static Plot NewPlot()
+    {
+        string font = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans.ttf");
+        lock (FontLock)
+        {
+            if (!_fontLoaded && File.Exists(font))
+            {
+                Fonts.AddFontFile(FontName, font);
+                _fontLoaded = true;
+            }
+        }
+        var plot = new Plot();
+        if (_fontLoaded) plot.Font.Set(FontName);
+        return plot;
+    }
+
+    private const string FontName = "DejaVu Sans";
+    private static readonly object FontLock = new();
 
     /// <summary>The top of the money axis that leaves <paramref name="rows"/> rows of labels above the highest money.</summary>
     private static double LabelTop(double highest, int rows) => highest * 1.05 / (1 - rows * LabelRowPixels / TopPlotPixels);
@@ -158,7 +183,7 @@ public static class ReportCharts
     private static string Customers(SimulationResult result, string path)
     {
         var seen = result.Simulation.Observer;
-        var plot = new Plot();
+        var plot = NewPlot();
         // Averaged over each game minute: the samples every few seconds are too jumpy to read.
         var minutes = seen.Samples.GroupBy(s => (int)s.Minute).OrderBy(g => g.Key).ToList();
         var xs = minutes.Select(g => g.Key + 0.5).ToArray();
@@ -185,7 +210,7 @@ public static class ReportCharts
     private static string Purchases(SimulationResult result, string path)
     {
         var seen = result.Simulation.Observer;
-        var plot = new Plot();
+        var plot = NewPlot();
         plot.HideAxesAndGrid();
         int rows = Math.Max(1, seen.Purchases.Count);
         var header = plot.Add.Text("minute    price    purchase", 0, rows + 1);
@@ -228,19 +253,16 @@ public static class ReportCharts
             ("bartender idle", Math.Round(hands.IdleSeconds / 60, 2)),
             ("bartender frozen under the finger", Math.Round(hands.Steering.FrozenSeconds / 60, 2)),
         };
-        var chart = new Multiplot();
-        chart.AddPlot(Bars(counts, "How many (counts)", "count"));
+        var chart = new Multiplot(Bars(counts, "How many (counts)", "count")) { Layout = new ScottPlot.MultiplotLayouts.Columns() };
         chart.AddPlot(Bars(minutes, "How long (game minutes)", "game minutes"));
-        chart.Layout = new ScottPlot.MultiplotLayouts.DraggableRows();
-        if (chart.Layout is ScottPlot.MultiplotLayouts.DraggableRows layout) layout.SetHeights(new[] { 64f * counts.Count + 90, 64f * minutes.Count + 90 });
-        chart.SavePng(path, 1000, (int)(64 * (counts.Count + minutes.Count) + 180));
+        chart.SavePng(path, 1400, 40 * counts.Count + 140);
         return path;
     }
 
     /// <summary>Horizontal bars, the first item on top, each labelled with its value, in one unit.</summary>
     private static Plot Bars(List<(string label, double value)> items, string title, string unit)
     {
-        var plot = new Plot();
+        var plot = NewPlot();
         var bars = plot.Add.Bars(items.Select(i => i.value).Reverse().ToArray());
         bars.Horizontal = true;
         for (int i = 0; i < bars.Bars.Count; i++) bars.Bars[i].Label = bars.Bars[i].Value.ToString(CultureInfo.InvariantCulture);

@@ -43,6 +43,7 @@ public static class SeedSweep
             clock.Stop();
             var bands = PlayStyle.All.Select(s => SweepBand.Of(s.Name, runs.Where(r => r.Profile == s.Name).ToList())).ToList();
             output.Write(BandText(bands, first, last, clock.Elapsed.TotalSeconds));
+            output.WriteLine(EdgesText(runs));
             if (options.OutDirectory is { } outDir)
             {
                 Directory.CreateDirectory(outDir);
@@ -87,6 +88,10 @@ public static class SeedSweep
         return text.ToString();
     }
 
+    /// <summary>"edges of play met: shelf full in 60 of 60 courses, ...".</summary>
+    private static string EdgesText(IReadOnlyList<SweepRun> runs) => "edges of play met: " + string.Join(", ",
+        PlayObserver.EdgeNames.Select(e => string.Create(CultureInfo.InvariantCulture, $"{e} in {runs.Count(r => !r.EdgesMissed.Contains(e))} of {runs.Count} courses")));
+
     private static string Line(SweepRun r, int done, int of) => string.Create(CultureInfo.InvariantCulture,
         $"  [{done}/{of}] seed {r.Seed} {r.Profile}: {(r.MinutesToEverything is { } m ? $"everything at minute {m:0.0}" : "not everything bought")}"
         + $"{(r.Broken != null ? $", broke \"{r.Broken}\"" : "")}, {r.Speed:0} x real time");
@@ -112,7 +117,10 @@ public static class SeedSweep
         double? minutesToEverything = root.GetProperty("minutesToEverything") is { ValueKind: JsonValueKind.Number } m ? m.GetDouble() : null;
         string? broken = root.GetProperty("invariantBroken") is { ValueKind: JsonValueKind.Object } b ? b.GetProperty("name").GetString() : null;
         double frozen = root.TryGetProperty("frozenMinutes", out var f) ? f.GetDouble() : 0;
-        return new SweepRun(seed, style.Name, process.ExitCode, minutesToEverything, root.GetProperty("speed").GetDouble(), broken, frozen);
+        var missed = root.TryGetProperty("edges", out var edges)
+            ? edges.EnumerateObject().Where(e => e.Value.ValueKind == JsonValueKind.Null).Select(e => e.Name).ToList()
+            : new List<string>();
+        return new SweepRun(seed, style.Name, process.ExitCode, minutesToEverything, root.GetProperty("speed").GetDouble(), broken, frozen) { EdgesMissed = missed };
     }
 
     /// <summary>How to start this program again: the .NET host and this assembly, or the program itself.</summary>
@@ -159,6 +167,9 @@ public static class SeedSweep
             if (r.Broken != null) json.WriteString("invariantBroken", r.Broken);
             else json.WriteNull("invariantBroken");
             json.WriteNumber("frozenMinutes", r.FrozenMinutes);
+            json.WriteStartArray("edgesMissed");
+            foreach (var e in r.EdgesMissed) json.WriteStringValue(e);
+            json.WriteEndArray();
             json.WriteEndObject();
         }
         json.WriteEndArray();

@@ -9,7 +9,7 @@ public static class SweepChart
 
     public static void Write(IReadOnlyList<SweepRun> runs, IReadOnlyList<SweepBand> bands, string path)
     {
-        var plot = new Plot();
+        var plot = ReportCharts.NewPlot();
         var ticks = new List<Tick>();
         for (int row = 0; row < bands.Count; row++)
         {

@@ -1,4 +1,7 @@
 namespace Nightcap.Desktop.Simulation;
 
-/// <summary>One course of a sweep: its seed and hands, and how it ended (from its report).</summary>
-public sealed record SweepRun(int Seed, string Profile, int ExitCode, double? MinutesToEverything, double Speed, string? Broken, double FrozenMinutes);
+/// <summary>One course of a sweep: its seed and hands, how it ended (from its report), and the edges of play it never met.</summary>
+public sealed record SweepRun(int Seed, string Profile, int ExitCode, double? MinutesToEverything, double Speed, string? Broken, double FrozenMinutes)
+{
+    public IReadOnlyList<string> EdgesMissed { get; init; } = Array.Empty<string>();
+}
