@@ -89,7 +89,7 @@ public static class SeedSweep
     }
 
     /// <summary>"edges of play met: shelf full in 60 of 60 courses, ...".</summary>
-    private static string EdgesText(IReadOnlyList<SweepRun> runs) => "edges of play met: " + string.Join(", ",
+    private static string EdgesText(SweepRun[] runs) => "edges of play met: " + string.Join(", ",
         PlayObserver.EdgeNames.Select(e => string.Create(CultureInfo.InvariantCulture, $"{e} in {runs.Count(r => !r.EdgesMissed.Contains(e))} of {runs.Count} courses")));
 
     private static string Line(SweepRun r, int done, int of) => string.Create(CultureInfo.InvariantCulture,
