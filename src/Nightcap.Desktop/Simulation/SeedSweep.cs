@@ -90,7 +90,7 @@ public static class SeedSweep
 
     /// <summary>"edges of play met: shelf full in 60 of 60 courses, ...".</summary>
     private static string EdgesText(SweepRun[] runs) => "edges of play met: " + string.Join(", ",
-        PlayObserver.EdgeNames.Select(e => string.Create(CultureInfo.InvariantCulture, $"{e} in {runs.Count(r => !r.EdgesMissed.Contains(e))} of {runs.Count} courses")));
+        PlayObserver.EdgeNames.Select(e => string.Create(CultureInfo.InvariantCulture, $"{e} in {runs.Count(r => !r.EdgesMissed.Contains(e))} of {runs.Length} courses")));
 
     private static string Line(SweepRun r, int done, int of) => string.Create(CultureInfo.InvariantCulture,
         $"  [{done}/{of}] seed {r.Seed} {r.Profile}: {(r.MinutesToEverything is { } m ? $"everything at minute {m:0.0}" : "not everything bought")}"
