@@ -89,9 +89,15 @@ public sealed class Autoplayer
             Switch(_mix);
             _takenIn = true;
         }
+        // Walking over the DJ booth opens its tapping game, which holds the bartender until the meter is full.
+        if (_current != _booth && _view.Hud?.DJCanvas is { ActiveInHierarchy: true })
+        {
+            Switch(_booth);
+            _takenIn = true;
+        }
         // Money can make a purchase possible at any moment: buying comes before whatever else is going on.
         // A batch under way is finished first: leaving the station would strand its bottles.
-        bool mixing = _current == _mix && (_mix.Started || _takenIn);
+        bool mixing = (_current == _mix && _mix.Started) || _takenIn;
         if (_current != _buy && _current != _upgrade && !mixing && Pick(_buy, _upgrade) is { } purchase) Switch(purchase);
         if (_current == null && Choose() is { } next) Switch(next);
         if (_current == null)
@@ -139,7 +145,29 @@ public sealed class Autoplayer
         if (Pick(_serve) is { } serve) return serve;
         bool lowShelf = _view.Shelf < LowShelf || _fetch.ToTheBrim;
         if (lowShelf && Pick(_stock, _fetch) is { } supply) return supply;
+        // The next purchase is lying on the counters: pick it up before mixing the next batch.
+        if (NextPurchaseLiesAround() && Pick(_bills) is { } bills) return bills;
         return Pick(_mix, _bills, _stock, _fetch);
+    }
+
+    /// <summary>The money held is short of the cheapest thing left to buy, and the bills waiting would make up the difference.</summary>
+    private bool NextPurchaseLiesAround()
+    {
+        int money = _view.Money;
+        int cheapest = int.MaxValue;
+        foreach (var zone in _view.Zones)
+            if (zone.IsShown && zone.TakesMoney && !_view.IsBought(zone)) cheapest = Math.Min(cheapest, zone.Remaining);
+        if (_view.Upgrades is { } up && _view.Saved("cabinetLevel") >= 1)
+        {
+            if (UpgradeGoal.Next(up.CocktailCountDic, _view.Saved("cocktailCountLevel")) is { } a) cheapest = Math.Min(cheapest, a);
+            if (UpgradeGoal.Next(up.WineCountDic, _view.Saved("wineCountLevel")) is { } b) cheapest = Math.Min(cheapest, b);
+            if (UpgradeGoal.Next(up.CarSpeedDic, _view.Saved("carSpeedLevel")) is { } c) cheapest = Math.Min(cheapest, c);
+        }
+        if (cheapest == int.MaxValue || money >= cheapest) return false;
+        int waiting = 0;
+        foreach (var _ in _view.BillsOnCounters())
+            if ((waiting += Invariants.MoneyConservedInvariant.BillValue) >= cheapest - money) return true;
+        return false;
     }
 
     private IGoal? Pick(params IGoal[] goals)

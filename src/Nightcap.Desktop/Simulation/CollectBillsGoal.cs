@@ -19,7 +19,9 @@ public sealed class CollectBillsGoal : IGoal
         _steering = steering;
     }
 
-    public string Name => "collect bills";
+    public string Name => _bill is { IsDestroyed: false } b
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"collect bills at ({b.Transform.Position.X:0.0}, {b.Transform.Position.Z:0.0})")
+        : "collect bills";
 
     public bool Wants()
     {
