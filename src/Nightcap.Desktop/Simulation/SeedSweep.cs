@@ -52,7 +52,7 @@ public static class SeedSweep
                 output.WriteLine("sweep written to " + Path.GetFullPath(outDir));
             }
             foreach (var r in runs.Where(r => r.Broken != null || r.ExitCode != 0 && r.ExitCode != SimulateCommand.InvariantBroken))
-                error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulate: seed {r.Seed} ({r.Profile}) {(r.Broken != null ? "broke the rule \"" + r.Broken + "\"" : "ended with exit code " + r.ExitCode)}"));
+                error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"simulate: seed {r.Seed} ({r.Profile}) {(r.Broken != null ? "broke the rule \"" + r.Broken + "\" " + r.BrokenDetail : "ended with exit code " + r.ExitCode)}"));
             if (runs.Any(r => r.Broken != null)) return SimulateCommand.InvariantBroken;
             if (runs.Any(r => r.ExitCode != 0 && r.ExitCode != SimulateCommand.NotEverythingBought)) return 1;
             if (options.RequireEverything && runs.Any(r => r.MinutesToEverything == null)) return SimulateCommand.NotEverythingBought;
@@ -115,12 +115,17 @@ public static class SeedSweep
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
         double? minutesToEverything = root.GetProperty("minutesToEverything") is { ValueKind: JsonValueKind.Number } m ? m.GetDouble() : null;
-        string? broken = root.GetProperty("invariantBroken") is { ValueKind: JsonValueKind.Object } b ? b.GetProperty("name").GetString() : null;
+        string? broken = null, detail = null;
+        if (root.GetProperty("invariantBroken") is { ValueKind: JsonValueKind.Object } b)
+        {
+            broken = b.GetProperty("name").GetString();
+            detail = string.Create(CultureInfo.InvariantCulture, $"at {b.GetProperty("seconds").GetDouble():0.0} s: {b.GetProperty("detail").GetString()}");
+        }
         double frozen = root.TryGetProperty("frozenMinutes", out var f) ? f.GetDouble() : 0;
         var missed = root.TryGetProperty("edges", out var edges)
             ? edges.EnumerateObject().Where(e => e.Value.ValueKind == JsonValueKind.Null).Select(e => e.Name).ToList()
             : new List<string>();
-        return new SweepRun(seed, style.Name, process.ExitCode, minutesToEverything, root.GetProperty("speed").GetDouble(), broken, frozen) { EdgesMissed = missed };
+        return new SweepRun(seed, style.Name, process.ExitCode, minutesToEverything, root.GetProperty("speed").GetDouble(), broken, frozen) { EdgesMissed = missed, BrokenDetail = detail };
     }
 
     /// <summary>How to start this program again: the .NET host and this assembly, or the program itself.</summary>
@@ -166,6 +171,7 @@ public static class SeedSweep
             json.WriteNumber("speed", r.Speed);
             if (r.Broken != null) json.WriteString("invariantBroken", r.Broken);
             else json.WriteNull("invariantBroken");
+            if (r.BrokenDetail != null) json.WriteString("invariantDetail", r.BrokenDetail);
             json.WriteNumber("frozenMinutes", r.FrozenMinutes);
             json.WriteStartArray("edgesMissed");
             foreach (var e in r.EdgesMissed) json.WriteStringValue(e);

@@ -4,4 +4,7 @@ namespace Nightcap.Desktop.Simulation;
 public sealed record SweepRun(int Seed, string Profile, int ExitCode, double? MinutesToEverything, double Speed, string? Broken, double FrozenMinutes)
 {
     public IReadOnlyList<string> EdgesMissed { get; init; } = Array.Empty<string>();
+
+    /// <summary>What the broken rule saw, as the course's report gives it.</summary>
+    public string? BrokenDetail { get; init; }
 }
