@@ -23,7 +23,7 @@ public sealed class Autoplayer : IInputSource
     /// Game seconds between two times the shelf is filled to the brim (and the longest a try lasts): play that meets
     /// the full shelf in every course, not only the shelf stocked a box at a time.
     /// </summary>
-    public const float BrimEvery = 240f, LongestBrim = 90f;
+    public const float BrimEvery = 240f, LongestBrim = 150f;
 
     private float _nextBrim = BrimEvery, _brimUntil;
 
