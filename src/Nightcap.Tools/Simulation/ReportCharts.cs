@@ -129,27 +129,15 @@ public static class ReportCharts
     private static int PurchaseLabels(Plot plot, List<Purchase> purchases, double left, double right, double highest)
     {
         double minutesPerPixel = (right - left) / DataWidthPixels;
-        var rowEnds = new List<double>();
-        var placed = new List<(Purchase p, int row, bool toLeft)>();
-        foreach (var p in purchases)
-        {
-            string text = Label(p);
-            double width = (text.Length * CharPixels + 8) * minutesPerPixel;
-            bool toLeft = p.Minute + width > right;
-            double from = toLeft ? p.Minute - width : p.Minute, to = toLeft ? p.Minute : p.Minute + width;
-            int row = rowEnds.FindIndex(e => e < from);
-            if (row < 0)
-            {
-                row = rowEnds.Count;
-                rowEnds.Add(to);
-            }
-            else rowEnds[row] = to;
-            placed.Add((p, row, toLeft));
-        }
-        double top = LabelTop(highest, rowEnds.Count);
+        var placed = LabelLane.Place(purchases.Select(p => (p.Minute, (Label(p).Length * CharPixels + 8) * minutesPerPixel)).ToList(), left, right);
+        int rowCount = placed.Count == 0 ? 0 : placed.Max(l => l.Row) + 1;
+        double top = LabelTop(highest, rowCount);
         double rowHeight = (top + 0.04 * highest) * LabelRowPixels / TopPlotPixels;
-        foreach (var (p, row, toLeft) in placed)
+        for (int i = 0; i < purchases.Count; i++)
         {
+            var p = purchases[i];
+            int row = placed[i].Row;
+            bool toLeft = placed[i].EndsAtPoint;
             var mark = plot.Add.VerticalLine(p.Minute);
             mark.LinePattern = LinePattern.Dashed;
             mark.LineWidth = 1;
@@ -159,7 +147,7 @@ public static class ReportCharts
             label.LabelAlignment = toLeft ? Alignment.LowerRight : Alignment.LowerLeft;
             label.LabelOffsetX = toLeft ? -3 : 3;
         }
-        return rowEnds.Count;
+        return rowCount;
     }
 
     private static string Label(Purchase p) => string.Create(CultureInfo.InvariantCulture, $"{p.Name} ${p.Price}");
@@ -213,23 +201,34 @@ public static class ReportCharts
         var plot = NewPlot();
         plot.HideAxesAndGrid();
         int rows = Math.Max(1, seen.Purchases.Count);
-        var header = plot.Add.Text("minute    price    purchase", 0, rows + 1);
-        header.LabelFontSize = 16;
-        header.LabelBold = true;
+        // Three columns, each set at its own place (numbers flush right, names flush left), so they line up in any font.
+        Cell(plot, "minute", MinuteColumn, rows + 1, Alignment.MiddleRight, header: true);
+        Cell(plot, "price", PriceColumn, rows + 1, Alignment.MiddleRight, header: true);
+        Cell(plot, "purchase", NameColumn, rows + 1, Alignment.MiddleLeft, header: true);
         for (int i = 0; i < seen.Purchases.Count; i++)
         {
             var p = seen.Purchases[i];
-            var row = plot.Add.Text(string.Create(CultureInfo.InvariantCulture, $"{p.Minute,6:0.0}    {p.Price,5}    {p.Name}"), 0, rows - i);
-            row.LabelFontSize = 14;
-            row.LabelFontName = Fonts.Monospace;
+            var c = CultureInfo.InvariantCulture;
+            Cell(plot, p.Minute.ToString("0.0", c), MinuteColumn, rows - i, Alignment.MiddleRight);
+            Cell(plot, p.Price.ToString(c), PriceColumn, rows - i, Alignment.MiddleRight);
+            Cell(plot, p.Name, NameColumn, rows - i, Alignment.MiddleLeft);
         }
-        header.LabelFontName = Fonts.Monospace;
         plot.Axes.SetLimits(-0.05, 1, 0, rows + 2);
         plot.Title(result.MinutesToEverything is { } m
             ? string.Create(CultureInfo.InvariantCulture, $"Purchases (everything bought at minute {m:0.0})")
             : "Purchases (not everything bought)");
         plot.SavePng(path, 640, 80 + 26 * (rows + 2));
         return path;
+    }
+
+    private const double MinuteColumn = 0.14, PriceColumn = 0.3, NameColumn = 0.36;
+
+    private static void Cell(Plot plot, string text, double x, double y, Alignment alignment, bool header = false)
+    {
+        var cell = plot.Add.Text(text, x, y);
+        cell.LabelFontSize = header ? 16 : 14;
+        cell.LabelBold = header;
+        cell.LabelAlignment = alignment;
     }
 
     private static string Counters(SimulationResult result, string path)
