@@ -1,5 +1,6 @@
 using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Engine.Storage;
+using Nightcap.Tools.Simulation;
 using Sim = Nightcap.Tools.Simulation.Simulation;
 
 namespace Nightcap.Tools.Tests.Simulation;
@@ -50,5 +51,23 @@ public sealed class HandsTests
         Assert.Equal(new[] { "UnlockBar0", "UnlockDesk0", "UnlockCabinet0" }, first.Select(p => p.Name));
         // Each zone is a few steps from the last; resting after a success would add 20 s between them.
         Assert.True(first[2].Minute - first[0].Minute < 0.4, $"bought at minutes {string.Join(", ", first.Select(p => p.Minute.ToString("0.00")))}");
+    }
+
+    [Fact]
+    public void A_station_that_takes_the_bartender_in_is_played_out_before_an_affordable_purchase_even_by_slow_hands()
+    {
+        var sim = Sim.Create(SimulationStores.FirstOfEach(money: 1000), seed: 5, style: PlayStyle.Person);
+        var doing = new List<string>();
+        // For two seconds a mixing station holds the bartender, as when it is walked over with the shelf stocked,
+        // while the money covers the next zone.
+        sim.AfterStep = s =>
+        {
+            var player = s.View.Player!;
+            if (s.Frame is >= 100 and < 140) player.isMakingWine = true;
+            if (s.Frame == 140) player.isMakingWine = false;
+            if (s.Frame is > 101 and < 140) doing.Add(s.Autoplayer.Doing);
+        };
+        sim.Run(0.2, untilEverything: false);
+        Assert.All(doing, d => Assert.StartsWith("mix", d));
     }
 }
