@@ -94,7 +94,14 @@ public static class SimulateCommand
                 NoCharts = parse.GetValue(noCharts),
                 Window = parse.GetValue(window),
             };
-            return options.Seeds != null ? SeedSweep.Run(options, output, error) : Run(options, output, error);
+            if (options.Seeds == null) return Run(options, output, error);
+            // A sweep plays fresh saves headless with every profile: a window, a save or one profile has no place in it.
+            if (options.Window || options.SaveDirectory != null || parse.GetResult(profile) is { Implicit: false })
+            {
+                error.WriteLine("simulate: --seeds plays every profile on fresh saves, headless; it takes no --window, --save-dir or --profile");
+                return Desktop.Cli.NightcapCommand.UsageError;
+            }
+            return SeedSweep.Run(options, output, error);
         });
         return cmd;
     }

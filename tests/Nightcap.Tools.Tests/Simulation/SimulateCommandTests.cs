@@ -88,6 +88,17 @@ public sealed class SimulateCommandTests
     }
 
     [Theory]
+    [InlineData("--window")]
+    [InlineData("--profile", "person")]
+    [InlineData("--save-dir", "somewhere")]
+    public void A_sweep_refuses_what_only_one_course_can_take(params string[] extra)
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, Program.Run(new[] { "simulate", "--seeds", "1..2" }.Concat(extra).ToArray(), new StringWriter(), error));
+        Assert.Contains(extra[0], error.ToString());
+    }
+
+    [Theory]
     [InlineData("--minutes", "0")]
     [InlineData("--minutes", "lots")]
     [InlineData("--seed", "x")]
