@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
-/// Smooths the 3D picture's edges where the driver gives no multisampling (a software renderer under Xvfb gives
-/// none): the world is drawn into a picture of the window's size and laid onto the screen through an FXAA pass,
-/// which blends across the edges it finds. The HUD is drawn afterwards, straight onto the screen, and stays sharp.
+/// Smooths the 3D picture's edges: the world is drawn into a picture of the window's size and laid onto the screen
+/// through an FXAA pass, which blends across the edges it finds. It is the game's one smoothing method: the window's
+/// own multisampling was tried and, under a software renderer, reported samples, cost more and smoothed nothing.
+/// The HUD is drawn afterwards, straight onto the screen, and stays sharp.
 /// </summary>
 internal sealed partial class EdgeSmoothing : IDisposable
 {
@@ -58,14 +59,9 @@ internal sealed partial class EdgeSmoothing : IDisposable
         _resolutionLocation = Raylib.GetShaderLocation(shader, "resolution");
     }
 
-    /// <summary>
-    /// A smoothing pass, or null when the window's own multisampling already smooths edges (or the shader fails to
-    /// build). A framebuffer can report samples that never reach the picture (seen under Xvfb), so the edge of a
-    /// test triangle is looked at, not only the reported count.
-    /// </summary>
-    public static EdgeSmoothing? CreateIfNeeded()
+    /// <summary>The smoothing pass, or null when its shader cannot be built (the world is then drawn unsmoothed).</summary>
+    public static EdgeSmoothing? Create()
     {
-        if (FramebufferSamples() >= 2 && MultisamplingShows()) return null;
         var shader = Raylib.LoadShaderFromMemory(null, FxaaShader);
         if (!Raylib.IsShaderValid(shader)) return null;
         return new EdgeSmoothing(shader);
@@ -83,30 +79,6 @@ internal sealed partial class EdgeSmoothing : IDisposable
         {
             return 0;
         }
-    }
-
-    /// <summary>Draws a white triangle on black in one frame and reads it back: true when its slanted edge has blended pixels.</summary>
-    private static bool MultisamplingShows()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTriangle(new Vector2(2, 2), new Vector2(20, 62), new Vector2(62, 30), Color.White);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        int blended = 0;
-        try
-        {
-            int w = Math.Min(64, image.Width), h = Math.Min(64, image.Height);
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                    if (Raylib.GetImageColor(image, x, y).R is > 40 and < 215) blended++;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        return blended > 8;
     }
 
     /// <summary>Starts drawing the world into the smoothing picture, sized to the window.</summary>
