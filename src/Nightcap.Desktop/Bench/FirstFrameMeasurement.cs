@@ -24,14 +24,17 @@ public static class FirstFrameMeasurement
         return (cold, warm, null);
     }
 
-    private static (double? ms, string? error) LaunchOnce(int width, int height)
+    private static (double? ms, string? error) LaunchOnce(int width, int height) => LaunchOnce(null, width, height);
+
+    /// <summary>Launches the game at <paramref name="executable"/> (this build when null) once; the milliseconds to its first frame.</summary>
+    internal static (double? ms, string? error) LaunchOnce(string? executable, int width, int height)
     {
         var dir = Path.Combine(Path.GetTempPath(), "nightcap-firstframe-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var report = Path.Combine(dir, "first-frame.txt");
         try
         {
-            var self = Environment.ProcessPath ?? "dotnet";
+            var self = executable ?? Environment.ProcessPath ?? "dotnet";
             var psi = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             // Run through the same host the bench runs on: the apphost directly, or dotnet with the entry assembly.
             if (Path.GetFileNameWithoutExtension(self) == "dotnet")

@@ -16,6 +16,13 @@ public sealed class WindowMeasurement
     public Percentiles EmptyMillis { get; private set; }
     public int Renderers { get; private set; }
 
+    /// <summary>Draw calls and vertices of a full-bar frame's 3D part.</summary>
+    public int DrawCalls { get; private set; }
+    public int Vertices { get; private set; }
+
+    /// <summary>Milliseconds each pass adds to a full-bar frame, in the order of <see cref="PassCostMeasurement.Passes"/>.</summary>
+    public RepeatSpread[] PassCosts { get; private set; } = Array.Empty<RepeatSpread>();
+
     public static WindowMeasurement Run(int width, int height, double seconds)
     {
         int frames = Math.Max(60, (int)(seconds * 60));
@@ -34,6 +41,9 @@ public sealed class WindowMeasurement
         scenario.WarmUp();
         result.Renderers = scenario.Scene.FindObjectsOfType<MeshRenderer>().Length;
         result.FullBarMillis = Measure(window, scenario.Scene, frames, step: scenario.Step);
+        result.DrawCalls = window.LastDrawCalls;
+        result.Vertices = window.LastVertices;
+        result.PassCosts = PassCostMeasurement.Run(window, scenario, Math.Max(20, frames / 10));
         return result;
     }
 
