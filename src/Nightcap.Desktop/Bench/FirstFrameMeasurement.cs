@@ -4,27 +4,13 @@ using System.Globalization;
 namespace Nightcap.Desktop.Bench;
 
 /// <summary>
-/// Time from process start to the first drawn frame of the game, measured in a child process launched twice;
-/// the second (warm) launch is the figure.
+/// Time from process start to the first drawn frame of the game, measured in a child process (see
+/// <see cref="StartupMeasurement"/> for the launches the bench makes).
 /// </summary>
 public static class FirstFrameMeasurement
 {
     /// <summary>When this is set, the game writes the milliseconds from its process start to its first drawn frame to the named file.</summary>
     public const string ReportVariable = "NIGHTCAP_FIRST_FRAME_FILE";
-
-    public static (double? cold, double? warm, string? error) Run(int width, int height)
-    {
-        double? cold = null, warm = null;
-        for (int run = 0; run < 2; run++)
-        {
-            var (ms, error) = LaunchOnce(width, height);
-            if (error != null) return (cold, warm, error);
-            if (run == 0) cold = ms; else warm = ms;
-        }
-        return (cold, warm, null);
-    }
-
-    private static (double? ms, string? error) LaunchOnce(int width, int height) => LaunchOnce(null, width, height);
 
     /// <summary>Launches the game at <paramref name="executable"/> (this build when null) once; the milliseconds to its first frame.</summary>
     internal static (double? ms, string? error) LaunchOnce(string? executable, int width, int height)

@@ -26,7 +26,8 @@ public static class StartupMeasurement
             if (otherError == null) Take(FirstFrameMeasurement.LaunchOnce(shipped, width, height), other, ref otherError);
         }
         var self = typeof(StartupMeasurement).Assembly.Location;
-        var shippedDll = shipped == null ? null : Path.ChangeExtension(shipped, ".dll");
+        // The apphost "Nightcap.Desktop" sits beside "Nightcap.Desktop.dll" (its name already has a dot in it).
+        var shippedDll = shipped == null ? null : shipped.EndsWith(".dll", StringComparison.Ordinal) ? shipped : shipped + ".dll";
         return (new Result(own.Count > 0 ? RepeatSpread.Of(own) : null, IsReadyToRun(self), ownError),
             new Result(other.Count > 0 ? RepeatSpread.Of(other) : null, shippedDll != null && IsReadyToRun(shippedDll), otherError));
     }

@@ -18,6 +18,8 @@ internal sealed unsafe class TextPainter : IDisposable
 
     private byte[] _utf8 = new byte[256];
     private readonly bool _ownsFont;
+    private Font _outlineFont;
+    private bool _outlineTried;
 
     public TextPainter(string fontDirectory)
     {
@@ -70,14 +72,59 @@ internal sealed unsafe class TextPainter : IDisposable
             float spacing = Spacing(size);
             if (outline)
             {
-                float o = MathF.Max(1f, size / 18f);
                 var dark = new Color((byte)20, (byte)12, (byte)24, color.A);
+                if (OutlineFont() is Font grown)
+                {
+                    // The grown glyphs sit exactly under the letters: one dark pass makes the whole rim.
+                    Raylib.DrawTextEx(grown, text, position, size, spacing, dark);
+                    Raylib.DrawTextEx(Font, text, position, size, spacing, color);
+                    return;
+                }
+                float o = MathF.Max(1f, size / 18f);
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
                         if (dx != 0 || dy != 0)
                             Raylib.DrawTextEx(Font, text, position + new Vector2(dx * o, dy * o), size, spacing, dark);
             }
             Raylib.DrawTextEx(Font, text, position, size, spacing, color);
+        }
+    }
+
+    /// <summary>
+    /// The font with its atlas's glyphs grown by the padding raylib leaves round each one (drawn with that padding,
+    /// so nothing of a neighbour shows), made the first time outlined text is drawn; null with raylib's own font.
+    /// </summary>
+    private Font? OutlineFont()
+    {
+        if (_outlineTried) return _outlineFont.Texture.Id != 0 ? _outlineFont : null;
+        _outlineTried = true;
+        if (!_ownsFont || Font.GlyphPadding < 1) return null;
+        var image = Raylib.LoadImageFromTexture(Font.Texture);
+        if (image.Data == null) return null;
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            int w = image.Width, h = image.Height;
+            var rgba = new Span<byte>(image.Data, w * h * 4);
+            var alpha = new byte[w * h];
+            for (int i = 0; i < alpha.Length; i++) alpha[i] = rgba[i * 4 + 3];
+            // About size / 16 on the screen, as thick as the shifted copies drew it.
+            var grown = OutlineAtlas.Grow(alpha, w, h, Math.Min(4, Font.GlyphPadding));
+            for (int i = 0; i < grown.Length; i++)
+            {
+                rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
+                rgba[i * 4 + 3] = grown[i];
+            }
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0) return null;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            _outlineFont = Font;
+            _outlineFont.Texture = texture;
+            return _outlineFont;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
@@ -92,6 +139,8 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public void Dispose()
     {
+        // The outline font shares the glyphs of the font; only its picture is its own.
+        if (_outlineFont.Texture.Id != 0) Raylib.UnloadTexture(_outlineFont.Texture);
         if (_ownsFont) Raylib.UnloadFont(Font);
     }
 }
