@@ -27,14 +27,24 @@ internal sealed partial class EdgeSmoothing : IDisposable
         {
             vec2 px = 1.0 / resolution;
             vec3 luma = vec3(0.299, 0.587, 0.114);
-            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * px).rgb;
-            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * px).rgb;
-            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * px).rgb;
-            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * px).rgb;
-            vec3 m = texture(texture0, fragTexCoord).rgb;
+            // The neighbours lie on whole pixels: fetched as they are, without filtering, which a software
+            // rasteriser pays for on every tap.
+            ivec2 at = ivec2(fragTexCoord * resolution);
+            ivec2 last = ivec2(resolution) - 1;
+            vec3 nw = texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb;
+            vec3 m = texelFetch(texture0, clamp(at, ivec2(0), last), 0).rgb;
             float lNW = dot(nw, luma), lNE = dot(ne, luma), lSW = dot(sw, luma), lSE = dot(se, luma), lM = dot(m, luma);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // Most of the picture has no edge: leave it as it is and skip the four taps along the edge.
+            if (lMax - lMin < max(1.0 / 32.0, lMax / 8.0))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
