@@ -16,7 +16,8 @@ internal sealed class SceneDrawer : IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly MeshBatch _opaque = new();
-    private readonly MeshBatch _blended = new();
+    // Shadow discs and glass: a few thousand vertices in the fullest bar.
+    private readonly MeshBatch _blended = new(16_384);
     private readonly WorldCanvasDrawer _worldCanvases = new();
     private readonly List<int> _translucent = new();
     private readonly DepthOrder _opaqueOrder = new();
