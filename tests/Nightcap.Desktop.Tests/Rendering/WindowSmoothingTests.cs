@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightcap.Desktop.Rendering;
-using Nightcap.Desktop.Settings;
 using Nightcap.Desktop.Tests.Window;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
@@ -41,7 +40,7 @@ public sealed class WindowSmoothingTests : IDisposable
         scene.EndLoad();
 
         using var window = new RaylibFrontEnd(320, 320);
-        window.ApplySettings(new DesktopSettings { SmoothEdges = smooth, WindowWidth = 320, WindowHeight = 320 });
+        window.SmoothEdges = smooth;
         var picture = WindowFrames.DrawAndCapture(window, scene, 2, Path.Combine(_folder, "box.png"));
         int between = 0;
         for (int y = 0; y < picture.height; y++)
