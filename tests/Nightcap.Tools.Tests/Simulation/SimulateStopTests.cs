@@ -111,8 +111,8 @@ public sealed class SimulateStopTests : IDisposable
     {
         var purchases = new List<Purchase>
         {
-            new("UnlockBar0", 1.5, 50), new("DJ", 20.0, 150), new("Truck speed 5", 33.7, 999),
-            new("DJ", 80.2, 150), new("DJ", 145.8, 150),
+            new("UnlockBar0", 1.5, 50, 50), new("DJ", 20.0, 150, 150), new("Truck speed 5", 33.7, 999, 999),
+            new("DJ", 80.2, 150, 150), new("DJ", 145.8, 150, 150),
         };
         // Before, the minute of the last DJ hire (145.8) was reported.
         Assert.Equal(33.7, EverythingMinute.Of(purchases, now: 150));
