@@ -39,7 +39,7 @@ def read_save():
 def wealth(s): return s.get("Money", 0) + sum(v for k, v in s.items() if "Paid" in k)
 
 end = time.time() + minutes * 60
-last, stops, checked, kinds, fails = {}, 0, 0, {"KILL": 0, "INT": 0, "TERM": 0}, []
+last, stops, checked, kinds, fails, broken = {}, 0, 0, {"KILL": 0, "INT": 0, "TERM": 0}, [], 0
 highest = 0
 while time.time() < end:
     report = os.path.join(out, "report.json")
@@ -56,7 +56,9 @@ while time.time() < end:
     err = p.stderr.read().decode(errors="replace")
     stops += 1; kinds[sig] += 1
     expected = {"KILL": -9, "INT": 130, "TERM": 143}[sig]
-    if code not in (expected, 0, 3) : fails.append(f"stop {stops}: {sig} gave exit {code}: {err.strip()[-200:]}")
+    # A broken rule of the game is simulate's own finding (exit 3), not the save's; counted apart.
+    if code == 3: broken += 1
+    if code not in (expected, 0, 3): fails.append(f"stop {stops}: {sig} gave exit {code}: {err.strip()[-200:]}")
     if "   at " in err: fails.append(f"stop {stops}: a stack trace on stderr")
     try:
         now = read_save()
@@ -86,7 +88,7 @@ while time.time() < end:
     if stops % 20 == 0: print(f"{stops} stops ({kinds}), Money {now.get('Money')}, levels {[now.get(k, 0) for k in levels]}", flush=True)
 
 print(f"soak-simulate: {stops} stops in {minutes:.0f} min ({kinds['KILL']} kill -9, {kinds['INT']} SIGINT, {kinds['TERM']} SIGTERM); "
-      f"money checked after {checked} stops with nothing bought; final Money {last.get('Money')}, levels {[last.get(k, 0) for k in levels]}; {len(fails)} failures")
+      f"money checked after {checked} stops with nothing bought; {broken} runs ended on a broken rule; final Money {last.get('Money')}, levels {[last.get(k, 0) for k in levels]}; {len(fails)} failures")
 for f in fails[:20]: print("  " + f)
 sys.exit(1 if fails else 0)
 PY
