@@ -12,6 +12,7 @@ internal sealed class MenuDrawer
     private static readonly Color RowSelected = new(255, 79, 168, 255);
     private static readonly Color Cream = new(255, 244, 224, 255);
     private static readonly Color Gold = new(255, 211, 74, 255);
+    private static readonly Color Muted = new(190, 170, 200, 255);
 
     private readonly TextPainter _text;
 
@@ -36,6 +37,7 @@ internal sealed class MenuDrawer
         }
         float hint = Math.Max(12f, layout.TextSize * 0.55f);
         Centred("Esc: back    arrows: choose    Enter: select", p.X + p.Width * 0.5f, p.Y + p.Height + hint * 0.6f, hint, Cream);
+        Centred(PauseMenu.VersionLine, p.X + p.Width * 0.5f, p.Y + p.Height + hint * 2.1f, hint, Muted);
     }
 
     /// <summary>A badge at the top that says the game stands still and how to let it run on.</summary>

@@ -30,6 +30,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private readonly EdgeSmoothing? _smoothing;
     private readonly MenuRouter _router = new();
     private readonly List<KeyboardKey> _heldKeys = new();
+    private readonly GamepadMapper _gamepad = new();
     private QuickClicks? _quickClicks;
     private readonly int _initialWidth, _initialHeight;
     private Scene? _lastScene;
@@ -108,6 +109,9 @@ public sealed class RaylibFrontEnd : IFrontEnd
 
     public bool IsPaused => Menu?.IsOpen == true;
 
+    /// <summary>Where the gamepad is read each frame: the first pad raylib sees, or a state a test feeds in.</summary>
+    public Func<GamepadState> ReadGamepad { get; set; } = RaylibGamepad.Read;
+
     /// <summary>Smooths the 3D picture's edges with a pass of its own where multisampling does not reach it (a setting).</summary>
     public bool SmoothEdges { get; set; } = true;
 
@@ -159,20 +163,23 @@ public sealed class RaylibFrontEnd : IFrontEnd
     public void BeginFrame(Scene scene, IInputSource source)
     {
         ThrowIfDisposed();
-        PollInput(scene.Input, leavePointer: source.HoldsPointer);
+        PollInput(scene, leavePointer: source.HoldsPointer);
         // The UI and the cameras follow the window when it is resized, in the same frame.
         scene.Screen.Width = Raylib.GetScreenWidth();
         scene.Screen.Height = Raylib.GetScreenHeight();
     }
 
     /// <summary>
-    /// Reads real mouse, touch and keyboard into <paramref name="input"/> (positions with the origin at the
-    /// bottom-left). The pointer is left as it is while <paramref name="leavePointer"/> (another source holds it) and
-    /// while the menu is open (the menu has it).
+    /// Reads the gamepad, real mouse, touch and keyboard into the scene's input (positions with the origin at the
+    /// bottom-left). The pointer is left as it is while <paramref name="leavePointer"/> (another source holds it),
+    /// while the gamepad's finger is down and while the menu is open (the menu has it).
     /// </summary>
-    private void PollInput(InputState input, bool leavePointer)
+    private void PollInput(Scene scene, bool leavePointer)
     {
+        var input = scene.Input;
         var menu = Menu;
+        // A gamepad's finger, while it is down, has the pointer; the mouse waits until it is lifted.
+        leavePointer |= _gamepad.Apply(ReadGamepad(), input, menu, GamepadMapper.Anchor(scene), GamepadMapper.Reach(scene), pointerTaken: leavePointer);
         // A click that was down and up again between two polls: raylib never shows it, the display server does.
         bool quickClick = QuickClick();
         if (menu?.IsOpen == true && (Raylib.IsMouseButtonPressed(MouseButton.Left) || quickClick))
