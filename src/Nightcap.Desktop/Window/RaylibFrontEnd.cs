@@ -38,8 +38,11 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private bool _disposed;
     private string? _notice;
 
-    /// <summary>True when an X display can be opened. Opening a window without one kills the process, so ask first.</summary>
-    public static bool HasDisplay() => X11Display.CanOpen();
+    /// <summary>
+    /// True when an X display can be opened: opening a window without one kills the process, so ask first. Elsewhere
+    /// than Linux (the Windows build) raylib's window needs no X server.
+    /// </summary>
+    public static bool HasDisplay() => !OperatingSystem.IsLinux() || X11Display.CanOpen();
 
     /// <param name="hidden">Opens the window hidden (nothing shows on the desktop; drawing and captures still work).</param>
     public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false)
@@ -49,8 +52,8 @@ public sealed class RaylibFrontEnd : IFrontEnd
         _initialHeight = height;
 
         // Held until the window's own connection is up, so that the server cannot reset in between (see X11Display).
-        var probe = X11Display.Open();
-        if (probe == IntPtr.Zero) throw new InvalidOperationException("no display found: run under a desktop session or xvfb-run");
+        var probe = OperatingSystem.IsLinux() ? X11Display.Open() : IntPtr.Zero;
+        if (probe == IntPtr.Zero && OperatingSystem.IsLinux()) throw new InvalidOperationException("no display found: run under a desktop session or xvfb-run");
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
