@@ -91,18 +91,28 @@ echo "  folder   $(du -sh "$stage" | cut -f1)  ($(find "$stage" -type f | wc -l)
 echo "  archive  $(du -h "$dist/$name.tar.gz" | cut -f1)"
 if [ "$windows" -eq 1 ]; then echo "  win-x64  $(du -sh "$dist/$win" | cut -f1) in $dist/$win"; fi
 
-# Launch to first drawn frame of the packaged game, twice (the first launch reads the files from disk).
+# Launch to first drawn frame: the packaged game beside the Release build that `dotnet run -c Release` starts
+# (framework-dependent, compiled by the JIT), three launches each, alternating so the machine's load falls on both.
 first_frame() {
   local tmp; tmp="$(mktemp -d)"
   local runner=()
   if [ -z "${DISPLAY:-}" ]; then runner=(xvfb-run -a -s "-screen 0 1280x1024x24"); fi
-  NIGHTCAP_FIRST_FRAME_FILE="$tmp/ms" "${runner[@]}" "$stage/nightcap" --frames 3 --save-dir "$tmp/save" \
+  NIGHTCAP_FIRST_FRAME_FILE="$tmp/ms" "${runner[@]}" "$1" --frames 3 --fixed-dt 0.0166667 --seed 1 --save-dir "$tmp/save" \
     >/dev/null 2>&1 && cat "$tmp/ms"
   rm -rf "$tmp"
 }
+median() { tr ' ' '\n' | grep -v '^$' | sort -n | awk '{a[NR]=$1} END {if (NR == 0) print "failed"; else print a[int((NR + 1) / 2)]}'; }
+dev_build=src/Nightcap.Desktop/bin/Release/net10.0/Nightcap.Desktop
 if [ -n "${DISPLAY:-}" ] || command -v xvfb-run >/dev/null 2>&1; then
-  cold="$(first_frame || true)"; warm="$(first_frame || true)"
-  echo "  first frame: ${cold:-failed} ms (first launch), ${warm:-failed} ms (again)"
+  packaged=(); dev=()
+  for _ in 1 2 3; do
+    packaged+=("$(first_frame "$stage/nightcap" || true)")
+    if [ -x "$dev_build" ]; then dev+=("$(first_frame "$dev_build" || true)"); fi
+  done
+  echo "  first frame, packaged:       $(echo "${packaged[*]}" | median) ms (median of ${packaged[*]})"
+  if [ "${#dev[@]}" -gt 0 ]; then
+    echo "  first frame, Release build:  $(echo "${dev[*]}" | median) ms (median of ${dev[*]}; dotnet run adds its build check on top)"
+  fi
 else
   echo "  first frame: not measured (no display and no xvfb-run)"
 fi
