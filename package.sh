@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Builds the game for players: a self-contained linux-x64 folder (no .NET needed on the player's machine), compiled
-# ahead of time (ReadyToRun) so a launch does not wait for the JIT, with a launcher, a menu entry, the window's icon
+# Builds the game for players: a self-contained linux-x64 folder (no .NET needed on the player's machine), trimmed
+# and compiled ahead of time (ReadyToRun) so a launch does not wait for the JIT, with a launcher, a menu entry, the window's icon
 # and a README, packed as dist/nightcap-<version>-linux-x64.tar.gz. Also builds win-x64 (not run here).
 # Prints the package's size and, when a display (or xvfb-run) is at hand, the time from launch to the first frame.
 #   ./package.sh [--no-windows]
@@ -21,9 +21,12 @@ dist="$PWD/dist"
 name="nightcap-$version-linux-x64"
 stage="$dist/$name"
 
-# Only English messages of the libraries; no debug symbols or API docs for players.
-publish_flags=(-c Release --self-contained true -p:PublishReadyToRun=true -p:SatelliteResourceLanguages=en
-               -p:DebugType=none -p:PublishDocumentationFiles=false -nologo -v quiet)
+# Trimmed: only the parts of the runtime the game reaches are shipped (less than half the size). The trimmer finds
+# nothing it cannot follow in the game or its libraries; a warning of it would fail this build (warnings are errors),
+# and the package check plays the scenarios to the same dumps as the development build. Only English messages of
+# the libraries; no debug symbols or API docs for players.
+publish_flags=(-c Release --self-contained true -p:PublishReadyToRun=true -p:PublishTrimmed=true
+               -p:SatelliteResourceLanguages=en -p:DebugType=none -p:PublishDocumentationFiles=false -nologo -v quiet)
 
 echo "package.sh: publishing Nightcap $version for linux-x64"
 rm -rf "$stage" "$dist/$name.tar.gz"

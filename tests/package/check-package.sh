@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the players' package and plays it as a player would get it: unpacked into an empty folder and started
 # there with no .NET on PATH, first headless (some frames and a dump), then for one frame in a window under Xvfb
-# (a screenshot). A native library or a file the build forgot makes this fail.
+# (a screenshot); then the fixed scenarios, whose dumps must match the Release build's byte for byte. A native
+# library or a file the build forgot, or code the trimmer dropped, makes this fail.
 #   tests/package/check-package.sh [ARCHIVE]   (without ARCHIVE, ./package.sh builds one first)
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/../.."
@@ -51,4 +52,9 @@ xvfb-run -a -s "-screen 0 1280x1024x24" sh -c 'exec env -i "PATH=$1" "HOME=$2" L
 [ "$(head -c 4 "$work/shot.png" | od -An -c | tr -d ' ')" = "211PNG" ] || fail "the screenshot is not a PNG"
 [ "$(stat -c %s "$work/shot.png")" -gt 20000 ] || fail "the screenshot is nearly empty"
 
-echo "check-package: $name runs from an empty folder without .NET (headless dump and a window frame)"
+# The shipped build (trimmed, compiled ahead of time) plays exactly as the development build does.
+tests/scenarios/dump-scenarios.sh "$work/dumps-package" "$game/lib/Nightcap.Desktop" >/dev/null
+tests/scenarios/dump-scenarios.sh "$work/dumps-build" >/dev/null
+diff -r "$work/dumps-build" "$work/dumps-package" >"$work/dumps.diff" || { head -40 "$work/dumps.diff" >&2; fail "the package plays the scenarios differently from the Release build"; }
+
+echo "check-package: $name runs from an empty folder without .NET (headless dump and a window frame) and plays the scenarios as the Release build does"
