@@ -18,7 +18,8 @@ internal sealed class MenuDrawer
 
     public MenuDrawer(TextPainter text) => _text = text;
 
-    public void Draw(PauseMenu menu, int width, int height)
+    /// <param name="pad">A gamepad is connected: the hint names its buttons (by their Xbox names) too.</param>
+    public void Draw(PauseMenu menu, int width, int height, bool pad = false)
     {
         Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 150));
         var rows = menu.Rows;
@@ -37,7 +38,13 @@ internal sealed class MenuDrawer
         }
         float hint = Math.Max(12f, layout.TextSize * 0.55f);
         Centred("Esc: back    arrows: choose    Enter: select", p.X + p.Width * 0.5f, p.Y + p.Height + hint * 0.6f, hint, Cream);
-        Centred(PauseMenu.VersionLine, p.X + p.Width * 0.5f, p.Y + p.Height + hint * 2.1f, hint, Muted);
+        float below = p.Y + p.Height + hint * 2.1f;
+        if (pad)
+        {
+            Centred("B: back    D-pad: choose    A: select", p.X + p.Width * 0.5f, below, hint, Cream);
+            below += hint * 1.5f;
+        }
+        Centred(PauseMenu.VersionLine, p.X + p.Width * 0.5f, below, hint, Muted);
     }
 
     /// <summary>A badge at the top that says the game stands still and how to let it run on.</summary>

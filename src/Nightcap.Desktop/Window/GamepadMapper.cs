@@ -25,6 +25,9 @@ public sealed class GamepadMapper
     /// <summary>The pad's finger is on the screen, so the mouse must leave the pointer alone.</summary>
     public bool FingerDown => _fingerDown;
 
+    /// <summary>A pad was connected in the last frame fed (the menu then shows the pad's buttons too).</summary>
+    public bool PadConnected { get; private set; }
+
     /// <summary>
     /// Feeds one frame of <paramref name="pad"/>: menu moves into <paramref name="menu"/> (when the window has one),
     /// the finger into <paramref name="input"/>. <paramref name="anchor"/> is where the finger goes down (pixels,
@@ -34,6 +37,7 @@ public sealed class GamepadMapper
     /// </summary>
     public bool Apply(GamepadState pad, InputState input, PauseMenu? menu, Vector2 anchor, float reach, bool pointerTaken = false)
     {
+        PadConnected = pad.Connected;
         var pressed = pad.Buttons & ~_previous;
         _previous = pad.Buttons;
 

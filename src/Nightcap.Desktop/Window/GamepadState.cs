@@ -6,7 +6,7 @@ namespace Nightcap.Desktop.Window;
 /// One gamepad as read in one frame. Sticks run from -1 to 1 on each axis with y pointing down, as raylib gives them.
 /// A pad that is not connected reads as <see cref="Disconnected"/>.
 /// </summary>
-public readonly record struct GamepadState(Vector2 LeftStick, Vector2 RightStick, GamepadButtons Buttons)
+public readonly record struct GamepadState(Vector2 LeftStick, Vector2 RightStick, GamepadButtons Buttons, bool Connected = true)
 {
     public static GamepadState Disconnected => default;
 

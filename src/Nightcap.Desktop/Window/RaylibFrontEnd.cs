@@ -284,7 +284,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
             Raylib.BeginDrawing();
             Render(scene, w, h, 1f);
         }
-        if (Menu?.IsOpen == true) _menuDrawer.Draw(Menu, w, h);
+        if (Menu?.IsOpen == true) _menuDrawer.Draw(Menu, w, h, _gamepad.PadConnected);
         else if (scene.Time.TimeScale == 0f) _menuDrawer.DrawFrozen(w, h);
         Raylib.EndDrawing();
     }

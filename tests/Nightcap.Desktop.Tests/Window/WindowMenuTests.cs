@@ -75,7 +75,7 @@ public sealed class WindowMenuTests : IDisposable
 
         pad = new GamepadState(default, default, GamepadButtons.Start);
         WindowFrames.Run(window, scene, 1);
-        pad = GamepadState.Disconnected;
+        pad = new GamepadState(default, default, GamepadButtons.None);
         float time = scene.Time.Time;
         var paused = Draw(window, scene, "pad-pause-menu.png");
 
