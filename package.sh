@@ -25,7 +25,8 @@ stage="$dist/$name"
 # nothing it cannot follow in the game or its libraries; a warning of it would fail this build (warnings are errors),
 # and the package check plays the scenarios to the same dumps as the development build. Only English messages of
 # the libraries; no debug symbols or API docs for players.
-publish_flags=(-c Release --self-contained true -p:PublishReadyToRun=true -p:PublishTrimmed=true
+# ReadyToRun comes from the game's project (its shipped build is always compiled ahead of time).
+publish_flags=(-c Release --self-contained true -p:PublishTrimmed=true
                -p:SatelliteResourceLanguages=en -p:DebugType=none -p:PublishDocumentationFiles=false -nologo -v quiet)
 
 echo "package.sh: publishing Nightcap $version for linux-x64"
