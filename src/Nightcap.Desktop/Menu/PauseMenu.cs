@@ -1,3 +1,4 @@
+using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Settings;
 
 namespace Nightcap.Desktop.Menu;
@@ -42,6 +43,9 @@ public sealed class PauseMenu
     public IReadOnlyList<MenuRow> Rows => Page == MenuPage.Settings ? SettingsRows : MainRows;
 
     public string Title => Page == MenuPage.Settings ? "SETTINGS" : "PAUSED";
+
+    /// <summary>The line under the menu that says which version of the game this is.</summary>
+    public static string VersionLine => "Nightcap " + GameVersion.Text;
 
     /// <summary>Escape: opens the menu, steps back from the settings, or closes it from the main page.</summary>
     public void Escape()
