@@ -16,6 +16,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly MeshBatch _opaque = new();
     private readonly MeshBatch _blended = new();
     private readonly WorldCanvasDrawer _worldCanvases = new();
+    private readonly FluidSurfaceRenderer? _surface = FluidSurfaceRenderer.Create();
     private readonly List<int> _translucent = new();
     private float[] _sortKeys = new float[64];
     private int[] _sortItems = new int[64];
@@ -34,6 +35,12 @@ internal sealed class SceneDrawer : IDisposable
     public bool HasCamera { get; private set; }
 
     public int DrawCalls => _opaque.DrawCalls + _blended.DrawCalls;
+
+    /// <summary>The liquid drawn as one smooth surface (where the driver can); off, it is drawn as separate drops.</summary>
+    public bool SmoothLiquid { get; set; } = true;
+
+    /// <summary>Whether this window can draw the liquid's smooth surface at all.</summary>
+    public bool HasLiquidSurface => _surface != null;
 
     public void Draw(SceneSnapshot snap, Scene scene, int width, int height)
     {
@@ -85,8 +92,10 @@ internal sealed class SceneDrawer : IDisposable
                     0f, true, material, inside: true);
             }
         }
-        LiquidDrawer.Add(_opaque, scene, material);
+        bool surface = _surface != null && SmoothLiquid;
+        if (!surface) LiquidDrawer.Add(_opaque, scene, material);
         _opaque.Flush(material);
+        if (surface && _surface!.Gather(scene) > 0) _surface.Draw(width, height);
 
         // Shadows and glass lie over what is already drawn and must not hide each other.
         Rlgl.DisableDepthMask();
@@ -272,6 +281,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         _opaque.Dispose();
         _blended.Dispose();
+        _surface?.Dispose();
         _shader.Dispose();
     }
 }

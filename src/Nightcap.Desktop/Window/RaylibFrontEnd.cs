@@ -255,6 +255,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         Audio?.SetVolumes(DesktopSettings.Factor(settings.MasterVolume), DesktopSettings.Factor(settings.MusicVolume),
             DesktopSettings.Factor(settings.EffectsVolume));
         _smoothEdges = settings.SmoothEdges;
+        _sceneDrawer.SmoothLiquid = settings.SmoothLiquid;
         bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (settings.Fullscreen != full) Raylib.ToggleBorderlessWindowed();
         if (!settings.Fullscreen && settings.WindowWidth > 0 && settings.WindowHeight > 0

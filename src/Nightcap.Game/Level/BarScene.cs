@@ -294,7 +294,7 @@ public static class BarScene
         // The station views; each draws over the follow camera while shown.
         var views = new
         {
-            mixed = b.View("MixedDrinkCam", StageAt + new Vector3(0.5f, 2.6f, -2.3f), StageAt + new Vector3(0.55f, 1.25f, 0f), 3, cameraOn: false),
+            mixed = b.View("MixedDrinkCam", StageAt + new Vector3(0.62f, 1.78f, -1.75f), StageAt + new Vector3(0.64f, 1.18f, 0.1f), 3, cameraOn: false),
             pullWine = PourCamera(scene, b),
             push = b.View("PushWineCam", PushSpot + new Vector3(0, 7, -8), PushSpot + new Vector3(0, 0.8f, -2), 2),
             dj = b.View("DJCam", DJBoothAt + new Vector3(5.5f, 3.4f, 0), DJBoothAt + new Vector3(0, 1.2f, 0), 2),
