@@ -23,6 +23,9 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
     /// <summary>A drop's splatted radius: about the particle spacing, so neighbouring drops overlap into one body.</summary>
     public const float SplatRadius = 0.021f;
 
+    /// <summary>Drops faster than this (units per second) are drawn with a short trail of the way they came over <see cref="TrailSeconds"/>.</summary>
+    private const float TrailSpeed = 0.6f, TrailSeconds = 1f / 60f;
+
     /// <summary>View depths are stored over this range (the stage is a few units from its cameras).</summary>
     private const float DepthRange = 60f;
 
@@ -110,7 +113,20 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
             int count = emitter.ActiveParticleCount;
             if (count == 0 || !emitter.IsLive) continue;
             var colour = Paint.ToRaylib(emitter.ParticleColor);
-            for (int i = 0; i < count; i++) Add(emitter.GetPosition(i), colour);
+            var solver = emitter.Solver;
+            var indices = emitter.SolverIndices;
+            for (int i = 0; i < count; i++)
+            {
+                var p = emitter.GetPosition(i);
+                Add(p, colour);
+                if (solver == null) continue;
+                // A fast drop also leaves two splats along the way it came, so a falling stream reads as one unbroken string.
+                var v = solver.Velocities[indices[i]];
+                if (v.LengthSquared() < TrailSpeed * TrailSpeed) continue;
+                var step = v * (TrailSeconds / 3f);
+                Add(p - step, colour);
+                Add(p - 2f * step, colour);
+            }
         }
         return Count;
     }
@@ -134,7 +150,7 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
 
         // The low pictures' working area: the drops' box, with room for the blur.
         float pxRadius = SplatRadius * projection.M22 / MathF.Max(0.05f, box.Depth) * _lowHeight * 0.5f;
-        int taps = Math.Clamp((int)MathF.Round(pxRadius * 1.6f), 2, 7);
+        int taps = Math.Clamp((int)MathF.Round(pxRadius * 2f), 2, 8);
         int margin = taps + 3;
         int x0 = Math.Max(0, (int)(box.X0 * _lowWidth) - margin), x1 = Math.Min(_lowWidth, (int)(box.X1 * _lowWidth) + margin + 1);
         int y0 = Math.Max(0, (int)(box.Y0 * _lowHeight) - margin), y1 = Math.Min(_lowHeight, (int)(box.Y1 * _lowHeight) + margin + 1);
@@ -171,7 +187,7 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
 
         // The blur, along rows into B, then along columns back into A.
         Rlgl.DisableColorBlend();
-        float spatial = 1f / (2f * (taps * 0.6f) * (taps * 0.6f));
+        float spatial = 1f / (2f * (taps * 0.55f) * (taps * 0.55f));
         float falloff = DepthRange / (SplatRadius * 2.5f);
         Bind(_depthB, 255, 0, 0, 255);
         Blur(_depthA, new Vector2(1f / _lowWidth, 0f), taps, spatial, falloff, area);

@@ -156,7 +156,10 @@ internal static class FluidSurfaceShaders
             vec3 n = normalize(cross(ddx, ddy));
             if (n.z < 0.0) n = -n;
 
-            vec3 base = th.rgb / max(th.a, 1e-4);
+            // The colour is averaged over a small patch, so streams of different wines blend where they meet.
+            vec4 around = th + texture(thickness, uv + texel * vec2(3.0, 3.0)) + texture(thickness, uv + texel * vec2(-3.0, 3.0))
+                        + texture(thickness, uv + texel * vec2(3.0, -3.0)) + texture(thickness, uv + texel * vec2(-3.0, -3.0));
+            vec3 base = around.rgb / max(around.a, 1e-4);
             float t = th.a * thicknessUnit;
             vec3 v = normalize(-p);
             vec3 l = normalize(vec3(-0.35, 0.8, 0.5));
@@ -167,7 +170,7 @@ internal static class FluidSurfaceShaders
 
             // Thin liquid lets the light through lighter; deep liquid is the drink's full, darker colour.
             float absorb = 1.0 - exp(-t * 28.0);
-            vec3 body = mix(base * 1.35 + 0.12, base * 0.72, absorb) * (0.62 + 0.48 * diffuse);
+            vec3 body = mix(base * 1.5 + 0.14, base * 1.05 + 0.03, absorb) * (0.7 + 0.45 * diffuse);
             vec3 rim = vec3(1.0, 0.93, 0.86);
             vec3 colour = mix(body, rim, fresnel * 0.55) + rim * spec * 0.9;
             float alpha = clamp(0.6 + 0.4 * absorb + fresnel * 0.3, 0.0, 1.0) * smoothstep(0.22, 0.5, th.a);

@@ -294,7 +294,7 @@ public static class BarScene
         // The station views; each draws over the follow camera while shown.
         var views = new
         {
-            mixed = b.View("MixedDrinkCam", StageAt + new Vector3(0.62f, 1.78f, -1.75f), StageAt + new Vector3(0.64f, 1.18f, 0.1f), 3, cameraOn: false),
+            mixed = b.View("MixedDrinkCam", StageAt + new Vector3(0.62f, 1.8f, -1.95f), StageAt + new Vector3(0.64f, 1.12f, 0.1f), 3, cameraOn: false),
             pullWine = PourCamera(scene, b),
             push = b.View("PushWineCam", PushSpot + new Vector3(0, 7, -8), PushSpot + new Vector3(0, 0.8f, -2), 2),
             dj = b.View("DJCam", DJBoothAt + new Vector3(5.5f, 3.4f, 0), DJBoothAt + new Vector3(0, 1.2f, 0), 2),
@@ -396,8 +396,8 @@ public static class BarScene
         rig.Transform.Position = StageAt + new Vector3(0, 0.9f, 0);
         var view = b.View("PullWineCam", Vector3.Zero, Vector3.UnitZ, 3, cameraOn: false);
         view.Transform.SetParent(rig.Transform, false);
-        view.Transform.LocalPosition = MixingStageRig.FirstGlass + new Vector3(0.1f, 0.75f, -1.35f);
-        view.Transform.LookAt(rig.Transform.TransformPoint(MixingStageRig.FirstGlass + new Vector3(0.1f, 0.15f, 0)));
+        view.Transform.LocalPosition = MixingStageRig.FirstGlass + new Vector3(0.2f, 0.62f, -1.55f);
+        view.Transform.LookAt(rig.Transform.TransformPoint(MixingStageRig.FirstGlass + new Vector3(0.2f, 0.3f, 0)));
         return view;
     }
 }

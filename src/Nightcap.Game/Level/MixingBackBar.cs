@@ -75,13 +75,13 @@ internal static class MixingBackBar
         var top = Group(scene, "TableDressing", stage, new Vector3(0.6f, 0f, 0.1f));
         var t = top.Transform;
         Box(scene, "Slab", t, new Vector3(0, -0.012f, 0), new Vector3(3.62f, 0.025f, 1.42f), Glow("#3a1c12", "CounterSlab", 1f, 0.05f), castShadows: false);
-        var sheen = Glow("#ffd9b0", "CounterSheen", 0.16f, 0.22f);
+        var sheen = Glow("#ffd9b0", "CounterSheen", 0.06f, 0.1f);
         for (int i = 0; i < 4; i++)
         {
-            var line = Box(scene, "Sheen", t, new Vector3(-1.2f + i * 0.8f, 0.002f, 0f), new Vector3(0.05f, 0.002f, 1.36f), sheen, castShadows: false);
+            var line = Box(scene, "Sheen", t, new Vector3(-1.2f + i * 0.8f, 0.002f, 0f), new Vector3(0.03f, 0.002f, 1.36f), sheen, castShadows: false);
             line.Transform.LocalRotation = MathUtil.Euler(0, 25, 0);
         }
         Box(scene, "Rail", t, new Vector3(0, -0.03f, -0.72f), new Vector3(3.64f, 0.05f, 0.05f), p.brass, castShadows: false);
-        Box(scene, "EdgeGlow", t, new Vector3(0, -0.09f, -0.73f), new Vector3(3.6f, 0.02f, 0.02f), p.counterGlow, castShadows: false);
+        Box(scene, "EdgeGlow", t, new Vector3(0, -0.09f, -0.73f), new Vector3(3.6f, 0.01f, 0.01f), Neon("#ffb347", "TableEdgeGlow", 0.5f), castShadows: false);
     }
 }

@@ -89,6 +89,11 @@ internal static class MixingStageRig
         Cylinder(scene, "Body", shaker.Transform, new Vector3(0, ShakerHeight / 2, 0), new Vector3(ShakerRadius * 2.2f, ShakerHeight, ShakerRadius * 2.2f), Glow("#dcefff", "ShakerGlass", 0.2f, 0.1f));
         Cylinder(scene, "Foot", shaker.Transform, new Vector3(0, 0.02f, 0), new Vector3(ShakerRadius * 2.3f, 0.04f, ShakerRadius * 2.3f), p.metal);
         Rim(scene, shaker.Transform, ShakerHeight, ShakerRadius * 1.1f, 0.012f, RimLight);
+        var contents = Cylinder(scene, "Contents", shaker.Transform, new Vector3(0, 0.04f + ShakerHeight * 0.28f, 0),
+            new Vector3(ShakerRadius * 1.9f, ShakerHeight * 0.56f, ShakerRadius * 1.9f), new Material(Color.FromHex("#b0203c"), "ShakerContents"));
+        var contentsBody = contents.GetComponent<MeshRenderer>()!;
+        contentsBody.Enabled = false;
+        shaker.AddComponent(new ShakerContents { body = contentsBody });
         shaker.AddComponent(new FluidContainerCollider { Radius = ShakerRadius, Height = ShakerHeight, WallThickness = 0.01f });
         var lid = Group(scene, "Lid", shaker.Transform, new Vector3(0, ShakerHeight, 0));
         Cylinder(scene, "Cap", lid.Transform, new Vector3(0, 0.04f, 0), new Vector3(ShakerRadius * 2.1f, 0.08f, ShakerRadius * 2.1f), p.metal);
