@@ -41,12 +41,17 @@ public sealed class MixingHint : Behaviour
             "DRAG fast up and down to SHAKE!",
         MixingPhase.Shake => "The lid goes on...",
         MixingPhase.Lidoff => "Shaken! Opening the shaker",
-        MixingPhase.Glasses => "HOLD to pour until every glass is full",
+        // The view cuts to the glasses a moment after they are set out; the instruction waits for it.
+        MixingPhase.Glasses when PourViewShown(game) => "HOLD to pour until every glass is full",
+        MixingPhase.Glasses => "Shaken! Opening the shaker",
         MixingPhase.Jackpot when hud?.JackpotGameCanvas is { ActiveInHierarchy: true } => "CLICK to stop the pointer on green",
         MixingPhase.Jackpot => "All glasses full! Get ready...",
         MixingPhase.Push => Grade(game.jackpotType) + " Serving the cocktails",
         _ => "",
     };
+
+    private static bool PourViewShown(MixedDrinkGame game) =>
+        GameLinks.Manager(game.Scene)?.PullWineCam?.GetComponent<Engine.Rendering.Camera>() is not { Enabled: false };
 
     public static string Grade(MixedDrinkGame.JackpotType type) => type switch
     {

@@ -93,6 +93,16 @@ public sealed class WindowMixingTests : IDisposable
         Frames(20);
         var dial = Shot("mixing-dial.png");
 
+        // The tap: the grade's stamp lands on the dial.
+        Press(centre);
+        Frames(1);
+        Release();
+        Frames(14);
+        var stamp = hud.JackpotGameCanvas!.Transform.Find("JackpotStamp")!.GameObject.GetComponent<JackpotStamp>()!;
+        Assert.True(stamp.word!.Enabled, "no stamp on the dial after the tap");
+        Assert.Equal(MixingHint.Grade(game.jackpotType).TrimEnd('!', '.').ToUpperInvariant(), stamp.word.Content);
+        Shot("mixing-stamp.png");
+
         // The pictures show the liquid in its colours and the dial on screen.
         var pourPicture = WindowPicture.Load(pour);
         Assert.True(pourPicture.DistinctColors() > 50);
