@@ -157,8 +157,12 @@ internal static class FluidSurfaceShaders
             if (n.z < 0.0) n = -n;
 
             // The colour is averaged over a small patch, so streams of different wines blend where they meet.
-            vec4 around = th + texture(thickness, uv + texel * vec2(3.0, 3.0)) + texture(thickness, uv + texel * vec2(-3.0, 3.0))
-                        + texture(thickness, uv + texel * vec2(3.0, -3.0)) + texture(thickness, uv + texel * vec2(-3.0, -3.0));
+            vec4 around = th;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = float(i) * 0.785398;
+                around += texture(thickness, uv + texel * vec2(cos(a), sin(a)) * 4.0);
+            }
             vec3 base = around.rgb / max(around.a, 1e-4);
             float t = th.a * thicknessUnit;
             vec3 v = normalize(-p);
@@ -173,6 +177,9 @@ internal static class FluidSurfaceShaders
             vec3 body = mix(base * 1.5 + 0.14, base * 1.05 + 0.03, absorb) * (0.7 + 0.45 * diffuse);
             vec3 rim = vec3(1.0, 0.93, 0.86);
             vec3 colour = mix(body, rim, fresnel * 0.55) + rim * spec * 0.9;
+            // The level: the top of the liquid, facing up, catches the bar's light and reads as a paler band.
+            float top = smoothstep(0.55, 0.9, n.y);
+            colour = mix(colour, base * 1.5 + 0.3, top * 0.55);
             float alpha = clamp(0.6 + 0.4 * absorb + fresnel * 0.3, 0.0, 1.0) * smoothstep(0.22, 0.5, th.a);
             finalColor = vec4(colour, alpha);
 

@@ -26,7 +26,7 @@ public sealed class ShakerContents : Behaviour
         if (!shown) return;
         var mixed = Mixed(game.Allemitters);
         body.Material.Color = mixed;
-        body.Material.Emission = mixed * 0.4f;
+        body.Material.Emission = mixed * 0.6f;
     }
 
     /// <summary>The even mix of the streams' colours.</summary>

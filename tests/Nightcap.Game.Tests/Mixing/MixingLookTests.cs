@@ -28,12 +28,15 @@ public sealed class MixingLookTests
         bar.run.Step();
         Assert.False(contents.Enabled);
 
-        // The pour asks for the finger only once its view is on screen.
+        // The pour asks for the finger only once its view is on screen; until then the table stays in the picture.
         var pourView = bar.run.manager.PullWineCam!.GetComponent<Camera>()!;
         Assert.False(pourView.Enabled);
+        Assert.NotSame(bar.run.scene.MainCamera, bar.run.scene.ActiveCamera);
+        Assert.True(Vector3.Distance(bar.run.manager.MixedDrinkCam!.Transform.Position, bar.run.scene.ActiveCamera!.Transform.Position) < 1e-3f, $"{bar.run.scene.ActiveCamera.GameObject.Name} at {bar.run.scene.ActiveCamera.Transform.Position}");
         Assert.DoesNotContain("HOLD", MixingHint.For(game, bar.run.hud));
         Assert.True(bar.run.RunUntil(() => pourView.Enabled, 120));
         Assert.StartsWith("HOLD", MixingHint.For(game, bar.run.hud));
+        Assert.Same(pourView, bar.run.scene.ActiveCamera);
 
         // The stream leaves the tipped shaker's mouth, which hangs over the row and points down.
         bar.run.PointerDown(bar.run.screenCentre);
