@@ -26,6 +26,9 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
     /// <summary>Drops faster than this (units per second) are drawn with a short trail of the way they came over <see cref="TrailSeconds"/>.</summary>
     private const float TrailSpeed = 0.6f, TrailSeconds = 1f / 60f;
 
+    /// <summary>Texels beyond the working area that the blur and the shading may read (the blur's taps, the colour's ring).</summary>
+    private const int ReadBeyond = 14;
+
     /// <summary>View depths are stored over this range (the stage is a few units from its cameras).</summary>
     private const float DepthRange = 60f;
 
@@ -157,8 +160,11 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
         var area = new Vector4(x0 / (float)_lowWidth, y0 / (float)_lowHeight, x1 / (float)_lowWidth, y1 / (float)_lowHeight);
 
         Rlgl.Viewport(0, 0, _lowWidth, _lowHeight);
+        // The clears reach past the area by what the blur and the shading read around its edge, so nothing left over
+        // from an earlier frame is ever sampled.
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
+        int cx0 = Math.Max(0, x0 - ReadBeyond), cy0 = Math.Max(0, y0 - ReadBeyond);
+        Rlgl.Scissor(cx0, cy0, Math.Min(_lowWidth, x1 + ReadBeyond) - cx0, Math.Min(_lowHeight, y1 + ReadBeyond) - cy0);
 
         // Depth: the nearest sphere point, kept by a min blend (no depth buffer needed).
         Bind(_depthA, 255, 0, 0, 255);

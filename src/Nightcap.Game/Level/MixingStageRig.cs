@@ -85,9 +85,10 @@ internal static class MixingStageRig
         // The shaker on its carrier, with its lid and the hand that lifts the lid off.
         var carrier = Group(scene, "ShakerCarrier", t, Vector3.Zero);
         var shaker = Group(scene, "Shaker", carrier.Transform, new Vector3(0.7f, 0.05f, -0.05f));
-        // A glass shaker on a steel foot: the liquid inside shows through, the rim catches the light.
+        // A glass shaker: the liquid inside shows through, the rim catches the light.
         Cylinder(scene, "Body", shaker.Transform, new Vector3(0, ShakerHeight / 2, 0), new Vector3(ShakerRadius * 2.2f, ShakerHeight, ShakerRadius * 2.2f), Glow("#dcefff", "ShakerGlass", 0.2f, 0.1f));
-        Cylinder(scene, "Foot", shaker.Transform, new Vector3(0, 0.02f, 0), new Vector3(ShakerRadius * 2.3f, 0.04f, ShakerRadius * 2.3f), p.metal);
+        // The steel foot sits under the glass, so the liquid's pool at the bottom stays in sight.
+        Cylinder(scene, "Foot", shaker.Transform, new Vector3(0, -0.006f, 0), new Vector3(ShakerRadius * 2.3f, 0.012f, ShakerRadius * 2.3f), p.metal);
         Rim(scene, shaker.Transform, ShakerHeight, ShakerRadius * 1.1f, 0.012f, RimLight);
         var contents = Cylinder(scene, "Contents", shaker.Transform, new Vector3(0, 0.04f + ShakerHeight * 0.28f, 0),
             new Vector3(ShakerRadius * 1.9f, ShakerHeight * 0.56f, ShakerRadius * 1.9f), new Material(Color.FromHex("#b0203c"), "ShakerContents"));
@@ -100,7 +101,7 @@ internal static class MixingStageRig
         var hand = Group(scene, "Hand", shaker.Transform, new Vector3(0.02f, ShakerHeight + 0.16f, -0.06f));
         Sphere(scene, "Palm", hand.Transform, Vector3.Zero, 0.16f, new Material(Color.FromHex("#f1c9a5"), "Skin"));
         var tjp = Group(scene, "ShakerShine", shaker.Transform, Vector3.Zero);
-        Box(scene, "Shine", tjp.Transform, new Vector3(-0.05f, ShakerHeight * 0.6f, -ShakerRadius - 0.012f), new Vector3(0.025f, ShakerHeight * 0.6f, 0.005f), p.neonCyan, castShadows: false);
+        Box(scene, "Shine", tjp.Transform, new Vector3(-0.05f, ShakerHeight * 0.6f, -ShakerRadius - 0.012f), new Vector3(0.014f, ShakerHeight * 0.6f, 0.004f), Glow("#ffffff", "ShakerGlint", 0.45f, 0.5f), castShadows: false);
         // The stream into the glasses leaves from the shaker's mouth and turns with it.
         var spout = Group(scene, "Spout", shaker.Transform, new Vector3(0, ShakerHeight + 0.01f, 0));
 

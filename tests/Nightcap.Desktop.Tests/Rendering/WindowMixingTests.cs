@@ -82,7 +82,7 @@ public sealed class WindowMixingTests : IDisposable
 
         // The glasses: held until the first is full and the second filling.
         Press(centre);
-        Assert.True(Until(() => FullGlasses(game) >= 1 && game.liveParticles > 60 || !game.startPullIntoCocktalls, 900));
+        Assert.True(Until(() => FullGlasses(game) >= 1 && Filling(game) >= 45 || !game.startPullIntoCocktalls, 900));
         var glasses = Shot("mixing-glasses.png");
         Assert.True(Until(() => !game.startPullIntoCocktalls, 1800), "the glasses never filled");
         Release();
@@ -110,6 +110,10 @@ public sealed class WindowMixingTests : IDisposable
         var dialPicture = WindowPicture.Load(dial);
         Assert.True(dialPicture.Find(new Raylib_cs.Color(63, 224, 122, 255), 30).count > 200, "the dial's green band is not on screen");
     }
+
+    /// <summary>Particles counted so far in the first glass that is not yet full.</summary>
+    private static int Filling(MixedDrinkGame game) =>
+        game.cocktailQueue.Select(g => g.GetComponent<GlassBehavior>()!).FirstOrDefault(g => !g.isFull)?.getWaterCount ?? 0;
 
     private static int FullGlasses(MixedDrinkGame game) => game.cocktailQueue.Count(g => g.GetComponent<GlassBehavior>()?.isFull == true);
 
