@@ -164,6 +164,9 @@ internal static class FluidSurfaceShaders
                 around += texture(thickness, uv + texel * vec2(cos(a), sin(a)) * 4.0);
             }
             vec3 base = around.rgb / max(around.a, 1e-4);
+            // Wines of opposite hues (a red and a green) mix towards grey; the drink keeps its colour a little stronger.
+            float grey = dot(base, vec3(0.299, 0.587, 0.114));
+            base = clamp(mix(vec3(grey), base, 1.6), 0.0, 1.0);
             float t = th.a * thicknessUnit;
             vec3 v = normalize(-p);
             vec3 l = normalize(vec3(-0.35, 0.8, 0.5));
@@ -178,8 +181,8 @@ internal static class FluidSurfaceShaders
             vec3 rim = vec3(1.0, 0.93, 0.86);
             vec3 colour = mix(body, rim, fresnel * 0.55) + rim * spec * 0.9;
             // The level: the top of the liquid, facing up, catches the bar's light and reads as a paler band.
-            float top = smoothstep(0.55, 0.9, n.y);
-            colour = mix(colour, base * 1.5 + 0.3, top * 0.55);
+            float top = smoothstep(0.8, 0.97, n.y);
+            colour = mix(colour, base * 1.4 + 0.2, top * 0.4);
             float alpha = clamp(0.6 + 0.4 * absorb + fresnel * 0.3, 0.0, 1.0) * smoothstep(0.22, 0.5, th.a);
             finalColor = vec4(colour, alpha);
 

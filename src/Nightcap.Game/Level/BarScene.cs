@@ -72,7 +72,7 @@ public static class BarScene
     private static readonly Vector3 StageAt = new(-3, 0, 60f);
 
     /// <summary>Where the mixing view stands and looks: over the table, the shaker and the bottles filling the picture.</summary>
-    private static readonly Vector3 MixingViewFrom = StageAt + new Vector3(0.62f, 1.8f, -1.95f), MixingViewAt = StageAt + new Vector3(0.64f, 1.12f, 0.1f);
+    private static readonly Vector3 MixingViewFrom = StageAt + new Vector3(0.68f, 1.66f, -1.62f), MixingViewAt = StageAt + new Vector3(0.69f, 1.08f, 0.1f);
 
     /// <summary>Where the bartender ends up after a batch, to push the cocktails out: behind the counters, between two stations.</summary>
     private static readonly Vector3 PushSpot = new(-3.2f, 0, 10.8f);

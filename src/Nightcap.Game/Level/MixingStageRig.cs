@@ -86,7 +86,7 @@ internal static class MixingStageRig
         var carrier = Group(scene, "ShakerCarrier", t, Vector3.Zero);
         var shaker = Group(scene, "Shaker", carrier.Transform, new Vector3(0.7f, 0.05f, -0.05f));
         // A glass shaker: the liquid inside shows through, the rim catches the light.
-        Cylinder(scene, "Body", shaker.Transform, new Vector3(0, ShakerHeight / 2, 0), new Vector3(ShakerRadius * 2.2f, ShakerHeight, ShakerRadius * 2.2f), Glow("#dcefff", "ShakerGlass", 0.2f, 0.1f));
+        Cylinder(scene, "Body", shaker.Transform, new Vector3(0, ShakerHeight / 2, 0), new Vector3(ShakerRadius * 2.2f, ShakerHeight, ShakerRadius * 2.2f), Glow("#dcefff", "ShakerGlass", 0.16f, 0.08f));
         // The steel foot sits under the glass, so the liquid's pool at the bottom stays in sight.
         Cylinder(scene, "Foot", shaker.Transform, new Vector3(0, -0.006f, 0), new Vector3(ShakerRadius * 2.3f, 0.012f, ShakerRadius * 2.3f), p.metal);
         Rim(scene, shaker.Transform, ShakerHeight, ShakerRadius * 1.1f, 0.012f, RimLight);

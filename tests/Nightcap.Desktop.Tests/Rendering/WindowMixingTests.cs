@@ -62,7 +62,7 @@ public sealed class WindowMixingTests : IDisposable
 
         // The pour: held until the first bottle's stream is well under way, pictured mid-pour.
         Press(centre);
-        Assert.True(Until(() => game.liveParticles > 400 || !game.pulling, 300));
+        Assert.True(Until(() => game.liveParticles > 650 || !game.pulling, 400));
         var pour = Shot("mixing-pour.png");
         Assert.True(Until(() => !game.pulling, 600), "the pour never ended");
         Release();
