@@ -73,6 +73,9 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
         _compThicknessUnit = Raylib.GetShaderLocation(composite, "thicknessUnit");
     }
 
+    /// <summary>The driver could not give the float pictures the surface needs; the drops are drawn instead.</summary>
+    public bool Failed { get; private set; }
+
     /// <summary>Drops gathered for the coming draw.</summary>
     public int Count { get; private set; }
 
@@ -324,6 +327,7 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
         _thickness = Target.Create(width, height, true);
         if (_depthA.Framebuffer != 0 && _depthB.Framebuffer != 0 && _thickness.Framebuffer != 0) return true;
         FreeTargets();
+        Failed = true;
         return false;
     }
 

@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame from a <see cref="SceneSnapshot"/>: opaque meshes and outline hulls in one batch,
-/// then blob shadows, see-through meshes and the canvases standing in the world without depth writes.
+/// Draws the 3D part of a frame from a <see cref="SceneSnapshot"/>: opaque meshes and outline hulls in one batch, the
+/// liquid (its smooth surface, or drops in the opaque batch), then blob shadows, see-through meshes and the canvases
+/// standing in the world without depth writes.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -38,9 +39,6 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>The liquid drawn as one smooth surface (where the driver can); off, it is drawn as separate drops.</summary>
     public bool SmoothLiquid { get; set; } = true;
-
-    /// <summary>Whether this window can draw the liquid's smooth surface at all.</summary>
-    public bool HasLiquidSurface => _surface != null;
 
     public void Draw(SceneSnapshot snap, Scene scene, int width, int height)
     {
@@ -92,7 +90,7 @@ internal sealed class SceneDrawer : IDisposable
                     0f, true, material, inside: true);
             }
         }
-        bool surface = _surface != null && SmoothLiquid;
+        bool surface = _surface is { Failed: false } && SmoothLiquid;
         if (!surface) LiquidDrawer.Add(_opaque, scene, material);
         _opaque.Flush(material);
         if (surface && _surface!.Gather(scene) > 0) _surface.Draw(width, height);
