@@ -178,7 +178,7 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
         Raylib.SetShaderValue(_depthSplat, _depthScale, 1f / DepthRange, ShaderUniformDataType.Float);
         Rlgl.SetBlendFactors(GlOne, GlOne, GlMin);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        SplatDrops(view);
+        SplatDrops();
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
 
@@ -190,7 +190,7 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
         Raylib.SetShaderValue(_thicknessSplat, _thickRadius, SplatRadius, ShaderUniformDataType.Float);
         Rlgl.SetBlendFactors(GlOne, GlOne, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
-        SplatDrops(view);
+        SplatDrops();
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
 
@@ -221,14 +221,15 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
         return true;
     }
 
-    private void SplatDrops(in Matrix4x4 view)
+    private void SplatDrops()
     {
+        // One run of quads; every 256 of them the batch is asked for room for the next 256 (it flushes when full).
+        Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i < Count; i++)
         {
+            if ((i & 255) == 0) Rlgl.CheckRenderBatchLimit(1024);
             var p = _positions[i];
             var c = _colours[i];
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, 255);
             Rlgl.TexCoord2f(-1f, -1f);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
@@ -238,8 +239,8 @@ internal sealed unsafe class FluidSurfaceRenderer : IDisposable
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
             Rlgl.TexCoord2f(-1f, 1f);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
-            Rlgl.End();
         }
+        Rlgl.End();
         Rlgl.DrawRenderBatchActive();
     }
 
