@@ -38,7 +38,7 @@ internal static class MixingBackBar
 
         var shelfGlass = Glow("#d8f0ff", "BackBarShelf", 0.55f, 0.25f);
         var stripLight = Neon("#ffc27a", "BackBarStrip", 1.4f);
-        float[] heights = { 0.28f, 0.72f, 1.16f };
+        float[] heights = { 0.28f, 0.66f, 1.36f };
         for (int s = 0; s < heights.Length; s++)
         {
             float y = heights[s];
@@ -58,14 +58,23 @@ internal static class MixingBackBar
             }
         }
 
-        // The neon sign over the shelves: glowing tubes framing the word.
-        var sign = Group(scene, "NeonSign", t, new Vector3(0.55f, 1.47f, -0.1f));
-        Box(scene, "SignTubeTop", sign.Transform, new Vector3(0, 0.1f, 0), new Vector3(1.1f, 0.02f, 0.02f), p.neonPink, castShadows: false);
-        Box(scene, "SignTubeBottom", sign.Transform, new Vector3(0, -0.1f, 0), new Vector3(1.1f, 0.02f, 0.02f), p.neonPink, castShadows: false);
-        Box(scene, "SignTubeLeft", sign.Transform, new Vector3(-0.55f, 0, 0), new Vector3(0.02f, 0.22f, 0.02f), p.neonPink, castShadows: false);
-        Box(scene, "SignTubeRight", sign.Transform, new Vector3(0.55f, 0, 0), new Vector3(0.02f, 0.22f, 0.02f), p.neonPink, castShadows: false);
-        Label(scene, "SignWord", sign.Transform, Vector3.Zero, "COCKTAILS", 0.15f, Color.FromHex("#ff7ac8"));
-        Lamp(scene, "SignGlow", sign.Transform, new Vector3(0, 0, -0.3f), Color.FromHex("#ff4fb0"), 0.8f, 2.2f);
+        // The neon sign: a cocktail glass with its olive in tubes of light, framed in pink, in the gap above the
+        // middle shelf where both mixing views see it.
+        var sign = Group(scene, "NeonSign", t, new Vector3(-0.3f, 0.97f, -0.1f));
+        var st = sign.Transform;
+        st.LocalScale = new Vector3(0.85f);
+        Tube(scene, st, new Vector2(-0.2f, 0.17f), new Vector2(0.2f, 0.17f), p.neonPink);
+        Tube(scene, st, new Vector2(-0.2f, -0.19f), new Vector2(0.2f, -0.19f), p.neonPink);
+        Tube(scene, st, new Vector2(-0.2f, -0.19f), new Vector2(-0.2f, 0.17f), p.neonPink);
+        Tube(scene, st, new Vector2(0.2f, -0.19f), new Vector2(0.2f, 0.17f), p.neonPink);
+        Tube(scene, st, new Vector2(-0.13f, 0.1f), new Vector2(0.13f, 0.1f), p.neonCyan);
+        Tube(scene, st, new Vector2(-0.13f, 0.1f), new Vector2(0f, -0.03f), p.neonCyan);
+        Tube(scene, st, new Vector2(0.13f, 0.1f), new Vector2(0f, -0.03f), p.neonCyan);
+        Tube(scene, st, new Vector2(0f, -0.03f), new Vector2(0f, -0.13f), p.neonCyan);
+        Tube(scene, st, new Vector2(-0.07f, -0.13f), new Vector2(0.07f, -0.13f), p.neonCyan);
+        Tube(scene, st, new Vector2(0.07f, 0.15f), new Vector2(-0.01f, 0.03f), p.neonAmber);
+        Sphere(scene, "SignOlive", st, new Vector3(0.02f, 0.07f, 0f), 0.045f, Neon("#7dff6b", "SignOlive", 1.2f));
+        Lamp(scene, "SignGlow", st, new Vector3(0, 0, -0.3f), Color.FromHex("#ff4fb0"), 0.8f, 2.2f);
         Lamp(scene, "BackBarLight", t, new Vector3(-0.6f, 0.9f, -0.45f), Color.FromHex("#ffb070"), 0.9f, 2.4f);
     }
 
@@ -83,5 +92,13 @@ internal static class MixingBackBar
         }
         Box(scene, "Rail", t, new Vector3(0, -0.03f, -0.72f), new Vector3(3.64f, 0.05f, 0.05f), p.brass, castShadows: false);
         Box(scene, "EdgeGlow", t, new Vector3(0, -0.09f, -0.73f), new Vector3(3.6f, 0.01f, 0.01f), Neon("#ffb347", "TableEdgeGlow", 0.5f), castShadows: false);
+    }
+
+    /// <summary>A straight neon tube from <paramref name="from"/> to <paramref name="to"/> in the sign's plane.</summary>
+    private static void Tube(Scene scene, Transform sign, Vector2 from, Vector2 to, Material neon)
+    {
+        var d = to - from;
+        var tube = Box(scene, "SignTube", sign, new Vector3((from + to) / 2, 0f), new Vector3(d.Length() + 0.018f, 0.018f, 0.018f), neon, castShadows: false);
+        tube.Transform.LocalRotation = MathUtil.Euler(0, 0, MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg);
     }
 }

@@ -49,7 +49,7 @@ internal static class MixingStageRig
         Box(scene, "Table", t, new Vector3(0.6f, -0.45f, 0.1f), new Vector3(3.6f, 0.9f, 1.4f), p.counterTop);
         Box(scene, "Backdrop", t, new Vector3(0.6f, 0.6f, 1.0f), new Vector3(6, 3, 0.2f), p.wallTrim);
         // A neon ring on the back wall turns slowly behind the table.
-        var ring = Group(scene, "StageRing", t, new Vector3(-0.55f, 1.45f, 0.76f));
+        var ring = Group(scene, "StageRing", t, new Vector3(1.1f, 0.98f, 0.74f));
         for (int i = 0; i < 12; i++)
         {
             float a = i * MathF.Tau / 12f;
@@ -57,6 +57,7 @@ internal static class MixingStageRig
                 i % 2 == 0 ? p.neonPink : p.neonCyan, castShadows: false);
             bead.Transform.LocalRotation = MathUtil.Euler(0, 0, a * MathUtil.Rad2Deg + 90f);
         }
+        ring.Transform.LocalScale = new Vector3(0.7f);
         ring.AddComponent(new RotateTorus { clockwise = true });
         Lamp(scene, "StageLight", t, new Vector3(0.6f, 2.3f, -1.2f), Color.FromHex("#ffd7a0"), 1.8f, 7f);
         MixingBackBar.Build(scene, p, t);
