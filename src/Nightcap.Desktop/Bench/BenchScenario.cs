@@ -38,13 +38,13 @@ public sealed class BenchScenario
         var levels = CountUnlockables(width, height);
         var store = new MemoryPrefsStore(new Dictionary<string, int>
         {
-            ["Money"] = 100000,
-            ["BarLevel"] = levels.bars,
-            ["DeskLevel"] = levels.desks,
-            ["cabinetLevel"] = levels.cabinets,
-            ["isDancePoolOpen"] = 1,
-            ["First"] = 3,
-            ["FirstInitGAPrefKey"] = 1,
+            [SaveKeys.Money] = 100000,
+            [SaveKeys.BarLevel] = levels.bars,
+            [SaveKeys.DeskLevel] = levels.desks,
+            [SaveKeys.CabinetLevel] = levels.cabinets,
+            [SaveKeys.IsDancePoolOpen] = 1,
+            [SaveKeys.First] = 3,
+            [SaveKeys.FirstInitGAPrefKey] = 1,
         });
         var scene = new Scene(new SceneServices { Prefs = store, Seed = Seed, Log = new GameLog(), ScreenWidth = width, ScreenHeight = height });
         BarScene.Build(scene);

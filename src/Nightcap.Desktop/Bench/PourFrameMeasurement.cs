@@ -28,8 +28,8 @@ public sealed class PourFrameMeasurement
         int wanted = Math.Max(120, (int)(seconds * 60));
         var store = new MemoryPrefsStore(new[]
         {
-            new KeyValuePair<string, int>("Money", 300), new("BarLevel", 1), new("DeskLevel", 1), new("cabinetLevel", 1),
-            new("isDancePoolOpen", 0), new("cocktailCount", 5), new("First", 3),
+            new KeyValuePair<string, int>(SaveKeys.Money, 300), new(SaveKeys.BarLevel, 1), new(SaveKeys.DeskLevel, 1), new(SaveKeys.CabinetLevel, 1),
+            new(SaveKeys.IsDancePoolOpen, 0), new(SaveKeys.CocktailCount, 5), new(SaveKeys.First, 3),
         });
         var scene = new Scene(new SceneServices { Prefs = store, Seed = 20261224, ScreenWidth = width, ScreenHeight = height });
         BarScene.Build(scene);

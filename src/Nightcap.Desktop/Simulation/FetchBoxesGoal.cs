@@ -1,3 +1,5 @@
+using Nightcap.Game.Game;
+
 namespace Nightcap.Desktop.Simulation;
 
 /// <summary>Walks to the truck's pickup zone and takes boxes until the hands are full, the ground is empty or the shelf could take no more.</summary>
@@ -18,7 +20,7 @@ public sealed class FetchBoxesGoal : IGoal
     public bool Wants()
     {
         var player = _view.Player;
-        if (_view.PickupZone == null || player == null || _view.Saved("cabinetLevel") < 1) return false;
+        if (_view.PickupZone == null || player == null || _view.Saved(SaveKeys.CabinetLevel) < 1) return false;
         bool room = player.holdingMaxCount - _view.Carried >= BottlesPerBox;
         // Only what the shelf can take: a full shelf leaves the bottles in the hands.
         bool wanted = _view.ShelfRoom - _view.Carried >= BottlesPerBox;

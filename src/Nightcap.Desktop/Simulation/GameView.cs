@@ -66,7 +66,7 @@ public sealed class GameView
 
     public const string MoneyTag = "Money";
 
-    public int Money => Scene.Prefs.GetInt("Money");
+    public int Money => Scene.Prefs.GetInt(SaveKeys.Money);
     public int Saved(string key) => Scene.Prefs.GetInt(key);
 
     public Vector3 PlayerPosition => PlayerObject?.Transform.Position ?? Vector3.Zero;
@@ -142,9 +142,9 @@ public sealed class GameView
     /// <summary>Whether the saved levels say this zone's item is bought.</summary>
     public bool IsBought(ZoneView zone) => zone.Kind switch
     {
-        ZoneKind.Bar => Saved("BarLevel") > zone.Level,
-        ZoneKind.Desk => Saved("DeskLevel") > zone.Level,
-        ZoneKind.Cabinet => Saved("cabinetLevel") > zone.Level,
-        _ => Saved("isDancePoolOpen") != 0,
+        ZoneKind.Bar => Saved(SaveKeys.BarLevel) > zone.Level,
+        ZoneKind.Desk => Saved(SaveKeys.DeskLevel) > zone.Level,
+        ZoneKind.Cabinet => Saved(SaveKeys.CabinetLevel) > zone.Level,
+        _ => Saved(SaveKeys.IsDancePoolOpen) != 0,
     };
 }

@@ -82,9 +82,9 @@ public sealed class GameManager : Behaviour
     protected override void Update()
     {
         if (instance != this) return;
-        MoneyCount = Prefs.GetInt("Money");
+        MoneyCount = Prefs.GetInt(SaveKeys.Money);
         // Nobody comes in before the first wine cabinet: there would be nothing to serve.
-        if (Prefs.GetInt("cabinetLevel") >= 1) CreateCustomer();
+        if (Prefs.GetInt(SaveKeys.CabinetLevel) >= 1) CreateCustomer();
         if (bar != null && bar.isDancePoolOpen && currentDanceCount <= maxDanceCount) CreateDanceCustomer();
     }
 

@@ -48,11 +48,11 @@ public sealed class UIManager : Behaviour
             return;
         }
         Scene.DontDestroyOnLoad(GameObject);
-        if (Prefs.HasKey("Money"))
+        if (Prefs.HasKey(SaveKeys.Money))
         {
-            if (MoneyText != null) MoneyText.Content = Prefs.GetInt("Money").ToString();
+            if (MoneyText != null) MoneyText.Content = Prefs.GetInt(SaveKeys.Money).ToString();
         }
-        else Prefs.SetInt("Money", StartingMoney);
+        else Prefs.SetInt(SaveKeys.Money, StartingMoney);
     }
 
     private int _shownMoney = int.MinValue;
@@ -62,7 +62,7 @@ public sealed class UIManager : Behaviour
         if (instance != this) return;
         if (MoneyText != null)
         {
-            int money = Prefs.GetInt("Money");
+            int money = Prefs.GetInt(SaveKeys.Money);
             // Rebuild the text only when the money changes: the display is read every frame.
             if (money != _shownMoney || MoneyText.Content.Length == 0)
             {

@@ -167,7 +167,7 @@ public sealed class WineBar : Behaviour
             Show(unlockDancePool);
             gm?.FirstCabinetTip?.SetActive(false);
             Show(Item(UnlockBarList, 1));
-            if (!Prefs.HasKey("First")) Prefs.SetInt("First", 0);
+            if (!Prefs.HasKey(SaveKeys.First)) Prefs.SetInt(SaveKeys.First, 0);
             gm?.NeedWineTip?.SetActive(true);
         }
         MaxBarWineCount += BottlesPerCabinet;
@@ -186,18 +186,18 @@ public sealed class WineBar : Behaviour
     private void SetData()
     {
         var gm = GameManager.instance;
-        int b = Prefs.GetInt("BarLevel"), d = Prefs.GetInt("DeskLevel"), c = Prefs.GetInt("cabinetLevel");
+        int b = Prefs.GetInt(SaveKeys.BarLevel), d = Prefs.GetInt(SaveKeys.DeskLevel), c = Prefs.GetInt(SaveKeys.CabinetLevel);
         bool open;
 
         // The dance floor.
-        if (Prefs.HasKey("isDancePoolOpen") && Prefs.GetInt("isDancePoolOpen") != 0)
+        if (Prefs.HasKey(SaveKeys.IsDancePoolOpen) && Prefs.GetInt(SaveKeys.IsDancePoolOpen) != 0)
         {
             gm?.HR?.SetActive(true);
             DancingPool?.GameObject.SetActive(true);
             DJStage?.GameObject.SetActive(true);
             open = true;
         }
-        else if (Prefs.HasKey("isDancePoolOpen"))
+        else if (Prefs.HasKey(SaveKeys.IsDancePoolOpen))
         {
             if (c >= 1) Show(unlockDancePool);
             gm?.HR?.SetActive(false);
@@ -207,14 +207,14 @@ public sealed class WineBar : Behaviour
         }
         else
         {
-            Prefs.SetInt("isDancePoolOpen", 0);
+            Prefs.SetInt(SaveKeys.IsDancePoolOpen, 0);
             open = false;
             gm?.HR?.SetActive(false);
         }
         isDancePoolOpen = open;
 
         // The bar counters.
-        if (!Prefs.HasKey("BarLevel")) Prefs.SetInt("BarLevel", 0);
+        if (!Prefs.HasKey(SaveKeys.BarLevel)) Prefs.SetInt(SaveKeys.BarLevel, 0);
         if (b == 0)
         {
             gm?.FirstBarTip?.SetActive(true);
@@ -233,11 +233,11 @@ public sealed class WineBar : Behaviour
         }
 
         // The wine cabinets.
-        if (!Prefs.HasKey("cabinetLevel"))
+        if (!Prefs.HasKey(SaveKeys.CabinetLevel))
         {
-            Prefs.SetInt("cabinetLevel", 0);
-            Prefs.SetInt("MaxBarWineCount", 0);
-            MaxBarWineCount = Prefs.GetInt("MaxBarWineCount");
+            Prefs.SetInt(SaveKeys.CabinetLevel, 0);
+            Prefs.SetInt(SaveKeys.MaxBarWineCount, 0);
+            MaxBarWineCount = Prefs.GetInt(SaveKeys.MaxBarWineCount);
         }
         else
         {
@@ -253,9 +253,9 @@ public sealed class WineBar : Behaviour
         }
 
         // The desks.
-        if (!Prefs.HasKey("DeskLevel"))
+        if (!Prefs.HasKey(SaveKeys.DeskLevel))
         {
-            Prefs.SetInt("DeskLevel", 0);
+            Prefs.SetInt(SaveKeys.DeskLevel, 0);
             HideAll(allDesks);
             HideAll(UnlockDeskList);
             return;

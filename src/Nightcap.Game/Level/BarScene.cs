@@ -246,10 +246,10 @@ public static class BarScene
         // What does nothing yet is drawn dimmed until it is bought: the booth and the cashier come with the dance floor,
         // the tray serves desk guests, and a mixing pad needs wine from a cabinet.
         barObject.AddComponent(new Effects.PurchaseCelebration());
-        djBooth.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
-        cashierDesk.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
-        trayPad.AddComponent(new DimUntilBought { levelKey = "DeskLevel" });
-        foreach (var station in stations) station.AddComponent(new DimUntilBought { levelKey = "cabinetLevel" });
+        djBooth.AddComponent(new DimUntilBought { levelKey = SaveKeys.IsDancePoolOpen });
+        cashierDesk.AddComponent(new DimUntilBought { levelKey = SaveKeys.IsDancePoolOpen });
+        trayPad.AddComponent(new DimUntilBought { levelKey = SaveKeys.DeskLevel });
+        foreach (var station in stations) station.AddComponent(new DimUntilBought { levelKey = SaveKeys.CabinetLevel });
 
         // The unlock zones, each on the spot of what it sells.
         for (int k = 0; k < CounterX.Length; k++)

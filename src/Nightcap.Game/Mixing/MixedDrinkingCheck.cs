@@ -68,10 +68,10 @@ public sealed class MixedDrinkingCheck : Behaviour
     protected override void Update()
     {
         var gm = GameLinks.Manager(Scene);
-        if (Prefs.GetInt("First") == 2)
+        if (Prefs.GetInt(SaveKeys.First) == 2)
         {
             gm?.MixedWineTip?.SetActive(true);
-            Prefs.SetInt("First", 3);
+            Prefs.SetInt(SaveKeys.First, 3);
         }
         if (bar != null && bar.customerList.Count == 0) haveCustomer = false;
         tipTimer += Time.DeltaTime;
@@ -81,7 +81,7 @@ public sealed class MixedDrinkingCheck : Behaviour
     {
         if (!other.CompareTag(PlayerController.PlayerTag) || bar == null) return;
         var hud = GameLinks.Hud(Scene);
-        if (bar.barQueue.Count <= 4 && !isOn && Prefs.GetInt("cabinetLevel") >= 1 && hud?.NeedWinesCanvas is { } canvas)
+        if (bar.barQueue.Count <= 4 && !isOn && Prefs.GetInt(SaveKeys.CabinetLevel) >= 1 && hud?.NeedWinesCanvas is { } canvas)
         {
             canvas.SetActive(true);
             if (NeedWineText(canvas) is { } text)
@@ -206,7 +206,7 @@ public sealed class MixedDrinkingCheck : Behaviour
     /// <summary>Glasses in a batch: the bought cocktail count, never more than the extra-cocktail shelf holds.</summary>
     private int BatchSize()
     {
-        int bought = GameLinks.Manager(Scene)?.levelUp?.mixedCocktailCount ?? (Prefs.HasKey("cocktailCount") ? Prefs.GetInt("cocktailCount") : 3);
+        int bought = GameLinks.Manager(Scene)?.levelUp?.mixedCocktailCount ?? (Prefs.HasKey(SaveKeys.CocktailCount) ? Prefs.GetInt(SaveKeys.CocktailCount) : 3);
         int places = bar?.maxQueueCount ?? bought;
         return Math.Max(1, Math.Min(bought, places));
     }

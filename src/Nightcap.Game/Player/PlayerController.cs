@@ -244,7 +244,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
 
     private void Collect(GameObject bill)
     {
-        Prefs.SetInt("Money", Prefs.GetInt("Money") + BillValue);
+        Prefs.SetInt(SaveKeys.Money, Prefs.GetInt(SaveKeys.Money) + BillValue);
         Scene.Audio.Play(SoundCue.CoinCollected);
         Scene.Destroy(bill);
     }

@@ -20,7 +20,7 @@ public sealed class LevelUPCheck : Behaviour
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
-        if (isOn || Prefs.GetInt("cabinetLevel") == 0) return;
+        if (isOn || Prefs.GetInt(SaveKeys.CabinetLevel) == 0) return;
         timer += Time.DeltaTime;
         if (timer <= OpenAfter) return;
         isOn = true;

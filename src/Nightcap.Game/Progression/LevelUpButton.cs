@@ -66,12 +66,12 @@ public sealed class LevelUpButton : Behaviour
     /// <summary>Loads the upgrade values, storing the first-launch value of every key that is missing.</summary>
     public void SetData()
     {
-        CocktailCountLevel = Load("cocktailCountLevel", 1);
-        wineCountLevel = Load("wineCountLevel", 1);
-        MaxPull = Load("MaxPull", 3);
-        mixedCocktailCount = Load("cocktailCount", 3);
-        carSpeedLevel = Load("carSpeedLevel", 1);
-        carSpeed = Load("carSpeed", 30);
+        CocktailCountLevel = Load(SaveKeys.CocktailCountLevel, 1);
+        wineCountLevel = Load(SaveKeys.WineCountLevel, 1);
+        MaxPull = Load(SaveKeys.MaxPull, 3);
+        mixedCocktailCount = Load(SaveKeys.CocktailCount, 3);
+        carSpeedLevel = Load(SaveKeys.CarSpeedLevel, 1);
+        carSpeed = Load(SaveKeys.CarSpeed, 30);
         _loaded = true;
     }
 
@@ -106,7 +106,7 @@ public sealed class LevelUpButton : Behaviour
     {
         var hud = GameLinks.Hud(Scene);
         if (hud == null) return;
-        int money = Prefs.GetInt("Money");
+        int money = Prefs.GetInt(SaveKeys.Money);
         if (hud.DJButton != null) hud.DJButton.Interactable = CanHireDJ(money);
         UpdateButton(hud.CocktailCountButton, CocktailCountLevelText, CocktailCountDic, CocktailCountLevel, money);
         UpdateButton(hud.WineCountButton, WineCountLevelText, WineCountDic, wineCountLevel, money);
@@ -130,11 +130,11 @@ public sealed class LevelUpButton : Behaviour
     public void LevelUpCocktailCount()
     {
         if (!TryCharge(CocktailCountDic, CocktailCountLevel, out int money, out int price)) return;
-        if (!Prefs.SetInts(Pair("Money", money - price), Pair("cocktailCountLevel", Prefs.GetInt("cocktailCountLevel") + 1),
-                Pair("cocktailCount", Prefs.GetInt("cocktailCount") + 1))) return;
+        if (!Prefs.SetInts(Pair(SaveKeys.Money, money - price), Pair(SaveKeys.CocktailCountLevel, Prefs.GetInt(SaveKeys.CocktailCountLevel) + 1),
+                Pair(SaveKeys.CocktailCount, Prefs.GetInt(SaveKeys.CocktailCount) + 1))) return;
         CocktailCountLevel += 1;
         // The next batch is already the bigger one.
-        mixedCocktailCount = Prefs.GetInt("cocktailCount");
+        mixedCocktailCount = Prefs.GetInt(SaveKeys.CocktailCount);
         AfterPurchase(CocktailCountLevelText, CocktailCountLevelMoneyText, CocktailCountDic, CocktailCountLevel);
     }
 
@@ -142,8 +142,8 @@ public sealed class LevelUpButton : Behaviour
     public void LevelUpWineCount()
     {
         if (!TryCharge(WineCountDic, wineCountLevel, out int money, out int price)) return;
-        if (!Prefs.SetInts(Pair("Money", money - price), Pair("wineCountLevel", Prefs.GetInt("wineCountLevel") + 1),
-                Pair("MaxPull", Prefs.GetInt("MaxPull") + 1))) return;
+        if (!Prefs.SetInts(Pair(SaveKeys.Money, money - price), Pair(SaveKeys.WineCountLevel, Prefs.GetInt(SaveKeys.WineCountLevel) + 1),
+                Pair(SaveKeys.MaxPull, Prefs.GetInt(SaveKeys.MaxPull) + 1))) return;
         wineCountLevel += 1;
         MaxPull += 1;
         AfterPurchase(WineCountLevelText, WineCountLevelMoneyText, WineCountDic, wineCountLevel);
@@ -154,8 +154,8 @@ public sealed class LevelUpButton : Behaviour
     public void LevelUpCarSpeed()
     {
         if (!TryCharge(CarSpeedDic, carSpeedLevel, out int money, out int price)) return;
-        if (!Prefs.SetInts(Pair("Money", money - price), Pair("carSpeedLevel", Prefs.GetInt("carSpeedLevel") + 1),
-                Pair("carSpeed", Prefs.GetInt("carSpeed") - 5))) return;
+        if (!Prefs.SetInts(Pair(SaveKeys.Money, money - price), Pair(SaveKeys.CarSpeedLevel, Prefs.GetInt(SaveKeys.CarSpeedLevel) + 1),
+                Pair(SaveKeys.CarSpeed, Prefs.GetInt(SaveKeys.CarSpeed) - 5))) return;
         carSpeedLevel += 1;
         carSpeed -= 5;
         AfterPurchase(CarSpeedLevelText, CarSpeedLevelMoneyText, CarSpeedDic, carSpeedLevel);
@@ -164,10 +164,10 @@ public sealed class LevelUpButton : Behaviour
     /// <summary>A DJ walks in from one of the entrances to the booth; the same DJ comes back for later hires.</summary>
     public void BuyDJ()
     {
-        int money = Prefs.GetInt("Money");
+        int money = Prefs.GetInt(SaveKeys.Money);
         if (!CanHireDJ(money)) return;
         var gm = GameLinks.Manager(Scene);
-        Prefs.SetInt("Money", money - BuyDJMoney);
+        Prefs.SetInt(SaveKeys.Money, money - BuyDJMoney);
         var entrances = gm?.RandomPos ?? Array.Empty<Transform>();
         var entrance = entrances.Length > 0 ? entrances[Random.Range(0, entrances.Length)] : null;
         if (dj == null || dj.IsDestroyed)
@@ -202,7 +202,7 @@ public sealed class LevelUpButton : Behaviour
     /// <summary>True when the upgrade is below its top level and the store holds its price.</summary>
     private bool TryCharge(Dictionary<int, float> prices, int level, out int money, out int price)
     {
-        money = Prefs.GetInt("Money");
+        money = Prefs.GetInt(SaveKeys.Money);
         price = 0;
         if (level >= prices.Count || !prices.TryGetValue(level, out var p)) return false;
         price = (int)p;

@@ -72,7 +72,7 @@ public abstract class UnlockZone : Behaviour
     protected virtual bool payTimerRunsOnceStanding => false;
 
     /// <summary>The store key of what has been paid in: the zone's name and "Paid", e.g. "UnlockBar0Paid".</summary>
-    public string paidKey => Name + "Paid";
+    public string paidKey => SaveKeys.Paid(Name);
 
     /// <summary>What has been paid in so far (for the dump and the tools).</summary>
     public float paid => paidMoney;
@@ -109,14 +109,14 @@ public abstract class UnlockZone : Behaviour
         if (payTimerRunsOnceStanding)
         {
             payTimer += step;
-            if (payTimer > 2f / needMoney && needMoney > paidMoney && Prefs.GetInt("Money") > LeastMoneyToPay)
+            if (payTimer > 2f / needMoney && needMoney > paidMoney && Prefs.GetInt(SaveKeys.Money) > LeastMoneyToPay)
             {
                 payTimer = 0;
                 Pay(other.Transform);
             }
             return;
         }
-        if (needMoney <= paidMoney || Prefs.GetInt("Money") <= LeastMoneyToPay) return;
+        if (needMoney <= paidMoney || Prefs.GetInt(SaveKeys.Money) <= LeastMoneyToPay) return;
         payTimer += step;
         if (payTimer > 2f / needMoney) Pay(other.Transform);
     }
@@ -168,10 +168,10 @@ public abstract class UnlockZone : Behaviour
     private void Pay(Transform payer)
     {
         payTimer = 0;
-        int money = Prefs.GetInt("Money");
+        int money = Prefs.GetInt(SaveKeys.Money);
         if (money < PaymentStep) return;
         int paidAfter = (int)paidMoney + PaymentStep;
-        if (!Prefs.SetInts(new KeyValuePair<string, int>("Money", money - PaymentStep), new KeyValuePair<string, int>(paidKey, paidAfter))) return;
+        if (!Prefs.SetInts(new KeyValuePair<string, int>(SaveKeys.Money, money - PaymentStep), new KeyValuePair<string, int>(paidKey, paidAfter))) return;
         paidMoney += PaymentStep;
         Scene.Audio.Play(SoundCue.PaymentTick, 0.7f);
 

@@ -196,7 +196,7 @@ public sealed class CarController : Behaviour, IDumpFields
     private IEnumerator CarRunAway()
     {
         isPulling = false;
-        if (Prefs.GetInt("First") == 0 && Prefs.GetInt("BarLevel") != 0 && Prefs.GetInt("cabinetLevel") != 0)
+        if (Prefs.GetInt(SaveKeys.First) == 0 && Prefs.GetInt(SaveKeys.BarLevel) != 0 && Prefs.GetInt(SaveKeys.CabinetLevel) != 0)
             GameLinks.Manager(Scene)?.NeedWineTip?.SetActive(true);
         yield return DepartureWait;
         if (coll != null) coll.IsTrigger = true;

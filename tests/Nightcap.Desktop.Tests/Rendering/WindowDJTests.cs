@@ -27,7 +27,7 @@ public sealed class WindowDJTests : IDisposable
     {
         var store = new MemoryPrefsStore(new Dictionary<string, int>
         {
-            ["Money"] = 400, ["BarLevel"] = 3, ["DeskLevel"] = 5, ["cabinetLevel"] = 2, ["isDancePoolOpen"] = 1,
+            [SaveKeys.Money] = 400, [SaveKeys.BarLevel] = 3, [SaveKeys.DeskLevel] = 5, [SaveKeys.CabinetLevel] = 2, [SaveKeys.IsDancePoolOpen] = 1,
         });
         var scene = new Scene(new SceneServices { Prefs = store, Seed = 12, ScreenWidth = 540, ScreenHeight = 960 });
         BarScene.Build(scene);

@@ -36,8 +36,8 @@ public sealed class WindowMixingTests : IDisposable
     {
         var store = new MemoryPrefsStore(new[]
         {
-            new KeyValuePair<string, int>("Money", 300), new("BarLevel", 1), new("DeskLevel", 1), new("cabinetLevel", 1),
-            new("isDancePoolOpen", 0), new("cocktailCount", 3), new("First", 3),
+            new KeyValuePair<string, int>(SaveKeys.Money, 300), new(SaveKeys.BarLevel, 1), new(SaveKeys.DeskLevel, 1), new(SaveKeys.CabinetLevel, 1),
+            new(SaveKeys.IsDancePoolOpen, 0), new(SaveKeys.CocktailCount, 3), new(SaveKeys.First, 3),
         });
         _scene = new Scene(new SceneServices { Prefs = store, Seed = 2 });
         BarScene.Build(_scene);

@@ -2,6 +2,7 @@ using Nightcap.Desktop.Settings;
 using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Storage;
 using Nightcap.Engine.Storage;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Desktop.Tests.Settings;
 
@@ -17,7 +18,7 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         using (var store = SqlitePrefsStore.Open(_dir.path, Clock))
         {
-            store.SetInt("Money", 420);
+            store.SetInt(SaveKeys.Money, 420);
             var s = DesktopSettings.Load(store);
             s.MasterVolume = 30;
             s.MusicVolume = 0;
@@ -34,7 +35,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal((30, 0, 100, true, 1200, 800),
             (back.MasterVolume, back.MusicVolume, back.EffectsVolume, back.Fullscreen, back.WindowWidth, back.WindowHeight));
         Assert.False(back.SmoothEdges);
-        Assert.Equal(420, again.GetInt("Money"));
+        Assert.Equal(420, again.GetInt(SaveKeys.Money));
     }
 
     [Fact]

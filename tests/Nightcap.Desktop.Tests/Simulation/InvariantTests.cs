@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightcap.Desktop.Simulation;
 using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Game.Customers;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Desktop.Tests.Simulation;
 
@@ -81,15 +82,15 @@ public sealed class InvariantTests
         if (sim.Frame != BreakAt) return;
         switch (fault)
         {
-            case "money below zero": prefs.SetInt("Money", -10); break;
+            case "money below zero": prefs.SetInt(SaveKeys.Money, -10); break;
             case "the HUD shows other money": view.Hud!.MoneyText!.Content = "999999"; break;
-            case "money from nowhere": prefs.SetInt("Money", prefs.GetInt("Money") + 10); break;
+            case "money from nowhere": prefs.SetInt(SaveKeys.Money, prefs.GetInt(SaveKeys.Money) + 10); break;
             case "the dance count is off": view.Manager!.currentDanceCount += 3; break;
             case "a seat is held by nobody": view.Bar!.drinkingDic[0] = true; break;
             case "objects pile up":
                 for (int i = 0; i < 2000; i++) sim.Scene.CreateObject("Litter" + i);
                 break;
-            case "a level is saved but not in play": prefs.SetInt("MaxPull", 9); break;
+            case "a level is saved but not in play": prefs.SetInt(SaveKeys.MaxPull, 9); break;
         }
     }
 }

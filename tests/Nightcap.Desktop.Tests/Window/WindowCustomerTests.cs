@@ -25,8 +25,8 @@ public sealed class WindowCustomerTests
     {
         var store = new MemoryPrefsStore(new Dictionary<string, int>
         {
-            ["Money"] = 300, ["BarLevel"] = 1, ["DeskLevel"] = 1, ["cabinetLevel"] = 1, ["isDancePoolOpen"] = 0,
-            ["First"] = 3, ["FirstInitGAPrefKey"] = 1,
+            [SaveKeys.Money] = 300, [SaveKeys.BarLevel] = 1, [SaveKeys.DeskLevel] = 1, [SaveKeys.CabinetLevel] = 1, [SaveKeys.IsDancePoolOpen] = 0,
+            [SaveKeys.First] = 3, [SaveKeys.FirstInitGAPrefKey] = 1,
         });
         var scene = new Scene(new SceneServices { Prefs = store, Seed = 5, ScreenWidth = Width, ScreenHeight = Height });
         BarScene.Build(scene);

@@ -4,6 +4,7 @@ using Nightcap.Engine.Navigation;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Game.Tests.Customers;
 
@@ -108,6 +109,6 @@ public class DJControllerTests
         Assert.InRange(again.RingFill, 0.99f, 1f);
         run.StepSeconds(1.9f);
         Assert.True(again.GetComponent<NavMeshObstacle>()!.Enabled, "the second shift was cut short");
-        Assert.Equal(100, run.Saved("Money"));
+        Assert.Equal(100, run.Saved(SaveKeys.Money));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Game.Dump;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Game.Tests.Customers;
 
@@ -23,7 +24,7 @@ public class DJScriptedRunTests
         run.Step();
         Assert.True(run.hud.DJButton!.Interactable);
         run.Click(run.hud.DJButton);
-        Assert.Equal(0, run.Saved("Money"));
+        Assert.Equal(0, run.Saved(SaveKeys.Money));
         Assert.True(run.manager.hasDJ);
         var dj = run.manager.levelUp!.hiredDJ!.GetComponent<Nightcap.Game.Customers.DJController>()!;
         run.Step();

@@ -55,7 +55,7 @@ public sealed class ClubPresentationTests
         var dimmedLook = pad.Material;
         Assert.True(dim.isDimmed);
 
-        game.store.SetInt("DeskLevel", 1);
+        game.store.SetInt(SaveKeys.DeskLevel, 1);
         game.Step();
         Assert.False(dim.isDimmed);
         Assert.True(pad.Material.Color.A > dimmedLook.Color.A);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Game.Tests.Mixing;
 
@@ -63,7 +64,7 @@ public sealed class MixingFaultTests
     [Fact]
     public void Hiding_the_bartender_inside_a_zone_leaves_it_as_if_it_had_walked_out()
     {
-        var bench = new BarBench(saved: ("cabinetLevel", 1));
+        var bench = new BarBench(saved: (SaveKeys.CabinetLevel, 1));
         bench.player.Transform.Position = bench.layout.dropZone;
         bench.StepSeconds(0.2f);
         Assert.True(bench.drop.isCanWineToBar);

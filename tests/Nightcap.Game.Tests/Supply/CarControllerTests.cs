@@ -3,6 +3,7 @@ using Nightcap.Engine.Tweening;
 using Nightcap.Game.Level;
 using Nightcap.Game.Supply;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Game;
 
 namespace Nightcap.Game.Tests.Supply;
 
@@ -168,7 +169,7 @@ public sealed class CarControllerTests
     [InlineData(0, 1, 0, false)]
     public void The_need_wine_tip_shows_at_departure_only_early_in_the_tutorial(int first, int barLevel, int cabinetLevel, bool shown)
     {
-        var bench = new BarBench(saved: new[] { ("First", first), ("BarLevel", barLevel), ("cabinetLevel", cabinetLevel) });
+        var bench = new BarBench(saved: new[] { (SaveKeys.First, first), (SaveKeys.BarLevel, barLevel), (SaveKeys.CabinetLevel, cabinetLevel) });
         Assert.True(bench.RunUntil(() => bench.truck.getTarget, 600));
         Assert.False(bench.manager.NeedWineTip!.ActiveSelf);
         bench.WaitForFullGround();

@@ -36,8 +36,8 @@ public sealed class GameFixture : GameHost
 
     /// <summary>A launch with the saved levels of a game in progress (the dance floor key is stored as 0 or 1).</summary>
     public static GameFixture LaunchAt(int barLevel, int deskLevel, int cabinetLevel, bool dancePoolOpen, int money = 300) =>
-        Launch(("Money", money), ("BarLevel", barLevel), ("DeskLevel", deskLevel), ("cabinetLevel", cabinetLevel),
-            ("isDancePoolOpen", dancePoolOpen ? 1 : 0));
+        Launch((SaveKeys.Money, money), (SaveKeys.BarLevel, barLevel), (SaveKeys.DeskLevel, deskLevel), (SaveKeys.CabinetLevel, cabinetLevel),
+            (SaveKeys.IsDancePoolOpen, dancePoolOpen ? 1 : 0));
 
     /// <summary>Closes this run and launches the game again over the same store.</summary>
     public GameFixture Relaunch(int? newSeed = null) => new(store, newSeed ?? seed);
