@@ -106,10 +106,8 @@ public sealed class GameView
             if (roots[i] is { IsDestroyed: false, IsDestroyPending: false, ActiveInHierarchy: true } bill && bill.CompareTag(MoneyTag))
                 yield return bill;
         if (Bar != null)
-            foreach (var counter in Bar.allBars)
-                if (counter != null)
-                    foreach (var bill in counter.moneyList)
-                        if (Engine.Core.Scene.Exists(bill) && bill.ActiveInHierarchy) yield return bill;
+            foreach (var bill in Bar.BillsOnCounters())
+                if (Engine.Core.Scene.Exists(bill) && bill.ActiveInHierarchy) yield return bill;
         if (Player?.dance is { } cashier)
             foreach (var bill in cashier.moneyList)
                 if (Engine.Core.Scene.Exists(bill) && bill.ActiveInHierarchy) yield return bill;
@@ -118,9 +116,7 @@ public sealed class GameView
     /// <summary>The bill lies on a counter's or the cashier's stack (not thrown as a tip).</summary>
     public bool IsOnAStack(GameObject bill)
     {
-        if (Bar != null)
-            foreach (var counter in Bar.allBars)
-                if (counter != null && counter.moneyList.Contains(bill)) return true;
+        if (Bar != null && Bar.BillsOnCounters().Contains(bill)) return true;
         return Player?.dance is { } cashier && cashier.moneyList.Contains(bill);
     }
 

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.Timing;
 using Nightcap.Game.Customers;
+using Nightcap.Game.Dump;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Progression;
 
@@ -15,7 +17,7 @@ namespace Nightcap.Game.Game;
 /// (the player, the tips, the station views) and the flags of a cocktail batch in progress and a hired DJ.
 /// It also switches between the follow view and the station views.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IDumpFields
 {
     public static GameManager? instance;
 
@@ -200,6 +202,34 @@ public sealed class GameManager : Behaviour
 
     /// <summary>True while no station view that hides the customers' wishes is shown.</summary>
     public bool isMainCam() => !Shown(MixedDrinkCam) && !Shown(DJCam) && !Shown(PushWineCam) && !Shown(UnlockDancePoolCam);
+
+    /// <summary>The station view whose picture is on screen, by its field's name here; "Main" for the follow camera.</summary>
+    public string ShownView()
+    {
+        var drawn = Scene.ActiveCamera?.GameObject;
+        var views = new (string name, GameObject? view)[]
+        {
+            (nameof(MixedDrinkCam), MixedDrinkCam), (nameof(DJCam), DJCam), (nameof(PushWineCam), PushWineCam),
+            (nameof(UnlockDancePoolCam), UnlockDancePoolCam), (nameof(ExtraCocktailCam), ExtraCocktailCam),
+            (nameof(PullWineCam), PullWineCam), (nameof(UpgradeCam), UpgradeCam),
+        };
+        foreach (var (name, view) in views)
+            if (view != null && view == drawn) return name;
+        // A view shown before its camera is switched on (the mixing game's first moment) still counts as shown.
+        foreach (var (name, view) in views)
+            if (view != null && view.ActiveInHierarchy) return name;
+        return "Main";
+    }
+
+    public string DumpKey => "view";
+    public int DumpOrder => DumpFieldOrder.View;
+
+    /// <summary>"view": the station view on screen (see <see cref="ShownView"/>), then "hasDJ": a DJ is hired.</summary>
+    public void WriteDumpFields(Utf8JsonWriter json)
+    {
+        json.WriteString(DumpKey, ShownView());
+        json.WriteBoolean("hasDJ", hasDJ);
+    }
 
     private IEnumerator ResetCam()
     {

@@ -1,13 +1,15 @@
 using System.Numerics;
+using System.Text.Json;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Dump;
 
 namespace Nightcap.Game.Game;
 
 /// <summary>The single HUD: money, the dance meter and its tapping game, and every panel other components switch.</summary>
-public sealed class UIManager : Behaviour
+public sealed class UIManager : Behaviour, IDumpFields
 {
     public static UIManager? instance;
 
@@ -38,6 +40,12 @@ public sealed class UIManager : Behaviour
 
     /// <summary>Every this many seconds the meter moves by itself: up with a DJ, down without.</summary>
     private const float MeterTick = 15f, MeterStep = 0.1f;
+
+    public string DumpKey => "danceMeter";
+    public int DumpOrder => DumpFieldOrder.DanceMeter;
+
+    /// <summary>"danceMeter": the meter's fill, 0 to 1.</summary>
+    public void WriteDumpFields(Utf8JsonWriter json) => json.WriteNumber(DumpKey, MathF.Round(Slider?.FillAmount ?? 0f, 4));
 
     protected override void Awake()
     {

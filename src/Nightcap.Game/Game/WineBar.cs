@@ -1,7 +1,9 @@
+using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
+using Nightcap.Game.Dump;
 
 namespace Nightcap.Game.Game;
 
@@ -9,7 +11,7 @@ namespace Nightcap.Game.Game;
 /// The hub of the bar on the object "Bar": everything that can be bought, the unlock zones that sell it,
 /// the bottles on the shelf, the cocktails on the extra shelf, the seat tables and the seated customers.
 /// </summary>
-public sealed class WineBar : Behaviour
+public sealed class WineBar : Behaviour, IDumpFields
 {
     /// <summary>Bottles one wine cabinet holds: its slots, and the shelf capacity it adds.</summary>
     public const int BottlesPerCabinet = 16;
@@ -280,6 +282,52 @@ public sealed class WineBar : Behaviour
         place.GameObject.SetActive(true);
         drinkingPlacesList.Add(place);
         drinkingDic[drinkingPlacesList.Count - 1] = false;
+    }
+
+    // ---------------------------------------------------------------- the dump
+
+    public string DumpKey => "bar";
+    public int DumpOrder => DumpFieldOrder.Bar;
+
+    /// <summary>
+    /// "bar": the shelf and its capacity, the seat tables, the dance floor, the seated customers waiting for a
+    /// cocktail, the shelf's bottles and the dancers counted.
+    /// </summary>
+    public void WriteDumpFields(Utf8JsonWriter json)
+    {
+        json.WriteStartObject(DumpKey);
+        json.WriteNumber("shelf", barQueue.Count);
+        json.WriteNumber("capacity", MaxBarWineCount);
+        WriteSeats(json, "barSeats", drinkingDic);
+        WriteSeats(json, "deskSeats", drinkingDeskDic);
+        json.WriteBoolean("danceFloorOpen", isDancePoolOpen);
+        WriteNames(json, "customerList", customerList);
+        WriteNames(json, "barQueue", barQueue);
+        json.WriteNumber("currentDanceCount", GameLinks.Manager(Scene)?.currentDanceCount ?? 0);
+        json.WriteEndObject();
+    }
+
+    /// <summary>Every bill lying on a seat's counter, counter by counter, bottom first.</summary>
+    public IEnumerable<GameObject> BillsOnCounters() => allBars.Where(counter => counter != null).SelectMany(counter => counter.moneyList);
+
+    private static void WriteNames(Utf8JsonWriter json, string name, IEnumerable<GameObject> objects)
+    {
+        json.WriteStartArray(name);
+        foreach (var go in objects) json.WriteStringValue(go.Name);
+        json.WriteEndArray();
+    }
+
+    private static void WriteSeats(Utf8JsonWriter json, string name, Dictionary<int, bool> seats)
+    {
+        json.WriteStartArray(name);
+        foreach (var (seat, taken) in seats)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("seat", seat);
+            json.WriteBoolean("taken", taken);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 
     private void AddDeskSeats(int desk)

@@ -172,6 +172,7 @@ public static class BarScene
         var barObject = scene.CreateObject("Bar");
         var hub = barObject.Transform;
         var bar = barObject.AddComponent(new WineBar { waitDrinkImages = new[] { "drink_wine", "drink_beer", "drink_cocktail", "drink_mojito" } });
+        barObject.AddComponent(new MoneyDump());
         var seats = scene.CreateObject("BarSeats", hub).Transform;
         var deskSeats = scene.CreateObject("DeskSeats", hub).Transform;
         bar.drinkPlace = seats;
@@ -335,7 +336,9 @@ public static class BarScene
         foreach (var group in deskGroups) group.panzi = tray;
         FollowCamera(scene, player.Transform);
 
-        scene.CreateObject("GameManager").AddComponent(new GameManager
+        var managerObject = scene.CreateObject("GameManager");
+        managerObject.AddComponent(new CustomersDump());
+        managerObject.AddComponent(new GameManager
         {
             player = player,
             MixedDrinkCam = views.mixed,

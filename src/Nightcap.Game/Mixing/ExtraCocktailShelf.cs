@@ -11,6 +11,7 @@ public sealed class ExtraCocktailShelf : Behaviour, IDumpFields
     public WineBar? bar;
 
     public string DumpKey => "extraCocktails";
+    public int DumpOrder => DumpFieldOrder.ExtraCocktails;
 
     public void WriteDumpFields(Utf8JsonWriter json) => json.WriteNumber(DumpKey, bar?.extraCocktailQueue.Count ?? 0);
 }

@@ -26,6 +26,7 @@ public sealed class GetCocktailsCheck : Behaviour, IDumpFields
     private Vector3 localScale;
 
     public string DumpKey => "tray";
+    public int DumpOrder => DumpFieldOrder.Tray;
 
     protected override void Start()
     {

@@ -109,6 +109,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     public MixingPhase phase { get; internal set; }
 
     public string DumpKey => "mixing";
+    public int DumpOrder => DumpFieldOrder.Mixing;
 
     protected override void Start()
     {

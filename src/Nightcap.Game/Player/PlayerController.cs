@@ -76,6 +76,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     private Camera? _camera;
 
     public string DumpKey => "player";
+    public int DumpOrder => DumpFieldOrder.Player;
 
     /// <summary>Where the bartender stands, how many bottles are carried and whether the hands are full.</summary>
     public void WriteDumpFields(Utf8JsonWriter json)

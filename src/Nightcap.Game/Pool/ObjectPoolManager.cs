@@ -165,6 +165,7 @@ public sealed class ObjectPoolManager : Behaviour, IDumpFields
     // ---------------------------------------------------------------- dump
 
     public string DumpKey => "pool";
+    public int DumpOrder => DumpFieldOrder.Pool;
 
     /// <summary>Every pool with its label and how many copies are free and handed out.</summary>
     public void WriteDumpFields(Utf8JsonWriter json)

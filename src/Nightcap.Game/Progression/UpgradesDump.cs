@@ -16,6 +16,7 @@ public sealed class UpgradesDump : Behaviour, IDumpFields
     public LevelUpButton? upgrades;
 
     public string DumpKey => "upgrades";
+    public int DumpOrder => DumpFieldOrder.Upgrades;
 
     public void WriteDumpFields(Utf8JsonWriter json)
     {

@@ -61,6 +61,7 @@ public sealed class CarController : Behaviour, IDumpFields
     public LevelUpButton? levelup;
 
     public string DumpKey => "truck";
+    public int DumpOrder => DumpFieldOrder.Truck;
 
     /// <summary>Where the truck is, what waits on the ground and whether it is unloading.</summary>
     public void WriteDumpFields(Utf8JsonWriter json)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
-using Nightcap.Game.Dump;
 using Nightcap.Game.Tests.Support;
 using Nightcap.Game.Game;
 
@@ -35,7 +34,7 @@ public class DJScriptedRunTests
         run.StepSeconds(dj.aliveTime / 2f);
         Assert.Equal(0.5f, dj.RingFill, 2);
         Assert.True(dj.timerCanvas!.GameObject.ActiveInHierarchy);
-        Assert.Equal("Main", GameDump.ShownView(run.manager));
+        Assert.Equal("Main", run.manager.ShownView());
 
         Assert.True(run.RunUntil(() => !dj.GameObject.ActiveSelf, 60 * 1020), "the DJ never left");
         Assert.InRange(run.time - hiredAt, dj.aliveTime, dj.aliveTime + 60f);
@@ -47,7 +46,7 @@ public class DJScriptedRunTests
         Assert.True(run.RunUntil(() => meter.FillAmount <= 0.5f, 60 * 120));
         run.WalkThrough(30, new Vector3(4f, 0, 1f), BoothDoor, InBooth);
         Assert.True(run.RunUntil(() => run.hud.DJCanvas!.ActiveSelf, 120), "the tapping game never opened");
-        Assert.Equal("DJCam", GameDump.ShownView(run.manager));
+        Assert.Equal("DJCam", run.manager.ShownView());
 
         int taps = 0;
         while (run.hud.DJCanvas!.ActiveSelf && taps < 20)
@@ -57,7 +56,7 @@ public class DJScriptedRunTests
         }
         Assert.InRange(taps, 4, 5);
         Assert.Equal(1f, meter.FillAmount);
-        Assert.Equal("Main", GameDump.ShownView(run.manager));
+        Assert.Equal("Main", run.manager.ShownView());
         Assert.False(run.player.GetComponent<Animator>()!.GetBool("DJ"));
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightcap.Engine.Storage;
-using Nightcap.Game.Dump;
 using Nightcap.Game.Level;
 using Nightcap.Game.Pool;
 using Nightcap.Game.Progression;
@@ -114,7 +113,7 @@ public class UnlockZoneTests
         run.Step();
 
         run.StandIn("UnlockDancePool", 0.9f);
-        Assert.True(run.RunUntil(() => GameDump.ShownView(run.manager) == "UnlockDancePoolCam", 60));
+        Assert.True(run.RunUntil(() => run.manager.ShownView() == "UnlockDancePoolCam", 60));
         Assert.False(run.bar.DancingPool!.GameObject.ActiveSelf);
 
         run.StepSeconds(1.25f);
@@ -130,7 +129,7 @@ public class UnlockZoneTests
         Assert.True(run.IsShown("UnlockDesk1"));
         Assert.True(run.IsShown("UnlockCabinet1"));
         Assert.False(run.IsShown("UnlockBar2"));
-        Assert.True(run.RunUntil(() => GameDump.ShownView(run.manager) == "Main", 200));
+        Assert.True(run.RunUntil(() => run.manager.ShownView() == "Main", 200));
     }
 
     [Theory]
