@@ -28,10 +28,6 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     public const string SpeedParameter = "Speed";
     public const string LocomotionState = "locomotion";
 
-    /// <summary>Where everyone walks out to, and how close counts as gone.</summary>
-    public static readonly Vector3 ExitPoint = new(-20, 0.68f, 1.5f);
-    public const float ExitReach = 5f;
-
     public const float WalkPace = 0.5f, LeavePace = 1f;
     public const float DanceLength = 30f, DanceTimeOut = 60f;
     public const int MostDancersForSeatless = 3, MostDancersAfterDrinking = 7;
@@ -243,8 +239,9 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
                 break;
             case Status.Leaving:
                 moveSpeed = LeavePace;
-                GoTo(ExitPoint);
-                if (Vector3.Distance(Transform.Position, ExitPoint) < ExitReach)
+                if (bar?.exitPoint is not { } exit) break;
+                GoTo(exit.Position);
+                if (Vector3.Distance(Transform.Position, exit.Position) < WineBar.ExitReach)
                 {
                     GameObject.SetActive(false);
                     return;

@@ -22,10 +22,6 @@ public sealed class DJController : Behaviour
 
     public const string SpeedParameter = "Speed";
 
-    /// <summary>Where the DJ walks out to, and how near it has to come to be sent off.</summary>
-    public static readonly Vector3 ExitPoint = new(-20, 0.68f, 1.5f);
-    public const float ExitReach = 5f;
-
     /// <summary>Pace of the walk cycle while walking in and out.</summary>
     public const float WalkPace = 0.5f;
 
@@ -53,6 +49,7 @@ public sealed class DJController : Behaviour
     private NavMeshAgent? agent;
     private NavMeshObstacle? obs;
     private Camera? _mainCamera;
+    private WineBar? _bar;
 
     /// <summary>The countdown ring: the first canvas on the DJ or under it; its children 0 and 1 are the ring's background and the ring.</summary>
     public Canvas? timerCanvas;
@@ -68,6 +65,7 @@ public sealed class DJController : Behaviour
     protected override void Start()
     {
         anim = GetComponent<Animator>();
+        _bar = Scene.Find("Bar")?.GetComponent<WineBar>();
         agent = GetComponent<NavMeshAgent>();
         obs = GetComponent<NavMeshObstacle>();
         timerCanvas = GetComponentInChildren<Canvas>(includeInactive: true);
@@ -98,10 +96,10 @@ public sealed class DJController : Behaviour
                 moveSpeed = WalkPace;
                 anim?.Play(WalkState);
                 stayTime = 0;
-                agent?.SetDestination(ExitPoint);
+                if (_bar?.exitPoint is { } exit) agent?.SetDestination(exit.Position);
             }
         }
-        else if (Vector3.Distance(Transform.Position, ExitPoint) < ExitReach)
+        else if (_bar?.exitPoint is { } exit && Vector3.Distance(Transform.Position, exit.Position) < WineBar.ExitReach)
         {
             GameObject.SetActive(false);
             if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = false;

@@ -42,7 +42,7 @@ public sealed class DanceCashierDesk : Behaviour
             moneyList.Add(bill);
         }
         customer.type = CustomerController.Status.Leaving;
-        customer.agent?.SetDestination(CustomerController.ExitPoint);
+        if (_bar?.exitPoint is { } exit) customer.agent?.SetDestination(exit.Position);
     }
 
     /// <summary>Puts every remaining bill of the stack back in place: 0.07 apart from the cashier up, in list order.</summary>

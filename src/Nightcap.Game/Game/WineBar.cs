@@ -50,6 +50,11 @@ public sealed class WineBar : Behaviour, IDumpFields
     public Queue<GameObject> extraCocktailQueue = new();
     public int maxQueueCount = 9;
     public Transform? outDoorWaitPos;
+
+    /// <summary>Where customers and the DJ walk out to; they are sent off within <see cref="ExitReach"/> of it.</summary>
+    public Transform? exitPoint;
+
+    public const float ExitReach = 5f;
     public string nomalWineSprite = "wine";
 
     /// <summary>Which desk seat places (children of <see cref="drinkDeskPlace"/>) each desk brings: desk 0 one, desks 1 and 2 two each.</summary>

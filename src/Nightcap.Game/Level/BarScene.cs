@@ -314,7 +314,7 @@ public static class BarScene
         for (int i = 0; i < Entrances.Length; i++)
             entrances[i] = scene.CreateObject("Entrance" + i).At(Entrances[i]).Transform;
         bar.outDoorWaitPos = entrances[0];
-        scene.CreateObject("ExitPoint").At(ExitPoint);
+        bar.exitPoint = scene.CreateObject("ExitPoint").At(ExitPoint).Transform;
         // The way out: whoever walks into it has left (most are let go a little before, near the exit point).
         var exitVolume = scene.CreateObject("ExitVolume").At(ExitPoint + new Vector3(-1.2f, 0, 0));
         Trigger(exitVolume, new Vector3(1.6f, 2f, 4f), new Vector3(0, 1, 0));

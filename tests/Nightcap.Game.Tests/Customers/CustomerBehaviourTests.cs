@@ -186,7 +186,7 @@ public class CustomerBehaviourTests
     public void A_leaving_customer_goes_out_of_play_just_inside_five_of_the_exit_and_comes_back_cleared()
     {
         var run = Bar();
-        var exit = CustomerController.ExitPoint;
+        var exit = run.bar.exitPoint!.Position;
         var c = Guests.Bring(run, 0, Status.Leaving, exit + new Vector3(5.2f, -0.68f, 0));
         c.stayBarNum = 3;
         c.ChangeEmojiToAngry();

@@ -77,7 +77,7 @@ public class MoneyTests
         {
             Assert.Equal(cashier.Transform.Position, cashier.moneyList[0].Transform.Position);
             Assert.Equal(cashier.Transform.Position + new Vector3(0, 0.07f, 0), cashier.moneyList[1].Transform.Position);
-            Assert.Equal(CustomerController.ExitPoint.X, c.agent.Destination.X, 3);
+            Assert.Equal(run.bar.exitPoint!.Position.X, c.agent.Destination.X, 3);
         }
     }
 

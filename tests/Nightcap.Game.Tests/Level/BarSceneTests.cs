@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Game;
 using Nightcap.Game.Level;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;
@@ -130,7 +131,7 @@ public class BarSceneTests
             Assert.Equal("Customer", c.Tag);
             Assert.NotNull(c.GetComponent<Nightcap.Game.Customers.CustomerController>());
         });
-        Assert.All(gm.RandomPos, e => Assert.True(Vector3.Distance(e.Position, BarScene.ExitPoint) >= 5));
+        Assert.All(gm.RandomPos, e => Assert.True(Vector3.Distance(e.Position, run.bar.exitPoint!.Position) > WineBar.ExitReach));
     }
 
     [Fact]
