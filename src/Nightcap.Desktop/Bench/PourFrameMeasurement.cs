@@ -87,7 +87,7 @@ public sealed class PourFrameMeasurement
         return new PourFrameMeasurement { FrameMillis = Percentiles.Of(samples.ToArray()), MostDrops = most };
     }
 
-    private static bool GameLinksMixing(Scene scene) => GameManager.instance is { isMixed: true } gm && gm.GameObject.Scene == scene;
+    private static bool GameLinksMixing(Scene scene) => GameLinks.IsMixing(scene);
 
     /// <summary>A full shelf again, and the bartender steps out of the station and back in to start the next batch.</summary>
     private static void Restock(Scene scene, WineBar bar, GameObject player, Vector3 station, Nightcap.Engine.Rendering.Material[] wines)

@@ -48,8 +48,8 @@ public sealed class GameView
     public List<ZoneView> Zones { get; } = new();
 
     /// <summary>The game manager and the HUD of this scene (not of a scene that is gone).</summary>
-    public GameManager? Manager => GameManager.instance is { } gm && gm.GameObject.Scene == Scene && !gm.GameObject.IsDestroyed ? gm : null;
-    public UIManager? Hud => UIManager.instance is { } ui && ui.GameObject.Scene == Scene && !ui.GameObject.IsDestroyed ? ui : null;
+    public GameManager? Manager => GameLinks.Manager(Scene);
+    public UIManager? Hud => GameLinks.Hud(Scene);
     public LevelUpButton? Upgrades => Manager?.levelUp;
 
     /// <summary>The follow camera the joystick's directions are relative to, found once.</summary>

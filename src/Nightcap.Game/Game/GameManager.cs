@@ -61,14 +61,7 @@ public sealed class GameManager : Behaviour, IDumpFields
     {
         Time.TargetFrameRate = 60;
         aliveCustomer = new List<GameObject>();
-        if (instance == null) instance = this;
-        else if (instance != this)
-        {
-            // The first manager wins; a second copy goes away.
-            Scene.Destroy(GameObject);
-            return;
-        }
-        Scene.DontDestroyOnLoad(GameObject);
+        GameLinks.Claim(ref instance, this);
     }
 
     protected override void Start()

@@ -49,13 +49,7 @@ public sealed class UIManager : Behaviour, IDumpFields
 
     protected override void Awake()
     {
-        if (instance == null) instance = this;
-        else if (instance != this)
-        {
-            Scene.Destroy(GameObject);
-            return;
-        }
-        Scene.DontDestroyOnLoad(GameObject);
+        if (!GameLinks.Claim(ref instance, this)) return;
         if (Prefs.HasKey(SaveKeys.Money))
         {
             if (MoneyText != null) MoneyText.Content = Prefs.GetInt(SaveKeys.Money).ToString();
@@ -87,7 +81,7 @@ public sealed class UIManager : Behaviour, IDumpFields
         if (timer > MeterTick)
         {
             timer = 0;
-            bool dj = GameManager.instance?.hasDJ == true;
+            bool dj = GameLinks.Manager(Scene)?.hasDJ == true;
             Slider.FillAmount = Math.Clamp(Slider.FillAmount + (dj ? MeterStep : -MeterStep), 0f, 1f);
         }
 
@@ -103,7 +97,7 @@ public sealed class UIManager : Behaviour, IDumpFields
             if (fill >= 1f)
             {
                 Slider.FillAmount = 1f;
-                var gm = GameManager.instance;
+                var gm = GameLinks.Manager(Scene);
                 gm?.ChangeCamToMain();
                 PlayerAnimator(gm)?.SetBool("DJ", false);
                 DJCanvas!.SetActive(false);

@@ -143,7 +143,7 @@ public sealed class WineBar : Behaviour, IDumpFields
     /// <summary>A bar counter was bought: its seat joins the seat table; the first one moves the tutorial on to the desks.</summary>
     public void UpgradeBar(int index)
     {
-        var gm = GameManager.instance;
+        var gm = GameLinks.Manager(Scene);
         if (index == 0)
         {
             Show(Item(UnlockDeskList, 0));
@@ -160,7 +160,7 @@ public sealed class WineBar : Behaviour, IDumpFields
         if (index == 0)
         {
             Show(Item(UnlockcabinetList, 0));
-            GameManager.instance?.FirstCabinetTip?.SetActive(true);
+            GameLinks.Manager(Scene)?.FirstCabinetTip?.SetActive(true);
         }
         AddDeskSeats(index);
     }
@@ -168,7 +168,7 @@ public sealed class WineBar : Behaviour, IDumpFields
     /// <summary>A wine cabinet was bought: 16 more bottles fit on the shelf, and the cabinet pops in.</summary>
     public void UpgradeCabinet(int index)
     {
-        var gm = GameManager.instance;
+        var gm = GameLinks.Manager(Scene);
         if (index == 0)
         {
             Show(unlockDancePool);
@@ -192,7 +192,7 @@ public sealed class WineBar : Behaviour, IDumpFields
     /// <summary>Rebuilds the bar from the saved levels: shows what was bought, recreates the seats, shows the next zones.</summary>
     private void SetData()
     {
-        var gm = GameManager.instance;
+        var gm = GameLinks.Manager(Scene);
         int b = Prefs.GetInt(SaveKeys.BarLevel), d = Prefs.GetInt(SaveKeys.DeskLevel), c = Prefs.GetInt(SaveKeys.CabinetLevel);
         bool open;
 

@@ -123,9 +123,7 @@ public static class BarScene
     public static void Build(Scene scene)
     {
         // Every launch makes its own managers; those of an earlier scene must not be taken for them.
-        GameManager.instance = null;
-        UIManager.instance = null;
-        ObjectPoolManager.Instance = null;
+        GameLinks.Reset();
 
         scene.BeginLoad();
         var b = new BarBuilder(scene);

@@ -335,7 +335,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     {
         anim?.SetBool(PushParameter, false);
         if (clearMaking) isMakingWine = false;
-        if (GameManager.instance is { } gm && gm.GameObject.Scene == Scene) gm.isMixed = false;
+        if (GameLinks.Manager(Scene) is { } gm) gm.isMixed = false;
         game?.EndBatch();
         StartCoroutine(DelayToChangeCam());
     }
@@ -343,6 +343,6 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     private IEnumerator DelayToChangeCam()
     {
         yield return new WaitForSeconds(1f);
-        if (GameManager.instance is { } gm && gm.GameObject.Scene == Scene) gm.ChangeCamToMain();
+        GameLinks.Manager(Scene)?.ChangeCamToMain();
     }
 }

@@ -9,7 +9,6 @@ using Nightcap.Engine.UI;
 using Nightcap.Game.Effects;
 using Nightcap.Game.Game;
 using Nightcap.Game.Player;
-using Nightcap.Game.Pool;
 
 namespace Nightcap.Game.Progression;
 
@@ -186,7 +185,7 @@ public abstract class UnlockZone : Behaviour
     /// <summary>A bill from the pool, small at the bartender, growing as it flies on its arc into the zone, and handed back on arrival.</summary>
     private void FlyBill(Vector3 from)
     {
-        var pool = ObjectPoolManager.For(Scene);
+        var pool = GameLinks.Pools(Scene);
         var bill = pool?.Spawn(MoneyPath, from, Quaternion.Identity, -1f);
         if (pool == null || bill == null) return;
         // A bill on its way into a zone is paid already: it is no bill to be picked up again.

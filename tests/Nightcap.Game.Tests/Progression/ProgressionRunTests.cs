@@ -1,6 +1,5 @@
 using System.Numerics;
 using Nightcap.Game.Level;
-using Nightcap.Game.Pool;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;
 using Nightcap.Game.Game;
@@ -32,7 +31,7 @@ public class ProgressionRunTests
         Assert.Equal(300 - spent, run.Saved(SaveKeys.Money));
         var zones = run.ShownZonesAndTips().Where(n => n.StartsWith("Unlock", StringComparison.Ordinal)).OrderBy(n => n);
         Assert.Equal(new[] { "UnlockBar1", "UnlockDancePool" }, zones);
-        var pool = ObjectPoolManager.For(run.scene)!;
+        var pool = GameLinks.Pools(run.scene)!;
         Assert.All(pool.objectPoolDic.Values, p => Assert.Empty(p.spawnPoolList));
         Assert.Single(pool.objectPoolDic);
 

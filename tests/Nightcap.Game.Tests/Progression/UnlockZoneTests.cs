@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Storage;
 using Nightcap.Game.Level;
-using Nightcap.Game.Pool;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;
 using Nightcap.Game.Game;
@@ -72,7 +71,7 @@ public class UnlockZoneTests
 
         run.StandIn("UnlockBar0", 1.0f);
         Assert.True(run.RunUntil(() => zone.paid > 0, 30));
-        var pool = ObjectPoolManager.For(run.scene)!.objectPoolDic.Values.Single();
+        var pool = GameLinks.Pools(run.scene)!.objectPoolDic.Values.Single();
         var bill = Assert.Single(pool.spawnPoolList);
         // On its arc between the bartender's chest and the floor of the zone.
         Assert.InRange(bill.Transform.Position.Y, 0.05f, 1f + Nightcap.Game.Effects.BillFlight.ArcHeight);
@@ -241,7 +240,7 @@ public class UnlockZoneTests
         Assert.Equal(300, run.Saved(SaveKeys.Money));
         Assert.Equal(0, run.Zone<UnlockBar>("UnlockBar0").paid);
         Assert.Equal("$" + BarScene.PriceOf("UnlockBar0"), run.Zone<UnlockBar>("UnlockBar0").label);
-        Assert.Empty(ObjectPoolManager.For(run.scene)!.objectPoolDic.Values.SelectMany(p => p.spawnPoolList));
+        Assert.Empty(GameLinks.Pools(run.scene)!.objectPoolDic.Values.SelectMany(p => p.spawnPoolList));
     }
 
     /// <summary>A store whose batch writes always fail, as a full disk makes them.</summary>

@@ -19,8 +19,7 @@ public class GameHost
 
     public GameHost(SceneServices services)
     {
-        GameManager.instance = null;
-        UIManager.instance = null;
+        GameLinks.Reset();
         scene = new Scene(services);
     }
 
