@@ -73,7 +73,7 @@ public sealed class Scene
     public ScreenCapture Capture { get; }
     public IAnalyticsService Analytics { get; }
 
-    /// <summary>Sound effects and the club music (see <see cref="SoundCue"/> for when each cue plays).</summary>
+    /// <summary>Sound effects and the club music (the game names its cues and says when each plays).</summary>
     public IAudioService Audio { get; }
 
     /// <summary>The save folder (save.db, logs, screenshots), or null when the run keeps nothing on disk.</summary>

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Game;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Customers;
 

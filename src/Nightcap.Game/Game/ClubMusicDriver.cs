@@ -23,7 +23,7 @@ public sealed class ClubMusicDriver : Behaviour
     protected override void Update()
     {
         _bar ??= Scene.Find("Bar")?.GetComponent<WineBar>();
-        Scene.Audio.MusicEnergy = Energy(_bar?.isDancePoolOpen == true, meter?.FillAmount ?? 0f);
+        Scene.Audio.MusicIntensity = Energy(_bar?.isDancePoolOpen == true, meter?.FillAmount ?? 0f);
     }
 
     public static float Energy(bool floorOpen, float meterFill) =>

@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using Nightcap.Engine.Animation;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Dump;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Game;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Fluid;
 using Nightcap.Engine.Mathematics;
@@ -13,6 +12,7 @@ using Nightcap.Game.Dump;
 using Nightcap.Game.Game;
 using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Mixing;
 

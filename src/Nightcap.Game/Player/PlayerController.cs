@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Nightcap.Engine.Animation;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
@@ -13,6 +12,7 @@ using Nightcap.Game.Dump;
 using Nightcap.Game.Game;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Supply;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Player;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Navigation;

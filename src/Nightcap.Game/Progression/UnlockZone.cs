@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;

@@ -87,7 +87,7 @@ public sealed class EffectsTests
         run.StandIn("UnlockBar0", 1.0f);
         Assert.True(run.RunUntil(() => run.Saved(SaveKeys.BarLevel) == 1, 240));
         run.Step(2);
-        Assert.Equal(5, run.audio.Count(Nightcap.Engine.Audio.SoundCue.PaymentTick));
-        Assert.Equal(1, run.audio.Count(Nightcap.Engine.Audio.SoundCue.Purchase));
+        Assert.Equal(5, run.audio.Count(Nightcap.Game.Effects.SoundCue.PaymentTick));
+        Assert.Equal(1, run.audio.Count(Nightcap.Game.Effects.SoundCue.Purchase));
     }
 }

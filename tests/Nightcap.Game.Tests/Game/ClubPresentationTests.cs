@@ -21,15 +21,15 @@ public sealed class ClubPresentationTests
     {
         var closed = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: false);
         closed.Step(2);
-        Assert.Equal(ClubMusicDriver.LoungeEnergy, closed.scene.Audio.MusicEnergy);
+        Assert.Equal(ClubMusicDriver.LoungeEnergy, closed.scene.Audio.MusicIntensity);
 
         var open = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: true);
         open.hud.Slider!.FillAmount = 1f;
         open.Step(2);
-        Assert.Equal(1f, open.scene.Audio.MusicEnergy, 3);
+        Assert.Equal(1f, open.scene.Audio.MusicIntensity, 3);
         open.hud.Slider.FillAmount = 0f;
         open.Step();
-        Assert.Equal(ClubMusicDriver.OpenFloorEnergy, open.scene.Audio.MusicEnergy, 3);
+        Assert.Equal(ClubMusicDriver.OpenFloorEnergy, open.scene.Audio.MusicIntensity, 3);
     }
 
     [Theory]

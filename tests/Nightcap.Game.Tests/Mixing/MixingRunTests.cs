@@ -4,6 +4,7 @@ using Nightcap.Game.Mixing;
 using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Tests.Mixing;
 

@@ -81,7 +81,7 @@ public class ProgressionRunTests
         Assert.True(run.manager.hasDJ);
         Assert.NotNull(upgrades.hiredDJ);
         // Each of the ten purchases is heard and pops in confetti.
-        Assert.Equal(10, ((Nightcap.Engine.Audio.NullAudioService)run.scene.Audio).Count(Nightcap.Engine.Audio.SoundCue.Purchase));
+        Assert.Equal(10, ((Nightcap.Engine.Audio.NullAudioService)run.scene.Audio).Count(Nightcap.Game.Effects.SoundCue.Purchase));
         Assert.NotNull(run.scene.Find("Burst"));
         run.Step();
         Assert.False(hud.DJButton!.Interactable);

@@ -84,8 +84,8 @@ public class UnlockZoneTests
         Assert.Equal("250", run.hud.MoneyText!.Content);
         // Every payment is heard, and so is the purchase.
         var audio = (Nightcap.Engine.Audio.NullAudioService)run.scene.Audio;
-        Assert.Equal(BarScene.PriceOf("UnlockBar0") / 10, audio.Count(Nightcap.Engine.Audio.SoundCue.PaymentTick));
-        Assert.Equal(1, audio.Count(Nightcap.Engine.Audio.SoundCue.Purchase));
+        Assert.Equal(BarScene.PriceOf("UnlockBar0") / 10, audio.Count(Nightcap.Game.Effects.SoundCue.PaymentTick));
+        Assert.Equal(1, audio.Count(Nightcap.Game.Effects.SoundCue.Purchase));
     }
 
     [Fact]
