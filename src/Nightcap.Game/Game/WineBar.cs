@@ -55,7 +55,7 @@ public sealed class WineBar : Behaviour, IDumpFields
     public Transform? exitPoint;
 
     public const float ExitReach = 5f;
-    public string nomalWineSprite = "wine";
+    public string nomalWineSprite = "";
 
     /// <summary>Which desk seat places (children of <see cref="drinkDeskPlace"/>) each desk brings: desk 0 one, desks 1 and 2 two each.</summary>
     private static readonly int[][] DeskSeatChildren = { new[] { 0 }, new[] { 1, 2 }, new[] { 3, 4 } };

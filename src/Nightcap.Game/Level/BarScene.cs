@@ -169,7 +169,7 @@ public static class BarScene
         // The bar hub and everything it sells.
         var barObject = scene.CreateObject("Bar");
         var hub = barObject.Transform;
-        var bar = barObject.AddComponent(new WineBar { waitDrinkImages = new[] { "drink_wine", "drink_beer", "drink_cocktail", "drink_mojito" } });
+        var bar = barObject.AddComponent(new WineBar { waitDrinkImages = Pictures.DeskWishes.ToArray(), nomalWineSprite = Pictures.Wine });
         barObject.AddComponent(new MoneyDump());
         var seats = scene.CreateObject("BarSeats", hub).Transform;
         var deskSeats = scene.CreateObject("DeskSeats", hub).Transform;
@@ -357,9 +357,9 @@ public static class BarScene
             FirstCabinetTip = firstCabinetTip,
             FirstDeskTip = firstDeskTip,
             HR = hr,
-            HappyEmoji = new[] { CustomerRig.FloatingEmoji("HappyEmoji0", "emoji_happy"), CustomerRig.FloatingEmoji("HappyEmoji1", "emoji_smile") },
-            OvOEmoji = new[] { CustomerRig.FloatingEmoji("OvOEmoji", "emoji_ovo") },
-            AngryEmoji = new[] { CustomerRig.FloatingEmoji("AngryEmoji", "emoji_angry") },
+            HappyEmoji = new[] { CustomerRig.FloatingEmoji("HappyEmoji0", Pictures.HappyEmoji), CustomerRig.FloatingEmoji("HappyEmoji1", Pictures.SmileEmoji) },
+            OvOEmoji = new[] { CustomerRig.FloatingEmoji("OvOEmoji", Pictures.OvOEmoji) },
+            AngryEmoji = new[] { CustomerRig.FloatingEmoji("AngryEmoji", Pictures.AngryEmoji) },
         });
 
         // Customers walk the club, the alley and the pavement; the street beyond is theirs too, to reach the exit.

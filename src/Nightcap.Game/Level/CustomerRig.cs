@@ -19,10 +19,6 @@ namespace Nightcap.Game.Level;
 /// </summary>
 public static class CustomerRig
 {
-    /// <summary>Picture names the front end draws for the bubble, the faces over the head and the floating emoji.</summary>
-    public const string BubblePicture = "bubble";
-    public const string HappyFace = "face_happy", SmileFace = "face_smile", DrinkFace = "face_drink", AngryFace = "face_angry";
-
     private static readonly string[] Skins = { "#f1c9a5", "#e0ac69", "#c68642", "#8d5524", "#ffdbac", "#a86b3c" };
     private static readonly string[] Hairs = { "#2b1b10", "#f2d16b", "#7a3b16", "#111111", "#b5b5b5", "#d9542b", "#5b3a29" };
     private static readonly string[] Tops = { "#e84a5f", "#4aa3e8", "#5fd068", "#f08a24", "#b25fe8", "#2ec4b6", "#f2d14a", "#ff7eb6", "#3949ab", "#ef5350", "#26a69a", "#8d6e63" };
@@ -44,7 +40,7 @@ public static class CustomerRig
         root.AddComponent(new RectTransform { AnchoredPosition = new Vector2(46, 96), SizeDelta = Vector2.Zero });
         var frame = scene.CreateObject("Bubble", root.Transform);
         frame.AddComponent(new RectTransform { SizeDelta = new Vector2(92, 88) });
-        frame.AddComponent(new Image { Sprite = BubblePicture, RaycastTarget = false });
+        frame.AddComponent(new Image { Sprite = Pictures.Bubble, RaycastTarget = false });
         var wish = scene.CreateObject("Wish", frame.Transform);
         wish.AddComponent(new RectTransform { AnchoredPosition = new Vector2(0, 6), SizeDelta = new Vector2(60, 60) });
         wish.AddComponent(new Image { RaycastTarget = false });
@@ -90,9 +86,9 @@ public static class CustomerRig
             f.SetActive(false);
             return f;
         }
-        var happy = new[] { Face("HappyEmoji0", HappyFace), Face("HappyEmoji1", SmileFace) };
-        var drink = Face("DrinkEmoji", DrinkFace);
-        var angry = Face("AngryEmoji", AngryFace);
+        var happy = new[] { Face("HappyEmoji0", Pictures.HappyFace), Face("HappyEmoji1", Pictures.SmileFace) };
+        var drink = Face("DrinkEmoji", Pictures.DrinkFace);
+        var angry = Face("AngryEmoji", Pictures.AngryFace);
         face.SetActive(false);
         var emojiPos = scene.CreateObject("EmojiPos", anchor.Transform);
         emojiPos.AddComponent(new RectTransform { AnchoredPosition = new Vector2(0, 70), SizeDelta = Vector2.Zero });
