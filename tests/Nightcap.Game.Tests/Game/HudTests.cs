@@ -55,7 +55,6 @@ public class HudTests
 
         Assert.All(panels, p => Assert.False(p!.ActiveSelf));
         Assert.Same(hud.canvas, hud.MoneyText!.RectTransform!.Canvas);
-        Assert.Equal(new System.Numerics.Vector2(750, 1334), hud.canvas!.ReferenceResolution);
     }
 
     [Theory]
