@@ -52,17 +52,8 @@ public sealed class GameView
     public UIManager? Hud => GameLinks.Hud(Scene);
     public LevelUpButton? Upgrades => Manager?.levelUp;
 
-    /// <summary>The follow camera the joystick's directions are relative to, found once.</summary>
-    public Camera? FollowCamera
-    {
-        get
-        {
-            if (_camera == null || _camera.GameObject.IsDestroyed) _camera = Scene.MainCamera;
-            return _camera;
-        }
-    }
-
-    private Camera? _camera;
+    /// <summary>The follow camera the joystick's directions are relative to.</summary>
+    public Camera? FollowCamera => Scene.MainCamera;
 
     public const string MoneyTag = "Money";
 

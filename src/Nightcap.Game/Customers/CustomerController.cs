@@ -482,17 +482,9 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
 
     // ---------------------------------------------------------------- walking and sitting
 
-    public void ChangeToAgent()
-    {
-        if (obs != null) obs.Enabled = false;
-        if (agent != null) agent.Enabled = true;
-    }
+    public void ChangeToAgent() => WalkOrStand.Walk(agent, obs);
 
-    public void ChangeToObs()
-    {
-        if (agent != null) agent.Enabled = false;
-        if (obs != null) obs.Enabled = true;
-    }
+    public void ChangeToObs() => WalkOrStand.Stand(agent, obs);
 
     // ---------------------------------------------------------------- faces
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Navigation;
-using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Game;
 
@@ -48,7 +47,6 @@ public sealed class DJController : Behaviour
     internal Animator? anim;
     private NavMeshAgent? agent;
     private NavMeshObstacle? obs;
-    private Camera? _mainCamera;
     private WineBar? _bar;
 
     /// <summary>The countdown ring: the first canvas on the DJ or under it; its children 0 and 1 are the ring's background and the ring.</summary>
@@ -114,18 +112,10 @@ public sealed class DJController : Behaviour
     }
 
     /// <summary>Walks again: agent on, obstacle off.</summary>
-    public void ChangeToAgent()
-    {
-        if (obs != null) obs.Enabled = false;
-        if (agent != null) agent.Enabled = true;
-    }
+    public void ChangeToAgent() => WalkOrStand.Walk(agent, obs);
 
     /// <summary>Stands as an obstacle others walk round: agent off, obstacle on.</summary>
-    public void ChangeToObs()
-    {
-        if (agent != null) agent.Enabled = false;
-        if (obs != null) obs.Enabled = true;
-    }
+    public void ChangeToObs() => WalkOrStand.Stand(agent, obs);
 
     /// <summary>
     /// The booth lets the DJ go as it walks out of its volume. The seconds it counted on the way out are dropped
@@ -147,9 +137,7 @@ public sealed class DJController : Behaviour
     /// <summary>The ring reads the same from wherever the player's camera looks at the booth.</summary>
     private void FaceMainCamera()
     {
-        // Looking the camera up walks the scene, so it is done again only when the one found is gone.
-        if (_mainCamera == null || !_mainCamera.IsActiveAndEnabled) _mainCamera = Scene.MainCamera;
-        if (_mainCamera is not { } cam) return;
+        if (Scene.MainCamera is not { } cam) return;
         var facing = cam.Transform.Rotation;
         if (sliderBg != null) sliderBg.Transform.Rotation = facing;
         if (slider01 != null) slider01.Transform.Rotation = facing;

@@ -4,7 +4,6 @@ using System.Text.Json;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
-using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
 using Nightcap.Game.Customers;
@@ -73,7 +72,6 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     public float timer;
     public float moneyTimer;
 
-    private Camera? _camera;
 
     public string DumpKey => "player";
     public int DumpOrder => DumpFieldOrder.Player;
@@ -104,7 +102,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     {
         currentHoldingCount = holdingStack.Count;
 
-        if (maxIcon != null && maxIcon.ActiveInHierarchy && MainCamera() is { } cam)
+        if (maxIcon != null && maxIcon.ActiveInHierarchy && Scene.MainCamera is { } cam)
             maxIcon.Transform.LookAt(cam.Transform.Position);
 
         timer += Time.DeltaTime;
@@ -251,12 +249,6 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     }
 
     public const string MoneyTag = "Money";
-
-    private Camera? MainCamera()
-    {
-        if (_camera == null || _camera.GameObject.IsDestroyed) _camera = Scene.MainCamera;
-        return _camera;
-    }
 
     // ---------------------------------------------------------------- cocktail hand-out
 
