@@ -47,7 +47,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     public Transform? glassPos;
     public Prefab? moneyPrefab;
     public int stayBarNum = -1;
-    private Vector3 target;
+    internal Vector3 target;
     public Transform? payForMoneyPos;
     internal float danceTime;
     internal bool startDance;
@@ -65,7 +65,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     public GameObject? DrinkEmoji;
     public GameObject? AngryEmoji;
     public Transform? EmojiPos;
-    private bool isChuhuo;
+    internal bool isChuhuo;
     internal bool chuhuole;
 
     /// <summary>Dance moves a dancer picks from.</summary>
@@ -75,19 +75,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     private float _stuckTime;
     private Vector3 _lastPosition;
 
-    /// <summary>The picture of the wished drink (a name the front end draws).</summary>
-    public string? wishPicture => wantDrinkSprite;
-
-    /// <summary>Whether this visit's draw made it a tip thrower.</summary>
-    internal bool throwsTip
-    {
-        get => isChuhuo;
-        set => isChuhuo = value;
-    }
-
     internal int dance => danceNum;
-
-    internal Vector3 danceSpot => target;
 
     protected override void Awake()
     {

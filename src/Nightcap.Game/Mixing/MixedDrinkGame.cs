@@ -561,7 +561,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     {
         int count = 0;
         foreach (var station in Scene.FindObjectsOfType<MixedDrinkingCheck>())
-            if (station.game == this) count = Math.Max(count, station.placed);
+            if (station.game == this) count = Math.Max(count, station.count);
         return count;
     }
 }

@@ -47,7 +47,7 @@ public sealed class MixedDrinkingCheck : Behaviour
     private int currentBarQueueCount;
     private Transform? barWine;
     private bool isOn;
-    private int count;
+    internal int count;
     private bool isGet = true;
 
     /// <summary>Seconds the station has found no bottle to take during this collection.</summary>
@@ -55,9 +55,6 @@ public sealed class MixedDrinkingCheck : Behaviour
 
     /// <summary>The shelf slot and wine of each bottle placed in the mini game, so they can go back if the batch cannot start.</summary>
     private readonly List<Material?> _placed = new();
-
-    /// <summary>Bottles already in the mini game's slots (0 to 5).</summary>
-    public int placed => count;
 
     protected override void Start()
     {

@@ -14,9 +14,6 @@ public sealed class LevelUPCheck : Behaviour
     private float timer;
     private bool isOn;
 
-    /// <summary>The zone has opened the panel and the bartender has not left since.</summary>
-    public bool isPanelOpenedHere => isOn;
-
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;

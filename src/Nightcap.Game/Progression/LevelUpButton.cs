@@ -54,9 +54,6 @@ public sealed class LevelUpButton : Behaviour
 
     private bool _loaded;
 
-    /// <summary>Money a DJ costs.</summary>
-    public int djPrice => BuyDJMoney;
-
     /// <summary>The hired DJ, once one was hired.</summary>
     public GameObject? hiredDJ => dj;
 

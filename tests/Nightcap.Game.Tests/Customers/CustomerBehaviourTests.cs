@@ -76,7 +76,7 @@ public class CustomerBehaviourTests
         c.Dancing();
         run.manager.currentDanceCount++;
         // Straight onto its spot, so the dance starts at once.
-        c.Transform.Position = c.danceSpot with { Y = c.Transform.Position.Y };
+        c.Transform.Position = c.target with { Y = c.Transform.Position.Y };
         return c;
     }
 
@@ -157,8 +157,8 @@ public class CustomerBehaviourTests
         var run = Bar(floor: true);
         var thrower = DancerAtItsSpot(run, 0);
         var other = DancerAtItsSpot(run, 1);
-        thrower.throwsTip = true;
-        other.throwsTip = false;
+        thrower.isChuhuo = true;
+        other.isChuhuo = false;
         int Bills() => run.scene.FindGameObjectsWithTag("Money").Length;
 
         run.StepSeconds(2);

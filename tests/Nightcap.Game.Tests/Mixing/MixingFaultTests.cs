@@ -14,7 +14,7 @@ public sealed class MixingFaultTests
         var bar = new MixingBar(shelf: 5);
         bar.run.player.Transform.Position = bar.station.Transform.Position;
         // A seated guest takes two bottles off the shelf while the first three fly.
-        Assert.True(bar.run.RunUntil(() => bar.station.placed == 3, 300));
+        Assert.True(bar.run.RunUntil(() => bar.station.count == 3, 300));
         bar.run.bar.barQueue.Dequeue().SetActive(false);
         bar.run.bar.barQueue.Dequeue().SetActive(false);
         Assert.Empty(bar.run.bar.barQueue);
@@ -22,11 +22,11 @@ public sealed class MixingFaultTests
 
         bar.run.StepSeconds(2.5f);
         Assert.True(bar.bartender.isMakingWine);
-        Assert.Equal(3, bar.station.placed);
+        Assert.Equal(3, bar.station.count);
         bar.run.StepSeconds(0.7f);
 
         Assert.False(bar.bartender.isMakingWine);
-        Assert.Equal(0, bar.station.placed);
+        Assert.Equal(0, bar.station.count);
         Assert.Equal(3, bar.run.bar.barQueue.Count);
         Assert.All(bar.run.bar.barQueue, b => Assert.True(b.ActiveInHierarchy));
         Assert.All(bar.game.wines, w => Assert.False(w.ActiveSelf));
@@ -35,7 +35,7 @@ public sealed class MixingFaultTests
 
         // Standing on, with three bottles, nothing starts again; the joystick moves the bartender.
         bar.run.StepSeconds(2f);
-        Assert.Equal(0, bar.station.placed);
+        Assert.Equal(0, bar.station.count);
         Assert.Equal(3, bar.run.bar.barQueue.Count);
     }
 

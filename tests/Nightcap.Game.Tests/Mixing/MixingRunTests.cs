@@ -22,7 +22,7 @@ public sealed class MixingRunTests
 
         // The five bottles fly from the shelf into the slots, in the shelf's order, with their wines.
         bar.run.player.Transform.Position = bar.station.Transform.Position;
-        Assert.True(bar.run.RunUntil(() => bar.station.placed == 1, 120));
+        Assert.True(bar.run.RunUntil(() => bar.station.count == 1, 120));
         Assert.Equal("collecting", bar.Phase());
         Assert.True(bar.bartender.isMakingWine);
         Assert.True(bar.run.RunUntil(() => bar.game.pulling, 300));
