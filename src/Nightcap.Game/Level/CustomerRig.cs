@@ -126,8 +126,8 @@ public static class CustomerRig
         k % 3 == 1,
         k % 5 == 3);
 
-    private static readonly Material Shoe = new(Color.FromHex("#1a1a1a"), "Shoe");
-    private static readonly Material Eye = new(Color.FromHex("#151515"), "Eye");
+    private static Material Shoe(Scene scene) => SceneMaterials.Get(scene, "Shoe", () => new Material(Color.FromHex("#1a1a1a"), "Shoe"));
+    private static Material Eye(Scene scene) => SceneMaterials.Get(scene, "Eye", () => new Material(Color.FromHex("#151515"), "Eye"));
 
     /// <summary>The body: legs of thigh and shin, a torso, a head with hair, arms of upper arm and forearm; the glass sits in the right hand.</summary>
     private static (CustomerPose pose, Transform glassPos) Body(Scene scene, GameObject customer, Outfit o)
@@ -140,8 +140,8 @@ public static class CustomerRig
         var thighR = Limb(scene, m, "ThighR", new Vector3(0.11f, hip, 0), o.skirt ? o.skin : o.bottom, 0.17f, thigh, overlap: 0.17f * 0.5f);
         var shinL = Limb(scene, thighL, "ShinL", new Vector3(0, -thigh, 0), o.skirt ? o.skin : o.bottom, 0.15f, shin, overlap: 0.15f * 0.5f);
         var shinR = Limb(scene, thighR, "ShinR", new Vector3(0, -thigh, 0), o.skirt ? o.skin : o.bottom, 0.15f, shin, overlap: 0.15f * 0.5f);
-        Shape(scene, "ShoeL", shinL, MeshShape.Box, new Vector3(0, -shin + 0.03f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), Shoe);
-        Shape(scene, "ShoeR", shinR, MeshShape.Box, new Vector3(0, -shin + 0.03f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), Shoe);
+        Shape(scene, "ShoeL", shinL, MeshShape.Box, new Vector3(0, -shin + 0.03f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), Shoe(scene));
+        Shape(scene, "ShoeR", shinR, MeshShape.Box, new Vector3(0, -shin + 0.03f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), Shoe(scene));
 
         Shape(scene, "Torso", m, MeshShape.Capsule, new Vector3(0, 1.2f, 0), new Vector3(0.48f, 0.72f, 0.3f), o.top);
         if (o.skirt)
@@ -153,8 +153,8 @@ public static class CustomerRig
         head.Transform.LocalPosition = new Vector3(0, 1.58f, 0);
         var h = head.Transform;
         Shape(scene, "Face", h, MeshShape.Sphere, new Vector3(0, 0.14f, 0), new Vector3(0.32f), o.skin);
-        Shape(scene, "EyeL", h, MeshShape.Sphere, new Vector3(-0.065f, 0.15f, 0.145f), new Vector3(0.045f), Eye);
-        Shape(scene, "EyeR", h, MeshShape.Sphere, new Vector3(0.065f, 0.15f, 0.145f), new Vector3(0.045f), Eye);
+        Shape(scene, "EyeL", h, MeshShape.Sphere, new Vector3(-0.065f, 0.15f, 0.145f), new Vector3(0.045f), Eye(scene));
+        Shape(scene, "EyeR", h, MeshShape.Sphere, new Vector3(0.065f, 0.15f, 0.145f), new Vector3(0.045f), Eye(scene));
         switch (o.hairStyle)
         {
             case 0: // Short.
