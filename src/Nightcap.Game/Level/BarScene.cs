@@ -98,17 +98,17 @@ public static class BarScene
 
     private static readonly SupplyLayout Supply = new()
     {
-        truckStart = new Vector3(22, 0, RoadZ),
-        truckStop = new Vector3(-3, 0, RoadZ),
-        truckEnd = new Vector3(-40, 0, RoadZ),
-        pullPlaces = new Vector3[] { new(-4.4f, 0, -6.9f), new(-3f, 0, -6.9f), new(-1.6f, 0, -6.9f), new(-4.4f, 0, -5.6f), new(-3f, 0, -5.6f), new(-1.6f, 0, -5.6f) },
-        pickupZone = new Vector3(-3, 0, -6.25f),
-        pickupZoneSize = new Vector3(4.8f, 2, 2.8f),
-        dropZone = new Vector3(CabinetX[0], 0, CabinetZoneZ),
-        dropZoneSize = new Vector3(1.7f, 2, 1.4f),
-        trash = new Vector3(-7.6f, 0, -5.8f),
-        boxTruckPark = new Vector3(24, 0, -13),
-        boxTruckPlaces = new Vector3[] { new(4.5f, 0, -6.2f), new(5.7f, 0, -6.2f), new(6.9f, 0, -6.2f) },
+        TruckStart = new Vector3(22, 0, RoadZ),
+        TruckStop = new Vector3(-3, 0, RoadZ),
+        TruckEnd = new Vector3(-40, 0, RoadZ),
+        PullPlaces = new Vector3[] { new(-4.4f, 0, -6.9f), new(-3f, 0, -6.9f), new(-1.6f, 0, -6.9f), new(-4.4f, 0, -5.6f), new(-3f, 0, -5.6f), new(-1.6f, 0, -5.6f) },
+        PickupZone = new Vector3(-3, 0, -6.25f),
+        PickupZoneSize = new Vector3(4.8f, 2, 2.8f),
+        DropZone = new Vector3(CabinetX[0], 0, CabinetZoneZ),
+        DropZoneSize = new Vector3(1.7f, 2, 1.4f),
+        Trash = new Vector3(-7.6f, 0, -5.8f),
+        BoxTruckPark = new Vector3(24, 0, -13),
+        BoxTruckPlaces = new Vector3[] { new(4.5f, 0, -6.2f), new(5.7f, 0, -6.2f), new(6.9f, 0, -6.2f) },
     };
 
     /// <summary>Names of the scene objects that tools and dumps report by name.</summary>
@@ -340,8 +340,8 @@ public static class BarScene
         (b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, BarZoneZ)),
             b.Tip("FirstDeskTip", DeskAt[0]),
             b.Tip("FirstCabinetTip", new Vector3(CabinetX[0], 0, CabinetZoneZ)),
-            b.Tip("NeedWineTip", Supply.pickupZone),
-            b.Tip("PullWineTip", Supply.dropZone),
+            b.Tip("NeedWineTip", Supply.PickupZone),
+            b.Tip("PullWineTip", Supply.DropZone),
             b.Tip("MixedWineTip", stations[0].Transform.Position));
 
     /// <summary>

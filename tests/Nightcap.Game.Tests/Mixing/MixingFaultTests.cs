@@ -65,7 +65,7 @@ public sealed class MixingFaultTests
     public void Hiding_the_bartender_inside_a_zone_leaves_it_as_if_it_had_walked_out()
     {
         var bench = new BarBench(saved: (SaveKeys.CabinetLevel, 1));
-        bench.player.Transform.Position = bench.layout.dropZone;
+        bench.player.Transform.Position = bench.layout.DropZone;
         bench.StepSeconds(0.2f);
         Assert.True(bench.drop.isCanWineToBar);
 
@@ -78,7 +78,7 @@ public sealed class MixingFaultTests
         bench.player.SetActive(true);
         bench.StepSeconds(0.1f);
         Assert.False(bench.drop.isCanWineToBar);
-        bench.player.Transform.Position = bench.layout.dropZone;
+        bench.player.Transform.Position = bench.layout.DropZone;
         bench.StepSeconds(0.1f);
         Assert.True(bench.drop.isCanWineToBar);
     }

@@ -48,7 +48,7 @@ public sealed class CarControllerTests
         }
 
         // About a second later it drives off, and is parked out of sight again after six more.
-        Assert.True(bench.RunUntil(() => truck.Transform.Position.X < bench.layout.truckStop.X - 0.5f, 120));
+        Assert.True(bench.RunUntil(() => truck.Transform.Position.X < bench.layout.TruckStop.X - 0.5f, 120));
         Assert.True(bench.RunUntil(() => Parked(truck), 420));
         Assert.False(truck.isPulling);
         Assert.Equal(3, truck.wineBoxList.Count);
@@ -102,7 +102,7 @@ public sealed class CarControllerTests
     [Fact]
     public void With_too_few_pull_places_the_truck_still_finishes_its_visit()
     {
-        var layout = new SupplyLayout { pullPlaces = new[] { new Vector3(-4, 0, -7), new Vector3(-3, 0, -7) } };
+        var layout = new SupplyLayout { PullPlaces = new[] { new Vector3(-4, 0, -7), new Vector3(-3, 0, -7) } };
         var bench = new BarBench(layout: layout);
         var truck = bench.truck;
         Assert.True(bench.RunUntil(() => truck.getTarget, 600));
@@ -159,7 +159,7 @@ public sealed class CarControllerTests
             Assert.Equal(Vector3.One, truck.Transform.LocalScale);
             return truck.getTarget;
         }, 300));
-        Assert.Equal(bench.layout.truckStop.X, truck.Transform.Position.X, 3);
+        Assert.Equal(bench.layout.TruckStop.X, truck.Transform.Position.X, 3);
     }
 
     [Theory]

@@ -9,9 +9,9 @@ public sealed class ZoneTests
 {
     private static readonly Vector3 Away = new(0, 0, 0);
 
-    private static Vector3 OnPickup(BarBench b) => b.layout.pickupZone;
-    private static Vector3 OnDrop(BarBench b) => b.layout.dropZone;
-    private static Vector3 InTrash(BarBench b) => b.layout.trash + new Vector3(0, 0, 0.85f);
+    private static Vector3 OnPickup(BarBench b) => b.layout.PickupZone;
+    private static Vector3 OnDrop(BarBench b) => b.layout.DropZone;
+    private static Vector3 InTrash(BarBench b) => b.layout.Trash + new Vector3(0, 0, 0.85f);
 
     private static void StandAt(BarBench bench, Vector3 where, float seconds = 0.1f)
     {
