@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Nightcap.Desktop.Storage;
+using Nightcap.Desktop.Tests.Support;
 using Nightcap.Game.Game;
 
 namespace Nightcap.Desktop.Tests.Hosting;
@@ -7,7 +8,7 @@ namespace Nightcap.Desktop.Tests.Hosting;
 [Collection(HostRunCollection.Name)]
 public sealed class HostKillTests : IDisposable
 {
-    private readonly HostTempFolder _tmp = new();
+    private readonly TempFolder _tmp = new();
 
     public void Dispose() => _tmp.Dispose();
 

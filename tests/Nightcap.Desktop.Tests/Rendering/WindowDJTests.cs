@@ -35,11 +35,11 @@ public sealed class WindowDJTests : IDisposable
         Frame(window, scene);
 
         // Hired as the upgrade panel hires: the DJ template at an entrance, sent to the booth's DJ point.
-        var gm = GameManager.instance!;
+        var gm = GameLinks.Manager(scene)!;
         var dj = scene.Instantiate(gm.levelUp!.DJ!, gm.RandomPos[0]);
         dj.GetComponent<NavMeshAgent>()!.SetDestination(gm.levelUp.DJPos!.Position);
         gm.hasDJ = true;
-        UIManager.instance!.Slider!.FillAmount = 1f;
+        GameLinks.Hud(scene)!.Slider!.FillAmount = 1f;
         // The bartender waits in front of the dance floor, so the booth and the floor are in the follow camera's view.
         gm.player!.Transform.Position = new Vector3(5.5f, 0, 1.5f);
         var controller = dj.GetComponent<DJController>()!;
@@ -63,11 +63,5 @@ public sealed class WindowDJTests : IDisposable
         c.ActiveInHierarchy && c.GetComponent<CustomerController>()!.type == CustomerController.Status.Dancing
         && Math.Abs(c.Transform.Position.X - 7.8f) < 3f && Math.Abs(c.Transform.Position.Z - 7f) < 3f);
 
-    private static void Frame(RaylibFrontEnd window, Scene scene)
-    {
-        scene.Input.BeginFrame();
-        window.BeginFrame(scene, scriptHoldsPointer: false);
-        scene.Step(1f / 60f);
-        window.Draw(scene);
-    }
+    private static void Frame(RaylibFrontEnd window, Scene scene) => WindowFrames.Run(window, scene, 1);
 }

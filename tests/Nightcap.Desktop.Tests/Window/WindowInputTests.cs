@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
@@ -29,10 +30,12 @@ public sealed class WindowInputTests
     {
         var seen = new Seen();
         var input = scene.Input;
-        for (int i = 0; i < 120 && !until(seen); i++)
+        var loop = new FrameLoop(scene, window) { FixedDeltaTime = 1f / 60f, BeforeStep = Look };
+        for (int i = 0; i < 120 && !until(seen); i++) loop.RunFrame();
+        return seen;
+
+        void Look()
         {
-            input.BeginFrame();
-            window.BeginFrame(scene, scriptHoldsPointer: false);
             seen.down |= input.GetMouseButtonDown(0);
             seen.up |= input.GetMouseButtonUp(0);
             seen.held |= input.GetMouseButton(0);
@@ -43,10 +46,7 @@ public sealed class WindowInputTests
                 seen.keyUp |= input.GetKeyUp(key);
                 seen.keyHeld |= input.GetKey(key);
             }
-            scene.Step(1f / 60f);
-            window.Draw(scene);
         }
-        return seen;
     }
 
     private static string XDoTool(params string[] args)

@@ -50,8 +50,8 @@ public sealed class GameFixture : GameHost
     public NullAudioService audio => (NullAudioService)scene.Audio;
     public int seed { get; }
 
-    public GameManager manager => GameManager.instance ?? throw new InvalidOperationException("no game manager");
-    public UIManager hud => UIManager.instance ?? throw new InvalidOperationException("no HUD");
+    public GameManager manager => GameLinks.Manager(scene) ?? throw new InvalidOperationException("no game manager");
+    public UIManager hud => GameLinks.Hud(scene) ?? throw new InvalidOperationException("no HUD");
     public WineBar bar => Object("Bar").GetComponent<WineBar>() ?? throw new InvalidOperationException("no bar hub");
     public GameObject player => Object("Player");
 
