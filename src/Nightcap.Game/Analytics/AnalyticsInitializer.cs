@@ -1,5 +1,5 @@
 using Nightcap.Engine.Core;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Analytics;
 

@@ -4,7 +4,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Game.Player;
 using static Nightcap.Game.Player.WalkCycle;
 using Nightcap.Engine.Navigation;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Customers;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Mixing;
 

@@ -9,7 +9,7 @@ using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
 using Nightcap.Game.Effects;

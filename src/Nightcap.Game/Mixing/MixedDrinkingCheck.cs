@@ -7,7 +7,7 @@ using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
 

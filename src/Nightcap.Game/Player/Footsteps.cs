@@ -1,5 +1,5 @@
 using Nightcap.Engine.Core;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Player;

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Resources;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Pool;
 

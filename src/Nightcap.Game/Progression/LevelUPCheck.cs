@@ -1,6 +1,6 @@
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 
 namespace Nightcap.Game.Progression;

@@ -5,7 +5,7 @@ using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Effects;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Supply;
 
 namespace Nightcap.Game.Progression;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Progression;
 

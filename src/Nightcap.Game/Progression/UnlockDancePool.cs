@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Progression;
 

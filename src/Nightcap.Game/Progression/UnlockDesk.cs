@@ -1,6 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Progression;
 

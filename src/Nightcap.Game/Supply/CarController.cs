@@ -7,7 +7,7 @@ using Nightcap.Engine.Resources;
 using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Progression;
 
 namespace Nightcap.Game.Supply;

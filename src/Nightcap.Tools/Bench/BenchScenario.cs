@@ -4,7 +4,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 
 namespace Nightcap.Tools.Bench;

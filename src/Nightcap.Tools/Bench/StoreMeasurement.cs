@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Nightcap.Desktop.Storage;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Bench;
 

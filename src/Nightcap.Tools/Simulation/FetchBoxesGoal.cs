@@ -1,4 +1,4 @@
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Simulation;
 

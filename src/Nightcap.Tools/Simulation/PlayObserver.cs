@@ -1,7 +1,7 @@
 using Nightcap.Engine.Core;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Supply;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Simulation;
 

@@ -1,5 +1,5 @@
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Simulation;
 

@@ -4,7 +4,7 @@ using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Scripting;
 using Nightcap.Desktop.Tests.Support;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Hosting;
 

@@ -1,7 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Support;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Hosting;
 

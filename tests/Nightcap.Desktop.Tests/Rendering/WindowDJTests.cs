@@ -5,7 +5,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Storage;
 using Nightcap.Game.Customers;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 
 namespace Nightcap.Desktop.Tests.Rendering;

@@ -3,7 +3,7 @@ using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Storage;
 using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Storage;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Settings;
 

@@ -1,7 +1,7 @@
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Storage;
 using Nightcap.Game.Analytics;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Analytics;
 

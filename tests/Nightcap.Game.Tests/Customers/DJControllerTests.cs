@@ -4,7 +4,7 @@ using Nightcap.Engine.Navigation;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Tests.Support;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Customers;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Tests.Support;
 using Status = Nightcap.Game.Customers.CustomerController.Status;
 

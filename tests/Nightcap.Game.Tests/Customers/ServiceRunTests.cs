@@ -4,7 +4,7 @@ using Nightcap.Game.Customers;
 using Nightcap.Game.Player;
 using Nightcap.Game.Tests.Support;
 using Status = Nightcap.Game.Customers.CustomerController.Status;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Customers;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Game.Effects;
 using Nightcap.Game.Tests.Support;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Effects;
 

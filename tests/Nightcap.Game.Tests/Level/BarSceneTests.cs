@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Game.Tests.Support;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Mixing;
 

@@ -3,7 +3,7 @@ using Nightcap.Game.Customers;
 using Nightcap.Game.Dump;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Progression;
 

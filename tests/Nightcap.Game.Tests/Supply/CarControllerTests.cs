@@ -3,7 +3,7 @@ using Nightcap.Engine.Tweening;
 using Nightcap.Game.Level;
 using Nightcap.Game.Supply;
 using Nightcap.Game.Tests.Support;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Supply;
 

@@ -1,6 +1,6 @@
 using Nightcap.Game.Player;
 using Nightcap.Game.Tests.Support;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Supply;
 

@@ -4,7 +4,7 @@ using Nightcap.Engine.Logging;
 using Nightcap.Engine.Platform;
 using Nightcap.Engine.Storage;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 
 namespace Nightcap.Game.Tests.Support;

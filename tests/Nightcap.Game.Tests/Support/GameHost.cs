@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Support;
 

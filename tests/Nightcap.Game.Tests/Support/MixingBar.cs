@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Player;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Support;
 

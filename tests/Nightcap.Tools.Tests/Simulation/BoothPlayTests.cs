@@ -1,6 +1,6 @@
 using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Engine.Storage;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Tests.Simulation;
 

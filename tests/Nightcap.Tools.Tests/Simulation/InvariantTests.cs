@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Desktop.Tests.Support;
 using Nightcap.Game.Customers;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Tools.Simulation;
 
 namespace Nightcap.Tools.Tests.Simulation;

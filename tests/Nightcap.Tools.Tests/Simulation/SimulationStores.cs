@@ -1,6 +1,6 @@
 using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Storage;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Tools.Bench;
 
 namespace Nightcap.Tools.Tests.Simulation;

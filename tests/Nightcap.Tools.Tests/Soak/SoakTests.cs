@@ -5,7 +5,7 @@ using Microsoft.Data.Sqlite;
 using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Desktop.Tests.Support;
 using Xunit.Abstractions;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Tests.Soak;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Nightcap.Game.Club;
 using Nightcap.Game.Customers;
 
 namespace Nightcap.Tools.Simulation.Invariants;
@@ -50,7 +51,7 @@ public sealed class CustomersProgressInvariant : IInvariant
     private static bool WaitsWithReason(GameView view, CustomerController c)
     {
         if (c.type == CustomerController.Status.WaitDrinking)
-            return c.stayBarNum >= Game.Game.WineBar.FirstDeskSeat || view.Shelf == 0;
+            return c.stayBarNum >= WineBar.FirstDeskSeat || view.Shelf == 0;
         if (c.type is CustomerController.Status.Wander or CustomerController.Status.WineDesk && view.Bar is { } bar)
             return bar.GetFreeBar() == -1 && bar.GetFreeDesk() == -1;
         return false;

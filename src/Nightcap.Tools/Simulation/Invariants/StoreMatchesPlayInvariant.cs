@@ -1,4 +1,4 @@
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Simulation.Invariants;
 
@@ -20,7 +20,7 @@ public sealed class StoreMatchesPlayInvariant : IInvariant
         if (shownDesks != desks) return $"\"DeskLevel\" is {desks} but {shownDesks} desks are shown";
         int shownCabinets = bar.cabinetPlacesList.Count(c => c.GameObject.ActiveInHierarchy);
         if (shownCabinets != cabinets) return $"\"cabinetLevel\" is {cabinets} but {shownCabinets} wine cabinets are shown";
-        int shelf = Game.Game.WineBar.BottlesPerCabinet * cabinets;
+        int shelf = WineBar.BottlesPerCabinet * cabinets;
         if (bar.MaxBarWineCount != shelf) return $"\"cabinetLevel\" is {cabinets} but the shelf holds {bar.MaxBarWineCount}, not {shelf}";
         bool open = view.Saved(SaveKeys.IsDancePoolOpen) != 0;
         if (bar.isDancePoolOpen != open) return $"\"isDancePoolOpen\" is {view.Saved(SaveKeys.IsDancePoolOpen)} but the dance floor is {(bar.isDancePoolOpen ? "open" : "closed")}";

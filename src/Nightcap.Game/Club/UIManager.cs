@@ -6,7 +6,7 @@ using Nightcap.Engine.UI;
 using Nightcap.Game.Dump;
 using Nightcap.Game.Effects;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>The single HUD: money, the dance meter and its tapping game, and every panel other components switch.</summary>
 public sealed class UIManager : Behaviour, IDumpFields

@@ -1,9 +1,9 @@
 using Nightcap.Engine.Core;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Pool;
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 /// <summary>The game manager, the HUD and the pool registry keep one rule: the first of a scene wins.</summary>
 public class GameLinksTests

@@ -5,7 +5,7 @@ using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Dump;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// The hub of the bar on the object "Bar": everything that can be bought, the unlock zones that sell it,

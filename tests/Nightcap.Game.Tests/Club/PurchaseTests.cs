@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightcap.Game.Tests.Support;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 /// <summary>What the bar hub does when a zone reports a purchase: seats, capacity, and the tutorial's next step.</summary>
 public class PurchaseTests

@@ -1,4 +1,4 @@
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// The keys of the saved progress in the store, each spelled here once. Their spelling is the save's format: a key

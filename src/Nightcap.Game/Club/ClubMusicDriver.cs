@@ -1,7 +1,7 @@
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// Sets how full the club music is: a quiet lounge beat until the dance floor opens, then louder and busier the

@@ -1,9 +1,9 @@
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Tests.Support;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 public class HudTests
 {

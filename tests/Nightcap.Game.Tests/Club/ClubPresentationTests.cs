@@ -1,7 +1,7 @@
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 public sealed class ClubPresentationTests
 {

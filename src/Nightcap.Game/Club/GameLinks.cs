@@ -1,7 +1,7 @@
 using Nightcap.Engine.Core;
 using Nightcap.Game.Pool;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// The game's single instances (<see cref="GameManager.instance"/>, <see cref="UIManager.instance"/>,

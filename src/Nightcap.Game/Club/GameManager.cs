@@ -10,7 +10,7 @@ using Nightcap.Game.Dump;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Progression;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// The one game-wide component: brings customers and dancers in, holds the references many components share
