@@ -38,6 +38,9 @@ public sealed class GameManager : Behaviour, IDumpFields
     private float danceTimer;
 
     public bool hasDJ;
+
+    /// <summary>A DJ shift saved before a quit has been picked up again (once, on the first frame).</summary>
+    private bool _djRestored;
     public Light? bigLight;
     public Vector3 bigLightOriginalRotation;
     public LevelUpButton? levelUp;
@@ -77,6 +80,12 @@ public sealed class GameManager : Behaviour, IDumpFields
     protected override void Update()
     {
         if (instance != this) return;
+        if (!_djRestored)
+        {
+            // After every start: the bar is rebuilt by then, so the dance floor is known to be open or not.
+            _djRestored = true;
+            levelUp?.RestoreDJ();
+        }
         MoneyCount = Prefs.GetInt(SaveKeys.Money);
         // Nobody comes in before the first wine cabinet: there would be nothing to serve.
         if (Prefs.GetInt(SaveKeys.CabinetLevel) >= 1) CreateCustomer();

@@ -45,6 +45,12 @@ public static class SaveKeys
     /// <summary>1 once the analytics service has been told that this is a new user.</summary>
     public const string FirstInitGAPrefKey = "FirstInitGAPrefKey";
 
+    /// <summary>Whole seconds left of the hired DJ's shift; 0 or missing when no DJ is hired.</summary>
+    public const string DjSecondsLeft = "djSecondsLeft";
+
+    /// <summary>The dance meter's fill in thousandths, kept with the DJ's shift.</summary>
+    public const string DjDanceMeter = "djDanceMeter";
+
     /// <summary>What has been paid into an unlock zone so far: the zone's name and "Paid", e.g. "UnlockBar0Paid".</summary>
     public static string Paid(string zoneName) => zoneName + "Paid";
 }

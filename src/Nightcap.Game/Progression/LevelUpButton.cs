@@ -4,6 +4,7 @@ using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Customers;
 using Nightcap.Game.Effects;
 using Nightcap.Game.Club;
 using Nightcap.Game.Supply;
@@ -163,7 +164,8 @@ public sealed class LevelUpButton : Behaviour
         int money = Prefs.GetInt(SaveKeys.Money);
         if (!CanHireDJ(money)) return;
         var gm = GameLinks.Manager(Scene);
-        Prefs.SetInt(SaveKeys.Money, money - BuyDJMoney);
+        // The shift is paid and saved as one change: a store that refuses it keeps the money and brings no DJ.
+        if (!DJController.SaveShift(Scene, (int)DJController.DefaultAliveTime, Pair(SaveKeys.Money, money - BuyDJMoney))) return;
         var entrances = gm?.RandomPos ?? Array.Empty<Transform>();
         var entrance = entrances.Length > 0 ? entrances[Random.Range(0, entrances.Length)] : null;
         if (dj == null || dj.IsDestroyed)
@@ -178,6 +180,22 @@ public sealed class LevelUpButton : Behaviour
         if (dj?.GetComponent<NavMeshAgent>() is { } agent && DJPos != null) agent.SetDestination(DJPos.Position);
         if (gm != null) gm.hasDJ = true;
         Celebrate("#ff4fa8");
+    }
+
+    /// <summary>
+    /// At launch: a DJ whose paid shift was not played out when the game was quit is back at the deck, playing the
+    /// seconds it had left, and the dance meter is where it was.
+    /// </summary>
+    public void RestoreDJ()
+    {
+        int left = Prefs.GetInt(SaveKeys.DjSecondsLeft);
+        if (left <= 0 || DJ == null || DJPos == null) return;
+        if (Scene.Find("Bar")?.GetComponent<WineBar>() is not { isDancePoolOpen: true }) return;
+        dj = Scene.Instantiate(DJ, DJPos.Position, DJPos.Rotation);
+        dj.GetComponent<DJController>()?.ResumeShift(left);
+        if (Prefs.HasKey(SaveKeys.DjDanceMeter) && GameLinks.Hud(Scene)?.Slider is { } meter)
+            meter.FillAmount = Math.Clamp(Prefs.GetInt(SaveKeys.DjDanceMeter) / 1000f, 0f, 1f);
+        if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = true;
     }
 
     /// <summary>
