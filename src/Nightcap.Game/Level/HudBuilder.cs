@@ -2,14 +2,14 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Progression;
 
 namespace Nightcap.Game.Level;
 
 /// <summary>
-/// The on-screen interface, laid out on a 750 × 1334 canvas: the money at the top, the dance meter under it, and
+/// The on-screen interface, laid out on the canvas's reference size (<see cref="Canvas.DefaultReferenceResolution"/>): the money at the top, the dance meter under it, and
 /// every panel the game switches, all hidden until used.
 /// </summary>
 internal static class HudBuilder
@@ -29,7 +29,7 @@ internal static class HudBuilder
     public static (UIManager hud, LevelUpButton upgrades) Build(Scene scene)
     {
         var root = scene.CreateObject("HUD");
-        var canvas = root.AddComponent(new Canvas { ReferenceResolution = new Vector2(750, 1334), MatchWidthOrHeight = 0.5f, SortingOrder = 0 });
+        var canvas = root.AddComponent(new Canvas { MatchWidthOrHeight = 0.5f, SortingOrder = 0 });
         root.AddComponent(new RectTransform()).Stretch();
         var t = root.Transform;
 

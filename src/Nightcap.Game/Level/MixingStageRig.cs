@@ -5,7 +5,7 @@ using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Supply;
 using static Nightcap.Game.Level.SceneKit;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Fluid;
 using Nightcap.Engine.Mathematics;
@@ -10,9 +9,10 @@ using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Mixing;
 
@@ -115,6 +115,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     public MixingPhase phase { get; internal set; }
 
     public string DumpKey => "mixing";
+    public int DumpOrder => DumpFieldOrder.Mixing;
 
     protected override void Start()
     {
@@ -573,7 +574,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     {
         int count = 0;
         foreach (var station in Scene.FindObjectsOfType<MixedDrinkingCheck>())
-            if (station.game == this) count = Math.Max(count, station.placed);
+            if (station.game == this) count = Math.Max(count, station.count);
         return count;
     }
 }

@@ -1,6 +1,6 @@
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Mixing;
 

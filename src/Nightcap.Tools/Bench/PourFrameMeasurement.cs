@@ -3,7 +3,7 @@ using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Storage;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Supply;
@@ -34,8 +34,8 @@ public sealed class PourFrameMeasurement
         int wanted = Math.Max(120, (int)(seconds * 60));
         var store = new MemoryPrefsStore(new[]
         {
-            new KeyValuePair<string, int>("Money", 300), new("BarLevel", 1), new("DeskLevel", 1), new("cabinetLevel", 1),
-            new("isDancePoolOpen", 0), new("cocktailCount", 5), new("First", 3),
+            new KeyValuePair<string, int>(SaveKeys.Money, 300), new(SaveKeys.BarLevel, 1), new(SaveKeys.DeskLevel, 1), new(SaveKeys.CabinetLevel, 1),
+            new(SaveKeys.IsDancePoolOpen, 0), new(SaveKeys.CocktailCount, 5), new(SaveKeys.First, 3),
         });
         var scene = new Scene(new SceneServices { Prefs = store, Seed = 20261224, ScreenWidth = width, ScreenHeight = height });
         BarScene.Build(scene);
@@ -45,7 +45,7 @@ public sealed class PourFrameMeasurement
         var game = scene.Find("MixedDrinkGame")!.GetComponent<MixedDrinkGame>()!;
         var player = scene.Find("Player")!;
         var station = scene.Find("MixingStation0")!.Transform.Position;
-        var hud = UIManager.instance!;
+        var hud = GameLinks.Hud(scene)!;
         var wines = WineLook.CreateWineMaterials();
         var centre = new Vector2(width * 0.5f, height * 0.5f);
 
@@ -99,7 +99,7 @@ public sealed class PourFrameMeasurement
         };
     }
 
-    private static bool GameLinksMixing(Scene scene) => GameManager.instance is { isMixed: true } gm && gm.GameObject.Scene == scene;
+    private static bool GameLinksMixing(Scene scene) => GameLinks.IsMixing(scene);
 
     /// <summary>A full shelf again, and the bartender steps out of the station and back in to start the next batch.</summary>
     private static void Restock(Scene scene, WineBar bar, GameObject player, Vector3 station, Nightcap.Engine.Rendering.Material[] wines)

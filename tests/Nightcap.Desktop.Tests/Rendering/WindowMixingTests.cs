@@ -4,7 +4,7 @@ using Nightcap.Desktop.Tests.Window;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Storage;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Supply;
@@ -37,8 +37,8 @@ public sealed class WindowMixingTests : IDisposable
     {
         var store = new MemoryPrefsStore(new[]
         {
-            new KeyValuePair<string, int>("Money", 300), new("BarLevel", 1), new("DeskLevel", 1), new("cabinetLevel", 1),
-            new("isDancePoolOpen", 0), new("cocktailCount", 3), new("First", 3),
+            new KeyValuePair<string, int>(SaveKeys.Money, 300), new(SaveKeys.BarLevel, 1), new(SaveKeys.DeskLevel, 1), new(SaveKeys.CabinetLevel, 1),
+            new(SaveKeys.IsDancePoolOpen, 0), new(SaveKeys.CocktailCount, 3), new(SaveKeys.First, 3),
         });
         _scene = new Scene(new SceneServices { Prefs = store, Seed = 2 });
         BarScene.Build(_scene);
@@ -89,7 +89,7 @@ public sealed class WindowMixingTests : IDisposable
         Release();
 
         // The dial: shown a second later, the pointer swinging.
-        var hud = UIManager.instance!;
+        var hud = GameLinks.Hud(_scene)!;
         Assert.True(Until(() => hud.JackpotGameCanvas!.ActiveInHierarchy, 120));
         Frames(20);
         var dial = Shot("mixing-dial.png");

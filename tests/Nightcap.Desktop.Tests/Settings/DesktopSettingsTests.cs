@@ -3,6 +3,7 @@ using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Storage;
 using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Storage;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Settings;
 
@@ -18,7 +19,7 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         using (var store = SqlitePrefsStore.Open(_dir.path, Clock))
         {
-            store.SetInt("Money", 420);
+            store.SetInt(SaveKeys.Money, 420);
             var s = DesktopSettings.Load(store);
             s.MasterVolume = 30;
             s.MusicVolume = 0;
@@ -37,7 +38,7 @@ public sealed class DesktopSettingsTests : IDisposable
             (back.MasterVolume, back.MusicVolume, back.EffectsVolume, back.Fullscreen, back.WindowWidth, back.WindowHeight));
         Assert.False(back.SmoothEdges);
         Assert.False(back.SmoothLiquid);
-        Assert.Equal(420, again.GetInt("Money"));
+        Assert.Equal(420, again.GetInt(SaveKeys.Money));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Nightcap.Desktop.Settings;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 
 namespace Nightcap.Desktop.Tests.Window;

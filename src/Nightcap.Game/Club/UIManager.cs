@@ -1,13 +1,15 @@
 using System.Numerics;
+using System.Text.Json;
 using Nightcap.Engine.Animation;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Dump;
+using Nightcap.Game.Effects;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>The single HUD: money, the dance meter and its tapping game, and every panel other components switch.</summary>
-public sealed class UIManager : Behaviour
+public sealed class UIManager : Behaviour, IDumpFields
 {
     public static UIManager? instance;
 
@@ -39,20 +41,20 @@ public sealed class UIManager : Behaviour
     /// <summary>Every this many seconds the meter moves by itself: up with a DJ, down without.</summary>
     private const float MeterTick = 15f, MeterStep = 0.1f;
 
+    public string DumpKey => "danceMeter";
+    public int DumpOrder => DumpFieldOrder.DanceMeter;
+
+    /// <summary>"danceMeter": the meter's fill, 0 to 1.</summary>
+    public void WriteDumpFields(Utf8JsonWriter json) => json.WriteNumber(DumpKey, MathF.Round(Slider?.FillAmount ?? 0f, 4));
+
     protected override void Awake()
     {
-        if (instance == null) instance = this;
-        else if (instance != this)
+        if (!GameLinks.Claim(ref instance, this)) return;
+        if (Prefs.HasKey(SaveKeys.Money))
         {
-            Scene.Destroy(GameObject);
-            return;
+            if (MoneyText != null) MoneyText.Content = Prefs.GetInt(SaveKeys.Money).ToString();
         }
-        Scene.DontDestroyOnLoad(GameObject);
-        if (Prefs.HasKey("Money"))
-        {
-            if (MoneyText != null) MoneyText.Content = Prefs.GetInt("Money").ToString();
-        }
-        else Prefs.SetInt("Money", StartingMoney);
+        else Prefs.SetInt(SaveKeys.Money, StartingMoney);
     }
 
     private int _shownMoney = int.MinValue;
@@ -62,7 +64,7 @@ public sealed class UIManager : Behaviour
         if (instance != this) return;
         if (MoneyText != null)
         {
-            int money = Prefs.GetInt("Money");
+            int money = Prefs.GetInt(SaveKeys.Money);
             // Rebuild the text only when the money changes: the display is read every frame.
             if (money != _shownMoney || MoneyText.Content.Length == 0)
             {
@@ -79,7 +81,7 @@ public sealed class UIManager : Behaviour
         if (timer > MeterTick)
         {
             timer = 0;
-            bool dj = GameManager.instance?.hasDJ == true;
+            bool dj = GameLinks.Manager(Scene)?.hasDJ == true;
             Slider.FillAmount = Math.Clamp(Slider.FillAmount + (dj ? MeterStep : -MeterStep), 0f, 1f);
         }
 
@@ -95,7 +97,7 @@ public sealed class UIManager : Behaviour
             if (fill >= 1f)
             {
                 Slider.FillAmount = 1f;
-                var gm = GameManager.instance;
+                var gm = GameLinks.Manager(Scene);
                 gm?.ChangeCamToMain();
                 PlayerAnimator(gm)?.SetBool("DJ", false);
                 DJCanvas!.SetActive(false);

@@ -1,21 +1,23 @@
 using System.Collections;
 using System.Numerics;
+using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.Timing;
 using Nightcap.Game.Customers;
+using Nightcap.Game.Dump;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Progression;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// The one game-wide component: brings customers and dancers in, holds the references many components share
 /// (the player, the tips, the station views) and the flags of a cocktail batch in progress and a hired DJ.
 /// It also switches between the follow view and the station views.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IDumpFields
 {
     public static GameManager? instance;
 
@@ -62,14 +64,7 @@ public sealed class GameManager : Behaviour
     {
         Time.TargetFrameRate = 60;
         aliveCustomer = new List<GameObject>();
-        if (instance == null) instance = this;
-        else if (instance != this)
-        {
-            // The first manager wins; a second copy goes away.
-            Scene.Destroy(GameObject);
-            return;
-        }
-        Scene.DontDestroyOnLoad(GameObject);
+        GameLinks.Claim(ref instance, this);
     }
 
     protected override void Start()
@@ -91,9 +86,9 @@ public sealed class GameManager : Behaviour
             _djRestored = true;
             levelUp?.RestoreDJ();
         }
-        MoneyCount = Prefs.GetInt("Money");
+        MoneyCount = Prefs.GetInt(SaveKeys.Money);
         // Nobody comes in before the first wine cabinet: there would be nothing to serve.
-        if (Prefs.GetInt("cabinetLevel") >= 1) CreateCustomer();
+        if (Prefs.GetInt(SaveKeys.CabinetLevel) >= 1) CreateCustomer();
         if (bar != null && bar.isDancePoolOpen && currentDanceCount <= maxDanceCount) CreateDanceCustomer();
     }
 
@@ -209,6 +204,34 @@ public sealed class GameManager : Behaviour
 
     /// <summary>True while no station view that hides the customers' wishes is shown.</summary>
     public bool isMainCam() => !Shown(MixedDrinkCam) && !Shown(DJCam) && !Shown(PushWineCam) && !Shown(UnlockDancePoolCam);
+
+    /// <summary>The station view whose picture is on screen, by its field's name here; "Main" for the follow camera.</summary>
+    public string ShownView()
+    {
+        var drawn = Scene.ActiveCamera?.GameObject;
+        var views = new (string name, GameObject? view)[]
+        {
+            (nameof(MixedDrinkCam), MixedDrinkCam), (nameof(DJCam), DJCam), (nameof(PushWineCam), PushWineCam),
+            (nameof(UnlockDancePoolCam), UnlockDancePoolCam), (nameof(ExtraCocktailCam), ExtraCocktailCam),
+            (nameof(PullWineCam), PullWineCam), (nameof(UpgradeCam), UpgradeCam),
+        };
+        foreach (var (name, view) in views)
+            if (view != null && view == drawn) return name;
+        // A view shown before its camera is switched on (the mixing game's first moment) still counts as shown.
+        foreach (var (name, view) in views)
+            if (view != null && view.ActiveInHierarchy) return name;
+        return "Main";
+    }
+
+    public string DumpKey => "view";
+    public int DumpOrder => DumpFieldOrder.View;
+
+    /// <summary>"view": the station view on screen (see <see cref="ShownView"/>), then "hasDJ": a DJ is hired.</summary>
+    public void WriteDumpFields(Utf8JsonWriter json)
+    {
+        json.WriteString(DumpKey, ShownView());
+        json.WriteBoolean("hasDJ", hasDJ);
+    }
 
     private IEnumerator ResetCam()
     {

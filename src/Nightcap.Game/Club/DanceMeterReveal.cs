@@ -1,6 +1,6 @@
 using Nightcap.Engine.Core;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// Keeps the dance meter off the screen until the dance floor opens: before then it would only show a gauge

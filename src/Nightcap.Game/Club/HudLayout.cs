@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// Keeps the HUD out of the way at every window shape: in a tall window the money and the dance meter sit at the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>A tutorial tip: an arrow bobbing over the spot the player should go to next.</summary>
 public sealed class TipArrow : Behaviour

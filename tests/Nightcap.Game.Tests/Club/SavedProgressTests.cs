@@ -1,7 +1,8 @@
 using Nightcap.Game.Level;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 public class SavedProgressTests
 {
@@ -13,9 +14,9 @@ public class SavedProgressTests
 
         var expected = new Dictionary<string, int>
         {
-            ["Money"] = 300, ["isDancePoolOpen"] = 0, ["BarLevel"] = 0, ["cabinetLevel"] = 0, ["MaxBarWineCount"] = 0, ["DeskLevel"] = 0,
-            ["cocktailCountLevel"] = 1, ["wineCountLevel"] = 1, ["MaxPull"] = 3, ["cocktailCount"] = 3, ["carSpeedLevel"] = 1, ["carSpeed"] = 30,
-            ["FirstInitGAPrefKey"] = 1,
+            [SaveKeys.Money] = 300, [SaveKeys.IsDancePoolOpen] = 0, [SaveKeys.BarLevel] = 0, [SaveKeys.CabinetLevel] = 0, [SaveKeys.MaxBarWineCount] = 0, [SaveKeys.DeskLevel] = 0,
+            [SaveKeys.CocktailCountLevel] = 1, [SaveKeys.WineCountLevel] = 1, [SaveKeys.MaxPull] = 3, [SaveKeys.CocktailCount] = 3, [SaveKeys.CarSpeedLevel] = 1, [SaveKeys.CarSpeed] = 30,
+            [SaveKeys.FirstInitGAPrefKey] = 1,
         };
         Assert.Equal(expected.OrderBy(kv => kv.Key, StringComparer.Ordinal), run.store.All());
         Assert.Equal(new[] { "UnlockBar0", "FirstBarTip" }, run.ShownZonesAndTips());
@@ -29,12 +30,12 @@ public class SavedProgressTests
     {
         var first = new GameFixture();
         first.Step();
-        first.store.SetInt("Money", 280);
+        first.store.SetInt(SaveKeys.Money, 280);
         var second = first.Relaunch();
         second.Step();
 
         Assert.Equal(new[] { "UnlockBar0", "FirstBarTip" }, second.ShownZonesAndTips());
-        Assert.Equal(280, second.Saved("Money"));
+        Assert.Equal(280, second.Saved(SaveKeys.Money));
         Assert.Equal("280", second.hud.MoneyText!.Content);
         Assert.Same(second.scene, second.manager.Scene);
     }
@@ -90,10 +91,10 @@ public class SavedProgressTests
     public void Money_paid_into_an_unfinished_zone_is_lost_and_no_DJ_comes_back_on_relaunch()
     {
         // Paying 30 of 50 left 40 in the store; that part payment lives only in the zone, not in the store.
-        var run = GameFixture.Launch(("Money", 40), ("BarLevel", 0));
+        var run = GameFixture.Launch((SaveKeys.Money, 40), (SaveKeys.BarLevel, 0));
         run.Step(60);
 
-        Assert.Equal(40, run.Saved("Money"));
+        Assert.Equal(40, run.Saved(SaveKeys.Money));
         Assert.Equal("$" + BarScene.PriceOf("UnlockBar0"), run.Object("NeedMoneyText").GetComponent<Nightcap.Engine.UI.WorldText>()!.Text);
         Assert.False(run.manager.hasDJ);
         Assert.Empty(run.scene.FindGameObjectsWithTag("DJ"));
@@ -102,7 +103,7 @@ public class SavedProgressTests
     [Fact]
     public void The_upgrade_restore_loads_the_saved_values()
     {
-        var run = GameFixture.Launch(("cocktailCountLevel", 2), ("wineCountLevel", 3), ("MaxPull", 5), ("cocktailCount", 4), ("carSpeedLevel", 4), ("carSpeed", 15));
+        var run = GameFixture.Launch((SaveKeys.CocktailCountLevel, 2), (SaveKeys.WineCountLevel, 3), (SaveKeys.MaxPull, 5), (SaveKeys.CocktailCount, 4), (SaveKeys.CarSpeedLevel, 4), (SaveKeys.CarSpeed, 15));
         run.Step();
         var upgrades = run.manager.levelUp!;
 

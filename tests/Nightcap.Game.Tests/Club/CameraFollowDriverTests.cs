@@ -1,9 +1,9 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 public class CameraFollowDriverTests
 {

@@ -1,15 +1,17 @@
+using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
+using Nightcap.Game.Dump;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// The hub of the bar on the object "Bar": everything that can be bought, the unlock zones that sell it,
 /// the bottles on the shelf, the cocktails on the extra shelf, the seat tables and the seated customers.
 /// </summary>
-public sealed class WineBar : Behaviour
+public sealed class WineBar : Behaviour, IDumpFields
 {
     /// <summary>Bottles one wine cabinet holds: its slots, and the shelf capacity it adds.</summary>
     public const int BottlesPerCabinet = 16;
@@ -48,7 +50,12 @@ public sealed class WineBar : Behaviour
     public Queue<GameObject> extraCocktailQueue = new();
     public int maxQueueCount = 9;
     public Transform? outDoorWaitPos;
-    public string nomalWineSprite = "wine";
+
+    /// <summary>Where customers and the DJ walk out to; they are sent off within <see cref="ExitReach"/> of it.</summary>
+    public Transform? exitPoint;
+
+    public const float ExitReach = 5f;
+    public string nomalWineSprite = "";
 
     /// <summary>Which desk seat places (children of <see cref="drinkDeskPlace"/>) each desk brings: desk 0 one, desks 1 and 2 two each.</summary>
     private static readonly int[][] DeskSeatChildren = { new[] { 0 }, new[] { 1, 2 }, new[] { 3, 4 } };
@@ -136,7 +143,7 @@ public sealed class WineBar : Behaviour
     /// <summary>A bar counter was bought: its seat joins the seat table; the first one moves the tutorial on to the desks.</summary>
     public void UpgradeBar(int index)
     {
-        var gm = GameManager.instance;
+        var gm = GameLinks.Manager(Scene);
         if (index == 0)
         {
             Show(Item(UnlockDeskList, 0));
@@ -153,7 +160,7 @@ public sealed class WineBar : Behaviour
         if (index == 0)
         {
             Show(Item(UnlockcabinetList, 0));
-            GameManager.instance?.FirstCabinetTip?.SetActive(true);
+            GameLinks.Manager(Scene)?.FirstCabinetTip?.SetActive(true);
         }
         AddDeskSeats(index);
     }
@@ -161,13 +168,13 @@ public sealed class WineBar : Behaviour
     /// <summary>A wine cabinet was bought: 16 more bottles fit on the shelf, and the cabinet pops in.</summary>
     public void UpgradeCabinet(int index)
     {
-        var gm = GameManager.instance;
+        var gm = GameLinks.Manager(Scene);
         if (index == 0)
         {
             Show(unlockDancePool);
             gm?.FirstCabinetTip?.SetActive(false);
             Show(Item(UnlockBarList, 1));
-            if (!Prefs.HasKey("First")) Prefs.SetInt("First", 0);
+            if (!Prefs.HasKey(SaveKeys.First)) Prefs.SetInt(SaveKeys.First, 0);
             gm?.NeedWineTip?.SetActive(true);
         }
         MaxBarWineCount += BottlesPerCabinet;
@@ -185,19 +192,19 @@ public sealed class WineBar : Behaviour
     /// <summary>Rebuilds the bar from the saved levels: shows what was bought, recreates the seats, shows the next zones.</summary>
     private void SetData()
     {
-        var gm = GameManager.instance;
-        int b = Prefs.GetInt("BarLevel"), d = Prefs.GetInt("DeskLevel"), c = Prefs.GetInt("cabinetLevel");
+        var gm = GameLinks.Manager(Scene);
+        int b = Prefs.GetInt(SaveKeys.BarLevel), d = Prefs.GetInt(SaveKeys.DeskLevel), c = Prefs.GetInt(SaveKeys.CabinetLevel);
         bool open;
 
         // The dance floor.
-        if (Prefs.HasKey("isDancePoolOpen") && Prefs.GetInt("isDancePoolOpen") != 0)
+        if (Prefs.HasKey(SaveKeys.IsDancePoolOpen) && Prefs.GetInt(SaveKeys.IsDancePoolOpen) != 0)
         {
             gm?.HR?.SetActive(true);
             DancingPool?.GameObject.SetActive(true);
             DJStage?.GameObject.SetActive(true);
             open = true;
         }
-        else if (Prefs.HasKey("isDancePoolOpen"))
+        else if (Prefs.HasKey(SaveKeys.IsDancePoolOpen))
         {
             if (c >= 1) Show(unlockDancePool);
             gm?.HR?.SetActive(false);
@@ -207,14 +214,14 @@ public sealed class WineBar : Behaviour
         }
         else
         {
-            Prefs.SetInt("isDancePoolOpen", 0);
+            Prefs.SetInt(SaveKeys.IsDancePoolOpen, 0);
             open = false;
             gm?.HR?.SetActive(false);
         }
         isDancePoolOpen = open;
 
         // The bar counters.
-        if (!Prefs.HasKey("BarLevel")) Prefs.SetInt("BarLevel", 0);
+        if (!Prefs.HasKey(SaveKeys.BarLevel)) Prefs.SetInt(SaveKeys.BarLevel, 0);
         if (b == 0)
         {
             gm?.FirstBarTip?.SetActive(true);
@@ -233,11 +240,11 @@ public sealed class WineBar : Behaviour
         }
 
         // The wine cabinets.
-        if (!Prefs.HasKey("cabinetLevel"))
+        if (!Prefs.HasKey(SaveKeys.CabinetLevel))
         {
-            Prefs.SetInt("cabinetLevel", 0);
-            Prefs.SetInt("MaxBarWineCount", 0);
-            MaxBarWineCount = Prefs.GetInt("MaxBarWineCount");
+            Prefs.SetInt(SaveKeys.CabinetLevel, 0);
+            Prefs.SetInt(SaveKeys.MaxBarWineCount, 0);
+            MaxBarWineCount = Prefs.GetInt(SaveKeys.MaxBarWineCount);
         }
         else
         {
@@ -253,9 +260,9 @@ public sealed class WineBar : Behaviour
         }
 
         // The desks.
-        if (!Prefs.HasKey("DeskLevel"))
+        if (!Prefs.HasKey(SaveKeys.DeskLevel))
         {
-            Prefs.SetInt("DeskLevel", 0);
+            Prefs.SetInt(SaveKeys.DeskLevel, 0);
             HideAll(allDesks);
             HideAll(UnlockDeskList);
             return;
@@ -280,6 +287,52 @@ public sealed class WineBar : Behaviour
         place.GameObject.SetActive(true);
         drinkingPlacesList.Add(place);
         drinkingDic[drinkingPlacesList.Count - 1] = false;
+    }
+
+    // ---------------------------------------------------------------- the dump
+
+    public string DumpKey => "bar";
+    public int DumpOrder => DumpFieldOrder.Bar;
+
+    /// <summary>
+    /// "bar": the shelf and its capacity, the seat tables, the dance floor, the seated customers waiting for a
+    /// cocktail, the shelf's bottles and the dancers counted.
+    /// </summary>
+    public void WriteDumpFields(Utf8JsonWriter json)
+    {
+        json.WriteStartObject(DumpKey);
+        json.WriteNumber("shelf", barQueue.Count);
+        json.WriteNumber("capacity", MaxBarWineCount);
+        WriteSeats(json, "barSeats", drinkingDic);
+        WriteSeats(json, "deskSeats", drinkingDeskDic);
+        json.WriteBoolean("danceFloorOpen", isDancePoolOpen);
+        WriteNames(json, "customerList", customerList);
+        WriteNames(json, "barQueue", barQueue);
+        json.WriteNumber("currentDanceCount", GameLinks.Manager(Scene)?.currentDanceCount ?? 0);
+        json.WriteEndObject();
+    }
+
+    /// <summary>Every bill lying on a seat's counter, counter by counter, bottom first.</summary>
+    public IEnumerable<GameObject> BillsOnCounters() => allBars.Where(counter => counter != null).SelectMany(counter => counter.moneyList);
+
+    private static void WriteNames(Utf8JsonWriter json, string name, IEnumerable<GameObject> objects)
+    {
+        json.WriteStartArray(name);
+        foreach (var go in objects) json.WriteStringValue(go.Name);
+        json.WriteEndArray();
+    }
+
+    private static void WriteSeats(Utf8JsonWriter json, string name, Dictionary<int, bool> seats)
+    {
+        json.WriteStartArray(name);
+        foreach (var (seat, taken) in seats)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("seat", seat);
+            json.WriteBoolean("taken", taken);
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 
     private void AddDeskSeats(int desk)

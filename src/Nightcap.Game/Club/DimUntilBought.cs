@@ -3,7 +3,7 @@ using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// Draws a piece of the bar dimmed (darker, its glow and labels faded) until what it belongs to is bought, so

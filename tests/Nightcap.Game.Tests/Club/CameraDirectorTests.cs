@@ -3,7 +3,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 public class CameraDirectorTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 /// <summary>What the bar hub does when a zone reports a purchase: seats, capacity, and the tutorial's next step.</summary>
 public class PurchaseTests
@@ -55,7 +56,7 @@ public class PurchaseTests
         run.bar.UpgradeCabinet(0);
 
         Assert.Equal(16, run.bar.MaxBarWineCount);
-        Assert.Equal(0, run.Saved("First"));
+        Assert.Equal(0, run.Saved(SaveKeys.First));
         Assert.Equal(new[] { "UnlockBar1", "UnlockCabinet0", "UnlockDancePool", "NeedWineTip" }.OrderBy(s => s), run.ShownZonesAndTips().OrderBy(s => s));
         var cabinet = run.bar.cabinetPlacesList[0];
         Assert.True(cabinet.GameObject.ActiveSelf);
@@ -68,12 +69,12 @@ public class PurchaseTests
     [Fact]
     public void A_later_cabinet_keeps_the_tutorial_step_and_adds_sixteen_bottles()
     {
-        var run = GameFixture.Launch(("BarLevel", 2), ("DeskLevel", 2), ("cabinetLevel", 1), ("isDancePoolOpen", 1), ("First", 3));
+        var run = GameFixture.Launch((SaveKeys.BarLevel, 2), (SaveKeys.DeskLevel, 2), (SaveKeys.CabinetLevel, 1), (SaveKeys.IsDancePoolOpen, 1), (SaveKeys.First, 3));
         run.Step();
         run.bar.UpgradeCabinet(1);
 
         Assert.Equal(32, run.bar.MaxBarWineCount);
-        Assert.Equal(3, run.Saved("First"));
+        Assert.Equal(3, run.Saved(SaveKeys.First));
         Assert.False(run.manager.NeedWineTip!.ActiveSelf);
     }
 }

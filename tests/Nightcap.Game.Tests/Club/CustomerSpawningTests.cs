@@ -2,7 +2,7 @@ using Nightcap.Game.Customers;
 using Nightcap.Game.Level;
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 public class CustomerSpawningTests
 {

@@ -1,7 +1,7 @@
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>
 /// Sets how full the club music is: a quiet lounge beat until the dance floor opens, then louder and busier the
@@ -23,7 +23,7 @@ public sealed class ClubMusicDriver : Behaviour
     protected override void Update()
     {
         _bar ??= Scene.Find("Bar")?.GetComponent<WineBar>();
-        Scene.Audio.MusicEnergy = Energy(_bar?.isDancePoolOpen == true, meter?.FillAmount ?? 0f);
+        Scene.Audio.MusicIntensity = Energy(_bar?.isDancePoolOpen == true, meter?.FillAmount ?? 0f);
     }
 
     public static float Energy(bool floorOpen, float meterFill) =>

@@ -1,8 +1,9 @@
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 public class HudTests
 {
@@ -29,18 +30,18 @@ public class HudTests
         var run = new GameFixture();
         run.Step();
 
-        Assert.Equal(300, run.Saved("Money"));
+        Assert.Equal(300, run.Saved(SaveKeys.Money));
         Assert.Equal("300", run.hud.MoneyText!.Content);
     }
 
     [Fact]
     public void The_display_follows_the_stored_money()
     {
-        var run = GameFixture.Launch(("Money", 120));
+        var run = GameFixture.Launch((SaveKeys.Money, 120));
         Assert.Equal("120", run.hud.MoneyText!.Content);
 
         run.Step();
-        run.store.SetInt("Money", 130);
+        run.store.SetInt(SaveKeys.Money, 130);
         run.Step();
         Assert.Equal("130", run.hud.MoneyText.Content);
         Assert.Equal(130, run.manager.MoneyCount);
@@ -54,7 +55,6 @@ public class HudTests
 
         Assert.All(panels, p => Assert.False(p!.ActiveSelf));
         Assert.Same(hud.canvas, hud.MoneyText!.RectTransform!.Canvas);
-        Assert.Equal(new System.Numerics.Vector2(750, 1334), hud.canvas!.ReferenceResolution);
     }
 
     [Theory]

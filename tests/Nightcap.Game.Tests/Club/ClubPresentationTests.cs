@@ -1,7 +1,7 @@
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 public sealed class ClubPresentationTests
 {
@@ -21,15 +21,15 @@ public sealed class ClubPresentationTests
     {
         var closed = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: false);
         closed.Step(2);
-        Assert.Equal(ClubMusicDriver.LoungeEnergy, closed.scene.Audio.MusicEnergy);
+        Assert.Equal(ClubMusicDriver.LoungeEnergy, closed.scene.Audio.MusicIntensity);
 
         var open = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: true);
         open.hud.Slider!.FillAmount = 1f;
         open.Step(2);
-        Assert.Equal(1f, open.scene.Audio.MusicEnergy, 3);
+        Assert.Equal(1f, open.scene.Audio.MusicIntensity, 3);
         open.hud.Slider.FillAmount = 0f;
         open.Step();
-        Assert.Equal(ClubMusicDriver.OpenFloorEnergy, open.scene.Audio.MusicEnergy, 3);
+        Assert.Equal(ClubMusicDriver.OpenFloorEnergy, open.scene.Audio.MusicIntensity, 3);
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public sealed class ClubPresentationTests
         var dimmedLook = pad.Material;
         Assert.True(dim.isDimmed);
 
-        game.store.SetInt("DeskLevel", 1);
+        game.store.SetInt(SaveKeys.DeskLevel, 1);
         game.Step();
         Assert.False(dim.isDimmed);
         Assert.True(pad.Material.Color.A > dimmedLook.Color.A);

@@ -1,6 +1,6 @@
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 public class BarHubTests
 {

@@ -3,7 +3,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Game.Tests.Support;
 
-namespace Nightcap.Game.Tests.Game;
+namespace Nightcap.Game.Tests.Club;
 
 /// <summary>
 /// No camera of the bar ever shows the void: every ray through the picture (a grid over it, edges and corners

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
 
-namespace Nightcap.Game.Game;
+namespace Nightcap.Game.Club;
 
 /// <summary>The follow camera: eases towards the character plus a fixed offset; its rotation is left as the scene set it.</summary>
 public sealed class CameraFollowDriver : Behaviour
