@@ -47,7 +47,7 @@ public sealed class GameRunner : IDisposable
         Scene = new Scene(new SceneServices
         {
             // Values out of the game's range in an edited or damaged save are read as the nearest good one.
-            Prefs = new Nightcap.Game.Game.CheckedPrefs(store, log),
+            Prefs = new Nightcap.Game.Club.CheckedPrefs(store, log),
             Log = log,
             Seed = options.Seed,
             ScreenWidth = options.Width,

@@ -1,3 +1,4 @@
+using Nightcap.Game.Club;
 using Nightcap.Game.Progression;
 
 namespace Nightcap.Game.Level;
@@ -22,23 +23,23 @@ public static class SavedRanges
         int Zones(string prefix) => BarScene.Prices.Count(p => p.zone.StartsWith(prefix, StringComparison.Ordinal));
         var ranges = new Dictionary<string, (int, int)>(StringComparer.Ordinal)
         {
-            ["Money"] = (0, MaxMoney),
-            ["BarLevel"] = (0, Zones("UnlockBar")),
-            ["DeskLevel"] = (0, Zones("UnlockDesk")),
-            ["cabinetLevel"] = (0, Zones("UnlockCabinet")),
-            ["isDancePoolOpen"] = (0, 1),
-            ["First"] = (0, 3),
-            ["FirstInitGAPrefKey"] = (0, 1),
+            [SaveKeys.Money] = (0, MaxMoney),
+            [SaveKeys.BarLevel] = (0, Zones("UnlockBar")),
+            [SaveKeys.DeskLevel] = (0, Zones("UnlockDesk")),
+            [SaveKeys.CabinetLevel] = (0, Zones("UnlockCabinet")),
+            [SaveKeys.IsDancePoolOpen] = (0, 1),
+            [SaveKeys.First] = (0, 3),
+            [SaveKeys.FirstInitGAPrefKey] = (0, 1),
             // The upgrade panel's steps: three cocktail levels (+1 cocktail each), four wine levels (+1 box each),
             // five truck levels (5 s faster each), from their first-launch values.
-            ["cocktailCountLevel"] = (1, LevelUpButton.CocktailLevels),
-            ["cocktailCount"] = (3, 3 + LevelUpButton.CocktailLevels - 1),
-            ["wineCountLevel"] = (1, LevelUpButton.WineLevels),
-            ["MaxPull"] = (3, 3 + LevelUpButton.WineLevels - 1),
-            ["carSpeedLevel"] = (1, LevelUpButton.CarSpeedLevels),
-            ["carSpeed"] = (30 - 5 * (LevelUpButton.CarSpeedLevels - 1), 30),
+            [SaveKeys.CocktailCountLevel] = (1, LevelUpButton.CocktailLevels),
+            [SaveKeys.CocktailCount] = (3, 3 + LevelUpButton.CocktailLevels - 1),
+            [SaveKeys.WineCountLevel] = (1, LevelUpButton.WineLevels),
+            [SaveKeys.MaxPull] = (3, 3 + LevelUpButton.WineLevels - 1),
+            [SaveKeys.CarSpeedLevel] = (1, LevelUpButton.CarSpeedLevels),
+            [SaveKeys.CarSpeed] = (30 - 5 * (LevelUpButton.CarSpeedLevels - 1), 30),
         };
-        foreach (var (zone, price) in BarScene.Prices) ranges[zone + "Paid"] = (0, price);
+        foreach (var (zone, price) in BarScene.Prices) ranges[SaveKeys.Paid(zone)] = (0, price);
         return ranges;
     }
 }

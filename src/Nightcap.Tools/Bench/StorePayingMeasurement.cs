@@ -3,7 +3,7 @@ using System.Numerics;
 using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Nightcap.Game.Progression;
 
@@ -28,7 +28,7 @@ public static class StorePayingMeasurement
             for (int i = 0; i < Commits; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                store.SetInts(new("Money", 100_000 - i * 10), new("UnlockBar1Paid", i * 10 % 250));
+                store.SetInts(new(SaveKeys.Money, 100_000 - i * 10), new(SaveKeys.Paid("UnlockBar1"), i * 10 % 250));
                 store.WaitForWrites(TimeSpan.FromSeconds(10));
                 samples[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             }
@@ -43,7 +43,7 @@ public static class StorePayingMeasurement
         {
             var log = new GameLog();
             using var store = SqlitePrefsStore.Open(dir, TimeProvider.System, log);
-            store.SetInt("Money", 100_000);
+            store.SetInt(SaveKeys.Money, 100_000);
             var scene = new Scene(new SceneServices { Prefs = new CheckedPrefs(store, log), Seed = 7, Log = log, ScreenWidth = 540, ScreenHeight = 960 });
             BarScene.Build(scene);
             var player = scene.Find("Player") ?? throw new InvalidOperationException("no bartender");

@@ -3,6 +3,7 @@ using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Tests.Storage;
 using Nightcap.Desktop.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Hosting;
 
@@ -56,7 +57,7 @@ public sealed class LaunchFaultTests : IDisposable
         Assert.Contains("nightcap.log cannot be written", error.ToString(), StringComparison.Ordinal);
         runner.Dispose();
         using var store = Nightcap.Desktop.Storage.SqlitePrefsStore.Open(disk.path, TimeProvider.System);
-        Assert.Equal(4321, store.GetInt("Money"));
+        Assert.Equal(4321, store.GetInt(SaveKeys.Money));
     }
 
     [Fact]
@@ -163,13 +164,13 @@ public sealed class LaunchFaultTests : IDisposable
     {
         string save = _tmp["save"];
         using var game = new GameProcess("--headless", "--save-dir", save, "--dump", _tmp["dump.json"]);
-        HostKillTests.WaitForKey(game, Path.Combine(save, "save.db"), "FirstInitGAPrefKey");
+        HostKillTests.WaitForKey(game, Path.Combine(save, "save.db"), SaveKeys.FirstInitGAPrefKey);
 
         game.Signal(signal);
 
         Assert.Equal(expected, game.WaitForExit());
         using var dump = JsonDocument.Parse(File.ReadAllText(_tmp["dump.json"]));
-        Assert.Equal(1, dump.RootElement.GetProperty("store").GetProperty("FirstInitGAPrefKey").GetInt32());
+        Assert.Equal(1, dump.RootElement.GetProperty("store").GetProperty(SaveKeys.FirstInitGAPrefKey).GetInt32());
         // Closed cleanly: the write-ahead log was folded back into save.db and removed.
         Assert.False(File.Exists(Path.Combine(save, "save.db-wal")));
     }

@@ -3,6 +3,7 @@ using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Storage;
 
@@ -27,8 +28,8 @@ public sealed class SaveFaultTests : IDisposable
         {
             // Before, each of these writes waited 30 s for the lock and was then lost.
             var watch = Stopwatch.StartNew();
-            for (int i = 1; i <= 60; i++) store.SetInt("Money", 300 + i);
-            Assert.True(store.SetInts(new("Money", 400), new("UnlockPaid", 20)));
+            for (int i = 1; i <= 60; i++) store.SetInt(SaveKeys.Money, 300 + i);
+            Assert.True(store.SetInts(new(SaveKeys.Money, 400), new("UnlockPaid", 20)));
             watch.Stop();
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"60 writes took {watch.Elapsed.TotalSeconds:0.0} s");
 
@@ -68,7 +69,7 @@ public sealed class SaveFaultTests : IDisposable
         Assert.True(store.SetInts(new("Money", 290), new("UnlockPaid", 10)));
         WaitUntil(() => store.SaveProblem != null, "the save's thread found the disk full");
         Assert.Contains("disk is full", store.SaveProblem, StringComparison.Ordinal);
-        Assert.Equal(290, store.GetInt("Money"));
+        Assert.Equal(290, store.GetInt(SaveKeys.Money));
         // One line for the failure, not one per write.
         Assert.Single(log.Recent, l => l.Level == LogLevel.Error);
 
@@ -76,7 +77,7 @@ public sealed class SaveFaultTests : IDisposable
         WaitUntil(() => store.SaveProblem == null, "the save caught up once the disk had room");
         store.Dispose();
         using var again = SqlitePrefsStore.Open(disk.path, Clock);
-        Assert.Equal(290, again.GetInt("Money"));
+        Assert.Equal(290, again.GetInt(SaveKeys.Money));
         Assert.Equal(10, again.GetInt("UnlockPaid"));
         Assert.Equal(199, again.GetInt("key number 199"));
     }
@@ -131,7 +132,7 @@ public sealed class SaveFaultTests : IDisposable
     public void A_read_only_save_is_refused_at_open_and_leaves_no_files_behind()
     {
         using var disk = new SmallDisk();
-        using (var first = SqlitePrefsStore.Open(disk.path, Clock)) first.SetInt("Money", 120);
+        using (var first = SqlitePrefsStore.Open(disk.path, Clock)) first.SetInt(SaveKeys.Money, 120);
         disk.MakeReadOnly("save.db");
 
         var e = Assert.Throws<PrefsStoreException>(() => SqlitePrefsStore.Open(disk.path, Clock));
@@ -154,14 +155,14 @@ public sealed class SaveFaultTests : IDisposable
             Assert.NotNull(store.BrokenCopyPath);
             Assert.StartsWith("The save file was not a Nightcap save and has been kept as save.db.broken-", store.Notice, StringComparison.Ordinal);
             Assert.Empty(store.All());
-            store.SetInt("Money", 300);
+            store.SetInt(SaveKeys.Money, 300);
         }
 
         // The other program's file has no prefs table added to it: it is exactly as it was.
         Assert.Equal(original, File.ReadAllBytes(Directory.GetFiles(_dir.path, "save.db.broken-*").Single()));
         using var again = SqlitePrefsStore.Open(_dir.path, Clock);
         Assert.Null(again.Notice);
-        Assert.Equal(300, again.GetInt("Money"));
+        Assert.Equal(300, again.GetInt(SaveKeys.Money));
     }
 
     private static void WaitUntil(Func<bool> condition, string what)
