@@ -80,11 +80,7 @@ public static class BenchCommand
         report.Add(new BenchFigure("gc_per_minute", "GC collections per minute of play", headless.CollectionsPerMinute, "/min", "0", headless.CollectionsPerMinute == 0));
 
         log.WriteLine("bench: game logic as the crowd grows ...");
-        foreach (var (customers, micros) in CrowdMeasurement.Run(width, height, seconds))
-        {
-            report.Add(new BenchFigure($"crowd_{customers}_logic_median_us", $"game logic, {customers} customers, median", micros.Median, "us", "", null));
-            report.Add(new BenchFigure($"crowd_{customers}_us_per_customer", $"game logic, {customers} customers, per customer", micros.Median / customers, "us", "flat", null));
-        }
+        CrowdMeasurement.AddTo(report, width, height, seconds, log);
 
         bool window = !noWindow && RaylibFrontEnd.HasDisplay();
         if (window)

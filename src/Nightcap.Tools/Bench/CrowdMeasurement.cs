@@ -1,4 +1,5 @@
 using System.Numerics;
+using static System.FormattableString;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
@@ -14,19 +15,69 @@ namespace Nightcap.Tools.Bench;
 /// beyond the bar's own are made for the measurement only; all of them are put back in place when they leave, so the
 /// crowd keeps its size while it is measured.
 /// </summary>
+/// <remarks>
+/// Every size is built and played first, then all sizes are measured once untimed (the compiler settles on the code
+/// of the large crowds as well as the small), and then in <see cref="Rounds"/> rounds, each in its own shuffled order,
+/// so no size is favoured by coming first or last. The figures are the min, median and max of the rounds' medians.
+/// </remarks>
 public static class CrowdMeasurement
 {
-    public static readonly int[] Sizes = { 12, 48, 192 };
+    public static readonly int[] Sizes = { 12, 48, 192, 384, 768 };
 
-    /// <summary>Median game logic per frame (µs) for each crowd size.</summary>
-    public static IReadOnlyList<(int customers, Percentiles micros)> Run(int width, int height, double seconds)
+    public const int Rounds = 5;
+
+    /// <summary>Every size's cost per customer stays within this share of the middle size's.</summary>
+    public const double FlatWithin = 0.30;
+
+    /// <summary>The crowd's figures: per size the frame's logic and its share per customer, each against flat.</summary>
+    public static void AddTo(BenchReport report, int width, int height, double seconds, TextWriter log)
     {
-        var results = new List<(int, Percentiles)>();
-        foreach (int size in Sizes) results.Add((size, Measure(width, height, size, seconds)));
-        return results;
+        var results = Run(width, height, seconds, log);
+        var perCustomer = results.Select(r => r.micros.Median / r.customers).ToArray();
+        var sorted = perCustomer.Order().ToArray();
+        double middle = sorted[sorted.Length / 2];
+        string target = Invariant($"within {FlatWithin * 100:0} % of {middle:0.00} us");
+        report.Context["crowd"] = Invariant($"{Rounds} rounds in shuffled order after an untimed one, {Frames(seconds)} frames per size and round; min / median / max of the rounds' medians");
+        for (int k = 0; k < results.Count; k++)
+        {
+            var (customers, m) = results[k];
+            report.Add(new BenchFigure($"crowd_{customers}_logic_median_us", $"game logic, {customers} customers, median", m.Median, "us", "", null,
+                Invariant($"min {m.Min:0.#}, max {m.Max:0.#}")));
+            report.Add(new BenchFigure($"crowd_{customers}_us_per_customer", $"game logic, {customers} customers, per customer", perCustomer[k], "us",
+                target, Math.Abs(perCustomer[k] / middle - 1) <= FlatWithin, Invariant($"min {m.Min / customers:0.00}, max {m.Max / customers:0.00}")));
+        }
+        double spread = sorted[^1] / sorted[0];
+        report.Add(new BenchFigure("crowd_per_customer_spread", "crowd, dearest / cheapest per customer", spread, "x", "", null));
     }
 
-    private static Percentiles Measure(int width, int height, int size, double seconds)
+    /// <summary>Min, median and max over the rounds of the median game logic per frame (µs), for each crowd size.</summary>
+    public static IReadOnlyList<(int customers, Spread micros)> Run(int width, int height, double seconds, TextWriter log)
+    {
+        var stages = new List<(BenchScenario scenario, List<CustomerController> crowd)>();
+        foreach (int size in Sizes)
+        {
+            log.WriteLine($"bench: crowd of {size} ...");
+            stages.Add(Build(width, height, size));
+        }
+        int frames = Frames(seconds);
+        var medians = Sizes.Select(_ => new List<double>()).ToArray();
+        var order = Enumerable.Range(0, Sizes.Length).ToArray();
+        var random = new Random(BenchScenario.Seed);
+        for (int round = -1; round < Rounds; round++)
+        {
+            random.Shuffle(order);
+            foreach (int k in order)
+            {
+                double median = Measure(stages[k].scenario, stages[k].crowd, frames);
+                if (round >= 0) medians[k].Add(median);
+            }
+        }
+        return Sizes.Select((size, k) => (size, Spread.Of(medians[k]))).ToList();
+    }
+
+    private static int Frames(double seconds) => Math.Max(30, (int)(seconds / BenchScenario.FrameTime / Rounds));
+
+    private static (BenchScenario, List<CustomerController>) Build(int width, int height, int size)
     {
         var scenario = BenchScenario.Create(width, height);
         scenario.WarmUp();
@@ -34,16 +85,19 @@ public static class CrowdMeasurement
         var crowd = Crowd(scene, size);
         for (int i = 0; i < crowd.Count; i++) Place(scene, crowd[i], i);
         for (int i = 0; i < 60; i++) Step(scenario, crowd);
+        return (scenario, crowd);
+    }
 
-        int frames = Math.Max(60, (int)(seconds / BenchScenario.FrameTime));
+    private static double Measure(BenchScenario scenario, List<CustomerController> crowd, int frames)
+    {
         var samples = new double[frames];
         for (int i = 0; i < frames; i++)
         {
             scenario.Step();
             samples[i] = scenario.Loop.StepMillis * 1000.0;
-            Refill(scene, crowd);
+            Refill(scenario.Scene, crowd);
         }
-        return Percentiles.Of(samples);
+        return Percentiles.Of(samples).Median;
     }
 
     private static void Step(BenchScenario scenario, List<CustomerController> crowd)

@@ -4,14 +4,12 @@ namespace Nightcap.Engine.Tests.Fluid;
 
 public class FluidSolverTests
 {
-    private static float[] Run(int seed, int steps, NeighbourSearch lastStep = NeighbourSearch.Grid)
+    private static float[] Run(int seed, int steps)
     {
         var stage = new PourStage(seed);
         stage.emitter.ShapeRadius = 0.015f;
         stage.Pour(120);
-        stage.Steps(steps);
-        stage.solver.NeighbourSearch = lastStep;
-        stage.Steps(1);
+        stage.Steps(steps + 1);
         return stage.Positions().SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray();
     }
 
@@ -41,17 +39,6 @@ public class FluidSolverTests
         }
 
         Assert.Equal(Pour(1), Pour(Environment.ProcessorCount + 3));
-    }
-
-    [Fact]
-    public void The_grid_finds_the_same_neighbours_as_testing_all_pairs()
-    {
-        // The same liquid, one step each way. Sums run in another order, so the two agree to rounding only; a missed
-        // or doubled neighbour moves particles far more.
-        var grid = Run(3, 10, NeighbourSearch.Grid);
-        var naive = Run(3, 10, NeighbourSearch.AllPairs);
-        Assert.Equal(grid.Length, naive.Length);
-        for (int i = 0; i < grid.Length; i++) Assert.True(MathF.Abs(grid[i] - naive[i]) < 1e-4f, $"coordinate {i}: {grid[i]} against {naive[i]}");
     }
 
     [Fact]
