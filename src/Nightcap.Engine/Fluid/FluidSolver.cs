@@ -380,8 +380,12 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     /// </summary>
     public int Threads { get; set; } = FluidWorkers.DefaultThreads;
 
-    /// <summary>Particles each thread of a pass gets at the least; below twice this a pass runs on one thread.</summary>
-    public const int ParticlesPerThread = 1024;
+    /// <summary>
+    /// Particles each thread of a pass gets at the least (ten of the workers' ranges); below twice this a pass runs
+    /// on one thread. A pass over a thousand particles takes some ten microseconds, about what waking the workers
+    /// and waiting for the last of them costs.
+    /// </summary>
+    public const int ParticlesPerThread = FluidWorkers.ChunkSize * 10;
 
     /// <summary>The threads a pass over <paramref name="n"/> particles runs on.</summary>
     public int ThreadsFor(int n) => Math.Clamp(n / ParticlesPerThread, 1, Math.Max(Threads, 1));
