@@ -100,6 +100,8 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     private enum Pass
     {
         Predict,
+        Cells,
+        Scatter,
         FindInGrid,
         FindAllPairs,
         Lambdas,
@@ -395,6 +397,8 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         switch (_pass)
         {
             case Pass.Predict: Predict(from, to, worker); break;
+            case Pass.Cells: _search.FindCells(_predicted, from, to); break;
+            case Pass.Scatter: Scatter(from, to); break;
             case Pass.FindInGrid: _search.FindInGrid(_x, _y, _z, _n, from, to, worker); break;
             case Pass.FindAllPairs: _search.FindAllPairs(_predicted, _n, from, to); break;
             case Pass.Lambdas: ComputeLambdas(from, to); break;
@@ -468,9 +472,19 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         ResetBoxes();
         if (n == 0) return;
 
-        _search.Sort(_predicted, n, min, max);
+        // Only the counting runs on one thread: the cells before it and the moves after it are passes of their own.
+        _search.PlaceGrid(_predicted, n, min, max);
+        Run(Pass.Cells, n);
+        _search.CountCells(n);
+        Run(Pass.Scatter, n);
+        SwapSorted();
+    }
+
+    /// <summary>Moves particles <paramref name="from"/> to <paramref name="to"/> − 1 to their places in grid order; no two go to the same place.</summary>
+    private void Scatter(int from, int to)
+    {
         var rank = _search.Rank;
-        for (int k = 0; k < n; k++)
+        for (int k = from; k < to; k++)
         {
             int at = rank[k];
             var p = _predicted[k];
@@ -482,7 +496,6 @@ public sealed class FluidSolver : Component, IFluidChunkWork
             _y[at] = p.Y;
             _z[at] = p.Z;
         }
-        SwapSorted();
     }
 
     /// <summary>Ready for the next substep's boxes.</summary>

@@ -131,22 +131,31 @@ internal sealed class ParticleNeighbours
     }
 
     /// <summary>
-    /// Orders the particles by the grid cell of their place (<see cref="Rank"/>). The grid covers the box
-    /// <paramref name="min"/> to <paramref name="max"/> of the places, or, where that would take more cells than
-    /// the limit, a window of it around the liquid's middle.
+    /// Orders the particles by the grid cell of their place (<see cref="Rank"/>): <see cref="PlaceGrid"/>,
+    /// <see cref="FindCells"/> over all of them and <see cref="CountCells"/> on one thread.
     /// </summary>
     public void Sort(Vector3[] places, int n, Vector3 min, Vector3 max)
     {
+        PlaceGrid(places, n, min, max);
+        FindCells(places, 0, n);
+        CountCells(n);
+    }
+
+    /// <summary>
+    /// Lays the grid for this sort over the box <paramref name="min"/> to <paramref name="max"/> of the places, or,
+    /// where that would take more cells than the limit, over a window of it around the liquid's middle.
+    /// </summary>
+    public void PlaceGrid(Vector3[] places, int n, Vector3 min, Vector3 max)
+    {
         if (n == 0) return;
         float h = Reach;
-        float invCell = 1f / h;
         // The middle of the particles that were in the last grid: the liquid moves little in a substep while a stray
         // drop falling away soon leaves it, so the grid follows the liquid rather than the strays.
         int most = Math.Max((int)MathF.Cbrt(_cellLimit), 1);
         var all = Vector3.Zero;
         var held = Vector3.Zero;
         int heldCount = 0;
-        var extent = (max - min) * invCell;
+        var extent = (max - min) * (1f / h);
         bool fits = extent.X < most && extent.Y < most && extent.Z < most;
         for (int k = 0; k < n && !fits; k++)
         {
@@ -162,16 +171,24 @@ internal sealed class ParticleNeighbours
         (_gridMin.Z, _nz) = Axis(min.Z, max.Z, middle.Z, h, most);
         _gridLow = _gridMin;
         _gridHigh = _gridMin + new Vector3(_nx, _ny, _nz) * h;
+    }
+
+    /// <summary>The grid cell of particles <paramref name="from"/> to <paramref name="to"/> − 1; ranges may run on threads of their own.</summary>
+    public void FindCells(Vector3[] places, int from, int to)
+    {
+        float invCell = 1f / Reach;
+        for (int k = from; k < to; k++) _cell[k] = CellOf(places[k], invCell);
+    }
+
+    /// <summary>Counts the particles of every cell and gives each its place in grid order, keeping the order within a cell (a stable counting sort).</summary>
+    public void CountCells(int n)
+    {
+        if (n == 0) return;
         int cells = _nx * _ny * _nz;
         // Counts go two places up, so after the prefix sums and the placing walk cell c runs from start[c] to start[c + 1].
         var start = _cellStart;
         Array.Clear(start, 0, cells + 2);
-        for (int k = 0; k < n; k++)
-        {
-            int cell = CellOf(places[k], invCell);
-            _cell[k] = cell;
-            start[cell + 2]++;
-        }
+        for (int k = 0; k < n; k++) start[_cell[k] + 2]++;
         for (int c = 2; c < cells + 2; c++) start[c] += start[c - 1];
         for (int k = 0; k < n; k++)
         {
