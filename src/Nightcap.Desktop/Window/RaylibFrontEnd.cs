@@ -30,6 +30,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private readonly EdgeSmoothing? _smoothing;
     private readonly MenuRouter _router = new();
     private readonly List<KeyboardKey> _heldKeys = new();
+    private QuickClicks? _quickClicks;
     private readonly int _initialWidth, _initialHeight;
     private Scene? _lastScene;
     private int _appliedFrameRate = -1;
@@ -77,6 +78,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
             _menuDrawer = new MenuDrawer(_text);
             _smoothing = EdgeSmoothing.CreateIfNeeded();
             WindowIcon.Apply();
+            _quickClicks = QuickClicks.TryOpen();
         }
         catch
         {
@@ -171,7 +173,9 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private void PollInput(InputState input, bool leavePointer)
     {
         var menu = Menu;
-        if (menu?.IsOpen == true && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        // A click that was down and up again between two polls: raylib never shows it, the display server does.
+        bool quickClick = QuickClick();
+        if (menu?.IsOpen == true && (Raylib.IsMouseButtonPressed(MouseButton.Left) || quickClick))
         {
             var m = Raylib.GetMousePosition();
             _router.Click(m.X, m.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -184,14 +188,22 @@ public sealed class RaylibFrontEnd : IFrontEnd
             input.SetPointer(new Vector2(p.X, Raylib.GetScreenHeight() - p.Y));
             if (down && !input.GetMouseButton(0)) input.PressButton(0);
             else if (!down && input.GetMouseButton(0)) input.ReleaseButton(0);
+            else if (quickClick && !down)
+            {
+                input.PressButton(0);
+                input.ReleaseButton(0);
+            }
         }
 
-        // The queue keeps every press, also taps that were down and up again between two frames.
+        // The queue keeps every press, also taps that were down and up again between two frames. Alt counts as held
+        // for the keys after it in the queue: a quick Alt+Enter is over before the frame asks whether Alt is down.
         int code;
+        bool altInQueue = false;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
             var rk = (KeyboardKey)code;
-            if (_router.TakeKey(rk, Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))) continue;
+            altInQueue |= rk is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            if (_router.TakeKey(rk, altInQueue || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))) continue;
             var key = KeyMap.FromRaylib(code);
             if (key == Key.None) continue;
             input.PressKey(key);
@@ -210,6 +222,15 @@ public sealed class RaylibFrontEnd : IFrontEnd
             input.ReleaseKey(KeyMap.FromRaylib(rk));
             _heldKeys.RemoveAt(i);
         }
+    }
+
+    /// <summary>True when the display server saw a left click this window's raylib state missed (see <see cref="QuickClicks"/>).</summary>
+    private bool QuickClick()
+    {
+        if (_quickClicks == null) return false;
+        var m = Raylib.GetMousePosition();
+        bool over = Raylib.IsWindowFocused() && m.X >= 0 && m.Y >= 0 && m.X < Raylib.GetScreenWidth() && m.Y < Raylib.GetScreenHeight();
+        return _quickClicks.Missed(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), over);
     }
 
     /// <summary>Whether the player resized the window by hand in the frame just presented (not by going fullscreen).</summary>
@@ -337,6 +358,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         _sceneDrawer.Dispose();
         _smoothing?.Dispose();
         _text.Dispose();
+        _quickClicks?.Dispose();
         Raylib.CloseWindow();
         if (_open == this) _open = null;
     }

@@ -4,6 +4,7 @@ using System.Text;
 using Microsoft.Data.Sqlite;
 using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Desktop.Tests.Support;
+using Nightcap.Game.Customers;
 using Xunit.Abstractions;
 
 namespace Nightcap.Tools.Tests.Soak;
@@ -189,9 +190,9 @@ public sealed class SoakTests : IDisposable
 
     /// <summary>Checks one launch's save against the one before; true when a purchase came between them.</summary>
     /// <remarks>
-    /// Once the dance floor is open a DJ can be hired for money, and a hire leaves no saved trace but the money
-    /// (a hired DJ is not kept over a relaunch): from then on the money cannot be checked from the save alone, and
-    /// <paramref name="wealthChecked"/> is false.
+    /// Once the dance floor is open a DJ can be hired for money; its saved shift counts down as it plays and ends at
+    /// 0, so it says nothing about what was bought: from then on the money is not checked from the save alone, and
+    /// <paramref name="wealthChecked"/> is false. The shift's keys (the seconds left and the dance meter) may fall.
     /// </remarks>
     private static bool Compare(Dictionary<string, int> before, Dictionary<string, int> after, int launch, out bool wealthChecked)
     {
@@ -200,7 +201,7 @@ public sealed class SoakTests : IDisposable
         foreach (var (key, old) in before)
         {
             Assert.True(after.TryGetValue(key, out int now), $"launch {launch}: \"{key}\" vanished from the save");
-            if (key == "Money" || IsPaidIn(key)) continue;
+            if (key == "Money" || IsPaidIn(key) || key is DJController.SecondsLeftKey or DJController.MeterKey) continue;
             if (key == "carSpeed")
             {
                 Assert.True(now <= old, $"launch {launch}: the truck's wait went back from {old} to {now}");
