@@ -378,19 +378,19 @@ public sealed class FluidSolver : Component, IFluidChunkWork
 
     /// <summary>
     /// Most threads this solver's passes may use; the liquid comes out the same on any number. A small liquid uses
-    /// fewer (see <see cref="ParticlesPerThread"/>): handing a pass to another thread costs more than it saves there.
+    /// one (see <see cref="OneThreadBelow"/>): handing a pass to another thread costs more than it saves there.
     /// </summary>
     public int Threads { get; set; } = FluidWorkers.DefaultThreads;
 
     /// <summary>
-    /// Particles each thread of a pass gets at the least (ten of the workers' ranges); below twice this a pass runs
-    /// on one thread. A pass over a thousand particles takes some ten microseconds, about what waking the workers
-    /// and waiting for the last of them costs.
+    /// Below this many particles a pass runs on one thread; from it on, on all of <see cref="Threads"/>. A pass over
+    /// a thousand particles takes some ten microseconds, about what waking the workers and waiting for the last of
+    /// them costs, so a small pour gains nothing from them.
     /// </summary>
-    public const int ParticlesPerThread = FluidWorkers.ChunkSize * 10;
+    public const int OneThreadBelow = FluidWorkers.ChunkSize * 20;
 
     /// <summary>The threads a pass over <paramref name="n"/> particles runs on.</summary>
-    public int ThreadsFor(int n) => Math.Clamp(n / ParticlesPerThread, 1, Math.Max(Threads, 1));
+    public int ThreadsFor(int n) => n < OneThreadBelow ? 1 : Math.Max(Threads, 1);
 
     void IFluidChunkWork.RunChunk(int from, int to, int worker)
     {

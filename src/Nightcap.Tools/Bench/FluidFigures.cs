@@ -30,7 +30,7 @@ public static class FluidFigures
     {
         int threads = FluidSolver.WorkerThreads;
         report.Context["fluid"] = Invariant($"settled liquid in a tub, step {FluidBenchStage.StepTime} s, up to {threads} thread{(threads == 1 ? "" : "s")} ") +
-            Invariant($"(one per {FluidSolver.ParticlesPerThread} particles; NIGHTCAP_FLUID_THREADS sets the most); ") +
+            Invariant($"(one below {FluidSolver.OneThreadBelow} particles; NIGHTCAP_FLUID_THREADS sets the most); ") +
             Invariant($"all pairs = one thread testing every pair, up to {MostNaiveParticles} particles");
         double worstBytes = 0;
         foreach (int count in counts)
