@@ -27,9 +27,11 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private readonly TextPainter _text;
     private readonly UiDrawer _ui;
     private readonly MenuDrawer _menuDrawer;
-    private readonly EdgeSmoothing? _smoothing;
+    private EdgeSmoothing? _smoothing;
+    private bool _smoothingFailed;
     private readonly MenuRouter _router = new();
     private readonly List<KeyboardKey> _heldKeys = new();
+    private readonly GamepadMapper _gamepad = new();
     private QuickClicks? _quickClicks;
     private readonly int _initialWidth, _initialHeight;
     private Scene? _lastScene;
@@ -37,8 +39,11 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private bool _disposed;
     private string? _notice;
 
-    /// <summary>True when an X display can be opened. Opening a window without one kills the process, so ask first.</summary>
-    public static bool HasDisplay() => X11Display.CanOpen();
+    /// <summary>
+    /// True when an X display can be opened: opening a window without one kills the process, so ask first. Elsewhere
+    /// than Linux (the Windows build) raylib's window needs no X server.
+    /// </summary>
+    public static bool HasDisplay() => !OperatingSystem.IsLinux() || X11Display.CanOpen();
 
     /// <param name="hidden">Opens the window hidden (nothing shows on the desktop; drawing and captures still work).</param>
     public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false)
@@ -48,13 +53,15 @@ public sealed class RaylibFrontEnd : IFrontEnd
         _initialHeight = height;
 
         // Held until the window's own connection is up, so that the server cannot reset in between (see X11Display).
-        var probe = X11Display.Open();
-        if (probe == IntPtr.Zero) throw new InvalidOperationException("no display found: run under a desktop session or xvfb-run");
+        var probe = OperatingSystem.IsLinux() ? X11Display.Open() : IntPtr.Zero;
+        if (probe == IntPtr.Zero && OperatingSystem.IsLinux()) throw new InvalidOperationException("no display found: run under a desktop session or xvfb-run");
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            // Smoothed edges where the driver offers multisampling; raylib carries on without it where it does not.
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            // No multisampling is asked of the window: where it was tried (a software renderer under Xvfb) the
+            // framebuffer reported four samples, cost a millisecond and more a frame and smoothed nothing. Edges are
+            // smoothed by one pass over the world's picture instead (see EdgeSmoothing), which shows everywhere.
+            var flags = ConfigFlags.ResizableWindow;
             if (hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, title);
@@ -76,7 +83,6 @@ public sealed class RaylibFrontEnd : IFrontEnd
             _text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
             _ui = new UiDrawer(_text);
             _menuDrawer = new MenuDrawer(_text);
-            _smoothing = EdgeSmoothing.CreateIfNeeded();
             WindowIcon.Apply();
             _quickClicks = QuickClicks.TryOpen();
         }
@@ -84,7 +90,6 @@ public sealed class RaylibFrontEnd : IFrontEnd
         {
             // Leave no half-open window behind: the next front end must be able to open one.
             _sceneDrawer?.Dispose();
-            _smoothing?.Dispose();
             Raylib.CloseWindow();
             _open = null;
             throw;
@@ -108,7 +113,10 @@ public sealed class RaylibFrontEnd : IFrontEnd
 
     public bool IsPaused => Menu?.IsOpen == true;
 
-    /// <summary>Smooths the 3D picture's edges with a pass of its own where multisampling does not reach it (a setting).</summary>
+    /// <summary>Where the gamepad is read each frame: the first pad raylib sees, or a state a test feeds in.</summary>
+    public Func<GamepadState> ReadGamepad { get; set; } = RaylibGamepad.Read;
+
+    /// <summary>Smooths the 3D picture's edges with a pass of its own (a setting; the pass is built when first used).</summary>
     public bool SmoothEdges { get; set; } = true;
 
     /// <summary>A message shown across the top of the picture (a damaged save, a capture written); setting it shows it for <see cref="NoticeDuration"/> seconds.</summary>
@@ -136,6 +144,19 @@ public sealed class RaylibFrontEnd : IFrontEnd
     /// <summary>Draw calls of the last frame's 3D part (meshes are batched, so this stays small).</summary>
     public int LastDrawCalls => _sceneDrawer.DrawCalls;
 
+    /// <summary>Vertices of the last frame's 3D part.</summary>
+    public int LastVertices => _sceneDrawer.VerticesDrawn;
+
+    /// <summary>The passes a frame draws; all of them but for the bench, which leaves one out at a time to price it.</summary>
+    public RenderPasses Passes
+    {
+        get => _sceneDrawer.Passes;
+        set => _sceneDrawer.Passes = value;
+    }
+
+    /// <summary>True when the last frame's world went through the edge-smoothing pass.</summary>
+    public bool LastFrameSmoothed { get; private set; }
+
     /// <summary>
     /// Opens a window that shows only <paramref name="text"/> (why the game cannot start) until the player closes it,
     /// presses a key or <paramref name="seconds"/> pass.
@@ -159,20 +180,23 @@ public sealed class RaylibFrontEnd : IFrontEnd
     public void BeginFrame(Scene scene, IInputSource source)
     {
         ThrowIfDisposed();
-        PollInput(scene.Input, leavePointer: source.HoldsPointer);
+        PollInput(scene, leavePointer: source.HoldsPointer);
         // The UI and the cameras follow the window when it is resized, in the same frame.
         scene.Screen.Width = Raylib.GetScreenWidth();
         scene.Screen.Height = Raylib.GetScreenHeight();
     }
 
     /// <summary>
-    /// Reads real mouse, touch and keyboard into <paramref name="input"/> (positions with the origin at the
-    /// bottom-left). The pointer is left as it is while <paramref name="leavePointer"/> (another source holds it) and
-    /// while the menu is open (the menu has it).
+    /// Reads the gamepad, real mouse, touch and keyboard into the scene's input (positions with the origin at the
+    /// bottom-left). The pointer is left as it is while <paramref name="leavePointer"/> (another source holds it),
+    /// while the gamepad's finger is down and while the menu is open (the menu has it).
     /// </summary>
-    private void PollInput(InputState input, bool leavePointer)
+    private void PollInput(Scene scene, bool leavePointer)
     {
+        var input = scene.Input;
         var menu = Menu;
+        // A gamepad's finger, while it is down, has the pointer; the mouse waits until it is lifted.
+        leavePointer |= _gamepad.Apply(ReadGamepad(), input, menu, GamepadMapper.Anchor(scene), GamepadMapper.Reach(scene), pointerTaken: leavePointer);
         // A click that was down and up again between two polls: raylib never shows it, the display server does.
         bool quickClick = QuickClick();
         if (menu?.IsOpen == true && (Raylib.IsMouseButtonPressed(MouseButton.Left) || quickClick))
@@ -244,6 +268,13 @@ public sealed class RaylibFrontEnd : IFrontEnd
         Raylib.SetWindowSize(width, height);
     }
 
+    /// <summary>The cocktail liquid drawn as one smooth surface (as the setting has it); off, as separate drops.</summary>
+    public bool SmoothLiquid
+    {
+        get => _sceneDrawer.SmoothLiquid;
+        set => _sceneDrawer.SmoothLiquid = value;
+    }
+
     public float FrameTime() => _disposed ? 0f : Raylib.GetFrameTime();
 
     // ---------------------------------------------------------------- drawing
@@ -260,13 +291,15 @@ public sealed class RaylibFrontEnd : IFrontEnd
             if (NoticeSeconds <= 0f) Notice = null;
         }
 
-        if (_smoothing != null && SmoothEdges)
+        var smoothing = Smoothing();
+        LastFrameSmoothed = smoothing != null;
+        if (smoothing != null)
         {
-            _smoothing.Begin(w, h);
+            smoothing.Begin(w, h);
             RenderWorld(scene, w, h);
             EdgeSmoothing.End();
             Raylib.BeginDrawing();
-            _smoothing.Present();
+            smoothing.Present();
             RenderOverlay(w, h, 1f);
         }
         else
@@ -274,9 +307,21 @@ public sealed class RaylibFrontEnd : IFrontEnd
             Raylib.BeginDrawing();
             Render(scene, w, h, 1f);
         }
-        if (Menu?.IsOpen == true) _menuDrawer.Draw(Menu, w, h);
+        if (Menu?.IsOpen == true) _menuDrawer.Draw(Menu, w, h, _gamepad.PadConnected);
         else if (scene.Time.TimeScale == 0f) _menuDrawer.DrawFrozen(w, h);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The smoothing pass when the settings ask for smoothed edges, built the first time it is needed (a player who
+    /// turned it off never pays for its shader or its picture); null when it is off or its shader cannot be built.
+    /// </summary>
+    private EdgeSmoothing? Smoothing()
+    {
+        if (!SmoothEdges || (Passes & RenderPasses.Smoothing) == 0 || _smoothingFailed) return null;
+        _smoothing ??= EdgeSmoothing.Create();
+        _smoothingFailed = _smoothing == null;
+        return _smoothing;
     }
 
     /// <summary>One picture of the scene at <paramref name="w"/> × <paramref name="h"/> pixels into the current target.</summary>
@@ -293,14 +338,14 @@ public sealed class RaylibFrontEnd : IFrontEnd
         Raylib.ClearBackground(Paint.ToRaylib(bg with { A = 1f }));
         _snapshot.Gather(scene);
         _sceneDrawer.Draw(_snapshot, scene, w, h);
-        _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
+        if ((Passes & RenderPasses.WorldTexts) != 0) _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
         _sceneDrawer.DrawCharactersOver(_snapshot);
     }
 
     /// <summary>What lies over the world: the canvases and the notice line (from the last gathered snapshot).</summary>
     private void RenderOverlay(int w, int h, float pixelScale)
     {
-        _ui.DrawCanvases(_snapshot, h, pixelScale);
+        if ((Passes & RenderPasses.Canvases) != 0) _ui.DrawCanvases(_snapshot, h, pixelScale);
         if (StandingNotice != null) _ui.DrawNotice(StandingNotice, w, h, 1f);
         else if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, NoticeSeconds / 0.5f));
     }

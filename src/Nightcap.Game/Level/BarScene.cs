@@ -71,6 +71,9 @@ public static class BarScene
     /// <summary>The mixing game's stage, in a back room far behind the back wall, beyond the top of the follow camera's and the overview's pictures.</summary>
     private static readonly Vector3 StageAt = new(-3, 0, 60f);
 
+    /// <summary>Where the mixing view stands and looks: over the table, the shaker and the bottles filling the picture.</summary>
+    private static readonly Vector3 MixingViewFrom = StageAt + new Vector3(0.68f, 1.66f, -1.62f), MixingViewAt = StageAt + new Vector3(0.69f, 1.08f, 0.1f);
+
     /// <summary>Where the bartender ends up after a batch, to push the cocktails out: behind the counters, between two stations.</summary>
     private static readonly Vector3 PushSpot = new(-3.2f, 0, 10.8f);
 
@@ -294,7 +297,7 @@ public static class BarScene
         // The station views; each draws over the follow camera while shown.
         var views = new
         {
-            mixed = b.View("MixedDrinkCam", StageAt + new Vector3(0.5f, 2.6f, -2.3f), StageAt + new Vector3(0.55f, 1.25f, 0f), 3, cameraOn: false),
+            mixed = b.View("MixedDrinkCam", MixingViewFrom, MixingViewAt, 3, cameraOn: false),
             pullWine = PourCamera(scene, b),
             push = b.View("PushWineCam", PushSpot + new Vector3(0, 7, -8), PushSpot + new Vector3(0, 0.8f, -2), 2),
             dj = b.View("DJCam", DJBoothAt + new Vector3(5.5f, 3.4f, 0), DJBoothAt + new Vector3(0, 1.2f, 0), 2),
@@ -392,12 +395,17 @@ public static class BarScene
     /// </summary>
     private static GameObject PourCamera(Scene scene, BarBuilder b)
     {
+        // While the pour view waits for its camera, the table stays in the picture from the mixing view's place, so
+        // the shake cuts straight to the pour instead of flashing back to the bar.
+        var hold = b.View("PullWineHold", MixingViewFrom, MixingViewAt, 2.5f);
         var rig = scene.CreateObject("PullWineCamRig");
         rig.Transform.Position = StageAt + new Vector3(0, 0.9f, 0);
         var view = b.View("PullWineCam", Vector3.Zero, Vector3.UnitZ, 3, cameraOn: false);
         view.Transform.SetParent(rig.Transform, false);
-        view.Transform.LocalPosition = MixingStageRig.FirstGlass + new Vector3(0.1f, 0.75f, -1.35f);
-        view.Transform.LookAt(rig.Transform.TransformPoint(MixingStageRig.FirstGlass + new Vector3(0.1f, 0.15f, 0)));
+        view.Transform.LocalPosition = MixingStageRig.FirstGlass + new Vector3(0.2f, 0.62f, -1.55f);
+        view.Transform.LookAt(rig.Transform.TransformPoint(MixingStageRig.FirstGlass + new Vector3(0.2f, 0.3f, 0)));
+        hold.Transform.SetParent(view.Transform, true);
+        hold.SetActive(true);
         return view;
     }
 }

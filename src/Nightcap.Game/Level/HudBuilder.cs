@@ -64,6 +64,7 @@ internal static class HudBuilder
         var jackpot = Panel(scene, "JackpotGameCanvas", t, Bottom, Bottom, new Vector2(0, 200), new Vector2(460, 300), Ink);
         JackpotDial(scene, jackpot);
         Words(scene, "JackpotText", jackpot, Bottom, new Vector2(0, 20), new Vector2(440, 50), "Tap to stop!", 34, Cream);
+        JackpotStampOn(scene, jackpot);
 
         // The shake gauge, over the stage while the player shakes.
         var shake = Panel(scene, "ShakeCanvas", t, Top, Top, new Vector2(0, -330), new Vector2(520, 70), Ink, catchesPresses: false);
@@ -225,6 +226,16 @@ internal static class HudBuilder
         var pointer = Element(scene, "Pointer", jackpot, Middle, Middle, bottomCentre, foot, new Vector2(12, 175));
         pointer.GameObject.AddComponent(new Image { Color = Cream, Shape = ImageShape.Rectangle, RaycastTarget = false });
         Picture(scene, "Hub", jackpot, Middle, foot, new Vector2(34, 34), Gold, ImageShape.Circle);
+    }
+
+    /// <summary>The grade's stamp, over the dial's middle; it shows when the pointer stops.</summary>
+    private static void JackpotStampOn(Scene scene, Transform jackpot)
+    {
+        var stamp = Element(scene, "JackpotStamp", jackpot, Middle, Middle, Middle, new Vector2(0, 20), new Vector2(320, 104));
+        var frame = stamp.GameObject.AddComponent(new Image { Color = Cream, Shape = ImageShape.Rounded, RaycastTarget = false, Enabled = false });
+        var word = Words(scene, "StampWord", stamp.Transform, Middle, Vector2.Zero, new Vector2(320, 104), "", 70, Cream);
+        word.Enabled = false;
+        stamp.GameObject.AddComponent(new JackpotStamp { frame = frame, word = word });
     }
 
     /// <summary>A canvas offset turned by <paramref name="degrees"/> about the screen's depth axis (positive turns left).</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using static System.FormattableString;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
@@ -17,53 +16,26 @@ namespace Nightcap.Tools.Bench;
 /// </summary>
 /// <remarks>
 /// Every size is built and played first, then all sizes are measured once untimed (the compiler settles on the code
-/// of the large crowds as well as the small), and then in <see cref="Rounds"/> rounds, each in its own shuffled order,
+/// of the large crowds as well as the small), and then in <see cref="Repeats"/> rounds, each in its own shuffled order,
 /// so no size is favoured by coming first or last. The figures are the min, median and max of the rounds' medians.
 /// </remarks>
 public static class CrowdMeasurement
 {
     public static readonly int[] Sizes = { 12, 48, 192, 384, 768 };
 
-    public const int Rounds = 5;
+    /// <summary>Timed rounds; the sizes come in a shuffled order in every round, so none is always first.</summary>
+    public const int Repeats = 5;
 
-    /// <summary>Every size's cost per customer stays within this share of the middle size's.</summary>
-    public const double FlatWithin = 0.30;
-
-    /// <summary>The crowd's figures: per size the frame's logic and its share per customer, each against flat.</summary>
-    public static void AddTo(BenchReport report, int width, int height, double seconds, TextWriter log)
+    /// <summary>Median game logic per frame (µs) for each crowd size: the spread of the medians of its rounds.</summary>
+    public static IReadOnlyList<(int customers, RepeatSpread micros)> Run(int width, int height, double seconds, int[]? sizes = null)
     {
-        var results = Run(width, height, seconds, log);
-        var perCustomer = results.Select(r => r.micros.Median / r.customers).ToArray();
-        var sorted = perCustomer.Order().ToArray();
-        double middle = sorted[sorted.Length / 2];
-        string target = Invariant($"within {FlatWithin * 100:0} % of {middle:0.00} us");
-        report.Context["crowd"] = Invariant($"{Rounds} rounds in shuffled order after an untimed one, {Frames(seconds)} frames per size and round; min / median / max of the rounds' medians");
-        for (int k = 0; k < results.Count; k++)
-        {
-            var (customers, m) = results[k];
-            report.Add(new BenchFigure($"crowd_{customers}_logic_median_us", $"game logic, {customers} customers, median", m.Median, "us", "", null,
-                Invariant($"min {m.Min:0.#}, max {m.Max:0.#}")));
-            report.Add(new BenchFigure($"crowd_{customers}_us_per_customer", $"game logic, {customers} customers, per customer", perCustomer[k], "us",
-                target, Math.Abs(perCustomer[k] / middle - 1) <= FlatWithin, Invariant($"min {m.Min / customers:0.00}, max {m.Max / customers:0.00}")));
-        }
-        double spread = sorted[^1] / sorted[0];
-        report.Add(new BenchFigure("crowd_per_customer_spread", "crowd, dearest / cheapest per customer", spread, "x", "", null));
-    }
-
-    /// <summary>Min, median and max over the rounds of the median game logic per frame (µs), for each crowd size.</summary>
-    public static IReadOnlyList<(int customers, Spread micros)> Run(int width, int height, double seconds, TextWriter log)
-    {
-        var stages = new List<(BenchScenario scenario, List<CustomerController> crowd)>();
-        foreach (int size in Sizes)
-        {
-            log.WriteLine($"bench: crowd of {size} ...");
-            stages.Add(Build(width, height, size));
-        }
+        sizes ??= Sizes;
+        var stages = sizes.Select(size => Build(width, height, size)).ToList();
         int frames = Frames(seconds);
-        var medians = Sizes.Select(_ => new List<double>()).ToArray();
-        var order = Enumerable.Range(0, Sizes.Length).ToArray();
+        var medians = sizes.Select(_ => new List<double>()).ToArray();
+        var order = Enumerable.Range(0, sizes.Length).ToArray();
         var random = new Random(BenchScenario.Seed);
-        for (int round = -1; round < Rounds; round++)
+        for (int round = -1; round < Repeats; round++)
         {
             random.Shuffle(order);
             foreach (int k in order)
@@ -72,12 +44,12 @@ public static class CrowdMeasurement
                 if (round >= 0) medians[k].Add(median);
             }
         }
-        return Sizes.Select((size, k) => (size, Spread.Of(medians[k]))).ToList();
+        return sizes.Select((size, k) => (size, RepeatSpread.Of(medians[k]))).ToList();
     }
 
-    private static int Frames(double seconds) => Math.Max(30, (int)(seconds / BenchScenario.FrameTime / Rounds));
+    private static int Frames(double seconds) => Math.Max(30, (int)(seconds / BenchScenario.FrameTime / Repeats));
 
-    private static (BenchScenario, List<CustomerController>) Build(int width, int height, int size)
+    private static (BenchScenario scenario, List<CustomerController> crowd) Build(int width, int height, int size)
     {
         var scenario = BenchScenario.Create(width, height);
         scenario.WarmUp();

@@ -62,7 +62,7 @@ public sealed class WindowMixingTests : IDisposable
 
         // The pour: held until the first bottle's stream is well under way, pictured mid-pour.
         Press(centre);
-        Assert.True(Until(() => game.liveParticles > 400 || !game.pulling, 300));
+        Assert.True(Until(() => game.liveParticles > 650 || !game.pulling, 400));
         var pour = Shot("mixing-pour.png");
         Assert.True(Until(() => !game.pulling, 600), "the pour never ended");
         Release();
@@ -83,7 +83,7 @@ public sealed class WindowMixingTests : IDisposable
 
         // The glasses: held until the first is full and the second filling.
         Press(centre);
-        Assert.True(Until(() => FullGlasses(game) >= 1 && game.liveParticles > 60 || !game.startPullIntoCocktalls, 900));
+        Assert.True(Until(() => FullGlasses(game) >= 1 && Filling(game) >= 45 || !game.startPullIntoCocktalls, 900));
         var glasses = Shot("mixing-glasses.png");
         Assert.True(Until(() => !game.startPullIntoCocktalls, 1800), "the glasses never filled");
         Release();
@@ -94,6 +94,16 @@ public sealed class WindowMixingTests : IDisposable
         Frames(20);
         var dial = Shot("mixing-dial.png");
 
+        // The tap: the grade's stamp lands on the dial.
+        Press(centre);
+        Frames(1);
+        Release();
+        Frames(14);
+        var stamp = hud.JackpotGameCanvas!.Transform.Find("JackpotStamp")!.GameObject.GetComponent<JackpotStamp>()!;
+        Assert.True(stamp.word!.Enabled, "no stamp on the dial after the tap");
+        Assert.Equal(MixingHint.Grade(game.jackpotType).TrimEnd('!', '.').ToUpperInvariant(), stamp.word.Content);
+        Shot("mixing-stamp.png");
+
         // The pictures show the liquid in its colours and the dial on screen.
         var pourPicture = WindowPicture.Load(pour);
         Assert.True(pourPicture.DistinctColors() > 50);
@@ -101,6 +111,10 @@ public sealed class WindowMixingTests : IDisposable
         var dialPicture = WindowPicture.Load(dial);
         Assert.True(dialPicture.Find(new Raylib_cs.Color(63, 224, 122, 255), 30).count > 200, "the dial's green band is not on screen");
     }
+
+    /// <summary>Particles counted so far in the first glass that is not yet full.</summary>
+    private static int Filling(MixedDrinkGame game) =>
+        game.cocktailQueue.Select(g => g.GetComponent<GlassBehavior>()!).FirstOrDefault(g => !g.isFull)?.getWaterCount ?? 0;
 
     private static int FullGlasses(MixedDrinkGame game) => game.cocktailQueue.Count(g => g.GetComponent<GlassBehavior>()?.isFull == true);
 

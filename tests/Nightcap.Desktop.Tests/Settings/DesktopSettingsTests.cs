@@ -27,6 +27,7 @@ public sealed class DesktopSettingsTests : IDisposable
             s.WindowWidth = 1200;
             s.WindowHeight = 800;
             s.SmoothEdges = false;
+            s.SmoothLiquid = false;
             Assert.True(s.Save(store));
         }
 
@@ -35,6 +36,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal((30, 0, 100, true, 1200, 800),
             (back.MasterVolume, back.MusicVolume, back.EffectsVolume, back.Fullscreen, back.WindowWidth, back.WindowHeight));
         Assert.False(back.SmoothEdges);
+        Assert.False(back.SmoothLiquid);
         Assert.Equal(420, again.GetInt("Money"));
     }
 
