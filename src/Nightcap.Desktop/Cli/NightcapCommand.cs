@@ -221,35 +221,11 @@ public static class NightcapCommand
             return null;
         }
         // Found now, not after the whole run has played.
-        if (CannotWrite(full) is { } why)
+        if (Storage.OutputPlace.ProblemWithFile(full) is { } why)
         {
             r.AddError($"{name} {s} cannot be written: {why}");
             return null;
         }
         return full;
-    }
-
-    /// <summary>
-    /// Why <paramref name="file"/> cannot be written, or null when it can. Tried for real, as only the file system
-    /// knows (a read-only mount, a full disk's folder, /proc): an existing file is opened for writing without being
-    /// changed, a new one is created and removed again.
-    /// </summary>
-    private static string? CannotWrite(string file)
-    {
-        try
-        {
-            if (File.Exists(file))
-            {
-                using var existing = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite);
-                return null;
-            }
-            using (new FileStream(file, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
-            File.Delete(file);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message.ReplaceLineEndings(" ");
-        }
     }
 }

@@ -13,12 +13,20 @@ public static class FirstFrameReport
     public const string Variable = "NIGHTCAP_FIRST_FRAME_FILE";
 
     /// <summary>Called once, after the first drawn frame.</summary>
-    public static void WriteIfAsked()
+    /// <remarks>A file that cannot be written is a line in <paramref name="log"/>: the game plays on.</remarks>
+    public static void WriteIfAsked(Engine.Logging.GameLog? log = null)
     {
         var path = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrEmpty(path)) return;
         var start = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         double ms = (DateTime.UtcNow - start).TotalMilliseconds;
-        File.WriteAllText(path, ms.ToString("0.0", CultureInfo.InvariantCulture));
+        try
+        {
+            Storage.AtomicFile.WriteAllText(path, ms.ToString("0.0", CultureInfo.InvariantCulture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log?.Error($"the first frame's time could not be written to {path} ({Variable}): {e.Message.ReplaceLineEndings(" ")}");
+        }
     }
 }

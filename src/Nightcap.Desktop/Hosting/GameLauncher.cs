@@ -16,10 +16,14 @@ public static class GameLauncher
     /// <summary>How long a window that cannot start the game shows why, unless the player closes it first.</summary>
     public const float StartFailureSeconds = 6f;
 
+    /// <summary>The exit code when values of the player's progress were still not on the disk as the game closed.</summary>
+    public const int UnsavedExitCode = 4;
+
     /// <summary>
     /// Exit codes: 0 the run ended normally; 1 it could not start (no display, save folder unusable, the save in use
-    /// by another copy) or what --dump or --screenshot asked for could not be written; 130 and 143 it was stopped by
-    /// SIGINT or SIGTERM, after closing the save and writing the --dump.
+    /// by another copy) or what --dump or --screenshot asked for could not be written; 4 progress was still unsaved
+    /// when the game closed (<see cref="UnsavedExitCode"/>); 130 and 143 it was stopped by SIGINT or SIGTERM, after
+    /// closing the save and writing the --dump.
     /// </summary>
     public static int Play(RunOptions options, TextWriter output, TextWriter error, TimeProvider clock)
     {
@@ -78,6 +82,18 @@ public static class GameLauncher
                 runner.Run(frontEnd, afterFrame.ToArray());
             }
         }
+        return ExitCode(runner, error);
+    }
+
+    /// <summary>How a run that has ended (and closed its save) exits; unsaved progress is said on <paramref name="error"/>.</summary>
+    public static int ExitCode(GameRunner runner, TextWriter error)
+    {
+        // Progress that never reached the disk outweighs every other ending: the player must hear of it.
+        if (runner.Store.UnsavedAtClose > 0)
+        {
+            error.WriteLine($"Nightcap: {runner.Store.UnsavedAtClose} values of your progress could not be saved to {runner.Store.Path} ({runner.Store.SaveProblem ?? "the save could not be written"}); they are lost");
+            return UnsavedExitCode;
+        }
         if (runner.StopSignal != 0) return 128 + runner.StopSignal;
         return runner.OutputsWritten ? 0 : 1;
     }
@@ -98,6 +114,6 @@ public static class GameLauncher
     private static void FirstFrameOnce(GameRunner runner)
     {
         runner.FrameDone -= FirstFrameOnce;
-        FirstFrameReport.WriteIfAsked();
+        FirstFrameReport.WriteIfAsked(runner.Log);
     }
 }

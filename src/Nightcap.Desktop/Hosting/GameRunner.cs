@@ -42,9 +42,12 @@ public sealed class GameRunner : IDisposable
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"{clock.GetUtcNow().UtcDateTime:yyyy-MM-dd HH:mm:ss}Z Nightcap starts: seed {options.Seed}, save folder {options.SaveDirectory}"));
 
+        if (Engine.Fluid.FluidSolver.WorkerThreadsNotice is { } threads) log.Error(threads);
+
         Scene = new Scene(new SceneServices
         {
-            Prefs = store,
+            // Values out of the game's range in an edited or damaged save are read as the nearest good one.
+            Prefs = new Nightcap.Game.Club.CheckedPrefs(store, log),
             Log = log,
             Seed = options.Seed,
             ScreenWidth = options.Width,
@@ -114,7 +117,7 @@ public sealed class GameRunner : IDisposable
         SqlitePrefsStore store;
         try
         {
-            store = SqlitePrefsStore.Open(dir, clock, log);
+            store = SqlitePrefsStore.Open(dir, clock, log, folderLock);
         }
         catch (PrefsStoreException e)
         {
@@ -191,7 +194,12 @@ public sealed class GameRunner : IDisposable
                 frontEnd.StandingNotice = Store.SaveProblem;
                 if (_notices.TakeNewest() is { } problem) frontEnd.ShowNotice(problem);
             },
-            Capture = capture => TrySaveScreenshot(frontEnd, ResolveInSaveFolder(capture.Path), capture.SuperSize),
+            Capture = capture =>
+            {
+                bool written = TrySaveScreenshot(frontEnd, ResolveInSaveFolder(capture.Path), capture.SuperSize);
+                // A front end that draws nothing has no picture to tell of.
+                if (frontEnd is not HeadlessFrontEnd) capture.Written?.Invoke(written);
+            },
         };
         foreach (var hook in afterFrame) loop.After(hook);
         while (Options.Frames is not { } limit || Frame < limit)
@@ -237,12 +245,12 @@ public sealed class GameRunner : IDisposable
     }
 
     /// <summary>Writes the end state as one JSON object (see <see cref="RunDump"/>).</summary>
-    public void WriteDump(string path)
-    {
-        using var stream = File.Create(path);
-        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        RunDump.Write(json, this);
-    }
+    public void WriteDump(string path) =>
+        AtomicFile.Write(path, stream =>
+        {
+            using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            RunDump.Write(json, this);
+        });
 
     public void Dispose()
     {

@@ -16,31 +16,49 @@ internal sealed class SaveWriter : IDisposable
 {
     public const int Ok = raw.SQLITE_OK;
 
+    /// <summary>Not one of SQLite's codes: the save or its folder's lock is no longer this game's (see <see cref="Write"/>).</summary>
+    public const int NotOurs = -1;
+
     private const string Upsert =
         "INSERT INTO prefs(key, value) VALUES (?1, ?2) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
 
-    private readonly SqliteConnection _connection;
     private readonly sqlite3 _db;
     private readonly sqlite3_stmt _upsert;
 
     public SaveWriter(SqliteConnection connection, int busyMilliseconds)
     {
-        _connection = connection;
         _db = connection.Handle ?? throw new InvalidOperationException("the connection is not open");
         raw.sqlite3_busy_timeout(_db, busyMilliseconds);
         int rc = raw.sqlite3_prepare_v2(_db, Upsert, out _upsert);
         if (rc != raw.SQLITE_OK) throw new SqliteException(LastError(), rc);
     }
 
-    /// <summary>Stores every pair in one transaction (a single pair as one statement); on any failure nothing of it is kept.</summary>
+    /// <summary>
+    /// Stores every pair in one transaction; on any failure nothing of it is kept. <paramref name="stillOurs"/> is
+    /// asked once the write lock is held, so that no other copy can slip a change in between the question and the
+    /// commit; when it says no, nothing is written and the answer is <see cref="NotOurs"/>. With
+    /// <paramref name="replaceAll"/> the pairs become the whole table: every other key is removed in the same commit.
+    /// </summary>
     /// <returns>SQLite's result code: <see cref="Ok"/> when committed.</returns>
-    public int Write(ReadOnlySpan<KeyValuePair<string, int>> values)
+    public int Write(ReadOnlySpan<KeyValuePair<string, int>> values, Func<bool>? stillOurs = null, bool replaceAll = false)
     {
-        if (values.Length == 1) return Step(values[0]);
-
         // IMMEDIATE takes the write lock first, so a busy save fails here, before anything is changed.
         int rc = raw.sqlite3_exec(_db, "BEGIN IMMEDIATE");
         if (rc != raw.SQLITE_OK) return rc;
+        if (stillOurs != null && !stillOurs())
+        {
+            RollBack();
+            return NotOurs;
+        }
+        if (replaceAll)
+        {
+            rc = raw.sqlite3_exec(_db, "DELETE FROM prefs");
+            if (rc != raw.SQLITE_OK)
+            {
+                RollBack();
+                return rc;
+            }
+        }
         foreach (var kv in values)
         {
             rc = Step(kv);
@@ -68,11 +86,8 @@ internal sealed class SaveWriter : IDisposable
     public static bool MayPass(int rc) =>
         (rc & 0xFF) is not (raw.SQLITE_CONSTRAINT or raw.SQLITE_MISMATCH or raw.SQLITE_TOOBIG or raw.SQLITE_RANGE);
 
-    public void Dispose()
-    {
-        _upsert.Dispose();
-        _connection.Dispose();
-    }
+    /// <summary>Lets go of the prepared statement; the connection is the <see cref="SaveFile"/>'s to close.</summary>
+    public void Dispose() => _upsert.Dispose();
 
     private int Step(KeyValuePair<string, int> kv)
     {

@@ -387,9 +387,15 @@ public sealed class RaylibFrontEnd : IFrontEnd
             Raylib.ImageFlipVertical(ref image);
         }
         if (image.Data == null) return false;
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        return ok;
+        try
+        {
+            // Whole or not at all: a full disk or a kill mid-write leaves no broken picture under the name.
+            return Storage.AtomicFile.WriteVia(full, temp => Raylib.ExportImage(image, temp));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     // ---------------------------------------------------------------- lifetime

@@ -29,6 +29,9 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     /// <summary>The threads a step spreads its passes over (see NIGHTCAP_FLUID_THREADS).</summary>
     public static int WorkerThreads => FluidWorkers.DefaultThreads;
 
+    /// <summary>What to tell once when NIGHTCAP_FLUID_THREADS could not be used as it stands, or null.</summary>
+    public static string? WorkerThreadsNotice => FluidWorkers.Setting.Notice;
+
     private const int RowStride = ParticleNeighbours.RowStride;
     private const int Lanes = ParticleNeighbours.Lanes;
     private const float FarAway = 1e18f;

@@ -48,10 +48,10 @@ internal sealed class FluidWorkers
     /// when set (1 runs everything on the caller). Half, because the window's drawing and the rest of the machine need
     /// cores too, and a worker pulled off its core mid-pass stalls the whole step.
     /// </summary>
-    public static int DefaultThreads { get; } =
-        int.TryParse(Environment.GetEnvironmentVariable("NIGHTCAP_FLUID_THREADS"), out int asked) && asked > 0
-            ? Math.Min(asked, 64)
-            : Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    public static int DefaultThreads => Setting.Threads;
+
+    /// <summary>The setting read once from the environment, with its notice when the variable could not be used.</summary>
+    public static FluidThreadSetting Setting { get; } = FluidThreadSetting.FromEnvironment();
 
     public static FluidWorkers Shared => SharedWorkers.Value;
 

@@ -58,6 +58,23 @@ public sealed class UIManager : Behaviour, IDumpFields
     }
 
     private int _shownMoney = int.MinValue;
+    private float _moneyFontSize;
+
+    /// <summary>How wide a digit of the HUD's bold face is, in font sizes (with the spacing between letters).</summary>
+    public const float DigitWidthPerFontSize = 0.72f;
+
+    /// <summary>The font size at which <paramref name="characters"/> digits fill at most <paramref name="boxWidth"/>, never above <paramref name="authored"/>.</summary>
+    public static float FittedFontSize(float authored, float boxWidth, int characters) =>
+        Math.Min(authored, boxWidth / (DigitWidthPerFontSize * Math.Max(1, characters)));
+
+    /// <summary>A long amount is drawn smaller, so that every digit stays inside the money panel.</summary>
+    private void FitMoneyText()
+    {
+        if (MoneyText == null) return;
+        if (_moneyFontSize == 0) _moneyFontSize = MoneyText.FontSize;
+        float width = MoneyText.GameObject.GetComponent<RectTransform>()?.SizeDelta.X ?? float.MaxValue;
+        MoneyText.FontSize = FittedFontSize(_moneyFontSize, width, MoneyText.Content.Length);
+    }
 
     protected override void Update()
     {
@@ -70,6 +87,7 @@ public sealed class UIManager : Behaviour, IDumpFields
             {
                 _shownMoney = money;
                 MoneyText.Content = money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                FitMoneyText();
             }
         }
         timer += Time.DeltaTime;

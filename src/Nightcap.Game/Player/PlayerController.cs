@@ -243,7 +243,9 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
 
     private void Collect(GameObject bill)
     {
-        Prefs.SetInt(SaveKeys.Money, Prefs.GetInt(SaveKeys.Money) + BillValue);
+        // Saturates: a bill picked up at the top keeps the money there instead of wrapping it round to a debt.
+        int money = Prefs.GetInt(SaveKeys.Money);
+        Prefs.SetInt(SaveKeys.Money, money > Level.SavedRanges.MaxMoney - BillValue ? Level.SavedRanges.MaxMoney : money + BillValue);
         Scene.Audio.Play(SoundCue.CoinCollected);
         Scene.Destroy(bill);
     }

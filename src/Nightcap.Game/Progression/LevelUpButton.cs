@@ -55,6 +55,9 @@ public sealed class LevelUpButton : Behaviour
 
     private bool _loaded;
 
+    /// <summary>The top level of each upgrade: a level is bought while it is below the number of its price steps.</summary>
+    public const int CocktailLevels = 3, WineLevels = 4, CarSpeedLevels = 5;
+
     /// <summary>The hired DJ, once one was hired.</summary>
     public GameObject? hiredDJ => dj;
 

@@ -86,7 +86,7 @@ public abstract class UnlockZone : Behaviour
         bar = Scene.Find("Bar")?.GetComponent<WineBar>();
         needMoneyText = Transform.Find("NeedMoneyText")?.GameObject.GetComponent<WorldText>() ?? needMoneyText;
         // What was paid in before the game was last closed is still paid.
-        if (Prefs.HasKey(paidKey)) paidMoney = Math.Max(0, Prefs.GetInt(paidKey));
+        if (Prefs.HasKey(paidKey)) paidMoney = CheckedPaidIn(Prefs.GetInt(paidKey));
         SetLabel(ShortestDecimal(needMoney - paidMoney));
         SetFill(1f - paidMoney / needMoney);
         OnStart();
@@ -156,6 +156,18 @@ public abstract class UnlockZone : Behaviour
 
     /// <summary>What the purchase does: saves the new level, tells the bar, pops in what was bought, reveals the next zones.</summary>
     protected abstract void Complete();
+
+    /// <summary>
+    /// What was paid in, as this zone can hold it: within 0 and the price, and in whole payments when the price is
+    /// (an edited save's 245 into a 250 zone would otherwise take 255). A change is logged with both values.
+    /// </summary>
+    private float CheckedPaidIn(int stored)
+    {
+        float paidIn = Math.Clamp(stored, 0, needMoney);
+        if (needMoney % PaymentStep == 0) paidIn -= paidIn % PaymentStep;
+        if (paidIn != stored) Scene.Log.Error($"saved value \"{paidKey}\" is {stored}, not a paid-in amount of this zone; the game uses {paidIn}");
+        return paidIn;
+    }
 
     // ---------------------------------------------------------------- the payment
 

@@ -75,14 +75,19 @@ public static class BenchCommand
         };
         cmd.SetAction(parse =>
         {
+            var path = parse.GetValue(outFile);
+            // Found before minutes of measuring, not after.
+            if (path != null && BenchOutput.Problem(path) is { } why)
+            {
+                error.WriteLine($"bench: --out {(path.Length == 0 ? "''" : path)} cannot be written: {why}");
+                return 2;
+            }
             var counts = parse.GetValue(fluidParticles) is int only ? new[] { only } : FluidFigures.Counts;
             var report = parse.GetValue(fluidOnly)
                 ? RunFluid(parse.GetValue(seconds), counts, error)
                 : Run(parse.GetValue(seconds), parse.GetValue(noWindow), 540, 960, error, counts, parse.GetValue(steadySeconds), parse.GetValue(shipped));
             output.Write(report.ToTable());
-            var path = parse.GetValue(outFile);
-            if (path != null) report.WriteJson(path);
-            return 0;
+            return path != null && !BenchOutput.TryWrite(report, path, error) ? 1 : 0;
         });
         return cmd;
     }
@@ -179,6 +184,13 @@ public static class BenchCommand
         var store = StoreMeasurement.Run();
         report.Add(new BenchFigure("store_write_median_us", "store write, median", store.Median, "us", "", null));
         report.Add(new BenchFigure("store_write_p99_us", "store write, p99", store.P99, "us", "", null));
+        // The frame only hands a write over; the commit (synchronous=FULL, on the disk) runs on the save's thread.
+        var commit = StorePayingMeasurement.CommitCost();
+        report.Add(new BenchFigure("store_commit_median_us", "store commit on disk, median", commit.Median, "us", "", null));
+        report.Add(new BenchFigure("store_commit_p99_us", "store commit on disk, p99", commit.P99, "us", "", null));
+        var (paying, worst) = StorePayingMeasurement.WorstPayingFrame();
+        report.Add(new BenchFigure("paying_frame_p99_ms", "game logic while paying, p99", paying.P99, "ms", "", null));
+        report.Add(new BenchFigure("paying_frame_worst_ms", "game logic while paying, worst", worst, "ms", "<= 16.7 ms", worst <= 16.7));
         report.Add(new BenchFigure("peak_rss_mb", "peak resident memory", PeakMemory.Megabytes(), "MB", "", null));
         return report;
     }

@@ -35,7 +35,11 @@ public sealed class BenchReport
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var stream = File.Create(path);
+        Nightcap.Desktop.Storage.AtomicFile.Write(path, WriteJsonTo);
+    }
+
+    private void WriteJsonTo(Stream stream)
+    {
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteStartObject("context");

@@ -85,7 +85,7 @@ public static class ReportCharts
 
         var chart = new Multiplot(top) { Layout = new ScottPlot.MultiplotLayouts.Rows() };
         chart.AddPlot(bottom);
-        chart.SavePng(path, MoneyWidth, 2 * PanelPixels);
+        Nightcap.Desktop.Storage.AtomicFile.WriteVia(path, temp => { chart.SavePng(temp, MoneyWidth, 2 * PanelPixels); return true; });
         return path;
     }
 
@@ -191,7 +191,7 @@ public static class ReportCharts
         plot.Title("Customers by state (average of each game minute)");
         plot.XLabel("game minute");
         plot.YLabel("customers");
-        plot.SavePng(path, Width, Height);
+        Nightcap.Desktop.Storage.AtomicFile.WriteVia(path, temp => { plot.SavePng(temp, Width, Height); return true; });
         return path;
     }
 
@@ -217,7 +217,7 @@ public static class ReportCharts
         plot.Title(result.MinutesToEverything is { } m
             ? string.Create(CultureInfo.InvariantCulture, $"Purchases (everything bought at minute {m:0.0})")
             : "Purchases (not everything bought)");
-        plot.SavePng(path, 640, 80 + 26 * (rows + 2));
+        Nightcap.Desktop.Storage.AtomicFile.WriteVia(path, temp => { plot.SavePng(temp, 640, 80 + 26 * (rows + 2)); return true; });
         return path;
     }
 
@@ -254,7 +254,7 @@ public static class ReportCharts
         };
         var chart = new Multiplot(Bars(counts, "How many (counts)", "count")) { Layout = new ScottPlot.MultiplotLayouts.Columns() };
         chart.AddPlot(Bars(minutes, "How long (game minutes)", "game minutes"));
-        chart.SavePng(path, 1400, 40 * counts.Count + 140);
+        Nightcap.Desktop.Storage.AtomicFile.WriteVia(path, temp => { chart.SavePng(temp, 1400, 40 * counts.Count + 140); return true; });
         return path;
     }
 

@@ -139,9 +139,11 @@ public static class SeedSweep
         return ("dotnet", new[] { assembly });
     }
 
-    private static void WriteJson(IReadOnlyList<SweepRun> runs, IReadOnlyList<SweepBand> bands, int first, int last, double seconds, string path)
+    private static void WriteJson(IReadOnlyList<SweepRun> runs, IReadOnlyList<SweepBand> bands, int first, int last, double seconds, string path) =>
+        Nightcap.Desktop.Storage.AtomicFile.Write(path, stream => WriteJsonTo(runs, bands, first, last, seconds, stream));
+
+    private static void WriteJsonTo(IReadOnlyList<SweepRun> runs, IReadOnlyList<SweepBand> bands, int first, int last, double seconds, Stream stream)
     {
-        using var stream = File.Create(path);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         json.WriteStartObject();
         json.WriteNumber("firstSeed", first);

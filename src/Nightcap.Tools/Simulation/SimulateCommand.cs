@@ -15,8 +15,9 @@ namespace Nightcap.Tools.Simulation;
 /// folder unless --save-dir is given) until everything is bought or M game minutes have passed, headless unless
 /// --window, checking the game's rules after every frame. --seeds plays a sweep instead, one process a course, for
 /// the bot and the person profiles, and reports the spread of the time to everything.
-/// Exit codes: 0 played through; 1 could not start; 2 a usage mistake; 3 a rule was broken; 4 not everything was
-/// bought though --require-everything asked for it.
+/// Exit codes: 0 played through; 1 could not start, or the report could not be written; 2 a usage mistake; 3 a
+/// rule was broken; 4 not everything was bought though --require-everything asked for it; 130 and 143 stopped by
+/// SIGINT or SIGTERM, after writing the report so far (marked stopped) and removing the temporary save.
 /// </summary>
 public static class SimulateCommand
 {
@@ -114,13 +115,20 @@ public static class SimulateCommand
             error.WriteLine(GameLauncher.NoDisplayMessage);
             return 1;
         }
+        // Usage mistakes are found before anything is played or made, in the game's own words.
+        if (SimulateUsage.Problem(options) is { } usage)
+        {
+            error.WriteLine("simulate: " + usage);
+            return 2;
+        }
+        using var stop = new StopSignals();
         string folder;
         bool temporary = options.SaveDirectory == null;
         try
         {
-            folder = temporary ? Directory.CreateTempSubdirectory("nightcap-simulate-").FullName : Path.GetFullPath(options.SaveDirectory!);
+            if (temporary) TemporarySaveFolders.CleanLeftovers();
+            folder = temporary ? TemporarySaveFolders.Create() : Path.GetFullPath(options.SaveDirectory!);
             Directory.CreateDirectory(folder);
-            if (options.OutDirectory != null) Directory.CreateDirectory(options.OutDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -148,7 +156,7 @@ public static class SimulateCommand
             log.AddSink(fileLog);
             try
             {
-                store = SqlitePrefsStore.Open(folder, TimeProvider.System, log);
+                store = SqlitePrefsStore.Open(folder, TimeProvider.System, log, folderLock);
             }
             catch (PrefsStoreException e)
             {
@@ -159,17 +167,32 @@ public static class SimulateCommand
             {
                 var sim = Simulation.Create(store, options.Seed, log, dataDirectory: folder, style: options.Style);
                 sim.AfterStep = afterStep;
+                stop.Asked += _ => sim.StopRequested = true;
+                if (stop.StopAsked) sim.StopRequested = true;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"simulate: seed {options.Seed}, save {(temporary ? "in a temporary folder" : folder)}, {(options.Window ? "in a window" : "headless")}, hands: {options.Style.Describe()}"));
                 SimulationResult result;
                 using (var frontEnd = options.Window ? new RaylibFrontEnd(540, 960, "Nightcap simulate", hidden: options.HiddenWindow) : null)
-                    result = sim.Run(options.Minutes ?? MostMinutes, untilEverything: options.Minutes == null, frontEnd, output);
+                    result = sim.Run(options.Minutes ?? MostMinutes, untilEverything: options.Minutes == null, frontEnd, output) with { StopSignal = stop.Signal };
                 output.Write(SimulationReport.ToText(result, options.Seed));
                 if (options.OutDirectory is { } outDir)
                 {
-                    SimulationReport.WriteJson(result, options.Seed, Path.Combine(outDir, SimulationReport.FileName));
-                    if (!options.NoCharts) ReportCharts.Write(result, outDir);
-                    output.WriteLine((options.NoCharts ? "report written to " : "report and charts written to ") + Path.GetFullPath(outDir));
+                    try
+                    {
+                        SimulationReport.WriteJson(result, options.Seed, Path.Combine(outDir, SimulationReport.FileName));
+                        if (!options.NoCharts) ReportCharts.Write(result, outDir);
+                        output.WriteLine((options.NoCharts ? "report written to " : "report and charts written to ") + Path.GetFullPath(outDir));
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        error.WriteLine($"simulate: the report could not be written to {Path.GetFullPath(outDir)}: {e.Message.ReplaceLineEndings(" ")}");
+                        return 1;
+                    }
+                }
+                if (stop.StopAsked)
+                {
+                    error.WriteLine("simulate: stopped by a signal; the report holds the play so far");
+                    return stop.ExitCode;
                 }
                 if (result.Breach is { } breach)
                 {

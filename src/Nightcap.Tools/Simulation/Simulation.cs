@@ -45,6 +45,9 @@ public sealed class Simulation
     /// <summary>Frames played so far.</summary>
     public int Frame { get; private set; }
 
+    /// <summary>Asked from any thread (a stop signal): the run ends after the frame it is in.</summary>
+    public volatile bool StopRequested;
+
     /// <summary>Runs after each step, before the checks (tests break a rule here on purpose).</summary>
     public Action<Simulation>? AfterStep { get; set; }
 
@@ -83,7 +86,7 @@ public sealed class Simulation
         var clock = Stopwatch.StartNew();
         while (Frame < frames)
         {
-            if (frontEnd is { ShouldClose: true }) break;
+            if (frontEnd is { ShouldClose: true } || StopRequested) break;
             loop.RunFrame();
             Frame++;
             AfterStep?.Invoke(this);
@@ -96,7 +99,8 @@ public sealed class Simulation
             }
             if (Observer.EverythingBought())
             {
-                everythingAt = Observer.Purchases.Count > 0 ? Observer.Purchases[^1].Minute : Scene.Time.Time / 60.0;
+                // Once: a DJ hired again later is no step towards everything.
+                everythingAt ??= EverythingMinute.Of(Observer.Purchases, Scene.Time.Time / 60.0);
                 if (untilEverything) break;
             }
         }

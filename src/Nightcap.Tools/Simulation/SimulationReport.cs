@@ -53,14 +53,19 @@ public static class SimulationReport
             yield return ("most objects at once", string.Create(c, $"{objects.Peak} (besides bills, emoji and effects {objects.PeakRest:+0;-0} on the start; emoji {objects.PeakEmoji}, bursts {objects.PeakBursts}, bills {objects.PeakBills}, pooled {objects.PeakPooled})"));
     }
 
-    public static void WriteJson(SimulationResult result, int seed, string path)
+    public static void WriteJson(SimulationResult result, int seed, string path) =>
+        Nightcap.Desktop.Storage.AtomicFile.Write(path, stream => WriteJsonTo(result, seed, stream));
+
+    private static void WriteJsonTo(SimulationResult result, int seed, Stream stream)
     {
-        using var stream = File.Create(path);
         using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         var sim = result.Simulation;
         var seen = sim.Observer;
         json.WriteStartObject();
         json.WriteNumber("seed", seed);
+        // A run stopped by a signal reports what it played so far.
+        json.WriteBoolean("stopped", result.StopSignal != 0);
+        json.WriteNumber("djHires", sim.Observer.Purchases.Count(p => p.Name == "DJ"));
         json.WriteNumber("minutesPlayed", Math.Round(result.Minutes, 2));
         if (result.MinutesToEverything is { } m) json.WriteNumber("minutesToEverything", Math.Round(m, 2));
         else json.WriteNull("minutesToEverything");

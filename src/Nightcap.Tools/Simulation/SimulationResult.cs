@@ -3,6 +3,9 @@ namespace Nightcap.Tools.Simulation;
 /// <summary>How a course of play ended: how long it played, in game minutes and wall seconds, and the first broken rule if any.</summary>
 public sealed record SimulationResult(Simulation Simulation, double Minutes, double WallSeconds, double? MinutesToEverything, InvariantBreach? Breach)
 {
+    /// <summary>The signal (2 SIGINT, 15 SIGTERM) that stopped the run before its end, or 0.</summary>
+    public int StopSignal { get; init; }
+
     /// <summary>Game time over wall time.</summary>
     public double Speed => WallSeconds > 0 ? Minutes * 60 / WallSeconds : 0;
 }

@@ -37,6 +37,6 @@ public static class SweepChart
         plot.Axes.SetLimitsY(-0.7, bands.Count - 0.3);
         plot.Title("Time to everything bought, one dot a seed (band: min to max, bar: median)");
         plot.XLabel("game minutes");
-        plot.SavePng(path, 1000, 120 + 90 * bands.Count);
+        Nightcap.Desktop.Storage.AtomicFile.WriteVia(path, temp => { plot.SavePng(temp, 1000, 120 + 90 * bands.Count); return true; });
     }
 }

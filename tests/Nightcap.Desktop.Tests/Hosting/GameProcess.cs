@@ -12,14 +12,23 @@ public sealed class GameProcess : IDisposable
     /// <summary>The game's own executable with <paramref name="args"/>.</summary>
     public GameProcess(params string[] args) : this(typeof(Program).Assembly, args) { }
 
+    /// <summary>The game with <paramref name="environment"/> added to this process's environment.</summary>
+    public GameProcess(IReadOnlyDictionary<string, string> environment, params string[] args)
+        : this(typeof(Program).Assembly, environment, args) { }
+
     /// <summary>Another program of the game's (the tools) with <paramref name="args"/>.</summary>
     public GameProcess(System.Reflection.Assembly program, params string[] args)
+        : this(program, new Dictionary<string, string>(), args) { }
+
+    /// <summary>Another program of the game's with <paramref name="environment"/> added to this process's environment.</summary>
+    public GameProcess(System.Reflection.Assembly program, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         // A test run started in the background inherits an ignored SIGINT, and the game would inherit it too;
         // env puts the stop signals back to their default so the game sees them as a player's terminal sends them.
         var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "--default-signal=INT,TERM", dotnet, "exec", program.Location }.Concat(args)) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { lock (_error) _error.AppendLine(e.Data); };

@@ -65,7 +65,7 @@ public sealed class HeadlessRunTests : IDisposable
             Directory.EnumerateFileSystemEntries(save).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Empty(Directory.GetFiles(Path.Combine(save, "Nightcap_Screenshot", "540x960")));
         string log = File.ReadAllText(Path.Combine(save, "nightcap.log"));
-        Assert.Contains("***截图成功:540x960_", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("***截图成功", log, StringComparison.Ordinal);
         Assert.Contains("no screenshot in a headless run", log, StringComparison.Ordinal);
         Assert.EndsWith(" custom_dimension_01 new_user_tag", File.ReadAllLines(Path.Combine(save, "analytics.log"))[1], StringComparison.Ordinal);
 

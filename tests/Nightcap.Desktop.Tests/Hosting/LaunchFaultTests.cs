@@ -37,7 +37,11 @@ public sealed class LaunchFaultTests : IDisposable
         runner.FrameDone += r =>
         {
             if (r.Frame == 10) disk.Fill();
-            if (r.Frame == 11) r.Scene.Prefs.SetInt(SaveKeys.Money, 4321);
+            if (r.Frame == 11)
+            {
+                r.Scene.Prefs.SetInt("Money", 4321);
+                SpinUntil(() => r.Store.SaveProblem != null);
+            }
             // Enough lines to fill what the log file's last page had left.
             if (r.Frame == 12) for (int i = 0; i < 200; i++) r.Log.Info("play goes on, line " + i);
             if (r.Frame == 30) disk.Free();
@@ -54,6 +58,26 @@ public sealed class LaunchFaultTests : IDisposable
         runner.Dispose();
         using var store = Nightcap.Desktop.Storage.SqlitePrefsStore.Open(disk.path, TimeProvider.System);
         Assert.Equal(4321, store.GetInt(SaveKeys.Money));
+    }
+
+    [Fact]
+    public void Progress_still_unsaved_when_the_game_closes_is_its_own_exit_code_and_one_line()
+    {
+        string save = _tmp["save"];
+        var error = new StringWriter();
+        var runner = GameRunner.Start(Headless(save, 5), TextWriter.Null, error, TimeProvider.System);
+        Assert.True(runner.Store.WaitForWrites(TimeSpan.FromSeconds(5)));
+        using (Storage.SqliteShell.HoldExclusive(runner.Store.Path))
+        {
+            runner.FrameDone += r => r.Scene.Prefs.SetInt("Money", 9000 + r.Frame);
+            runner.Run(new HeadlessFrontEnd(540, 960));
+            runner.Dispose();
+        }
+
+        // Before, this was exit 0 and only the log knew.
+        Assert.Equal(GameLauncher.UnsavedExitCode, GameLauncher.ExitCode(runner, error));
+        string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("Nightcap:", StringComparison.Ordinal));
+        Assert.Contains("could not be saved", line, StringComparison.Ordinal);
     }
 
     [MountFact]
@@ -120,6 +144,7 @@ public sealed class LaunchFaultTests : IDisposable
         using (var first = GameRunner.Start(Headless(save, 5), TextWriter.Null, TextWriter.Null, TimeProvider.System))
         {
             first.Run(new HeadlessFrontEnd(540, 960));
+            Assert.True(first.Store.WaitForWrites(TimeSpan.FromSeconds(5)));
             var before = Snapshot(save);
 
             using var second = new GameProcess("--headless", "--frames", "30", "--save-dir", save);

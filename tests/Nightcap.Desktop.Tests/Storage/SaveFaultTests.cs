@@ -21,7 +21,8 @@ public sealed class SaveFaultTests : IDisposable
     {
         var log = new GameLog();
         using var store = SqlitePrefsStore.Open(_dir.path, Clock, log);
-        store.SetInt(SaveKeys.Money, 300);
+        store.SetInt("Money", 300);
+        Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(5)));
 
         using (var holder = SqliteShell.HoldExclusive(store.Path))
         {
@@ -32,7 +33,8 @@ public sealed class SaveFaultTests : IDisposable
             watch.Stop();
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"60 writes took {watch.Elapsed.TotalSeconds:0.0} s");
 
-            Assert.Equal(400, store.GetInt(SaveKeys.Money));
+            Assert.Equal(400, store.GetInt("Money"));
+            WaitUntil(() => store.SaveProblem != null, "the save's thread found the save held");
             Assert.Contains("locked by another program", store.SaveProblem, StringComparison.Ordinal);
             Assert.Equal("Money=300", SqlitePrefsStoreTests.OnDisk(store.Path));
         }
@@ -59,11 +61,13 @@ public sealed class SaveFaultTests : IDisposable
         using var disk = new SmallDisk();
         var log = new GameLog();
         using var store = SqlitePrefsStore.Open(disk.path, Clock, log);
-        store.SetInt(SaveKeys.Money, 300);
+        store.SetInt("Money", 300);
+        Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(5)));
 
         disk.Fill();
         for (int i = 0; i < 200; i++) store.SetInt("key number " + i, i);
-        Assert.True(store.SetInts(new(SaveKeys.Money, 290), new("UnlockPaid", 10)));
+        Assert.True(store.SetInts(new("Money", 290), new("UnlockPaid", 10)));
+        WaitUntil(() => store.SaveProblem != null, "the save's thread found the disk full");
         Assert.Contains("disk is full", store.SaveProblem, StringComparison.Ordinal);
         Assert.Equal(290, store.GetInt(SaveKeys.Money));
         // One line for the failure, not one per write.
@@ -84,16 +88,17 @@ public sealed class SaveFaultTests : IDisposable
         string folder = _dir["saves"];
         var log = new GameLog();
         using var store = SqlitePrefsStore.Open(folder, Clock, log);
-        store.SetInt(SaveKeys.Money, 300);
-        store.SetInt(SaveKeys.BarLevel, 1);
+        store.SetInt("Money", 300);
+        store.SetInt("BarLevel", 1);
+        Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(5)));
 
         Directory.Delete(folder, recursive: true);
         // Before, this write went into the deleted file and everything was gone at the next launch.
-        store.SetInt(SaveKeys.Money, 310);
-        Assert.Contains("save folder is gone", store.SaveProblem, StringComparison.Ordinal);
-
-        WaitUntil(() => store.SaveProblem == null, "the save was written again into a new folder");
-        store.SetInt(SaveKeys.Money, 320);
+        store.SetInt("Money", 310);
+        WaitUntil(() => File.Exists(store.Path) && store.SaveProblem == null && store.OwedCount == 0, "the save was written again into a new folder");
+        Assert.Single(log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("deleted or replaced", StringComparison.Ordinal));
+        store.SetInt("Money", 320);
+        Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(5)));
         Assert.Equal("BarLevel=1 Money=320", SqlitePrefsStoreTests.OnDisk(store.Path));
     }
 

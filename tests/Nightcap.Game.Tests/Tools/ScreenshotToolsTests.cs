@@ -60,6 +60,7 @@ public sealed class ScreenshotToolsTests : IDisposable
             var c = Assert.Single(captures);
             Assert.Equal(1, c.SuperSize);
             File.WriteAllBytes(c.Path, new byte[] { 1 }); // what the window does after drawing the frame
+            c.Written!(true);
             paths.Add(c.Path);
             Frame(scene, Key.L);
         }
@@ -74,6 +75,22 @@ public sealed class ScreenshotToolsTests : IDisposable
         Assert.Equal(
             paths.Select((p, i) => "***截图成功:" + Path.GetFileName(p) + "  |***存放路径" + folder + "  |***该尺寸数量" + (i + 1)),
             lines);
+    }
+
+    [Theory]
+    [InlineData(true, "***截图成功:")]
+    [InlineData(false, "***截图失败")]
+    public void The_capture_is_said_to_be_saved_only_once_the_file_is_written(bool written, string line)
+    {
+        var scene = MakeScene(_saveDir);
+        scene.CreateObject("Tools").AddComponent<Jietu>();
+        var c = Assert.Single(Frame(scene, Key.P));
+
+        // Before, success was logged when the capture was asked for, and a failed write then logged an error too.
+        Assert.DoesNotContain(scene.Log.Recent, l => l.Message.StartsWith("***截图", StringComparison.Ordinal));
+        c.Written!(written);
+        Assert.Single(scene.Log.Recent, l => l.Message.StartsWith("***截图", StringComparison.Ordinal));
+        Assert.Contains(scene.Log.Recent, l => l.Message.StartsWith(line, StringComparison.Ordinal));
     }
 
     [Fact]

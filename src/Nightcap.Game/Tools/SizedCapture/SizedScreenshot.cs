@@ -12,7 +12,7 @@ namespace Nightcap.Game.Tools.SizedCapture;
 /// </summary>
 public static class SizedScreenshot
 {
-    /// <summary>Freezes the game, asks for the capture and logs it; returns the file's path.</summary>
+    /// <summary>Freezes the game and asks for the capture; the line is logged once the file is written. Returns the file's path.</summary>
     /// <remarks>
     /// A scene without a save folder (tests) creates no folder and writes nothing: the line is still logged, with
     /// the folder relative and a count from zero.
@@ -41,11 +41,21 @@ public static class SizedScreenshot
                 scene.Log.Error("***截图失败 (screenshot not saved):" + file + "  |***存放路径" + folder + "  |***" + e.Message.ReplaceLineEndings(" "));
                 return path;
             }
-            // The front end writes the picture after this frame is drawn.
-            scene.Capture.Request(path);
+            // The front end writes the picture after this frame is drawn; success is said once the file is there.
+            scene.Capture.Request(path, 1, written =>
+            {
+                if (written) LogSuccess(scene, file, folder, count);
+                else scene.Log.Error("***截图失败 (screenshot not saved):" + file + "  |***存放路径" + folder);
+            });
+            return path;
         }
 
-        scene.Log.Info("***截图成功:" + file + "  |***存放路径" + folder + "  |***该尺寸数量" + (count + 1).ToString(CultureInfo.InvariantCulture));
+        LogSuccess(scene, file, folder, count);
         return path;
+    }
+
+    private static void LogSuccess(Scene scene, string file, string folder, int count)
+    {
+        scene.Log.Info("***截图成功:" + file + "  |***存放路径" + folder + "  |***该尺寸数量" + (count + 1).ToString(CultureInfo.InvariantCulture));
     }
 }
