@@ -371,19 +371,30 @@ public static class BarScene
     public const int CustomerCount = 12;
 
     /// <summary>
-    /// The follow camera: high in front of the bartender, pitched about 52° down at a point a little beyond it, far
-    /// enough that the bartender is a small figure just below the middle of the tall screen with the counters, the
-    /// cabinets and the nearest zones ahead in view.
+    /// How the follow camera frames the bartender. In a tall window it hangs high in front, aimed a little beyond the
+    /// bartender, so that at a counter the counter, the edges of its neighbours, the shelf on the back wall and the
+    /// floor in front all show below the HUD. In a wide window it stays over the middle of the room, which then fits
+    /// from wall to wall with the whole dance floor. It pulls back a little as the bar grows.
     /// </summary>
+    public static readonly FramingShot TallShot = new(pitch: 54f, distance: 22f, fieldOfView: 50f, lookAhead: 1.8f, minX: -8.6f, maxX: 8.6f);
+    public static readonly FramingShot WideShot = new(pitch: 56f, distance: 24f, fieldOfView: 42f, lookAhead: 2.4f, minX: -1.2f, maxX: 1.6f);
+
+    /// <summary>Extra camera distance per thing bought (eleven in all).</summary>
+    public const float GrowthPull = 0.3f;
+
     private static void FollowCamera(Scene scene, Transform target)
     {
-        var offset = new Vector3(0, 16f, -10f);
+        var focus = scene.CreateObject("CameraFocus").Transform;
+        focus.Position = target.Position;
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent(new Camera { Depth = 0, FieldOfView = 48 });
-        cam.Transform.Position = target.Position + offset;
-        cam.Transform.LookAt(target.Position + new Vector3(0, 0, 2.5f));
-        cam.AddComponent(new CameraFollowDriver { followMode = CameraFollowMode.AfterFrame, followTarget = target, followOffset = offset, followSpeed = 5 });
+        var camera = cam.AddComponent(new Camera { Depth = 0, FieldOfView = TallShot.fieldOfView });
+        var driver = cam.AddComponent(new CameraFollowDriver { followMode = CameraFollowMode.AfterFrame, followTarget = focus, followSpeed = 5 });
+        cam.AddComponent(new CameraFraming
+        {
+            driver = driver, followCamera = camera, player = target, focus = focus,
+            tall = TallShot, wide = WideShot, growthPull = GrowthPull, growthSteps = Prices.Length,
+        });
     }
 
     /// <summary>
