@@ -113,6 +113,11 @@ internal sealed class UiDrawer
         var r = ToPixels(rt.DrawnRect, ppu, height);
         if (r.Width <= 0 || r.Height <= 0) return;
         if (image.Shape == ImageShape.Rectangle && TurnedRectangle(rt, r, color)) return;
+        if (image.Shape == ImageShape.Arrow)
+        {
+            DrawArrow(r, rt.Transform.LocalEulerAngles.Z, color);
+            return;
+        }
         // A named picture draws itself; names the painter does not know fall back to the plain shape.
         if (image.Sprite != null && SpritePainter.Draw(image.Sprite, r, color)) return;
 
@@ -152,6 +157,36 @@ internal sealed class UiDrawer
         // Canvas angles turn counter-clockwise; the picture's y points down, so raylib's turn the other way.
         Raylib.DrawRectanglePro(new Rectangle(r.X + origin.X, r.Y + origin.Y, r.Width, r.Height), origin, -degrees, color);
         return true;
+    }
+
+    /// <summary>
+    /// An arrow filling the rectangle, pointing along +x turned by <paramref name="degrees"/> counter-clockwise: a dark
+    /// rim, then the head and the shaft, so it reads on any floor.
+    /// </summary>
+    private static void DrawArrow(Rectangle r, float degrees, Color color)
+    {
+        var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float s = MathF.Min(r.Width, r.Height) * 0.5f;
+        // The picture's y points down, so a counter-clockwise turn on the canvas is a negative one here.
+        float a = -degrees * MathUtil.Deg2Rad;
+        var (sin, cos) = MathF.SinCos(a);
+        Vector2 P(float x, float y) => c + new Vector2(x * cos - y * sin, x * sin + y * cos) * s;
+        var rim = new Color((byte)20, (byte)16, (byte)28, (byte)(color.A * 0.85f));
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? 0.16f : 0f;
+            var col = pass == 0 ? rim : color;
+            Both(P(1f + g, 0f), P(0.05f - g * 0.6f, 0.8f + g), P(0.05f - g * 0.6f, -0.8f - g), col);
+            Both(P(-0.85f - g, -0.3f - g), P(0.1f, -0.3f - g), P(0.1f, 0.3f + g), col);
+            Both(P(-0.85f - g, -0.3f - g), P(0.1f, 0.3f + g), P(-0.85f - g, 0.3f + g), col);
+        }
+    }
+
+    /// <summary>A triangle whichever way round its corners go (raylib drops one winding).</summary>
+    private static void Both(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Raylib.DrawTriangle(a, b, c, color);
+        Raylib.DrawTriangle(a, c, b, color);
     }
 
     private static void DrawShape(ImageShape shape, Rectangle r, Color color)

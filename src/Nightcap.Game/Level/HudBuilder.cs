@@ -50,6 +50,12 @@ internal static class HudBuilder
         var marker = Element(scene, "Marker", slider.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Middle, new Vector2(235, 0), new Vector2(14, 38));
         marker.GameObject.AddComponent(new Image { Color = Cream, Shape = ImageShape.Rounded, RaycastTarget = false });
 
+        // The arrow at the screen's edge towards the next goal when it is out of sight; the guide moves and turns it.
+        var goalArrow = Element(scene, "GoalArrow", t, Vector2.Zero, Vector2.Zero, Middle, Vector2.Zero, new Vector2(86, 86));
+        goalArrow.GameObject.AddComponent(new Image { Color = Gold, Shape = ImageShape.Arrow, RaycastTarget = false });
+        goalArrow.GameObject.SetActive(false);
+        root.AddComponent(new GoalGuide { arrow = goalArrow });
+
         var (upgradesPanel, upgrades, buttons) = UpgradePanel(scene, t);
         var (mixingUi, fillImage, finishButton) = MixingPanel(scene, t);
 
