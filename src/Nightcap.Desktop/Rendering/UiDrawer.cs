@@ -33,21 +33,20 @@ internal sealed class UiDrawer
 
     // ---------------------------------------------------------------- world labels
 
-    public void DrawWorldTexts(SceneSnapshot snap, SceneDrawer view, int width, int height)
+    /// <param name="pixelScale">Picture pixels per screen pixel (2 for double-size captures), for the layout's offsets.</param>
+    public void DrawWorldTexts(SceneSnapshot snap, SceneDrawer view, int width, int height, float pixelScale = 1f)
     {
         if (!view.HasCamera) return;
-        float tanHalf = MathF.Tan(view.CameraFieldOfView * 0.5f * MathUtil.Deg2Rad);
         foreach (var (label, position) in snap.WorldTexts)
         {
-            if (string.IsNullOrEmpty(label.Text)) continue;
+            if (string.IsNullOrEmpty(label.Text) || label.Hidden) continue;
             float depth = Vector3.Dot(position - view.CameraPosition, view.CameraForward);
             // Points behind the camera project to nonsense.
             if (depth <= Math.Max(view.CameraNear, 0.05f)) continue;
-            float size = label.Size / (2f * depth * tanHalf) * height;
-            if (size < 3f) continue;
-            // Never smaller than about 12 pixels, so that a label stays legible in a small window.
-            size = Math.Clamp(size, 12f, 240f);
-            var at = Raylib.GetWorldToScreenEx(Paint.Mirror(position), view.Camera, width, height);
+            float size = WorldText.PixelHeight(label.Size, depth, view.CameraFieldOfView, height);
+            if (size <= 0f) continue;
+            // The game's layout of labels may have moved it aside, clear of the people (its offset's y points up).
+            var at = Raylib.GetWorldToScreenEx(Paint.Mirror(position), view.Camera, width, height) + new Vector2(label.ScreenOffset.X, -label.ScreenOffset.Y) * pixelScale;
             DrawBlock(label.Text, new Rectangle(at.X, at.Y, 0, 0), size, TextAnchor.MiddleCenter, Paint.ToRaylib(label.Color), label.Outline);
         }
     }

@@ -314,15 +314,14 @@ public sealed class RaylibFrontEnd : IFrontEnd
         RenderOverlay(w, h, pixelScale);
     }
 
-    /// <summary>The world's picture: the 3D scene, the labels standing in it, and the people drawn again over those.</summary>
+    /// <summary>The world's picture: the 3D scene and the labels standing in it (laid out by the game clear of the people).</summary>
     private void RenderWorld(Scene scene, int w, int h)
     {
         var bg = scene.Render.BackgroundColor;
         Raylib.ClearBackground(Paint.ToRaylib(bg with { A = 1f }));
         _snapshot.Gather(scene);
         _sceneDrawer.Draw(_snapshot, scene, w, h);
-        _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
-        _sceneDrawer.DrawCharactersOver(_snapshot);
+        _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h, h / (float)Math.Max(1, scene.Screen.Height));
     }
 
     /// <summary>What lies over the world: the canvases and the notice line (from the last gathered snapshot).</summary>

@@ -334,6 +334,8 @@ public static class BarScene
         trayPad.AddComponent(new GetCocktailsCheck { panzi = tray });
         foreach (var group in deskGroups) group.panzi = tray;
         FollowCamera(scene, player.Transform);
+        // After the follow camera in the frame, so the marks and labels are laid out on the picture as it is drawn.
+        customerCanvas.GameObject.AddComponent(new LabelLayout());
 
         scene.CreateObject("GameManager").AddComponent(new GameManager
         {

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Nightcap.Engine.Core;
+using Nightcap.Engine.Rendering;
+using Nightcap.Engine.UI;
+using Nightcap.Game.Customers;
+
+namespace Nightcap.Game.Game;
+
+/// <summary>
+/// Lays out what is drawn over the picture so that it covers nobody: each frame, after everyone has moved, it
+/// finds the screen rectangle of every person (bartender, guests, DJ) and of every guest's marks (wish bubble,
+/// face, emoji), and places the marks over their heads, moved up or aside where they would cross a person or
+/// another guest's marks, then the world labels (prices, shelf counts, pad names), moved aside from the people
+/// and the marks. What finds no clear place nearby is not drawn that frame. The people are drawn once, under it all.
+/// </summary>
+public sealed class LabelLayout : Behaviour
+{
+    /// <summary>Width of a label's letter over its height, taken generously so the drawn text fits the box laid out.</summary>
+    public const float LetterWidth = 0.72f;
+
+    /// <summary>Pixels kept clear round a label or a group of marks.</summary>
+    public float gap = 2f;
+
+    /// <summary>How often (frames) the lists of people, their meshes and the labels are gathered again.</summary>
+    public int regatherEvery = 10;
+
+    private readonly List<GameObject> _people = new();
+    private readonly List<MeshRenderer[]> _meshes = new();
+    private readonly List<ScreenBox> _personBoxes = new();
+    private readonly List<ScreenBox> _placed = new();
+    private readonly List<(OverheadAnchor anchor, ScreenBox box)> _marks = new();
+    private readonly List<Transform> _stack = new();
+    private OverheadAnchor[] _anchors = Array.Empty<OverheadAnchor>();
+    private WorldText[] _labels = Array.Empty<WorldText>();
+    private int _frame;
+
+    /// <summary>Where marks may go, in marks' sizes from their place over the head: first there, then up or aside.</summary>
+    private static readonly Vector2[] MarkMoves = Moves(new[] { 0f, 0.55f, -0.55f, 1.1f, -1.1f }, new[] { 0f, 0.5f, 1f, 1.5f });
+
+    /// <summary>Where labels may go, in their own sizes: any way round, nearest first.</summary>
+    private static readonly Vector2[] LabelMoves = Moves(new[] { 0f, 0.6f, -0.6f, 1.2f, -1.2f }, new[] { 0f, -1.1f, 1.1f, -2.2f, 2.2f, -3.3f, 3.3f, -4.4f });
+
+    private static Vector2[] Moves(float[] xs, float[] ys) =>
+        xs.SelectMany(x => ys.Select(y => new Vector2(x, y))).OrderBy(v => v.X * v.X + v.Y * v.Y).ThenBy(v => -v.Y).ToArray();
+
+    /// <summary>The screen rectangles of the people found this frame (for tests and tools).</summary>
+    public IReadOnlyList<ScreenBox> personBoxes => _personBoxes;
+
+    protected override void LateUpdate()
+    {
+        if (_frame++ % Math.Max(1, regatherEvery) == 0) Gather();
+        var cam = DrawnView.Camera(Scene);
+        if (cam == null) return;
+
+        _personBoxes.Clear();
+        foreach (var meshes in _meshes) _personBoxes.Add(MeshBox(cam, meshes));
+
+        PlaceMarks(cam);
+        PlaceLabels(cam);
+    }
+
+    private void Gather()
+    {
+        _people.Clear();
+        _meshes.Clear();
+        var gm = GameLinks.Manager(Scene);
+        if (gm?.player != null) _people.Add(gm.player);
+        if (gm != null) foreach (var c in gm.customerPerfabs) if (c != null) _people.Add(c);
+        foreach (var dj in Scene.FindGameObjectsWithTag(DJController.DJTag)) _people.Add(dj);
+        foreach (var p in _people) _meshes.Add(p.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        _anchors = Scene.FindObjectsOfType<OverheadAnchor>(includeInactive: true);
+        foreach (var a in _anchors) a.placedByLayout = true;
+        _labels = Scene.FindObjectsOfType<WorldText>(includeInactive: true);
+    }
+
+    /// <summary>The screen rectangle of a person's meshes as drawn (what it holds included); empty when off the picture or behind the camera.</summary>
+    public static ScreenBox MeshBox(Camera cam, MeshRenderer[] meshes)
+    {
+        var box = ScreenBox.Empty;
+        foreach (var r in meshes)
+        {
+            if (!r.Enabled || !r.GameObject.ActiveInHierarchy) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) - 0.5f, ((k >> 1) & 1) - 0.5f, ((k >> 2) & 1) - 0.5f);
+                var s = cam.WorldToScreenPoint(Vector3.Transform(corner, world));
+                if (s.Z <= cam.NearClipPlane) return ScreenBox.Empty;
+                box = box.Including(new Vector2(s.X, s.Y));
+            }
+        }
+        return box;
+    }
+
+    private void PlaceMarks(Camera cam)
+    {
+        _marks.Clear();
+        _placed.Clear();
+        foreach (var a in _anchors)
+        {
+            if (a.anchor == null || !a.anchor.GameObject.ActiveInHierarchy) continue;
+            if (!a.Place(cam)) continue;
+            var box = MarksBox(a.anchor);
+            if (!box.IsEmpty) _marks.Add((a, box));
+        }
+        // Those nearest the camera (lowest on the screen) choose first.
+        _marks.Sort((x, y) => x.box.min.Y.CompareTo(y.box.min.Y));
+        var canvas = _marks.Count > 0 ? _marks[0].anchor.anchor!.GameObject.GetComponentInParent<Canvas>() : null;
+        float scale = canvas?.ScaleFactor ?? 1f;
+        foreach (var (a, box) in _marks)
+        {
+            var move = FreeMove(box, MarkMoves);
+            if (move is { } m)
+            {
+                a.anchor!.AnchoredPosition += m / scale;
+                _placed.Add(box.Moved(m));
+            }
+            else a.anchor!.AnchoredPosition = OverheadAnchor.OffScreen;
+        }
+    }
+
+    private void PlaceLabels(Camera cam)
+    {
+        var fwd = cam.Transform.Forward;
+        float height = Scene.Screen.Height;
+        foreach (var label in _labels)
+        {
+            label.ScreenOffset = Vector2.Zero;
+            label.Hidden = false;
+            if (string.IsNullOrEmpty(label.Text) || !label.GameObject.ActiveInHierarchy) continue;
+            var box = LabelBox(cam, label, fwd, height);
+            if (box.IsEmpty) continue;
+            if (FreeMove(box, LabelMoves) is { } m) label.ScreenOffset = m;
+            else label.Hidden = true;
+        }
+    }
+
+    /// <summary>The box a label takes on the screen (before any move), or empty when it is not drawn at all.</summary>
+    public static ScreenBox LabelBox(Camera cam, WorldText label, Vector3 forward, float screenHeight)
+    {
+        var at = label.Transform.Position;
+        float depth = Vector3.Dot(at - cam.Transform.Position, forward);
+        if (depth <= Math.Max(cam.NearClipPlane, 0.05f)) return ScreenBox.Empty;
+        float size = WorldText.PixelHeight(label.Size, depth, cam.FieldOfView, screenHeight);
+        if (size <= 0f) return ScreenBox.Empty;
+        var s = cam.WorldToScreenPoint(at);
+        int longest = 0, lines = 1, run = 0;
+        foreach (char ch in label.Text)
+        {
+            if (ch == '\n') { lines++; run = 0; continue; }
+            longest = Math.Max(longest, ++run);
+        }
+        return ScreenBox.Around(new Vector2(s.X, s.Y), new Vector2(longest * size * LetterWidth + 4f, size * (1.15f * lines + 0.1f)));
+    }
+
+    /// <summary>The first move (in pixels) that leaves <paramref name="box"/> clear of every person and every placed group of marks.</summary>
+    private Vector2? FreeMove(ScreenBox box, Vector2[] moves)
+    {
+        var size = box.size + new Vector2(gap * 2f);
+        var padded = new ScreenBox(box.min - new Vector2(gap), box.max + new Vector2(gap));
+        foreach (var unit in moves)
+        {
+            var m = unit * size;
+            var moved = padded.Moved(m);
+            if (!Clear(moved)) continue;
+            return m;
+        }
+        return null;
+    }
+
+    private bool Clear(in ScreenBox b)
+    {
+        foreach (var p in _personBoxes) if (p.Overlaps(b)) return false;
+        foreach (var p in _placed) if (p.Overlaps(b)) return false;
+        return true;
+    }
+
+    /// <summary>The screen rectangle of everything shown under a guest's marks anchor, in pixels.</summary>
+    private ScreenBox MarksBox(RectTransform anchor)
+    {
+        var canvas = anchor.GameObject.GetComponentInParent<Canvas>();
+        float scale = canvas?.ScaleFactor ?? 1f;
+        var box = ScreenBox.Empty;
+        _stack.Clear();
+        for (int i = 0; i < anchor.Transform.ChildCount; i++) _stack.Add(anchor.Transform.GetChild(i));
+        while (_stack.Count > 0)
+        {
+            var t = _stack[^1];
+            _stack.RemoveAt(_stack.Count - 1);
+            if (!t.GameObject.ActiveSelf) continue;
+            if (t.GameObject.GetComponent<Image>() is { Enabled: true } && t.GameObject.GetComponent<RectTransform>() is { } rt)
+            {
+                var r = rt.DrawnRect;
+                if (r.Size.X > 0 && r.Size.Y > 0)
+                    box = box.Union(new ScreenBox(r.Position * scale, (r.Position + r.Size) * scale));
+            }
+            for (int i = 0; i < t.ChildCount; i++) _stack.Add(t.GetChild(i));
+        }
+        return box;
+    }
+}
