@@ -159,7 +159,7 @@ internal static class HudBuilder
             var r = row.Transform;
             // The name and the level take the row's width left of the price chip, however wide the row is.
             RowText(scene, "Name", r, 16, titles[i], 30, Color.FromHex("#10131a"));
-            levels[i] = RowText(scene, "Level", r, -22, i < 3 ? "LEVEL 1" : "PLAYS THE FLOOR", 24, Color.FromHex("#10131a").WithAlpha(0.8f));
+            levels[i] = RowText(scene, "Level", r, -22, i < 3 ? "LEVEL 1" : LevelUpButton.DJOfferLabel, 24, Color.FromHex("#10131a").WithAlpha(0.8f));
             var chip = Picture(scene, "PriceChip", r, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 66), Color.FromHex("#10131a").WithAlpha(0.85f), ImageShape.Rounded);
             prices[i] = Words(scene, "Price", chip.Transform, Middle, Vector2.Zero, new Vector2(160, 60), i < 3 ? "$0" : "$150", 36, Cream);
         }
@@ -172,6 +172,8 @@ internal static class HudBuilder
             WineCountLevelMoneyText = prices[1],
             CarSpeedLevelText = levels[2],
             CarSpeedLevelMoneyText = prices[2],
+            DJLevelText = levels[3],
+            DJMoneyText = prices[3],
         });
         return (panel.GameObject, upgrades, buttons);
     }
