@@ -259,7 +259,19 @@ public sealed class RaylibFrontEnd : IFrontEnd
         if (settings.Fullscreen != full) Raylib.ToggleBorderlessWindowed();
         if (!settings.Fullscreen && settings.WindowWidth > 0 && settings.WindowHeight > 0
             && (settings.WindowWidth != Raylib.GetScreenWidth() || settings.WindowHeight != Raylib.GetScreenHeight()))
+        {
             Raylib.SetWindowSize(settings.WindowWidth, settings.WindowHeight);
+            var at = Raylib.GetWindowPosition();
+            var (x, y) = DesktopSettings.KeptOnScreen(((int)at.X, (int)at.Y), (settings.WindowWidth, settings.WindowHeight), MonitorSize());
+            if (x != (int)at.X || y != (int)at.Y) Raylib.SetWindowPosition(x, y);
+        }
+    }
+
+    /// <summary>The size of the monitor the window is on, in pixels.</summary>
+    private static (int width, int height) MonitorSize()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
     }
 
     public float FrameTime() => _disposed ? 0f : Raylib.GetFrameTime();
@@ -301,6 +313,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         if (Menu?.IsOpen == true)
         {
             Menu.CurrentWindowSize = (w, h);
+            Menu.ScreenSize = MonitorSize();
             _menuDrawer.Draw(Menu, w, h);
         }
         else if (scene.Time.TimeScale == 0f) _menuDrawer.DrawFrozen(w, h);
