@@ -73,4 +73,23 @@ public sealed class GoalGuideTests
         Assert.True(guide.arrowShown);
         Assert.InRange(guide.arrowAngle, -135f, -45f); // down, towards the street
     }
+
+    [Fact]
+    public void The_tip_arrow_hides_while_the_bartender_stands_on_its_spot_and_the_tip_stays_shown()
+    {
+        var run = new GameFixture();
+        run.Step(2);
+        var tip = run.Object("FirstBarTip");
+        var arrow = tip.Transform.Find("Arrow")!.GameObject;
+        Assert.True(tip.ActiveInHierarchy && arrow.ActiveSelf);
+
+        run.player.Transform.Position = new Vector3(tip.Transform.Position.X, 0, tip.Transform.Position.Z);
+        run.Step(2);
+        Assert.True(tip.ActiveSelf);
+        Assert.False(arrow.ActiveSelf);
+
+        run.player.Transform.Position = new Vector3(-3, 0, 3);
+        run.Step(2);
+        Assert.True(arrow.ActiveSelf);
+    }
 }
