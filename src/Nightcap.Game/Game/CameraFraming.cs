@@ -64,7 +64,7 @@ public sealed class CameraFraming : Behaviour
         Current = shot;
 
         var p = player.Position;
-        focus.Position = new Vector3(Math.Clamp(p.X, shot.minX, shot.maxX), 0f, p.Z + shot.lookAhead);
+        focus.Position = new Vector3(Math.Clamp(p.X, shot.minX, shot.maxX), 0f, MathF.Min(p.Z + shot.lookAhead, shot.maxZ));
         float pitch = shot.pitch * MathUtil.Deg2Rad;
         driver.followOffset = new Vector3(0f, MathF.Sin(pitch) * shot.distance, -MathF.Cos(pitch) * shot.distance);
         var cam = driver.cameraTrans ?? driver.Transform;

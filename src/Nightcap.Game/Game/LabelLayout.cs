@@ -11,12 +11,17 @@ namespace Nightcap.Game.Game;
 /// finds the screen rectangle of every person (bartender, guests, DJ) and of every guest's marks (wish bubble,
 /// face, emoji), and places the marks over their heads, moved up or aside where they would cross a person or
 /// another guest's marks, then the world labels (prices, shelf counts, pad names), moved aside from the people
-/// and the marks. What finds no clear place nearby is not drawn that frame. The people are drawn once, under it all.
+/// and the marks. The HUD's panels count as taken too: a label or a bubble that would lie under the money or the dance
+/// meter moves out from under it. What finds no clear place nearby is not drawn that frame. The people are drawn
+/// once, under it all.
 /// </summary>
 public sealed class LabelLayout : Behaviour
 {
     /// <summary>Width of a label's letter over its height, taken generously so the drawn text fits the box laid out.</summary>
     public const float LetterWidth = 0.72f;
+
+    /// <summary>The HUD's panels over the picture (while shown): nothing is laid out under them.</summary>
+    public RectTransform[] hudPanels = Array.Empty<RectTransform>();
 
     /// <summary>Pixels kept clear round a label or a group of marks.</summary>
     public float gap = 2f;
@@ -28,6 +33,7 @@ public sealed class LabelLayout : Behaviour
     private readonly List<MeshRenderer[]> _meshes = new();
     private readonly List<ScreenBox> _personBoxes = new();
     private readonly List<ScreenBox> _placed = new();
+    private readonly List<ScreenBox> _hudBoxes = new();
     private readonly List<(OverheadAnchor anchor, ScreenBox box)> _marks = new();
     private readonly List<Transform> _stack = new();
     private OverheadAnchor[] _anchors = Array.Empty<OverheadAnchor>();
@@ -54,6 +60,13 @@ public sealed class LabelLayout : Behaviour
 
         _personBoxes.Clear();
         foreach (var meshes in _meshes) _personBoxes.Add(MeshBox(cam, meshes));
+        _hudBoxes.Clear();
+        foreach (var panel in hudPanels)
+            if (panel.GameObject.ActiveInHierarchy && panel.Canvas is { } c)
+            {
+                var r = panel.DrawnRect;
+                _hudBoxes.Add(new ScreenBox(r.Position * c.ScaleFactor, (r.Position + r.Size) * c.ScaleFactor));
+            }
 
         PlaceMarks(cam);
         PlaceLabels(cam);
@@ -172,6 +185,7 @@ public sealed class LabelLayout : Behaviour
     {
         foreach (var p in _personBoxes) if (p.Overlaps(b)) return false;
         foreach (var p in _placed) if (p.Overlaps(b)) return false;
+        foreach (var p in _hudBoxes) if (p.Overlaps(b)) return false;
         return true;
     }
 

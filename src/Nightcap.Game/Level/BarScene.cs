@@ -335,7 +335,7 @@ public static class BarScene
         foreach (var group in deskGroups) group.panzi = tray;
         FollowCamera(scene, player.Transform);
         // After the follow camera in the frame, so the marks and labels are laid out on the picture as it is drawn.
-        customerCanvas.GameObject.AddComponent(new LabelLayout());
+        customerCanvas.GameObject.AddComponent(new LabelLayout { hudPanels = HudBuilder.PanelsOverThePicture(scene) });
 
         scene.CreateObject("GameManager").AddComponent(new GameManager
         {
@@ -378,8 +378,8 @@ public static class BarScene
     /// floor in front all show below the HUD. In a wide window it stays over the middle of the room, which then fits
     /// from wall to wall with the whole dance floor. It pulls back a little as the bar grows.
     /// </summary>
-    public static readonly FramingShot TallShot = new(pitch: 54f, distance: 22f, fieldOfView: 50f, lookAhead: 1.8f, minX: -8.6f, maxX: 8.6f);
-    public static readonly FramingShot WideShot = new(pitch: 56f, distance: 24f, fieldOfView: 42f, lookAhead: 2.4f, minX: -1.2f, maxX: 1.6f);
+    public static readonly FramingShot TallShot = new(pitch: 54f, distance: 22f, fieldOfView: 50f, lookAhead: 1.8f, minX: -8.6f, maxX: 8.6f, maxZ: CounterZ + 0.6f);
+    public static readonly FramingShot WideShot = new(pitch: 56f, distance: 24f, fieldOfView: 42f, lookAhead: 2.4f, minX: -1.2f, maxX: 1.6f, maxZ: CounterZ);
 
     /// <summary>Extra camera distance per thing bought (eleven in all).</summary>
     public const float GrowthPull = 0.3f;

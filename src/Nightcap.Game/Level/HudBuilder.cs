@@ -85,7 +85,8 @@ internal static class HudBuilder
         var hintText = Words(scene, "MixingHintText", hint, Middle, Vector2.Zero, new Vector2(640, 110), "", 36, Cream);
         hint.GameObject.AddComponent(new MixingHint { text = hintText });
 
-        var needWines = Element(scene, "NeedWinesCanvas", t, Middle, Middle, Middle, new Vector2(0, 220), new Vector2(560, 90)).Transform;
+        // Below the bartender, over the floor in front: above him it lay on the counters and the signs on the back wall.
+        var needWines = Element(scene, "NeedWinesCanvas", t, Middle, Middle, Middle, new Vector2(0, -300), new Vector2(560, 90)).Transform;
         var needText = Words(scene, "NeedWinesText", needWines, Middle, Vector2.Zero, new Vector2(560, 90), "Need more wine!", 48, Color.FromHex("#ff6a4a"));
         needText.Color = needText.Color.WithAlpha(0);
 
@@ -241,6 +242,10 @@ internal static class HudBuilder
         float r = degrees * MathF.PI / 180f;
         return new Vector2(v.X * MathF.Cos(r) - v.Y * MathF.Sin(r), v.X * MathF.Sin(r) + v.Y * MathF.Cos(r));
     }
+
+    /// <summary>The panels that stand over the bar's picture while it is played: the money and the dance meter.</summary>
+    public static RectTransform[] PanelsOverThePicture(Scene scene) =>
+        new[] { "MoneyPanel", "DanceMeter" }.Select(n => scene.FindIncludingInactive(n)?.GetComponent<RectTransform>()).OfType<RectTransform>().ToArray();
 
     // ---------------------------------------------------------------- elements
 

@@ -46,13 +46,18 @@ public sealed class LabelLayoutTests
             var people = People(run.scene).Select(p => (p.Name, box: Silhouette(cam, p))).Where(p => p.box.Overlaps(screen)).ToList();
             var marks = Marks(run.scene).Where(m => m.box.Overlaps(screen)).ToList();
             var labels = Labels(run.scene, cam).Where(l => l.box.Overlaps(screen)).ToList();
+            var hud = Hud(run.scene).ToList();
             marksSeen += marks.Count;
             labelsSeen += labels.Count;
             string when = $"{width} x {height}, {run.time:0.0} s";
 
             foreach (var (owner, box) in marks.Concat(labels))
+            {
                 foreach (var (name, person) in people)
                     Assert.False(box.Overlaps(person, 1f), $"{when}: {owner} {box} lies over {name} {person}");
+                foreach (var (name, panel) in hud)
+                    Assert.False(box.Overlaps(panel, 1f), $"{when}: {owner} {box} lies under the HUD's {name} {panel}");
+            }
             for (int i = 0; i < marks.Count; i++)
                 for (int j = i + 1; j < marks.Count; j++)
                     Assert.False(marks[i].box.Overlaps(marks[j].box, 1f), $"{when}: the marks of {marks[i].owner} and {marks[j].owner} overlap");
@@ -60,6 +65,48 @@ public sealed class LabelLayoutTests
 
         Assert.True(marksSeen > 200, $"hardly any guest's marks were shown ({marksSeen})");
         Assert.True(labelsSeen > 200, $"hardly any label was shown ({labelsSeen})");
+    }
+
+    [Fact]
+    public void In_a_tall_window_at_any_counter_the_shelf_counts_and_the_counter_guests_wishes_show_below_the_HUD()
+    {
+        var run = GameFixture.LaunchAt(3, 3, 4, dancePoolOpen: true, money: 0);
+        run.Step(2);
+        Assert.True(run.RunUntil(() => run.bar.customerList.Count >= 2, 60 * 60), "no guests sat at the counters");
+        foreach (var spot in Spots.Take(3))
+        {
+            run.player.Transform.Position = spot;
+            run.Step(120);
+            var cam = run.scene.MainCamera!;
+            float hudBottom = Hud(run.scene).Min(p => p.box.min.Y);
+            // The shelf is wider than a tall picture: at the far counter its first cabinets lie off to the side.
+            var counts = run.scene.FindObjectsOfType<WorldText>().Where(t => t.Text.Contains('/'))
+                .Select(t => (label: t, box: LabelLayout.LabelBox(cam, t, cam.Transform.Forward, run.scene.Screen.Height).Moved(t.ScreenOffset)))
+                .Where(c => c.box.min.X + c.box.size.X / 2 > 0 && c.box.max.X - c.box.size.X / 2 < run.scene.Screen.Width).ToList();
+            Assert.True(counts.Count >= 2, $"only {counts.Count} shelf counts in the picture with the bartender at {spot}");
+            foreach (var (count, box) in counts)
+            {
+                Assert.False(count.Hidden, $"the count {count.Text} is hidden with the bartender at {spot}");
+                Assert.True(box.max.Y <= hudBottom, $"the count at {box} is not clear of the HUD (bottom {hudBottom}) with the bartender at {spot}");
+            }
+            foreach (var guest in run.bar.customerList)
+            {
+                var marks = Marks(run.scene).Where(m => m.owner == guest.Name).ToList();
+                Assert.True(marks.Count == 1 && marks[0].box.max.Y <= hudBottom && marks[0].box.min.Y >= 0,
+                    $"{guest.Name}'s wish is not shown below the HUD with the bartender at {spot}: {string.Join(", ", marks)}");
+            }
+        }
+    }
+
+    private static IEnumerable<(string name, ScreenBox box)> Hud(Scene scene)
+    {
+        foreach (var name in new[] { "MoneyPanel", "DanceMeter" })
+            if (scene.Find(name)?.GetComponent<RectTransform>() is { } rt && rt.GameObject.ActiveInHierarchy)
+            {
+                float scale = rt.Canvas!.ScaleFactor;
+                var r = rt.DrawnRect;
+                yield return (name, new ScreenBox(r.Position * scale, (r.Position + r.Size) * scale));
+            }
     }
 
     private static IEnumerable<GameObject> People(Scene scene) => scene.AllObjects()
