@@ -296,7 +296,8 @@ public static class BarScene
         {
             mixed = b.View("MixedDrinkCam", StageAt + new Vector3(0.5f, 2.6f, -2.3f), StageAt + new Vector3(0.55f, 1.25f, 0f), 3, cameraOn: false),
             pullWine = PourCamera(scene, b),
-            push = b.View("PushWineCam", PushSpot + new Vector3(0, 7, -8), PushSpot + new Vector3(0, 0.8f, -2), 2),
+            // Back far enough to show the counters the cocktails go to, with the dial's panel over the floor in front.
+            push = b.View("PushWineCam", PushSpot + new Vector3(0, 10, -10.5f), PushSpot + new Vector3(0, 0.2f, -3.6f), 2),
             dj = b.View("DJCam", DJBoothAt + new Vector3(5.5f, 3.4f, 0), DJBoothAt + new Vector3(0, 1.2f, 0), 2),
             dancePool = b.View("DanceFloorCam", DanceFloorCentre + new Vector3(0, 9, -7), DanceFloorCentre, 4),
             extra = b.View("ExtraCocktailCam", ExtraShelfAt + new Vector3(0, 2.4f, -3.6f), ExtraShelfAt + new Vector3(0, 1.3f, 0), 2),

@@ -69,7 +69,7 @@ internal static class HudBuilder
 
         var jackpot = Panel(scene, "JackpotGameCanvas", t, Bottom, Bottom, new Vector2(0, 200), new Vector2(460, 300), Ink);
         JackpotDial(scene, jackpot);
-        Words(scene, "JackpotText", jackpot, Bottom, new Vector2(0, 20), new Vector2(440, 50), "Tap to stop!", 34, Cream);
+        var jackpotText = Words(scene, "JackpotText", jackpot, Bottom, new Vector2(0, 20), new Vector2(440, 50), MixingHint.TapToStop, 34, Cream);
 
         // The shake gauge, over the stage while the player shakes.
         var shake = Panel(scene, "ShakeCanvas", t, Top, Top, new Vector2(0, -330), new Vector2(520, 70), Ink, catchesPresses: false);
@@ -83,7 +83,8 @@ internal static class HudBuilder
         // One short line that says what to do now in the mixing game, and the grade once the pointer stops.
         var hint = Panel(scene, "MixingHintCanvas", t, Top, Top, new Vector2(0, -190), new Vector2(660, 120), Ink, catchesPresses: false);
         var hintText = Words(scene, "MixingHintText", hint, Middle, Vector2.Zero, new Vector2(640, 110), "", 36, Cream);
-        hint.GameObject.AddComponent(new MixingHint { text = hintText });
+        var gauge = new[] { "GaugeBack", "fillImage" }.Select(n => mixingUi.Transform.Find(n)?.GameObject.GetComponent<Image>()).OfType<Image>().ToArray();
+        hint.GameObject.AddComponent(new MixingHint { text = hintText, gauge = gauge, jackpotText = jackpotText });
 
         // Below the bartender, over the floor in front: above him it lay on the counters and the signs on the back wall.
         var needWines = Element(scene, "NeedWinesCanvas", t, Middle, Middle, Middle, new Vector2(0, -300), new Vector2(560, 90)).Transform;
