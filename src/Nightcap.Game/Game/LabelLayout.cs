@@ -11,8 +11,8 @@ namespace Nightcap.Game.Game;
 /// finds the screen rectangle of every person (bartender, guests, DJ) and of every guest's marks (wish bubble,
 /// face, emoji), and places the marks over their heads, moved up or aside where they would cross a person or
 /// another guest's marks, then the world labels (prices, shelf counts, pad names), moved aside from the people
-/// and the marks. The HUD's panels count as taken too: a label or a bubble that would lie under the money or the dance
-/// meter moves out from under it. What finds no clear place nearby is not drawn that frame. The people are drawn
+/// and the marks. The HUD's panels count as taken too: a bubble that would lie under the money or the dance meter
+/// moves out from under it, a label there (a sign on the wall) is not drawn rather than torn from what it names. What finds no clear place nearby is not drawn that frame. The people are drawn
 /// once, under it all.
 /// </summary>
 public sealed class LabelLayout : Behaviour
@@ -143,7 +143,9 @@ public sealed class LabelLayout : Behaviour
             if (string.IsNullOrEmpty(label.Text) || !label.GameObject.ActiveInHierarchy) continue;
             var box = LabelBox(cam, label, fwd, height);
             if (box.IsEmpty) continue;
-            if (FreeMove(box, LabelMoves) is { } m) label.ScreenOffset = m;
+            // A label under the HUD (a sign on the back wall, say) stays with what it names and is simply not drawn.
+            if (UnderHud(box)) label.Hidden = true;
+            else if (FreeMove(box, LabelMoves) is { } m) label.ScreenOffset = m;
             else label.Hidden = true;
         }
     }
@@ -179,6 +181,12 @@ public sealed class LabelLayout : Behaviour
             return m;
         }
         return null;
+    }
+
+    private bool UnderHud(in ScreenBox b)
+    {
+        foreach (var p in _hudBoxes) if (p.Overlaps(b)) return true;
+        return false;
     }
 
     private bool Clear(in ScreenBox b)

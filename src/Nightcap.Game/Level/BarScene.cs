@@ -141,7 +141,8 @@ public static class BarScene
         // Wooden boards behind the counters, a red rug under the desks, a checker floor between.
         var barFloor = (centre: new Vector3(-5.6f, 0, 11.6f), width: 12.8f, depth: 4.8f);
         var lounge = (centre: new Vector3(-4.8f, 0, 3.6f), width: 12.4f, depth: 3.6f);
-        b.Room(RoomMinX, RoomMaxX, RoomMinZ, RoomMaxZ, DoorZ, DoorWidth, new Vector3(CabinetX.Average(), 3.1f, 0),
+        // The name sign hangs over the middle of the bar's back wall, clear of the HUD's top corners in a wide window.
+        b.Room(RoomMinX, RoomMaxX, RoomMinZ, RoomMaxZ, DoorZ, DoorWidth, new Vector3(-3.6f, 3.1f, 0),
             (DanceFloorCentre, DanceTiles + 0.4f, DanceTiles + 0.4f),
             ("BarFloor", barFloor.centre, barFloor.width, barFloor.depth, p.barFloor),
             ("Lounge", lounge.centre, lounge.width, lounge.depth, p.lounge));
