@@ -37,6 +37,7 @@ public sealed class GoalGuide : Behaviour
     private Transform? _pickup, _drop;
     private Canvas? _canvas;
     private UnlockZone[] _zones = Array.Empty<UnlockZone>();
+    private GameObject?[] _tips = Array.Empty<GameObject?>();
 
     /// <summary>The world point led to this frame, or null when there is none.</summary>
     public Vector3? goal { get; private set; }
@@ -57,6 +58,7 @@ public sealed class GoalGuide : Behaviour
         _zones = Scene.FindObjectsOfType<UnlockZone>(includeInactive: true);
         _player = _gm?.player?.GetComponent<PlayerController>();
         _canvas = arrow?.GameObject.GetComponentInParent<Canvas>();
+        if (_gm != null) _tips = new[] { _gm.FirstBarTip, _gm.FirstDeskTip, _gm.FirstCabinetTip, _gm.NeedWineTip, _gm.PullWineTip, _gm.MixedWineTip };
     }
 
     protected override void LateUpdate()
@@ -87,9 +89,8 @@ public sealed class GoalGuide : Behaviour
     private Vector3? ChooseGoal()
     {
         var from = _player?.Transform.Position ?? Vector3.Zero;
-        if (_gm != null)
-            foreach (var tip in new[] { _gm.FirstBarTip, _gm.FirstDeskTip, _gm.FirstCabinetTip, _gm.NeedWineTip, _gm.PullWineTip, _gm.MixedWineTip })
-                if (tip != null && tip.ActiveInHierarchy) return Floor(tip.Transform.Position);
+        foreach (var tip in _tips)
+            if (tip != null && tip.ActiveInHierarchy) return Floor(tip.Transform.Position);
 
         if (_bar != null && _bar.barQueue.Count == 0 && GuestWaitsAtCounter())
         {

@@ -26,11 +26,7 @@ public sealed class LabelLayout : Behaviour
     /// <summary>Pixels kept clear round a label or a group of marks.</summary>
     public float gap = 2f;
 
-    /// <summary>How often (frames) the lists of people, their meshes and the labels are gathered again.</summary>
-    public int regatherEvery = 10;
-
     private readonly List<GameObject> _people = new();
-    private readonly List<MeshRenderer[]> _meshes = new();
     private readonly List<ScreenBox> _personBoxes = new();
     private readonly List<ScreenBox> _placed = new();
     private readonly List<ScreenBox> _hudBoxes = new();
@@ -38,7 +34,7 @@ public sealed class LabelLayout : Behaviour
     private readonly List<Transform> _stack = new();
     private OverheadAnchor[] _anchors = Array.Empty<OverheadAnchor>();
     private WorldText[] _labels = Array.Empty<WorldText>();
-    private int _frame;
+    private bool _gathered;
 
     /// <summary>Where marks may go, in marks' sizes from their place over the head: first there, then up or aside.</summary>
     private static readonly Vector2[] MarkMoves = Moves(new[] { 0f, 0.55f, -0.55f, 1.1f, -1.1f }, new[] { 0f, 0.5f, 1f, 1.5f });
@@ -54,12 +50,14 @@ public sealed class LabelLayout : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_frame++ % Math.Max(1, regatherEvery) == 0) Gather();
+        if (!_gathered) Gather();
         var cam = DrawnView.Camera(Scene);
         if (cam == null) return;
 
         _personBoxes.Clear();
-        foreach (var meshes in _meshes) _personBoxes.Add(MeshBox(cam, meshes));
+        foreach (var person in _people) _personBoxes.Add(MeshBox(cam, person.Transform, _stack));
+        // The DJ comes and goes with a hire.
+        if (GameLinks.Manager(Scene)?.levelUp?.hiredDJ is { } dj) _personBoxes.Add(MeshBox(cam, dj.Transform, _stack));
         _hudBoxes.Clear();
         foreach (var panel in hudPanels)
             if (panel.GameObject.ActiveInHierarchy && panel.Canvas is { } c)
@@ -72,35 +70,45 @@ public sealed class LabelLayout : Behaviour
         PlaceLabels(cam);
     }
 
+    /// <summary>The bartender, the guests (a fixed set, brought in and sent off), the guests' marks and the labels, once.</summary>
     private void Gather()
     {
-        _people.Clear();
-        _meshes.Clear();
+        _gathered = true;
         var gm = GameLinks.Manager(Scene);
         if (gm?.player != null) _people.Add(gm.player);
         if (gm != null) foreach (var c in gm.customerPerfabs) if (c != null) _people.Add(c);
-        foreach (var dj in Scene.FindGameObjectsWithTag(DJController.DJTag)) _people.Add(dj);
-        foreach (var p in _people) _meshes.Add(p.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         _anchors = Scene.FindObjectsOfType<OverheadAnchor>(includeInactive: true);
         foreach (var a in _anchors) a.placedByLayout = true;
         _labels = Scene.FindObjectsOfType<WorldText>(includeInactive: true);
     }
 
-    /// <summary>The screen rectangle of a person's meshes as drawn (what it holds included); empty when off the picture or behind the camera.</summary>
-    public static ScreenBox MeshBox(Camera cam, MeshRenderer[] meshes)
+    /// <summary>
+    /// The screen rectangle of a person's meshes as drawn, what it carries included; empty when it is not shown or
+    /// any part lies behind the camera. <paramref name="stack"/> is scratch space.
+    /// </summary>
+    public static ScreenBox MeshBox(Camera cam, Transform person, List<Transform> stack)
     {
         var box = ScreenBox.Empty;
-        foreach (var r in meshes)
+        if (!person.GameObject.ActiveInHierarchy) return box;
+        stack.Clear();
+        stack.Add(person);
+        while (stack.Count > 0)
         {
-            if (!r.Enabled || !r.GameObject.ActiveInHierarchy) continue;
-            var world = r.Transform.LocalToWorldMatrix;
-            for (int k = 0; k < 8; k++)
+            var t = stack[^1];
+            stack.RemoveAt(stack.Count - 1);
+            if (!t.GameObject.ActiveSelf) continue;
+            if (t.GameObject.GetComponent<MeshRenderer>() is { Enabled: true })
             {
-                var corner = new Vector3((k & 1) - 0.5f, ((k >> 1) & 1) - 0.5f, ((k >> 2) & 1) - 0.5f);
-                var s = cam.WorldToScreenPoint(Vector3.Transform(corner, world));
-                if (s.Z <= cam.NearClipPlane) return ScreenBox.Empty;
-                box = box.Including(new Vector2(s.X, s.Y));
+                var world = t.LocalToWorldMatrix;
+                for (int k = 0; k < 8; k++)
+                {
+                    var corner = new Vector3((k & 1) - 0.5f, ((k >> 1) & 1) - 0.5f, ((k >> 2) & 1) - 0.5f);
+                    var s = cam.WorldToScreenPoint(Vector3.Transform(corner, world));
+                    if (s.Z <= cam.NearClipPlane) return ScreenBox.Empty;
+                    box = box.Including(new Vector2(s.X, s.Y));
+                }
             }
+            for (int i = 0; i < t.ChildCount; i++) stack.Add(t.GetChild(i));
         }
         return box;
     }

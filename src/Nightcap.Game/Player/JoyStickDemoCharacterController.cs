@@ -26,8 +26,6 @@ public sealed class JoyStickDemoCharacterController : Behaviour
     public const float PersonClearance = 0.6f;
 
     private Vector3 _moveDir;
-    private GameObject[] _djs = Array.Empty<GameObject>();
-    private int _steps;
     private Animator? _animator;
     private float _animSpeed;
     private Camera? _camera;
@@ -83,9 +81,8 @@ public sealed class JoyStickDemoCharacterController : Behaviour
     {
         var gm = GameLinks.Manager(Scene);
         if (gm == null) return;
-        if (_steps++ % 30 == 0) _djs = Scene.FindGameObjectsWithTag(Customers.DJController.DJTag);
         foreach (var c in gm.customerPerfabs) StepOutOf(c);
-        foreach (var dj in _djs) StepOutOf(dj);
+        StepOutOf(gm.levelUp?.hiredDJ);
     }
 
     private void StepOutOf(GameObject? other)
