@@ -26,7 +26,7 @@ public sealed class LabelLayoutTests
     [InlineData(540, 960)]
     [InlineData(1200, 800)]
     [InlineData(1920, 1080)]
-    public void No_mark_or_label_lies_over_a_person_and_no_two_guests_marks_overlap(int width, int height)
+    public void No_mark_label_or_HUD_panel_lies_over_a_person_and_no_two_guests_marks_overlap(int width, int height)
     {
         var run = GameFixture.LaunchAt(3, 3, 4, dancePoolOpen: true, money: 150);
         run.scene.Screen.Width = width;
@@ -58,6 +58,11 @@ public sealed class LabelLayoutTests
                 foreach (var (name, panel) in hud)
                     Assert.False(box.Overlaps(panel, 1f), $"{when}: {owner} {box} lies under the HUD's {name} {panel}");
             }
+            // Out on the pavement the counters lie at the top of the picture, under the HUD; inside the bar no one does.
+            bool inTheBar = run.player.Transform.Position.Z > -4f;
+            foreach (var (name, person) in people.Where(_ => inTheBar))
+                foreach (var (panel, box) in hud)
+                    Assert.False(box.Overlaps(person, 1f), $"{when}: the HUD's {panel} lies over {name} {person}");
             for (int i = 0; i < marks.Count; i++)
                 for (int j = i + 1; j < marks.Count; j++)
                     Assert.False(marks[i].box.Overlaps(marks[j].box, 1f), $"{when}: the marks of {marks[i].owner} and {marks[j].owner} overlap");
