@@ -9,9 +9,9 @@ namespace Nightcap.Game.Game;
 /// <summary>
 /// Lays out what is drawn over the picture so that it covers nobody: each frame, after everyone has moved, it
 /// finds the screen rectangle of every person (bartender, guests, DJ) and of every guest's marks (wish bubble,
-/// face, emoji), and places the marks over their heads, moved up or aside where they would cross a person or
-/// another guest's marks, then the world labels (prices, shelf counts, pad names), moved aside from the people
-/// and the marks. The HUD's panels count as taken too: a bubble that would lie under the money or the dance meter
+/// face, emoji), and places the marks over their heads, moved a little up or aside, or drawn smaller, where they would
+/// cross a person or another guest's marks, then the world labels (prices, shelf counts, pad names), moved aside from
+/// the people, the marks and the labels placed before them. The HUD's panels count as taken too: a bubble that would lie under the money or the dance meter
 /// moves out from under it, a label there (a sign on the wall) is not drawn rather than torn from what it names. What finds no clear place nearby is not drawn that frame. The people are drawn
 /// once, under it all.
 /// </summary>
@@ -36,8 +36,11 @@ public sealed class LabelLayout : Behaviour
     private WorldText[] _labels = Array.Empty<WorldText>();
     private bool _gathered;
 
-    /// <summary>Where marks may go, in marks' sizes from their place over the head: first there, then up or aside.</summary>
-    private static readonly Vector2[] MarkMoves = Moves(new[] { 0f, 0.55f, -0.55f, 1.1f, -1.1f }, new[] { 0f, 0.5f, 1f, 1.5f });
+    /// <summary>Where marks may go, in marks' sizes from their place over the head: first there, then a little up or aside.</summary>
+    private static readonly Vector2[] MarkMoves = Moves(new[] { 0f, 0.55f, -0.55f, 1.1f, -1.1f }, new[] { 0f, 0.5f });
+
+    /// <summary>The sizes marks are tried at, whole first; smaller ones fit between close neighbours.</summary>
+    public static readonly float[] MarkScales = { 1f, 0.7f, 0.5f };
 
     /// <summary>Where labels may go, in their own sizes: any way round, nearest first.</summary>
     private static readonly Vector2[] LabelMoves = Moves(new[] { 0f, 0.6f, -0.6f, 1.2f, -1.2f }, new[] { 0f, -1.1f, 1.1f, -2.2f, 2.2f, -3.3f, 3.3f, -4.4f });
@@ -121,6 +124,7 @@ public sealed class LabelLayout : Behaviour
         {
             if (a.anchor == null || !a.anchor.GameObject.ActiveInHierarchy) continue;
             if (!a.Place(cam)) continue;
+            a.anchor.Transform.LocalScale = Vector3.One;
             var box = MarksBox(a.anchor);
             if (!box.IsEmpty) _marks.Add((a, box));
         }
@@ -130,13 +134,21 @@ public sealed class LabelLayout : Behaviour
         float scale = canvas?.ScaleFactor ?? 1f;
         foreach (var (a, box) in _marks)
         {
-            var move = FreeMove(box, MarkMoves);
-            if (move is { } m)
+            var rt = a.anchor!;
+            // The marks shrink about the point over the head, where their anchor is.
+            var head = rt.AnchoredPosition * scale;
+            bool placed = false;
+            foreach (float size in MarkScales)
             {
-                a.anchor!.AnchoredPosition += m / scale;
-                _placed.Add(box.Moved(m));
+                var sized = new ScreenBox(head + (box.min - head) * size, head + (box.max - head) * size);
+                if (FreeMove(sized, MarkMoves) is not { } m) continue;
+                rt.AnchoredPosition += m / scale;
+                rt.Transform.LocalScale = new Vector3(size, size, 1f);
+                _placed.Add(sized.Moved(m));
+                placed = true;
+                break;
             }
-            else a.anchor!.AnchoredPosition = OverheadAnchor.OffScreen;
+            if (!placed) rt.AnchoredPosition = OverheadAnchor.OffScreen;
         }
     }
 
@@ -153,7 +165,12 @@ public sealed class LabelLayout : Behaviour
             if (box.IsEmpty) continue;
             // A label under the HUD (a sign on the back wall, say) stays with what it names and is simply not drawn.
             if (UnderHud(box)) label.Hidden = true;
-            else if (FreeMove(box, LabelMoves) is { } m) label.ScreenOffset = m;
+            else if (FreeMove(box, LabelMoves) is { } m)
+            {
+                label.ScreenOffset = m;
+                // Labels laid out later keep clear of this one too (neighbouring shelf counts moved aside, say).
+                _placed.Add(box.Moved(m));
+            }
             else label.Hidden = true;
         }
     }
