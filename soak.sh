@@ -16,7 +16,7 @@ case "${1:-}" in
   window) filter="FullyQualifiedName~SoakTests.The_window" ;;
   *) filter="FullyQualifiedName~SoakTests" ;;
 esac
-run=(dotnet test tests/Nightcap.Desktop.Tests -c Release --filter "$filter" --logger "console;verbosity=detailed")
+run=(dotnet test tests/Nightcap.Tools.Tests -c Release --filter "$filter" --logger "console;verbosity=detailed")
 if [ -n "${DISPLAY:-}" ]; then
   exec "${run[@]}"
 fi

@@ -11,9 +11,11 @@ command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 command -v sqlite3 >/dev/null 2>&1 || missing+=(sqlite3)
 has_lib() { /sbin/ldconfig -p 2>/dev/null | grep -q "$1"; }
 has_lib libX11.so.6 || missing+=(libx11-6)
+# Quick clicks are read from the X server's raw button events through XInput 2.
+has_lib libXi.so.6 || missing+=(libxi6)
 has_lib libGL.so.1 || missing+=(libgl1)
 has_lib libGLX_mesa.so.0 || missing+=(libglx-mesa0)
-# The simulation's charts are drawn through SkiaSharp, which looks up fonts through fontconfig.
+# The simulation's charts (in the tools' tests) are drawn through SkiaSharp, which looks up fonts through fontconfig.
 has_lib libfontconfig.so.1 || missing+=(libfontconfig1)
 
 if [ "${#missing[@]}" -gt 0 ]; then

@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Nightcap.Desktop.Hosting;
 using Nightcap.Engine.Audio;
+using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
 using Raylib_cs;
 
@@ -10,7 +12,7 @@ namespace Nightcap.Desktop.Audio;
 /// repeats such as steps overlap instead of cutting each other off), and the club music streamed from
 /// <see cref="ClubMusic"/>. Without a sound device it stays silent and says so once in the log.
 /// </summary>
-public sealed class DesktopAudio : IAudioService, IDisposable
+public sealed class DesktopAudio : IAudioService, IFrameHook, IDisposable
 {
     /// <summary>Copies of each cue that may sound at once.</summary>
     private const int Voices = 3;
@@ -94,6 +96,9 @@ public sealed class DesktopAudio : IAudioService, IDisposable
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f) * EffectsVolume);
         Raylib.PlaySound(sound);
     }
+
+    /// <summary>The loop's after-frame work: the sound is topped up once a frame, paused or not.</summary>
+    public void AfterFrame(Scene scene) => Update();
 
     /// <summary>Once a frame: tops up the music stream with the next block whenever raylib has played one.</summary>
     public unsafe void Update()

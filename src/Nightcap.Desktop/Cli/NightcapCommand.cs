@@ -8,8 +8,7 @@ namespace Nightcap.Desktop.Cli;
 
 /// <summary>
 /// The command line: <c>Nightcap.Desktop [options]</c> plays the game. Every value is checked while parsing, so a
-/// mistake is reported (exit code 2, with the usage) before the save folder is touched. Subcommands (a benchmark,
-/// say) are added to <see cref="Create"/>'s root command beside the options.
+/// mistake is reported (exit code 2, with the usage) before the save folder is touched.
 /// </summary>
 public static class NightcapCommand
 {
@@ -22,8 +21,6 @@ public static class NightcapCommand
     public static int Invoke(string[] args, TextWriter output, TextWriter error, Func<RunOptions, int> play)
     {
         var root = Create(play);
-        root.Subcommands.Add(Bench.BenchCommand.Create(output, error));
-        root.Subcommands.Add(Simulation.SimulateCommand.Create(output, error));
         var result = root.Parse(args, Parsing);
         if (result.Errors.Count > 0)
         {

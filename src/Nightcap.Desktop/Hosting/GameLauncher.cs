@@ -51,14 +51,14 @@ public static class GameLauncher
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => Stop(c, runner, 2));
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => Stop(c, runner, 15));
             var settings = DesktopSettings.Load(runner.Store);
-            var (width, height) = WindowSize(options, settings);
+            var (width, height, sizeAsked) = WindowSize(options, settings);
             // A window that fails to open is a crash the log must hold too (the loop reports its own).
             IFrontEnd frontEnd;
             try
             {
                 frontEnd = options.Headless
                     ? new HeadlessFrontEnd(options.Width, options.Height, runner.Log)
-                    : new RaylibFrontEnd(width, height, "Nightcap", unpaced: options.FixedDeltaTime != null);
+                    : new RaylibFrontEnd(width, height, "Nightcap");
             }
             catch (Exception e) when (runner.ReportCrash(e))
             {
@@ -66,20 +66,16 @@ public static class GameLauncher
             }
             using (frontEnd)
             {
+                var afterFrame = new List<IFrameHook>();
                 if (frontEnd is RaylibFrontEnd window)
                 {
-                    window.Audio = audio;
                     window.Menu = new PauseMenu(settings);
-                    window.ApplySettings(settings);
-                    window.Menu.SettingsChanged += changed =>
-                    {
-                        window.ApplySettings(changed);
-                        if (!changed.Save(runner.Store)) runner.Log.Info("the settings could not be saved; they stay as they were");
-                    };
+                    afterFrame.Add(new SettingsKeeper(window, window.Menu, audio, runner.Store, runner.Log, sizeAsked));
                 }
-                // The bench measures how long a launch takes to show its first frame.
+                if (audio != null) afterFrame.Add(audio);
+                // A tool that launches the game may ask how long it took to show its first frame.
                 runner.FrameDone += FirstFrameOnce;
-                runner.Run(frontEnd);
+                runner.Run(frontEnd, afterFrame.ToArray());
             }
         }
         if (runner.StopSignal != 0) return 128 + runner.StopSignal;
@@ -93,15 +89,15 @@ public static class GameLauncher
     }
 
     /// <summary>The size asked for on the command line, or else the one the player chose last time.</summary>
-    private static (int width, int height) WindowSize(RunOptions options, DesktopSettings settings)
+    private static (int width, int height, bool asked) WindowSize(RunOptions options, DesktopSettings settings)
     {
         bool asked = options.Width != RunOptions.DefaultWidth || options.Height != RunOptions.DefaultHeight;
-        return asked || settings.WindowWidth <= 0 ? (options.Width, options.Height) : (settings.WindowWidth, settings.WindowHeight);
+        return asked || settings.WindowWidth <= 0 ? (options.Width, options.Height, asked) : (settings.WindowWidth, settings.WindowHeight, false);
     }
 
     private static void FirstFrameOnce(GameRunner runner)
     {
         runner.FrameDone -= FirstFrameOnce;
-        Bench.FirstFrameMeasurement.ReportIfAsked();
+        FirstFrameReport.WriteIfAsked();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Nightcap.Desktop.Cli;
+using Nightcap.Desktop.Scripting;
 using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
@@ -11,10 +12,8 @@ using Nightcap.Game.Level;
 namespace Nightcap.Desktop.Hosting;
 
 /// <summary>
-/// One launch of the game: opens the save folder (save, log, analytics), builds the bar scene, and runs the frame
-/// loop against a front end (the window, or none). Each frame: input edges cleared; scripted events of the frame;
-/// the front end's real input and screen size (it leaves the pointer alone while <see cref="ScriptHoldsPointer"/>);
-/// one scene step; drawing; then the captures the game asked for.
+/// One launch of the game: opens the save folder (save, log, analytics), builds the bar scene, and runs it in the
+/// <see cref="FrameLoop"/> against a front end (the window, or none), with the input script as its input source.
 /// </summary>
 public sealed class GameRunner : IDisposable
 {
@@ -22,9 +21,6 @@ public sealed class GameRunner : IDisposable
     // garbage, which piled up as resident memory until the collector ran.
     private static readonly Engine.Input.Key[] GameKeys =
         Enum.GetValues<Engine.Input.Key>().Where(k => k != Engine.Input.Key.None).ToArray();
-
-    /// <summary>A frame never counts as longer than this, so a stall (a dragged window) cannot jump the game ahead.</summary>
-    public const float MaxFrameTime = 0.1f;
 
     private readonly SaveFolderLock _folderLock;
     private readonly FileLogSink _fileLog;
@@ -84,14 +80,6 @@ public sealed class GameRunner : IDisposable
     public int PointerUps { get; private set; }
     public int PointerHeldFrames { get; private set; }
     public int KeyPresses { get; private set; }
-
-    /// <summary>
-    /// True while the input script (--input) holds the pointer down: the window must then leave the pointer alone,
-    /// so that the real mouse, not pressed, cannot release or move a scripted press or drag.
-    /// </summary>
-    public bool ScriptHoldsPointer => _scriptHoldsPointer;
-
-    private bool _scriptHoldsPointer;
 
     /// <summary>Raised after each frame is stepped and drawn (tests watch the scene's input here).</summary>
     public event Action<GameRunner>? FrameDone;
@@ -173,48 +161,44 @@ public sealed class GameRunner : IDisposable
         return false;
     }
 
-    /// <summary>Runs frames until <see cref="RunOptions.Frames"/> are done, the front end closes or a stop is asked, then saves the --screenshot and the --dump.</summary>
-    public void Run(IFrontEnd frontEnd)
+    /// <summary>
+    /// Runs frames until <see cref="RunOptions.Frames"/> are done, the front end closes or a stop is asked, then saves
+    /// the --screenshot and the --dump. <paramref name="afterFrame"/> runs after every frame (the window's settings, the sound).
+    /// </summary>
+    public void Run(IFrontEnd frontEnd, params IFrameHook[] afterFrame)
     {
         try
         {
-            Play(frontEnd);
+            Play(frontEnd, afterFrame);
         }
         catch (Exception e) when (ReportCrash(e))
         {
         }
     }
 
-    private void Play(IFrontEnd frontEnd)
+    private void Play(IFrontEnd frontEnd, IFrameHook[] afterFrame)
     {
         var input = Scene.Input;
         if (Store.Notice != null) frontEnd.ShowNotice(Store.Notice);
+        var loop = new FrameLoop(Scene, frontEnd, Options.Input is { } script ? new ScriptedInput(script) : null)
+        {
+            FixedDeltaTime = Options.FixedDeltaTime,
+            // A run with a fixed frame time repeats exactly whatever the pace, so it goes as fast as it can draw.
+            Unpaced = Options.FixedDeltaTime != null,
+            BeforeStep = () => Count(input),
+            BeforeDraw = () =>
+            {
+                frontEnd.StandingNotice = Store.SaveProblem;
+                if (_notices.TakeNewest() is { } problem) frontEnd.ShowNotice(problem);
+            },
+            Capture = capture => TrySaveScreenshot(frontEnd, ResolveInSaveFolder(capture.Path), capture.SuperSize),
+        };
+        foreach (var hook in afterFrame) loop.After(hook);
         while (Options.Frames is not { } limit || Frame < limit)
         {
             if (frontEnd.ShouldClose || _stopSignal != 0) break;
-            if (frontEnd.IsPaused)
-            {
-                // Frozen: no input reaches the game, no time passes in it, and the frame is not counted.
-                frontEnd.BeginFrame(Scene, _scriptHoldsPointer);
-                frontEnd.Draw(Scene);
-                continue;
-            }
-            input.BeginFrame();
-            bool heldBefore = _scriptHoldsPointer;
-            Options.Input?.Apply(Frame, input, Options.Height, ref _scriptHoldsPointer);
-            // The frame a scripted press ends is still the script's: the finger lifts where the script says, so a
-            // scripted click on a button lands on it whatever the real mouse does.
-            frontEnd.BeginFrame(Scene, _scriptHoldsPointer || heldBefore);
-            Count(input);
-
-            float dt = Options.FixedDeltaTime ?? Math.Clamp(frontEnd.FrameTime(), 0f, MaxFrameTime);
-            Scene.Step(dt);
-            frontEnd.StandingNotice = Store.SaveProblem;
-            if (_notices.TakeNewest() is { } problem) frontEnd.ShowNotice(problem);
-            frontEnd.Draw(Scene);
-            while (Scene.Capture.TryTake(out var capture))
-                TrySaveScreenshot(frontEnd, ResolveInSaveFolder(capture.Path), capture.SuperSize);
-            Frame++;
+            if (!loop.RunFrame()) continue;
+            Frame = loop.Frame;
             FrameDone?.Invoke(this);
         }
 

@@ -28,7 +28,7 @@ public sealed class HeadlessFrontEnd : IFrontEnd
     public int DrawCount { get; private set; }
 
     /// <summary>No real input; the screen is the size asked for (--width, --height).</summary>
-    public void BeginFrame(Scene scene, bool scriptHoldsPointer)
+    public void BeginFrame(Scene scene, IInputSource source)
     {
         scene.Screen.Width = Width;
         scene.Screen.Height = Height;

@@ -3,10 +3,9 @@ using Nightcap.Engine.Core;
 namespace Nightcap.Desktop.Hosting;
 
 /// <summary>
-/// What the game loop needs from a window (or from no window at all). The loop, once a frame:
-/// input.BeginFrame(); scripted events for the frame; <see cref="BeginFrame"/>; scene.Step(dt); <see cref="Draw"/>;
-/// then every capture the scene asked for goes to <see cref="SaveScreenshot"/>. Everything the scene learns from the
-/// front end (input, screen size) it gets in <see cref="BeginFrame"/>, before it steps; drawing only reads it.
+/// What the frame loop (<see cref="FrameLoop"/>) needs from a window, or from no window at all. Everything the scene
+/// learns from the front end (input, screen size) it gets in <see cref="BeginFrame"/>, before it steps; drawing only
+/// reads it and changes nothing.
 /// </summary>
 public interface IFrontEnd : IDisposable
 {
@@ -23,11 +22,14 @@ public interface IFrontEnd : IDisposable
     /// <summary>
     /// Runs before the scene steps: hands the frame's real mouse, touch and keyboard to the scene's input (positions
     /// with the origin at the bottom-left) and the picture's size to its screen, so the UI and the cameras lay out
-    /// this frame for the size it is drawn at. While <paramref name="scriptHoldsPointer"/> the pointer is left alone.
+    /// this frame for the size it is drawn at. While <paramref name="source"/> holds the pointer it is left alone.
     /// </summary>
-    void BeginFrame(Scene scene, bool scriptHoldsPointer);
+    void BeginFrame(Scene scene, IInputSource source);
 
-    /// <summary>Real seconds the last frame took (the window paces itself to the target frame rate).</summary>
+    /// <summary>Keeps frames to <paramref name="framesPerSecond"/> (0: as fast as they can be drawn); the loop says it before each draw.</summary>
+    void Pace(int framesPerSecond) { }
+
+    /// <summary>Real seconds the last frame took.</summary>
     float FrameTime();
 
     /// <summary>Draws the scene from its active camera, then its UI canvases, and presents the frame.</summary>

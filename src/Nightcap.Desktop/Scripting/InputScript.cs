@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using System.Numerics;
 using Nightcap.Engine.Input;
 
 namespace Nightcap.Desktop.Scripting;
@@ -177,47 +176,6 @@ public sealed class InputScript
     private static bool TryCoordinate(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
-    /// <summary>
-    /// Feeds the events of frame <paramref name="frame"/> into <paramref name="input"/> (after its BeginFrame, before
-    /// the window polls), turning window points into the engine's bottom-left origin for a picture
-    /// <paramref name="height"/> pixels high. <paramref name="holdsPointer"/> is the run's own note that the script
-    /// holds the pointer down (set by a press, cleared by a release), so the window leaves the real mouse out of it.
-    /// Returns how many events it applied.
-    /// </summary>
-    public int Apply(int frame, InputState input, int height, ref bool holdsPointer)
-    {
-        int n = 0;
-        foreach (var e in _byFrame[frame])
-        {
-            n++;
-            switch (e.Action)
-            {
-                case InputScriptAction.Down:
-                    input.SetPointer(ToEngine(e, height));
-                    input.PressButton(0);
-                    holdsPointer = true;
-                    break;
-                case InputScriptAction.Move:
-                    input.SetPointer(ToEngine(e, height));
-                    break;
-                case InputScriptAction.Up:
-                    input.SetPointer(ToEngine(e, height));
-                    input.ReleaseButton(0);
-                    holdsPointer = false;
-                    break;
-                case InputScriptAction.Key:
-                    input.TapKey(e.Key);
-                    break;
-                case InputScriptAction.KeyDown:
-                    input.PressKey(e.Key);
-                    break;
-                case InputScriptAction.KeyUp:
-                    input.ReleaseKey(e.Key);
-                    break;
-            }
-        }
-        return n;
-    }
-
-    private static Vector2 ToEngine(InputScriptEvent e, int height) => new(e.X, height - e.Y);
+    /// <summary>The events of frame <paramref name="frame"/>, in the order the file gives them (none for most frames).</summary>
+    public IEnumerable<InputScriptEvent> EventsAt(int frame) => _byFrame[frame];
 }

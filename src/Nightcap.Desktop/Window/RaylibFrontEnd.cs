@@ -1,9 +1,7 @@
 using System.Numerics;
-using Nightcap.Desktop.Audio;
 using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Menu;
 using Nightcap.Desktop.Rendering;
-using Nightcap.Desktop.Settings;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Raylib_cs;
@@ -11,8 +9,10 @@ using Raylib_cs;
 namespace Nightcap.Desktop.Window;
 
 /// <summary>
-/// The desktop window: draws the scene with raylib (lit 3D from the shown camera, world labels, the canvases and a
-/// notice line), reads mouse, touch and keys into the scene's input, and saves captures.
+/// The desktop window: draws the scene with raylib (lit 3D from the shown camera, world labels, the canvases, the
+/// pause menu and a notice line), reads mouse, touch and keys into the scene's input (the window's own keys go to
+/// <see cref="MenuRouter"/> first), and saves captures. Drawing changes nothing: settings and the sound are the
+/// frame loop's after-frame work.
 /// Raylib keeps one window per process, so only one front end may be open at a time; it can be closed and opened again.
 /// </summary>
 public sealed class RaylibFrontEnd : IFrontEnd
@@ -28,12 +28,12 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private readonly UiDrawer _ui;
     private readonly MenuDrawer _menuDrawer;
     private readonly EdgeSmoothing? _smoothing;
-    private bool _smoothEdges = true;
+    private readonly MenuRouter _router = new();
     private readonly List<KeyboardKey> _heldKeys = new();
+    private QuickClicks? _quickClicks;
     private readonly int _initialWidth, _initialHeight;
     private Scene? _lastScene;
     private int _appliedFrameRate = -1;
-    private bool _escape;
     private bool _disposed;
     private string? _notice;
 
@@ -41,10 +41,8 @@ public sealed class RaylibFrontEnd : IFrontEnd
     public static bool HasDisplay() => X11Display.CanOpen();
 
     /// <param name="hidden">Opens the window hidden (nothing shows on the desktop; drawing and captures still work).</param>
-    /// <param name="unpaced">Draws every frame as soon as it is ready, never waiting for a target frame rate (a run with a fixed frame time).</param>
-    public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false, bool unpaced = false)
+    public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false)
     {
-        Unpaced = unpaced;
         if (_open != null) throw new InvalidOperationException("a window is already open");
         _initialWidth = width;
         _initialHeight = height;
@@ -72,7 +70,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
             Raylib.SetWindowMinSize(160, 160);
             // Escape pauses or quits through the game's own handling, never by raylib closing the window under it.
             Raylib.SetExitKey(KeyboardKey.Null);
-            ApplyFrameRate(unpaced ? 0 : 60);
+            Pace(FrameLoop.DefaultFrameRate);
 
             _sceneDrawer = new SceneDrawer();
             _text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
@@ -80,6 +78,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
             _menuDrawer = new MenuDrawer(_text);
             _smoothing = EdgeSmoothing.CreateIfNeeded();
             WindowIcon.Apply();
+            _quickClicks = QuickClicks.TryOpen();
         }
         catch
         {
@@ -95,24 +94,22 @@ public sealed class RaylibFrontEnd : IFrontEnd
     public int Width => _disposed ? _initialWidth : Raylib.GetScreenWidth();
     public int Height => _disposed ? _initialHeight : Raylib.GetScreenHeight();
 
-    /// <summary>True when the window does not pace frames to a target rate: a run with a fixed frame time goes as fast as it can draw.</summary>
-    public bool Unpaced { get; }
-
-    public bool ShouldClose => _disposed || _escape || Menu?.QuitRequested == true || Raylib.WindowShouldClose();
+    public bool ShouldClose => _disposed || _router.EscapePressed || Menu?.QuitRequested == true || Raylib.WindowShouldClose();
 
     /// <summary>
     /// The pause menu, when this window has one (the game's launch gives it one; bare windows for tests and the bench
     /// do not, and there Escape closes the window). While it is open the game is frozen.
     /// </summary>
-    public PauseMenu? Menu { get; set; }
-
-    /// <summary>The game's sound, topped up once a frame and given the volumes of the settings.</summary>
-    public DesktopAudio? Audio { get; set; }
+    public PauseMenu? Menu
+    {
+        get => _router.Menu;
+        set => _router.Menu = value;
+    }
 
     public bool IsPaused => Menu?.IsOpen == true;
 
-    /// <summary>Set by the runner while an input script drives the pointer: the real mouse is then left alone.</summary>
-    public bool PointerScripted { get; set; }
+    /// <summary>Smooths the 3D picture's edges with a pass of its own where multisampling does not reach it (a setting).</summary>
+    public bool SmoothEdges { get; set; } = true;
 
     /// <summary>A message shown across the top of the picture (a damaged save, a capture written); setting it shows it for <see cref="NoticeDuration"/> seconds.</summary>
     public string? Notice
@@ -159,27 +156,31 @@ public sealed class RaylibFrontEnd : IFrontEnd
 
     // ---------------------------------------------------------------- input
 
-    public void BeginFrame(Scene scene, bool scriptHoldsPointer)
+    public void BeginFrame(Scene scene, IInputSource source)
     {
         ThrowIfDisposed();
-        PollInput(scene.Input, scriptHoldsPointer);
+        PollInput(scene.Input, leavePointer: source.HoldsPointer);
         // The UI and the cameras follow the window when it is resized, in the same frame.
         scene.Screen.Width = Raylib.GetScreenWidth();
         scene.Screen.Height = Raylib.GetScreenHeight();
     }
 
-    /// <summary>Reads real mouse, touch and keyboard into <paramref name="input"/> (positions with the origin at the bottom-left).</summary>
-    public void PollInput(InputState input, bool scriptHoldsPointer = false)
+    /// <summary>
+    /// Reads real mouse, touch and keyboard into <paramref name="input"/> (positions with the origin at the
+    /// bottom-left). The pointer is left as it is while <paramref name="leavePointer"/> (another source holds it) and
+    /// while the menu is open (the menu has it).
+    /// </summary>
+    private void PollInput(InputState input, bool leavePointer)
     {
-        ThrowIfDisposed();
         var menu = Menu;
-        if (menu?.IsOpen == true && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        // A click that was down and up again between two polls: raylib never shows it, the display server does.
+        bool quickClick = QuickClick();
+        if (menu?.IsOpen == true && (Raylib.IsMouseButtonPressed(MouseButton.Left) || quickClick))
         {
             var m = Raylib.GetMousePosition();
-            menu.Click(m.X, m.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _router.Click(m.X, m.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
-        // A script that holds the pointer (the runner's --input) owns it until it lifts the finger; the open menu owns it too.
-        if (!PointerScripted && !scriptHoldsPointer && menu?.IsOpen != true)
+        if (!leavePointer && menu?.IsOpen != true)
         {
             bool touching = Raylib.GetTouchPointCount() > 0;
             var p = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -187,14 +188,22 @@ public sealed class RaylibFrontEnd : IFrontEnd
             input.SetPointer(new Vector2(p.X, Raylib.GetScreenHeight() - p.Y));
             if (down && !input.GetMouseButton(0)) input.PressButton(0);
             else if (!down && input.GetMouseButton(0)) input.ReleaseButton(0);
+            else if (quickClick && !down)
+            {
+                input.PressButton(0);
+                input.ReleaseButton(0);
+            }
         }
 
-        // The queue keeps every press, also taps that were down and up again between two frames.
+        // The queue keeps every press, also taps that were down and up again between two frames. Alt counts as held
+        // for the keys after it in the queue: a quick Alt+Enter is over before the frame asks whether Alt is down.
         int code;
+        bool altInQueue = false;
         while ((code = Raylib.GetKeyPressed()) != 0)
         {
             var rk = (KeyboardKey)code;
-            if (MenuKey(rk)) continue;
+            altInQueue |= rk is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            if (_router.TakeKey(rk, altInQueue || Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))) continue;
             var key = KeyMap.FromRaylib(code);
             if (key == Key.None) continue;
             input.PressKey(key);
@@ -215,63 +224,39 @@ public sealed class RaylibFrontEnd : IFrontEnd
         }
     }
 
-    /// <summary>Keys the window itself answers: Escape (the menu, or quitting without one), F11 and Alt+Enter, and the menu's keys while it is open. True when the key is used up.</summary>
-    private bool MenuKey(KeyboardKey key)
+    /// <summary>True when the display server saw a left click this window's raylib state missed (see <see cref="QuickClicks"/>).</summary>
+    private bool QuickClick()
     {
-        var menu = Menu;
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
-        {
-            if (menu != null) menu.ToggleFullscreen();
-            else Raylib.ToggleBorderlessWindowed();
-            return true;
-        }
-        if (key == KeyboardKey.Escape)
-        {
-            if (menu == null) _escape = true;
-            else menu.Escape();
-            return true;
-        }
-        if (menu?.IsOpen != true) return false;
-        switch (key)
-        {
-            case KeyboardKey.Up or KeyboardKey.W: menu.Up(); break;
-            case KeyboardKey.Down or KeyboardKey.S: menu.Down(); break;
-            case KeyboardKey.Left or KeyboardKey.A: menu.Left(); break;
-            case KeyboardKey.Right or KeyboardKey.D: menu.Right(); break;
-            case KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Space: menu.Enter(); break;
-        }
-        // Nothing reaches the frozen game while the menu is open.
-        return true;
+        if (_quickClicks == null) return false;
+        var m = Raylib.GetMousePosition();
+        bool over = Raylib.IsWindowFocused() && m.X >= 0 && m.Y >= 0 && m.X < Raylib.GetScreenWidth() && m.Y < Raylib.GetScreenHeight();
+        return _quickClicks.Missed(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left), over);
     }
 
-    /// <summary>
-    /// Puts <paramref name="settings"/> into effect: the volumes on the sound, smoothed edges, fullscreen (borderless,
-    /// over the whole monitor) and, in a window, its size.
-    /// </summary>
-    public void ApplySettings(DesktopSettings settings)
+    /// <summary>Whether the player resized the window by hand in the frame just presented (not by going fullscreen).</summary>
+    public bool ResizedByHand => !_disposed && Raylib.IsWindowResized() && !Fullscreen.IsOn;
+
+    /// <summary>Gives the window this size (a setting), unless it is fullscreen or already that size.</summary>
+    public void Resize(int width, int height)
     {
         ThrowIfDisposed();
-        Audio?.SetVolumes(DesktopSettings.Factor(settings.MasterVolume), DesktopSettings.Factor(settings.MusicVolume),
-            DesktopSettings.Factor(settings.EffectsVolume));
-        _smoothEdges = settings.SmoothEdges;
-        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
-        if (settings.Fullscreen != full) Raylib.ToggleBorderlessWindowed();
-        if (!settings.Fullscreen && settings.WindowWidth > 0 && settings.WindowHeight > 0
-            && (settings.WindowWidth != Raylib.GetScreenWidth() || settings.WindowHeight != Raylib.GetScreenHeight()))
-        {
-            Raylib.SetWindowSize(settings.WindowWidth, settings.WindowHeight);
-            var at = Raylib.GetWindowPosition();
-            var (x, y) = DesktopSettings.KeptOnScreen(((int)at.X, (int)at.Y), (settings.WindowWidth, settings.WindowHeight), MonitorSize());
-            if (x != (int)at.X || y != (int)at.Y) Raylib.SetWindowPosition(x, y);
-        }
+        if (Fullscreen.IsOn || width <= 0 || height <= 0 || (width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight())) return;
+        Raylib.SetWindowSize(width, height);
+        // A larger window that would now stick out past the screen's edge is moved back onto it.
+        var at = Raylib.GetWindowPosition();
+        var (x, y) = Settings.DesktopSettings.KeptOnScreen(((int)at.X, (int)at.Y), (width, height), ScreenSize);
+        if (x != (int)at.X || y != (int)at.Y) Raylib.SetWindowPosition(x, y);
     }
 
-    /// <summary>The size of the monitor the window is on, in pixels.</summary>
-    private static (int width, int height) MonitorSize()
+    /// <summary>The size of the monitor the window is on, in pixels (0 when the window is closed).</summary>
+    public (int width, int height) ScreenSize
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        get
+        {
+            if (_disposed) return (0, 0);
+            int monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
     }
 
     public float FrameTime() => _disposed ? 0f : Raylib.GetFrameTime();
@@ -283,7 +268,6 @@ public sealed class RaylibFrontEnd : IFrontEnd
         ThrowIfDisposed();
         _lastScene = scene;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        ApplyFrameRate(Unpaced ? 0 : scene.Time.TargetFrameRate > 0 ? scene.Time.TargetFrameRate : 60);
 
         if (_notice != null)
         {
@@ -291,12 +275,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
             if (NoticeSeconds <= 0f) Notice = null;
         }
 
-        Audio?.Update();
-        // A window resized by hand keeps its size for the next launch.
-        if (Menu != null && Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-            Menu.WindowResized(w, h);
-
-        if (_smoothing != null && _smoothEdges)
+        if (_smoothing != null && SmoothEdges)
         {
             _smoothing.Begin(w, h);
             RenderWorld(scene, w, h);
@@ -310,12 +289,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
             Raylib.BeginDrawing();
             Render(scene, w, h, 1f);
         }
-        if (Menu?.IsOpen == true)
-        {
-            Menu.CurrentWindowSize = (w, h);
-            Menu.ScreenSize = MonitorSize();
-            _menuDrawer.Draw(Menu, w, h);
-        }
+        if (Menu?.IsOpen == true) _menuDrawer.Draw(Menu, w, h);
         else if (scene.Time.TimeScale == 0f) _menuDrawer.DrawFrozen(w, h);
         Raylib.EndDrawing();
     }
@@ -345,11 +319,12 @@ public sealed class RaylibFrontEnd : IFrontEnd
         else if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, NoticeSeconds / 0.5f));
     }
 
-    private void ApplyFrameRate(int fps)
+    /// <summary>Keeps frames to <paramref name="framesPerSecond"/>, 0 as fast as they can be drawn (raylib is told only of changes).</summary>
+    public void Pace(int framesPerSecond)
     {
-        if (fps == _appliedFrameRate) return;
-        _appliedFrameRate = fps;
-        Raylib.SetTargetFPS(fps);
+        if (framesPerSecond == _appliedFrameRate) return;
+        _appliedFrameRate = framesPerSecond;
+        Raylib.SetTargetFPS(framesPerSecond);
     }
 
     // ---------------------------------------------------------------- capture
@@ -397,6 +372,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
         _sceneDrawer.Dispose();
         _smoothing?.Dispose();
         _text.Dispose();
+        _quickClicks?.Dispose();
         Raylib.CloseWindow();
         if (_open == this) _open = null;
     }

@@ -183,6 +183,8 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
 
     protected override void Update()
     {
+        // Let out where it stood: it only shrinks away now.
+        if (WalkerSendOff.IsFading(GameObject)) return;
         var gm = GameLinks.Manager(Scene);
         bool mainView = gm == null || gm.isMainCam();
         if (mainView && type == Status.WaitDrinking) waitDrinkCanvas?.SetActive(true);
@@ -328,7 +330,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
 
     /// <summary>
     /// A customer on its way (to a seat, the cashier or the exit) that has not moved for <see cref="StuckGiveUp"/>
-    /// seconds gives up: a seeker or a payer heads for the exit, and one already leaving is let out where it stands.
+    /// seconds gives up: a seeker or a payer heads for the exit, and one already leaving shrinks away where it stands.
     /// So a visit always ends, even when a goal cannot be reached. Standing by the rules (no seat and no room to
     /// dance, seated, dancing) does not count.
     /// </summary>
@@ -351,7 +353,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
         if (type == Status.Leaving)
         {
             Log.Info(GameObject.Name + " could not reach the exit and was let out where it stood");
-            GameObject.SetActive(false);
+            WalkerSendOff.FadeOut(GameObject);
         }
         else
         {

@@ -11,7 +11,10 @@ namespace Nightcap.Game.Customers;
 /// <summary>
 /// The hired DJ. It walks from its entrance into the booth, where the booth parks it at the deck as an obstacle
 /// (<see cref="DJCheck"/>); there it plays for <see cref="aliveTime"/> seconds under a countdown ring over its
-/// head, then walks out of the club and is sent off near the exit, which lets the player hire a DJ again.
+/// head, then walks out of the club and is sent off near the exit, which lets the player hire a DJ again. A paid
+/// shift outlives a quit: the seconds left (and the dance meter it keeps up) are saved every few seconds while it
+/// plays, and the next launch puts the DJ back at the deck for the rest. A DJ whose way out stays blocked gives up
+/// after <see cref="StuckGiveUp"/> seconds and fades out where it stands, as a customer does.
 /// </summary>
 public sealed class DJController : Behaviour
 {
@@ -38,10 +41,29 @@ public sealed class DJController : Behaviour
     /// </summary>
     public const float DefaultAliveTime = 900f;
 
+    /// <summary>Saved key: whole seconds left of the hired DJ's shift; 0 or missing when no DJ is hired.</summary>
+    public const string SecondsLeftKey = "djSecondsLeft";
+
+    /// <summary>Saved key: the dance meter's fill in thousandths, kept with the DJ's shift.</summary>
+    public const string MeterKey = "djDanceMeter";
+
+    /// <summary>Most game seconds of a shift that a quit can lose: how often the time left is saved while the DJ plays.</summary>
+    public const float SaveInterval = 5f;
+
+    /// <summary>Seconds the DJ may stand still on its way out before it is let out where it stands.</summary>
+    public const float StuckGiveUp = CustomerController.StuckGiveUp;
+
     /// <summary>Seconds the DJ plays before leaving.</summary>
     public float aliveTime = DefaultAliveTime;
 
     private float stayTime;
+    private float _saveTimer;
+    private bool _leaving;
+    private float _stuckTime;
+    private Vector3 _lastPosition;
+
+    /// <summary>Seconds already played of a shift picked up again at launch, applied when the DJ starts.</summary>
+    private float? _resumeAt;
 
     /// <summary>Inside the booth's volume and parked at its deck; cleared by the booth when the DJ leaves its volume.</summary>
     public bool working;
@@ -79,8 +101,25 @@ public sealed class DJController : Behaviour
         }
         if (slider01 != null) slider01.FillAmount = 1f;
         ShowRing(false);
-        stayTime = 0;
+        stayTime = _resumeAt ?? 0f;
+        _resumeAt = null;
+        if (slider01 != null && stayTime > 0f && aliveTime > 0f) slider01.FillAmount = 1f - stayTime / aliveTime;
         ChangeToAgent();
+    }
+
+    /// <summary>A shift saved before a quit goes on with <paramref name="secondsLeft"/> to play.</summary>
+    internal void ResumeShift(float secondsLeft) => _resumeAt = Math.Clamp(aliveTime - secondsLeft, 0f, aliveTime);
+
+    /// <summary>The time left and the meter as one change of the store.</summary>
+    internal static bool SaveShift(Scene scene, int secondsLeft, params KeyValuePair<string, int>[] more)
+    {
+        float meter = GameLinks.Hud(scene)?.Slider?.FillAmount ?? 0f;
+        var values = new List<KeyValuePair<string, int>>(more)
+        {
+            new(SecondsLeftKey, Math.Max(0, secondsLeft)),
+            new(MeterKey, (int)MathF.Round(Math.Clamp(meter, 0f, 1f) * 1000f)),
+        };
+        return scene.Prefs.SetInts(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
     }
 
     protected override void Update()
@@ -91,6 +130,7 @@ public sealed class DJController : Behaviour
             stayTime += Time.DeltaTime;
             // A DJ hired for no time at all has an empty ring, not a broken one.
             if (slider01 != null) slider01.FillAmount = aliveTime > 0f ? 1f - stayTime / aliveTime : 0f;
+            _saveTimer += Time.DeltaTime;
             if (stayTime >= aliveTime)
             {
                 ShowRing(false);
@@ -98,14 +138,25 @@ public sealed class DJController : Behaviour
                 moveSpeed = WalkPace;
                 anim?.Play(WalkState);
                 stayTime = 0;
+                _saveTimer = 0;
+                _leaving = true;
+                _stuckTime = 0;
+                _lastPosition = Transform.Position;
                 agent?.SetDestination(ExitPoint);
+                // The shift is over: a quit from here on brings no DJ back.
+                Prefs.SetInt(SecondsLeftKey, 0);
+            }
+            else if (_saveTimer >= SaveInterval)
+            {
+                _saveTimer = 0;
+                SaveShift(Scene, (int)MathF.Ceiling(aliveTime - stayTime));
             }
         }
         else if (Vector3.Distance(Transform.Position, ExitPoint) < ExitReach)
         {
-            GameObject.SetActive(false);
-            if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = false;
+            SendOff();
         }
+        else if (_leaving) Unstick();
         anim?.SetFloat(SpeedParameter, moveSpeed);
     }
 
@@ -113,6 +164,37 @@ public sealed class DJController : Behaviour
     protected override void LateUpdate()
     {
         if (working) FaceMainCamera();
+    }
+
+    private void SendOff()
+    {
+        _leaving = false;
+        GameObject.SetActive(false);
+        if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = false;
+    }
+
+    /// <summary>On its way out and not moving: after <see cref="StuckGiveUp"/> seconds the DJ fades out where it stands.</summary>
+    private void Unstick()
+    {
+        var pos = Transform.Position;
+        float moved = Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(_lastPosition.X, _lastPosition.Z));
+        _lastPosition = pos;
+        float dt = Time.DeltaTime;
+        if (dt <= 0 || moved > 0.1f * (agent?.Speed ?? 1f) * dt)
+        {
+            _stuckTime = 0;
+            return;
+        }
+        _stuckTime += dt;
+        if (_stuckTime <= StuckGiveUp) return;
+        _stuckTime = 0;
+        Log.Info(GameObject.Name + " could not reach the exit and was let out where it stood");
+        _leaving = false;
+        // A new DJ can be hired once this one is gone, not while it still fades.
+        WalkerSendOff.FadeOut(GameObject, () =>
+        {
+            if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = false;
+        });
     }
 
     /// <summary>Walks again: agent on, obstacle off.</summary>

@@ -36,6 +36,9 @@ public sealed class GameManager : Behaviour
     private float danceTimer;
 
     public bool hasDJ;
+
+    /// <summary>A DJ shift saved before a quit has been picked up again (once, on the first frame).</summary>
+    private bool _djRestored;
     public Light? bigLight;
     public Vector3 bigLightOriginalRotation;
     public LevelUpButton? levelUp;
@@ -82,6 +85,12 @@ public sealed class GameManager : Behaviour
     protected override void Update()
     {
         if (instance != this) return;
+        if (!_djRestored)
+        {
+            // After every start: the bar is rebuilt by then, so the dance floor is known to be open or not.
+            _djRestored = true;
+            levelUp?.RestoreDJ();
+        }
         MoneyCount = Prefs.GetInt("Money");
         // Nobody comes in before the first wine cabinet: there would be nothing to serve.
         if (Prefs.GetInt("cabinetLevel") >= 1) CreateCustomer();

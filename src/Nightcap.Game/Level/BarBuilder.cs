@@ -228,10 +228,9 @@ internal sealed class BarBuilder
         var station = Group(_scene, "MixingStation" + k, t, new Vector3(0, 0, stationBehind));
         var stand = Group(_scene, "StandSpot", station.Transform, new Vector3(0, 0, -0.15f));
         stand.Transform.Rotation = MathUtil.Euler(0, 180, 0);
-        GlowPad(station.Transform, Vector3.Zero, 1.3f, 1.3f, p.mixMat, 0.18f, 0.07f).AddComponent(new Outline { OutlineColor = Color.FromHex("#8ffff2") });
+        FloorPad(station, Vector3.Zero, 1.3f, 1.3f, p.mixMat, 0.18f, 0.07f).AddComponent(new Outline { OutlineColor = Color.FromHex("#8ffff2") });
         Label(_scene, "Sign", station.Transform, new Vector3(0, 0.35f, 0.3f), "MIX", 0.32f, Color.FromHex("#8ffff2"));
         Cylinder(_scene, "Shaker", t, new Vector3(-0.85f, 1.32f, 0.15f), new Vector3(0.18f, 0.32f, 0.18f), p.shaker);
-        Trigger(station, new Vector3(1.3f, 2f, 1.3f), new Vector3(0, 1, 0));
         return (counter, chair.Transform, money, station);
     }
 
@@ -340,11 +339,14 @@ internal sealed class BarBuilder
     public GameObject Pad(string name, Vector3 at, float width, float depth, Material material, string sign)
     {
         var pad = Piece(name, null, at);
-        GlowPad(pad.Transform, Vector3.Zero, width, depth, material, 0.3f, 0.08f);
+        FloorPad(pad, Vector3.Zero, width, depth, material, 0.3f, 0.08f);
         Label(_scene, "Sign", pad.Transform, new Vector3(0, 0.4f, 0), sign, 0.36f, Color.White);
-        Trigger(pad, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
         return pad;
     }
+
+    /// <summary>A floor pad and its volume from one rectangle (see <see cref="SceneKit.FloorPad"/>) in <paramref name="look"/>'s colour.</summary>
+    private GameObject FloorPad(GameObject owner, Vector3 local, float width, float depth, Material look, float alpha, float edge) =>
+        SceneKit.FloorPad(_scene, owner, local, width, depth, look.Color, look.Name, alpha, edge);
 
     /// <summary>A floor pad "Pad" (see <see cref="SceneKit.GlowPad"/>) in <paramref name="look"/>'s colour.</summary>
     private GameObject GlowPad(Transform parent, Vector3 local, float width, float depth, Material look, float alpha, float edge) =>
@@ -362,7 +364,7 @@ internal sealed class BarBuilder
     {
         var zone = Piece(name, null, at);
         var t = zone.Transform;
-        GlowPad(t, Vector3.Zero, width, depth, look, 0.4f, 0.11f).AddComponent(new Outline());
+        FloorPad(zone, Vector3.Zero, width, depth, look, 0.4f, 0.11f).AddComponent(new Outline());
         // The edge breathes while the player has money to pay in.
         zone.AddComponent(new Effects.ZonePulse { edge = t.Find("Edge")?.GameObject.GetComponent<MeshRenderer>()?.Material });
         // The price stands at the front of the pad, where the bartender standing in the middle does not hide it.
@@ -370,7 +372,6 @@ internal sealed class BarBuilder
         var fillMaterial = Glow(look.Color, "Fill", 0.5f, 0.7f);
         fillMaterial.SetFloat(MeshRenderer.ClipKey, 0f);
         var fill = Box(_scene, "FillBar", t, new Vector3(0, 0.02f, 0), new Vector3(width - 0.22f, 0.02f, depth - 0.22f), fillMaterial, castShadows: false);
-        Trigger(zone, new Vector3(width, 2f, depth), new Vector3(0, 1, 0));
         component.needMoney = price;
         component.needMoneyText = label;
         component.moneySlider = fill.GetComponent<MeshRenderer>();
@@ -441,8 +442,7 @@ internal sealed class BarBuilder
         Solid(deck, Vector3.One);
         Cylinder(_scene, "TurntableA", t, new Vector3(0.55f, 1.02f, -0.45f), new Vector3(0.42f, 0.04f, 0.42f), p.neonPink);
         Cylinder(_scene, "TurntableB", t, new Vector3(0.55f, 1.02f, 0.45f), new Vector3(0.42f, 0.04f, 0.42f), p.neonCyan);
-        GlowPad(t, new Vector3(-0.25f, 0, 0), 1.1f, 1.9f, p.zoneService, 0.3f, 0.07f);
-        Trigger(booth, new Vector3(1.9f, 2f, 2.4f), new Vector3(-0.1f, 1, 0));
+        FloorPad(booth, new Vector3(-0.25f, 0, 0), 1.1f, 1.9f, p.zoneService, 0.3f, 0.07f);
         var djPos = Group(_scene, "DJPos", t, new Vector3(-0.2f, 0, 0.45f));
         var playerPos = Group(_scene, "PlayerPos", t, new Vector3(-0.2f, 0, -0.45f));
         return (booth, djPos.Transform, playerPos.Transform);

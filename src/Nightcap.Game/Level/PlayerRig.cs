@@ -48,6 +48,9 @@ public static class PlayerRig
         stick.AddComponent(new Image { Shape = ImageShape.Circle, Color = new Color(0.96f, 0.96f, 1f, 1f), RaycastTarget = false });
     }
 
+    /// <summary>Radius of the bartender's body: the floor pads draw their volumes in by it (<see cref="SceneKit.PadVolume"/>).</summary>
+    public const float BodyRadius = 0.3f;
+
     /// <summary>Creates the object "Player" (tag "Player") standing at <paramref name="position"/> and returns it.</summary>
     public static GameObject Build(Scene scene, BarPalette look, Vector3 position)
     {
@@ -57,7 +60,7 @@ public static class PlayerRig
 
         // A moving body that walls and furniture push back, and the volume zones and money react to.
         player.AddComponent(new Rigidbody { BlockedBySolids = true });
-        player.AddComponent(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+        player.AddComponent(new CapsuleCollider { Radius = BodyRadius, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
 
         var animator = player.AddComponent(new Animator());
         foreach (var state in new[] { "Idle", "Walk", "HoldIdle", "HoldWalk", "DJ" }) animator.AddState(state, 1f);

@@ -87,6 +87,33 @@ internal static class SceneKit
         return pad;
     }
 
+    /// <summary>
+    /// A floor pad that notices who stands on it: the pad drawn by <see cref="GlowPad"/> and its volume, both from one
+    /// rectangle. Returns the sheet.
+    /// </summary>
+    public static GameObject FloorPad(Scene scene, GameObject owner, Vector3 local, float width, float depth, Color color, string name, float alpha, float edge)
+    {
+        var sheet = GlowPad(scene, owner.Transform, local, width, depth, color, name, alpha, edge);
+        PadVolume(owner, local, width, depth);
+        return sheet;
+    }
+
+    /// <summary>
+    /// The volume of a floor pad <paramref name="width"/> × <paramref name="depth"/> centred at <paramref name="local"/>:
+    /// the rectangle drawn in by the bartender's body radius, so the body touches it exactly while the bartender
+    /// stands on the pad (its outline counts) and leaves it as the bartender steps off; the corners are rounded by
+    /// that radius. It stays so when the pad grows (<see cref="PadVolumeFit"/>).
+    /// </summary>
+    public static BoxCollider PadVolume(GameObject owner, Vector3 local, float width, float depth, float height = 2f)
+    {
+        var volume = Trigger(owner, new Vector3(PadSide(width, 1f), height, PadSide(depth, 1f)), local + new Vector3(0, height / 2, 0));
+        owner.AddComponent(new PadVolumeFit { volume = volume, width = width, depth = depth });
+        return volume;
+    }
+
+    /// <summary>One side of a pad's volume in the object's units: the drawn <paramref name="side"/> less the body radius at both ends, at <paramref name="scale"/>.</summary>
+    public static float PadSide(float side, float scale) => MathF.Max(0.02f, side - 2 * PlayerRig.BodyRadius / scale);
+
     /// <summary>Four glowing strips along the edge of a floor rectangle centred at <paramref name="local"/>.</summary>
     public static void GlowBorder(Scene scene, Transform parent, Vector3 local, float width, float depth, float thickness, Color color, string name)
     {

@@ -156,7 +156,9 @@ public static class SupplyRig
         zone.Transform.LocalScale = new Vector3(2, 2, 1);
         var size = layout.pickupZoneSize;
         // Local y runs along world z and local −z is up.
-        zone.AddComponent(new BoxCollider { Size = new Vector3(size.X / 2, size.Z / 2, size.Y), Center = new Vector3(0, 0, -size.Y / 2) });
+        // Drawn in by the bartender's body as every pad's volume is (see SceneKit.PadVolume), in the zone's own axes.
+        var volume = zone.AddComponent(new BoxCollider { Size = new Vector3(size.X / 2, size.Z / 2, size.Y), Center = new Vector3(0, 0, -size.Y / 2) });
+        zone.AddComponent(new PadVolumeFit { volume = volume, width = size.X / 2, depth = size.Z / 2, depthAxis = 1 });
         zone.AddComponent(new CarryWineCheck());
         // Just above the pallet, so the two never flicker through each other.
         // Its mark is drawn in floor space: a child turned back upright and scaled back to world units.
@@ -175,9 +177,8 @@ public static class SupplyRig
         var zone = scene.CreateObject("BarCheck");
         zone.Transform.Position = layout.dropZone;
         var size = layout.dropZoneSize;
-        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = size, Center = new Vector3(0, size.Y / 2, 0) });
+        FloorPad(scene, zone, new Vector3(0, 0.015f, 0), size.X, size.Z, look.dropMark.Color.WithAlpha(1f), look.dropMark.Name, 0.45f, 0.1f);
         zone.AddComponent(new WineToBarCheck());
-        GlowPad(scene, zone.Transform, new Vector3(0, 0.015f, 0), size.X, size.Z, look.dropMark.Color.WithAlpha(1f), look.dropMark.Name, 0.45f, 0.1f);
     }
 
     private static void BuildTrashCan(Scene scene, SupplyLayout layout, BarPalette look)

@@ -470,14 +470,20 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     {
         yield return new WaitForSeconds(1f);
         GameLinks.Hud(Scene)?.JackpotGameCanvas?.SetActive(true);
-        pointer?.Transform.TweenLocalRotate(new Vector3(0, 0, -60), 1f).SetLoops(-1, LoopType.Yoyo);
+        if (pointer != null)
+        {
+            // One swing at a time: whatever the last batch left on the pointer goes first.
+            Scene.Tweens.Kill(pointer.Transform);
+            pointer.Transform.TweenLocalRotate(new Vector3(0, 0, -60), 1f).SetLoops(-1, LoopType.Yoyo);
+        }
     }
 
     private void JackpotStep()
     {
         if (!Input.GetMouseButtonDown(0)) return;
         startJackpot = false;
-        if (pointer != null) Scene.Tweens.Pause(pointer.Transform);
+        // The pointer stays where the click stopped it; its endless swing is over for good, not paused.
+        if (pointer != null) Scene.Tweens.Kill(pointer.Transform);
         jackpotType = JackpotGrade.Of(pointerAngle);
         Scene.Audio.Play(SoundCue.DialTap);
         Scene.Audio.Play(jackpotType switch

@@ -18,7 +18,9 @@ namespace Nightcap.Game.Mixing;
 /// bottles and the extra-cocktail shelf has room for a whole batch, the bartender sends five shelf bottles, one
 /// after the other, into the mini game's slots; then it is parked, the view switches to the mini game and the
 /// batch starts. Entering also shows a hint when the shelf holds too few bottles, and a short look at the
-/// extra-cocktail shelf when that is too full.
+/// extra-cocktail shelf when that is too full. The station keeps bottles only for a bartender who stays: when
+/// the collection is cut short (the bartender leaves the pad, is moved or hidden, or the shelf runs dry) every
+/// bottle on the table and the one in flight go back onto the shelf and the station is ready for the next visit.
 /// </summary>
 public sealed class MixedDrinkingCheck : Behaviour
 {
@@ -55,6 +57,9 @@ public sealed class MixedDrinkingCheck : Behaviour
 
     /// <summary>The shelf slot and wine of each bottle placed in the mini game, so they can go back if the batch cannot start.</summary>
     private readonly List<Material?> _placed = new();
+
+    /// <summary>Local position on the shelf of the bottle in flight, where it goes back if the collection is cut short.</summary>
+    private Vector3 _flightHome;
 
     /// <summary>Bottles already in the mini game's slots (0 to 5).</summary>
     public int placed => count;
@@ -130,6 +135,7 @@ public sealed class MixedDrinkingCheck : Behaviour
             isGet = false;
             var wine = WineLook.Of(bottle.GameObject);
             var home = bottle.LocalPosition;
+            _flightHome = home;
             int slot = count;
             bottle.TweenMove(game.wines[slot].Transform.Position, BottleFlight).OnComplete(() => Land(bottle, home, wine, slot));
             return;
@@ -155,6 +161,8 @@ public sealed class MixedDrinkingCheck : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
+        // A batch that has started runs on without the pad; one still being collected is given back.
+        if (!isOn) GiveBack();
         isOn = false;
         timer = 0;
         var bartender = other.GameObject.GetComponent<PlayerController>();
@@ -185,7 +193,28 @@ public sealed class MixedDrinkingCheck : Behaviour
     {
         _starved += Time.FixedDeltaTime;
         if (_starved < StarveLimit || bar == null || game == null) return;
-        _starved = 0;
+        GiveBack();
+        timer = 0;
+        currentBarQueueCount = bar.barQueue.Count;
+        if (bartender != null) bartender.isMakingWine = false;
+    }
+
+    /// <summary>
+    /// Ends a collection that did not reach five bottles: the bottle in flight lands back in its shelf place, the
+    /// bottles on the table go back onto the shelf with their wines, and the hint of the collection goes.
+    /// </summary>
+    private void GiveBack()
+    {
+        if (bar == null || game == null) return;
+        bool collecting = count > 0 || !isGet;
+        if (!isGet && barWine != null && !barWine.GameObject.IsDestroyed)
+        {
+            Scene.Tweens.Kill(barWine);
+            barWine.LocalPosition = _flightHome;
+            bar.barQueue.Enqueue(barWine.GameObject);
+        }
+        barWine = null;
+        isGet = true;
         for (int i = 0; i < count && i < game.wines.Length; i++)
         {
             game.wines[i].SetActive(false);
@@ -197,10 +226,8 @@ public sealed class MixedDrinkingCheck : Behaviour
         }
         _placed.Clear();
         count = 0;
-        timer = 0;
-        currentBarQueueCount = bar.barQueue.Count;
-        if (bartender != null) bartender.isMakingWine = false;
-        game.phase = MixingPhase.Idle;
+        _starved = 0;
+        if (collecting && game.phase == MixingPhase.Collecting) game.phase = MixingPhase.Idle;
     }
 
     /// <summary>Glasses in a batch: the bought cocktail count, never more than the extra-cocktail shelf holds.</summary>

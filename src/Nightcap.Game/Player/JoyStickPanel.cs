@@ -12,7 +12,8 @@ namespace Nightcap.Game.Player;
 /// the knob, and every frame the subscribers get one value: the finger's offset from the base in canvas units,
 /// or zero when no finger is down. On a desktop, W A S D and the arrow keys give a full deflection in their
 /// direction while no mouse button is held. While a cocktail batch runs, the DJ panel is open or the bartender
-/// is busy at a mixing station, nothing is delivered and a finger that was down is forgotten.
+/// is busy at a mixing station, nothing is delivered and the base is hidden; a finger still held when the lock
+/// ends steers again at once, without being lifted and pressed anew.
 /// </summary>
 public sealed class JoyStickPanel : Behaviour
 {
@@ -31,6 +32,12 @@ public sealed class JoyStickPanel : Behaviour
     private RectTransform? _stickRectClone;
     private Vector3 _downPos;
     private bool _down;
+
+    /// <summary>A finger was tracked when a lock began and has not been lifted since: it steers again from the same base.</summary>
+    private bool _heldThroughLock;
+
+    /// <summary>The press now held began on a button, so it is the button's and never steers.</summary>
+    private bool _pressOnButton;
     private readonly List<Action<Vector2>> _onJoyStickInput = new();
     private PlayerController? _player;
 
@@ -117,27 +124,36 @@ public sealed class JoyStickPanel : Behaviour
 
     protected override void Update()
     {
+        var input = Input;
+        var pointer = new Vector3(input.MousePosition, 0f);
+        bool pressed = input.GetMouseButtonDown(0);
+        if (pressed) _pressOnButton = Scene.UI.ButtonUnder(input.MousePosition) != null;
+        bool held = input.GetMouseButton(0) || (pressed && !input.GetMouseButtonUp(0));
+
         if (IsLocked())
         {
+            if (_down) _heldThroughLock = true;
             _down = false;
+            if (!held) _heldThroughLock = false;
             // A base left on screen while the bartender cannot move would invite the player to steer.
             HideJoyStickRender();
             return;
         }
 
-        var input = Input;
-        var pointer = new Vector3(input.MousePosition, 0f);
         // A press that begins on a button belongs to the button: the joystick leaves that whole press alone.
-        if (input.GetMouseButtonDown(0) && Scene.UI.ButtonUnder(input.MousePosition) == null)
+        if (pressed && !_pressOnButton) Track(pointer);
+        else if (!_down && held && !_pressOnButton)
         {
-            _down = true;
-            _downPos = pointer;
-            if (_joyStickBackRect != null) _joyStickBackRect.AnchoredPosition = OstraneToolkit.ScreenToAnchorPos(Scene, _downPos, CanvasSize);
-            ShowJoyStickRender();
+            // The finger stayed down through a lock: the bartender walks on from the base it had; a finger first
+            // pressed while locked gets its base where it is now.
+            if (_heldThroughLock) Track(_downPos);
+            else Track(pointer);
         }
+        _heldThroughLock = false;
         if (input.GetMouseButtonUp(0))
         {
             _down = false;
+            _pressOnButton = false;
             HideJoyStickRender();
         }
 
@@ -159,6 +175,14 @@ public sealed class JoyStickPanel : Behaviour
         {
             Deliver(_down ? Vector2.Zero : KeyboardValue(input));
         }
+    }
+
+    private void Track(Vector3 basePosition)
+    {
+        _down = true;
+        _downPos = basePosition;
+        if (_joyStickBackRect != null) _joyStickBackRect.AnchoredPosition = OstraneToolkit.ScreenToAnchorPos(Scene, _downPos, CanvasSize);
+        ShowJoyStickRender();
     }
 
     /// <summary>W A S D or the arrows: a full deflection in the pressed direction, while no mouse button is held.</summary>

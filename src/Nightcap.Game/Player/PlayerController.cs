@@ -274,11 +274,16 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     {
         if (game == null || bar == null || game.cocktailQueue.Count == 0) return;
         var cocktail = game.cocktailQueue.Dequeue();
+        // It leaves the bartender's hands, where the player sees the push, not the mixing stage in the back room.
+        cocktail.Transform.Position = HandOutPoint();
         CustomerController? customer = null;
         Vector3 target;
+        bool handedToNoOne = false;
         if (bar.customerList.Count == 0)
         {
-            target = ShelveCocktail(cocktail);
+            var place = ShelveCocktail(cocktail);
+            handedToNoOne = place == null;
+            target = place?.Position ?? cocktail.Transform.Position;
         }
         else
         {
@@ -300,6 +305,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
         if (game.cocktailQueue.Count == 0) EndMix(clearMaking: false);
         cocktail.Transform.TweenMove(target, 0.5f).OnComplete(() =>
         {
+            if (handedToNoOne) Scene.Destroy(cocktail);
             if (customer == null || customer.GameObject.IsDestroyed) return;
             customer.cocktail = cocktail.Transform;
             customer.type = CustomerController.Status.Drinking;
@@ -310,24 +316,37 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     public void PushWineToPlace()
     {
         if (game == null || bar == null || game.cocktailQueue.Count == 0) return;
+        var from = HandOutPoint();
         while (game.cocktailQueue.Count > 0)
         {
             var cocktail = game.cocktailQueue.Dequeue();
-            var place = bar.GetFreeExtraCocktailPos();
-            cocktail.Transform.TweenMove(place?.Position ?? cocktail.Transform.Position, 0.3f);
-            bar.extraCocktailQueue.Enqueue(cocktail);
-            if (place != null) cocktail.Transform.SetParent(place, true);
+            cocktail.Transform.Position = from;
+            if (ShelveCocktail(cocktail) is { } place) cocktail.Transform.TweenMove(place.Position, 0.3f);
+            else Scene.Destroy(cocktail);
         }
         EndMix(clearMaking: true);
     }
 
-    /// <summary>The cocktail joins the extra-cocktail shelf on its first free place; returns where it flies to.</summary>
-    private Vector3 ShelveCocktail(GameObject cocktail)
+    /// <summary>
+    /// The cocktail joins the extra-cocktail shelf on its first free place, which is returned. With no free place it
+    /// joins nothing (null): a cocktail queued without a place would stay out of sight and still be fetched.
+    /// </summary>
+    private Transform? ShelveCocktail(GameObject cocktail)
     {
         var place = bar!.GetFreeExtraCocktailPos();
-        if (place != null) cocktail.Transform.SetParent(place, true);
+        if (place == null) return null;
+        cocktail.Transform.SetParent(place, true);
         bar.extraCocktailQueue.Enqueue(cocktail);
-        return place?.Position ?? cocktail.Transform.Position;
+        return place;
+    }
+
+    /// <summary>Just in front of the bartender's chest, where a pushed cocktail is first seen.</summary>
+    private Vector3 HandOutPoint()
+    {
+        var forward = Transform.Forward;
+        forward.Y = 0;
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        return Transform.Position + forward * 0.5f + new Vector3(0, 1.1f, 0);
     }
 
     private void EndMix(bool clearMaking)

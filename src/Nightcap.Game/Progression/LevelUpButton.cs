@@ -5,6 +5,7 @@ using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Customers;
 using Nightcap.Game.Effects;
 using Nightcap.Game.Game;
 using Nightcap.Game.Supply;
@@ -194,7 +195,8 @@ public sealed class LevelUpButton : Behaviour
         int money = Prefs.GetInt("Money");
         if (!CanHireDJ(money)) return;
         var gm = GameLinks.Manager(Scene);
-        Prefs.SetInt("Money", money - BuyDJMoney);
+        // The shift is paid and saved as one change: a store that refuses it keeps the money and brings no DJ.
+        if (!DJController.SaveShift(Scene, (int)DJController.DefaultAliveTime, Pair("Money", money - BuyDJMoney))) return;
         var entrances = gm?.RandomPos ?? Array.Empty<Transform>();
         var entrance = entrances.Length > 0 ? entrances[Random.Range(0, entrances.Length)] : null;
         if (dj == null || dj.IsDestroyed)
@@ -209,6 +211,22 @@ public sealed class LevelUpButton : Behaviour
         if (dj?.GetComponent<NavMeshAgent>() is { } agent && DJPos != null) agent.SetDestination(DJPos.Position);
         if (gm != null) gm.hasDJ = true;
         Celebrate("#ff4fa8");
+    }
+
+    /// <summary>
+    /// At launch: a DJ whose paid shift was not played out when the game was quit is back at the deck, playing the
+    /// seconds it had left, and the dance meter is where it was.
+    /// </summary>
+    public void RestoreDJ()
+    {
+        int left = Prefs.GetInt(DJController.SecondsLeftKey);
+        if (left <= 0 || DJ == null || DJPos == null) return;
+        if (Scene.Find("Bar")?.GetComponent<WineBar>() is not { isDancePoolOpen: true }) return;
+        dj = Scene.Instantiate(DJ, DJPos.Position, DJPos.Rotation);
+        dj.GetComponent<DJController>()?.ResumeShift(left);
+        if (Prefs.HasKey(DJController.MeterKey) && GameLinks.Hud(Scene)?.Slider is { } meter)
+            meter.FillAmount = Math.Clamp(Prefs.GetInt(DJController.MeterKey) / 1000f, 0f, 1f);
+        if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = true;
     }
 
     /// <summary>

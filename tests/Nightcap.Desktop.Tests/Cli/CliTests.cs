@@ -1,12 +1,12 @@
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
-using Nightcap.Desktop.Tests.Hosting;
+using Nightcap.Desktop.Tests.Support;
 
 namespace Nightcap.Desktop.Tests.Cli;
 
 public sealed class CliTests : IDisposable
 {
-    private readonly HostTempFolder _tmp = new();
+    private readonly TempFolder _tmp = new();
 
     public void Dispose() => _tmp.Dispose();
 

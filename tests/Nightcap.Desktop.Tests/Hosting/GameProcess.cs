@@ -9,13 +9,17 @@ public sealed class GameProcess : IDisposable
     private readonly StringBuilder _output = new();
     private readonly StringBuilder _error = new();
 
-    public GameProcess(params string[] args)
+    /// <summary>The game's own executable with <paramref name="args"/>.</summary>
+    public GameProcess(params string[] args) : this(typeof(Program).Assembly, args) { }
+
+    /// <summary>Another program of the game's (the tools) with <paramref name="args"/>.</summary>
+    public GameProcess(System.Reflection.Assembly program, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         // A test run started in the background inherits an ignored SIGINT, and the game would inherit it too;
         // env puts the stop signals back to their default so the game sees them as a player's terminal sends them.
         var start = new ProcessStartInfo("env") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "--default-signal=INT,TERM", dotnet, "exec", typeof(Program).Assembly.Location }.Concat(args)) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--default-signal=INT,TERM", dotnet, "exec", program.Location }.Concat(args)) start.ArgumentList.Add(a);
         process = Process.Start(start)!;
         process.OutputDataReceived += (_, e) => { lock (_output) _output.AppendLine(e.Data); };
         process.ErrorDataReceived += (_, e) => { lock (_error) _error.AppendLine(e.Data); };

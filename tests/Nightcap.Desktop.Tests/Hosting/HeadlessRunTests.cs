@@ -3,6 +3,7 @@ using System.Text.Json;
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Scripting;
+using Nightcap.Desktop.Tests.Support;
 
 namespace Nightcap.Desktop.Tests.Hosting;
 
@@ -20,7 +21,7 @@ public sealed class HeadlessRunTests : IDisposable
         40 key L
         """;
 
-    private readonly HostTempFolder _tmp = new();
+    private readonly TempFolder _tmp = new();
 
     public void Dispose() => _tmp.Dispose();
 
@@ -115,7 +116,6 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal((false, true, false, new Vector2(110, 170)), seen[14]);
         Assert.Equal((false, true, false, new Vector2(200, 260)), seen[15]);
         Assert.Equal((false, false, true, new Vector2(200, 260)), seen[20]);
-        Assert.False(runner.ScriptHoldsPointer);
     }
 
     [Fact]

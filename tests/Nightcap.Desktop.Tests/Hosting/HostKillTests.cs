@@ -1,12 +1,13 @@
 using Microsoft.Data.Sqlite;
 using Nightcap.Desktop.Storage;
+using Nightcap.Desktop.Tests.Support;
 
 namespace Nightcap.Desktop.Tests.Hosting;
 
 [Collection(HostRunCollection.Name)]
 public sealed class HostKillTests : IDisposable
 {
-    private readonly HostTempFolder _tmp = new();
+    private readonly TempFolder _tmp = new();
 
     public void Dispose() => _tmp.Dispose();
 

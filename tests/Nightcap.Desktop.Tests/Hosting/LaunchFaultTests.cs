@@ -2,6 +2,7 @@ using System.Text.Json;
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Tests.Storage;
+using Nightcap.Desktop.Tests.Support;
 
 namespace Nightcap.Desktop.Tests.Hosting;
 
@@ -9,7 +10,7 @@ namespace Nightcap.Desktop.Tests.Hosting;
 [Collection(HostRunCollection.Name)]
 public sealed class LaunchFaultTests : IDisposable
 {
-    private readonly HostTempFolder _tmp = new();
+    private readonly TempFolder _tmp = new();
 
     public void Dispose() => _tmp.Dispose();
 

@@ -1,5 +1,6 @@
 using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
+using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Core;
 
 namespace Nightcap.Desktop.Tests.Hosting;
@@ -7,7 +8,7 @@ namespace Nightcap.Desktop.Tests.Hosting;
 [Collection(HostRunCollection.Name)]
 public sealed class PauseFreezeTests : IDisposable
 {
-    private readonly HostTempFolder _tmp = new();
+    private readonly TempFolder _tmp = new();
 
     public void Dispose() => _tmp.Dispose();
 
@@ -21,7 +22,7 @@ public sealed class PauseFreezeTests : IDisposable
         public bool ShouldClose => turns > 200;
         public bool IsPaused => turns >= pauseFrom && turns < pauseTo;
 
-        public void BeginFrame(Scene scene, bool scriptHoldsPointer) { }
+        public void BeginFrame(Scene scene, IInputSource source) { }
 
         public float FrameTime() => 1f / 60f;
 

@@ -63,11 +63,5 @@ public sealed class WindowDJTests : IDisposable
         c.ActiveInHierarchy && c.GetComponent<CustomerController>()!.type == CustomerController.Status.Dancing
         && Math.Abs(c.Transform.Position.X - 7.8f) < 3f && Math.Abs(c.Transform.Position.Z - 7f) < 3f);
 
-    private static void Frame(RaylibFrontEnd window, Scene scene)
-    {
-        scene.Input.BeginFrame();
-        window.BeginFrame(scene, scriptHoldsPointer: false);
-        scene.Step(1f / 60f);
-        window.Draw(scene);
-    }
+    private static void Frame(RaylibFrontEnd window, Scene scene) => WindowFrames.Run(window, scene, 1);
 }

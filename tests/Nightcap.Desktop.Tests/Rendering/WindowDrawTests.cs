@@ -1,5 +1,7 @@
 using System.Numerics;
+using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Rendering;
+using Nightcap.Desktop.Scripting;
 using Nightcap.Desktop.Tests.Window;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
@@ -26,16 +28,7 @@ public sealed class WindowDrawTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    private static void Frames(RaylibFrontEnd window, Scene scene, int count)
-    {
-        for (int i = 0; i < count; i++)
-        {
-            scene.Input.BeginFrame();
-            window.BeginFrame(scene, scriptHoldsPointer: false);
-            scene.Step(1f / 60f);
-            window.Draw(scene);
-        }
-    }
+    private static void Frames(RaylibFrontEnd window, Scene scene, int count) => WindowFrames.Run(window, scene, count);
 
     /// <summary>The test bar plus what must not show (an inactive object, a disabled renderer), an outline and a fill bar.</summary>
     private static Scene DecoratedScene()
@@ -165,15 +158,13 @@ public sealed class WindowDrawTests : IDisposable
         using var window = new RaylibFrontEnd(540, 960);
         Frames(window, scene, 2);
         Raylib.SetWindowSize(400, 700);
-        for (int i = 0; i < 30 && window.Width != 400; i++)
+        var loop = new FrameLoop(scene, window)
         {
-            scene.Input.BeginFrame();
-            window.BeginFrame(scene, scriptHoldsPointer: false);
-            scene.Step(1f / 60f);
+            FixedDeltaTime = 1f / 60f,
             // Drawing uses the window's size of this frame; the scene's update must have seen the same.
-            Assert.Equal((width: window.Width, height:window.Height), probe.seen);
-            window.Draw(scene);
-        }
+            BeforeDraw = () => Assert.Equal((width: window.Width, height: window.Height), probe.seen),
+        };
+        for (int i = 0; i < 30 && window.Width != 400; i++) loop.RunFrame();
         Frames(window, scene, 1);
         Assert.Equal((400, 700), probe.seen);
     }
@@ -186,20 +177,21 @@ public sealed class WindowDrawTests : IDisposable
     }
 
     [WindowFact]
-    public void A_scripted_pointer_is_left_alone()
+    public void A_scripted_pointer_is_left_alone_until_the_frame_it_lifts()
     {
         var scene = WindowTestScene.Build();
-        using var window = new RaylibFrontEnd(320, 480) { PointerScripted = true };
-        Frames(window, scene, 1);
-        var input = scene.Input;
-        input.SetPointer(new Vector2(12, 34));
-        input.PressButton(0);
+        using var window = new RaylibFrontEnd(320, 480);
+        // Pressed at frame 1, held through frame 4, lifted at frame 5; the real mouse is up the whole time.
+        var seen = new List<(bool held, bool up, Vector2 at)>();
+        var loop = new FrameLoop(scene, window, new ScriptedInput(InputScript.Parse("1 down 12 446\n5 up 20 440")))
+        {
+            FixedDeltaTime = 1f / 60f,
+            BeforeStep = () => seen.Add((scene.Input.GetMouseButton(0), scene.Input.GetMouseButtonUp(0), scene.Input.MousePosition)),
+        };
+        for (int i = 0; i < 6; i++) loop.RunFrame();
 
-        input.BeginFrame();
-        window.PollInput(input);
-
-        Assert.True(input.GetMouseButton(0));
-        Assert.Equal(new Vector2(12, 34), input.MousePosition);
+        Assert.All(seen.Skip(1).Take(4), s => Assert.Equal((true, false, new Vector2(12, 34)), s));
+        Assert.Equal((false, true, new Vector2(20, 40)), seen[5]);
     }
 
     [WindowFact]

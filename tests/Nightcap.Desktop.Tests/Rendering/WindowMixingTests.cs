@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Tests.Window;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
@@ -134,14 +135,10 @@ public sealed class WindowMixingTests : IDisposable
 
     private void Frames(int count)
     {
-        for (int i = 0; i < count; i++)
+        WindowFrames.Run(_window, _scene, count, new FingerInput(_ =>
         {
-            _scene.Input.BeginFrame();
-            _window.BeginFrame(_scene, scriptHoldsPointer: true);
             foreach (var feed in _pending) feed();
             _pending.Clear();
-            _scene.Step(1f / 60f);
-            _window.Draw(_scene);
-        }
+        }));
     }
 }

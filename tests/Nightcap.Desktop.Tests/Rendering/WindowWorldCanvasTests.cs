@@ -47,13 +47,7 @@ public sealed class WindowWorldCanvasTests : IDisposable
         Ring(scene, canvas.Transform, "Fill", RingFill, 0.5f).Transform.Rotation = facing;
 
         using var window = new RaylibFrontEnd(540, 960);
-        for (int i = 0; i < 2; i++)
-        {
-            scene.Input.BeginFrame();
-            window.BeginFrame(scene, scriptHoldsPointer: false);
-            scene.Step(1f / 60f);
-            window.Draw(scene);
-        }
+        WindowFrames.Run(window, scene, 2);
         var path = Path.Combine(_folder, "ring.png");
         Assert.True(window.SaveScreenshot(path));
         var picture = WindowPicture.Load(path);

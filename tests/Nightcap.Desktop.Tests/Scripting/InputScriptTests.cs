@@ -1,6 +1,5 @@
-using Nightcap.Desktop.Tests.Hosting;
-using System.Numerics;
 using Nightcap.Desktop.Scripting;
+using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Input;
 
 namespace Nightcap.Desktop.Tests.Scripting;
@@ -52,7 +51,7 @@ public sealed class InputScriptTests
     [InlineData("/dev/zero")]
     public void A_file_that_is_no_script_is_refused_in_a_short_printable_line(string kind)
     {
-        using var tmp = new HostTempFolder();
+        using var tmp = new TempFolder();
         string path = kind switch
         {
             "a ten megabyte line" => tmp.Write("long.txt", "0 down 1 1\n1 move " + new string('9', 10 * 1024 * 1024) + " 1\n"),
@@ -80,36 +79,5 @@ public sealed class InputScriptTests
         new System.Random(14).NextBytes(bytes);
         File.WriteAllBytes(path, bytes);
         return path;
-    }
-
-    [Fact]
-    public void Applied_events_reach_the_input_with_the_origin_at_the_bottom()
-    {
-        var script = InputScript.Parse("""
-            2 key P
-            2 down 100 800
-            3 move 150 700
-            3 move 200 600   # the last move of a frame wins
-            5 up 210 590
-            6 keydown W
-            8 keyup W
-            """);
-        var input = new InputState();
-        bool scripted = false;
-        var seen = new List<(bool down, bool held, bool up, Vector2 at, bool scripted, bool p, bool w)>();
-        for (int frame = 0; frame < 10; frame++)
-        {
-            input.BeginFrame();
-            script.Apply(frame, input, height: 960, ref scripted);
-            seen.Add((input.GetMouseButtonDown(0), input.GetMouseButton(0), input.GetMouseButtonUp(0),
-                input.MousePosition, scripted, input.GetKeyDown(Key.P) && input.GetKeyUp(Key.P), input.GetKey(Key.W)));
-        }
-
-        Assert.Equal((true, true, false, new Vector2(100, 160), true, true, false), seen[2]);
-        Assert.Equal((false, true, false, new Vector2(200, 360), true, false, false), seen[3]);
-        Assert.Equal((false, true, false, new Vector2(200, 360), true, false, false), seen[4]);
-        Assert.Equal((false, false, true, new Vector2(210, 370), false, false, false), seen[5]);
-        Assert.True(seen[6].w && seen[7].w && !seen[8].w);
-        Assert.False(seen[1].held || seen[1].scripted);
     }
 }

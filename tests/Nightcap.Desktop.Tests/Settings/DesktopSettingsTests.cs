@@ -1,6 +1,7 @@
 using Nightcap.Desktop.Settings;
 using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Storage;
+using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Storage;
 
 namespace Nightcap.Desktop.Tests.Settings;
@@ -8,7 +9,7 @@ namespace Nightcap.Desktop.Tests.Settings;
 public sealed class DesktopSettingsTests : IDisposable
 {
     private static readonly FixedClock Clock = new(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
-    private readonly TempSaveFolder _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Nightcap.Desktop.Storage;
+using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
 
@@ -10,7 +11,7 @@ public sealed class SaveFaultTests : IDisposable
 {
     private static readonly FixedClock Clock = new(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
 
-    private readonly TempSaveFolder _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -44,7 +45,7 @@ public sealed class SaveFaultTests : IDisposable
     public void A_save_held_by_another_program_at_launch_is_one_line_and_no_start()
     {
         using (SqlitePrefsStore.Open(_dir.path, Clock)) { }
-        using var holder = SqliteShell.HoldExclusive(_dir.File("save.db"));
+        using var holder = SqliteShell.HoldExclusive(_dir["save.db"]);
 
         var e = Assert.Throws<PrefsStoreException>(() => SqlitePrefsStore.Open(_dir.path, Clock));
         Assert.Contains("locked by another program", e.Message, StringComparison.Ordinal);
@@ -79,7 +80,7 @@ public sealed class SaveFaultTests : IDisposable
     [Fact]
     public void A_save_folder_deleted_during_play_is_made_again_with_all_the_progress()
     {
-        string folder = _dir.File("saves");
+        string folder = _dir["saves"];
         var log = new GameLog();
         using var store = SqlitePrefsStore.Open(folder, Clock, log);
         store.SetInt("Money", 300);
@@ -109,7 +110,7 @@ public sealed class SaveFaultTests : IDisposable
     /// <summary>How many keys save.db holds by itself, without its write-ahead log.</summary>
     private int KeysInFileAlone(string save)
     {
-        string copy = Path.Combine(_dir.File("alone-" + Guid.NewGuid().ToString("N")), "save.db");
+        string copy = Path.Combine(_dir["alone-" + Guid.NewGuid().ToString("N")], "save.db");
         Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
         File.Copy(save, copy);
         using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Pooling=False");
@@ -137,7 +138,7 @@ public sealed class SaveFaultTests : IDisposable
     [Fact]
     public void Another_programs_database_is_kept_aside_untouched_and_a_new_save_starts()
     {
-        string save = _dir.File("save.db");
+        string save = _dir["save.db"];
         SqlitePrefsStoreTests.WriteDatabase(save, "CREATE TABLE customers(name TEXT, visits INTEGER)",
             new[] { "INSERT INTO customers VALUES ('Ada', 3)" });
         byte[] original = File.ReadAllBytes(save);

@@ -1,5 +1,6 @@
 using Microsoft.Data.Sqlite;
 using Nightcap.Desktop.Storage;
+using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
 
@@ -10,7 +11,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     private static readonly FixedClock Clock = new(new DateTimeOffset(2026, 12, 22, 18, 45, 1, TimeSpan.Zero));
     private const string BrokenName = "save.db.broken-20261222-184501";
 
-    private readonly TempSaveFolder _dir = new();
+    private readonly TempFolder _dir = new();
 
     public void Dispose() => _dir.Dispose();
 
@@ -116,7 +117,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     public void A_batch_that_fails_halfway_leaves_memory_and_disk_as_they_were()
     {
         // The save refuses one key, standing in for a disk that fills up between two writes of the batch.
-        WriteDatabase(_dir.File("save.db"), "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)", new[]
+        WriteDatabase(_dir["save.db"], "CREATE TABLE prefs(key TEXT PRIMARY KEY, value INTEGER NOT NULL)", new[]
         {
             "INSERT INTO prefs VALUES ('Money', 300)",
             "CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = 'Refused' BEGIN SELECT RAISE(ABORT, 'disk is full'); END",
@@ -152,14 +153,14 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     [MemberData(nameof(BrokenSaves))]
     public void A_broken_save_is_kept_aside_untouched_and_a_new_save_starts(string kind)
     {
-        string save = _dir.File("save.db");
+        string save = _dir["save.db"];
         MakeBrokenSave(save, kind);
         byte[] original = File.ReadAllBytes(save);
         var log = new GameLog();
 
         using (var store = Open(log))
         {
-            Assert.Equal(_dir.File(BrokenName), store.BrokenCopyPath);
+            Assert.Equal(_dir[BrokenName], store.BrokenCopyPath);
             Assert.Equal(
                 $"Your save file was damaged and has been kept as {BrokenName}; a new save was started.",
                 store.Notice);
@@ -168,7 +169,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
             store.SetInt("Money", 300);
         }
 
-        Assert.Equal(original, File.ReadAllBytes(_dir.File(BrokenName)));
+        Assert.Equal(original, File.ReadAllBytes(_dir[BrokenName]));
         using var again = Open();
         Assert.Null(again.Notice);
         Assert.Equal(300, again.GetInt("Money"));
@@ -177,26 +178,26 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     [Fact]
     public void The_log_companions_of_a_broken_save_move_with_it()
     {
-        File.WriteAllText(_dir.File("save.db"), "not a database at all, just some words that fill a header");
-        File.WriteAllText(_dir.File("save.db-wal"), "wal");
-        File.WriteAllText(_dir.File("save.db-shm"), "shm");
-        File.WriteAllText(_dir.File(BrokenName), "an older broken save");
+        File.WriteAllText(_dir["save.db"], "not a database at all, just some words that fill a header");
+        File.WriteAllText(_dir["save.db-wal"], "wal");
+        File.WriteAllText(_dir["save.db-shm"], "shm");
+        File.WriteAllText(_dir[BrokenName], "an older broken save");
 
         using (Open()) { }
 
         // The older copy of the same second is not overwritten either.
         string second = BrokenName + "-2";
-        Assert.Equal("an older broken save", File.ReadAllText(_dir.File(BrokenName)));
-        Assert.Equal("wal", File.ReadAllText(_dir.File(second + "-wal")));
+        Assert.Equal("an older broken save", File.ReadAllText(_dir[BrokenName]));
+        Assert.Equal("wal", File.ReadAllText(_dir[second + "-wal"]));
         // The -shm file is only SQLite's index of the log, rebuilt by whoever opens the file; it moves but may change.
-        Assert.True(File.Exists(_dir.File(second + "-shm")));
-        Assert.True(File.Exists(_dir.File(second)));
+        Assert.True(File.Exists(_dir[second + "-shm"]));
+        Assert.True(File.Exists(_dir[second]));
     }
 
     [Fact]
     public void An_empty_file_is_a_new_save_not_a_broken_one()
     {
-        File.WriteAllBytes(_dir.File("save.db"), Array.Empty<byte>());
+        File.WriteAllBytes(_dir["save.db"], Array.Empty<byte>());
         using var store = Open();
         Assert.Null(store.Notice);
         store.SetInt("Money", 1);
@@ -207,7 +208,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     public void A_save_folder_that_cannot_be_created_fails_with_one_clear_line()
     {
         // A folder below a plain file cannot exist, whoever runs the test.
-        string blocker = _dir.File("not-a-folder");
+        string blocker = _dir["not-a-folder"];
         File.WriteAllText(blocker, "");
 
         var e = Assert.Throws<PrefsStoreException>(() => SqlitePrefsStore.Open(Path.Combine(blocker, "save"), Clock));

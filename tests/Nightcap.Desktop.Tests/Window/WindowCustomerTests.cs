@@ -1,5 +1,4 @@
 using System.Numerics;
-using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Storage;
@@ -8,6 +7,7 @@ using Nightcap.Game.Customers;
 using Nightcap.Game.Game;
 using Nightcap.Game.Level;
 using Status = Nightcap.Game.Customers.CustomerController.Status;
+using Nightcap.Desktop.Tests.Support;
 
 namespace Nightcap.Desktop.Tests.Window;
 
@@ -47,7 +47,7 @@ public sealed class WindowCustomerTests
         return condition();
     }
 
-    private static string Shot(RaylibFrontEnd window, Scene scene, HostTempFolder temp, string name)
+    private static string Shot(RaylibFrontEnd window, Scene scene, TempFolder temp, string name)
     {
         window.Draw(scene);
         window.Draw(scene);
@@ -68,7 +68,7 @@ public sealed class WindowCustomerTests
     [WindowFact]
     public void Customers_walk_in_sit_with_their_wish_bubbles_drink_and_leave_bills_on_the_counter()
     {
-        using var temp = new HostTempFolder();
+        using var temp = new TempFolder();
         using var window = new RaylibFrontEnd(Width, Height, "Nightcap customers test");
         var scene = OpenBar();
         var bar = scene.Find("Bar")!.GetComponent<WineBar>()!;

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
@@ -29,10 +29,12 @@ public sealed class WindowInputTests
     {
         var seen = new Seen();
         var input = scene.Input;
-        for (int i = 0; i < 120 && !until(seen); i++)
+        var loop = new FrameLoop(scene, window) { FixedDeltaTime = 1f / 60f, BeforeStep = Look };
+        for (int i = 0; i < 120 && !until(seen); i++) loop.RunFrame();
+        return seen;
+
+        void Look()
         {
-            input.BeginFrame();
-            window.BeginFrame(scene, scriptHoldsPointer: false);
             seen.down |= input.GetMouseButtonDown(0);
             seen.up |= input.GetMouseButtonUp(0);
             seen.held |= input.GetMouseButton(0);
@@ -43,31 +45,6 @@ public sealed class WindowInputTests
                 seen.keyUp |= input.GetKeyUp(key);
                 seen.keyHeld |= input.GetKey(key);
             }
-            scene.Step(1f / 60f);
-            window.Draw(scene);
-        }
-        return seen;
-    }
-
-    private static string XDoTool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        Process p;
-        try
-        {
-            p = Process.Start(start)!;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("xdotool is needed for the window input tests (apt-get install xdotool)", e);
-        }
-        using (p)
-        {
-            var output = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(10_000), "xdotool hung: " + string.Join(' ', args));
-            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
-            return output.Trim();
         }
     }
 
@@ -77,15 +54,15 @@ public sealed class WindowInputTests
         var scene = WindowTestScene.Build(Width, Height);
         using var window = new RaylibFrontEnd(Width, Height, Title);
         Frames(window, scene, _ => window.Width == Width);
-        var id = XDoTool("search", "--sync", "--name", Title).Split('\n')[0];
+        var id = XDoTool.Run("search", "--sync", "--name", Title).Split('\n')[0];
 
-        XDoTool("mousemove", "--window", id, "100", "150");
+        XDoTool.Run("mousemove", "--window", id, "100", "150");
         Frames(window, scene, s => s.lastPosition == new Vector2(100, Height - 150));
-        XDoTool("mousedown", "1");
+        XDoTool.Run("mousedown", "1");
         var pressed = Frames(window, scene, s => s.down);
-        XDoTool("mousemove", "--window", id, "250", "400");
+        XDoTool.Run("mousemove", "--window", id, "250", "400");
         var dragged = Frames(window, scene, s => s.lastPosition == new Vector2(250, Height - 400));
-        XDoTool("mouseup", "1");
+        XDoTool.Run("mouseup", "1");
         var released = Frames(window, scene, s => s.up);
 
         // Window y runs down from the top; the game's runs up from the bottom.
@@ -95,20 +72,20 @@ public sealed class WindowInputTests
         Assert.Equal(new Vector2(250, Height - 400), dragged.lastPosition);
         Assert.True(released.up && !scene.Input.GetMouseButton(0), "release");
 
-        XDoTool("keydown", "p");
+        XDoTool.Run("keydown", "p");
         var keyPressed = Frames(window, scene, s => s.keyDown, Key.P);
-        XDoTool("keyup", "p");
+        XDoTool.Run("keyup", "p");
         var keyReleased = Frames(window, scene, s => s.keyUp, Key.P);
         Assert.True(keyPressed.keyDown && keyPressed.keyHeld && !keyPressed.keyUp, "key held");
         Assert.True(keyReleased.keyUp && !scene.Input.GetKey(Key.P), "key released");
 
         // A tap that is down and up again between two frames still shows both edges.
-        XDoTool("key", "l");
+        XDoTool.Run("key", "l");
         var tapped = Frames(window, scene, s => s.keyDown && s.keyUp, Key.L);
         Assert.True(tapped.keyDown && tapped.keyUp, "quick tap");
 
         Assert.False(window.ShouldClose);
-        XDoTool("key", "Escape");
+        XDoTool.Run("key", "Escape");
         Frames(window, scene, _ => window.ShouldClose);
         Assert.True(window.ShouldClose);
     }

@@ -1,7 +1,10 @@
+using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Menu;
 using Nightcap.Desktop.Settings;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Logging;
+using Nightcap.Engine.Storage;
 using Nightcap.Game.Level;
 using Raylib_cs;
 
@@ -71,5 +74,27 @@ public sealed class WindowMenuTests : IDisposable
         scene.Time.TimeScale = 0f;
         int frozen = Draw(window, scene, "frozen.png").Find(Cyan, 10).count;
         Assert.True(frozen > before + 200, $"the frozen badge's cyan rim: {before} -> {frozen} pixels");
+    }
+
+    [WindowFact]
+    public void A_setting_changed_in_the_menu_is_saved_after_the_frame_and_not_before()
+    {
+        var scene = Bar(540, 960);
+        var store = new MemoryPrefsStore();
+        using var window = new RaylibFrontEnd(540, 960) { Menu = new PauseMenu(new DesktopSettings()) };
+        var keeper = new SettingsKeeper(window, window.Menu, audio: null, store, new GameLog());
+        var loop = new FrameLoop(scene, window) { FixedDeltaTime = 1f / 60f }.After(keeper);
+        loop.RunFrame();
+
+        // Settings, then one step up on the master volume (the settings page opens on it).
+        window.Menu.Escape();
+        window.Menu.Down();
+        window.Menu.Enter();
+        window.Menu.Right();
+        Assert.False(store.HasKey(DesktopSettings.MasterVolumeKey));
+
+        loop.RunFrame();
+        Assert.Equal(new DesktopSettings().MasterVolume + PauseMenu.VolumeStep, store.GetInt(DesktopSettings.MasterVolumeKey));
+        Assert.Equal((540, 960), window.Menu.CurrentWindowSize);
     }
 }

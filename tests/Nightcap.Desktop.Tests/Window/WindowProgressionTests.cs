@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Nightcap.Desktop.Storage;
-using Nightcap.Desktop.Tests.Hosting;
+using Nightcap.Desktop.Tests.Support;
 
 namespace Nightcap.Desktop.Tests.Window;
 
@@ -10,7 +10,7 @@ namespace Nightcap.Desktop.Tests.Window;
 public sealed class WindowProgressionTests
 {
     /// <summary>A save with the first counter, desk and cabinet bought and <paramref name="money"/> to spend.</summary>
-    private static string SaveWith(HostTempFolder temp, int money)
+    private static string SaveWith(TempFolder temp, int money)
     {
         var save = temp["save"];
         using var store = SqlitePrefsStore.Open(save, TimeProvider.System);
@@ -18,7 +18,7 @@ public sealed class WindowProgressionTests
         return save;
     }
 
-    private static JsonElement Run(HostTempFolder temp, string save, string script, int frames, string shot)
+    private static JsonElement Run(TempFolder temp, string save, string script, int frames, string shot)
     {
         var dumpFile = temp["end.json"];
         var error = new StringWriter();
@@ -32,7 +32,7 @@ public sealed class WindowProgressionTests
     [WindowFact]
     public void Walking_into_the_upgrade_zone_opens_the_panel_on_screen_and_a_click_on_a_button_buys_it()
     {
-        using var temp = new HostTempFolder();
+        using var temp = new TempFolder();
         var shot = temp["panel.png"];
         // Down low on the screen and a drag to the right and down walks the bartender to the upgrade zone; then a
         // click on the wine button, and the pointer rests on it.
@@ -60,7 +60,7 @@ public sealed class WindowProgressionTests
     [WindowFact]
     public void A_zone_being_paid_shows_its_label_counting_down_and_bills_in_flight()
     {
-        using var temp = new HostTempFolder();
+        using var temp = new TempFolder();
         var shot = temp["zone.png"];
         var dump = Run(temp, SaveWith(temp, 1000), "10 down 270 800\n12 move 290 700\n72 move 270 800\n73 up 270 800\n", 128, shot);
 

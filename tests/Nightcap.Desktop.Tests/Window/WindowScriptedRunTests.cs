@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Nightcap.Desktop.Tests.Hosting;
+using Nightcap.Desktop.Tests.Support;
 
 namespace Nightcap.Desktop.Tests.Window;
 
@@ -11,7 +11,7 @@ public sealed class WindowScriptedRunTests
     [WindowFact]
     public void A_scripted_drag_in_the_window_walks_the_bartender_and_shows_the_joystick_under_the_finger()
     {
-        using var temp = new HostTempFolder();
+        using var temp = new TempFolder();
         var script = temp.Write("drag.txt", "10 down 270 600\n12 move 280 580\n14 move 290 540\n16 move 300 520\n");
         var dumpFile = temp["end.json"];
         var shot = temp["last.png"];

@@ -1,5 +1,5 @@
 using Nightcap.Desktop.Hosting;
-using Nightcap.Desktop.Tests.Hosting;
+using Nightcap.Desktop.Tests.Support;
 
 namespace Nightcap.Desktop.Tests.Window;
 
@@ -11,7 +11,7 @@ public sealed class WindowStartFailureTests
     [WindowFact]
     public void A_second_copy_in_a_window_shows_why_it_cannot_start_and_exits_1()
     {
-        using var temp = new HostTempFolder();
+        using var temp = new TempFolder();
         string save = temp["save"];
         using var firstCopy = SaveFolderLock.Acquire(save);
         var error = new StringWriter();

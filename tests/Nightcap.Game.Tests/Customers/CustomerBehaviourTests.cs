@@ -294,14 +294,19 @@ public class CustomerBehaviourTests
     private static readonly Vector3 Pen = new(-3, 0, 6.5f);
 
     [Fact]
-    public void A_customer_that_cannot_reach_the_exit_is_still_let_out()
+    public void A_customer_that_cannot_reach_the_exit_is_still_let_out_and_shrinks_away_before_it_goes()
     {
         var run = Bar();
         FenceIn(run, Pen);
         var c = Guests.Bring(run, 0, Status.Leaving, Pen);
-        Assert.True(run.RunUntil(() => !c.GameObject.ActiveSelf, 60 * 10));
+        var size = c.Transform.LocalScale;
+        // Never gone from one frame to the next at full size: it is seen shrinking first.
+        Assert.True(run.RunUntil(() => !c.GameObject.ActiveSelf || c.Transform.LocalScale.X < size.X * 0.5f, 60 * 10));
+        Assert.True(c.GameObject.ActiveSelf, "the customer vanished at full size");
+        Assert.True(run.RunUntil(() => !c.GameObject.ActiveSelf, 60));
         Assert.InRange(run.time, CustomerController.StuckGiveUp, CustomerController.StuckGiveUp + 2);
         Assert.DoesNotContain(c.GameObject, run.manager.aliveCustomer);
+        Assert.Equal(size, c.Transform.LocalScale);
     }
 
     [Fact]

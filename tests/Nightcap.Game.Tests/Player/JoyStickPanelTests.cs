@@ -128,7 +128,7 @@ public sealed class JoyStickPanelTests
 
     [Theory]
     [MemberData(nameof(Locks))]
-    public void While_locked_nothing_is_delivered_and_a_held_finger_is_forgotten(string lockKind)
+    public void While_locked_nothing_is_delivered_and_a_finger_still_held_steers_again_from_its_base_when_the_lock_ends(string lockKind)
     {
         var (bench, values) = Bench();
         bench.HoldDeflection(new Vector2(50, 0));
@@ -136,17 +136,63 @@ public sealed class JoyStickPanelTests
         values.Clear();
 
         SetLock(bench, lockKind, true);
-        bench.PointerMove(bench.screenCentre + new Vector2(80, 0));
+        bench.PointerMove(bench.screenCentre + bench.CanvasToPixels(new Vector2(80, 0)));
         bench.Step();
         bench.Step(3);
         Assert.Empty(values);
         Assert.False(bench.joystick.isTracking);
+        Assert.False(bench.joystick.backRect!.GameObject.ActiveSelf);
 
-        // The finger is still down when the lock ends, but it is not tracked again without a new press.
+        // No new press: the finger that never left the screen walks the bartender on the first free frame.
         SetLock(bench, lockKind, false);
         bench.Step();
-        Assert.Equal(Vector2.Zero, Assert.Single(values));
+        Assert.True(bench.joystick.isTracking);
+        AssertNear(new Vector2(80, 0), Assert.Single(values), 0.5f);
+        Assert.True(bench.joystick.backRect.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finger_lifted_during_a_lock_is_not_tracked_after_it_and_one_pressed_during_it_gets_its_base_where_it_is()
+    {
+        var (bench, values) = Bench();
+        bench.HoldDeflection(new Vector2(50, 0));
+        SetLock(bench, "making wine", true);
+        bench.PointerUp();
+        bench.Step();
+        SetLock(bench, "making wine", false);
+        bench.Step();
         Assert.False(bench.joystick.isTracking);
+        Assert.Equal(Vector2.Zero, values[^1]);
+
+        SetLock(bench, "making wine", true);
+        var press = bench.screenCentre + new Vector2(-40, 30);
+        bench.PointerDown(press);
+        bench.Step();
+        SetLock(bench, "making wine", false);
+        bench.Step();
+        Assert.True(bench.joystick.isTracking);
+        AssertNear(Vector2.Zero, values[^1]);
+        AssertNear(bench.canvas.ScreenToCanvas(press), bench.joystick.backRect!.CanvasPosition, 0.05f);
+    }
+
+    [Fact]
+    public void A_press_that_began_on_a_button_never_steers_even_after_a_lock()
+    {
+        var (bench, values) = Bench();
+        var button = bench.scene.CreateObject("Button", bench.canvas.Transform);
+        button.AddComponent(new RectTransform { SizeDelta = new Vector2(200, 200) });
+        button.AddComponent(new Image());
+        button.AddComponent(new Button());
+        bench.Step();
+        bench.PointerDown(bench.screenCentre);
+        bench.Step();
+        SetLock(bench, "dj panel", true);
+        bench.PointerMove(bench.screenCentre + new Vector2(0, -400));
+        bench.Step();
+        SetLock(bench, "dj panel", false);
+        bench.Step(3);
+        Assert.False(bench.joystick.isTracking);
+        Assert.Equal(Vector2.Zero, values[^1]);
     }
 
     internal static void SetLock(BarBench bench, string lockKind, bool on)

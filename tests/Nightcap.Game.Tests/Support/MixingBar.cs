@@ -11,11 +11,11 @@ namespace Nightcap.Game.Tests.Support;
 /// </summary>
 internal sealed class MixingBar
 {
-    public MixingBar(int shelf = 16, int cocktailCount = 3, int seed = 1)
+    public MixingBar(int shelf = 16, int cocktailCount = 3, int seed = 1, int barLevel = 1)
     {
         run = new GameFixture(new Engine.Storage.MemoryPrefsStore(new[]
         {
-            new KeyValuePair<string, int>("Money", 300), new("BarLevel", 1), new("DeskLevel", 1), new("cabinetLevel", 1),
+            new KeyValuePair<string, int>("Money", 300), new("BarLevel", barLevel), new("DeskLevel", 1), new("cabinetLevel", 1),
             new("isDancePoolOpen", 0), new("cocktailCount", cocktailCount), new("First", 3),
         }), seed);
         run.Step();
@@ -30,6 +30,9 @@ internal sealed class MixingBar
     public GameFixture run { get; }
     public MixedDrinkGame game { get; }
     public MixedDrinkingCheck station { get; }
+
+    /// <summary>The mixing station behind bar counter <paramref name="k"/>.</summary>
+    public MixedDrinkingCheck Station(int k) => run.Object("MixingStation" + k).GetComponent<MixedDrinkingCheck>()!;
     public PlayerController bartender { get; }
 
     /// <summary>Puts <paramref name="bottles"/> more bottles on the shelf, as the bar drop zone does.</summary>

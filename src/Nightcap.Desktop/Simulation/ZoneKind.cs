@@ -1,4 +1,0 @@
-namespace Nightcap.Desktop.Simulation;
-
-/// <summary>What an unlock zone sells, told by its name ("UnlockBar1", "UnlockDancePool").</summary>
-public enum ZoneKind { Bar, Desk, Cabinet, DancePool }

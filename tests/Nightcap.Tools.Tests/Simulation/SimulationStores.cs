@@ -1,0 +1,28 @@
+using Nightcap.Desktop.Storage;
+using Nightcap.Engine.Storage;
+using Nightcap.Tools.Bench;
+
+namespace Nightcap.Tools.Tests.Simulation;
+
+/// <summary>Saves to start a course of play from: a fresh one, the first counter, desk and cabinet bought, and everything bought.</summary>
+internal static class SimulationStores
+{
+    public static MemoryPrefsStore Fresh() => new();
+
+    public static MemoryPrefsStore FirstOfEach(int money = 300) => new(new Dictionary<string, int>
+    {
+        ["Money"] = money, ["BarLevel"] = 1, ["DeskLevel"] = 1, ["cabinetLevel"] = 1, ["isDancePoolOpen"] = 0, ["First"] = 2,
+        ["FirstInitGAPrefKey"] = 1,
+    });
+
+    /// <summary>Writes the first counter, desk and cabinet bought into a save folder, for runs of the command.</summary>
+    public static void WriteFirstOfEach(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        using var store = SqlitePrefsStore.Open(folder, TimeProvider.System);
+        foreach (var (key, value) in FirstOfEach().All()) store.SetInt(key, value);
+    }
+
+    /// <summary>The bench's full bar: every counter, desk and cabinet, the dance floor open, and money to spare.</summary>
+    public static IPrefsStore Everything() => BenchScenario.Create(540, 960).Scene.Prefs;
+}
