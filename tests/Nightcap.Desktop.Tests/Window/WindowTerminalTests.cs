@@ -1,4 +1,5 @@
 using Nightcap.Desktop.Tests.Hosting;
+using Nightcap.Desktop.Tests.Support;
 
 namespace Nightcap.Desktop.Tests.Window;
 
@@ -10,7 +11,7 @@ public sealed class WindowTerminalTests
     [WindowFact]
     public void A_windowed_run_prints_no_sound_library_lines_and_says_no_sound_device_at_most_once()
     {
-        using var temp = new HostTempFolder();
+        using var temp = new TempFolder();
         using var game = new GameProcess("--save-dir", temp["save"], "--frames", "5");
 
         Assert.Equal(0, game.WaitForExit(120));
