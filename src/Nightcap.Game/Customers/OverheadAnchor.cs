@@ -24,11 +24,12 @@ public sealed class OverheadAnchor : Behaviour
     public static readonly Vector2 OffScreen = new(-100000, -100000);
 
     private Canvas? _canvas;
+    private Camera? _followCamera;
 
     protected override void LateUpdate()
     {
         if (placedByLayout || anchor == null) return;
-        var cam = DrawnView.Camera(Scene);
+        var cam = DrawnView.Camera(Scene, ref _followCamera);
         if (cam != null) Place(cam);
     }
 

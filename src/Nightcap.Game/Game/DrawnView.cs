@@ -9,9 +9,11 @@ namespace Nightcap.Game.Game;
 /// </summary>
 public static class DrawnView
 {
-    public static Camera? Camera(Scene scene)
+    /// <param name="followCamera">The caller's cached follow camera: looked up (a walk of the whole scene) only when unset or gone.</param>
+    public static Camera? Camera(Scene scene, ref Camera? followCamera)
     {
-        var best = scene.MainCamera;
+        if (followCamera == null || followCamera.GameObject.IsDestroyed) followCamera = scene.MainCamera;
+        var best = followCamera;
         if (GameLinks.Manager(scene) is { } gm)
         {
             best = Deeper(best, gm.MixedDrinkCam);

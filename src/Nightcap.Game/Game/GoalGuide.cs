@@ -36,6 +36,7 @@ public sealed class GoalGuide : Behaviour
     private DanceCashierDesk? _cashier;
     private Transform? _pickup, _drop;
     private Canvas? _canvas;
+    private Nightcap.Engine.Rendering.Camera? _followCamera;
     private UnlockZone[] _zones = Array.Empty<UnlockZone>();
     private GameObject?[] _tips = Array.Empty<GameObject?>();
 
@@ -64,7 +65,8 @@ public sealed class GoalGuide : Behaviour
     protected override void LateUpdate()
     {
         goal = ChooseGoal();
-        var cam = Scene.MainCamera;
+        if (_followCamera == null || _followCamera.GameObject.IsDestroyed) _followCamera = Scene.MainCamera;
+        var cam = _followCamera;
         bool mainView = _gm == null || _gm.isMainCam();
         if (goal is { } g && cam != null && mainView && !StationShown())
         {

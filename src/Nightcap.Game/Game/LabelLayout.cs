@@ -35,6 +35,7 @@ public sealed class LabelLayout : Behaviour
     private OverheadAnchor[] _anchors = Array.Empty<OverheadAnchor>();
     private WorldText[] _labels = Array.Empty<WorldText>();
     private bool _gathered;
+    private Camera? _followCamera;
 
     /// <summary>Where marks may go, in marks' sizes from their place over the head: first there, then a little up or aside.</summary>
     private static readonly Vector2[] MarkMoves = Moves(new[] { 0f, 0.55f, -0.55f, 1.1f, -1.1f }, new[] { 0f, 0.5f });
@@ -54,7 +55,7 @@ public sealed class LabelLayout : Behaviour
     protected override void LateUpdate()
     {
         if (!_gathered) Gather();
-        var cam = DrawnView.Camera(Scene);
+        var cam = DrawnView.Camera(Scene, ref _followCamera);
         if (cam == null) return;
 
         _personBoxes.Clear();

@@ -42,7 +42,8 @@ public sealed class LabelLayoutTests
             run.Step();
             if (frame % 15 != 0) continue;
 
-            var cam = DrawnView.Camera(run.scene)!;
+            Camera? follow = null;
+            var cam = DrawnView.Camera(run.scene, ref follow)!;
             var people = People(run.scene).Select(p => (p.Name, box: Silhouette(cam, p))).Where(p => p.box.Overlaps(screen)).ToList();
             var marks = Marks(run.scene).Where(m => m.box.Overlaps(screen)).ToList();
             var labels = Labels(run.scene, cam).Where(l => l.box.Overlaps(screen)).ToList();
