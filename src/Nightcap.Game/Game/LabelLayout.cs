@@ -30,6 +30,7 @@ public sealed class LabelLayout : Behaviour
     private readonly List<ScreenBox> _personBoxes = new();
     private readonly List<ScreenBox> _placed = new();
     private readonly List<ScreenBox> _hudBoxes = new();
+    private readonly List<ScreenBox> _near = new();
     private readonly List<(OverheadAnchor anchor, ScreenBox box)> _marks = new();
     private readonly List<Transform> _stack = new();
     private OverheadAnchor[] _anchors = Array.Empty<OverheadAnchor>();
@@ -92,8 +93,11 @@ public sealed class LabelLayout : Behaviour
     /// </summary>
     public static ScreenBox MeshBox(Camera cam, Transform person, List<Transform> stack)
     {
-        var box = ScreenBox.Empty;
-        if (!person.GameObject.ActiveInHierarchy) return box;
+        if (!person.GameObject.ActiveInHierarchy) return ScreenBox.Empty;
+        // The person's meshes are gathered into one box in the world first; its eight corners are all that is
+        // projected (the picture of the box holds the picture of everything in it).
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         stack.Clear();
         stack.Add(person);
         while (stack.Count > 0)
@@ -103,16 +107,24 @@ public sealed class LabelLayout : Behaviour
             if (!t.GameObject.ActiveSelf) continue;
             if (t.GameObject.GetComponent<MeshRenderer>() is { Enabled: true })
             {
-                var world = t.LocalToWorldMatrix;
-                for (int k = 0; k < 8; k++)
-                {
-                    var corner = new Vector3((k & 1) - 0.5f, ((k >> 1) & 1) - 0.5f, ((k >> 2) & 1) - 0.5f);
-                    var s = cam.WorldToScreenPoint(Vector3.Transform(corner, world));
-                    if (s.Z <= cam.NearClipPlane) return ScreenBox.Empty;
-                    box = box.Including(new Vector2(s.X, s.Y));
-                }
+                var w = t.LocalToWorldMatrix;
+                var half = new Vector3(
+                    0.5f * (MathF.Abs(w.M11) + MathF.Abs(w.M21) + MathF.Abs(w.M31)),
+                    0.5f * (MathF.Abs(w.M12) + MathF.Abs(w.M22) + MathF.Abs(w.M32)),
+                    0.5f * (MathF.Abs(w.M13) + MathF.Abs(w.M23) + MathF.Abs(w.M33)));
+                min = Vector3.Min(min, w.Translation - half);
+                max = Vector3.Max(max, w.Translation + half);
             }
             for (int i = 0; i < t.ChildCount; i++) stack.Add(t.GetChild(i));
+        }
+        if (min.X > max.X) return ScreenBox.Empty;
+        var box = ScreenBox.Empty;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3((k & 1) == 0 ? min.X : max.X, (k & 2) == 0 ? min.Y : max.Y, (k & 4) == 0 ? min.Z : max.Z);
+            var s = cam.WorldToScreenPoint(corner);
+            if (s.Z <= cam.NearClipPlane) return ScreenBox.Empty;
+            box = box.Including(new Vector2(s.X, s.Y));
         }
         return box;
     }
@@ -199,28 +211,34 @@ public sealed class LabelLayout : Behaviour
     {
         var size = box.size + new Vector2(gap * 2f);
         var padded = new ScreenBox(box.min - new Vector2(gap), box.max + new Vector2(gap));
+        // Only what lies within reach of the farthest move can be in the way: gathered once, tried for every move.
+        var reach = ScreenBox.Empty;
+        foreach (var unit in moves) reach = reach.Union(padded.Moved(unit * size));
+        _near.Clear();
+        Near(_personBoxes, reach);
+        Near(_placed, reach);
+        Near(_hudBoxes, reach);
         foreach (var unit in moves)
         {
             var m = unit * size;
             var moved = padded.Moved(m);
-            if (!Clear(moved)) continue;
-            return m;
+            bool clear = true;
+            foreach (var p in _near)
+                if (p.Overlaps(moved)) { clear = false; break; }
+            if (clear) return m;
         }
         return null;
+    }
+
+    private void Near(List<ScreenBox> boxes, in ScreenBox reach)
+    {
+        foreach (var b in boxes) if (b.Overlaps(reach)) _near.Add(b);
     }
 
     private bool UnderHud(in ScreenBox b)
     {
         foreach (var p in _hudBoxes) if (p.Overlaps(b)) return true;
         return false;
-    }
-
-    private bool Clear(in ScreenBox b)
-    {
-        foreach (var p in _personBoxes) if (p.Overlaps(b)) return false;
-        foreach (var p in _placed) if (p.Overlaps(b)) return false;
-        foreach (var p in _hudBoxes) if (p.Overlaps(b)) return false;
-        return true;
     }
 
     /// <summary>The screen rectangle of everything shown under a guest's marks anchor, in pixels.</summary>
