@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
-/// Smooths the 3D picture's edges where the driver gives no multisampling (a software renderer under Xvfb gives
-/// none): the world is drawn into a picture of the window's size and laid onto the screen through an FXAA pass,
-/// which blends across the edges it finds. The HUD is drawn afterwards, straight onto the screen, and stays sharp.
+/// Smooths the 3D picture's edges: the world is drawn into a picture of the window's size and laid onto the screen
+/// through an FXAA pass, which blends across the edges it finds. It is the game's one smoothing method: the window's
+/// own multisampling was tried and, under a software renderer, reported samples, cost more and smoothed nothing.
+/// The HUD is drawn afterwards, straight onto the screen, and stays sharp.
 /// </summary>
 internal sealed partial class EdgeSmoothing : IDisposable
 {
@@ -26,14 +27,24 @@ internal sealed partial class EdgeSmoothing : IDisposable
         {
             vec2 px = 1.0 / resolution;
             vec3 luma = vec3(0.299, 0.587, 0.114);
-            vec3 nw = texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * px).rgb;
-            vec3 ne = texture(texture0, fragTexCoord + vec2(1.0, -1.0) * px).rgb;
-            vec3 sw = texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * px).rgb;
-            vec3 se = texture(texture0, fragTexCoord + vec2(1.0, 1.0) * px).rgb;
-            vec3 m = texture(texture0, fragTexCoord).rgb;
+            // The neighbours lie on whole pixels: fetched as they are, without filtering, which a software
+            // rasteriser pays for on every tap.
+            ivec2 at = ivec2(fragTexCoord * resolution);
+            ivec2 last = ivec2(resolution) - 1;
+            vec3 nw = texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb;
+            vec3 ne = texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb;
+            vec3 sw = texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb;
+            vec3 se = texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb;
+            vec3 m = texelFetch(texture0, clamp(at, ivec2(0), last), 0).rgb;
             float lNW = dot(nw, luma), lNE = dot(ne, luma), lSW = dot(sw, luma), lSE = dot(se, luma), lM = dot(m, luma);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            // Most of the picture has no edge: leave it as it is and skip the four taps along the edge.
+            if (lMax - lMin < max(1.0 / 32.0, lMax / 8.0))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
@@ -58,14 +69,9 @@ internal sealed partial class EdgeSmoothing : IDisposable
         _resolutionLocation = Raylib.GetShaderLocation(shader, "resolution");
     }
 
-    /// <summary>
-    /// A smoothing pass, or null when the window's own multisampling already smooths edges (or the shader fails to
-    /// build). A framebuffer can report samples that never reach the picture (seen under Xvfb), so the edge of a
-    /// test triangle is looked at, not only the reported count.
-    /// </summary>
-    public static EdgeSmoothing? CreateIfNeeded()
+    /// <summary>The smoothing pass, or null when its shader cannot be built (the world is then drawn unsmoothed).</summary>
+    public static EdgeSmoothing? Create()
     {
-        if (FramebufferSamples() >= 2 && MultisamplingShows()) return null;
         var shader = Raylib.LoadShaderFromMemory(null, FxaaShader);
         if (!Raylib.IsShaderValid(shader)) return null;
         return new EdgeSmoothing(shader);
@@ -83,30 +89,6 @@ internal sealed partial class EdgeSmoothing : IDisposable
         {
             return 0;
         }
-    }
-
-    /// <summary>Draws a white triangle on black in one frame and reads it back: true when its slanted edge has blended pixels.</summary>
-    private static bool MultisamplingShows()
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTriangle(new Vector2(2, 2), new Vector2(20, 62), new Vector2(62, 30), Color.White);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        int blended = 0;
-        try
-        {
-            int w = Math.Min(64, image.Width), h = Math.Min(64, image.Height);
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
-                    if (Raylib.GetImageColor(image, x, y).R is > 40 and < 215) blended++;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        return blended > 8;
     }
 
     /// <summary>Starts drawing the world into the smoothing picture, sized to the window.</summary>

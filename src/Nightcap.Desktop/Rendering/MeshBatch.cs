@@ -14,8 +14,10 @@ namespace Nightcap.Desktop.Rendering;
 internal sealed unsafe class MeshBatch : IDisposable
 {
     // 16-bit indices: one chunk holds at most 65535 vertices; a full chunk is drawn and the batch starts over.
-    private const int MaxVertices = 65535;
-    private const int MaxTriangles = 120_000;
+    public const int MaxVertices = 65535;
+
+    private readonly int _maxVertices;
+    private readonly int _maxTriangles;
 
     private Mesh _mesh;
     private int _vertices;
@@ -23,17 +25,21 @@ internal sealed unsafe class MeshBatch : IDisposable
     private bool _disposed;
     private Vector3 _eye;
 
-    public MeshBatch()
+    /// <param name="maxVertices">Vertices of one chunk (at most <see cref="MaxVertices"/>): the buffers are kept twice,
+    /// here and in the driver, so a batch that never holds many is made small.</param>
+    public MeshBatch(int maxVertices = MaxVertices)
     {
+        _maxVertices = Math.Clamp(maxVertices, 256, MaxVertices);
+        _maxTriangles = _maxVertices * 2;
         _mesh = new Mesh
         {
-            VertexCount = MaxVertices,
-            TriangleCount = MaxTriangles,
-            Vertices = (float*)Raylib.MemAlloc(MaxVertices * 3 * sizeof(float)),
-            Normals = (float*)Raylib.MemAlloc(MaxVertices * 3 * sizeof(float)),
-            TexCoords = (float*)Raylib.MemAlloc(MaxVertices * 2 * sizeof(float)),
-            Colors = (byte*)Raylib.MemAlloc(MaxVertices * 4),
-            Indices = (ushort*)Raylib.MemAlloc(MaxTriangles * 3 * sizeof(ushort)),
+            VertexCount = _maxVertices,
+            TriangleCount = _maxTriangles,
+            Vertices = (float*)Raylib.MemAlloc((uint)(_maxVertices * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(_maxVertices * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(_maxVertices * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(_maxVertices * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(_maxTriangles * 3 * sizeof(ushort))),
         };
         Raylib.UploadMesh(ref _mesh, true);
     }
@@ -56,7 +62,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     public void Add(UnitMesh mesh, in Matrix4x4 world, Color color, float packedEmission, bool unlit, Material material, bool inside = false)
     {
         int vc = mesh.VertexCount, tc = mesh.TriangleCount;
-        if (_vertices + vc > MaxVertices || _triangles + tc > MaxTriangles) Flush(material);
+        if (_vertices + vc > _maxVertices || _triangles + tc > _maxTriangles) Flush(material);
         if (!Matrix4x4.Invert(world, out var inverse)) return; // squashed flat to nothing: nothing to see
         var normalMatrix = Matrix4x4.Transpose(inverse);
         // The mirror flips the winding once, a mirrored object matrix flips it back, and an inside-out hull flips it again.

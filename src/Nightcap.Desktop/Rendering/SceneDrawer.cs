@@ -8,15 +8,19 @@ namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame from a <see cref="SceneSnapshot"/>: opaque meshes and outline hulls in one batch,
-/// then blob shadows, see-through meshes and the canvases standing in the world without depth writes.
+/// nearest first, then blob shadows, see-through meshes and the canvases standing in the world without depth writes.
+/// Everything solid shares one material (colour, glow and the unlit flag ride on the vertices), so the batch is the
+/// whole opaque scene in one or two draws.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
     private readonly LitShader _shader = new();
     private readonly MeshBatch _opaque = new();
-    private readonly MeshBatch _blended = new();
+    // Shadow discs and glass: a few thousand vertices in the fullest bar.
+    private readonly MeshBatch _blended = new(16_384);
     private readonly WorldCanvasDrawer _worldCanvases = new();
     private readonly List<int> _translucent = new();
+    private readonly DepthOrder _opaqueOrder = new();
     private float[] _sortKeys = new float[64];
     private int[] _sortItems = new int[64];
     private readonly Vector4[] _pointPosRange = new Vector4[LitShader.MaxPointLights];
@@ -34,6 +38,12 @@ internal sealed class SceneDrawer : IDisposable
     public bool HasCamera { get; private set; }
 
     public int DrawCalls => _opaque.DrawCalls + _blended.DrawCalls;
+
+    /// <summary>Vertices sent to the rasteriser in the last frame's 3D part.</summary>
+    public int VerticesDrawn => _opaque.VerticesDrawn + _blended.VerticesDrawn;
+
+    /// <summary>The passes this drawer draws (the bench leaves one out at a time to price it).</summary>
+    public RenderPasses Passes { get; set; } = RenderPasses.All;
 
     public void Draw(SceneSnapshot snap, Scene scene, int width, int height)
     {
@@ -64,6 +74,8 @@ internal sealed class SceneDrawer : IDisposable
         var material = _shader.Material;
         var items = snap.Renderers;
         _translucent.Clear();
+        _opaqueOrder.Clear();
+        bool opaque = (Passes & RenderPasses.Opaque) != 0, outlines = (Passes & RenderPasses.Outlines) != 0;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -76,8 +88,19 @@ internal sealed class SceneDrawer : IDisposable
                 _translucent.Add(i);
                 continue;
             }
-            _opaque.Add(mesh, world, Paint.ToRaylib(m.Color), Paint.PackEmission(m.Emission), m.Unlit, material);
-            if (item.Outline != null && item.Renderer.Shape != MeshShape.Plane)
+            _opaqueOrder.Add(i, Vector3.Dot(world.Translation - CameraPosition, CameraForward));
+        }
+
+        // Nearest first: what lies behind is then rejected by the depth test before it is coloured.
+        _opaqueOrder.Sort();
+        for (int k = 0; k < _opaqueOrder.Count; k++)
+        {
+            var item = items[_opaqueOrder[k]];
+            var m = item.Renderer.Material;
+            ClippedWorld(item, out var world);
+            var mesh = UnitMesh.For(item.Renderer.Shape, Sides(world));
+            if (opaque) _opaque.Add(mesh, world, Paint.ToRaylib(m.Color), Paint.PackEmission(m.Emission), m.Unlit, material);
+            if (outlines && item.Outline != null && item.Renderer.Shape != MeshShape.Plane)
             {
                 // The hull is flat coloured, so a box's hull needs no cells.
                 var hull = item.Renderer.Shape == MeshShape.Box ? UnitMesh.For(MeshShape.Box) : mesh;
@@ -85,15 +108,15 @@ internal sealed class SceneDrawer : IDisposable
                     0f, true, material, inside: true);
             }
         }
-        LiquidDrawer.Add(_opaque, scene, material);
+        if (opaque) LiquidDrawer.Add(_opaque, scene, material);
         _opaque.Flush(material);
 
         // Shadows and glass lie over what is already drawn and must not hide each other.
         Rlgl.DisableDepthMask();
-        AddShadows(snap, scene, focus);
-        AddTranslucent(snap);
+        if ((Passes & RenderPasses.Shadows) != 0) AddShadows(snap, scene, focus);
+        if ((Passes & RenderPasses.Translucent) != 0) AddTranslucent(snap);
         _blended.Flush(material);
-        _worldCanvases.Draw(snap.WorldCanvases);
+        if ((Passes & RenderPasses.WorldCanvases) != 0) _worldCanvases.Draw(snap.WorldCanvases);
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();

@@ -18,6 +18,9 @@ internal sealed unsafe class TextPainter : IDisposable
 
     private byte[] _utf8 = new byte[256];
     private readonly bool _ownsFont;
+    private Font _outlineFont;
+    private Task<byte[]>? _outlinePixels;
+    private int _outlineWidth, _outlineHeight;
 
     public TextPainter(string fontDirectory)
     {
@@ -33,6 +36,7 @@ internal sealed unsafe class TextPainter : IDisposable
             Font = loaded;
             _ownsFont = true;
             FontFile = file;
+            StartOutlineFont();
             break;
         }
     }
@@ -70,8 +74,15 @@ internal sealed unsafe class TextPainter : IDisposable
             float spacing = Spacing(size);
             if (outline)
             {
-                float o = MathF.Max(1f, size / 18f);
                 var dark = new Color((byte)20, (byte)12, (byte)24, color.A);
+                if (OutlineFont() is Font grown)
+                {
+                    // The grown glyphs sit exactly under the letters: one dark pass makes the whole rim.
+                    Raylib.DrawTextEx(grown, text, position, size, spacing, dark);
+                    Raylib.DrawTextEx(Font, text, position, size, spacing, color);
+                    return;
+                }
+                float o = MathF.Max(1f, size / 18f);
                 for (int dy = -1; dy <= 1; dy++)
                     for (int dx = -1; dx <= 1; dx++)
                         if (dx != 0 || dy != 0)
@@ -79,6 +90,68 @@ internal sealed unsafe class TextPainter : IDisposable
             }
             Raylib.DrawTextEx(Font, text, position, size, spacing, color);
         }
+    }
+
+    /// <summary>
+    /// Starts growing the font atlas's glyphs by the padding raylib leaves round each one (it draws each glyph with
+    /// that padding, so nothing of a neighbour shows). The picture is read back here; the growing runs on a worker,
+    /// since it is half a million pixels that a launch should not wait for.
+    /// </summary>
+    private void StartOutlineFont()
+    {
+        if (Font.GlyphPadding < 1) return;
+        var image = Raylib.LoadImageFromTexture(Font.Texture);
+        if (image.Data == null) return;
+        int w = image.Width, h = image.Height, radius = Math.Min(4, Font.GlyphPadding);
+        byte[] source;
+        int bytesPerPixel;
+        try
+        {
+            // raylib keeps a font's atlas as grey and alpha; anything else is turned into RGBA first.
+            if (image.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            bytesPerPixel = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+            source = new Span<byte>(image.Data, w * h * bytesPerPixel).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        _outlineWidth = w;
+        _outlineHeight = h;
+        _outlinePixels = Task.Run(() =>
+        {
+            var alpha = new byte[w * h];
+            for (int i = 0; i < alpha.Length; i++) alpha[i] = source[i * bytesPerPixel + bytesPerPixel - 1];
+            // About size / 16 on the screen, as thick as the shifted copies drew it.
+            var grown = OutlineAtlas.Grow(alpha, w, h, radius);
+            var rgba = new byte[w * h * 4];
+            for (int i = 0; i < grown.Length; i++)
+            {
+                rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = 255;
+                rgba[i * 4 + 3] = grown[i];
+            }
+            return rgba;
+        });
+    }
+
+    /// <summary>The font with grown glyphs once the worker is done (uploaded on the first call after); null until then, and with raylib's own font.</summary>
+    private Font? OutlineFont()
+    {
+        if (_outlineFont.Texture.Id != 0) return _outlineFont;
+        var pixels = _outlinePixels;
+        if (pixels == null || !pixels.IsCompleted) return null;
+        _outlinePixels = null;
+        if (!pixels.IsCompletedSuccessfully) return null;
+        fixed (byte* data = pixels.Result)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = _outlineWidth, Height = _outlineHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0) return null;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            _outlineFont = Font;
+            _outlineFont.Texture = texture;
+        }
+        return _outlineFont;
     }
 
     private byte[] Encode(ReadOnlySpan<char> line)
@@ -92,6 +165,8 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public void Dispose()
     {
+        // The outline font shares the glyphs of the font; only its picture is its own.
+        if (_outlineFont.Texture.Id != 0) Raylib.UnloadTexture(_outlineFont.Texture);
         if (_ownsFont) Raylib.UnloadFont(Font);
     }
 }

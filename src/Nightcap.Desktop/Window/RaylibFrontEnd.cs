@@ -27,7 +27,8 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private readonly TextPainter _text;
     private readonly UiDrawer _ui;
     private readonly MenuDrawer _menuDrawer;
-    private readonly EdgeSmoothing? _smoothing;
+    private EdgeSmoothing? _smoothing;
+    private bool _smoothingFailed;
     private readonly MenuRouter _router = new();
     private readonly List<KeyboardKey> _heldKeys = new();
     private QuickClicks? _quickClicks;
@@ -53,8 +54,10 @@ public sealed class RaylibFrontEnd : IFrontEnd
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            // Smoothed edges where the driver offers multisampling; raylib carries on without it where it does not.
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            // No multisampling is asked of the window: where it was tried (a software renderer under Xvfb) the
+            // framebuffer reported four samples, cost a millisecond and more a frame and smoothed nothing. Edges are
+            // smoothed by one pass over the world's picture instead (see EdgeSmoothing), which shows everywhere.
+            var flags = ConfigFlags.ResizableWindow;
             if (hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(width, height, title);
@@ -76,7 +79,6 @@ public sealed class RaylibFrontEnd : IFrontEnd
             _text = new TextPainter(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
             _ui = new UiDrawer(_text);
             _menuDrawer = new MenuDrawer(_text);
-            _smoothing = EdgeSmoothing.CreateIfNeeded();
             WindowIcon.Apply();
             _quickClicks = QuickClicks.TryOpen();
         }
@@ -84,7 +86,6 @@ public sealed class RaylibFrontEnd : IFrontEnd
         {
             // Leave no half-open window behind: the next front end must be able to open one.
             _sceneDrawer?.Dispose();
-            _smoothing?.Dispose();
             Raylib.CloseWindow();
             _open = null;
             throw;
@@ -108,7 +109,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
 
     public bool IsPaused => Menu?.IsOpen == true;
 
-    /// <summary>Smooths the 3D picture's edges with a pass of its own where multisampling does not reach it (a setting).</summary>
+    /// <summary>Smooths the 3D picture's edges with a pass of its own (a setting; the pass is built when first used).</summary>
     public bool SmoothEdges { get; set; } = true;
 
     /// <summary>A message shown across the top of the picture (a damaged save, a capture written); setting it shows it for <see cref="NoticeDuration"/> seconds.</summary>
@@ -135,6 +136,19 @@ public sealed class RaylibFrontEnd : IFrontEnd
 
     /// <summary>Draw calls of the last frame's 3D part (meshes are batched, so this stays small).</summary>
     public int LastDrawCalls => _sceneDrawer.DrawCalls;
+
+    /// <summary>Vertices of the last frame's 3D part.</summary>
+    public int LastVertices => _sceneDrawer.VerticesDrawn;
+
+    /// <summary>The passes a frame draws; all of them but for the bench, which leaves one out at a time to price it.</summary>
+    public RenderPasses Passes
+    {
+        get => _sceneDrawer.Passes;
+        set => _sceneDrawer.Passes = value;
+    }
+
+    /// <summary>True when the last frame's world went through the edge-smoothing pass.</summary>
+    public bool LastFrameSmoothed { get; private set; }
 
     /// <summary>
     /// Opens a window that shows only <paramref name="text"/> (why the game cannot start) until the player closes it,
@@ -275,13 +289,15 @@ public sealed class RaylibFrontEnd : IFrontEnd
             if (NoticeSeconds <= 0f) Notice = null;
         }
 
-        if (_smoothing != null && SmoothEdges)
+        var smoothing = Smoothing();
+        LastFrameSmoothed = smoothing != null;
+        if (smoothing != null)
         {
-            _smoothing.Begin(w, h);
+            smoothing.Begin(w, h);
             RenderWorld(scene, w, h);
             EdgeSmoothing.End();
             Raylib.BeginDrawing();
-            _smoothing.Present();
+            smoothing.Present();
             RenderOverlay(w, h, 1f);
         }
         else
@@ -292,6 +308,18 @@ public sealed class RaylibFrontEnd : IFrontEnd
         if (Menu?.IsOpen == true) _menuDrawer.Draw(Menu, w, h);
         else if (scene.Time.TimeScale == 0f) _menuDrawer.DrawFrozen(w, h);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// The smoothing pass when the settings ask for smoothed edges, built the first time it is needed (a player who
+    /// turned it off never pays for its shader or its picture); null when it is off or its shader cannot be built.
+    /// </summary>
+    private EdgeSmoothing? Smoothing()
+    {
+        if (!SmoothEdges || (Passes & RenderPasses.Smoothing) == 0 || _smoothingFailed) return null;
+        _smoothing ??= EdgeSmoothing.Create();
+        _smoothingFailed = _smoothing == null;
+        return _smoothing;
     }
 
     /// <summary>One picture of the scene at <paramref name="w"/> × <paramref name="h"/> pixels into the current target.</summary>
@@ -308,13 +336,13 @@ public sealed class RaylibFrontEnd : IFrontEnd
         Raylib.ClearBackground(Paint.ToRaylib(bg with { A = 1f }));
         _snapshot.Gather(scene);
         _sceneDrawer.Draw(_snapshot, scene, w, h);
-        _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h, h / (float)Math.Max(1, scene.Screen.Height));
+        if ((Passes & RenderPasses.WorldTexts) != 0) _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h, h / (float)Math.Max(1, scene.Screen.Height));
     }
 
     /// <summary>What lies over the world: the canvases and the notice line (from the last gathered snapshot).</summary>
     private void RenderOverlay(int w, int h, float pixelScale)
     {
-        _ui.DrawCanvases(_snapshot, h, pixelScale);
+        if ((Passes & RenderPasses.Canvases) != 0) _ui.DrawCanvases(_snapshot, h, pixelScale);
         if (StandingNotice != null) _ui.DrawNotice(StandingNotice, w, h, 1f);
         else if (_notice != null) _ui.DrawNotice(_notice, w, h, Math.Min(1f, NoticeSeconds / 0.5f));
     }

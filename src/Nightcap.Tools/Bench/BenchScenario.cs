@@ -48,8 +48,17 @@ public sealed class BenchScenario : IInputSource
     /// <summary>Builds the full bar over an in-memory store seeded to everything bought.</summary>
     public static BenchScenario Create(int width, int height)
     {
+        var store = new MemoryPrefsStore(FullBarSave(width, height));
+        var scene = new Scene(new SceneServices { Prefs = store, Seed = Seed, Log = new GameLog(), ScreenWidth = width, ScreenHeight = height });
+        BarScene.Build(scene);
+        return new BenchScenario(scene);
+    }
+
+    /// <summary>The saved keys of a bar with everything bought.</summary>
+    public static Dictionary<string, int> FullBarSave(int width, int height)
+    {
         var levels = CountUnlockables(width, height);
-        var store = new MemoryPrefsStore(new Dictionary<string, int>
+        return new Dictionary<string, int>
         {
             ["Money"] = 100000,
             ["BarLevel"] = levels.bars,
@@ -58,10 +67,7 @@ public sealed class BenchScenario : IInputSource
             ["isDancePoolOpen"] = 1,
             ["First"] = 3,
             ["FirstInitGAPrefKey"] = 1,
-        });
-        var scene = new Scene(new SceneServices { Prefs = store, Seed = Seed, Log = new GameLog(), ScreenWidth = width, ScreenHeight = height });
-        BarScene.Build(scene);
-        return new BenchScenario(scene);
+        };
     }
 
     /// <summary>How many bar counters, desks and cabinets the scene sells, read from a first-launch build.</summary>

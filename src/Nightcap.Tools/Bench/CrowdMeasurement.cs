@@ -16,14 +16,24 @@ namespace Nightcap.Tools.Bench;
 /// </summary>
 public static class CrowdMeasurement
 {
-    public static readonly int[] Sizes = { 12, 48, 192 };
+    public static readonly int[] Sizes = { 12, 48, 192, 768 };
 
-    /// <summary>Median game logic per frame (µs) for each crowd size.</summary>
-    public static IReadOnlyList<(int customers, Percentiles micros)> Run(int width, int height, double seconds)
+    /// <summary>Times each size is measured; the sizes come in a shuffled order in every round, so none is always first.</summary>
+    public const int Repeats = 3;
+
+    /// <summary>Median game logic per frame (µs) for each crowd size: the spread of the medians of its repeats.</summary>
+    public static IReadOnlyList<(int customers, RepeatSpread micros)> Run(int width, int height, double seconds, int[]? sizes = null)
     {
-        var results = new List<(int, Percentiles)>();
-        foreach (int size in Sizes) results.Add((size, Measure(width, height, size, seconds)));
-        return results;
+        sizes ??= Sizes;
+        var medians = sizes.ToDictionary(s => s, _ => new List<double>());
+        var random = new Random(BenchScenario.Seed);
+        for (int round = 0; round < Repeats; round++)
+        {
+            var order = sizes.ToArray();
+            random.Shuffle(order);
+            foreach (int size in order) medians[size].Add(Measure(width, height, size, seconds).Median);
+        }
+        return sizes.Select(s => (s, RepeatSpread.Of(medians[s]))).ToList();
     }
 
     private static Percentiles Measure(int width, int height, int size, double seconds)

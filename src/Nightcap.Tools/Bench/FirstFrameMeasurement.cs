@@ -4,36 +4,20 @@ using System.Globalization;
 namespace Nightcap.Tools.Bench;
 
 /// <summary>
-/// Time from process start to the first drawn frame of the game, measured in a child process launched twice;
-/// the second (warm) launch is the figure.
+/// Time from process start to the first drawn frame of the game, measured in a child process (see
+/// <see cref="StartupMeasurement"/> for the launches the bench makes).
 /// </summary>
 public static class FirstFrameMeasurement
 {
-    public static (double? cold, double? warm, string? error) Run(int width, int height)
-    {
-        double? cold = null, warm = null;
-        for (int run = 0; run < 2; run++)
-        {
-            var (ms, error) = LaunchOnce(width, height);
-            if (error != null) return (cold, warm, error);
-            if (run == 0) cold = ms; else warm = ms;
-        }
-        return (cold, warm, null);
-    }
-
-    private static (double? ms, string? error) LaunchOnce(int width, int height)
+    /// <summary>Launches the game at <paramref name="executable"/> (this build when null) once; the milliseconds to its first frame.</summary>
+    internal static (double? ms, string? error) LaunchOnce(string? executable, int width, int height)
     {
         var dir = Path.Combine(Path.GetTempPath(), "nightcap-firstframe-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var report = Path.Combine(dir, "first-frame.txt");
         try
         {
-            // The game's own executable beside its assembly (the apphost), else dotnet with the game's assembly.
-            var game = typeof(Nightcap.Desktop.Program).Assembly.Location;
-            var apphost = Path.ChangeExtension(game, null);
-            var psi = new ProcessStartInfo(File.Exists(apphost) ? apphost : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            if (!File.Exists(apphost))
-                psi.ArgumentList.Add(game);
+            var psi = GameStartInfo(executable);
             foreach (var a in new[] { "--frames", "3", "--fixed-dt", "0.0166667", "--seed", "1", "--save-dir", Path.Combine(dir, "save"),
                          "--width", width.ToString(CultureInfo.InvariantCulture), "--height", height.ToString(CultureInfo.InvariantCulture) })
                 psi.ArgumentList.Add(a);
@@ -49,5 +33,18 @@ public static class FirstFrameMeasurement
         {
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// How to start the game: <paramref name="executable"/> when given, else this build's own executable beside its
+    /// assembly (the apphost), else dotnet with the game's assembly.
+    /// </summary>
+    internal static ProcessStartInfo GameStartInfo(string? executable)
+    {
+        var game = typeof(Nightcap.Desktop.Program).Assembly.Location;
+        var apphost = executable ?? Path.ChangeExtension(game, null);
+        var psi = new ProcessStartInfo(File.Exists(apphost) ? apphost : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!File.Exists(apphost)) psi.ArgumentList.Add(game);
+        return psi;
     }
 }

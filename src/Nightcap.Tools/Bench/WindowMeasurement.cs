@@ -15,6 +15,13 @@ public sealed class WindowMeasurement
     public Percentiles EmptyMillis { get; private set; }
     public int Renderers { get; private set; }
 
+    /// <summary>Draw calls and vertices of a full-bar frame's 3D part.</summary>
+    public int DrawCalls { get; private set; }
+    public int Vertices { get; private set; }
+
+    /// <summary>Milliseconds each pass adds to a full-bar frame, in the order of <see cref="PassCostMeasurement.Passes"/>.</summary>
+    public RepeatSpread[] PassCosts { get; private set; } = Array.Empty<RepeatSpread>();
+
     public static WindowMeasurement Run(int width, int height, double seconds)
     {
         int frames = Math.Max(60, (int)(seconds * 60));
@@ -32,7 +39,11 @@ public sealed class WindowMeasurement
         var scenario = BenchScenario.Create(width, height);
         scenario.WarmUp();
         result.Renderers = scenario.Scene.FindObjectsOfType<MeshRenderer>().Length;
-        result.FullBarMillis = Measure(scenario.InLoop(window), frames);
+        var loop = scenario.InLoop(window);
+        result.FullBarMillis = Measure(loop, frames);
+        result.DrawCalls = window.LastDrawCalls;
+        result.Vertices = window.LastVertices;
+        result.PassCosts = PassCostMeasurement.Run(window, loop, Math.Max(20, frames / 10));
         return result;
     }
 

@@ -9,7 +9,8 @@ namespace Nightcap.Tools.Simulation;
 /// worth doing, and moves the finger for it: buy what it can afford, keep the shelf stocked from the truck,
 /// mix cocktails when customers wait and carry them to the desks on the tray, collect the bills, play the DJ
 /// booth when the dance meter runs low. A goal that ends without getting what it wanted rests for a while, so a rule the bar does
-/// not have (yet) cannot hold the bartender in one place.
+/// not have (yet) cannot hold the bartender in one place; one that got it is free to start again at once. Its
+/// <see cref="PlayStyle"/> says how quickly it reacts, walks and mixes.
 /// </summary>
 public sealed class Autoplayer : IInputSource
 {
@@ -17,6 +18,14 @@ public sealed class Autoplayer : IInputSource
     public const float RestSeconds = 20f, LongestGoalSeconds = 120f;
 
     private const int LowShelf = 8;
+
+    /// <summary>
+    /// Game seconds between two times the shelf is filled to the brim (and the longest a try lasts): play that meets
+    /// the full shelf in every course, not only the shelf stocked a box at a time.
+    /// </summary>
+    public const float BrimEvery = 240f, LongestBrim = 150f;
+
+    private float _nextBrim = BrimEvery, _brimUntil;
 
     private readonly GameView _view;
     private readonly Finger _finger = new();
@@ -30,21 +39,26 @@ public sealed class Autoplayer : IInputSource
     private readonly MixGoal _mix;
     private readonly ServeDesksGoal _serve;
     private readonly Dictionary<IGoal, float> _restUntil = new();
-    private IGoal? _current;
+    private IGoal? _current, _last;
     private float _currentFor;
     private float _time;
+    private float _reactFor;
 
-    public Autoplayer(GameView view)
+    /// <summary>The current goal was forced by a station that took the bartender in: nothing may cut it short.</summary>
+    private bool _takenIn;
+
+    public Autoplayer(GameView view, PlayStyle? style = null)
     {
         _view = view;
-        _steering = new Steering(view, _finger);
+        Style = style ?? PlayStyle.Bot;
+        _steering = new Steering(view, _finger, Style);
         _buy = new BuyZoneGoal(view, _steering);
         _upgrade = new UpgradeGoal(view, _steering, _finger);
         _stock = new StockShelfGoal(view, _steering);
         _fetch = new FetchBoxesGoal(view, _steering);
         _bills = new CollectBillsGoal(view, _steering);
         _booth = new PlayBoothGoal(view, _steering, _finger);
-        _mix = new MixGoal(view, _steering, _finger);
+        _mix = new MixGoal(view, _steering, _finger, Style.MixStepSeconds);
         _serve = new ServeDesksGoal(view, _steering);
     }
 
@@ -55,6 +69,8 @@ public sealed class Autoplayer : IInputSource
     public float IdleSeconds { get; private set; }
 
     public Finger Finger => _finger;
+    public Steering Steering => _steering;
+    public PlayStyle Style { get; }
 
     /// <summary>The finger is the autoplayer's alone: a window's real mouse never reaches the game it plays.</summary>
     public bool HoldsPointer => true;
@@ -66,6 +82,8 @@ public sealed class Autoplayer : IInputSource
     public void Play(InputState input, float dt)
     {
         _time += dt;
+        _steering.BeginFrame();
+        FillToTheBrimNowAndThen();
         Decide(dt);
         _finger.Feed(input);
     }
@@ -73,10 +91,21 @@ public sealed class Autoplayer : IInputSource
     private void Decide(float dt)
     {
         // A station took the bartender in (it was walked over on the way elsewhere): the batch must be played out.
-        if (_current != _mix && (_view.Manager?.isMixed == true || _view.Player?.isMakingWine == true)) Switch(_mix);
+        if (_current != _mix && (_view.Manager?.isMixed == true || _view.Player?.isMakingWine == true))
+        {
+            Switch(_mix);
+            _takenIn = true;
+        }
+        // Walking over the DJ booth opens its tapping game, which holds the bartender until the meter is full.
+        if (_current != _booth && _view.Hud?.DJCanvas is { ActiveInHierarchy: true })
+        {
+            Switch(_booth);
+            _takenIn = true;
+        }
         // Money can make a purchase possible at any moment: buying comes before whatever else is going on.
         // A batch under way is finished first: leaving the station would strand its bottles.
-        if (_current != _buy && _current != _upgrade && !(_current == _mix && _mix.Started) && Pick(_buy, _upgrade) is { } purchase) Switch(purchase);
+        bool mixing = (_current == _mix && _mix.Started) || _takenIn;
+        if (_current != _buy && _current != _upgrade && !mixing && Pick(_buy, _upgrade) is { } purchase) Switch(purchase);
         if (_current == null && Choose() is { } next) Switch(next);
         if (_current == null)
         {
@@ -85,20 +114,67 @@ public sealed class Autoplayer : IInputSource
             return;
         }
         _currentFor += dt;
+        // A person takes a moment to see what is to be done next before the thumb moves.
+        if (_reactFor > 0)
+        {
+            _reactFor -= dt;
+            _steering.Stop();
+            return;
+        }
         bool done = _current.Advance(dt);
         if (!done && _currentFor <= LongestGoalSeconds) return;
-        if (_current.Wants() || _currentFor > LongestGoalSeconds) _restUntil[_current] = _time + RestSeconds;
+        bool timedOut = _currentFor > LongestGoalSeconds;
+        if (timedOut || (!_current.Achieved() && _current.Wants())) _restUntil[_current] = _time + RestSeconds;
         _current = null;
+        _takenIn = false;
         _steering.Stop();
+    }
+
+    private void FillToTheBrimNowAndThen()
+    {
+        if (_fetch.ToTheBrim && (_view.ShelfRoom == 0 || _time > _brimUntil))
+        {
+            _fetch.ToTheBrim = false;
+            _nextBrim = _time + BrimEvery;
+        }
+        else if (!_fetch.ToTheBrim && _time >= _nextBrim && _view.Saved("cabinetLevel") >= 1)
+        {
+            _fetch.ToTheBrim = true;
+            _brimUntil = _time + LongestBrim;
+        }
     }
 
     private IGoal? Choose()
     {
         // A low dance meter is a few taps away, with empty hands: before the next trip to the truck.
         if (Pick(_booth) is { } booth) return booth;
-        bool lowShelf = _view.Shelf < LowShelf;
+        // Cocktails waiting for desk guests go out first: nothing else can bring them their drinks.
+        if (Pick(_serve) is { } serve) return serve;
+        bool lowShelf = _view.Shelf < LowShelf || _fetch.ToTheBrim;
         if (lowShelf && Pick(_stock, _fetch) is { } supply) return supply;
-        return Pick(_serve, _mix, _bills, _stock, _fetch);
+        // The next purchase is lying on the counters: pick it up before mixing the next batch.
+        if (NextPurchaseLiesAround() && Pick(_bills) is { } bills) return bills;
+        return Pick(_mix, _bills, _stock, _fetch);
+    }
+
+    /// <summary>The money held is short of the cheapest thing left to buy, and the bills waiting would make up the difference.</summary>
+    private bool NextPurchaseLiesAround()
+    {
+        int money = _view.Money;
+        int cheapest = int.MaxValue;
+        foreach (var zone in _view.Zones)
+            if (zone.IsShown && zone.TakesMoney && !_view.IsBought(zone)) cheapest = Math.Min(cheapest, zone.Remaining);
+        if (_view.Upgrades is { } up && _view.Saved("cabinetLevel") >= 1)
+        {
+            if (UpgradeGoal.Next(up.CocktailCountDic, _view.Saved("cocktailCountLevel")) is { } a) cheapest = Math.Min(cheapest, a);
+            if (UpgradeGoal.Next(up.WineCountDic, _view.Saved("wineCountLevel")) is { } b) cheapest = Math.Min(cheapest, b);
+            if (UpgradeGoal.Next(up.CarSpeedDic, _view.Saved("carSpeedLevel")) is { } c) cheapest = Math.Min(cheapest, c);
+        }
+        if (cheapest == int.MaxValue || money >= cheapest) return false;
+        int waiting = 0;
+        foreach (var _ in _view.BillsOnCounters())
+            if ((waiting += Invariants.MoneyConservedInvariant.BillValue) >= cheapest - money) return true;
+        return false;
     }
 
     private IGoal? Pick(params IGoal[] goals)
@@ -113,8 +189,12 @@ public sealed class Autoplayer : IInputSource
 
     private void Switch(IGoal goal)
     {
+        // A person pauses to take in something new; going on with the same kind of thing (the next bill) needs no pause.
+        _reactFor = goal == _last ? 0 : Style.ReactionSeconds;
+        _last = goal;
         _current = goal;
         _currentFor = 0;
+        _takenIn = false;
         goal.Begin();
     }
 }

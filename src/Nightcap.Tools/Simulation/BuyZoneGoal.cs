@@ -25,6 +25,8 @@ public sealed class BuyZoneGoal : IGoal
 
     public void Begin() => _zone = Cheapest();
 
+    public bool Achieved() => _zone != null && _view.IsBought(_zone);
+
     public bool Advance(float dt)
     {
         if (_zone == null || !_zone.IsShown || _view.IsBought(_zone)) return true;

@@ -3,7 +3,10 @@ using Nightcap.Engine.Core;
 
 namespace Nightcap.Tools.Simulation;
 
-/// <summary>Walks over to the nearest money bill on a counter or the cashier; touching it picks it up.</summary>
+/// <summary>
+/// Walks over to the nearest money bill on a counter or the cashier; touching it picks it up (with its stack). One
+/// bill's walk at a time, so that what has become more pressing meanwhile is seen to first.
+/// </summary>
 public sealed class CollectBillsGoal : IGoal
 {
     private readonly GameView _view;
@@ -16,7 +19,9 @@ public sealed class CollectBillsGoal : IGoal
         _steering = steering;
     }
 
-    public string Name => "collect bills";
+    public string Name => _bill is { IsDestroyed: false } b
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"collect bills at ({b.Transform.Position.X:0.0}, {b.Transform.Position.Z:0.0})")
+        : "collect bills";
 
     public bool Wants()
     {
@@ -26,13 +31,11 @@ public sealed class CollectBillsGoal : IGoal
 
     public void Begin() => _bill = Nearest();
 
+    public bool Achieved() => _bill == null || !Still(_bill);
+
     public bool Advance(float dt)
     {
-        if (_bill == null || !Still(_bill))
-        {
-            _bill = Nearest();
-            if (_bill == null) return true;
-        }
+        if (_bill == null || !Still(_bill)) return true;
         var at = _bill.Transform.Position;
         _steering.WalkTo(new Vector3(at.X, 0, at.Z), dt, 0.2f);
         return false;

@@ -14,4 +14,7 @@ public interface IGoal
 
     /// <summary>One frame of the goal; true once it is done.</summary>
     bool Advance(float dt);
+
+    /// <summary>The goal, once done, got what it set out for (so it is not rested though it is wanted again).</summary>
+    bool Achieved() => false;
 }

@@ -7,9 +7,9 @@ public sealed class InvariantChecker
 {
     private readonly InvariantContext _context;
 
-    public InvariantChecker(GameView view, PlayObserver observer, IReadOnlyList<IInvariant>? invariants = null)
+    public InvariantChecker(GameView view, PlayObserver observer, IReadOnlyList<IInvariant>? invariants = null, Autoplayer? hands = null)
     {
-        _context = new InvariantContext(view, observer);
+        _context = new InvariantContext(view, observer, hands);
         Invariants = invariants ?? All();
     }
 
@@ -23,7 +23,8 @@ public sealed class InvariantChecker
     {
         new MoneyShownInvariant(), new MoneyConservedInvariant(), new BottlesConservedInvariant(),
         new CustomersProgressInvariant(), new DanceCountInvariant(), new SeatsHeldInvariant(),
-        new ObjectCountInvariant(), new StoreMatchesPlayInvariant(),
+        new ObjectCountInvariant(), new StoreMatchesPlayInvariant(), new PurchasePriceInvariant(), new BarAliveInvariant(),
+        new BartenderFrozenInvariant(),
     };
 
     /// <summary>Checks the frame that just ended; false (and <see cref="Breach"/> set) at the first broken rule.</summary>

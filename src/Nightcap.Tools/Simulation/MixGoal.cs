@@ -27,12 +27,17 @@ public sealed class MixGoal : IGoal
     private int _stroke;
     private float _lastFill, _stalled;
     private MixingPhase _pressedIn = MixingPhase.Idle;
+    private readonly float _stepPause;
+    private MixingPhase _seenPhase = MixingPhase.Idle;
+    private float _pauseFor;
 
-    public MixGoal(GameView view, Steering steering, Finger finger)
+    /// <param name="stepPause">Seconds the hands take before each step of the mini game (a person's, 0 for the bot).</param>
+    public MixGoal(GameView view, Steering steering, Finger finger, float stepPause = 0f)
     {
         _view = view;
         _steering = steering;
         _finger = finger;
+        _stepPause = stepPause;
         _game = view.Scene.FindIncludingInactive("MixedDrinkGame")?.GetComponent<MixedDrinkGame>();
         _stations.AddRange(view.Scene.FindObjectsOfType<MixedDrinkingCheck>(includeInactive: true));
     }
@@ -61,7 +66,11 @@ public sealed class MixGoal : IGoal
         _waited = 0;
         _jackpotFor = 0;
         _pressedIn = MixingPhase.Idle;
+        _seenPhase = MixingPhase.Idle;
+        _pauseFor = 0;
     }
+
+    public bool Achieved() => _started;
 
     public bool Advance(float dt)
     {
@@ -83,6 +92,18 @@ public sealed class MixGoal : IGoal
         }
         _started = true;
         var anchor = _steering.Anchor;
+        if (_game.phase != _seenPhase)
+        {
+            _seenPhase = _game.phase;
+            _pauseFor = _stepPause;
+        }
+        if (_pauseFor > 0)
+        {
+            // Seeing what the next step asks for.
+            _pauseFor -= dt;
+            Lift();
+            return false;
+        }
         switch (_game.phase)
         {
             case MixingPhase.Pour:

@@ -43,6 +43,8 @@ public sealed class PlayBoothGoal : IGoal
         _played = false;
     }
 
+    public bool Achieved() => _played;
+
     public bool Advance(float dt)
     {
         var panel = _view.Hud?.DJCanvas;

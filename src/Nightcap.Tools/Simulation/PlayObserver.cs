@@ -26,10 +26,7 @@ public sealed class PlayObserver
     private readonly HashSet<GameObject> _billsInHand = new();
     private readonly List<GameObject> _gone = new();
     private readonly Dictionary<CustomerController, (bool active, CustomerController.Status status)> _lastStatus = new();
-    private List<GameObject> _shelf = new();
-    private List<GameObject> _shelfNow = new();
     private readonly HashSet<GameObject> _billsSeen = new();
-    private readonly HashSet<GameObject> _flying = new();
     private bool _hadDJ;
     private readonly Game.Mixing.MixedDrinkGame? _game;
     private Game.Mixing.MixingPhase _phase;
@@ -43,6 +40,7 @@ public sealed class PlayObserver
         foreach (var (key, _) in UpgradeKeys) _levels[key] = Math.Max(1, view.Saved(key));
         _hadDJ = view.Manager?.hasDJ == true;
         _game = view.Scene.FindIncludingInactive("MixedDrinkGame")?.GetComponent<Game.Mixing.MixedDrinkGame>();
+        Bottles = new BottleLedger(view);
     }
 
     public int StartMoney { get; }
@@ -66,11 +64,16 @@ public sealed class PlayObserver
     public Dictionary<string, int> CocktailGrades { get; } = new();
     public int Tips { get; private set; }
 
-    /// <summary>Bottles flying from the bartender's hands to the shelf.</summary>
-    public int FlyingBottles { get; private set; }
+    /// <summary>Edges of play a course should meet, with the game minute each was first met at.</summary>
+    public static readonly string[] EdgeNames = { ShelfFull, ShelfEmpty, MoneyLow, MoneyHigh, BillsPiled };
 
-    /// <summary>Bottles that left the shelf: served to customers at the counters or taken into the mixing game.</summary>
-    public int BottlesOffShelf { get; private set; }
+    public const string ShelfFull = "shelf full", ShelfEmpty = "shelf empty with a customer waiting", MoneyLow = "money under 10",
+        MoneyHigh = "money over 1000", BillsPiled = "50 bills waiting";
+
+    public Dictionary<string, double> Edges { get; } = new();
+
+    /// <summary>Where the bottles are, counted after every frame.</summary>
+    public BottleLedger Bottles { get; }
 
     /// <summary>Bottles thrown into the trash that are still on their way into it.</summary>
     public int BottlesBeingTrashed { get; private set; }
@@ -86,16 +89,17 @@ public sealed class PlayObserver
                 if (!_view.IsBought(zone)) StartPaidIn += zone.PaidIn;
         }
         double minute = _view.Scene.Time.Time / 60.0;
-        SeePurchases(minute);
         SeeBills();
+        SeePurchases(minute);
         SeeBottles();
-        SeeShelf();
+        Bottles.AfterFrame();
         SeeCustomers();
         SeeMixing();
+        SeeEdges(minute);
         if (_view.Scene.Time.Time >= _nextSample)
         {
             _nextSample += SampleSeconds;
-            Samples.Add(new CourseSample(minute, _view.Money, CustomersByState()));
+            Samples.Add(new CourseSample(minute, _view.Money, BillsCollected, BillValue * _view.BillsOnCounters().Count(), CustomersByState()));
         }
     }
 
@@ -115,8 +119,19 @@ public sealed class PlayObserver
 
     private static readonly string[] LevelKeyNames = { "BarLevel", "DeskLevel", "cabinetLevel", "isDancePoolOpen" };
 
+    private int _moneyBefore = -1, _billsBefore, _zonesPaidBefore;
+
     private void SeePurchases(double minute)
     {
+        int money = _view.Money;
+        int zonesPaid = 0;
+        foreach (var zone in _view.Zones) zonesPaid += zone.PaidIn;
+        // What left the money this frame besides payments into zones: the price of an upgrade or a DJ.
+        int charged = _moneyBefore < 0 ? 0 : _moneyBefore + BillValue * (BillsCollected - _billsBefore) - (zonesPaid - _zonesPaidBefore) - money;
+        _moneyBefore = money;
+        _billsBefore = BillsCollected;
+        _zonesPaidBefore = zonesPaid;
+        int firstUpgrade = -1;
         foreach (var key in LevelKeyNames)
         {
             int now = _view.Saved(key);
@@ -127,7 +142,7 @@ public sealed class PlayObserver
                 // What the zone really took: it keeps its count after the sale (the price, or less when its label
                 // reached "$0" a payment early).
                 int price = zone == null ? 0 : zone.TakesMoney ? zone.PaidIn : zone.Charge;
-                Purchases.Add(new Purchase(zone?.Name ?? key + level, minute, price));
+                Purchases.Add(new Purchase(zone?.Name ?? key + level, minute, price, zone?.Price ?? 0));
                 Spent += price;
             }
             _levels[key] = now;
@@ -146,7 +161,8 @@ public sealed class PlayObserver
                     _ => up?.CarSpeedDic,
                 };
                 int price = prices != null && prices.TryGetValue(level, out float p) ? (int)p : 0;
-                Purchases.Add(new Purchase($"{name} {level + 1}", minute, price));
+                if (firstUpgrade < 0) firstUpgrade = Purchases.Count;
+                Purchases.Add(new Purchase($"{name} {level + 1}", minute, price, price));
                 Spent += price;
             }
             _levels[key] = now;
@@ -154,13 +170,20 @@ public sealed class PlayObserver
         bool dj = _view.Manager?.hasDJ == true;
         if (dj && !_hadDJ)
         {
-            Purchases.Add(new Purchase("DJ", minute, DJPrice));
+            if (firstUpgrade < 0) firstUpgrade = Purchases.Count;
+            Purchases.Add(new Purchase("DJ", minute, DJPrice, DJPrice));
             Spent += DJPrice;
         }
         _hadDJ = dj;
+        if (firstUpgrade < 0) return;
+        // The money dropped by what the upgrades bought this frame cost: one alone cost all of it; of several
+        // bought in one frame (taps are further apart than that) the first carries any difference.
+        int listed = 0;
+        for (int i = firstUpgrade; i < Purchases.Count; i++) listed += Purchases[i].Listed;
+        if (charged != listed) Purchases[firstUpgrade] = Purchases[firstUpgrade] with { Price = Purchases[firstUpgrade].Listed + charged - listed };
     }
 
-    private const int DJPrice = 150;
+    private const int DJPrice = 150, BillValue = 10;
 
     private static bool Matches(ZoneView zone, string key, int level) => key switch
     {
@@ -218,44 +241,15 @@ public sealed class PlayObserver
         _boxesSeen.RemoveWhere(b => b.IsDestroyed);
     }
 
-    /// <summary>
-    /// A bottle slot that left the shelf's queue took one bottle off it; one that joined it put one on, either a
-    /// bottle landing from the bartender's hands or one coming back (from a batch that could not start).
-    /// </summary>
-    private void SeeShelf()
+    private void SeeEdges(double minute)
     {
-        // Bottles on no parent fly from the bartender's hands to the shelf; one gone has landed.
-        int landed = 0;
-        foreach (var bottle in _flying)
-            if (bottle.IsDestroyed) landed++;
-        _flying.RemoveWhere(b => b.IsDestroyed);
-        var roots = _view.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (roots[i] is { IsDestroyed: false, IsDestroyPending: false } go && go.GetComponent<Wine>() != null) _flying.Add(go);
-        FlyingBottles = 0;
-        foreach (var bottle in _flying)
-            if (!bottle.IsDestroyPending) FlyingBottles++;
-
         var bar = _view.Bar;
-        if (bar == null) return;
-        // The shelf is a queue: bottles leave from its front and join at its back, so the old queue minus the
-        // bottles that left is the front of the new one (a slot that left can join again at the back).
-        _shelfNow.Clear();
-        _shelfNow.AddRange(bar.barQueue);
-        int left = 0;
-        while (left < _shelf.Count && !StartsWith(_shelfNow, _shelf, left)) left++;
-        int joined = _shelfNow.Count - (_shelf.Count - left);
-        BottlesOffShelf += left - Math.Max(0, joined - landed);
-        (_shelf, _shelfNow) = (_shelfNow, _shelf);
-    }
-
-    /// <summary>Whether <paramref name="now"/> begins with <paramref name="before"/> from index <paramref name="from"/> on.</summary>
-    private static bool StartsWith(List<GameObject> now, List<GameObject> before, int from)
-    {
-        if (before.Count - from > now.Count) return false;
-        for (int i = from; i < before.Count; i++)
-            if (now[i - from] != before[i]) return false;
-        return true;
+        if (bar != null && bar.MaxBarWineCount > 0 && Bottles.OnShelf >= bar.MaxBarWineCount) Edges.TryAdd(ShelfFull, minute);
+        if (bar != null && bar.barQueue.Count == 0 && bar.customerList.Count > 0) Edges.TryAdd(ShelfEmpty, minute);
+        int money = _view.Money;
+        if (money < 10 && Purchases.Count > 0) Edges.TryAdd(MoneyLow, minute);
+        if (money > 1000) Edges.TryAdd(MoneyHigh, minute);
+        if (!Edges.ContainsKey(BillsPiled) && _view.Scene.Time.Time >= _nextSample && _view.BillsOnCounters().Count() >= 50) Edges.TryAdd(BillsPiled, minute);
     }
 
     /// <summary>A batch graded: the pointer stopped, and the batch's glasses all have that grade.</summary>

@@ -16,6 +16,18 @@ public sealed record SimulateOptions
 
     public bool Window { get; init; }
 
+    /// <summary>Exit with <see cref="SimulateCommand.NotEverythingBought"/> when the course ends with something left to buy.</summary>
+    public bool RequireEverything { get; init; }
+
+    /// <summary>How the hands play (the bot's unless a person profile is named).</summary>
+    public PlayStyle Style { get; init; } = PlayStyle.Bot;
+
+    /// <summary>Draw no charts into the report folder (report.json only).</summary>
+    public bool NoCharts { get; init; }
+
+    /// <summary>A sweep over these seeds (first and last, both played), instead of one course.</summary>
+    public (int first, int last)? Seeds { get; init; }
+
     /// <summary>The window is opened hidden (a test's run, kept from covering other windows on the same display).</summary>
     internal bool HiddenWindow { get; init; }
 }

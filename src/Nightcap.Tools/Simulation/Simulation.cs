@@ -27,13 +27,13 @@ public sealed class Simulation
     /// <summary>Game seconds between two progress lines.</summary>
     public const float ProgressSeconds = 60f;
 
-    private Simulation(Scene scene, IReadOnlyList<IInvariant>? invariants)
+    private Simulation(Scene scene, IReadOnlyList<IInvariant>? invariants, PlayStyle? style)
     {
         this.Scene = scene;
         View = new GameView(scene);
         Observer = new PlayObserver(View);
-        Autoplayer = new Autoplayer(View);
-        Checker = new InvariantChecker(View, Observer, invariants);
+        Autoplayer = new Autoplayer(View, style);
+        Checker = new InvariantChecker(View, Observer, invariants, Autoplayer);
     }
 
     public Scene Scene { get; }
@@ -48,8 +48,11 @@ public sealed class Simulation
     /// <summary>Runs after each step, before the checks (tests break a rule here on purpose).</summary>
     public Action<Simulation>? AfterStep { get; set; }
 
-    /// <summary>Builds the bar over <paramref name="store"/> with the seed given; every rule is checked unless <paramref name="invariants"/> names some.</summary>
-    public static Simulation Create(IPrefsStore store, int seed, GameLog? log = null, string? dataDirectory = null, IReadOnlyList<IInvariant>? invariants = null)
+    /// <summary>
+    /// Builds the bar over <paramref name="store"/> with the seed given; every rule is checked unless
+    /// <paramref name="invariants"/> names some; the hands play in <paramref name="style"/> (the bot's unless given).
+    /// </summary>
+    public static Simulation Create(IPrefsStore store, int seed, GameLog? log = null, string? dataDirectory = null, IReadOnlyList<IInvariant>? invariants = null, PlayStyle? style = null)
     {
         var scene = new Scene(new SceneServices
         {
@@ -59,7 +62,7 @@ public sealed class Simulation
             DataDirectory = dataDirectory,
         });
         BarScene.Build(scene);
-        return new Simulation(scene, invariants);
+        return new Simulation(scene, invariants, style);
     }
 
     /// <summary>

@@ -44,7 +44,13 @@ public static class SimulationReport
         yield return ("bottles wasted", seen.BottlesTrashed.ToString(c));
         yield return ("bills collected", seen.BillsCollected.ToString(c));
         yield return ("bartender idle", string.Create(c, $"{result.Simulation.Autoplayer.IdleSeconds / 60:0.0} min"));
+        var steering = result.Simulation.Autoplayer.Steering;
+        yield return ("bartender frozen under the finger", string.Create(c, $"{steering.FrozenSeconds / 60:0.00} min (longest {steering.LongestFrozen:0.0} s, finger pressed again {steering.Represses} times)"));
         yield return ("money at the end", result.Simulation.View.Money.ToString(c));
+        var edges = seen.Edges;
+        yield return ("edges of play met", string.Join(", ", PlayObserver.EdgeNames.Select(e => edges.TryGetValue(e, out double m) ? string.Create(c, $"{e} at minute {m:0.0}") : e + " never")));
+        if (result.Simulation.Checker.Invariants.OfType<Invariants.ObjectCountInvariant>().FirstOrDefault() is { } objects)
+            yield return ("most objects at once", string.Create(c, $"{objects.Peak} (besides bills, emoji and effects {objects.PeakRest:+0;-0} on the start; emoji {objects.PeakEmoji}, bursts {objects.PeakBursts}, bills {objects.PeakBills}, pooled {objects.PeakPooled})"));
     }
 
     public static void WriteJson(SimulationResult result, int seed, string path)
@@ -67,6 +73,7 @@ public static class SimulationReport
             json.WriteString("name", p.Name);
             json.WriteNumber("minute", Math.Round(p.Minute, 2));
             json.WriteNumber("price", p.Price);
+            json.WriteNumber("listed", p.Listed);
             json.WriteEndObject();
         }
         json.WriteEndArray();
@@ -81,6 +88,15 @@ public static class SimulationReport
         json.WriteNumber("bottlesWasted", seen.BottlesTrashed);
         json.WriteNumber("billsCollected", seen.BillsCollected);
         json.WriteNumber("idleMinutes", Math.Round(sim.Autoplayer.IdleSeconds / 60, 2));
+        json.WriteNumber("frozenMinutes", Math.Round(sim.Autoplayer.Steering.FrozenSeconds / 60, 2));
+        json.WriteNumber("longestFrozenSeconds", Math.Round(sim.Autoplayer.Steering.LongestFrozen, 2));
+        json.WriteNumber("fingerPressedAgain", sim.Autoplayer.Steering.Represses);
+        json.WriteString("profile", sim.Autoplayer.Style.Name);
+        json.WriteStartObject("edges");
+        foreach (var edge in PlayObserver.EdgeNames)
+            if (seen.Edges.TryGetValue(edge, out double at)) json.WriteNumber(edge, Math.Round(at, 2));
+            else json.WriteNull(edge);
+        json.WriteEndObject();
         json.WriteNumber("startMoney", seen.StartMoney);
         json.WriteNumber("endMoney", sim.View.Money);
         if (result.Breach is { } b)
@@ -99,6 +115,8 @@ public static class SimulationReport
             json.WriteStartObject();
             json.WriteNumber("minute", Math.Round(s.Minute, 3));
             json.WriteNumber("money", s.Money);
+            json.WriteNumber("billsCollected", s.BillsCollected);
+            json.WriteNumber("uncollected", s.Uncollected);
             json.WriteStartObject("customers");
             foreach (var (state, n) in s.CustomersByState) json.WriteNumber(state, n);
             json.WriteEndObject();

@@ -8,7 +8,8 @@ namespace Nightcap.Tools.Simulation;
 /// Walks the bartender to a point of the floor the way a player does: a finger goes down on the screen and is
 /// dragged the joystick's radius towards where the bartender should go, seen from the camera (screen up is the
 /// camera's forward on the floor). The way is planned around the furniture once, and again when the bartender is
-/// stuck; near the goal the finger comes up.
+/// stuck; near the goal the finger comes up. A bartender that does not move under a held finger gets what a person
+/// would do: the finger comes up and goes down again.
 /// </summary>
 public sealed class Steering
 {
@@ -18,6 +19,9 @@ public sealed class Steering
     private const float WaypointDistance = 0.45f;
     private const float StuckSeconds = 1.5f;
 
+    /// <summary>Seconds a held finger may see the bartender stand still before it is lifted and put down again.</summary>
+    public const float RepressSeconds = 0.4f;
+
     private readonly GameView _view;
     private readonly Finger _finger;
     private List<Vector3>? _path;
@@ -26,11 +30,40 @@ public sealed class Steering
     private Vector3 _lastPosition;
     private float _stillFor;
     private int _detour;
+    private float _heldStill;
+    private readonly float _reach;
 
-    public Steering(GameView view, Finger finger)
+    public Steering(GameView view, Finger finger, PlayStyle? style = null)
     {
         _view = view;
         _finger = finger;
+        _reach = (style ?? PlayStyle.Bot).WalkFraction;
+    }
+
+    /// <summary>The finger was held off the anchor this frame to walk the bartender (not a tap, not a mixing hold).</summary>
+    public bool Pushing { get; private set; }
+
+    /// <summary>Times the finger was lifted and put down again because the bartender stood still under it.</summary>
+    public int Represses { get; private set; }
+
+    /// <summary>
+    /// Game seconds, in all and in the longest stretch, in which the bartender stood still while the finger walked
+    /// it and nothing held it in place. A stretch ends when it moves or the hands stop walking it.
+    /// </summary>
+    public float FrozenSeconds { get; private set; }
+    public float FrozenStretch { get; private set; }
+    public float LongestFrozen { get; private set; }
+
+    private bool _walkedLastFrame, _walkedThisFrame, _pushedLastFrame;
+
+    /// <summary>Starts the hands' frame: call before the goals move the finger.</summary>
+    public void BeginFrame()
+    {
+        _walkedLastFrame = _walkedThisFrame;
+        _pushedLastFrame = Pushing;
+        _walkedThisFrame = false;
+        Pushing = false;
+        if (!_walkedLastFrame) FrozenStretch = 0f;
     }
 
     /// <summary>Where the finger goes down: low in the middle of the screen, clear of the HUD's buttons.</summary>
@@ -46,6 +79,7 @@ public sealed class Steering
         if (Flat(at - goal).Length() <= within)
         {
             Stop();
+            FrozenStretch = 0f;
             return true;
         }
         if (float.IsNaN(_goal.X) || Flat(goal - _goal).Length() > 0.2f)
@@ -54,8 +88,29 @@ public sealed class Steering
             Plan(at);
         }
 
-        _stillFor = Flat(at - _lastPosition).Length() < 0.01f ? _stillFor + dt : 0f;
+        bool still = Flat(at - _lastPosition).Length() < 0.01f;
+        _stillFor = still ? _stillFor + dt : 0f;
         _lastPosition = at;
+        _walkedThisFrame = true;
+        bool locked = Locked();
+        if (!still || locked) FrozenStretch = 0f;
+        else if (_pushedLastFrame && _walkedLastFrame)
+        {
+            // The last step had the finger pushing and the bartender did not move.
+            FrozenSeconds += dt;
+            FrozenStretch += dt;
+            LongestFrozen = Math.Max(LongestFrozen, FrozenStretch);
+        }
+        // A held finger the game no longer listens to (the joystick let go of it under a lock that has ended):
+        // lift it and press again, as a person would.
+        _heldStill = still && _finger.IsDown && !_finger.Tapping && !locked ? _heldStill + dt : 0f;
+        if (_heldStill > RepressSeconds)
+        {
+            _heldStill = 0f;
+            Represses++;
+            _finger.Lift();
+            return false;
+        }
         if (_stillFor > StuckSeconds && _finger.IsDown)
         {
             // Pushed against something: plan again, and try a step sideways now and then.
@@ -75,9 +130,18 @@ public sealed class Steering
         return false;
     }
 
+    /// <summary>Something holds the bartender where it is: a batch being mixed, a station collecting, the DJ game.</summary>
+    public bool Locked()
+    {
+        if (_view.Manager?.isMixed == true || _view.Player?.isMakingWine == true) return true;
+        return _view.Hud?.DJCanvas is { ActiveInHierarchy: true };
+    }
+
     /// <summary>Lifts the finger: the bartender stops.</summary>
     public void Stop()
     {
+        Pushing = false;
+        _heldStill = 0f;
         if (_finger.IsDown && !_finger.Tapping) _finger.Lift();
         _goal = new Vector3(float.NaN);
         _path = null;
@@ -107,7 +171,7 @@ public sealed class Steering
         var local = Vector3.Transform(Vector3.Normalize(world), MathUtil.Euler(0f, -yaw, 0f));
         var screen = Vector2.Normalize(new Vector2(local.X, local.Z));
         var anchor = Anchor;
-        float reach = JoyStickPanel.Radius * _view.CanvasScale;
+        float reach = JoyStickPanel.Radius * _view.CanvasScale * _reach;
         if (!_finger.IsDown)
         {
             _finger.Press(anchor);
@@ -115,6 +179,7 @@ public sealed class Steering
         }
         if (_finger.Tapping) return;
         _finger.MoveTo(anchor + screen * reach);
+        Pushing = true;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

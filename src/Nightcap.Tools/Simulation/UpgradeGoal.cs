@@ -16,6 +16,7 @@ public sealed class UpgradeGoal : IGoal
     private readonly Finger _finger;
     private float _sinceTap;
     private float _waited;
+    private int _pressed;
 
     public UpgradeGoal(GameView view, Steering steering, Finger finger)
     {
@@ -32,7 +33,10 @@ public sealed class UpgradeGoal : IGoal
     {
         _sinceTap = 0;
         _waited = 0;
+        _pressed = 0;
     }
+
+    public bool Achieved() => _pressed > 0;
 
     public bool Advance(float dt)
     {
@@ -55,6 +59,7 @@ public sealed class UpgradeGoal : IGoal
             if (button is not { Interactable: true } || _view.WindowRect(button) is not { } rect) continue;
             _finger.Tap((rect.min + rect.max) * 0.5f);
             _sinceTap = 0;
+            _pressed++;
             return false;
         }
         return true;

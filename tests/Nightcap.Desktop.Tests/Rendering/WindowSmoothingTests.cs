@@ -20,8 +20,10 @@ public sealed class WindowSmoothingTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, true);
     }
 
-    [WindowFact]
-    public void The_edges_of_a_shape_are_smoothed_by_multisampling()
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_edges_of_a_shape_are_smoothed_only_when_the_settings_ask_for_it(bool smooth)
     {
         // One white unlit box, turned, on black: without smoothing every pixel is black or white.
         var scene = new Scene(new SceneServices { ScreenWidth = 320, ScreenHeight = 320 });
@@ -38,11 +40,23 @@ public sealed class WindowSmoothingTests : IDisposable
         scene.EndLoad();
 
         using var window = new RaylibFrontEnd(320, 320);
+        window.SmoothEdges = smooth;
         var picture = WindowFrames.DrawAndCapture(window, scene, 2, Path.Combine(_folder, "box.png"));
         int between = 0;
         for (int y = 0; y < picture.height; y++)
             for (int x = 0; x < picture.width; x++)
                 if (picture[x, y].R is > 40 and < 215) between++;
-        Assert.True(between > 100, $"samples {EdgeSmoothing.FramebufferSamples()}: only {between} edge pixels between black and white: the edges are not smoothed");
+        if (smooth)
+        {
+            Assert.True(window.LastFrameSmoothed);
+            Assert.True(between > 100, $"only {between} edge pixels between black and white: the edges are not smoothed");
+        }
+        else
+        {
+            // Hard edges, and no multisampling paid for behind the player's back.
+            Assert.False(window.LastFrameSmoothed);
+            Assert.True(EdgeSmoothing.FramebufferSamples() <= 1, $"the window has {EdgeSmoothing.FramebufferSamples()} samples a pixel");
+            Assert.True(between < 20, $"{between} edge pixels between black and white with smoothing off");
+        }
     }
 }

@@ -21,7 +21,7 @@ public sealed class BenchCommandTests
         Assert.Equal(0, code);
         var table = output.ToString();
         Assert.Contains("game logic per frame, p99", table);
-        Assert.Contains("<= 16.7 ms", table);
+        Assert.Contains("<= 8.3 ms", table);
         using var json = JsonDocument.Parse(File.ReadAllText(outFile));
         var figures = json.RootElement.GetProperty("figures");
         double Figure(string key) => figures.GetProperty(key).GetProperty("value").GetDouble();
@@ -35,8 +35,12 @@ public sealed class BenchCommandTests
         Assert.True(int.Parse(customers, System.Globalization.CultureInfo.InvariantCulture) >= 5, "customers in play: " + customers);
         Assert.True(Figure("peak_rss_mb") > 10, "peak memory");
         Assert.True(Figure("fluid_step_150_us") > 0, "fluid");
+        // Every crowd size was measured (in repeated rounds), and their spread is reported against flat.
+        Assert.True(Figure("crowd_768_logic_median_us") > Figure("crowd_12_logic_median_us"), "crowd");
+        Assert.True(Figure("crowd_per_customer_spread_percent") >= 0, "crowd spread");
         // Window figures are listed but not measured without a window.
         Assert.Equal(JsonValueKind.Null, figures.GetProperty("render_p99_ms").GetProperty("value").ValueKind);
+        Assert.Equal(JsonValueKind.Null, figures.GetProperty("first_frame_shipped_ms").GetProperty("value").ValueKind);
     }
 
     [Fact]

@@ -58,10 +58,53 @@ public sealed class SimulateCommandTests
         Assert.True(File.Exists(Path.Combine(temp["save"], "save.db")));
     }
 
+    [Fact]
+    public void A_course_that_ends_before_everything_is_bought_fails_when_everything_is_required()
+    {
+        var error = new StringWriter();
+        Assert.Equal(0, Program.Run(new[] { "simulate", "--minutes", "0.2" }, new StringWriter(), new StringWriter()));
+        Assert.Equal(SimulateCommand.NotEverythingBought, Program.Run(new[] { "simulate", "--minutes", "0.2", "--require-everything" }, new StringWriter(), error));
+        Assert.Contains("not everything was bought", error.ToString());
+    }
+
+    [Fact]
+    public void A_sweep_plays_every_seed_for_each_profile_in_processes_of_its_own_and_writes_the_bands()
+    {
+        using var temp = new TempFolder();
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = Program.Run(new[] { "simulate", "--seeds", "3..4", "--minutes", "0.3", "--out", temp["sweep"] }, output, error);
+
+        Assert.True(code == 0, error.ToString() + output);
+        using var json = JsonDocument.Parse(File.ReadAllText(Path.Combine(temp["sweep"], SeedSweep.FileName)));
+        var runs = json.RootElement.GetProperty("runs").EnumerateArray().ToList();
+        Assert.Equal(2 * PlayStyle.All.Count, runs.Count);
+        Assert.All(runs, r => Assert.Equal(0, r.GetProperty("exitCode").GetInt32()));
+        Assert.Equal(new[] { 3, 4 }, runs.Select(r => r.GetProperty("seed").GetInt32()).Distinct().Order());
+        var bands = json.RootElement.GetProperty("bands").EnumerateArray().Select(b => b.GetProperty("profile").GetString()).ToList();
+        Assert.Equal(PlayStyle.All.Select(s => s.Name), bands);
+        Assert.True(File.Exists(Path.Combine(temp["sweep"], SweepChart.FileName)));
+    }
+
+    [Theory]
+    [InlineData("--window")]
+    [InlineData("--profile", "person")]
+    [InlineData("--save-dir", "somewhere")]
+    public void A_sweep_refuses_what_only_one_course_can_take(params string[] extra)
+    {
+        var error = new StringWriter();
+        Assert.Equal(2, Program.Run(new[] { "simulate", "--seeds", "1..2" }.Concat(extra).ToArray(), new StringWriter(), error));
+        Assert.Contains(extra[0], error.ToString());
+    }
+
     [Theory]
     [InlineData("--minutes", "0")]
     [InlineData("--minutes", "lots")]
     [InlineData("--seed", "x")]
+    [InlineData("--seeds", "5..2")]
+    [InlineData("--seeds", "5")]
+    [InlineData("--profile", "robot")]
     public void A_bad_value_is_a_usage_error(string option, string value)
     {
         var error = new StringWriter();

@@ -16,11 +16,14 @@ internal static class SimulationStores
     });
 
     /// <summary>Writes the first counter, desk and cabinet bought into a save folder, for runs of the command.</summary>
-    public static void WriteFirstOfEach(string folder)
+    public static void WriteFirstOfEach(string folder) => Write(folder, FirstOfEach());
+
+    /// <summary>Writes <paramref name="from"/> into a save folder, for runs of the command (an empty one is a fresh save).</summary>
+    public static void Write(string folder, MemoryPrefsStore from)
     {
         Directory.CreateDirectory(folder);
         using var store = SqlitePrefsStore.Open(folder, TimeProvider.System);
-        foreach (var (key, value) in FirstOfEach().All()) store.SetInt(key, value);
+        foreach (var (key, value) in from.All()) store.SetInt(key, value);
     }
 
     /// <summary>The bench's full bar: every counter, desk and cabinet, the dance floor open, and money to spare.</summary>

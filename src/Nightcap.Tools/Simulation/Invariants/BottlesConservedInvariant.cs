@@ -1,39 +1,31 @@
+using System.Globalization;
+
 namespace Nightcap.Tools.Simulation.Invariants;
 
 /// <summary>
 /// Bottles are neither made nor lost: every bottle the truck brought is on the ground, carried, flying to the
-/// shelf, on it, thrown away, or was taken off it (served at a counter or put into the mixing game). The shelf
-/// holds each of its bottles once, in a slot that shows it.
+/// shelf, on it, on its way to the mixing table or on it, thrown away, served at a counter or poured into a batch,
+/// each counted where it is or at the hand-over that took it out of play. The shelf holds each of its bottles once,
+/// in a slot that shows it, and a slot that shows a bottle is on the shelf unless it is flying to the table.
 /// </summary>
 public sealed class BottlesConservedInvariant : IInvariant
 {
-    private readonly HashSet<Nightcap.Engine.Core.GameObject> _slots = new();
-
     public string Name => "bottles conserved";
 
     public string? Check(InvariantContext context)
     {
-        var view = context.View;
         var seen = context.Observer;
-        int ground = view.Truck?.winesQueue.Count ?? 0;
-        int carried = view.Carried;
-        int shelf = view.Shelf;
-        int flying = seen.FlyingBottles;
+        var b = seen.Bottles;
+        if (b.ShelfFault is { } fault) return fault;
+        if (b.Stray is { } stray)
+            return string.Create(CultureInfo.InvariantCulture, $"the bottle slot {stray.slot.Name} has shown a bottle off the shelf's queue for {stray.seconds:0.0} s");
         int trashed = seen.BottlesTrashed + seen.BottlesBeingTrashed;
-        int offShelf = seen.BottlesOffShelf;
-        int total = ground + carried + shelf + flying + trashed + offShelf;
-        if (view.Bar is { } bar)
-        {
-            var slots = _slots;
-            slots.Clear();
-            foreach (var slot in bar.barQueue)
-            {
-                if (!slots.Add(slot)) return $"the shelf holds the bottle slot {slot.Name} twice";
-                if (!slot.ActiveSelf) return $"the shelf counts the bottle slot {slot.Name}, which shows no bottle";
-            }
-        }
+        int total = b.Ground + b.Carried + b.FlyingToShelf + b.OnShelf + b.ToTable + b.OnTable + b.Served + b.IntoBatches + trashed;
         if (total == seen.BottlesDelivered) return null;
-        return $"the truck brought {seen.BottlesDelivered} but ground {ground} + carried {carried} + shelf {shelf} + flying {flying}"
-            + $" + trashed {trashed} + taken off the shelf (served or mixed) {offShelf} = {total}";
+        return $"the truck brought {seen.BottlesDelivered} but ground {b.Ground} + carried {b.Carried} + flying to the shelf {b.FlyingToShelf}"
+            + $" + shelf {b.OnShelf} + to the mixing table {b.ToTable} + on it {b.OnTable} + served at the counters {b.Served}"
+            + $" + poured into batches {b.IntoBatches} + trashed {trashed} = {total}"
+            + $" (landed from the hands {b.Landed}, reached the table {b.ReachedTable}, handed back from it {b.BackToShelf}"
+            + (b.LandedOnATakenPlace > 0 ? $"; {b.LandedOnATakenPlace} flew to a place on the mixing table that still held a bottle of a collection left unfinished)" : ")");
     }
 }
