@@ -1,13 +1,15 @@
 using System.CommandLine;
 using Nightcap.Desktop.Cli;
 using Nightcap.Tools.Bench;
+using Nightcap.Tools.Packaging;
 using Nightcap.Tools.Simulation;
 
 namespace Nightcap.Tools;
 
 /// <summary>
 /// The developers' tools beside the game: <c>Nightcap.Tools simulate ...</c> lets the autoplayer play a course,
-/// <c>Nightcap.Tools bench ...</c> measures what a frame costs. Kept out of the game's executable, which ships alone.
+/// <c>Nightcap.Tools bench ...</c> measures what a frame costs, <c>Nightcap.Tools icon FILE</c> exports the
+/// window's icon for the package. Kept out of the game's executable, which ships alone.
 /// </summary>
 public static class Program
 {
@@ -23,6 +25,7 @@ public static class Program
         {
             SimulateCommand.Create(output, error),
             BenchCommand.Create(output, error),
+            IconCommand.Create(output, error),
         };
         var result = root.Parse(args, Parsing);
         if (result.Errors.Count > 0)

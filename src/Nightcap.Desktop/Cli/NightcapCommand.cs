@@ -115,6 +115,10 @@ public static class NightcapCommand
             };
             return play(options);
         });
+        // The built-in --version names the process's entry assembly (a test host, under tests); the game's own is meant.
+        foreach (var option in root.Options)
+            if (option is VersionOption version)
+                version.Action = new PrintVersion();
         return root;
     }
 

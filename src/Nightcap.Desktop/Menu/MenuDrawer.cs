@@ -12,12 +12,14 @@ internal sealed class MenuDrawer
     private static readonly Color RowSelected = new(255, 79, 168, 255);
     private static readonly Color Cream = new(255, 244, 224, 255);
     private static readonly Color Gold = new(255, 211, 74, 255);
+    private static readonly Color Muted = new(190, 170, 200, 255);
 
     private readonly TextPainter _text;
 
     public MenuDrawer(TextPainter text) => _text = text;
 
-    public void Draw(PauseMenu menu, int width, int height)
+    /// <param name="pad">A gamepad is connected: the hint names its buttons (by their Xbox names) too.</param>
+    public void Draw(PauseMenu menu, int width, int height, bool pad = false)
     {
         Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 150));
         var rows = menu.Rows;
@@ -36,6 +38,13 @@ internal sealed class MenuDrawer
         }
         float hint = Math.Max(12f, layout.TextSize * 0.55f);
         Centred("Esc: back    arrows: choose    Enter: select", p.X + p.Width * 0.5f, p.Y + p.Height + hint * 0.6f, hint, Cream);
+        float below = p.Y + p.Height + hint * 2.1f;
+        if (pad)
+        {
+            Centred("B: back    D-pad: choose    A: select", p.X + p.Width * 0.5f, below, hint, Cream);
+            below += hint * 1.5f;
+        }
+        Centred(PauseMenu.VersionLine, p.X + p.Width * 0.5f, below, hint, Muted);
     }
 
     /// <summary>A badge at the top that says the game stands still and how to let it run on.</summary>

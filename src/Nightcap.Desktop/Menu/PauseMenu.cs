@@ -1,3 +1,4 @@
+using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Settings;
 
 namespace Nightcap.Desktop.Menu;
@@ -15,7 +16,7 @@ public sealed class PauseMenu
     private static readonly MenuRow[] MainRows = { MenuRow.Resume, MenuRow.Settings, MenuRow.Quit };
     private static readonly MenuRow[] SettingsRows =
     {
-        MenuRow.MasterVolume, MenuRow.MusicVolume, MenuRow.EffectsVolume, MenuRow.Fullscreen, MenuRow.WindowSize, MenuRow.SmoothEdges, MenuRow.Back,
+        MenuRow.MasterVolume, MenuRow.MusicVolume, MenuRow.EffectsVolume, MenuRow.Fullscreen, MenuRow.WindowSize, MenuRow.SmoothEdges, MenuRow.SmoothLiquid, MenuRow.Back,
     };
 
     public PauseMenu(DesktopSettings settings) => Settings = settings;
@@ -45,6 +46,9 @@ public sealed class PauseMenu
     public IReadOnlyList<MenuRow> Rows => Page == MenuPage.Settings ? SettingsRows : MainRows;
 
     public string Title => Page == MenuPage.Settings ? "SETTINGS" : "PAUSED";
+
+    /// <summary>The line under the menu that says which version of the game this is.</summary>
+    public static string VersionLine => "Nightcap " + GameVersion.Text;
 
     /// <summary>Escape: opens the menu, steps back from the settings, or closes it from the main page.</summary>
     public void Escape()
@@ -109,6 +113,7 @@ public sealed class PauseMenu
         MenuRow.EffectsVolume => $"Effects volume   < {Settings.EffectsVolume}% >",
         MenuRow.Fullscreen => "Fullscreen   " + (Settings.Fullscreen ? "On" : "Off"),
         MenuRow.SmoothEdges => "Smooth edges   " + (Settings.SmoothEdges ? "On" : "Off"),
+        MenuRow.SmoothLiquid => "Smooth liquid   " + (Settings.SmoothLiquid ? "On" : "Off"),
         MenuRow.WindowSize => Settings.WindowWidth > 0
             ? $"Window   < {Settings.WindowWidth} x {Settings.WindowHeight} >"
             : $"Window   < {CurrentWindowSize.width} x {CurrentWindowSize.height} >",
@@ -134,6 +139,10 @@ public sealed class PauseMenu
             case MenuRow.Fullscreen: ToggleFullscreen(); break;
             case MenuRow.SmoothEdges:
                 Settings.SmoothEdges = !Settings.SmoothEdges;
+                SettingsChanged?.Invoke(Settings);
+                break;
+            case MenuRow.SmoothLiquid:
+                Settings.SmoothLiquid = !Settings.SmoothLiquid;
                 SettingsChanged?.Invoke(Settings);
                 break;
             default: Adjust(row, direction); break;

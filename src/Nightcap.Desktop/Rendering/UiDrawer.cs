@@ -117,8 +117,12 @@ internal sealed class UiDrawer
             DrawArrow(r, rt.Transform.LocalEulerAngles.Z, color);
             return;
         }
-        // A named picture draws itself; names the painter does not know fall back to the plain shape.
-        if (image.Sprite != null && SpritePainter.Draw(image.Sprite, r, color)) return;
+        // A named picture draws itself (one the painter does not know shows as missing).
+        if (image.Sprite != null)
+        {
+            SpritePainter.Draw(image.Sprite, r, color);
+            return;
+        }
 
         bool filled = image.Type == ImageType.Filled;
         float fill = filled ? image.FillAmount : 1f;

@@ -31,6 +31,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private bool _smoothingFailed;
     private readonly MenuRouter _router = new();
     private readonly List<KeyboardKey> _heldKeys = new();
+    private readonly GamepadMapper _gamepad = new();
     private QuickClicks? _quickClicks;
     private readonly int _initialWidth, _initialHeight;
     private Scene? _lastScene;
@@ -38,8 +39,11 @@ public sealed class RaylibFrontEnd : IFrontEnd
     private bool _disposed;
     private string? _notice;
 
-    /// <summary>True when an X display can be opened. Opening a window without one kills the process, so ask first.</summary>
-    public static bool HasDisplay() => X11Display.CanOpen();
+    /// <summary>
+    /// True when an X display can be opened: opening a window without one kills the process, so ask first. Elsewhere
+    /// than Linux (the Windows build) raylib's window needs no X server.
+    /// </summary>
+    public static bool HasDisplay() => !OperatingSystem.IsLinux() || X11Display.CanOpen();
 
     /// <param name="hidden">Opens the window hidden (nothing shows on the desktop; drawing and captures still work).</param>
     public RaylibFrontEnd(int width, int height, string title = "Nightcap", bool hidden = false)
@@ -49,8 +53,8 @@ public sealed class RaylibFrontEnd : IFrontEnd
         _initialHeight = height;
 
         // Held until the window's own connection is up, so that the server cannot reset in between (see X11Display).
-        var probe = X11Display.Open();
-        if (probe == IntPtr.Zero) throw new InvalidOperationException("no display found: run under a desktop session or xvfb-run");
+        var probe = OperatingSystem.IsLinux() ? X11Display.Open() : IntPtr.Zero;
+        if (probe == IntPtr.Zero && OperatingSystem.IsLinux()) throw new InvalidOperationException("no display found: run under a desktop session or xvfb-run");
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -108,6 +112,9 @@ public sealed class RaylibFrontEnd : IFrontEnd
     }
 
     public bool IsPaused => Menu?.IsOpen == true;
+
+    /// <summary>Where the gamepad is read each frame: the first pad raylib sees, or a state a test feeds in.</summary>
+    public Func<GamepadState> ReadGamepad { get; set; } = RaylibGamepad.Read;
 
     /// <summary>Smooths the 3D picture's edges with a pass of its own (a setting; the pass is built when first used).</summary>
     public bool SmoothEdges { get; set; } = true;
@@ -173,20 +180,23 @@ public sealed class RaylibFrontEnd : IFrontEnd
     public void BeginFrame(Scene scene, IInputSource source)
     {
         ThrowIfDisposed();
-        PollInput(scene.Input, leavePointer: source.HoldsPointer);
+        PollInput(scene, leavePointer: source.HoldsPointer);
         // The UI and the cameras follow the window when it is resized, in the same frame.
         scene.Screen.Width = Raylib.GetScreenWidth();
         scene.Screen.Height = Raylib.GetScreenHeight();
     }
 
     /// <summary>
-    /// Reads real mouse, touch and keyboard into <paramref name="input"/> (positions with the origin at the
-    /// bottom-left). The pointer is left as it is while <paramref name="leavePointer"/> (another source holds it) and
-    /// while the menu is open (the menu has it).
+    /// Reads the gamepad, real mouse, touch and keyboard into the scene's input (positions with the origin at the
+    /// bottom-left). The pointer is left as it is while <paramref name="leavePointer"/> (another source holds it),
+    /// while the gamepad's finger is down and while the menu is open (the menu has it).
     /// </summary>
-    private void PollInput(InputState input, bool leavePointer)
+    private void PollInput(Scene scene, bool leavePointer)
     {
+        var input = scene.Input;
         var menu = Menu;
+        // A gamepad's finger, while it is down, has the pointer; the mouse waits until it is lifted.
+        leavePointer |= _gamepad.Apply(ReadGamepad(), input, menu, GamepadMapper.Anchor(scene), GamepadMapper.Reach(scene), pointerTaken: leavePointer);
         // A click that was down and up again between two polls: raylib never shows it, the display server does.
         bool quickClick = QuickClick();
         if (menu?.IsOpen == true && (Raylib.IsMouseButtonPressed(MouseButton.Left) || quickClick))
@@ -273,6 +283,13 @@ public sealed class RaylibFrontEnd : IFrontEnd
         }
     }
 
+    /// <summary>The cocktail liquid drawn as one smooth surface (as the setting has it); off, as separate drops.</summary>
+    public bool SmoothLiquid
+    {
+        get => _sceneDrawer.SmoothLiquid;
+        set => _sceneDrawer.SmoothLiquid = value;
+    }
+
     public float FrameTime() => _disposed ? 0f : Raylib.GetFrameTime();
 
     // ---------------------------------------------------------------- drawing
@@ -305,7 +322,7 @@ public sealed class RaylibFrontEnd : IFrontEnd
             Raylib.BeginDrawing();
             Render(scene, w, h, 1f);
         }
-        if (Menu?.IsOpen == true) _menuDrawer.Draw(Menu, w, h);
+        if (Menu?.IsOpen == true) _menuDrawer.Draw(Menu, w, h, _gamepad.PadConnected);
         else if (scene.Time.TimeScale == 0f) _menuDrawer.DrawFrozen(w, h);
         Raylib.EndDrawing();
     }

@@ -15,6 +15,24 @@ internal static class WindowIcon
         Raylib.UnloadImage(image);
     }
 
+    /// <summary>
+    /// Writes the icon as a PNG file (the package's menu entry shows the same picture as the window). Needs no window:
+    /// the picture is drawn on the CPU. False when the file could not be written.
+    /// </summary>
+    public static bool Export(string path)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var image = Draw();
+        try
+        {
+            return Raylib.ExportImage(image, Path.GetFullPath(path));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     public static Image Draw()
     {
         var image = Raylib.GenImageColor(Size, Size, new Color(0, 0, 0, 0));

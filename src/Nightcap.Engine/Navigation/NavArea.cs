@@ -87,21 +87,6 @@ public sealed class NavArea
         return _floor.Grid.IsOpenAt(Ground(point));
     }
 
-    /// <summary>The nearest open floor point within <paramref name="maxDistance"/>: the point itself when open, else a cell centre.</summary>
-    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 result)
-    {
-        _floor.Ensure();
-        var grid = _floor.Grid;
-        result = point;
-        var p = Ground(point);
-        if (grid.IsOpenAt(p)) return true;
-        int c = grid.NearestOpen(p, -1, maxDistance);
-        if (c < 0) return false;
-        var q = grid.Center(c);
-        result = new Vector3(q.X, point.Y, q.Y);
-        return true;
-    }
-
     /// <summary>A path of world points from <paramref name="from"/> to (near) <paramref name="to"/>, or null when there is none.</summary>
     public List<Vector3>? FindPath(Vector3 from, Vector3 to)
     {

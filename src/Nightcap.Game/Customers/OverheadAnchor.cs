@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Customers;
 

@@ -144,6 +144,10 @@ public static class BenchCommand
             report.Context["drops alive at most while pouring"] = pour.MostDrops.ToString(CultureInfo.InvariantCulture);
             report.Add(new BenchFigure("pour_frame_median_ms", "whole frame while pouring, median", pour.FrameMillis.Median, "ms", "", null));
             report.Add(new BenchFigure("pour_frame_p99_ms", "whole frame while pouring, p99", pour.FrameMillis.P99, "ms", "<= 12 ms", pour.FrameMillis.P99 <= PourTargetMillis));
+            report.Add(new BenchFigure("pour_frame_drops_median_ms", "the same, liquid as drops, median", pour.DropsFrameMillis.Median, "ms", "", null));
+            report.Add(new BenchFigure("pour_frame_drops_p99_ms", "the same, liquid as drops, p99", pour.DropsFrameMillis.P99, "ms", "", null));
+            report.Add(new BenchFigure("pour_surface_cost_ms", "liquid surface's cost (median, surface - drops)",
+                pour.FrameMillis.Median - pour.DropsFrameMillis.Median, "ms", "", null));
 
             log.WriteLine("bench: first frame of a launch, this build and the shipped one ...");
             var (own, ship) = StartupMeasurement.Run(shippedBuild, width, height);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Status = Nightcap.Game.Customers.CustomerController.Status;
 
@@ -72,7 +72,7 @@ public static class CrowdMeasurement
     /// <summary>The bar's own customers and as many more as the size asks for, made like the bar's own.</summary>
     private static List<CustomerController> Crowd(Scene scene, int size)
     {
-        var gm = GameManager.instance!;
+        var gm = GameLinks.Manager(scene)!;
         // No dancers of the bar's own; its regular spawning finds every customer of its own in play and brings nobody.
         gm.maxDanceCount = -1;
         var own = scene.FindObjectsOfType<CustomerController>(includeInactive: true).ToList();
@@ -91,7 +91,7 @@ public static class CrowdMeasurement
     {
         var go = c.GameObject;
         var bar = scene.Find("Bar")!.GetComponent<WineBar>()!;
-        var gm = GameManager.instance!;
+        var gm = GameLinks.Manager(scene)!;
         int part = i % 3, n = i / 3;
         var at = part switch
         {

@@ -72,6 +72,21 @@ public sealed class CliTests : IDisposable
     }
 
     [Fact]
+    public void Version_prints_the_games_own_version_and_plays_nothing()
+    {
+        var output = new StringWriter();
+        bool played = false;
+
+        int code = NightcapCommand.Invoke(new[] { "--version" }, output, TextWriter.Null, _ => { played = true; return 0; });
+
+        Assert.Equal(0, code);
+        Assert.False(played);
+        string expected = typeof(GameVersion).Assembly.GetName().Version!.ToString(3);
+        Assert.Equal(expected, output.ToString().Trim());
+        Assert.Equal(expected, GameVersion.Text);
+    }
+
+    [Fact]
     public void An_argument_starting_with_an_at_sign_is_taken_as_it_stands_not_as_a_file_of_arguments()
     {
         string more = _tmp.Write("more-args", "--frames 7\n");

@@ -66,6 +66,27 @@ public sealed class WindowMenuTests : IDisposable
     }
 
     [WindowFact]
+    public void A_gamepads_start_press_read_by_the_window_opens_the_pause_menu_and_freezes_the_game()
+    {
+        var scene = Bar(540, 960);
+        var pad = GamepadState.Disconnected;
+        using var window = new RaylibFrontEnd(540, 960) { Menu = new PauseMenu(new DesktopSettings()), ReadGamepad = () => pad };
+        int before = Draw(window, scene, "pad-before.png").Find(Pink, 12).count;
+
+        pad = new GamepadState(default, default, GamepadButtons.Start);
+        WindowFrames.Run(window, scene, 1);
+        pad = new GamepadState(default, default, GamepadButtons.None);
+        float time = scene.Time.Time;
+        var paused = Draw(window, scene, "pad-pause-menu.png");
+
+        Assert.True(window.IsPaused);
+        Assert.Equal(MenuPage.Main, window.Menu.Page);
+        Assert.Equal(time, scene.Time.Time);
+        var row = paused.Find(Pink, 12);
+        Assert.True(row.count > before + 2000, $"no highlighted row: {before} -> {row}");
+    }
+
+    [WindowFact]
     public void A_frozen_game_says_so_on_screen()
     {
         var scene = Bar(540, 960);
