@@ -44,8 +44,8 @@ public sealed class LabelLayout : Behaviour
     /// <summary>The sizes marks are tried at, whole first; smaller ones fit between close neighbours.</summary>
     public static readonly float[] MarkScales = { 1f, 0.7f, 0.5f };
 
-    /// <summary>Where labels may go, in their own sizes: any way round, nearest first.</summary>
-    private static readonly Vector2[] LabelMoves = Moves(new[] { 0f, 0.6f, -0.6f, 1.2f, -1.2f }, new[] { 0f, -1.1f, 1.1f, -2.2f, 2.2f, -3.3f, 3.3f, -4.4f });
+    /// <summary>Where labels may go, in their own sizes: any way round, nearest first, never far from what they name.</summary>
+    private static readonly Vector2[] LabelMoves = Moves(new[] { 0f, 0.6f, -0.6f, 1.2f, -1.2f }, new[] { 0f, -1.1f, 1.1f, -2.2f, 2.2f });
 
     private static Vector2[] Moves(float[] xs, float[] ys) =>
         xs.SelectMany(x => ys.Select(y => new Vector2(x, y))).OrderBy(v => v.X * v.X + v.Y * v.Y).ThenBy(v => -v.Y).ToArray();
