@@ -33,6 +33,8 @@ public sealed class NavArea
         _crowd = new CrowdSeparation(_floor);
     }
 
+    internal CrowdSeparation Crowd => _crowd;
+
     /// <summary>Sets the walkable rectangle (world x and z) and the cell size; the grid is rebuilt on next use.</summary>
     public void Configure(float minX, float minZ, float maxX, float maxZ, float cellSize = 0.25f) =>
         _floor.Configure(minX, minZ, maxX, maxZ, cellSize);
