@@ -30,7 +30,11 @@ public sealed class DesktopAudio : IAudioService, IFrameHook, IDisposable
 
     public DesktopAudio(GameLog log)
     {
+        AlsaQuiet.Install();
+        // raylib warns on the terminal when it finds no device; the game's log says it once, in its own words.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsReady = Raylib.IsAudioDeviceReady();
         if (!IsReady)
         {

@@ -40,6 +40,9 @@ public sealed class PauseMenu
     /// <summary>The window's size as it is now (the window sets it each frame); shown while no size was chosen.</summary>
     public (int width, int height) CurrentWindowSize { get; set; }
 
+    /// <summary>The size of the screen the window is on (the window sets it each frame); 0 when unknown.</summary>
+    public (int width, int height) ScreenSize { get; set; }
+
     public IReadOnlyList<MenuRow> Rows => Page == MenuPage.Settings ? SettingsRows : MainRows;
 
     public string Title => Page == MenuPage.Settings ? "SETTINGS" : "PAUSED";
@@ -164,11 +167,21 @@ public sealed class PauseMenu
 
     private void NextWindowSize(int direction)
     {
-        var sizes = DesktopSettings.WindowSizes;
-        int at = Array.IndexOf(sizes, (Settings.WindowWidth, Settings.WindowHeight));
-        // A size set by dragging the window is not in the list: step from where the list would have it.
-        if (at < 0) at = direction > 0 ? -1 : sizes.Length;
-        at = (at + direction + sizes.Length) % sizes.Length;
+        // Only sizes that fit the screen, smallest first.
+        var sizes = DesktopSettings.SizesThatFit(ScreenSize.width, ScreenSize.height);
+        var now = Settings.WindowWidth > 0 ? (Settings.WindowWidth, Settings.WindowHeight) : CurrentWindowSize;
+        int at = -1;
+        for (int i = 0; i < sizes.Count; i++)
+            if (sizes[i] == now) at = i;
+        // A size set by dragging the window is not in the list: step to the next larger or smaller one.
+        if (at < 0)
+        {
+            long area = (long)now.Item1 * now.Item2;
+            int larger = 0;
+            while (larger < sizes.Count && (long)sizes[larger].width * sizes[larger].height <= area) larger++;
+            at = direction > 0 ? larger - 1 : larger;
+        }
+        at = (at + direction + sizes.Count) % sizes.Count;
         (Settings.WindowWidth, Settings.WindowHeight) = sizes[at];
         Settings.Fullscreen = false;
     }

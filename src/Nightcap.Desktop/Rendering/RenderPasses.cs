@@ -27,14 +27,11 @@ public enum RenderPasses
     /// <summary>Labels and bubbles standing over things in the world.</summary>
     WorldTexts = 1 << 5,
 
-    /// <summary>The people drawn a second time over the labels.</summary>
-    CharactersOver = 1 << 6,
-
     /// <summary>The screen's canvases: the HUD, the panels, the mini games.</summary>
     Canvases = 1 << 7,
 
     /// <summary>The edge-smoothing pass over the world's picture (when the settings ask for it).</summary>
     Smoothing = 1 << 8,
 
-    All = Opaque | Outlines | Shadows | Translucent | WorldCanvases | WorldTexts | CharactersOver | Canvases | Smoothing,
+    All = Opaque | Outlines | Shadows | Translucent | WorldCanvases | WorldTexts | Canvases | Smoothing,
 }

@@ -128,36 +128,6 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.EndMode3D();
     }
 
-    /// <summary>
-    /// Draws the people once more, over the world labels just drawn: with the depth of the first pass still in place
-    /// they land exactly on their own pixels, so a label behind or beside a person never cuts across it.
-    /// </summary>
-    public void DrawCharactersOver(SceneSnapshot snap)
-    {
-        if (!HasCamera || snap.Camera == null || (Passes & RenderPasses.CharactersOver) == 0) return;
-        var items = snap.Renderers;
-        var material = _shader.Material;
-        int added = 0;
-        for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (!item.Character || item.Renderer.Material.Color.A < 0.99f) continue;
-            if (!ClippedWorld(item, out var world)) continue;
-            var mesh = UnitMesh.For(item.Renderer.Shape, Sides(world));
-            if (!InView(mesh, world, 0f)) continue;
-            if (added++ == 0)
-            {
-                Rlgl.SetClipPlanes(Math.Max(0.01f, snap.Camera.NearClipPlane), Math.Max(snap.Camera.NearClipPlane + 0.1f, snap.Camera.FarClipPlane));
-                Raylib.BeginMode3D(Camera);
-            }
-            var m = item.Renderer.Material;
-            _opaque.Add(mesh, world, Paint.ToRaylib(m.Color), Paint.PackEmission(m.Emission), m.Unlit, material);
-        }
-        if (added == 0) return;
-        _opaque.Flush(material);
-        Raylib.EndMode3D();
-    }
-
     /// <summary>Where the camera looks on the floor; the reference point for shadow distance and light choice.</summary>
     public static Vector3 Focus(Vector3 position, Vector3 forward)
     {

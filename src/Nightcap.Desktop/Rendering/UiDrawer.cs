@@ -33,21 +33,20 @@ internal sealed class UiDrawer
 
     // ---------------------------------------------------------------- world labels
 
-    public void DrawWorldTexts(SceneSnapshot snap, SceneDrawer view, int width, int height)
+    /// <param name="pixelScale">Picture pixels per screen pixel (2 for double-size captures), for the layout's offsets.</param>
+    public void DrawWorldTexts(SceneSnapshot snap, SceneDrawer view, int width, int height, float pixelScale = 1f)
     {
         if (!view.HasCamera) return;
-        float tanHalf = MathF.Tan(view.CameraFieldOfView * 0.5f * MathUtil.Deg2Rad);
         foreach (var (label, position) in snap.WorldTexts)
         {
-            if (string.IsNullOrEmpty(label.Text)) continue;
+            if (string.IsNullOrEmpty(label.Text) || label.Hidden) continue;
             float depth = Vector3.Dot(position - view.CameraPosition, view.CameraForward);
             // Points behind the camera project to nonsense.
             if (depth <= Math.Max(view.CameraNear, 0.05f)) continue;
-            float size = label.Size / (2f * depth * tanHalf) * height;
-            if (size < 3f) continue;
-            // Never smaller than about 12 pixels, so that a label stays legible in a small window.
-            size = Math.Clamp(size, 12f, 240f);
-            var at = Raylib.GetWorldToScreenEx(Paint.Mirror(position), view.Camera, width, height);
+            float size = WorldText.PixelHeight(label.Size, depth, view.CameraFieldOfView, height);
+            if (size <= 0f) continue;
+            // The game's layout of labels may have moved it aside, clear of the people (its offset's y points up).
+            var at = Raylib.GetWorldToScreenEx(Paint.Mirror(position), view.Camera, width, height) + new Vector2(label.ScreenOffset.X, -label.ScreenOffset.Y) * pixelScale;
             DrawBlock(label.Text, new Rectangle(at.X, at.Y, 0, 0), size, TextAnchor.MiddleCenter, Paint.ToRaylib(label.Color), label.Outline);
         }
     }
@@ -113,6 +112,11 @@ internal sealed class UiDrawer
         var r = ToPixels(rt.DrawnRect, ppu, height);
         if (r.Width <= 0 || r.Height <= 0) return;
         if (image.Shape == ImageShape.Rectangle && TurnedRectangle(rt, r, color)) return;
+        if (image.Shape == ImageShape.Arrow)
+        {
+            DrawArrow(r, rt.Transform.LocalEulerAngles.Z, color);
+            return;
+        }
         // A named picture draws itself (one the painter does not know shows as missing).
         if (image.Sprite != null)
         {
@@ -156,6 +160,36 @@ internal sealed class UiDrawer
         // Canvas angles turn counter-clockwise; the picture's y points down, so raylib's turn the other way.
         Raylib.DrawRectanglePro(new Rectangle(r.X + origin.X, r.Y + origin.Y, r.Width, r.Height), origin, -degrees, color);
         return true;
+    }
+
+    /// <summary>
+    /// An arrow filling the rectangle, pointing along +x turned by <paramref name="degrees"/> counter-clockwise: a dark
+    /// rim, then the head and the shaft, so it reads on any floor.
+    /// </summary>
+    private static void DrawArrow(Rectangle r, float degrees, Color color)
+    {
+        var c = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float s = MathF.Min(r.Width, r.Height) * 0.5f;
+        // The picture's y points down, so a counter-clockwise turn on the canvas is a negative one here.
+        float a = -degrees * MathUtil.Deg2Rad;
+        var (sin, cos) = MathF.SinCos(a);
+        Vector2 P(float x, float y) => c + new Vector2(x * cos - y * sin, x * sin + y * cos) * s;
+        var rim = new Color((byte)20, (byte)16, (byte)28, (byte)(color.A * 0.85f));
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float g = pass == 0 ? 0.16f : 0f;
+            var col = pass == 0 ? rim : color;
+            Both(P(1f + g, 0f), P(0.05f - g * 0.6f, 0.8f + g), P(0.05f - g * 0.6f, -0.8f - g), col);
+            Both(P(-0.85f - g, -0.3f - g), P(0.1f, -0.3f - g), P(0.1f, 0.3f + g), col);
+            Both(P(-0.85f - g, -0.3f - g), P(0.1f, 0.3f + g), P(-0.85f - g, 0.3f + g), col);
+        }
+    }
+
+    /// <summary>A triangle whichever way round its corners go (raylib drops one winding).</summary>
+    private static void Both(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Raylib.DrawTriangle(a, b, c, color);
+        Raylib.DrawTriangle(a, c, b, color);
     }
 
     private static void DrawShape(ImageShape shape, Rectangle r, Color color)

@@ -19,11 +19,37 @@ public sealed class DesktopSettings
 
     public const int MinWindowSide = 160, MaxWindowSide = 8192;
 
-    /// <summary>The sizes the settings page offers, tall ones first (the game is made for a portrait window).</summary>
+    /// <summary>The sizes the settings page offers, smallest first (by their area; a tall one before a wide one of the same area).</summary>
     public static readonly (int width, int height)[] WindowSizes =
     {
-        (360, 640), (540, 960), (720, 1280), (800, 600), (1200, 800), (1280, 720), (1600, 900),
+        (360, 640), (800, 600), (540, 960), (720, 1280), (1280, 720), (1200, 800), (1600, 900),
     };
+
+    /// <summary>Pixels of the screen's height left to the window's title bar and a panel.</summary>
+    public const int ScreenFrame = 64;
+
+    /// <summary>
+    /// The offered sizes that fit a screen of that size (with room for the window's frame), smallest first; the
+    /// smallest of all when none does, so there is always one. An unknown screen (0) takes every size.
+    /// </summary>
+    public static IReadOnlyList<(int width, int height)> SizesThatFit(int screenWidth, int screenHeight)
+    {
+        if (screenWidth <= 0 || screenHeight <= 0) return WindowSizes;
+        var fit = WindowSizes.Where(s => s.width <= screenWidth && s.height <= screenHeight - ScreenFrame).ToList();
+        return fit.Count > 0 ? fit : new[] { WindowSizes[0] };
+    }
+
+    /// <summary>
+    /// Where a window of <paramref name="size"/> goes so that it stays wholly on a screen of <paramref name="screen"/>
+    /// (its top-left corner moved as little as needed; pinned to the top-left when it is larger).
+    /// </summary>
+    public static (int x, int y) KeptOnScreen((int x, int y) at, (int width, int height) size, (int width, int height) screen)
+    {
+        if (screen.width <= 0 || screen.height <= 0) return at;
+        int x = Math.Max(0, Math.Min(at.x, screen.width - size.width));
+        int y = Math.Max(0, Math.Min(at.y, screen.height - size.height));
+        return (x, y);
+    }
 
     public int MasterVolume { get; set; } = 80;
     public int MusicVolume { get; set; } = 60;

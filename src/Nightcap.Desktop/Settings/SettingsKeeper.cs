@@ -37,6 +37,8 @@ public sealed class SettingsKeeper : IFrameHook
     {
         // The menu shows the window's size while no size was chosen.
         _menu.CurrentWindowSize = (_window.Width, _window.Height);
+        // It offers only the sizes that fit the screen.
+        _menu.ScreenSize = _window.ScreenSize;
         // A window resized by hand keeps its size for the next launch.
         if (_window.ResizedByHand) _menu.WindowResized(_window.Width, _window.Height);
         if (!_changed) return;

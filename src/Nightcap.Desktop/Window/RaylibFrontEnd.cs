@@ -266,6 +266,21 @@ public sealed class RaylibFrontEnd : IFrontEnd
         ThrowIfDisposed();
         if (Fullscreen.IsOn || width <= 0 || height <= 0 || (width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight())) return;
         Raylib.SetWindowSize(width, height);
+        // A larger window that would now stick out past the screen's edge is moved back onto it.
+        var at = Raylib.GetWindowPosition();
+        var (x, y) = Settings.DesktopSettings.KeptOnScreen(((int)at.X, (int)at.Y), (width, height), ScreenSize);
+        if (x != (int)at.X || y != (int)at.Y) Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>The size of the monitor the window is on, in pixels (0 when the window is closed).</summary>
+    public (int width, int height) ScreenSize
+    {
+        get
+        {
+            if (_disposed) return (0, 0);
+            int monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
     }
 
     /// <summary>The cocktail liquid drawn as one smooth surface (as the setting has it); off, as separate drops.</summary>
@@ -331,15 +346,14 @@ public sealed class RaylibFrontEnd : IFrontEnd
         RenderOverlay(w, h, pixelScale);
     }
 
-    /// <summary>The world's picture: the 3D scene, the labels standing in it, and the people drawn again over those.</summary>
+    /// <summary>The world's picture: the 3D scene and the labels standing in it (laid out by the game clear of the people).</summary>
     private void RenderWorld(Scene scene, int w, int h)
     {
         var bg = scene.Render.BackgroundColor;
         Raylib.ClearBackground(Paint.ToRaylib(bg with { A = 1f }));
         _snapshot.Gather(scene);
         _sceneDrawer.Draw(_snapshot, scene, w, h);
-        if ((Passes & RenderPasses.WorldTexts) != 0) _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h);
-        _sceneDrawer.DrawCharactersOver(_snapshot);
+        if ((Passes & RenderPasses.WorldTexts) != 0) _ui.DrawWorldTexts(_snapshot, _sceneDrawer, w, h, h / (float)Math.Max(1, scene.Screen.Height));
     }
 
     /// <summary>What lies over the world: the canvases and the notice line (from the last gathered snapshot).</summary>

@@ -264,11 +264,42 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
             gm.currentDanceCount++;
             Dancing();
         }
-        else
+        else if (!StepOffTakenSeat())
         {
             moveSpeed = 0;
             agent?.SetDestination(Transform.Position);
         }
+    }
+
+    /// <summary>How far (on the floor) from a taken seat a guest with nowhere to sit waits, clear of that guest's chair.</summary>
+    public const float SeatClearance = 1.1f;
+
+    /// <summary>
+    /// A guest left without a seat where it stands in a taken seat's place (its seat went to another guest on the
+    /// way) walks out of that chair before it waits; true while it does.
+    /// </summary>
+    private bool StepOffTakenSeat()
+    {
+        if (bar == null) return false;
+        var me = Transform.Position;
+        for (int i = 0; i < bar.drinkingPlacesList.Count; i++)
+            if (bar.drinkingDic.TryGetValue(i, out var taken) && taken && StepAwayFrom(bar.drinkingPlacesList[i], me)) return true;
+        for (int i = 0; i < bar.drinkingDeskPlacesList.Count; i++)
+            if (bar.drinkingDeskDic.TryGetValue(i + WineBar.FirstDeskSeat, out var taken) && taken && StepAwayFrom(bar.drinkingDeskPlacesList[i], me)) return true;
+        return false;
+    }
+
+    private bool StepAwayFrom(Transform? seat, Vector3 me)
+    {
+        if (seat == null) return false;
+        var d = new Vector3(me.X - seat.Position.X, 0f, me.Z - seat.Position.Z);
+        float len = d.Length();
+        if (len >= SeatClearance * 0.9f) return false;
+        // Back the way it came (towards the guests' side, −z) when it stands right on the seat.
+        var away = len > 1e-3f ? d / len : new Vector3(0f, 0f, -1f);
+        moveSpeed = WalkPace;
+        GoTo(new Vector3(seat.Position.X, me.Y, seat.Position.Z) + away * SeatClearance);
+        return true;
     }
 
     /// <summary>

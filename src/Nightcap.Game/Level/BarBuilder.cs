@@ -473,8 +473,10 @@ internal sealed class BarBuilder
     {
         var p = palette;
         var hr = Piece("HR", null, centre);
-        foreach (float side in new[] { -1f, 1f })
-            Box(_scene, "Truss", hr.Transform, new Vector3(0, 3.6f, side * size / 2), new Vector3(size, 0.12f, 0.12f), p.metal, castShadows: false);
+        // One truss, at the back of the floor on two posts: a bar at the front would hang across the dancers in the picture.
+        Box(_scene, "Truss", hr.Transform, new Vector3(0, 3.6f, size / 2), new Vector3(size, 0.12f, 0.12f), p.metal, castShadows: false);
+        foreach (float end in new[] { -1f, 1f })
+            Box(_scene, "TrussPost", hr.Transform, new Vector3(end * size / 2, 1.8f, size / 2), new Vector3(0.12f, 3.6f, 0.12f), p.metal, castShadows: false);
         Lamp(_scene, "PinkLight", hr.Transform, new Vector3(-size / 4, 3.3f, 0), Color.FromHex("#ff3fa4"), 1.4f, 6f);
         Lamp(_scene, "CyanLight", hr.Transform, new Vector3(size / 4, 3.3f, 0), Color.FromHex("#32e6ff"), 1.4f, 6f);
         Label(_scene, "Sign", hr.Transform, new Vector3(0, 3.0f, size / 2 + 0.3f), "DANCE", 0.8f, Color.FromHex("#ff5fd8"));

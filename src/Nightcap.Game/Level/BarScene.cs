@@ -174,7 +174,8 @@ public static class BarScene
         // Wooden boards behind the counters, a red rug under the desks, a checker floor between.
         var barFloor = (centre: new Vector3(-5.6f, 0, 11.6f), width: 12.8f, depth: 4.8f);
         var lounge = (centre: new Vector3(-4.8f, 0, 3.6f), width: 12.4f, depth: 3.6f);
-        b.Room(RoomMinX, RoomMaxX, RoomMinZ, RoomMaxZ, DoorZ, DoorWidth, new Vector3(CabinetX.Average(), 3.1f, 0),
+        // The name sign hangs over the middle of the bar's back wall, clear of the HUD's top corners in a wide window.
+        b.Room(RoomMinX, RoomMaxX, RoomMinZ, RoomMaxZ, DoorZ, DoorWidth, new Vector3(-3.6f, 3.1f, 0),
             (DanceFloorCentre, DanceTiles + 0.4f, DanceTiles + 0.4f),
             ("BarFloor", barFloor.centre, barFloor.width, barFloor.depth, p.barFloor),
             ("Lounge", lounge.centre, lounge.width, lounge.depth, p.lounge));
@@ -371,7 +372,8 @@ public static class BarScene
         StationViews(Scene scene, BarBuilder b) =>
         (b.View("MixedDrinkCam", MixingViewFrom, MixingViewAt, 3, cameraOn: false),
             PourCamera(scene, b),
-            b.View("PushWineCam", PushSpot + new Vector3(0, 7, -8), PushSpot + new Vector3(0, 0.8f, -2), 2),
+            // Back far enough to show the counters the cocktails go to, with the dial's panel over the floor in front.
+            b.View("PushWineCam", PushSpot + new Vector3(0, 10, -10.5f), PushSpot + new Vector3(0, 0.2f, -3.6f), 2),
             b.View("DJCam", DJBoothAt + new Vector3(5.5f, 3.4f, 0), DJBoothAt + new Vector3(0, 1.2f, 0), 2),
             b.View("DanceFloorCam", DanceFloorCentre + new Vector3(0, 9, -7), DanceFloorCentre, 4),
             b.View("ExtraCocktailCam", ExtraShelfAt + new Vector3(0, 2.4f, -3.6f), ExtraShelfAt + new Vector3(0, 1.3f, 0), 2),
@@ -414,6 +416,8 @@ public static class BarScene
         trayPad.AddComponent(new GetCocktailsCheck { panzi = tray });
         foreach (var group in deskGroups) group.panzi = tray;
         FollowCamera(scene, player.Transform);
+        // After the follow camera in the frame, so the marks and labels are laid out on the picture as it is drawn.
+        scene.CreateObject("LabelLayout").AddComponent(new LabelLayout { hudPanels = HudBuilder.PanelsOverThePicture(scene) });
         return player;
     }
 
@@ -457,19 +461,30 @@ public static class BarScene
     public const int CustomerCount = 12;
 
     /// <summary>
-    /// The follow camera: high in front of the bartender, pitched about 52° down at a point a little beyond it, far
-    /// enough that the bartender is a small figure just below the middle of the tall screen with the counters, the
-    /// cabinets and the nearest zones ahead in view.
+    /// How the follow camera frames the bartender. In a tall window it hangs high in front, aimed a little beyond the
+    /// bartender, so that at a counter the counter, the edges of its neighbours, the shelf on the back wall and the
+    /// floor in front all show below the HUD. In a wide window it stays over the middle of the room, which then fits
+    /// from wall to wall with the whole dance floor. It pulls back a little as the bar grows.
     /// </summary>
+    public static readonly FramingShot TallShot = new(pitch: 54f, distance: 22f, fieldOfView: 50f, lookAhead: 1.8f, minX: -8.6f, maxX: 8.6f, maxZ: CounterZ + 0.6f);
+    public static readonly FramingShot WideShot = new(pitch: 56f, distance: 24f, fieldOfView: 42f, lookAhead: 2.4f, minX: -1.2f, maxX: 1.6f, maxZ: CounterZ);
+
+    /// <summary>Extra camera distance per thing bought (eleven in all).</summary>
+    public const float GrowthPull = 0.3f;
+
     private static void FollowCamera(Scene scene, Transform target)
     {
-        var offset = new Vector3(0, 16f, -10f);
+        var focus = scene.CreateObject("CameraFocus").Transform;
+        focus.Position = target.Position;
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent(new Camera { Depth = 0, FieldOfView = 48 });
-        cam.Transform.Position = target.Position + offset;
-        cam.Transform.LookAt(target.Position + new Vector3(0, 0, 2.5f));
-        cam.AddComponent(new CameraFollowDriver { followMode = CameraFollowMode.AfterFrame, followTarget = target, followOffset = offset, followSpeed = 5 });
+        var camera = cam.AddComponent(new Camera { Depth = 0, FieldOfView = TallShot.fieldOfView });
+        var driver = cam.AddComponent(new CameraFollowDriver { followMode = CameraFollowMode.AfterFrame, followTarget = focus, followSpeed = 5 });
+        cam.AddComponent(new CameraFraming
+        {
+            driver = driver, followCamera = camera, player = target, focus = focus,
+            tall = TallShot, wide = WideShot, growthPull = GrowthPull, growthSteps = Prices.Length,
+        });
     }
 
     /// <summary>

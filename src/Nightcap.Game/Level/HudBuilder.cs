@@ -50,6 +50,12 @@ internal static class HudBuilder
         var marker = Element(scene, "Marker", slider.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Middle, new Vector2(235, 0), new Vector2(14, 38));
         marker.GameObject.AddComponent(new Image { Color = Cream, Shape = ImageShape.Rounded, RaycastTarget = false });
 
+        // The arrow at the screen's edge towards the next goal when it is out of sight; the guide moves and turns it.
+        var goalArrow = Element(scene, "GoalArrow", t, Vector2.Zero, Vector2.Zero, Middle, Vector2.Zero, new Vector2(86, 86));
+        goalArrow.GameObject.AddComponent(new Image { Color = Gold, Shape = ImageShape.Arrow, RaycastTarget = false });
+        goalArrow.GameObject.SetActive(false);
+        root.AddComponent(new GoalGuide { arrow = goalArrow });
+
         var (upgradesPanel, upgrades, buttons) = UpgradePanel(scene, t);
         var (mixingUi, fillImage, finishButton) = MixingPanel(scene, t);
 
@@ -63,7 +69,7 @@ internal static class HudBuilder
 
         var jackpot = Panel(scene, "JackpotGameCanvas", t, Bottom, Bottom, new Vector2(0, 200), new Vector2(460, 300), Ink);
         JackpotDial(scene, jackpot);
-        Words(scene, "JackpotText", jackpot, Bottom, new Vector2(0, 20), new Vector2(440, 50), "Tap to stop!", 34, Cream);
+        var jackpotText = Words(scene, "JackpotText", jackpot, Bottom, new Vector2(0, 20), new Vector2(440, 50), MixingHint.TapToStop, 34, Cream);
         JackpotStampOn(scene, jackpot);
 
         // The shake gauge, over the stage while the player shakes.
@@ -78,9 +84,11 @@ internal static class HudBuilder
         // One short line that says what to do now in the mixing game, and the grade once the pointer stops.
         var hint = Panel(scene, "MixingHintCanvas", t, Top, Top, new Vector2(0, -190), new Vector2(660, 120), Ink, catchesPresses: false);
         var hintText = Words(scene, "MixingHintText", hint, Middle, Vector2.Zero, new Vector2(640, 110), "", 36, Cream);
-        hint.GameObject.AddComponent(new MixingHint { text = hintText });
+        var gauge = new[] { "GaugeBack", "fillImage" }.Select(n => mixingUi.Transform.Find(n)?.GameObject.GetComponent<Image>()).OfType<Image>().ToArray();
+        hint.GameObject.AddComponent(new MixingHint { text = hintText, gauge = gauge, jackpotText = jackpotText });
 
-        var needWines = Element(scene, "NeedWinesCanvas", t, Middle, Middle, Middle, new Vector2(0, 220), new Vector2(560, 90)).Transform;
+        // Below the bartender, over the floor in front: above him it lay on the counters and the signs on the back wall.
+        var needWines = Element(scene, "NeedWinesCanvas", t, Middle, Middle, Middle, new Vector2(0, -300), new Vector2(560, 90)).Transform;
         var needText = Words(scene, "NeedWinesText", needWines, Middle, Vector2.Zero, new Vector2(560, 90), "Need more wine!", 48, Color.FromHex("#ff6a4a"));
         needText.Color = needText.Color.WithAlpha(0);
 
@@ -154,7 +162,7 @@ internal static class HudBuilder
             var r = row.Transform;
             // The name and the level take the row's width left of the price chip, however wide the row is.
             RowText(scene, "Name", r, 16, titles[i], 30, Color.FromHex("#10131a"));
-            levels[i] = RowText(scene, "Level", r, -22, i < 3 ? "LEVEL 1" : "PLAYS THE FLOOR", 24, Color.FromHex("#10131a").WithAlpha(0.8f));
+            levels[i] = RowText(scene, "Level", r, -22, i < 3 ? "LEVEL 1" : LevelUpButton.DJOfferLabel, 24, Color.FromHex("#10131a").WithAlpha(0.8f));
             var chip = Picture(scene, "PriceChip", r, new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 66), Color.FromHex("#10131a").WithAlpha(0.85f), ImageShape.Rounded);
             prices[i] = Words(scene, "Price", chip.Transform, Middle, Vector2.Zero, new Vector2(160, 60), i < 3 ? "$0" : "$150", 36, Cream);
         }
@@ -167,6 +175,8 @@ internal static class HudBuilder
             WineCountLevelMoneyText = prices[1],
             CarSpeedLevelText = levels[2],
             CarSpeedLevelMoneyText = prices[2],
+            DJLevelText = levels[3],
+            DJMoneyText = prices[3],
         });
         return (panel.GameObject, upgrades, buttons);
     }
@@ -244,6 +254,10 @@ internal static class HudBuilder
         float r = degrees * MathF.PI / 180f;
         return new Vector2(v.X * MathF.Cos(r) - v.Y * MathF.Sin(r), v.X * MathF.Sin(r) + v.Y * MathF.Cos(r));
     }
+
+    /// <summary>The panels that stand over the bar's picture while it is played: the money and the dance meter.</summary>
+    public static RectTransform[] PanelsOverThePicture(Scene scene) =>
+        new[] { "MoneyPanel", "DanceMeter" }.Select(n => scene.FindIncludingInactive(n)?.GetComponent<RectTransform>()).OfType<RectTransform>().ToArray();
 
     // ---------------------------------------------------------------- elements
 

@@ -6,11 +6,20 @@ namespace Nightcap.Game.Mixing;
 
 /// <summary>
 /// A short line on the HUD that tells a new player what to do at each step of a cocktail batch, and shows the
-/// batch's grade once the pointer has stopped. Hidden outside a batch.
+/// batch's grade once the pointer has stopped. Hidden outside a batch. Once the glasses are full the tilt gauge
+/// leaves the screen, and once the pointer has stopped the dial's line gives the grade instead of asking for a tap.
 /// </summary>
 public sealed class MixingHint : Behaviour
 {
+    public const string TapToStop = "Tap to stop!";
+
     public Text? text;
+
+    /// <summary>The glass tilt gauge's pictures, drawn only until the glasses are full.</summary>
+    public Image[] gauge = Array.Empty<Image>();
+
+    /// <summary>The line under the jackpot dial.</summary>
+    public Text? jackpotText;
 
     private MixedDrinkGame? _game;
     private Image? _backing;
@@ -29,6 +38,12 @@ public sealed class MixingHint : Behaviour
         bool shown = line.Length > 0;
         text.Enabled = shown;
         if (_backing != null) _backing.Enabled = shown;
+
+        var phase = _game?.phase ?? MixingPhase.Idle;
+        bool glassesFull = phase is MixingPhase.Jackpot or MixingPhase.Push;
+        foreach (var g in gauge) g.Enabled = !glassesFull;
+        if (jackpotText != null && _game != null)
+            jackpotText.Content = phase == MixingPhase.Push ? Grade(_game.jackpotType) : TapToStop;
     }
 
     /// <summary>The hint for where the batch stands.</summary>

@@ -10,7 +10,8 @@ namespace Nightcap.Game.Player;
 /// Walks the bartender. Each joystick value becomes a direction on the floor relative to where the main camera
 /// looks; the direction is smoothed, the bartender turns to face it, the walk animation follows its length and
 /// the physics step moves the bartender along it. Walls and furniture are the physics' business: the body is
-/// pushed out of them after each step, this component makes no collision checks of its own.
+/// pushed out of them after each step. People are not walls (they walk about and sit down), so this component keeps
+/// the bartender out of the guests and the DJ itself: after each step he is moved just clear of anyone he overlaps.
 /// </summary>
 public sealed class JoyStickDemoCharacterController : Behaviour
 {
@@ -19,6 +20,9 @@ public sealed class JoyStickDemoCharacterController : Behaviour
 
     private const string SpeedParameter = "Speed";
     private const float FullDeflection = JoyStickPanel.Radius;
+
+    /// <summary>How close (on the floor) the bartender's centre comes to another person's: his radius plus theirs.</summary>
+    public const float PersonClearance = 0.6f;
 
     private Vector3 _moveDir;
     private Animator? _animator;
@@ -68,5 +72,28 @@ public sealed class JoyStickDemoCharacterController : Behaviour
         }
         if (_animSpeed > 0.05f)
             Transform.Position += _moveDir * (Time.FixedDeltaTime * MoveSpeed);
+        KeepClearOfPeople();
+    }
+
+    private void KeepClearOfPeople()
+    {
+        var gm = GameLinks.Manager(Scene);
+        if (gm == null) return;
+        foreach (var c in gm.customerPerfabs) StepOutOf(c);
+        StepOutOf(gm.levelUp?.hiredDJ);
+    }
+
+    private void StepOutOf(GameObject? other)
+    {
+        if (other == null || other == GameObject || !other.ActiveInHierarchy) return;
+        var me = Transform.Position;
+        var d = new Vector2(me.X - other.Transform.Position.X, me.Z - other.Transform.Position.Z);
+        float len = d.Length();
+        if (len >= PersonClearance) return;
+        // Standing exactly on someone: step out the way he faces away from.
+        var away = len > 1e-4f ? d / len : new Vector2(-Transform.Forward.X, -Transform.Forward.Z);
+        if (away.LengthSquared() < 1e-6f) away = Vector2.UnitX;
+        var push = Vector2.Normalize(away) * (PersonClearance - len);
+        Transform.Position = me + new Vector3(push.X, 0f, push.Y);
     }
 }

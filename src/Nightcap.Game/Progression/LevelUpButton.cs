@@ -50,8 +50,20 @@ public sealed class LevelUpButton : Behaviour
 
     public Text? WineCountLevelText, WineCountLevelMoneyText, CocktailCountLevelText, CocktailCountLevelMoneyText, CarSpeedLevelText, CarSpeedLevelMoneyText;
 
+    /// <summary>The DJ row's two lines: what it does (or that a DJ plays) and its price.</summary>
+    public Text? DJLevelText, DJMoneyText;
+
     /// <summary>The label of an upgrade at its top level.</summary>
     public const string MaxLevelLabel = "LEVEL MAX";
+
+    /// <summary>The DJ row while a DJ plays, and while none does.</summary>
+    public const string HiredLabel = "HIRED", DJOfferLabel = "PLAYS THE FLOOR";
+
+    /// <summary>
+    /// A row that is done (top level, DJ hired) keeps its colour, only a little softened; one the money cannot pay
+    /// yet is greyed and faded. The two never look alike.
+    /// </summary>
+    public static readonly Color DoneTint = new(0.92f, 0.92f, 0.92f, 0.9f), TooDearTint = new(0.5f, 0.5f, 0.52f, 0.55f);
 
     private bool _loaded;
 
@@ -107,21 +119,36 @@ public sealed class LevelUpButton : Behaviour
         var hud = GameLinks.Hud(Scene);
         if (hud == null) return;
         int money = Prefs.GetInt(SaveKeys.Money);
+        bool hired = GameLinks.Manager(Scene)?.hasDJ == true;
         if (hud.DJButton != null) hud.DJButton.Interactable = CanHireDJ(money);
-        UpdateButton(hud.CocktailCountButton, CocktailCountLevelText, CocktailCountDic, CocktailCountLevel, money);
-        UpdateButton(hud.WineCountButton, WineCountLevelText, WineCountDic, wineCountLevel, money);
-        UpdateButton(hud.CarSpeedButton, CarSpeedLevelText, CarSpeedDic, carSpeedLevel, money);
+        ShowState(hud.DJButton, DJLevelText, DJMoneyText, hired, hired ? HiredLabel : DJOfferLabel);
+        UpdateButton(hud.CocktailCountButton, CocktailCountLevelText, CocktailCountLevelMoneyText, CocktailCountDic, CocktailCountLevel, money);
+        UpdateButton(hud.WineCountButton, WineCountLevelText, WineCountLevelMoneyText, WineCountDic, wineCountLevel, money);
+        UpdateButton(hud.CarSpeedButton, CarSpeedLevelText, CarSpeedLevelMoneyText, CarSpeedDic, carSpeedLevel, money);
     }
 
-    private static void UpdateButton(Button? button, Text? levelText, Dictionary<int, float> prices, int level, int money)
+    private static void UpdateButton(Button? button, Text? levelText, Text? priceText, Dictionary<int, float> prices, int level, int money)
     {
         if (level < prices.Count)
         {
             if (button != null) button.Interactable = prices.TryGetValue(level, out var price) && price <= money;
+            ShowState(button, null, priceText, false, null);
             return;
         }
         if (button != null) button.Interactable = false;
-        if (levelText != null) levelText.Content = MaxLevelLabel;
+        ShowState(button, levelText, priceText, true, MaxLevelLabel);
+    }
+
+    /// <summary>
+    /// A row that is done says so in its level line, shows no price (its chip, the price's parent, is hidden) and
+    /// takes the done look; any other row shows its price and greys out when it cannot be bought.
+    /// </summary>
+    private static void ShowState(Button? button, Text? levelText, Text? priceText, bool done, string? label)
+    {
+        if (levelText != null && label != null) levelText.Content = label;
+        var chip = priceText?.Transform.Parent?.GameObject;
+        if (chip != null && chip.ActiveSelf == done) chip.SetActive(!done);
+        if (button != null) button.DisabledTint = done ? DoneTint : TooDearTint;
     }
 
     // ---------------------------------------------------------------- purchases

@@ -19,7 +19,6 @@ public static class PassCostMeasurement
         (RenderPasses.Translucent, "translucent", "see-through meshes"),
         (RenderPasses.WorldCanvases, "world_canvases", "canvases in the world"),
         (RenderPasses.WorldTexts, "world_texts", "world labels"),
-        (RenderPasses.CharactersOver, "characters_over", "people over the labels"),
         (RenderPasses.Canvases, "canvases", "HUD canvases"),
         (RenderPasses.Smoothing, "smoothing", "edge smoothing"),
     };

@@ -96,6 +96,27 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_window_size_steps_up_in_order_of_size_through_the_sizes_that_fit_the_screen()
+    {
+        var (menu, _) = Open();
+        menu.ScreenSize = (1280, 1024);
+        menu.CurrentWindowSize = (540, 960);
+        ClickRow(menu, MenuRow.Settings);
+        var seen = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            ClickRow(menu, MenuRow.WindowSize);
+            seen.Add($"{menu.Settings.WindowWidth}x{menu.Settings.WindowHeight}");
+        }
+        Assert.Equal("1280x720 1200x800 360x640 800x600 540x960", string.Join(" ", seen));
+
+        // From a size dragged by hand, a step down goes to the next smaller offered size.
+        menu.WindowResized(1000, 700);
+        ClickRow(menu, MenuRow.WindowSize, leftHalf: true);
+        Assert.Equal((540, 960), (menu.Settings.WindowWidth, menu.Settings.WindowHeight));
+    }
+
+    [Fact]
     public void A_window_resized_by_hand_is_remembered_once()
     {
         var menu = new PauseMenu(new DesktopSettings());

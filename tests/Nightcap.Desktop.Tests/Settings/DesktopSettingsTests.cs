@@ -15,6 +15,29 @@ public sealed class DesktopSettingsTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
+    public void The_offered_sizes_grow_in_area_from_the_first_to_the_last()
+    {
+        var areas = DesktopSettings.WindowSizes.Select(s => s.width * s.height).ToList();
+        Assert.Equal(areas.Order(), areas);
+    }
+
+    [Theory]
+    [InlineData(1280, 1024, "360x640 800x600 540x960 1280x720 1200x800")]
+    [InlineData(1920, 1080, "360x640 800x600 540x960 1280x720 1200x800 1600x900")]
+    [InlineData(800, 600, "360x640")] // nothing else leaves room for the frame; the smallest stays
+    [InlineData(0, 0, "360x640 800x600 540x960 720x1280 1280x720 1200x800 1600x900")] // screen unknown
+    public void Only_sizes_that_fit_the_screen_are_offered(int screenWidth, int screenHeight, string expected) =>
+        Assert.Equal(expected, string.Join(" ", DesktopSettings.SizesThatFit(screenWidth, screenHeight).Select(s => $"{s.width}x{s.height}")));
+
+    [Theory]
+    [InlineData(100, 40, 540, 960, 100, 40)]     // already on screen
+    [InlineData(900, 300, 540, 960, 740, 64)]    // off the right and the bottom: moved back in
+    [InlineData(-50, -20, 540, 960, 0, 0)]       // off the top-left
+    [InlineData(10, 10, 1600, 1200, 0, 0)]       // larger than the screen: pinned to the top-left
+    public void A_changed_window_is_kept_on_the_screen(int x, int y, int w, int h, int ex, int ey) =>
+        Assert.Equal((ex, ey), DesktopSettings.KeptOnScreen((x, y), (w, h), (1280, 1024)));
+
+    [Fact]
     public void Settings_saved_in_the_store_come_back_at_the_next_launch()
     {
         using (var store = SqlitePrefsStore.Open(_dir.path, Clock))

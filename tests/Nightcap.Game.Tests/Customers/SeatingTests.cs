@@ -232,4 +232,21 @@ public class SeatingTests
         Assert.Single(tray.cocktails);
         Assert.True(tray.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_guest_left_without_a_seat_on_a_taken_seat_walks_out_of_that_chair_before_it_waits()
+    {
+        var run = Bar(1, 0);
+        var seated = Guests.SeatAtBar(run, 0, 0);
+        var seat = Guests.BarSeat(run, 0);
+        // A second bar seeker arrives on the same seat just after it was taken: there is no seat for it now.
+        var late = Guests.Bring(run, 1, CustomerController.Status.Wander, seat + new Vector3(0.2f, 0, -0.3f));
+
+        run.StepSeconds(4f);
+
+        var d = late.Transform.Position - seat;
+        Assert.Equal(CustomerController.Status.WaitDrinking, seated.type);
+        Assert.True(new Vector2(d.X, d.Z).Length() >= CustomerController.SeatClearance * 0.85f,
+            $"the late guest waits {new Vector2(d.X, d.Z).Length():0.00} from the taken seat");
+    }
 }

@@ -41,10 +41,11 @@ public class BarSceneTests
         float pitch = MathF.Asin(-cam.Transform.Forward.Y) * 180f / MathF.PI;
         Assert.InRange(pitch, 50f, 55f);
 
-        // The bartender: a small figure about a thirteenth of the screen tall, at or a little below the middle.
+        // The bartender: a small figure, a sixteenth to a twentieth of the screen tall (the camera hangs far enough back
+        // to show a counter with its neighbours and the shelf), at or a little below the middle.
         var feet = cam.WorldToScreenPoint(run.player.Transform.Position);
         var head = cam.WorldToScreenPoint(run.player.Transform.Position + new Vector3(0, 1.9f, 0));
-        Assert.InRange(head.Y - feet.Y, height / 16f, height / 11f);
+        Assert.InRange(head.Y - feet.Y, height / 20f, height / 14f);
         Assert.InRange(feet.Y, height * 0.3f, height * 0.55f);
 
         // The first counter, desk and cabinet spots are all on screen, below the money and the dance meter.

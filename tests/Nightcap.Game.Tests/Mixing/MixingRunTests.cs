@@ -170,4 +170,29 @@ public sealed class MixingRunTests
         Assert.True(bar.StopPointer());
         Assert.False(bar.game.startJackpot);
     }
+
+    [Fact]
+    public void Once_the_glasses_are_full_the_tilt_gauge_goes_and_after_the_stop_the_dial_gives_the_grade()
+    {
+        var bar = new MixingBar();
+        Assert.True(bar.WalkIntoStation());
+        Assert.True(bar.PourBottles());
+        Assert.True(bar.Shake());
+        var gauge = bar.run.hud.MixedDrinkingUI!.GetComponentsInChildren<Nightcap.Engine.UI.Image>(includeInactive: true).Where(i => i.Name is "GaugeBack" or "fillImage").ToList();
+        Assert.Equal(2, gauge.Count);
+        Assert.All(gauge, g => Assert.True(g.Enabled));
+        bar.run.PointerDown(bar.run.screenCentre);
+        Assert.True(bar.run.RunUntil(() => bar.game.startJackpot, 1800));
+        bar.run.PointerUp();
+        Assert.True(bar.run.RunUntil(() => bar.run.hud.JackpotGameCanvas!.ActiveInHierarchy, 120));
+        Assert.All(gauge, g => Assert.False(g.Enabled));
+        var line = bar.run.Object("JackpotText").GetComponent<Nightcap.Engine.UI.Text>()!;
+        Assert.Equal("Tap to stop!", line.Content);
+
+        bar.run.Tap(bar.run.screenCentre);
+        bar.run.Step(3);
+        Assert.False(bar.game.startJackpot);
+        Assert.True(bar.run.hud.JackpotGameCanvas!.ActiveInHierarchy);
+        Assert.Equal(MixingHint.Grade(bar.game.jackpotType), line.Content);
+    }
 }

@@ -131,4 +131,28 @@ public sealed class CharacterMovementTests
         float z = bench.player.Transform.Position.Z;
         Assert.InRange(z, 1.2f, 1.5f);
     }
+
+    [Fact]
+    public void The_bartender_walking_at_the_DJ_stops_against_him_instead_of_walking_through()
+    {
+        var run = GameFixture.LaunchAt(1, 1, 1, dancePoolOpen: true, money: 150);
+        run.Step(2);
+        var dj = DJHire.HireAndPark(run);
+        var at = dj.Transform.Position;
+        run.player.Transform.Position = at + new Vector3(0, 0, -2.5f);
+        run.Step(2);
+
+        run.KeyDown(Key.W);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 150; i++)
+        {
+            run.Step();
+            var d = run.player.Transform.Position - dj.Transform.Position;
+            closest = MathF.Min(closest, new Vector2(d.X, d.Z).Length());
+        }
+        run.KeyUp(Key.W);
+
+        Assert.True(closest >= JoyStickDemoCharacterController.PersonClearance - 0.02f, $"the bartender came {closest:0.00} from the DJ's centre");
+        Assert.True(run.player.Transform.Position.Z < dj.Transform.Position.Z + 0.3f, "the bartender got past the DJ");
+    }
 }

@@ -86,6 +86,28 @@ public class UpgradePanelTests
     }
 
     [Fact]
+    public void A_row_at_its_top_level_or_a_hired_DJ_shows_no_price_and_looks_unlike_a_row_too_dear()
+    {
+        // Wine at its top level, a DJ playing; the cocktails cost 300 of the 250 left after the DJ.
+        var (run, panel) = OpenPanel(400, true, ("wineCountLevel", 4), ("MaxPull", 6));
+        DJHire.Hire(run);
+        run.Step();
+
+        Assert.Equal(LevelUpButton.MaxLevelLabel, panel.WineCountLevelText!.Content);
+        Assert.Equal(LevelUpButton.HiredLabel, panel.DJLevelText!.Content);
+        Assert.False(panel.WineCountLevelMoneyText!.IsActiveAndEnabled);
+        Assert.False(panel.DJMoneyText!.IsActiveAndEnabled);
+        Assert.True(panel.CocktailCountLevelMoneyText!.IsActiveAndEnabled);
+        var tooDear = run.hud.CocktailCountButton!;
+        Assert.False(tooDear.Interactable);
+        foreach (var done in new[] { run.hud.WineCountButton!, run.hud.DJButton! })
+        {
+            Assert.False(done.Interactable);
+            Assert.NotEqual(tooDear.CurrentTint, done.CurrentTint);
+        }
+    }
+
+    [Fact]
     public void The_cocktail_count_upgrade_sets_the_batch_size_now_and_at_every_later_launch()
     {
         var (run, panel) = OpenPanel(300);
