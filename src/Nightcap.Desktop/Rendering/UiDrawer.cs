@@ -116,13 +116,23 @@ internal sealed class UiDrawer
         Raylib.DrawRectangleRoundedLinesEx(r, 0.5f, 8, thick, new Color((byte)255, (byte)244, (byte)224, (byte)(button.IsPressed ? 140 : 230)));
     }
 
-    /// <summary>The pad's focus in the panel's gold: three fading rings outside a solid one, all a few units off the button.</summary>
-    private static void DrawFocusRing(Rectangle r, float ppu)
+    /// <summary>
+    /// The pad's focus: a cream ring a few units off the button in a soft gold glow (it reads on every colour of
+    /// row), and on its left edge the pad's south button, named as the pause menu names it, that presses it.
+    /// </summary>
+    private void DrawFocusRing(Rectangle r, float ppu)
     {
+        var gold = new Color((byte)255, (byte)211, (byte)74, (byte)255);
         // Canvas units: the ring keeps its look at any window size, and the glow stays inside the panel's margin.
         for (int i = 3; i >= 1; i--)
-            Raylib.DrawRectangleRoundedLinesEx(Grown(r, (4f + 3f * i) * ppu), 0.5f, 10, 3.5f * ppu, new Color((byte)255, (byte)211, (byte)74, (byte)(100 - 25 * i)));
-        Raylib.DrawRectangleRoundedLinesEx(Grown(r, 4f * ppu), 0.5f, 10, MathF.Max(3f, 6f * ppu), new Color((byte)255, (byte)211, (byte)74, (byte)255));
+            Raylib.DrawRectangleRoundedLinesEx(Grown(r, (4f + 3f * i) * ppu), 0.5f, 10, 3.5f * ppu, gold with { A = (byte)(130 - 30 * i) });
+        Raylib.DrawRectangleRoundedLinesEx(Grown(r, 4f * ppu), 0.5f, 10, MathF.Max(3f, 5f * ppu), new Color((byte)255, (byte)244, (byte)224, (byte)255));
+
+        var at = new Vector2(r.X - 4f * ppu, r.Y + r.Height * 0.5f);
+        float radius = MathF.Max(9f, 19f * ppu);
+        Raylib.DrawCircleV(at, radius + MathF.Max(2f, 3f * ppu), new Color((byte)255, (byte)244, (byte)224, (byte)255));
+        Raylib.DrawCircleV(at, radius, new Color((byte)40, (byte)160, (byte)70, (byte)255));
+        DrawBlock("A", new Rectangle(at.X, at.Y, 0, 0), MathF.Max(_minTextPixels, 26f * ppu), TextAnchor.MiddleCenter, new Color((byte)255, (byte)255, (byte)255, (byte)255), false);
     }
 
     private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
