@@ -37,7 +37,8 @@ public sealed class WindowGamepadPanelTests : IDisposable
         var scene = new Scene(new SceneServices { Prefs = store, ScreenWidth = 540, ScreenHeight = 960, Seed = 1 });
         BarScene.Build(scene);
         var pad = GamepadState.Disconnected;
-        using var window = new RaylibFrontEnd(540, 960) { ReadGamepad = () => pad };
+        const string title = "Nightcap pad panel";
+        using var window = new RaylibFrontEnd(540, 960, title) { ReadGamepad = () => pad };
 
         // The bartender stands on the upgrade pad until the panel opens; the mouse player sees no focus.
         WindowFrames.Run(window, scene, 1);
@@ -69,6 +70,15 @@ public sealed class WindowGamepadPanelTests : IDisposable
         WindowFrames.Run(window, scene, 3);
         Assert.Equal(1000, store.GetInt("Money"));
         Assert.Equal(2, store.GetInt("wineCountLevel"));
+        Assert.NotNull(scene.UI.FocusedButton);
+
+        // A hand on the mouse takes the buttons back: the focus goes.
+        pad = pad with { Buttons = GamepadButtons.None };
+        var id = XDoTool.Run("search", "--sync", "--name", title).Split('\n')[0];
+        XDoTool.Run("mousemove", "--window", id, "270", "820");
+        XDoTool.Run("mousemove", "--window", id, "280", "830");
+        WindowFrames.Run(window, scene, 3);
+        Assert.Null(scene.UI.FocusedButton);
     }
 
     /// <summary>The pixel in the middle of <paramref name="button"/>'s row, six and a half canvas units above its top edge (in the ring).</summary>
