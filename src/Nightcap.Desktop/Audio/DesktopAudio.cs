@@ -3,6 +3,7 @@ using Nightcap.Desktop.Hosting;
 using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Logging;
+using Nightcap.Game.Effects;
 using Raylib_cs;
 
 namespace Nightcap.Desktop.Audio;
@@ -20,8 +21,8 @@ public sealed class DesktopAudio : IAudioService, IFrameHook, IDisposable
     /// <summary>Samples handed to the music stream at a time (about a fifth of a second).</summary>
     private const int StreamBlock = 4096;
 
-    private readonly Sound[][] _sounds = Array.Empty<Sound[]>();
-    private readonly int[] _nextVoice = Array.Empty<int>();
+    private readonly Dictionary<AudioCue, Sound[]> _sounds = new();
+    private readonly Dictionary<AudioCue, int> _nextVoice = new();
     private readonly ClubMusic? _music;
     private readonly short[] _block = new short[StreamBlock];
     private AudioStream _stream;
@@ -37,16 +38,14 @@ public sealed class DesktopAudio : IAudioService, IFrameHook, IDisposable
             return;
         }
 
-        var cues = Enum.GetValues<SoundCue>();
-        _sounds = new Sound[cues.Length][];
-        _nextVoice = new int[cues.Length];
-        foreach (var cue in cues)
+        foreach (var cue in SoundCue.All)
         {
             var main = Load(SoundSynth.Render(cue));
             var voices = new Sound[Voices];
             voices[0] = main;
             for (int v = 1; v < Voices; v++) voices[v] = Raylib.LoadSoundAlias(main);
-            _sounds[(int)cue] = voices;
+            _sounds[cue] = voices;
+            _nextVoice[cue] = 0;
         }
 
         _music = new ClubMusic();
@@ -63,7 +62,7 @@ public sealed class DesktopAudio : IAudioService, IFrameHook, IDisposable
     public float MusicVolume { get; private set; } = 0.7f;
     public float EffectsVolume { get; private set; } = 1f;
 
-    public float MusicEnergy
+    public float MusicIntensity
     {
         get => _music?.TargetEnergy ?? 0f;
         set
@@ -81,14 +80,13 @@ public sealed class DesktopAudio : IAudioService, IFrameHook, IDisposable
         ApplyVolumes();
     }
 
-    public void Play(SoundCue cue, float volume = 1f)
+    public void Play(AudioCue cue, float volume = 1f)
     {
         if (!IsReady || _disposed || EffectsVolume <= 0f) return;
-        int i = (int)cue;
-        if (i < 0 || i >= _sounds.Length) return;
-        var voices = _sounds[i];
-        var sound = voices[_nextVoice[i]];
-        _nextVoice[i] = (_nextVoice[i] + 1) % voices.Length;
+        if (!_sounds.TryGetValue(cue, out var voices)) return;
+        int voice = _nextVoice[cue];
+        var sound = voices[voice];
+        _nextVoice[cue] = (voice + 1) % voices.Length;
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f) * EffectsVolume);
         Raylib.PlaySound(sound);
     }
@@ -143,7 +141,7 @@ public sealed class DesktopAudio : IAudioService, IFrameHook, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (!IsReady) return;
-        foreach (var voices in _sounds)
+        foreach (var voices in _sounds.Values)
         {
             for (int v = 1; v < voices.Length; v++) Raylib.UnloadSoundAlias(voices[v]);
             Raylib.UnloadSound(voices[0]);

@@ -13,7 +13,7 @@ public interface IFrontEnd : IDisposable
     int Width { get; }
     int Height { get; }
 
-    /// <summary>The player closed the window or pressed Escape.</summary>
+    /// <summary>The player closed the window or chose Quit in the pause menu (Escape, where there is no menu).</summary>
     bool ShouldClose { get; }
 
     /// <summary>The pause menu is open: the loop keeps drawing and reading the menu's input, but the game does not step.</summary>

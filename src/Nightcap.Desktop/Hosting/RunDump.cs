@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text.Json;
 using Nightcap.Game.Dump;
 using Nightcap.Game.Level;
@@ -29,7 +28,7 @@ public static class RunDump
             var go = scene.Find(name) ?? scene.FindIncludingInactive(name);
             if (go == null) continue;
             json.WriteStartObject(name);
-            WriteVector(json, "position", go.Transform.Position);
+            DumpJson.WriteVector(json, "position", go.Transform.Position, decimals: null);
             json.WriteBoolean("active", go.ActiveInHierarchy);
             json.WriteEndObject();
         }
@@ -45,14 +44,5 @@ public static class RunDump
         json.WriteNumber("log_errors", runner.ErrorCount);
         GameDump.WriteFields(json, scene);
         json.WriteEndObject();
-    }
-
-    private static void WriteVector(Utf8JsonWriter json, string name, Vector3 v)
-    {
-        json.WriteStartArray(name);
-        json.WriteNumberValue(v.X);
-        json.WriteNumberValue(v.Y);
-        json.WriteNumberValue(v.Z);
-        json.WriteEndArray();
     }
 }

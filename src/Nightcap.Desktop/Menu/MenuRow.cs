@@ -12,5 +12,6 @@ public enum MenuRow
     Fullscreen,
     WindowSize,
     SmoothEdges,
+    SmoothLiquid,
     Back,
 }

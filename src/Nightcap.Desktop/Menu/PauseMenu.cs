@@ -16,7 +16,7 @@ public sealed class PauseMenu
     private static readonly MenuRow[] MainRows = { MenuRow.Resume, MenuRow.Settings, MenuRow.Quit };
     private static readonly MenuRow[] SettingsRows =
     {
-        MenuRow.MasterVolume, MenuRow.MusicVolume, MenuRow.EffectsVolume, MenuRow.Fullscreen, MenuRow.WindowSize, MenuRow.SmoothEdges, MenuRow.Back,
+        MenuRow.MasterVolume, MenuRow.MusicVolume, MenuRow.EffectsVolume, MenuRow.Fullscreen, MenuRow.WindowSize, MenuRow.SmoothEdges, MenuRow.SmoothLiquid, MenuRow.Back,
     };
 
     public PauseMenu(DesktopSettings settings) => Settings = settings;
@@ -110,6 +110,7 @@ public sealed class PauseMenu
         MenuRow.EffectsVolume => $"Effects volume   < {Settings.EffectsVolume}% >",
         MenuRow.Fullscreen => "Fullscreen   " + (Settings.Fullscreen ? "On" : "Off"),
         MenuRow.SmoothEdges => "Smooth edges   " + (Settings.SmoothEdges ? "On" : "Off"),
+        MenuRow.SmoothLiquid => "Smooth liquid   " + (Settings.SmoothLiquid ? "On" : "Off"),
         MenuRow.WindowSize => Settings.WindowWidth > 0
             ? $"Window   < {Settings.WindowWidth} x {Settings.WindowHeight} >"
             : $"Window   < {CurrentWindowSize.width} x {CurrentWindowSize.height} >",
@@ -135,6 +136,10 @@ public sealed class PauseMenu
             case MenuRow.Fullscreen: ToggleFullscreen(); break;
             case MenuRow.SmoothEdges:
                 Settings.SmoothEdges = !Settings.SmoothEdges;
+                SettingsChanged?.Invoke(Settings);
+                break;
+            case MenuRow.SmoothLiquid:
+                Settings.SmoothLiquid = !Settings.SmoothLiquid;
                 SettingsChanged?.Invoke(Settings);
                 break;
             default: Adjust(row, direction); break;

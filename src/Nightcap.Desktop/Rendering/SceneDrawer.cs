@@ -8,9 +8,9 @@ namespace Nightcap.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D part of a frame from a <see cref="SceneSnapshot"/>: opaque meshes and outline hulls in one batch,
-/// nearest first, then blob shadows, see-through meshes and the canvases standing in the world without depth writes.
-/// Everything solid shares one material (colour, glow and the unlit flag ride on the vertices), so the batch is the
-/// whole opaque scene in one or two draws.
+/// nearest first, the liquid (its smooth surface, or drops in the opaque batch), then blob shadows, see-through meshes
+/// and the canvases standing in the world without depth writes. Everything solid shares one material (colour, glow
+/// and the unlit flag ride on the vertices), so the batch is the whole opaque scene in one or two draws.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -19,6 +19,7 @@ internal sealed class SceneDrawer : IDisposable
     // Shadow discs and glass: a few thousand vertices in the fullest bar.
     private readonly MeshBatch _blended = new(16_384);
     private readonly WorldCanvasDrawer _worldCanvases = new();
+    private readonly FluidSurfaceRenderer? _surface = FluidSurfaceRenderer.Create();
     private readonly List<int> _translucent = new();
     private readonly DepthOrder _opaqueOrder = new();
     private float[] _sortKeys = new float[64];
@@ -38,6 +39,9 @@ internal sealed class SceneDrawer : IDisposable
     public bool HasCamera { get; private set; }
 
     public int DrawCalls => _opaque.DrawCalls + _blended.DrawCalls;
+
+    /// <summary>The liquid drawn as one smooth surface (where the driver can); off, it is drawn as separate drops.</summary>
+    public bool SmoothLiquid { get; set; } = true;
 
     /// <summary>Vertices sent to the rasteriser in the last frame's 3D part.</summary>
     public int VerticesDrawn => _opaque.VerticesDrawn + _blended.VerticesDrawn;
@@ -108,8 +112,10 @@ internal sealed class SceneDrawer : IDisposable
                     0f, true, material, inside: true);
             }
         }
-        if (opaque) LiquidDrawer.Add(_opaque, scene, material);
+        bool surface = opaque && _surface is { Failed: false } && SmoothLiquid;
+        if (opaque && !surface) LiquidDrawer.Add(_opaque, scene, material);
         _opaque.Flush(material);
+        if (surface && _surface!.Gather(scene) > 0) _surface.Draw(width, height);
 
         // Shadows and glass lie over what is already drawn and must not hide each other.
         Rlgl.DisableDepthMask();
@@ -295,6 +301,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         _opaque.Dispose();
         _blended.Dispose();
+        _surface?.Dispose();
         _shader.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightcap.Game.Level;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -11,24 +12,48 @@ namespace Nightcap.Desktop.Rendering;
 /// </summary>
 internal static class SpritePainter
 {
-    /// <summary>Draws the picture <paramref name="name"/> into <paramref name="r"/>; false when the name is not known.</summary>
-    public static bool Draw(string name, Rectangle r, Color tint)
+    private static readonly Color Grin = new(255, 211, 74, 255), Smile = new(255, 226, 122, 255), OvO = new(143, 214, 255, 255), Angry = new(255, 90, 74, 255);
+
+    /// <summary>How each of the level's pictures is drawn, by its name (alpha 0..1 fades it).</summary>
+    private static readonly Dictionary<string, Action<Rectangle, float>> Painters = new(StringComparer.Ordinal)
+    {
+        [Pictures.Bubble] = Bubble,
+        [Pictures.DrinkWine] = WineGlass,
+        [Pictures.DrinkBeer] = BeerMug,
+        [Pictures.DrinkCocktail] = Martini,
+        [Pictures.DrinkMojito] = Highball,
+        [Pictures.Wine] = Bottle,
+        [Pictures.HappyFace] = (r, a) => Face(r, a, Grin, FaceKind.Grin),
+        [Pictures.HappyEmoji] = (r, a) => Face(r, a, Grin, FaceKind.Grin),
+        [Pictures.SmileFace] = (r, a) => Face(r, a, Smile, FaceKind.Smile),
+        [Pictures.SmileEmoji] = (r, a) => Face(r, a, Smile, FaceKind.Smile),
+        [Pictures.DrinkFace] = (r, a) => Face(r, a, OvO, FaceKind.OvO),
+        [Pictures.OvOEmoji] = (r, a) => Face(r, a, OvO, FaceKind.OvO),
+        [Pictures.AngryFace] = (r, a) => Face(r, a, Angry, FaceKind.Angry),
+        [Pictures.AngryEmoji] = (r, a) => Face(r, a, Angry, FaceKind.Angry),
+    };
+
+    /// <summary>The painter has a drawing for the picture <paramref name="name"/>.</summary>
+    public static bool CanDraw(string name) => Painters.ContainsKey(name);
+
+    /// <summary>
+    /// Draws the picture <paramref name="name"/> into <paramref name="r"/>. A name with no drawing is a fault of the
+    /// level: it shows as a magenta box crossed out, so it is seen rather than passed for a plain shape.
+    /// </summary>
+    public static void Draw(string name, Rectangle r, Color tint)
     {
         float a = tint.A / 255f;
-        switch (name)
-        {
-            case "bubble": Bubble(r, a); return true;
-            case "drink_wine": WineGlass(r, a); return true;
-            case "drink_beer": BeerMug(r, a); return true;
-            case "drink_cocktail": Martini(r, a); return true;
-            case "drink_mojito": Highball(r, a); return true;
-            case "wine": Bottle(r, a); return true;
-            case "face_happy": case "emoji_happy": Face(r, a, new Color(255, 211, 74, 255), FaceKind.Grin); return true;
-            case "face_smile": case "emoji_smile": Face(r, a, new Color(255, 226, 122, 255), FaceKind.Smile); return true;
-            case "face_drink": case "emoji_ovo": Face(r, a, new Color(143, 214, 255, 255), FaceKind.OvO); return true;
-            case "face_angry": case "emoji_angry": Face(r, a, new Color(255, 90, 74, 255), FaceKind.Angry); return true;
-            default: return false;
-        }
+        if (Painters.TryGetValue(name, out var paint)) paint(r, a);
+        else Missing(r, a);
+    }
+
+    private static void Missing(Rectangle r, float a)
+    {
+        var magenta = C(255, 0, 255, a);
+        Raylib.DrawRectangleRec(r, C(40, 0, 40, a));
+        Raylib.DrawRectangleLinesEx(r, 2f, magenta);
+        Raylib.DrawLineEx(P(r, 0, 0), P(r, 1, 1), 2f, magenta);
+        Raylib.DrawLineEx(P(r, 1, 0), P(r, 0, 1), 2f, magenta);
     }
 
     private enum FaceKind { Grin, Smile, OvO, Angry }

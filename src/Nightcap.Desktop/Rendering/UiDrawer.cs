@@ -147,8 +147,12 @@ internal sealed class UiDrawer
         var r = ToPixels(rt.DrawnRect, ppu, height);
         if (r.Width <= 0 || r.Height <= 0) return;
         if (image.Shape == ImageShape.Rectangle && TurnedRectangle(rt, r, color)) return;
-        // A named picture draws itself; names the painter does not know fall back to the plain shape.
-        if (image.Sprite != null && SpritePainter.Draw(image.Sprite, r, color)) return;
+        // A named picture draws itself (one the painter does not know shows as missing).
+        if (image.Sprite != null)
+        {
+            SpritePainter.Draw(image.Sprite, r, color);
+            return;
+        }
 
         bool filled = image.Type == ImageType.Filled;
         float fill = filled ? image.FillAmount : 1f;

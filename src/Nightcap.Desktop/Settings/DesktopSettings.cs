@@ -15,6 +15,7 @@ public sealed class DesktopSettings
     public const string WindowWidthKey = "WindowWidth";
     public const string WindowHeightKey = "WindowHeight";
     public const string SmoothEdgesKey = "SmoothEdges";
+    public const string SmoothLiquidKey = "SmoothLiquid";
 
     public const int MinWindowSide = 160, MaxWindowSide = 8192;
 
@@ -32,6 +33,9 @@ public sealed class DesktopSettings
     /// <summary>Smoothed edges (an extra pass where the window has no multisampling; a slow software renderer may want it off).</summary>
     public bool SmoothEdges { get; set; } = true;
 
+    /// <summary>The cocktail liquid drawn as one smooth surface; off, as separate drops (cheaper on a slow renderer).</summary>
+    public bool SmoothLiquid { get; set; } = true;
+
     /// <summary>The window's size in pixels; 0 when the player never chose one (the launch size stands).</summary>
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }
@@ -45,6 +49,7 @@ public sealed class DesktopSettings
         s.EffectsVolume = Volume(store, EffectsVolumeKey, s.EffectsVolume);
         s.Fullscreen = store.GetInt(FullscreenKey, 0) != 0;
         s.SmoothEdges = store.GetInt(SmoothEdgesKey, 1) != 0;
+        s.SmoothLiquid = store.GetInt(SmoothLiquidKey, 1) != 0;
         int w = store.GetInt(WindowWidthKey, 0), h = store.GetInt(WindowHeightKey, 0);
         // A size from a broken or edited save is ignored rather than opening an unusable window.
         if (w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
@@ -65,6 +70,7 @@ public sealed class DesktopSettings
             new(EffectsVolumeKey, EffectsVolume),
             new(FullscreenKey, Fullscreen ? 1 : 0),
             new(SmoothEdgesKey, SmoothEdges ? 1 : 0),
+            new(SmoothLiquidKey, SmoothLiquid ? 1 : 0),
         };
         if (WindowWidth > 0 && WindowHeight > 0)
         {

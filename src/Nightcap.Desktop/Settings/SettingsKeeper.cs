@@ -46,12 +46,13 @@ public sealed class SettingsKeeper : IFrameHook
         if (!settings.Save(_store)) _log.Info("the settings could not be saved; they stay as they were");
     }
 
-    /// <summary>The volumes on the sound, smoothed edges, fullscreen (borderless, over the whole monitor) and, in a window, its size.</summary>
+    /// <summary>The volumes on the sound, smoothed edges and liquid, fullscreen (borderless, over the whole monitor) and, in a window, its size.</summary>
     private void Apply(DesktopSettings settings, bool resize)
     {
         _audio?.SetVolumes(DesktopSettings.Factor(settings.MasterVolume), DesktopSettings.Factor(settings.MusicVolume),
             DesktopSettings.Factor(settings.EffectsVolume));
         _window.SmoothEdges = settings.SmoothEdges;
+        _window.SmoothLiquid = settings.SmoothLiquid;
         Fullscreen.Set(settings.Fullscreen);
         if (resize && !settings.Fullscreen) _window.Resize(settings.WindowWidth, settings.WindowHeight);
     }

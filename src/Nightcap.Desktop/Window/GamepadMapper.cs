@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Desktop.Menu;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 
 namespace Nightcap.Desktop.Window;

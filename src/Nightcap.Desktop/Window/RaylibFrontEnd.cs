@@ -271,6 +271,13 @@ public sealed class RaylibFrontEnd : IFrontEnd
         Raylib.SetWindowSize(width, height);
     }
 
+    /// <summary>The cocktail liquid drawn as one smooth surface (as the setting has it); off, as separate drops.</summary>
+    public bool SmoothLiquid
+    {
+        get => _sceneDrawer.SmoothLiquid;
+        set => _sceneDrawer.SmoothLiquid = value;
+    }
+
     public float FrameTime() => _disposed ? 0f : Raylib.GetFrameTime();
 
     // ---------------------------------------------------------------- drawing

@@ -57,14 +57,9 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value) => _bools[name] = value;
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
     public void SetTrigger(string name) => _triggers.Add(name);
-    public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool GetTrigger(string name) => _triggers.Contains(name);
 
     public bool IsPlaying(string state) => CurrentState == state;
-
-    public bool HasState(string state) => _states.ContainsKey(state);
-
-    public AnimatorState? GetState(string state) => _states.GetValueOrDefault(state);
 
     /// <summary>Declares a state of <paramref name="length"/> seconds (declaring it again changes its length and looping).</summary>
     public void AddState(string name, float length, bool loop = true)

@@ -1,17 +1,18 @@
 namespace Nightcap.Engine.Audio;
 
 /// <summary>
-/// What the game asks of the sound system: one-shot effects and the club music's energy. Reached through
+/// What the game asks of the sound system: one-shot effects (cues the game names) and how busy the music plays.
+/// Reached through
 /// <see cref="Core.Scene.Audio"/>; calls cost nothing when there is no sound device.
 /// </summary>
 public interface IAudioService
 {
     /// <summary>Plays <paramref name="cue"/> once, at <paramref name="volume"/> (0..1) of the effects volume.</summary>
-    void Play(SoundCue cue, float volume = 1f);
+    void Play(AudioCue cue, float volume = 1f);
 
     /// <summary>
-    /// How full and loud the club music is, 0 (a quiet lounge beat) to 1 (a packed dance floor). The game sets it
-    /// every frame from the dance meter; the music follows smoothly.
+    /// How busy and loud the music plays, 0 (quietest) to 1 (fullest); the music follows smoothly. What drives it
+    /// is the game's to say.
     /// </summary>
-    float MusicEnergy { get; set; }
+    float MusicIntensity { get; set; }
 }

@@ -73,7 +73,7 @@ public sealed class Scene
     public ScreenCapture Capture { get; }
     public IAnalyticsService Analytics { get; }
 
-    /// <summary>Sound effects and the club music (see <see cref="SoundCue"/> for when each cue plays).</summary>
+    /// <summary>Sound effects and the club music (the game names its cues and says when each plays).</summary>
     public IAudioService Audio { get; }
 
     /// <summary>The save folder (save.db, logs, screenshots), or null when the run keeps nothing on disk.</summary>
@@ -242,14 +242,23 @@ public sealed class Scene
         }
     }
 
-    /// <summary>The camera tagged "MainCamera" (the follow camera), or null.</summary>
+    private Camera? _mainCamera;
+
+    /// <summary>
+    /// The camera tagged "MainCamera" (the follow camera), or null. Many components ask every frame, so the one found
+    /// is kept and the scene is walked again only once it is no longer such a camera.
+    /// </summary>
     public Camera? MainCamera
     {
         get
         {
+            if (_mainCamera is { } kept && !kept.GameObject.IsDestroyed && kept.Enabled && kept.GameObject.ActiveInHierarchy
+                && kept.GameObject.Tag == Camera.MainCameraTag)
+                return kept;
+            _mainCamera = null;
             foreach (var go in AllObjects(includeInactive: false))
                 if (go.Tag == Camera.MainCameraTag && go.ActiveInHierarchy && go.GetComponent<Camera>() is { Enabled: true } c)
-                    return c;
+                    return _mainCamera = c;
             return null;
         }
     }

@@ -5,7 +5,10 @@ using Nightcap.Engine.Storage;
 
 namespace Nightcap.Engine.Core;
 
-/// <summary>What a scene is given from outside: its store, its log and its seed.</summary>
+/// <summary>
+/// What a scene is given from outside: its store, log and seed, the screen's first size, the folder for its files,
+/// the analytics and audio services, and the product name its captures are filed under.
+/// </summary>
 public sealed class SceneServices
 {
     public IPrefsStore Prefs { get; init; } = new MemoryPrefsStore();

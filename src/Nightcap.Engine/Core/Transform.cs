@@ -222,15 +222,6 @@ public sealed class Transform
         GameObject.OnHierarchyActiveChanged(wasActive);
     }
 
-    public void SetAsLastSibling()
-    {
-        if (_parent == null) return;
-        _parent._children.Remove(this);
-        _parent._children.Add(this);
-    }
-
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? 0;
-
     /// <summary>Finds a descendant by a name path ("a/b/c"); each part names a direct child.</summary>
     public Transform? Find(string path)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
-using System.Runtime.Intrinsics.X86;
 using Nightcap.Engine.Core;
 
 namespace Nightcap.Engine.Fluid;
@@ -14,8 +13,9 @@ namespace Nightcap.Engine.Fluid;
 /// </summary>
 /// <remarks>
 /// One step: the emitters age, remove and emit particles; then, in each of <see cref="Substeps"/> equal substeps,
-/// gravity moves every particle to a predicted place, the particles are sorted by the kernel-sized grid cell of that
-/// place (a counting sort) and each finds its neighbours once in the 27 cells around it; a fixed number of
+/// gravity moves every particle to a predicted place and each particle's neighbours are found around that place
+/// (<see cref="ParticleNeighbours"/>: a grid sort and search, kept from the substep before while the liquid has
+/// moved less than the search's margin); a fixed number of
 /// iterations push crowded particles apart until the liquid's density is nowhere above its rest density (so poured
 /// liquid settles to a level instead of sinking into itself), each followed by the colliders, and velocities come
 /// from the moves, smoothed among neighbours; finally <see cref="OnCollision"/> reports the particles near colliders.
@@ -29,10 +29,8 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     /// <summary>The threads a step spreads its passes over (see NIGHTCAP_FLUID_THREADS).</summary>
     public static int WorkerThreads => FluidWorkers.DefaultThreads;
 
-    private const int MaxNeighbours = 48;
-    // A row has room for one group of eight past its last neighbour, so the search may always write eight.
-    private const int RowStride = MaxNeighbours + 8;
-    private const int Lanes = 8;
+    private const int RowStride = ParticleNeighbours.RowStride;
+    private const int Lanes = ParticleNeighbours.Lanes;
     private const float FarAway = 1e18f;
 
     private const float KernelRadiusInParticleRadii = 3f;
@@ -63,8 +61,6 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     private Vector3[] _sortedVelocity = Array.Empty<Vector3>();
     private Vector3[] _moved = Array.Empty<Vector3>();
     private float[] _lambda = Array.Empty<float>();
-    private int[] _cell = Array.Empty<int>();
-    private int[] _sortedCell = Array.Empty<int>();
 
     // The places the neighbour passes read, the moved places and the velocities again, one array per axis, so a
     // pass takes eight neighbours at once. Slot n is a stand-in neighbour far from everything that pads the rows.
@@ -78,28 +74,11 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     private float[] _vy = Array.Empty<float>();
     private float[] _vz = Array.Empty<float>();
 
-    // Each particle's neighbours in a row of MaxNeighbours slots, filled up to a multiple of eight with the stand-in,
-    // and the spiky kernel's weight for each (from the density pass, reused by the push that follows it at the same
-    // places).
-    private int[] _neighbours = Array.Empty<int>();
+    // Each particle's neighbours, and the spiky kernel's weight for each (from the density pass, reused by the push
+    // that follows it at the same places).
+    private readonly ParticleNeighbours _search = new();
     private float[] _weights = Array.Empty<float>();
-    private int[] _neighbourCount = Array.Empty<int>();
 
-    // The grid over the liquid: cell c holds sorted particles _cellStart[c] to _cellStart[c + 1] - 1. A particle
-    // beyond the grid counts as in the nearest cell at its edge, which keeps every true neighbour within the 27
-    // cells around it (particles only come nearer in cells), so a stray drop far away costs tests, not neighbours.
-    private int[] _cellStart = Array.Empty<int>();
-    // Each thread's candidates for the cell it is searching around, in slices of _candidateStride.
-    private float[] _candidateX = Array.Empty<float>();
-    private float[] _candidateY = Array.Empty<float>();
-    private float[] _candidateZ = Array.Empty<float>();
-    private int[] _candidateIndex = Array.Empty<int>();
-    private int _candidateStride;
-    private int _cellLimit;
-    private int _nx, _ny, _nz;
-    private Vector3 _gridMin;
-    private Vector3 _gridLow = new(float.NegativeInfinity);
-    private Vector3 _gridHigh = new(float.PositiveInfinity);
     private float[] _boxMin = Array.Empty<float>();
     private float[] _boxMax = Array.Empty<float>();
 
@@ -121,6 +100,8 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     private enum Pass
     {
         Predict,
+        Cells,
+        Scatter,
         FindInGrid,
         FindAllPairs,
         Lambdas,
@@ -163,6 +144,17 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     public float MaxSpeed { get; set; } = 10f;
 
     public NeighbourSearch NeighbourSearch { get; set; } = NeighbourSearch.Grid;
+
+    /// <summary>
+    /// Extra reach of the neighbour search, as a share of <see cref="SmoothingRadius"/>. A substep keeps the last
+    /// substep's neighbours while no particle has moved more than half this margin since they were found. Wider
+    /// lists cost every pass a little, and a single drop still falling makes every substep search again, so the
+    /// default of 0 searches every substep: the mixing game's liquid is a stream and never comes to rest.
+    /// </summary>
+    public float NeighbourMargin { get; set; }
+
+    /// <summary>Substeps so far that kept the neighbours of the substep before instead of searching again.</summary>
+    public int NeighbourReuses { get; private set; }
 
     /// <summary>Seed of the small jitter given to emitted particles (it keeps a stream from staying an exact column).</summary>
     public int Seed { get; set; } = 1;
@@ -265,8 +257,6 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         _sortedVelocity = new Vector3[cap];
         _moved = new Vector3[cap];
         _lambda = new float[cap + 1];
-        _cell = new int[cap];
-        _sortedCell = new int[cap];
         // A row's last group of eight may reach past the last particle.
         _x = new float[cap + Lanes];
         _y = new float[cap + Lanes];
@@ -277,17 +267,8 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         _vx = new float[cap + Lanes];
         _vy = new float[cap + Lanes];
         _vz = new float[cap + Lanes];
-        _neighbours = new int[cap * RowStride];
+        _search.Ensure(cap, workers);
         _weights = new float[cap * RowStride];
-        _neighbourCount = new int[cap];
-        // A few cells per particle: a glass, a shaker or a tub of liquid fits, and the sort stays short.
-        _cellLimit = Math.Max(cap * 8, 1 << 12);
-        _cellStart = new int[_cellLimit + 2];
-        _candidateStride = cap + 2 * Lanes;
-        _candidateX = new float[workers * _candidateStride];
-        _candidateY = new float[workers * _candidateStride];
-        _candidateZ = new float[workers * _candidateStride];
-        _candidateIndex = new int[workers * _candidateStride];
         _boxMin = new float[workers * 3];
         _boxMax = new float[workers * 3];
         _boxMin.AsSpan().Fill(float.PositiveInfinity);
@@ -325,13 +306,14 @@ public sealed class FluidSolver : Component, IFluidChunkWork
 
         // Small steps: a fast stream moves less than a particle per substep, so it lands on the liquid instead of punching through it.
         _kernel = new Kernel(SmoothingRadius, ParticleRadius * 2f);
+        _search.Configure(_kernel.H, _kernel.H * MathF.Max(NeighbourMargin, 0f));
         int substeps = Math.Max(Substeps, 1);
         _dt = dt / substeps;
         for (int s = 0; s < substeps; s++)
         {
             for (int c = 0; c < colliders.Count; c++)
                 if (colliders[c]._live) colliders[c].BeginSubstep(s / (float)substeps, (s + 1) / (float)substeps);
-            Substep(n);
+            Substep(n, s == 0);
         }
 
         for (int i = 0; i < n; i++)
@@ -347,14 +329,25 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     }
 
     /// <summary>Moves every particle through one substep: gravity, the density iterations with the colliders after each, then velocities from the moves.</summary>
-    private void Substep(int n)
+    private void Substep(int n, bool firstOfStep)
     {
+        // The step gathered the particles afresh: rows of the last step name other particles.
+        if (firstOfStep) _search.Forget();
         Run(Pass.Predict, n);
-        SortByCell(n);
         _x[n] = _y[n] = _z[n] = _mx[n] = _my[n] = _mz[n] = FarAway;
         _vx[n] = _vy[n] = _vz[n] = 0f;
         _lambda[n] = 0f;
-        Run(NeighbourSearch == NeighbourSearch.AllPairs ? Pass.FindAllPairs : Pass.FindInGrid, n);
+        if (!_search.Hold())
+        {
+            SortByCell(n);
+            Run(NeighbourSearch == NeighbourSearch.AllPairs ? Pass.FindAllPairs : Pass.FindInGrid, n);
+            _search.Built();
+        }
+        else
+        {
+            ResetBoxes();
+            NeighbourReuses++;
+        }
 
         int iterations = Math.Max(Iterations, 1);
         for (int it = 0; it < iterations; it++)
@@ -380,19 +373,34 @@ public sealed class FluidSolver : Component, IFluidChunkWork
     private void Run(Pass pass, int n)
     {
         _pass = pass;
-        FluidWorkers.Shared.Run(this, n, Threads);
+        FluidWorkers.Shared.Run(this, n, ThreadsFor(n));
     }
 
-    /// <summary>Threads this solver's passes may use; the liquid comes out the same on any number.</summary>
-    internal int Threads { get; set; } = FluidWorkers.DefaultThreads;
+    /// <summary>
+    /// Most threads this solver's passes may use; the liquid comes out the same on any number. A small liquid uses
+    /// one (see <see cref="OneThreadBelow"/>): handing a pass to another thread costs more than it saves there.
+    /// </summary>
+    public int Threads { get; set; } = FluidWorkers.DefaultThreads;
+
+    /// <summary>
+    /// Below this many particles a pass runs on one thread; from it on, on all of <see cref="Threads"/>. A pass over
+    /// a thousand particles takes some ten microseconds, about what waking the workers and waiting for the last of
+    /// them costs, so a small pour gains nothing from them.
+    /// </summary>
+    public const int OneThreadBelow = FluidWorkers.ChunkSize * 20;
+
+    /// <summary>The threads a pass over <paramref name="n"/> particles runs on.</summary>
+    public int ThreadsFor(int n) => n < OneThreadBelow ? 1 : Math.Max(Threads, 1);
 
     void IFluidChunkWork.RunChunk(int from, int to, int worker)
     {
         switch (_pass)
         {
             case Pass.Predict: Predict(from, to, worker); break;
-            case Pass.FindInGrid: FindNeighboursInGrid(from, to, worker); break;
-            case Pass.FindAllPairs: FindNeighboursAllPairs(from, to); break;
+            case Pass.Cells: _search.FindCells(_predicted, from, to); break;
+            case Pass.Scatter: Scatter(from, to); break;
+            case Pass.FindInGrid: _search.FindInGrid(_x, _y, _z, _n, from, to, worker); break;
+            case Pass.FindAllPairs: _search.FindAllPairs(_predicted, _n, from, to); break;
             case Pass.Lambdas: ComputeLambdas(from, to); break;
             case Pass.Push: Push(from, to, true); break;
             case Pass.Collide: Push(from, to, false); break;
@@ -435,6 +443,10 @@ public sealed class FluidSolver : Component, IFluidChunkWork
             if (speed2 > maxSpeed * maxSpeed) v *= maxSpeed / MathF.Sqrt(speed2);
             var p = _current[i] + v * dt;
             _predicted[i] = p;
+            // Read by the passes when the rows hold and the particles stay in their order; the sort writes them otherwise.
+            _x[i] = p.X;
+            _y[i] = p.Y;
+            _z[i] = p.Z;
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
@@ -444,13 +456,10 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         _boxMax[worker * 3] = max.X;
         _boxMax[worker * 3 + 1] = max.Y;
         _boxMax[worker * 3 + 2] = max.Z;
+        _search.NoteMoves(_predicted, from, to, worker);
     }
 
-    /// <summary>
-    /// Sorts the particles by the grid cell of their predicted place (a stable counting sort), so each cell's
-    /// particles lie together and the three cells of a row one after another. The grid covers the liquid's bounding
-    /// box, or, where that would take more cells than the limit, a window of it around the liquid's middle.
-    /// </summary>
+    /// <summary>Puts the particles in the grid order of their predicted places (see <see cref="ParticleNeighbours.Sort"/>).</summary>
     private void SortByCell(int n)
     {
         var min = new Vector3(float.PositiveInfinity);
@@ -460,52 +469,25 @@ public sealed class FluidSolver : Component, IFluidChunkWork
             min = Vector3.Min(min, new Vector3(_boxMin[w * 3], _boxMin[w * 3 + 1], _boxMin[w * 3 + 2]));
             max = Vector3.Max(max, new Vector3(_boxMax[w * 3], _boxMax[w * 3 + 1], _boxMax[w * 3 + 2]));
         }
-        // Ready for the next substep's boxes.
-        _boxMin.AsSpan().Fill(float.PositiveInfinity);
-        _boxMax.AsSpan().Fill(float.NegativeInfinity);
+        ResetBoxes();
         if (n == 0) return;
 
-        float h = _kernel.H;
-        float invCell = 1f / h;
-        // The middle of the particles that were in the last grid: the liquid moves little in a substep while a stray
-        // drop falling away soon leaves it, so the grid follows the liquid rather than the strays.
-        int most = Math.Max((int)MathF.Cbrt(_cellLimit), 1);
-        var all = Vector3.Zero;
-        var held = Vector3.Zero;
-        int heldCount = 0;
-        var extent = (max - min) * invCell;
-        bool fits = extent.X < most && extent.Y < most && extent.Z < most;
-        for (int k = 0; k < n && !fits; k++)
+        // Only the counting runs on one thread: the cells before it and the moves after it are passes of their own.
+        _search.PlaceGrid(_predicted, n, min, max);
+        Run(Pass.Cells, n);
+        _search.CountCells(n);
+        Run(Pass.Scatter, n);
+        SwapSorted();
+    }
+
+    /// <summary>Moves particles <paramref name="from"/> to <paramref name="to"/> − 1 to their places in grid order; no two go to the same place.</summary>
+    private void Scatter(int from, int to)
+    {
+        var rank = _search.Rank;
+        for (int k = from; k < to; k++)
         {
+            int at = rank[k];
             var p = _predicted[k];
-            all += p;
-            if (p.X < _gridLow.X || p.Y < _gridLow.Y || p.Z < _gridLow.Z || p.X > _gridHigh.X || p.Y > _gridHigh.Y || p.Z > _gridHigh.Z) continue;
-            held += p;
-            heldCount++;
-        }
-        var middle = heldCount > 0 ? held / heldCount : all / n;
-        (_gridMin.X, _nx) = Axis(min.X, max.X, middle.X, h, most);
-        (_gridMin.Y, _ny) = Axis(min.Y, max.Y, middle.Y, h, most);
-        (_gridMin.Z, _nz) = Axis(min.Z, max.Z, middle.Z, h, most);
-        _gridLow = _gridMin;
-        _gridHigh = _gridMin + new Vector3(_nx, _ny, _nz) * h;
-        int cells = _nx * _ny * _nz;
-        // Counts go two places up, so after the prefix sums and the placing walk cell c runs from start[c] to start[c + 1].
-        var start = _cellStart;
-        Array.Clear(start, 0, cells + 2);
-        for (int k = 0; k < n; k++)
-        {
-            int cell = CellOf(_predicted[k], invCell);
-            _cell[k] = cell;
-            start[cell + 2]++;
-        }
-        for (int c = 2; c < cells + 2; c++) start[c] += start[c - 1];
-        for (int k = 0; k < n; k++)
-        {
-            int cell = _cell[k];
-            int at = start[cell + 1]++;
-            var p = _predicted[k];
-            _sortedCell[at] = cell;
             _sortedOrder[at] = _order[k];
             _sortedCurrent[at] = _current[k];
             _sortedVelocity[at] = _velocity[k];
@@ -514,26 +496,13 @@ public sealed class FluidSolver : Component, IFluidChunkWork
             _y[at] = p.Y;
             _z[at] = p.Z;
         }
-        SwapSorted();
     }
 
-    /// <summary>Where the grid starts on one axis and how many cells it has: the whole extent, or <paramref name="most"/> cells around the middle.</summary>
-    private static (float Start, int Cells) Axis(float min, float max, float middle, float h, int most)
+    /// <summary>Ready for the next substep's boxes.</summary>
+    private void ResetBoxes()
     {
-        float cells = (max - min) * (1f / h);
-        if (cells < most) return (min, (int)cells + 1);
-        if (!float.IsFinite(middle)) return (0f, 1);
-        float start = Math.Clamp(middle - most * 0.5f * h, min, max - most * h);
-        return (start, most);
-    }
-
-    private int CellOf(Vector3 p, float invCell)
-    {
-        var c = (p - _gridMin) * invCell;
-        int x = Math.Clamp((int)c.X, 0, _nx - 1);
-        int y = Math.Clamp((int)c.Y, 0, _ny - 1);
-        int z = Math.Clamp((int)c.Z, 0, _nz - 1);
-        return (z * _ny + y) * _nx + x;
+        _boxMin.AsSpan().Fill(float.PositiveInfinity);
+        _boxMax.AsSpan().Fill(float.NegativeInfinity);
     }
 
     private void SwapSorted()
@@ -542,138 +511,6 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         (_current, _sortedCurrent) = (_sortedCurrent, _current);
         (_velocity, _sortedVelocity) = (_sortedVelocity, _velocity);
         (_predicted, _sortedPredicted) = (_sortedPredicted, _predicted);
-    }
-
-    /// <summary>
-    /// Neighbours from the grid. The three cells of a row lie together after the sort, so the 27 cells around a cell
-    /// are nine runs of sorted particles; each cell's particles copy those runs once into this thread's candidate
-    /// list and are then tested against it eight candidates at a time.
-    /// </summary>
-    private void FindNeighboursInGrid(int from, int to, int worker)
-    {
-        float reach = _kernel.H;
-        var r2 = Vector256.Create(reach * reach);
-        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        var far = Vector256.Create(FarAway);
-        ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
-        ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
-        ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
-        int scratch = worker * _candidateStride;
-        ref float candX = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateX), scratch);
-        ref float candY = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateY), scratch);
-        ref float candZ = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateZ), scratch);
-        ref int candI = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_candidateIndex), scratch);
-        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
-        ref int pack = ref MemoryMarshal.GetArrayDataReference(PackNear);
-        var start = _cellStart;
-        int nx = _nx, ny = _ny, nz = _nz;
-        int a = from;
-        while (a < to)
-        {
-            int cell = _sortedCell[a];
-            int runEnd = a + 1;
-            while (runEnd < to && _sortedCell[runEnd] == cell) runEnd++;
-
-            int cx = cell % nx, cy = cell / nx % ny, cz = cell / (nx * ny);
-            int x0 = Math.Max(cx - 1, 0), x1 = Math.Min(cx + 1, nx - 1);
-            int found = 0;
-            for (int z = Math.Max(cz - 1, 0); z <= Math.Min(cz + 1, nz - 1); z++)
-            for (int y = Math.Max(cy - 1, 0); y <= Math.Min(cy + 1, ny - 1); y++)
-            {
-                int rowCell = (z * ny + y) * nx;
-                int first = start[rowCell + x0], length = start[rowCell + x1 + 1] - first;
-                // Eight at a time: what a copy writes past the run is overwritten by the next run or the padding.
-                for (int c = 0; c < length; c += Lanes)
-                {
-                    nuint at = (nuint)(found + c);
-                    Vector256.LoadUnsafe(ref xs, (nuint)(first + c)).StoreUnsafe(ref candX, at);
-                    Vector256.LoadUnsafe(ref ys, (nuint)(first + c)).StoreUnsafe(ref candY, at);
-                    Vector256.LoadUnsafe(ref zs, (nuint)(first + c)).StoreUnsafe(ref candZ, at);
-                    (Vector256.Create(first + c) + lane).StoreUnsafe(ref candI, at);
-                }
-                found += length;
-            }
-            // Pad the last group of eight with places no particle is near.
-            far.StoreUnsafe(ref candX, (nuint)found);
-            far.StoreUnsafe(ref candY, (nuint)found);
-            far.StoreUnsafe(ref candZ, (nuint)found);
-
-            for (int p = a; p < runEnd; p++)
-            {
-                var ax = Vector256.Create(_x[p]);
-                var ay = Vector256.Create(_y[p]);
-                var az = Vector256.Create(_z[p]);
-                var self = Vector256.Create(p);
-                int row = p * RowStride;
-                int count = 0;
-                for (int c = 0; c < found; c += Lanes)
-                {
-                    var dx = Vector256.LoadUnsafe(ref candX, (nuint)c) - ax;
-                    var dy = Vector256.LoadUnsafe(ref candY, (nuint)c) - ay;
-                    var dz = Vector256.LoadUnsafe(ref candZ, (nuint)c) - az;
-                    var index = Vector256.LoadUnsafe(ref candI, (nuint)c);
-                    uint near = (Vector256.LessThan(dx * dx + dy * dy + dz * dz, r2).AsInt32() & ~Vector256.Equals(index, self)).ExtractMostSignificantBits();
-                    if (Avx2.IsSupported)
-                    {
-                        // The near ones of the eight moved to the front and written together: no branch per neighbour.
-                        var packed = Avx2.PermuteVar8x32(index, Vector256.LoadUnsafe(ref pack, near * Lanes));
-                        packed.StoreUnsafe(ref neighbours, (nuint)(row + count));
-                        count = Math.Min(count + BitOperations.PopCount(near), MaxNeighbours);
-                        continue;
-                    }
-                    while (near != 0)
-                    {
-                        int k = c + BitOperations.TrailingZeroCount(near);
-                        near &= near - 1;
-                        if (count < MaxNeighbours) Unsafe.Add(ref neighbours, row + count++) = Unsafe.Add(ref candI, k);
-                    }
-                }
-                _neighbourCount[p] = Pad(row, count);
-            }
-            a = runEnd;
-        }
-    }
-
-    private void FindNeighboursAllPairs(int from, int to)
-    {
-        float r2 = _kernel.H * _kernel.H;
-        var ahead = _predicted;
-        int n = _n;
-        for (int i = from; i < to; i++)
-        {
-            var p = ahead[i];
-            int row = i * RowStride;
-            int count = 0;
-            for (int j = 0; j < n; j++)
-            {
-                if (j == i || Vector3.DistanceSquared(p, ahead[j]) >= r2) continue;
-                if (count < MaxNeighbours) _neighbours[row + count++] = j;
-            }
-            _neighbourCount[i] = Pad(row, count);
-        }
-    }
-
-    /// <summary>For each mask of eight lanes, the lanes that are set, in order: the moves that pack them to the front.</summary>
-    private static readonly int[] PackNear = BuildPackNear();
-
-    private static int[] BuildPackNear()
-    {
-        var table = new int[256 * Lanes];
-        for (int mask = 0; mask < 256; mask++)
-        {
-            int at = 0;
-            for (int lane = 0; lane < Lanes; lane++)
-                if ((mask & (1 << lane)) != 0) table[mask * Lanes + at++] = lane;
-        }
-        return table;
-    }
-
-    /// <summary>Fills a row up to a multiple of eight with the stand-in particle; returns the filled length.</summary>
-    private int Pad(int row, int count)
-    {
-        int padded = (count + Lanes - 1) & ~(Lanes - 1);
-        for (int c = count; c < padded; c++) _neighbours[row + c] = _n;
-        return padded;
     }
 
     /// <summary>Eight values of <paramref name="source"/> at the eight particle indices from <paramref name="index"/> on.</summary>
@@ -695,7 +532,8 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         ref float xs = ref MemoryMarshal.GetArrayDataReference(_x);
         ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
         ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
-        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_search.Rows);
+        var counts = _search.Counts;
         ref float weights = ref MemoryMarshal.GetArrayDataReference(_weights);
         for (int i = from; i < to; i++)
         {
@@ -707,7 +545,7 @@ public sealed class FluidSolver : Component, IFluidChunkWork
             var gy = Vector256<float>.Zero;
             var gz = Vector256<float>.Zero;
             var squares = Vector256<float>.Zero;
-            int row = i * RowStride, end = row + _neighbourCount[i];
+            int row = i * RowStride, end = row + counts[i];
             for (int c = row; c < end; c += Lanes)
             {
                 ref int index = ref Unsafe.Add(ref neighbours, c);
@@ -750,7 +588,8 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         ref float ys = ref MemoryMarshal.GetArrayDataReference(_y);
         ref float zs = ref MemoryMarshal.GetArrayDataReference(_z);
         ref float lambdas = ref MemoryMarshal.GetArrayDataReference(_lambda);
-        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_search.Rows);
+        var counts = _search.Counts;
         ref float weights = ref MemoryMarshal.GetArrayDataReference(_weights);
         for (int i = from; i < to; i++)
         {
@@ -764,7 +603,7 @@ public sealed class FluidSolver : Component, IFluidChunkWork
                 var sx = Vector256<float>.Zero;
                 var sy = Vector256<float>.Zero;
                 var sz = Vector256<float>.Zero;
-                int row = i * RowStride, end = row + _neighbourCount[i];
+                int row = i * RowStride, end = row + counts[i];
                 for (int c = row; c < end; c += Lanes)
                 {
                     ref int index = ref Unsafe.Add(ref neighbours, c);
@@ -806,7 +645,8 @@ public sealed class FluidSolver : Component, IFluidChunkWork
         ref float vxs = ref MemoryMarshal.GetArrayDataReference(_vx);
         ref float vys = ref MemoryMarshal.GetArrayDataReference(_vy);
         ref float vzs = ref MemoryMarshal.GetArrayDataReference(_vz);
-        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_neighbours);
+        ref int neighbours = ref MemoryMarshal.GetArrayDataReference(_search.Rows);
+        var counts = _search.Counts;
         var smoothed = _sortedVelocity;
         for (int i = from; i < to; i++)
         {
@@ -820,7 +660,7 @@ public sealed class FluidSolver : Component, IFluidChunkWork
             var bx = Vector256<float>.Zero;
             var by = Vector256<float>.Zero;
             var bz = Vector256<float>.Zero;
-            int row = i * RowStride, end = row + _neighbourCount[i];
+            int row = i * RowStride, end = row + counts[i];
             for (int c = row; c < end; c += Lanes)
             {
                 ref int index = ref Unsafe.Add(ref neighbours, c);

@@ -27,8 +27,6 @@ public sealed class FluidWorld
     /// <summary>The collider list that contacts index: a removed collider's slot stays, without owner, until a new collider takes it.</summary>
     public IReadOnlyList<FluidColliderHandle> ColliderHandles => _handles;
 
-    public IReadOnlyList<FluidSolver> Solvers => _solvers;
-
     public IReadOnlyList<FluidEmitter> Emitters => _emitters;
 
     public IReadOnlyList<FluidCollider> Colliders => _colliders;

@@ -25,13 +25,9 @@ public sealed class InputState
     public bool GetMouseButtonDown(int button) => (uint)button < ButtonCount && _down[button];
     public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && _up[button];
 
-    /// <summary>1 while the primary pointer is held (a finger is on the screen), else 0.</summary>
-    public int TouchCount => _held[0] ? 1 : 0;
-
     public bool GetKey(Key k) => _keysHeld.Contains(k);
     public bool GetKeyDown(Key k) => _keysDown.Contains(k);
     public bool GetKeyUp(Key k) => _keysUp.Contains(k);
-    public bool AnyKeyDown => _keysDown.Count > 0 || _down[0];
 
     /// <summary>
     /// The player works the on-screen buttons through a focus (a gamepad in hand) rather than by pointing: the

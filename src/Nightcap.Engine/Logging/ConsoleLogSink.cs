@@ -1,13 +1,15 @@
 namespace Nightcap.Engine.Logging;
 
-/// <summary>Prints plain lines to standard output and error lines to standard error.</summary>
+/// <summary>
+/// Prints plain lines to standard output and error lines to standard error, as the writers the executable hands in
+/// (the engine itself never touches the process console).
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
-    private readonly TextWriter? _output;
-    private readonly TextWriter? _error;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
 
-    /// <summary>Writes to the given writers, or to the process console (looked up at each line) when they are null.</summary>
-    public ConsoleLogSink(TextWriter? output = null, TextWriter? error = null)
+    public ConsoleLogSink(TextWriter output, TextWriter error)
     {
         _output = output;
         _error = error;
@@ -15,7 +17,7 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(LogLine line)
     {
-        if (line.Level == LogLevel.Error) (_error ?? Console.Error).WriteLine("error: " + line.Message);
-        else (_output ?? Console.Out).WriteLine(line.Message);
+        if (line.Level == LogLevel.Error) _error.WriteLine("error: " + line.Message);
+        else _output.WriteLine(line.Message);
     }
 }

@@ -16,13 +16,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>While the file is failing, every this many lines it is opened again.</summary>
     public const int RetryEvery = 64;
 
-    private readonly TextWriter? _fallback;
+    private readonly TextWriter _fallback;
     private StreamWriter? _writer;
     private int _skipped;
 
     /// <exception cref="IOException">The file cannot be opened at all (the caller decides whether to start).</exception>
     /// <exception cref="UnauthorizedAccessException">The file cannot be written.</exception>
-    public FileLogSink(string path, TextWriter? fallback = null)
+    public FileLogSink(string path, TextWriter fallback)
     {
         this.Path = path;
         _fallback = fallback;
@@ -37,7 +37,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLine line)
     {
         if (TryWrite(line) is { } e)
-            (_fallback ?? Console.Error).WriteLine($"error: {Path} cannot be written ({e.Message.ReplaceLineEndings(" ")}); the log goes to standard error only");
+            _fallback.WriteLine($"error: {Path} cannot be written ({e.Message.ReplaceLineEndings(" ")}); the log goes to standard error only");
     }
 
     /// <summary>Writes the line if the file takes it, saying nothing when it does not.</summary>

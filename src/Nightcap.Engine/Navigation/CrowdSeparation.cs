@@ -12,34 +12,39 @@ namespace Nightcap.Engine.Navigation;
 internal sealed class CrowdSeparation
 {
     private readonly WalkableFloor _floor;
+    private readonly CrowdGrid _grid = new();
+    private int[] _later = [];
 
     public CrowdSeparation(WalkableFloor floor) => _floor = floor;
+
+    /// <summary>False tests every pair of agents instead of going through the grid: only to check the grid against.</summary>
+    internal bool UseGrid { get; set; } = true;
 
     /// <summary>Pushes the walking agents apart and out of non-carving obstacles, after this frame's walking.</summary>
     public void KeepApart(List<NavMeshAgent> active, float dt)
     {
         int n = active.Count;
-        for (int i = 0; i < n; i++) active[i]._push = Vector2.Zero;
+        float widest = 0f;
         for (int i = 0; i < n; i++)
         {
-            var a = active[i];
-            var pa = Ground(a.Transform.Position);
-            for (int j = i + 1; j < n; j++)
+            active[i]._push = Vector2.Zero;
+            widest = MathF.Max(widest, active[i].Radius);
+        }
+        _grid.Build(active, widest * 2f);
+        if (_later.Length < n) _later = new int[Math.Max(n, _later.Length * 2)];
+        var points = _grid.Points;
+        // Pairs in ascending order of the first agent, then of the second, whichever way they are found: every
+        // agent's push sums the same terms in the same order, so the grid moves the crowd exactly as all pairs would.
+        for (int i = 0; i < n; i++)
+        {
+            if (UseGrid)
             {
-                var b = active[j];
-                var pb = Ground(b.Transform.Position);
-                var d = pa - pb;
-                float reach = a.Radius + b.Radius;
-                float dist2 = d.LengthSquared();
-                if (dist2 >= reach * reach) continue;
-                float dist = MathF.Sqrt(dist2);
-                float overlap = reach - dist;
-                // Agents on the very same spot part along a direction of their own, so a crowd spreads out.
-                var normal = dist > 1e-4f ? d / dist : Spread(i, j);
-                a._push += normal * (overlap * 0.5f);
-                b._push -= normal * (overlap * 0.5f);
-                SideStep(a, -normal, overlap);
-                SideStep(b, normal, overlap);
+                int found = _grid.Later(i, _later);
+                for (int k = 0; k < found; k++) PushPair(active, points, i, _later[k]);
+            }
+            else
+            {
+                for (int j = i + 1; j < n; j++) PushPair(active, points, i, j);
             }
         }
         for (int i = 0; i < n; i++)
@@ -82,6 +87,25 @@ internal sealed class CrowdSeparation
                 MoveOnOpenFloor(a, push);
             }
         }
+    }
+
+    /// <summary>Parts agents <paramref name="i"/> and <paramref name="j"/> when they overlap, half the overlap each.</summary>
+    private static void PushPair(List<NavMeshAgent> active, ReadOnlySpan<Vector2> points, int i, int j)
+    {
+        var a = active[i];
+        var b = active[j];
+        var d = points[i] - points[j];
+        float reach = a.Radius + b.Radius;
+        float dist2 = d.LengthSquared();
+        if (dist2 >= reach * reach) return;
+        float dist = MathF.Sqrt(dist2);
+        float overlap = reach - dist;
+        // Agents on the very same spot part along a direction of their own, so a crowd spreads out.
+        var normal = dist > 1e-4f ? d / dist : Spread(i, j);
+        a._push += normal * (overlap * 0.5f);
+        b._push -= normal * (overlap * 0.5f);
+        SideStep(a, -normal, overlap);
+        SideStep(b, normal, overlap);
     }
 
     /// <summary>Moves an agent by a push unless that would put it on a closed cell (then by the part that does not).</summary>

@@ -33,6 +33,8 @@ public sealed class NavArea
         _crowd = new CrowdSeparation(_floor);
     }
 
+    internal CrowdSeparation Crowd => _crowd;
+
     /// <summary>Sets the walkable rectangle (world x and z) and the cell size; the grid is rebuilt on next use.</summary>
     public void Configure(float minX, float minZ, float maxX, float maxZ, float cellSize = 0.25f) =>
         _floor.Configure(minX, minZ, maxX, maxZ, cellSize);
@@ -85,21 +87,6 @@ public sealed class NavArea
     {
         _floor.Ensure();
         return _floor.Grid.IsOpenAt(Ground(point));
-    }
-
-    /// <summary>The nearest open floor point within <paramref name="maxDistance"/>: the point itself when open, else a cell centre.</summary>
-    public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 result)
-    {
-        _floor.Ensure();
-        var grid = _floor.Grid;
-        result = point;
-        var p = Ground(point);
-        if (grid.IsOpenAt(p)) return true;
-        int c = grid.NearestOpen(p, -1, maxDistance);
-        if (c < 0) return false;
-        var q = grid.Center(c);
-        result = new Vector3(q.X, point.Y, q.Y);
-        return true;
     }
 
     /// <summary>A path of world points from <paramref name="from"/> to (near) <paramref name="to"/>, or null when there is none.</summary>

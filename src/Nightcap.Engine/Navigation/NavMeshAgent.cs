@@ -26,7 +26,6 @@ public sealed class NavMeshAgent : Component
 
     public Vector3 Destination { get; private set; }
     public bool HasPath { get; internal set; }
-    public bool PathPending => false;
     public Vector3 Velocity { get; internal set; }
 
     /// <summary>Distance left along the path; 0 when there is none.</summary>
@@ -70,13 +69,6 @@ public sealed class NavMeshAgent : Component
         Velocity = Vector3.Zero;
         _currentSpeed = 0f;
         _planGoalCell = -1;
-    }
-
-    /// <summary>Puts the agent at a point at once, dropping its path.</summary>
-    public void Warp(Vector3 position)
-    {
-        Transform.Position = position;
-        ResetPath();
     }
 
     internal override void OnEnabledChanged()

@@ -40,6 +40,11 @@ public sealed class PhysicsWorld
     private GridKey[] _gridKeys = new GridKey[64];
     private int _gridCount = -1;
     private int _roundInProgress;
+    // The bodies of this step by their place in _bodyEntries, so a body meets only the bodies near it.
+    private readonly GroundGrid _bodyGrid = new();
+    private int[] _bodySeen = new int[64];
+    private int _bodyStamp;
+    private int[] _laterBodies = new int[64];
 
     private readonly Dictionary<long, PairState> _pairs = new();
     private readonly List<long> _removeKeys = new();
@@ -293,21 +298,27 @@ public sealed class PhysicsWorld
 
     private void FindPairs()
     {
+        BuildBodyGrid();
         for (int a = 0; a < _bodyEntries.Count; a++)
         {
             int i = _bodyEntries[a];
             ref var ei = ref _entries[i];
             int stamp = NextStamp();
-            foreach (int j in _grid.Find(Footprint.Ground(ei.Shape.Min), Footprint.Ground(ei.Shape.Max)))
+            var low = Footprint.Ground(ei.Shape.Min);
+            var high = Footprint.Ground(ei.Shape.Max);
+            foreach (int j in _grid.Find(low, high))
             {
                 if (_seen[j] == stamp) continue;
                 _seen[j] = stamp;
                 ref var ej = ref _entries[j];
                 if (ei.Shape.BoundsOverlap(ej.Shape) && Overlap.Test(ei.Shape, ej.Shape)) Touch(ref ei, ref ej);
             }
-            for (int b = a + 1; b < _bodyEntries.Count; b++)
+            // The later bodies near this one, in the order of the body list, so pairs are met (and their events
+            // raised) in the same order as when every later body was tried.
+            int found = LaterBodiesNear(a, low, high);
+            for (int k = 0; k < found; k++)
             {
-                ref var ej = ref _entries[_bodyEntries[b]];
+                ref var ej = ref _entries[_bodyEntries[_laterBodies[k]]];
                 if (ej.BodyId == ei.BodyId) continue;
                 if (ei.Shape.BoundsOverlap(ej.Shape) && Overlap.Test(ei.Shape, ej.Shape)) Touch(ref ei, ref ej);
             }
@@ -327,6 +338,63 @@ public sealed class PhysicsWorld
                 _exits.Add(new PairEvent(pair.A, pair.ABody, pair.B, pair.BBody, true, Phase.Exit));
         }
         for (int i = 0; i < _removeKeys.Count; i++) _pairs.Remove(_removeKeys[i]);
+    }
+
+    private void BuildBodyGrid()
+    {
+        int count = _bodyEntries.Count;
+        if (_laterBodies.Length < count)
+        {
+            _laterBodies = new int[Math.Max(count, _laterBodies.Length * 2)];
+            _bodySeen = new int[_laterBodies.Length];
+            _bodyStamp = 0;
+        }
+        if (count == 0) return;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int a = 0; a < count; a++)
+        {
+            ref var e = ref _entries[_bodyEntries[a]];
+            min = Vector2.Min(min, Footprint.Ground(e.Shape.Min));
+            max = Vector2.Max(max, Footprint.Ground(e.Shape.Max));
+        }
+        _bodyGrid.Begin(min, max);
+        for (int a = 0; a < count; a++)
+        {
+            ref var e = ref _entries[_bodyEntries[a]];
+            _bodyGrid.Count(Footprint.Ground(e.Shape.Min), Footprint.Ground(e.Shape.Max));
+        }
+        _bodyGrid.Commit();
+        for (int a = 0; a < count; a++)
+        {
+            ref var e = ref _entries[_bodyEntries[a]];
+            _bodyGrid.Insert(a, Footprint.Ground(e.Shape.Min), Footprint.Ground(e.Shape.Max));
+        }
+    }
+
+    /// <summary>Lists in <see cref="_laterBodies"/>, ascending, the bodies after <paramref name="a"/> in the cells under the given bounds.</summary>
+    private int LaterBodiesNear(int a, Vector2 low, Vector2 high)
+    {
+        if (_bodyStamp == int.MaxValue)
+        {
+            Array.Clear(_bodySeen);
+            _bodyStamp = 0;
+        }
+        int stamp = ++_bodyStamp;
+        int found = 0;
+        foreach (int b in _bodyGrid.Find(low, high))
+        {
+            if (b <= a || _bodySeen[b] == stamp) continue;
+            _bodySeen[b] = stamp;
+            int at = found++;
+            while (at > 0 && _laterBodies[at - 1] > b)
+            {
+                _laterBodies[at] = _laterBodies[at - 1];
+                at--;
+            }
+            _laterBodies[at] = b;
+        }
+        return found;
     }
 
     private void Touch(ref Entry x, ref Entry y)

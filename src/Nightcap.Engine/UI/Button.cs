@@ -36,8 +36,6 @@ public sealed class Button : Component
 
     public void AddListener(Action a) => _listeners.Add(a);
 
-    public void RemoveAllListeners() => _listeners.Clear();
-
     /// <summary>Clicks the button as if pressed (tests and keyboard shortcuts); nothing happens while it is not interactable.</summary>
     public void Click()
     {

@@ -4,7 +4,8 @@ using Nightcap.Engine.Core;
 namespace Nightcap.Engine.UI;
 
 /// <summary>
-/// The root of on-screen UI. Canvas units scale with the screen from a reference resolution of 750 × 1334,
+/// The root of on-screen UI. Canvas units scale with the screen from a reference resolution
+/// (<see cref="DefaultReferenceResolution"/> unless set),
 /// blending width and height by <see cref="MatchWidthOrHeight"/> (0 = width, 1 = height, logarithmic).
 /// Canvas coordinates have the origin at the bottom-left corner, x right, y up.
 /// A canvas inside another canvas only groups its elements under its own <see cref="SortingOrder"/>;
@@ -13,7 +14,10 @@ namespace Nightcap.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(750, 1334);
+    /// <summary>A phone's portrait screen, 750 × 1334: the size every canvas of the game is laid out on.</summary>
+    public static readonly Vector2 DefaultReferenceResolution = new(750, 1334);
+
+    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Higher orders are drawn over lower ones.</summary>

@@ -1,4 +1,5 @@
 using Nightcap.Engine.Core;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Analytics;
 
@@ -8,16 +9,13 @@ namespace Nightcap.Game.Analytics;
 /// </summary>
 public sealed class AnalyticsInitializer : Behaviour
 {
-    /// <summary>Store key set to 1 once the new-user tag has been sent.</summary>
-    public const string FirstInitGAPrefKey = "FirstInitGAPrefKey";
-
     public const string NewUserTag = "new_user_tag";
 
     protected override void Start()
     {
         Scene.Analytics.Initialize();
-        if (Prefs.GetInt(FirstInitGAPrefKey, 0) != 0) return;
+        if (Prefs.GetInt(SaveKeys.FirstInitGAPrefKey, 0) != 0) return;
         Scene.Analytics.SetCustomDimension01(NewUserTag);
-        Prefs.SetInt(FirstInitGAPrefKey, 1);
+        Prefs.SetInt(SaveKeys.FirstInitGAPrefKey, 1);
     }
 }

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Customers;
 
@@ -28,10 +28,6 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     public const string SpeedParameter = "Speed";
     public const string LocomotionState = "locomotion";
 
-    /// <summary>Where everyone walks out to, and how close counts as gone.</summary>
-    public static readonly Vector3 ExitPoint = new(-20, 0.68f, 1.5f);
-    public const float ExitReach = 5f;
-
     public const float WalkPace = 0.5f, LeavePace = 1f;
     public const float DanceLength = 30f, DanceTimeOut = 60f;
     public const int MostDancersForSeatless = 3, MostDancersAfterDrinking = 7;
@@ -51,7 +47,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     public Transform? glassPos;
     public Prefab? moneyPrefab;
     public int stayBarNum = -1;
-    private Vector3 target;
+    internal Vector3 target;
     public Transform? payForMoneyPos;
     internal float danceTime;
     internal bool startDance;
@@ -69,7 +65,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     public GameObject? DrinkEmoji;
     public GameObject? AngryEmoji;
     public Transform? EmojiPos;
-    private bool isChuhuo;
+    internal bool isChuhuo;
     internal bool chuhuole;
 
     /// <summary>Dance moves a dancer picks from.</summary>
@@ -79,19 +75,7 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
     private float _stuckTime;
     private Vector3 _lastPosition;
 
-    /// <summary>The picture of the wished drink (a name the front end draws).</summary>
-    public string? wishPicture => wantDrinkSprite;
-
-    /// <summary>Whether this visit's draw made it a tip thrower.</summary>
-    internal bool throwsTip
-    {
-        get => isChuhuo;
-        set => isChuhuo = value;
-    }
-
     internal int dance => danceNum;
-
-    internal Vector3 danceSpot => target;
 
     protected override void Awake()
     {
@@ -245,8 +229,9 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
                 break;
             case Status.Leaving:
                 moveSpeed = LeavePace;
-                GoTo(ExitPoint);
-                if (Vector3.Distance(Transform.Position, ExitPoint) < ExitReach)
+                if (bar?.exitPoint is not { } exit) break;
+                GoTo(exit.Position);
+                if (Vector3.Distance(Transform.Position, exit.Position) < WineBar.ExitReach)
                 {
                     GameObject.SetActive(false);
                     return;
@@ -487,17 +472,9 @@ public sealed class CustomerController : Behaviour, IAnimationEventReceiver
 
     // ---------------------------------------------------------------- walking and sitting
 
-    public void ChangeToAgent()
-    {
-        if (obs != null) obs.Enabled = false;
-        if (agent != null) agent.Enabled = true;
-    }
+    public void ChangeToAgent() => WalkOrStand.Walk(agent, obs);
 
-    public void ChangeToObs()
-    {
-        if (agent != null) agent.Enabled = false;
-        if (obs != null) obs.Enabled = true;
-    }
+    public void ChangeToObs() => WalkOrStand.Stand(agent, obs);
 
     // ---------------------------------------------------------------- faces
 

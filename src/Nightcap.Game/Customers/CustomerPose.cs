@@ -1,9 +1,10 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
-using Nightcap.Engine.Mathematics;
+using Nightcap.Game.Player;
+using static Nightcap.Game.Player.WalkCycle;
 using Nightcap.Engine.Navigation;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Customers;
 
@@ -37,7 +38,7 @@ public sealed class CustomerPose : Behaviour
     private Animator? _animator;
     private NavMeshAgent? _agent;
     private CustomerController? _customer;
-    private float _phase;
+    private readonly WalkCycle _walk = new();
     private Vector3 _lastPosition;
 
     protected override void Awake()
@@ -88,17 +89,16 @@ public sealed class CustomerPose : Behaviour
     private void Walk(float dt, float speed)
     {
         float amount = Math.Clamp(speed * 2f, 0f, 1f);
-        if (amount > 0) _phase = (_phase + dt * 9f * (0.6f + speed)) % MathF.Tau;
-        float swing = MathF.Sin(_phase) * 32f * amount;
-        Pitch(thighLeft, swing);
-        Pitch(thighRight, -swing);
-        Pitch(shinLeft, MathF.Max(0, -MathF.Cos(_phase)) * 30f * amount);
-        Pitch(shinRight, MathF.Max(0, MathF.Cos(_phase)) * 30f * amount);
-        Pitch(armLeft, -swing * 0.8f);
-        Pitch(armRight, swing * 0.8f);
+        if (amount > 0) _walk.Advance(dt * 9f * (0.6f + speed));
+        float swing = _walk.Swing(32f, amount);
+        SwingLegs(thighLeft, thighRight, swing);
+        // The knee bends as its leg comes forward.
+        Pitch(shinLeft, MathF.Max(0, -MathF.Cos(_walk.Phase)) * 30f * amount);
+        Pitch(shinRight, MathF.Max(0, MathF.Cos(_walk.Phase)) * 30f * amount);
+        SwingArms(armLeft, armRight, swing);
         Pitch(forearmLeft, -15f);
         Pitch(forearmRight, -15f);
-        Body(new Vector3(0, MathF.Abs(MathF.Sin(_phase)) * 0.04f * amount, 0), Quaternion.Identity);
+        Body(new Vector3(0, _walk.Bob(amount), 0), Quaternion.Identity);
         Yaw(head, 0);
     }
 
@@ -210,20 +210,5 @@ public sealed class CustomerPose : Behaviour
         if (model == null) return;
         model.LocalPosition = offset;
         model.LocalRotation = turn;
-    }
-
-    private static void Pitch(Transform? t, float degrees)
-    {
-        if (t != null) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
-    }
-
-    private static void Roll(Transform? t, float degrees)
-    {
-        if (t != null) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad);
-    }
-
-    private static void Yaw(Transform? t, float degrees)
-    {
-        if (t != null) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
     }
 }

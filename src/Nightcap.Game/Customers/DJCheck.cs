@@ -5,7 +5,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Tweening;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 
 namespace Nightcap.Game.Customers;
@@ -130,6 +130,7 @@ public sealed class DJCheck : Behaviour, IDumpFields
         player.GameObject.GetComponent<Animator>() ?? player.GameObject.GetComponentInChildren<Animator>(includeInactive: true);
 
     public string DumpKey => "booth";
+    public int DumpOrder => DumpFieldOrder.Booth;
 
     /// <summary>Whether the bartender stands in for the DJ, and how long it has stood ready.</summary>
     public void WriteDumpFields(Utf8JsonWriter json)

@@ -2,9 +2,8 @@ using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Navigation;
-using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Customers;
 
@@ -25,10 +24,6 @@ public sealed class DJController : Behaviour
 
     public const string SpeedParameter = "Speed";
 
-    /// <summary>Where the DJ walks out to, and how near it has to come to be sent off.</summary>
-    public static readonly Vector3 ExitPoint = new(-20, 0.68f, 1.5f);
-    public const float ExitReach = 5f;
-
     /// <summary>Pace of the walk cycle while walking in and out.</summary>
     public const float WalkPace = 0.5f;
 
@@ -40,12 +35,6 @@ public sealed class DJController : Behaviour
     /// (0.3 takes 105 s).
     /// </summary>
     public const float DefaultAliveTime = 900f;
-
-    /// <summary>Saved key: whole seconds left of the hired DJ's shift; 0 or missing when no DJ is hired.</summary>
-    public const string SecondsLeftKey = "djSecondsLeft";
-
-    /// <summary>Saved key: the dance meter's fill in thousandths, kept with the DJ's shift.</summary>
-    public const string MeterKey = "djDanceMeter";
 
     /// <summary>Most game seconds of a shift that a quit can lose: how often the time left is saved while the DJ plays.</summary>
     public const float SaveInterval = 5f;
@@ -74,7 +63,7 @@ public sealed class DJController : Behaviour
     internal Animator? anim;
     private NavMeshAgent? agent;
     private NavMeshObstacle? obs;
-    private Camera? _mainCamera;
+    private WineBar? _bar;
 
     /// <summary>The countdown ring: the first canvas on the DJ or under it; its children 0 and 1 are the ring's background and the ring.</summary>
     public Canvas? timerCanvas;
@@ -90,6 +79,7 @@ public sealed class DJController : Behaviour
     protected override void Start()
     {
         anim = GetComponent<Animator>();
+        _bar = Scene.Find("Bar")?.GetComponent<WineBar>();
         agent = GetComponent<NavMeshAgent>();
         obs = GetComponent<NavMeshObstacle>();
         timerCanvas = GetComponentInChildren<Canvas>(includeInactive: true);
@@ -116,8 +106,8 @@ public sealed class DJController : Behaviour
         float meter = GameLinks.Hud(scene)?.Slider?.FillAmount ?? 0f;
         var values = new List<KeyValuePair<string, int>>(more)
         {
-            new(SecondsLeftKey, Math.Max(0, secondsLeft)),
-            new(MeterKey, (int)MathF.Round(Math.Clamp(meter, 0f, 1f) * 1000f)),
+            new(SaveKeys.DjSecondsLeft, Math.Max(0, secondsLeft)),
+            new(SaveKeys.DjDanceMeter, (int)MathF.Round(Math.Clamp(meter, 0f, 1f) * 1000f)),
         };
         return scene.Prefs.SetInts(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(values));
     }
@@ -142,9 +132,9 @@ public sealed class DJController : Behaviour
                 _leaving = true;
                 _stuckTime = 0;
                 _lastPosition = Transform.Position;
-                agent?.SetDestination(ExitPoint);
+                if (_bar?.exitPoint is { } exit) agent?.SetDestination(exit.Position);
                 // The shift is over: a quit from here on brings no DJ back.
-                Prefs.SetInt(SecondsLeftKey, 0);
+                Prefs.SetInt(SaveKeys.DjSecondsLeft, 0);
             }
             else if (_saveTimer >= SaveInterval)
             {
@@ -152,7 +142,7 @@ public sealed class DJController : Behaviour
                 SaveShift(Scene, (int)MathF.Ceiling(aliveTime - stayTime));
             }
         }
-        else if (Vector3.Distance(Transform.Position, ExitPoint) < ExitReach)
+        else if (_bar?.exitPoint is { } exit && Vector3.Distance(Transform.Position, exit.Position) < WineBar.ExitReach)
         {
             SendOff();
         }
@@ -198,18 +188,10 @@ public sealed class DJController : Behaviour
     }
 
     /// <summary>Walks again: agent on, obstacle off.</summary>
-    public void ChangeToAgent()
-    {
-        if (obs != null) obs.Enabled = false;
-        if (agent != null) agent.Enabled = true;
-    }
+    public void ChangeToAgent() => WalkOrStand.Walk(agent, obs);
 
     /// <summary>Stands as an obstacle others walk round: agent off, obstacle on.</summary>
-    public void ChangeToObs()
-    {
-        if (agent != null) agent.Enabled = false;
-        if (obs != null) obs.Enabled = true;
-    }
+    public void ChangeToObs() => WalkOrStand.Stand(agent, obs);
 
     /// <summary>
     /// The booth lets the DJ go as it walks out of its volume. The seconds it counted on the way out are dropped
@@ -231,9 +213,7 @@ public sealed class DJController : Behaviour
     /// <summary>The ring reads the same from wherever the player's camera looks at the booth.</summary>
     private void FaceMainCamera()
     {
-        // Looking the camera up walks the scene, so it is done again only when the one found is gone.
-        if (_mainCamera == null || !_mainCamera.IsActiveAndEnabled) _mainCamera = Scene.MainCamera;
-        if (_mainCamera is not { } cam) return;
+        if (Scene.MainCamera is not { } cam) return;
         var facing = cam.Transform.Rotation;
         if (sliderBg != null) sliderBg.Transform.Rotation = facing;
         if (slider01 != null) slider01.Transform.Rotation = facing;

@@ -11,6 +11,7 @@ namespace Nightcap.Game.Customers;
 public sealed class DJDump : Component, IDumpFields
 {
     public string DumpKey => "dj";
+    public int DumpOrder => DumpFieldOrder.DJ;
 
     public void WriteDumpFields(Utf8JsonWriter json)
     {

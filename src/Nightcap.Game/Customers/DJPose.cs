@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
+using Nightcap.Game.Player;
 using Nightcap.Engine.Mathematics;
 
 namespace Nightcap.Game.Customers;
@@ -21,10 +22,11 @@ public sealed class DJPose : Behaviour
     public float stridePace = 10f, swingDegrees = 35f;
 
     private Animator? _animator;
-    private float _stride, _beat;
+    private readonly WalkCycle _walk = new();
+    private float _beat;
 
     /// <summary>Phase of the walk cycle in radians; it moves only while walking.</summary>
-    internal float stride => _stride;
+    internal float stride => _walk.Phase;
 
     protected override void Awake() => _animator = GetComponent<Animator>();
 
@@ -41,11 +43,10 @@ public sealed class DJPose : Behaviour
         _beat = (_beat + dt * beatsPerSecond * MathF.Tau) % MathF.Tau;
         float pulse = MathF.Sin(_beat);
         // Left hand raised over the headphones, right hand on the deck, scratching back and forth.
-        SetRotation(armLeft, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (155f + 4f * pulse) * MathUtil.Deg2Rad));
-        SetRotation(armRight, Quaternion.CreateFromAxisAngle(Vector3.UnitX, (-70f + 12f * pulse) * MathUtil.Deg2Rad));
-        SetRotation(legLeft, Quaternion.Identity);
-        SetRotation(legRight, Quaternion.Identity);
-        if (head != null) head.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (8f + 10f * pulse) * MathUtil.Deg2Rad);
+        WalkCycle.Roll(armLeft, 155f + 4f * pulse);
+        WalkCycle.Pitch(armRight, -70f + 12f * pulse);
+        WalkCycle.SwingLegs(legLeft, legRight, 0f);
+        WalkCycle.Pitch(head, 8f + 10f * pulse);
         if (model != null)
         {
             model.LocalPosition = new Vector3(0f, -0.03f * MathF.Abs(pulse), 0f);
@@ -55,23 +56,16 @@ public sealed class DJPose : Behaviour
 
     private void Walk(float dt, float pace)
     {
-        if (pace > 0.05f) _stride = (_stride + dt * stridePace * pace) % MathF.Tau;
+        if (pace > 0.05f) _walk.Advance(dt * stridePace * pace);
         float amount = MathF.Min(pace * 2f, 1f);
-        float swing = MathF.Sin(_stride) * swingDegrees * amount * MathUtil.Deg2Rad;
-        SetRotation(legLeft, Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing));
-        SetRotation(legRight, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing));
-        SetRotation(armLeft, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -swing * 0.8f));
-        SetRotation(armRight, Quaternion.CreateFromAxisAngle(Vector3.UnitX, swing * 0.8f));
+        float swing = _walk.Swing(swingDegrees, amount);
+        WalkCycle.SwingLegs(legLeft, legRight, swing);
+        WalkCycle.SwingArms(armLeft, armRight, swing);
         if (head != null) head.LocalRotation = Quaternion.Identity;
         if (model != null)
         {
-            model.LocalPosition = new Vector3(0f, MathF.Abs(MathF.Sin(_stride)) * 0.04f * amount, 0f);
+            model.LocalPosition = new Vector3(0f, _walk.Bob(amount), 0f);
             model.LocalRotation = Quaternion.Identity;
         }
-    }
-
-    private static void SetRotation(Transform? limb, Quaternion rotation)
-    {
-        if (limb != null) limb.LocalRotation = rotation;
     }
 }

@@ -1,20 +1,17 @@
 using System.Numerics;
-using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.Tweening;
-using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Customers;
 
 /// <summary>
 /// The dance-floor cashier, where dancers pay before they leave: a dancer on its way to pay that walks into the
-/// volume lays two bills on the cashier's stack and is sent out. The cashier also writes where all the bills of
-/// the bar lie into a run dump ("money").
+/// volume lays two bills on the cashier's stack and is sent out.
 /// </summary>
-public sealed class DanceCashierDesk : Behaviour, IDumpFields
+public sealed class DanceCashierDesk : Behaviour
 {
     /// <summary>Bills a dancer pays here.</summary>
     public const int BillsPerDancer = 2;
@@ -45,7 +42,7 @@ public sealed class DanceCashierDesk : Behaviour, IDumpFields
             moneyList.Add(bill);
         }
         customer.type = CustomerController.Status.Leaving;
-        customer.agent?.SetDestination(CustomerController.ExitPoint);
+        if (_bar?.exitPoint is { } exit) customer.agent?.SetDestination(exit.Position);
     }
 
     /// <summary>Puts every remaining bill of the stack back in place: 0.07 apart from the cashier up, in list order.</summary>
@@ -60,53 +57,4 @@ public sealed class DanceCashierDesk : Behaviour, IDumpFields
         }
     }
 
-    // ---------------------------------------------------------------- the dump
-
-    public string DumpKey => "money";
-
-    /// <summary>
-    /// "money": the bills of each bought seat's counter ("counters": seat and bills), of this cashier ("cashier"),
-    /// and the loose tips on the floor ("floor"), each bill as its world position, stacks bottom first.
-    /// </summary>
-    public void WriteDumpFields(Utf8JsonWriter json)
-    {
-        json.WriteStartObject(DumpKey);
-        json.WriteStartArray("counters");
-        var stacked = new HashSet<GameObject>(moneyList);
-        if (_bar != null)
-        {
-            for (int seat = 0; seat < _bar.allBars.Count; seat++)
-            {
-                var counter = _bar.allBars[seat];
-                stacked.UnionWith(counter.moneyList);
-                if (!_bar.drinkingDic.ContainsKey(seat) && !_bar.drinkingDeskDic.ContainsKey(seat) && counter.moneyList.Count == 0) continue;
-                json.WriteStartObject();
-                json.WriteNumber("seat", seat);
-                WriteBills(json, "bills", counter.moneyList);
-                json.WriteEndObject();
-            }
-        }
-        json.WriteEndArray();
-        WriteBills(json, "cashier", moneyList);
-        // Loose tips: bills lying on their own, in no stack and not on their way to the bartender.
-        var loose = Scene.FindGameObjectsWithTag("Money").Where(b => b.Transform.Parent == null && !stacked.Contains(b)).ToList();
-        WriteBills(json, "floor", loose);
-        json.WriteEndObject();
-    }
-
-    private static void WriteBills(Utf8JsonWriter json, string name, List<GameObject> bills)
-    {
-        json.WriteStartArray(name);
-        foreach (var bill in bills)
-        {
-            if (bill == null || bill.IsDestroyed) continue;
-            var p = bill.Transform.Position;
-            json.WriteStartArray();
-            json.WriteNumberValue(MathF.Round(p.X, 3));
-            json.WriteNumberValue(MathF.Round(p.Y, 3));
-            json.WriteNumberValue(MathF.Round(p.Z, 3));
-            json.WriteEndArray();
-        }
-        json.WriteEndArray();
-    }
 }

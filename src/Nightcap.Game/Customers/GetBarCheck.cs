@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Tweening;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Supply;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Customers;
 
@@ -20,7 +20,6 @@ public sealed class OverheadAnchor : Behaviour
     private static readonly Vector2 OffScreen = new(-100000, -100000);
 
     private Canvas? _canvas;
-    private Camera? _main;
 
     protected override void LateUpdate()
     {
@@ -39,8 +38,7 @@ public sealed class OverheadAnchor : Behaviour
     /// </summary>
     private Camera? DrawnCamera()
     {
-        if (_main == null || _main.GameObject.IsDestroyed) _main = Scene.MainCamera;
-        var best = _main;
+        var best = Scene.MainCamera;
         if (GameLinks.Manager(Scene) is { } gm)
         {
             best = Deeper(best, gm.MixedDrinkCam);

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Effects;
 
@@ -17,9 +17,9 @@ public sealed class PurchaseCelebration : Behaviour
     /// <summary>Each saved level, the zone names it is sold by (followed by the level's index) and the burst's colour.</summary>
     private static readonly (string key, string zone, string colour)[] Levels =
     {
-        ("BarLevel", "UnlockBar", "#ffae2b"), ("DeskLevel", "UnlockDesk", "#2bd6b3"),
-        ("cabinetLevel", "UnlockCabinet", "#b06bff"), ("isDancePoolOpen", "UnlockDancePool", "#ff4fd8"),
-        ("cocktailCountLevel", "UpgradeZone", "#4f9bff"), ("wineCountLevel", "UpgradeZone", "#4f9bff"), ("carSpeedLevel", "UpgradeZone", "#4f9bff"),
+        (SaveKeys.BarLevel, "UnlockBar", "#ffae2b"), (SaveKeys.DeskLevel, "UnlockDesk", "#2bd6b3"),
+        (SaveKeys.CabinetLevel, "UnlockCabinet", "#b06bff"), (SaveKeys.IsDancePoolOpen, "UnlockDancePool", "#ff4fd8"),
+        (SaveKeys.CocktailCountLevel, "UpgradeZone", "#4f9bff"), (SaveKeys.WineCountLevel, "UpgradeZone", "#4f9bff"), (SaveKeys.CarSpeedLevel, "UpgradeZone", "#4f9bff"),
     };
 
     private readonly int[] _seen = new int[Levels.Length];

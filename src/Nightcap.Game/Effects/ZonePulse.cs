@@ -1,6 +1,7 @@
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Effects;
 
@@ -33,7 +34,7 @@ public sealed class ZonePulse : Behaviour
     protected override void Update()
     {
         if (edge == null) return;
-        bool payable = Prefs.GetInt("Money") >= OneBill;
+        bool payable = Prefs.GetInt(SaveKeys.Money) >= OneBill;
         _phase = payable ? (_phase + Time.DeltaTime * Rate) % 1f : 0f;
         strength = payable ? 1f + 0.6f * (0.5f - 0.5f * MathF.Cos(_phase * MathF.Tau)) : 1f;
         edge.Emission = _rest * strength;

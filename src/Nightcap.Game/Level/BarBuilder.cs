@@ -5,7 +5,7 @@ using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Progression;
 using static Nightcap.Game.Level.SceneKit;
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
+using Nightcap.Engine.Resources;
 using Nightcap.Game.Customers;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Pool;
 using Nightcap.Game.Progression;
@@ -71,6 +72,9 @@ public static class BarScene
     /// <summary>The mixing game's stage, in a back room far behind the back wall, beyond the top of the follow camera's and the overview's pictures.</summary>
     private static readonly Vector3 StageAt = new(-3, 0, 60f);
 
+    /// <summary>Where the mixing view stands and looks: over the table, the shaker and the bottles filling the picture.</summary>
+    private static readonly Vector3 MixingViewFrom = StageAt + new Vector3(0.68f, 1.66f, -1.62f), MixingViewAt = StageAt + new Vector3(0.69f, 1.08f, 0.1f);
+
     /// <summary>Where the bartender ends up after a batch, to push the cocktails out: behind the counters, between two stations.</summary>
     private static readonly Vector3 PushSpot = new(-3.2f, 0, 10.8f);
 
@@ -97,17 +101,17 @@ public static class BarScene
 
     private static readonly SupplyLayout Supply = new()
     {
-        truckStart = new Vector3(22, 0, RoadZ),
-        truckStop = new Vector3(-3, 0, RoadZ),
-        truckEnd = new Vector3(-40, 0, RoadZ),
-        pullPlaces = new Vector3[] { new(-4.4f, 0, -6.9f), new(-3f, 0, -6.9f), new(-1.6f, 0, -6.9f), new(-4.4f, 0, -5.6f), new(-3f, 0, -5.6f), new(-1.6f, 0, -5.6f) },
-        pickupZone = new Vector3(-3, 0, -6.25f),
-        pickupZoneSize = new Vector3(4.8f, 2, 2.8f),
-        dropZone = new Vector3(CabinetX[0], 0, CabinetZoneZ),
-        dropZoneSize = new Vector3(1.7f, 2, 1.4f),
-        trash = new Vector3(-7.6f, 0, -5.8f),
-        boxTruckPark = new Vector3(24, 0, -13),
-        boxTruckPlaces = new Vector3[] { new(4.5f, 0, -6.2f), new(5.7f, 0, -6.2f), new(6.9f, 0, -6.2f) },
+        TruckStart = new Vector3(22, 0, RoadZ),
+        TruckStop = new Vector3(-3, 0, RoadZ),
+        TruckEnd = new Vector3(-40, 0, RoadZ),
+        PullPlaces = new Vector3[] { new(-4.4f, 0, -6.9f), new(-3f, 0, -6.9f), new(-1.6f, 0, -6.9f), new(-4.4f, 0, -5.6f), new(-3f, 0, -5.6f), new(-1.6f, 0, -5.6f) },
+        PickupZone = new Vector3(-3, 0, -6.25f),
+        PickupZoneSize = new Vector3(4.8f, 2, 2.8f),
+        DropZone = new Vector3(CabinetX[0], 0, CabinetZoneZ),
+        DropZoneSize = new Vector3(1.7f, 2, 1.4f),
+        Trash = new Vector3(-7.6f, 0, -5.8f),
+        BoxTruckPark = new Vector3(24, 0, -13),
+        BoxTruckPlaces = new Vector3[] { new(4.5f, 0, -6.2f), new(5.7f, 0, -6.2f), new(6.9f, 0, -6.2f) },
     };
 
     /// <summary>Names of the scene objects that tools and dumps report by name.</summary>
@@ -120,24 +124,53 @@ public static class BarScene
     };
 
     /// <summary>Builds the whole scene into <paramref name="scene"/>.</summary>
+    /// <remarks>
+    /// The steps run in this order because the scene keeps its objects in the order they are made, and the order
+    /// the components run in, the dump and the random numbers follow it.
+    /// </remarks>
     public static void Build(Scene scene)
     {
         // Every launch makes its own managers; those of an earlier scene must not be taken for them.
-        GameManager.instance = null;
-        UIManager.instance = null;
-        ObjectPoolManager.Instance = null;
+        GameLinks.Reset();
 
         scene.BeginLoad();
         var b = new BarBuilder(scene);
-        var p = b.palette;
+        var bigLight = Night(scene);
+        Room(scene, b);
+        var bar = BarHub(scene);
+        var (stations, deskGroups) = SeatsCountersAndDesks(scene, b, bar);
+        var trayPad = CabinetsAndShelf(b, bar);
+        var dance = DanceFloorAndBooth(b, bar);
+        DimWhatIsNotBought(bar, dance.djBooth, dance.cashierDesk, trayPad, stations);
+        UnlockZones(b, bar);
+        var tips = Tips(b, stations);
+        var (hud, upgrades, game) = HudAndMixingStage(scene, b, dance.djPos, stations);
+        var views = StationViews(scene, b);
+        var (customers, entrances) = Customers(scene, bar, dance.customerMoney, dance.payPoint);
+        var player = BartenderAndSupply(scene, b, upgrades, game, trayPad, deskGroups);
+        Manager(scene, player, views, customers, entrances, bigLight, upgrades, tips, dance.lights);
 
-        // The night: a dim cool moon, warm lamps indoors, a dark purple ambient.
+        // Customers walk the club, the alley and the pavement; the street beyond is theirs too, to reach the exit.
+        scene.Navigation.Configure(-22f, -11f, RoomMaxX + 0.5f, RoomMaxZ + 0.5f);
+        Tools.DeveloperTools.AddTo(scene);
+        scene.EndLoad();
+    }
+
+    /// <summary>The night: a dim cool moon, warm lamps indoors, a dark purple ambient. Returns the moon.</summary>
+    private static Light Night(Scene scene)
+    {
         scene.Render.AmbientColor = new Color(0.13f, 0.1f, 0.19f);
         scene.Render.BackgroundColor = Color.FromHex("#0a0610");
         var moon = scene.CreateObject("Directional Light");
         var bigLight = moon.AddComponent(new Light { Color = Color.FromHex("#c9c0ff"), Intensity = 0.5f });
         moon.Transform.LocalEulerAngles = new Vector3(52, -28, 0);
+        return bigLight;
+    }
 
+    /// <summary>The room, the street and the lot round them, and the lamps.</summary>
+    private static void Room(Scene scene, BarBuilder b)
+    {
+        var p = b.palette;
         // Wooden boards behind the counters, a red rug under the desks, a checker floor between.
         var barFloor = (centre: new Vector3(-5.6f, 0, 11.6f), width: 12.8f, depth: 4.8f);
         var lounge = (centre: new Vector3(-4.8f, 0, 3.6f), width: 12.4f, depth: 3.6f);
@@ -167,19 +200,29 @@ public static class BarScene
         // Warm light at the way in from the street and over the open floor by the dance floor.
         b.Pendant(new Vector3(-3, 0, -1.5f), Color.FromHex("#ffb070"), 6.5f, 2.2f);
         b.Pendant(new Vector3(5.5f, 0, 1f), Color.FromHex("#ff9a8a"), 6.5f, 2.2f);
+    }
 
-        // The bar hub and everything it sells.
+    /// <summary>The bar hub "Bar", which owns everything that is sold, and the holders of its seat places.</summary>
+    private static WineBar BarHub(Scene scene)
+    {
         var barObject = scene.CreateObject("Bar");
         var hub = barObject.Transform;
-        var bar = barObject.AddComponent(new WineBar { waitDrinkImages = new[] { "drink_wine", "drink_beer", "drink_cocktail", "drink_mojito" } });
-        var seats = scene.CreateObject("BarSeats", hub).Transform;
-        var deskSeats = scene.CreateObject("DeskSeats", hub).Transform;
-        bar.drinkPlace = seats;
-        bar.drinkDeskPlace = deskSeats;
+        var bar = barObject.AddComponent(new WineBar { waitDrinkImages = Pictures.DeskWishes.ToArray(), nomalWineSprite = Pictures.Wine });
+        barObject.AddComponent(new MoneyDump());
+        bar.drinkPlace = scene.CreateObject("BarSeats", hub).Transform;
+        bar.drinkDeskPlace = scene.CreateObject("DeskSeats", hub).Transform;
+        return bar;
+    }
 
+    /// <summary>
+    /// The bar counters with their stools and mixing stations, and the desks with their chairs; each seat gets its
+    /// place, its seat check and its money counter, numbered as the bar hub counts seats.
+    /// </summary>
+    private static (List<GameObject> stations, List<GiveWine> deskGroups) SeatsCountersAndDesks(Scene scene, BarBuilder b, WineBar bar)
+    {
+        var hub = bar.Transform;
         var money = new BarCounter[11];
         var stations = new List<GameObject>();
-        var barSeats = new List<GetBarCheck>();
         for (int k = 0; k < CounterX.Length; k++)
         {
             var at = new Vector3(CounterX[k], 0, CounterZ);
@@ -188,8 +231,8 @@ public static class BarScene
             bar.UnlockChairList.Add(counter);
             money[k] = counterMoney;
             stations.Add(station);
-            var barSeat = b.SeatPlace("BarSeat" + k, seats, chair.Position + new Vector3(0, 0, -0.4f));
-            barSeats.Add(barSeat.GameObject.AddComponent(new GetBarCheck { barNum = k, chair = chair, mixedDrinkingCheck = station.AddComponent(new MixedDrinkingCheck()) }));
+            var barSeat = b.SeatPlace("BarSeat" + k, bar.drinkPlace!, chair.Position + new Vector3(0, 0, -0.4f));
+            barSeat.GameObject.AddComponent(new GetBarCheck { barNum = k, chair = chair, mixedDrinkingCheck = station.AddComponent(new MixedDrinkingCheck()) });
         }
         // Seat numbers 3 to 5 are never bought here; their money places only keep the list indexed by seat number.
         var spare = scene.CreateObject("SpareCounters", hub).Transform;
@@ -207,13 +250,19 @@ public static class BarScene
             for (int i = 0; i < chairs.Count; i++)
             {
                 money[deskSeat] = deskMoney[i];
-                var place = b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), deskSeats, chairs[i].Position);
+                var place = b.SeatPlace("DeskSeat" + (deskSeat - WineBar.FirstDeskSeat), bar.drinkDeskPlace!, chairs[i].Position);
                 place.GameObject.AddComponent(new GetDeskCheck { deskNum = deskSeat, chair = chairs[i], desk = desk.Transform.Find("Table") });
                 deskSeat++;
             }
         }
         bar.allBars.AddRange(money);
+        return (stations, deskGroups);
+    }
 
+    /// <summary>The wine cabinets and their bottle slots, the extra-cocktail shelf, and the tray pad; returns the pad.</summary>
+    private static GameObject CabinetsAndShelf(BarBuilder b, WineBar bar)
+    {
+        var hub = bar.Transform;
         var texts = new List<Nightcap.Engine.UI.WorldText>();
         var fullMarkers = new List<GameObject>();
         for (int k = 0; k < CabinetX.Length; k++)
@@ -228,13 +277,21 @@ public static class BarScene
         bar.maxIcons = fullMarkers.ToArray();
         bar.barForWine = bar.cabinetPlacesList[0];
         b.ExtraCocktailShelf(hub, ExtraShelfAt).GameObject.AddComponent(new ExtraCocktailShelf { bar = bar });
-        var trayPad = b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, p.zoneService, "TRAY");
+        return b.Pad("CocktailPickup", CocktailPickupAt, 1.6f, 1.2f, b.palette.zoneService, "TRAY");
+    }
 
-        // The dance floor, its stage and lights (hidden until bought), the DJ booth and the dance-floor cashier.
+    /// <summary>
+    /// The dance floor, its stage and lights (hidden until bought), the DJ booth, the dance-floor cashier with the
+    /// bill its dancers pay, and the upgrade zone.
+    /// </summary>
+    private static (GameObject lights, GameObject djBooth, Transform djPos, GameObject cashierDesk, Prefab customerMoney, Transform payPoint)
+        DanceFloorAndBooth(BarBuilder b, WineBar bar)
+    {
+        var p = b.palette;
         bar.DancingPool = b.DanceFloor(DanceFloorCentre, DanceTiles);
         bar.DJStage = b.DJStage(new Vector3(DJBoothAt.X - 0.3f, 0, DanceFloorCentre.Z), DanceTiles + 0.4f);
-        var hr = b.DanceLights(DanceFloorCentre, DanceTiles);
-        bar.DancingPool.GameObject.AddComponent(new DanceFloorLights { tiles = p.danceTiles, lights = hr.GetComponentsInChildren<Light>(includeInactive: true) });
+        var lights = b.DanceLights(DanceFloorCentre, DanceTiles);
+        bar.DancingPool.GameObject.AddComponent(new DanceFloorLights { tiles = p.danceTiles, lights = lights.GetComponentsInChildren<Light>(includeInactive: true) });
         var (djBooth, djPos, playerPos) = b.DJBooth(DJBoothAt);
         djBooth.AddComponent(new DJCheck { DJPos = djPos, playerPos = playerPos });
         djBooth.AddComponent(new DJDump());
@@ -242,16 +299,26 @@ public static class BarScene
         var (cashierDesk, cashier, payPoint) = b.DanceCashier(CashierAt);
         cashier.moneyPrefab = customerMoney;
         b.Pad("UpgradeZone", UpgradeZoneAt, 2.2f, 2.2f, p.zoneUpgrade, "UPGRADE").AddComponent(new LevelUPCheck());
+        return (lights, djBooth, djPos, cashierDesk, customerMoney, payPoint);
+    }
 
-        // What does nothing yet is drawn dimmed until it is bought: the booth and the cashier come with the dance floor,
-        // the tray serves desk guests, and a mixing pad needs wine from a cabinet.
-        barObject.AddComponent(new Effects.PurchaseCelebration());
-        djBooth.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
-        cashierDesk.AddComponent(new DimUntilBought { levelKey = "isDancePoolOpen" });
-        trayPad.AddComponent(new DimUntilBought { levelKey = "DeskLevel" });
-        foreach (var station in stations) station.AddComponent(new DimUntilBought { levelKey = "cabinetLevel" });
+    /// <summary>
+    /// What does nothing yet is drawn dimmed until it is bought: the booth and the cashier come with the dance floor,
+    /// the tray serves desk guests, and a mixing pad needs wine from a cabinet. Buying anything is celebrated.
+    /// </summary>
+    private static void DimWhatIsNotBought(WineBar bar, GameObject djBooth, GameObject cashierDesk, GameObject trayPad, List<GameObject> stations)
+    {
+        bar.GameObject.AddComponent(new Effects.PurchaseCelebration());
+        djBooth.AddComponent(new DimUntilBought { levelKey = SaveKeys.IsDancePoolOpen });
+        cashierDesk.AddComponent(new DimUntilBought { levelKey = SaveKeys.IsDancePoolOpen });
+        trayPad.AddComponent(new DimUntilBought { levelKey = SaveKeys.DeskLevel });
+        foreach (var station in stations) station.AddComponent(new DimUntilBought { levelKey = SaveKeys.CabinetLevel });
+    }
 
-        // The unlock zones, each on the spot of what it sells.
+    /// <summary>The unlock zones, each on the spot of what it sells.</summary>
+    private static void UnlockZones(BarBuilder b, WineBar bar)
+    {
+        var p = b.palette;
         for (int k = 0; k < CounterX.Length; k++)
         {
             var zone = b.Zone("UnlockBar" + k, new UnlockBar { level = k, targetChair = bar.UnlockChairList[k], allChairs = bar.UnlockBarList },
@@ -268,42 +335,51 @@ public static class BarScene
             bar.UnlockcabinetList.Add(b.Zone("UnlockCabinet" + k, new UnlockCabinet { level = k }, p.zoneCabinet, PriceOf("UnlockCabinet" + k),
                 new Vector3(CabinetX[k], 0, CabinetZoneZ), 1.5f, 1.3f).GameObject);
         bar.unlockDancePool = b.Zone("UnlockDancePool", new UnlockDancePool(), p.zoneDance, PriceOf("UnlockDancePool"), DanceFloorCentre, 3f, 3f).GameObject;
+    }
 
-        // The tips, each over what it points at.
-        var firstBarTip = b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, BarZoneZ));
-        var firstDeskTip = b.Tip("FirstDeskTip", DeskAt[0]);
-        var firstCabinetTip = b.Tip("FirstCabinetTip", new Vector3(CabinetX[0], 0, CabinetZoneZ));
-        var needWineTip = b.Tip("NeedWineTip", Supply.pickupZone);
-        var pullWineTip = b.Tip("PullWineTip", Supply.dropZone);
-        var mixedWineTip = b.Tip("MixedWineTip", stations[0].Transform.Position);
+    /// <summary>The tips, each over what it points at.</summary>
+    private static (GameObject firstBar, GameObject firstDesk, GameObject firstCabinet, GameObject needWine, GameObject pullWine, GameObject mixedWine)
+        Tips(BarBuilder b, List<GameObject> stations) =>
+        (b.Tip("FirstBarTip", new Vector3(CounterX[0], 0, BarZoneZ)),
+            b.Tip("FirstDeskTip", DeskAt[0]),
+            b.Tip("FirstCabinetTip", new Vector3(CabinetX[0], 0, CabinetZoneZ)),
+            b.Tip("NeedWineTip", Supply.PickupZone),
+            b.Tip("PullWineTip", Supply.DropZone),
+            b.Tip("MixedWineTip", stations[0].Transform.Position));
 
-        // The HUD and the upgrade panel on it.
+    /// <summary>
+    /// The HUD and the upgrade panel on it; then the mixing game's stage in the back room, and what feeds it: the
+    /// stations behind the counters.
+    /// </summary>
+    private static (UIManager hud, LevelUpButton upgrades, MixedDrinkGame game) HudAndMixingStage(Scene scene, BarBuilder b, Transform djPos, List<GameObject> stations)
+    {
         var (hud, upgrades) = HudBuilder.Build(scene);
         upgrades.DJPos = djPos;
         upgrades.DJ = DJRig.Template();
-
-        // The mixing game's stage in the back room, and what feeds it: the stations behind the counters.
-        var game = MixingStageRig.Build(scene, p, StageAt + new Vector3(0, 0.9f, 0), hud, PushSpot);
+        var game = MixingStageRig.Build(scene, b.palette, StageAt + new Vector3(0, 0.9f, 0), hud, PushSpot);
         for (int k = 0; k < stations.Count; k++)
         {
-            var check = stations[k].GetComponent<MixedDrinkingCheck>() ?? stations[k].AddComponent(new MixedDrinkingCheck());
+            var check = stations[k].GetComponent<MixedDrinkingCheck>()!;
             check.num = k;
             check.game = game;
         }
+        return (hud, upgrades, game);
+    }
 
-        // The station views; each draws over the follow camera while shown.
-        var views = new
-        {
-            mixed = b.View("MixedDrinkCam", StageAt + new Vector3(0.5f, 2.6f, -2.3f), StageAt + new Vector3(0.55f, 1.25f, 0f), 3, cameraOn: false),
-            pullWine = PourCamera(scene, b),
-            push = b.View("PushWineCam", PushSpot + new Vector3(0, 7, -8), PushSpot + new Vector3(0, 0.8f, -2), 2),
-            dj = b.View("DJCam", DJBoothAt + new Vector3(5.5f, 3.4f, 0), DJBoothAt + new Vector3(0, 1.2f, 0), 2),
-            dancePool = b.View("DanceFloorCam", DanceFloorCentre + new Vector3(0, 9, -7), DanceFloorCentre, 4),
-            extra = b.View("ExtraCocktailCam", ExtraShelfAt + new Vector3(0, 2.4f, -3.6f), ExtraShelfAt + new Vector3(0, 1.3f, 0), 2),
-            upgrade = b.View("UpgradeCam", new Vector3(0, 24, -13), new Vector3(0, 0, 5), 5, fieldOfView: 60),
-        };
+    /// <summary>The station views; each draws over the follow camera while shown.</summary>
+    private static (GameObject mixed, GameObject pullWine, GameObject push, GameObject dj, GameObject dancePool, GameObject extra, GameObject upgrade)
+        StationViews(Scene scene, BarBuilder b) =>
+        (b.View("MixedDrinkCam", MixingViewFrom, MixingViewAt, 3, cameraOn: false),
+            PourCamera(scene, b),
+            b.View("PushWineCam", PushSpot + new Vector3(0, 7, -8), PushSpot + new Vector3(0, 0.8f, -2), 2),
+            b.View("DJCam", DJBoothAt + new Vector3(5.5f, 3.4f, 0), DJBoothAt + new Vector3(0, 1.2f, 0), 2),
+            b.View("DanceFloorCam", DanceFloorCentre + new Vector3(0, 9, -7), DanceFloorCentre, 4),
+            b.View("ExtraCocktailCam", ExtraShelfAt + new Vector3(0, 2.4f, -3.6f), ExtraShelfAt + new Vector3(0, 1.3f, 0), 2),
+            b.View("UpgradeCam", new Vector3(0, 24, -13), new Vector3(0, 0, 5), 5, fieldOfView: 60));
 
-        // The customers, and the marks over their heads on their own canvas.
+    /// <summary>The customers and the marks over their heads on their own canvas, the ways in, and the way out.</summary>
+    private static (GameObject[] customers, Transform[] entrances) Customers(Scene scene, WineBar bar, Prefab customerMoney, Transform payPoint)
+    {
         var customerCanvas = CustomerRig.Canvas(scene);
         var bubble = CustomerRig.WishBubble();
         var customers = new GameObject[CustomerCount];
@@ -313,13 +389,17 @@ public static class BarScene
         for (int i = 0; i < Entrances.Length; i++)
             entrances[i] = scene.CreateObject("Entrance" + i).At(Entrances[i]).Transform;
         bar.outDoorWaitPos = entrances[0];
-        scene.CreateObject("ExitPoint").At(ExitPoint);
+        bar.exitPoint = scene.CreateObject("ExitPoint").At(ExitPoint).Transform;
         // The way out: whoever walks into it has left (most are let go a little before, near the exit point).
         var exitVolume = scene.CreateObject("ExitVolume").At(ExitPoint + new Vector3(-1.2f, 0, 0));
         Trigger(exitVolume, new Vector3(1.6f, 2f, 4f), new Vector3(0, 1, 0));
         exitVolume.AddComponent(new RangeCheck());
+        return (customers, entrances);
+    }
 
-        // The bartender, the supply, and the follow camera.
+    /// <summary>The pool of bills, the progression's dump parts, the bartender with its tray, the supply, and the follow camera.</summary>
+    private static GameObject BartenderAndSupply(Scene scene, BarBuilder b, LevelUpButton upgrades, MixedDrinkGame game, GameObject trayPad, List<GiveWine> deskGroups)
+    {
         scene.Resources.Register(b.MoneyBill());
         scene.CreateObject("ObjectPoolManager").AddComponent(new ObjectPoolManager());
         var progression = scene.CreateObject("Progression");
@@ -334,8 +414,19 @@ public static class BarScene
         trayPad.AddComponent(new GetCocktailsCheck { panzi = tray });
         foreach (var group in deskGroups) group.panzi = tray;
         FollowCamera(scene, player.Transform);
+        return player;
+    }
 
-        scene.CreateObject("GameManager").AddComponent(new GameManager
+    /// <summary>The game manager, handed everything it shares: the bartender, the views, the customers and the tips.</summary>
+    private static void Manager(Scene scene, GameObject player,
+        (GameObject mixed, GameObject pullWine, GameObject push, GameObject dj, GameObject dancePool, GameObject extra, GameObject upgrade) views,
+        GameObject[] customers, Transform[] entrances, Light bigLight, LevelUpButton upgrades,
+        (GameObject firstBar, GameObject firstDesk, GameObject firstCabinet, GameObject needWine, GameObject pullWine, GameObject mixedWine) tips,
+        GameObject danceLights)
+    {
+        var managerObject = scene.CreateObject("GameManager");
+        managerObject.AddComponent(new CustomersDump());
+        managerObject.AddComponent(new GameManager
         {
             player = player,
             MixedDrinkCam = views.mixed,
@@ -349,22 +440,17 @@ public static class BarScene
             RandomPos = entrances,
             bigLight = bigLight,
             levelUp = upgrades,
-            NeedWineTip = needWineTip,
-            MixedWineTip = mixedWineTip,
-            PullWineTip = pullWineTip,
-            FirstBarTip = firstBarTip,
-            FirstCabinetTip = firstCabinetTip,
-            FirstDeskTip = firstDeskTip,
-            HR = hr,
-            HappyEmoji = new[] { CustomerRig.FloatingEmoji("HappyEmoji0", "emoji_happy"), CustomerRig.FloatingEmoji("HappyEmoji1", "emoji_smile") },
-            OvOEmoji = new[] { CustomerRig.FloatingEmoji("OvOEmoji", "emoji_ovo") },
-            AngryEmoji = new[] { CustomerRig.FloatingEmoji("AngryEmoji", "emoji_angry") },
+            NeedWineTip = tips.needWine,
+            MixedWineTip = tips.mixedWine,
+            PullWineTip = tips.pullWine,
+            FirstBarTip = tips.firstBar,
+            FirstCabinetTip = tips.firstCabinet,
+            FirstDeskTip = tips.firstDesk,
+            HR = danceLights,
+            HappyEmoji = new[] { CustomerRig.FloatingEmoji("HappyEmoji0", Pictures.HappyEmoji), CustomerRig.FloatingEmoji("HappyEmoji1", Pictures.SmileEmoji) },
+            OvOEmoji = new[] { CustomerRig.FloatingEmoji("OvOEmoji", Pictures.OvOEmoji) },
+            AngryEmoji = new[] { CustomerRig.FloatingEmoji("AngryEmoji", Pictures.AngryEmoji) },
         });
-
-        // Customers walk the club, the alley and the pavement; the street beyond is theirs too, to reach the exit.
-        scene.Navigation.Configure(-22f, -11f, RoomMaxX + 0.5f, RoomMaxZ + 0.5f);
-        Tools.DeveloperTools.AddTo(scene);
-        scene.EndLoad();
     }
 
     /// <summary>How many customer objects the bar reuses.</summary>
@@ -392,12 +478,17 @@ public static class BarScene
     /// </summary>
     private static GameObject PourCamera(Scene scene, BarBuilder b)
     {
+        // While the pour view waits for its camera, the table stays in the picture from the mixing view's place, so
+        // the shake cuts straight to the pour instead of flashing back to the bar.
+        var hold = b.View("PullWineHold", MixingViewFrom, MixingViewAt, 2.5f);
         var rig = scene.CreateObject("PullWineCamRig");
         rig.Transform.Position = StageAt + new Vector3(0, 0.9f, 0);
         var view = b.View("PullWineCam", Vector3.Zero, Vector3.UnitZ, 3, cameraOn: false);
         view.Transform.SetParent(rig.Transform, false);
-        view.Transform.LocalPosition = MixingStageRig.FirstGlass + new Vector3(0.1f, 0.75f, -1.35f);
-        view.Transform.LookAt(rig.Transform.TransformPoint(MixingStageRig.FirstGlass + new Vector3(0.1f, 0.15f, 0)));
+        view.Transform.LocalPosition = MixingStageRig.FirstGlass + new Vector3(0.2f, 0.62f, -1.55f);
+        view.Transform.LookAt(rig.Transform.TransformPoint(MixingStageRig.FirstGlass + new Vector3(0.2f, 0.3f, 0)));
+        hold.Transform.SetParent(view.Transform, true);
+        hold.SetActive(true);
         return view;
     }
 }

@@ -19,10 +19,6 @@ namespace Nightcap.Game.Level;
 /// </summary>
 public static class CustomerRig
 {
-    /// <summary>Picture names the front end draws for the bubble, the faces over the head and the floating emoji.</summary>
-    public const string BubblePicture = "bubble";
-    public const string HappyFace = "face_happy", SmileFace = "face_smile", DrinkFace = "face_drink", AngryFace = "face_angry";
-
     private static readonly string[] Skins = { "#f1c9a5", "#e0ac69", "#c68642", "#8d5524", "#ffdbac", "#a86b3c" };
     private static readonly string[] Hairs = { "#2b1b10", "#f2d16b", "#7a3b16", "#111111", "#b5b5b5", "#d9542b", "#5b3a29" };
     private static readonly string[] Tops = { "#e84a5f", "#4aa3e8", "#5fd068", "#f08a24", "#b25fe8", "#2ec4b6", "#f2d14a", "#ff7eb6", "#3949ab", "#ef5350", "#26a69a", "#8d6e63" };
@@ -44,7 +40,7 @@ public static class CustomerRig
         root.AddComponent(new RectTransform { AnchoredPosition = new Vector2(46, 96), SizeDelta = Vector2.Zero });
         var frame = scene.CreateObject("Bubble", root.Transform);
         frame.AddComponent(new RectTransform { SizeDelta = new Vector2(92, 88) });
-        frame.AddComponent(new Image { Sprite = BubblePicture, RaycastTarget = false });
+        frame.AddComponent(new Image { Sprite = Pictures.Bubble, RaycastTarget = false });
         var wish = scene.CreateObject("Wish", frame.Transform);
         wish.AddComponent(new RectTransform { AnchoredPosition = new Vector2(0, 6), SizeDelta = new Vector2(60, 60) });
         wish.AddComponent(new Image { RaycastTarget = false });
@@ -90,9 +86,9 @@ public static class CustomerRig
             f.SetActive(false);
             return f;
         }
-        var happy = new[] { Face("HappyEmoji0", HappyFace), Face("HappyEmoji1", SmileFace) };
-        var drink = Face("DrinkEmoji", DrinkFace);
-        var angry = Face("AngryEmoji", AngryFace);
+        var happy = new[] { Face("HappyEmoji0", Pictures.HappyFace), Face("HappyEmoji1", Pictures.SmileFace) };
+        var drink = Face("DrinkEmoji", Pictures.DrinkFace);
+        var angry = Face("AngryEmoji", Pictures.AngryFace);
         face.SetActive(false);
         var emojiPos = scene.CreateObject("EmojiPos", anchor.Transform);
         emojiPos.AddComponent(new RectTransform { AnchoredPosition = new Vector2(0, 70), SizeDelta = Vector2.Zero });
@@ -130,8 +126,8 @@ public static class CustomerRig
         k % 3 == 1,
         k % 5 == 3);
 
-    private static readonly Material Shoe = new(Color.FromHex("#1a1a1a"), "Shoe");
-    private static readonly Material Eye = new(Color.FromHex("#151515"), "Eye");
+    private static Material Shoe(Scene scene) => SceneMaterials.Get(scene, "Shoe", () => new Material(Color.FromHex("#1a1a1a"), "Shoe"));
+    private static Material Eye(Scene scene) => SceneMaterials.Get(scene, "Eye", () => new Material(Color.FromHex("#151515"), "Eye"));
 
     /// <summary>The body: legs of thigh and shin, a torso, a head with hair, arms of upper arm and forearm; the glass sits in the right hand.</summary>
     private static (CustomerPose pose, Transform glassPos) Body(Scene scene, GameObject customer, Outfit o)
@@ -144,8 +140,8 @@ public static class CustomerRig
         var thighR = Limb(scene, m, "ThighR", new Vector3(0.11f, hip, 0), o.skirt ? o.skin : o.bottom, 0.17f, thigh, overlap: 0.17f * 0.5f);
         var shinL = Limb(scene, thighL, "ShinL", new Vector3(0, -thigh, 0), o.skirt ? o.skin : o.bottom, 0.15f, shin, overlap: 0.15f * 0.5f);
         var shinR = Limb(scene, thighR, "ShinR", new Vector3(0, -thigh, 0), o.skirt ? o.skin : o.bottom, 0.15f, shin, overlap: 0.15f * 0.5f);
-        Shape(scene, "ShoeL", shinL, MeshShape.Box, new Vector3(0, -shin + 0.03f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), Shoe);
-        Shape(scene, "ShoeR", shinR, MeshShape.Box, new Vector3(0, -shin + 0.03f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), Shoe);
+        Shape(scene, "ShoeL", shinL, MeshShape.Box, new Vector3(0, -shin + 0.03f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), Shoe(scene));
+        Shape(scene, "ShoeR", shinR, MeshShape.Box, new Vector3(0, -shin + 0.03f, 0.05f), new Vector3(0.15f, 0.08f, 0.26f), Shoe(scene));
 
         Shape(scene, "Torso", m, MeshShape.Capsule, new Vector3(0, 1.2f, 0), new Vector3(0.48f, 0.72f, 0.3f), o.top);
         if (o.skirt)
@@ -157,8 +153,8 @@ public static class CustomerRig
         head.Transform.LocalPosition = new Vector3(0, 1.58f, 0);
         var h = head.Transform;
         Shape(scene, "Face", h, MeshShape.Sphere, new Vector3(0, 0.14f, 0), new Vector3(0.32f), o.skin);
-        Shape(scene, "EyeL", h, MeshShape.Sphere, new Vector3(-0.065f, 0.15f, 0.145f), new Vector3(0.045f), Eye);
-        Shape(scene, "EyeR", h, MeshShape.Sphere, new Vector3(0.065f, 0.15f, 0.145f), new Vector3(0.045f), Eye);
+        Shape(scene, "EyeL", h, MeshShape.Sphere, new Vector3(-0.065f, 0.15f, 0.145f), new Vector3(0.045f), Eye(scene));
+        Shape(scene, "EyeR", h, MeshShape.Sphere, new Vector3(0.065f, 0.15f, 0.145f), new Vector3(0.045f), Eye(scene));
         switch (o.hairStyle)
         {
             case 0: // Short.

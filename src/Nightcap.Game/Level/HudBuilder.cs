@@ -2,14 +2,14 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Progression;
 
 namespace Nightcap.Game.Level;
 
 /// <summary>
-/// The on-screen interface, laid out on a 750 × 1334 canvas: the money at the top, the dance meter under it, and
+/// The on-screen interface, laid out on the canvas's reference size (<see cref="Canvas.DefaultReferenceResolution"/>): the money at the top, the dance meter under it, and
 /// every panel the game switches, all hidden until used.
 /// </summary>
 internal static class HudBuilder
@@ -29,7 +29,7 @@ internal static class HudBuilder
     public static (UIManager hud, LevelUpButton upgrades) Build(Scene scene)
     {
         var root = scene.CreateObject("HUD");
-        var canvas = root.AddComponent(new Canvas { ReferenceResolution = new Vector2(750, 1334), MatchWidthOrHeight = 0.5f, SortingOrder = 0 });
+        var canvas = root.AddComponent(new Canvas { MatchWidthOrHeight = 0.5f, SortingOrder = 0 });
         root.AddComponent(new RectTransform()).Stretch();
         var t = root.Transform;
 
@@ -64,6 +64,7 @@ internal static class HudBuilder
         var jackpot = Panel(scene, "JackpotGameCanvas", t, Bottom, Bottom, new Vector2(0, 200), new Vector2(460, 300), Ink);
         JackpotDial(scene, jackpot);
         Words(scene, "JackpotText", jackpot, Bottom, new Vector2(0, 20), new Vector2(440, 50), "Tap to stop!", 34, Cream);
+        JackpotStampOn(scene, jackpot);
 
         // The shake gauge, over the stage while the player shakes.
         var shake = Panel(scene, "ShakeCanvas", t, Top, Top, new Vector2(0, -330), new Vector2(520, 70), Ink, catchesPresses: false);
@@ -227,6 +228,16 @@ internal static class HudBuilder
         var pointer = Element(scene, "Pointer", jackpot, Middle, Middle, bottomCentre, foot, new Vector2(12, 175));
         pointer.GameObject.AddComponent(new Image { Color = Cream, Shape = ImageShape.Rectangle, RaycastTarget = false });
         Picture(scene, "Hub", jackpot, Middle, foot, new Vector2(34, 34), Gold, ImageShape.Circle);
+    }
+
+    /// <summary>The grade's stamp, over the dial's middle; it shows when the pointer stops.</summary>
+    private static void JackpotStampOn(Scene scene, Transform jackpot)
+    {
+        var stamp = Element(scene, "JackpotStamp", jackpot, Middle, Middle, Middle, new Vector2(0, 20), new Vector2(320, 104));
+        var frame = stamp.GameObject.AddComponent(new Image { Color = Cream, Shape = ImageShape.Rounded, RaycastTarget = false, Enabled = false });
+        var word = Words(scene, "StampWord", stamp.Transform, Middle, Vector2.Zero, new Vector2(320, 104), "", 70, Cream);
+        word.Enabled = false;
+        stamp.GameObject.AddComponent(new JackpotStamp { frame = frame, word = word });
     }
 
     /// <summary>A canvas offset turned by <paramref name="degrees"/> about the screen's depth axis (positive turns left).</summary>

@@ -39,7 +39,7 @@ public static class SupplyRig
 
     public static void Build(Scene scene, SupplyLayout layout, BarPalette look)
     {
-        if (layout.road) BuildRoad(scene, layout, look);
+        if (layout.Road) BuildRoad(scene, layout, look);
         var places = BuildPullPlaces(scene, layout, look);
         BuildTruck(scene, layout, places, look);
         BuildPickupZone(scene, layout, look);
@@ -66,10 +66,10 @@ public static class SupplyRig
 
     private static void BuildRoad(Scene scene, SupplyLayout layout, BarPalette look)
     {
-        float from = MathF.Min(layout.truckEnd.X, layout.truckStart.X) - 4f;
-        float to = MathF.Max(layout.truckEnd.X, layout.truckStart.X) + 4f;
+        float from = MathF.Min(layout.TruckEnd.X, layout.TruckStart.X) - 4f;
+        float to = MathF.Max(layout.TruckEnd.X, layout.TruckStart.X) + 4f;
         var road = scene.CreateObject("Road");
-        road.Transform.Position = new Vector3((from + to) * 0.5f, 0.01f, layout.truckStop.Z);
+        road.Transform.Position = new Vector3((from + to) * 0.5f, 0.01f, layout.TruckStop.Z);
         Shape(scene, "Asphalt", road.Transform, MeshShape.Box, Vector3.Zero, new Vector3(to - from, 0.02f, 3.2f), look.road);
         for (float x = from + 1f; x < to; x += 3f)
             Shape(scene, "Line", road.Transform, MeshShape.Box, new Vector3(x - (from + to) * 0.5f, 0.012f, 0), new Vector3(1.4f, 0.005f, 0.12f), look.roadMarking);
@@ -79,15 +79,15 @@ public static class SupplyRig
     {
         // The places must stay empty (a place is free while it has no child), so the pallet under them stands apart.
         var group = scene.CreateObject("PullPos");
-        var places = new Transform[layout.pullPlaces.Length];
+        var places = new Transform[layout.PullPlaces.Length];
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < places.Length; i++)
         {
             var place = scene.CreateObject("PullPos" + i, group.Transform);
-            place.Transform.Position = layout.pullPlaces[i];
+            place.Transform.Position = layout.PullPlaces[i];
             places[i] = place.Transform;
-            min = Vector3.Min(min, layout.pullPlaces[i]);
-            max = Vector3.Max(max, layout.pullPlaces[i]);
+            min = Vector3.Min(min, layout.PullPlaces[i]);
+            max = Vector3.Max(max, layout.PullPlaces[i]);
         }
         if (places.Length > 0)
         {
@@ -104,7 +104,7 @@ public static class SupplyRig
     {
         var truck = scene.CreateObject("Truck");
         truck.Tag = CarController.TruckTag;
-        truck.Transform.Position = layout.truckStart;
+        truck.Transform.Position = layout.TruckStart;
         var t = truck.Transform;
 
         Shape(scene, "Chassis", t, MeshShape.Box, new Vector3(0.1f, 0.55f, 0), new Vector3(4.3f, 0.3f, 1.7f), look.chassis);
@@ -137,8 +137,8 @@ public static class SupplyRig
             wineBoxPrefab = scene.Resources.Load(BoxTemplate),
             createPos = createPos.Transform,
             pullPos = places,
-            stopX = layout.truckStop.X,
-            leaveX = layout.truckEnd.X,
+            stopX = layout.TruckStop.X,
+            leaveX = layout.TruckEnd.X,
         });
         // Parked trucks wait out of sight.
         t.LocalScale = Vector3.Zero;
@@ -151,10 +151,10 @@ public static class SupplyRig
     private static void BuildPickupZone(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var zone = scene.CreateObject("WineCheck");
-        zone.Transform.Position = layout.pickupZone;
+        zone.Transform.Position = layout.PickupZone;
         zone.Transform.Rotation = MathUtil.Euler(90, 0, 0);
         zone.Transform.LocalScale = new Vector3(2, 2, 1);
-        var size = layout.pickupZoneSize;
+        var size = layout.PickupZoneSize;
         // Local y runs along world z and local −z is up.
         // Drawn in by the bartender's body as every pad's volume is (see SceneKit.PadVolume), in the zone's own axes.
         var volume = zone.AddComponent(new BoxCollider { Size = new Vector3(size.X / 2, size.Z / 2, size.Y), Center = new Vector3(0, 0, -size.Y / 2) });
@@ -167,7 +167,7 @@ public static class SupplyRig
         mark.Transform.LocalScale = new Vector3(0.5f, 1f, 0.5f);
         GlowPad(scene, mark.Transform, Vector3.Zero, size.X, size.Z, look.pickupMark.Color.WithAlpha(1f), look.pickupMark.Name, 0.45f, 0.1f);
 
-        var hint = Group(scene, "PickupHint", null, layout.pickupZone + new Vector3(0, 0.5f, 0));
+        var hint = Group(scene, "PickupHint", null, layout.PickupZone + new Vector3(0, 0.5f, 0));
         var label = Label(scene, "Hint", hint.Transform, Vector3.Zero, PickupHint.Hint, 0.3f, Color.FromHex("#b8ffcf"));
         hint.AddComponent(new PickupHint { label = label });
     }
@@ -175,8 +175,8 @@ public static class SupplyRig
     private static void BuildDropZone(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var zone = scene.CreateObject("BarCheck");
-        zone.Transform.Position = layout.dropZone;
-        var size = layout.dropZoneSize;
+        zone.Transform.Position = layout.DropZone;
+        var size = layout.DropZoneSize;
         FloorPad(scene, zone, new Vector3(0, 0.015f, 0), size.X, size.Z, look.dropMark.Color.WithAlpha(1f), look.dropMark.Name, 0.45f, 0.1f);
         zone.AddComponent(new WineToBarCheck());
     }
@@ -184,7 +184,7 @@ public static class SupplyRig
     private static void BuildTrashCan(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var trash = scene.CreateObject("TrashCan");
-        trash.Transform.Position = layout.trash;
+        trash.Transform.Position = layout.Trash;
         trash.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 2f, 2f), Center = new Vector3(0, 1f, 0) });
         trash.AddComponent(new TrashCan());
         var bin = Shape(scene, "Bin", trash.Transform, MeshShape.Cylinder, new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.7f), look.trashCan);
@@ -197,7 +197,7 @@ public static class SupplyRig
     private static void BuildBoxTruck(Scene scene, SupplyLayout layout, BarPalette look)
     {
         var truck = scene.CreateObject("BoxTruck");
-        truck.Transform.Position = layout.boxTruckPark;
+        truck.Transform.Position = layout.BoxTruckPark;
         var t = truck.Transform;
         Shape(scene, "Chassis", t, MeshShape.Box, new Vector3(0, 0.5f, 0), new Vector3(3.4f, 0.3f, 1.6f), look.chassis);
         Shape(scene, "Cab", t, MeshShape.Box, new Vector3(-1.05f, 1.15f, 0), new Vector3(1.2f, 1.0f, 1.6f), look.boxTruck);
@@ -229,14 +229,14 @@ public static class SupplyRig
         }
 
         var placesRoot = scene.CreateObject("BoxTruckPlaces");
-        var places = new Transform[layout.boxTruckPlaces.Length];
+        var places = new Transform[layout.BoxTruckPlaces.Length];
         for (int i = 0; i < places.Length; i++)
         {
             var place = scene.CreateObject("BoxPlace" + i, placesRoot.Transform);
-            place.Transform.Position = layout.boxTruckPlaces[i];
+            place.Transform.Position = layout.BoxTruckPlaces[i];
             places[i] = place.Transform;
         }
-        truck.AddComponent(new CarryWinesCar { carryBox = boxes, pullPos = places, stopX = layout.truckStop.X });
+        truck.AddComponent(new CarryWinesCar { carryBox = boxes, pullPos = places, stopX = layout.TruckStop.X });
     }
 
     private static void Wheel(Scene scene, Transform truck, Vector3 local, float diameter, BarPalette look)

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Mixing;
 
@@ -11,6 +11,7 @@ public sealed class ExtraCocktailShelf : Behaviour, IDumpFields
     public WineBar? bar;
 
     public string DumpKey => "extraCocktails";
+    public int DumpOrder => DumpFieldOrder.ExtraCocktails;
 
     public void WriteDumpFields(Utf8JsonWriter json) => json.WriteNumber(DumpKey, bar?.extraCocktailQueue.Count ?? 0);
 }

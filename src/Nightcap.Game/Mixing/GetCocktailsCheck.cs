@@ -4,7 +4,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Tweening;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 
 namespace Nightcap.Game.Mixing;
@@ -26,6 +26,7 @@ public sealed class GetCocktailsCheck : Behaviour, IDumpFields
     private Vector3 localScale;
 
     public string DumpKey => "tray";
+    public int DumpOrder => DumpFieldOrder.Tray;
 
     protected override void Start()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Tweening;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Mixing;
 

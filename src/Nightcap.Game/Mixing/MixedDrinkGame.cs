@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Fluid;
 using Nightcap.Engine.Mathematics;
@@ -10,9 +9,10 @@ using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Mixing;
 
@@ -42,6 +42,12 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     private static readonly Vector3 LowSpot = new(0.7f, 0.05f, -0.05f);
     private static readonly Vector3 HighSpot = new(0.3f, 0.5f, -0.35f);
     private static readonly Vector3 HighTilt = new(-35f, 20f, 25f);
+
+    /// <summary>The shaker's tilt while it pours into the glasses; the stream's direction follows its turn about z.</summary>
+    private static readonly Vector3 PourTilt = new(0f, 0f, 135f);
+
+    /// <summary>Where the shaker's base stands, from the first glass place, so that its mouth is up and to the right of the glass.</summary>
+    private static readonly Vector3 PourOverGlass = new(0.39f, 0.65f, 0f);
 
     /// <summary>The five bottle slots; each has a child "bottle" that shows the wine.</summary>
     public GameObject[] wines = Array.Empty<GameObject>();
@@ -109,6 +115,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     public MixingPhase phase { get; internal set; }
 
     public string DumpKey => "mixing";
+    public int DumpOrder => DumpFieldOrder.Mixing;
 
     protected override void Start()
     {
@@ -366,9 +373,10 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
         hand?.SetActive(false);
         gai?.SetActive(false);
         if (shaketjp == null) return;
-        float x = cocktalls.Count > 0 ? cocktalls[0].LocalPosition.X : 0f;
-        shaketjp.Transform.TweenLocalRotate(new Vector3(0, -90, 135), 0.3f);
-        shaketjp.Transform.TweenLocalMove(new Vector3(x - 0.1f, 0.6f, -0.15f), 0.3f).OnComplete(SetOutGlasses);
+        var first = cocktalls.Count > 0 ? cocktalls[0].LocalPosition : Vector3.Zero;
+        // Tipped in the plane facing the camera, mouth down to the left, so the stream leaves its mouth over the glass.
+        shaketjp.Transform.TweenLocalRotate(PourTilt, 0.3f);
+        shaketjp.Transform.TweenLocalMove(new Vector3(first.X + PourOverGlass.X, PourOverGlass.Y, first.Z + PourOverGlass.Z), 0.3f).OnComplete(SetOutGlasses);
     }
 
     private void SetOutGlasses()
@@ -566,7 +574,7 @@ public sealed class MixedDrinkGame : Behaviour, IDumpFields
     {
         int count = 0;
         foreach (var station in Scene.FindObjectsOfType<MixedDrinkingCheck>())
-            if (station.game == this) count = Math.Max(count, station.placed);
+            if (station.game == this) count = Math.Max(count, station.count);
         return count;
     }
 }

@@ -7,7 +7,7 @@ using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
 
@@ -49,7 +49,7 @@ public sealed class MixedDrinkingCheck : Behaviour
     private int currentBarQueueCount;
     private Transform? barWine;
     private bool isOn;
-    private int count;
+    internal int count;
     private bool isGet = true;
 
     /// <summary>Seconds the station has found no bottle to take during this collection.</summary>
@@ -61,9 +61,6 @@ public sealed class MixedDrinkingCheck : Behaviour
     /// <summary>Local position on the shelf of the bottle in flight, where it goes back if the collection is cut short.</summary>
     private Vector3 _flightHome;
 
-    /// <summary>Bottles already in the mini game's slots (0 to 5).</summary>
-    public int placed => count;
-
     protected override void Start()
     {
         bar = Scene.Find("Bar")?.GetComponent<WineBar>();
@@ -73,10 +70,10 @@ public sealed class MixedDrinkingCheck : Behaviour
     protected override void Update()
     {
         var gm = GameLinks.Manager(Scene);
-        if (Prefs.GetInt("First") == 2)
+        if (Prefs.GetInt(SaveKeys.First) == 2)
         {
             gm?.MixedWineTip?.SetActive(true);
-            Prefs.SetInt("First", 3);
+            Prefs.SetInt(SaveKeys.First, 3);
         }
         if (bar != null && bar.customerList.Count == 0) haveCustomer = false;
         tipTimer += Time.DeltaTime;
@@ -86,7 +83,7 @@ public sealed class MixedDrinkingCheck : Behaviour
     {
         if (!other.CompareTag(PlayerController.PlayerTag) || bar == null) return;
         var hud = GameLinks.Hud(Scene);
-        if (bar.barQueue.Count <= 4 && !isOn && Prefs.GetInt("cabinetLevel") >= 1 && hud?.NeedWinesCanvas is { } canvas)
+        if (bar.barQueue.Count <= 4 && !isOn && Prefs.GetInt(SaveKeys.CabinetLevel) >= 1 && hud?.NeedWinesCanvas is { } canvas)
         {
             canvas.SetActive(true);
             if (NeedWineText(canvas) is { } text)
@@ -233,7 +230,7 @@ public sealed class MixedDrinkingCheck : Behaviour
     /// <summary>Glasses in a batch: the bought cocktail count, never more than the extra-cocktail shelf holds.</summary>
     private int BatchSize()
     {
-        int bought = GameLinks.Manager(Scene)?.levelUp?.mixedCocktailCount ?? (Prefs.HasKey("cocktailCount") ? Prefs.GetInt("cocktailCount") : 3);
+        int bought = GameLinks.Manager(Scene)?.levelUp?.mixedCocktailCount ?? (Prefs.HasKey(SaveKeys.CocktailCount) ? Prefs.GetInt(SaveKeys.CocktailCount) : 3);
         int places = bar?.maxQueueCount ?? bought;
         return Math.Max(1, Math.Min(bought, places));
     }

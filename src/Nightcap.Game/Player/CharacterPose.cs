@@ -31,11 +31,14 @@ public sealed class CharacterPose : Behaviour
     public float swingDegrees = 35f;
 
     private Animator? _animator;
-    private float _phase;
+    /// <summary>Arms raised over the head at the DJ booth, degrees.</summary>
+    private const float ArmsUp = -2.7f * MathUtil.Rad2Deg;
+
+    private readonly WalkCycle _walk = new();
     private float _breath;
 
     /// <summary>Phase of the walk cycle in radians (for tests: it only moves while walking).</summary>
-    internal float phase => _phase;
+    internal float phase => _walk.Phase;
 
     protected override void Awake() => _animator = GetComponent<Animator>();
 
@@ -49,43 +52,38 @@ public sealed class CharacterPose : Behaviour
         bool dj = _animator.GetBool(DjParameter);
         bool walking = speed > 0.05f;
 
-        if (walking) _phase += dt * stridePace * speed;
-        _phase %= MathF.Tau;
+        if (walking) _walk.Advance(dt * stridePace * speed);
         _breath = (_breath + dt * 2f) % MathF.Tau;
 
         float amount = MathF.Min(speed, 1f);
-        float swing = MathF.Sin(_phase) * swingDegrees * amount * MathUtil.Deg2Rad;
+        float swing = _walk.Swing(swingDegrees, amount);
 
-        SetPitch(legLeft, swing);
-        SetPitch(legRight, -swing);
+        WalkCycle.SwingLegs(legLeft, legRight, swing);
 
         if (dj)
         {
-            float wave = MathF.Sin(_breath * 4f) * 20f * MathUtil.Deg2Rad;
-            SetPitch(armLeft, -2.7f + wave);
-            SetPitch(armRight, -2.7f - wave);
+            // Both arms up over the deck, waving to the beat.
+            float wave = MathF.Sin(_breath * 4f) * 20f;
+            WalkCycle.Pitch(armLeft, ArmsUp + wave);
+            WalkCycle.Pitch(armRight, ArmsUp - wave);
         }
         else if (push)
         {
-            SetPitch(armLeft, -MathF.PI * 0.5f);
-            SetPitch(armRight, -MathF.PI * 0.5f);
+            WalkCycle.Pitch(armLeft, -90f);
+            WalkCycle.Pitch(armRight, -90f);
         }
         else if (holding)
         {
             // Arms forward under the boxes, bobbing slightly with each step.
-            float bob = MathF.Sin(_phase * 2f) * 3f * amount * MathUtil.Deg2Rad;
-            SetPitch(armLeft, -75f * MathUtil.Deg2Rad + bob);
-            SetPitch(armRight, -75f * MathUtil.Deg2Rad + bob);
+            float bob = MathF.Sin(_walk.Phase * 2f) * 3f * amount;
+            WalkCycle.Pitch(armLeft, -75f + bob);
+            WalkCycle.Pitch(armRight, -75f + bob);
         }
-        else
-        {
-            SetPitch(armLeft, -swing * 0.8f);
-            SetPitch(armRight, swing * 0.8f);
-        }
+        else WalkCycle.SwingArms(armLeft, armRight, swing);
 
         if (model != null)
         {
-            float lift = MathF.Abs(MathF.Sin(_phase)) * 0.04f * amount + MathF.Sin(_breath) * 0.008f;
+            float lift = _walk.Bob(amount) + MathF.Sin(_breath) * 0.008f;
             model.LocalPosition = new Vector3(0f, lift, 0f);
             model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 6f * MathUtil.Deg2Rad * amount);
         }
@@ -100,10 +98,5 @@ public sealed class CharacterPose : Behaviour
         if (dj) return "DJ";
         if (carrying) return walking ? "HoldWalk" : "HoldIdle";
         return walking ? "Walk" : "Idle";
-    }
-
-    private static void SetPitch(Transform? limb, float radians)
-    {
-        if (limb != null) limb.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, radians);
     }
 }

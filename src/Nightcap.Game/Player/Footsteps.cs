@@ -1,6 +1,6 @@
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Player;
 

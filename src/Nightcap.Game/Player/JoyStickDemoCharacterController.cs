@@ -2,8 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
-using Nightcap.Engine.Rendering;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Player;
 
@@ -24,7 +23,6 @@ public sealed class JoyStickDemoCharacterController : Behaviour
     private Vector3 _moveDir;
     private Animator? _animator;
     private float _animSpeed;
-    private Camera? _camera;
 
     /// <summary>The joystick this bartender listens to.</summary>
     internal JoyStickPanel? joystick { get; private set; }
@@ -44,7 +42,7 @@ public sealed class JoyStickDemoCharacterController : Behaviour
     private void OnJoyStickInput(Vector2 inputDir)
     {
         float dt = Time.DeltaTime;
-        float yaw = MainCamera()?.Transform.LocalEulerAngles.Y ?? 0f;
+        float yaw = Scene.MainCamera?.Transform.LocalEulerAngles.Y ?? 0f;
         var heading = MathUtil.Euler(0f, yaw, 0f);
         // Screen right is camera right, screen up is camera forward, both flat on the floor.
         var target = Vector3.Transform(new Vector3(inputDir.X, 0f, inputDir.Y), heading);
@@ -70,12 +68,5 @@ public sealed class JoyStickDemoCharacterController : Behaviour
         }
         if (_animSpeed > 0.05f)
             Transform.Position += _moveDir * (Time.FixedDeltaTime * MoveSpeed);
-    }
-
-    /// <summary>The follow camera, found once; looked for again only if it is gone.</summary>
-    private Camera? MainCamera()
-    {
-        if (_camera == null || _camera.GameObject.IsDestroyed) _camera = Scene.MainCamera;
-        return _camera;
     }
 }

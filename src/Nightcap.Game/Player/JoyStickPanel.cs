@@ -3,7 +3,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Player;
 

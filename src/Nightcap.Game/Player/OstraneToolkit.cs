@@ -62,12 +62,12 @@ public static class OstraneToolkit
         return look.canvasSize;
     }
 
-    /// <summary>A fallback UI root "StandardCanvas" scaled from a 750 × 1334 reference, for scenes that have no canvas.</summary>
+    /// <summary>A fallback UI root "StandardCanvas" on the standard reference size, for scenes that have no canvas.</summary>
     public static Canvas CreateSimpleStandardCanvas(Scene scene)
     {
         var go = scene.CreateObject("StandardCanvas");
         // Every canvas takes pointer presses through the scene's UI system; no separate raycaster is needed.
-        return go.AddComponent(new Canvas { ReferenceResolution = new Vector2(750, 1334) });
+        return go.AddComponent(new Canvas());
     }
 
     /// <summary>The scene's screen height over width, computed the first time it is asked for.</summary>

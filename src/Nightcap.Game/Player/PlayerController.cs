@@ -2,17 +2,16 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using Nightcap.Engine.Animation;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
-using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Supply;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Player;
 
@@ -73,9 +72,9 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     public float timer;
     public float moneyTimer;
 
-    private Camera? _camera;
 
     public string DumpKey => "player";
+    public int DumpOrder => DumpFieldOrder.Player;
 
     /// <summary>Where the bartender stands, how many bottles are carried and whether the hands are full.</summary>
     public void WriteDumpFields(Utf8JsonWriter json)
@@ -103,7 +102,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     {
         currentHoldingCount = holdingStack.Count;
 
-        if (maxIcon != null && maxIcon.ActiveInHierarchy && MainCamera() is { } cam)
+        if (maxIcon != null && maxIcon.ActiveInHierarchy && Scene.MainCamera is { } cam)
             maxIcon.Transform.LookAt(cam.Transform.Position);
 
         timer += Time.DeltaTime;
@@ -244,18 +243,12 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
 
     private void Collect(GameObject bill)
     {
-        Prefs.SetInt("Money", Prefs.GetInt("Money") + BillValue);
+        Prefs.SetInt(SaveKeys.Money, Prefs.GetInt(SaveKeys.Money) + BillValue);
         Scene.Audio.Play(SoundCue.CoinCollected);
         Scene.Destroy(bill);
     }
 
     public const string MoneyTag = "Money";
-
-    private Camera? MainCamera()
-    {
-        if (_camera == null || _camera.GameObject.IsDestroyed) _camera = Scene.MainCamera;
-        return _camera;
-    }
 
     // ---------------------------------------------------------------- cocktail hand-out
 
@@ -353,7 +346,7 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     {
         anim?.SetBool(PushParameter, false);
         if (clearMaking) isMakingWine = false;
-        if (GameManager.instance is { } gm && gm.GameObject.Scene == Scene) gm.isMixed = false;
+        if (GameLinks.Manager(Scene) is { } gm) gm.isMixed = false;
         game?.EndBatch();
         StartCoroutine(DelayToChangeCam());
     }
@@ -361,6 +354,6 @@ public sealed class PlayerController : Behaviour, IDumpFields, IAnimationEventRe
     private IEnumerator DelayToChangeCam()
     {
         yield return new WaitForSeconds(1f);
-        if (GameManager.instance is { } gm && gm.GameObject.Scene == Scene) gm.ChangeCamToMain();
+        GameLinks.Manager(Scene)?.ChangeCamToMain();
     }
 }

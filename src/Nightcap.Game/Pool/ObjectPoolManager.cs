@@ -3,6 +3,7 @@ using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Resources;
 using Nightcap.Game.Dump;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Pool;
 
@@ -23,21 +24,7 @@ public sealed class ObjectPoolManager : Behaviour, IDumpFields
     /// <summary>The registered pools, in order of registration.</summary>
     public OrderedDictionary<Label, ObjectPool> objectPoolDic = new();
 
-    /// <summary>The registry of <paramref name="scene"/>: one left over from a finished scene does not count.</summary>
-    public static ObjectPoolManager? For(Scene scene) =>
-        Instance is { } m && m.GameObject.Scene == scene && !m.GameObject.IsDestroyed ? m : null;
-
-    protected override void Awake()
-    {
-        // The registry of a scene that is gone gives way; a second one in the same scene does.
-        if (For(Scene) is { } existing && existing != this)
-        {
-            Scene.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        Scene.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => GameLinks.Claim(ref Instance, this);
 
     // ---------------------------------------------------------------- hand-out and hand-back
 
@@ -165,6 +152,7 @@ public sealed class ObjectPoolManager : Behaviour, IDumpFields
     // ---------------------------------------------------------------- dump
 
     public string DumpKey => "pool";
+    public int DumpOrder => DumpFieldOrder.Pool;
 
     /// <summary>Every pool with its label and how many copies are free and handed out.</summary>
     public void WriteDumpFields(Utf8JsonWriter json)

@@ -1,6 +1,6 @@
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 
 namespace Nightcap.Game.Progression;
@@ -14,13 +14,10 @@ public sealed class LevelUPCheck : Behaviour
     private float timer;
     private bool isOn;
 
-    /// <summary>The zone has opened the panel and the bartender has not left since.</summary>
-    public bool isPanelOpenedHere => isOn;
-
     protected override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
-        if (isOn || Prefs.GetInt("cabinetLevel") == 0) return;
+        if (isOn || Prefs.GetInt(SaveKeys.CabinetLevel) == 0) return;
         timer += Time.DeltaTime;
         if (timer <= OpenAfter) return;
         isOn = true;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Navigation;
@@ -7,7 +6,7 @@ using Nightcap.Engine.Resources;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Effects;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Supply;
 
 namespace Nightcap.Game.Progression;
@@ -56,9 +55,6 @@ public sealed class LevelUpButton : Behaviour
 
     private bool _loaded;
 
-    /// <summary>Money a DJ costs.</summary>
-    public int djPrice => BuyDJMoney;
-
     /// <summary>The hired DJ, once one was hired.</summary>
     public GameObject? hiredDJ => dj;
 
@@ -67,12 +63,12 @@ public sealed class LevelUpButton : Behaviour
     /// <summary>Loads the upgrade values, storing the first-launch value of every key that is missing.</summary>
     public void SetData()
     {
-        CocktailCountLevel = Load("cocktailCountLevel", 1);
-        wineCountLevel = Load("wineCountLevel", 1);
-        MaxPull = Load("MaxPull", 3);
-        mixedCocktailCount = Load("cocktailCount", 3);
-        carSpeedLevel = Load("carSpeedLevel", 1);
-        carSpeed = Load("carSpeed", 30);
+        CocktailCountLevel = Load(SaveKeys.CocktailCountLevel, 1);
+        wineCountLevel = Load(SaveKeys.WineCountLevel, 1);
+        MaxPull = Load(SaveKeys.MaxPull, 3);
+        mixedCocktailCount = Load(SaveKeys.CocktailCount, 3);
+        carSpeedLevel = Load(SaveKeys.CarSpeedLevel, 1);
+        carSpeed = Load(SaveKeys.CarSpeed, 30);
         _loaded = true;
     }
 
@@ -107,7 +103,7 @@ public sealed class LevelUpButton : Behaviour
     {
         var hud = GameLinks.Hud(Scene);
         if (hud == null) return;
-        int money = Prefs.GetInt("Money");
+        int money = Prefs.GetInt(SaveKeys.Money);
         if (hud.DJButton != null) hud.DJButton.Interactable = CanHireDJ(money);
         UpdateButton(hud.CocktailCountButton, CocktailCountLevelText, CocktailCountDic, CocktailCountLevel, money);
         UpdateButton(hud.WineCountButton, WineCountLevelText, WineCountDic, wineCountLevel, money);
@@ -131,11 +127,11 @@ public sealed class LevelUpButton : Behaviour
     public void LevelUpCocktailCount()
     {
         if (!TryCharge(CocktailCountDic, CocktailCountLevel, out int money, out int price)) return;
-        if (!Prefs.SetInts(Pair("Money", money - price), Pair("cocktailCountLevel", Prefs.GetInt("cocktailCountLevel") + 1),
-                Pair("cocktailCount", Prefs.GetInt("cocktailCount") + 1))) return;
+        if (!Prefs.SetInts(Pair(SaveKeys.Money, money - price), Pair(SaveKeys.CocktailCountLevel, Prefs.GetInt(SaveKeys.CocktailCountLevel) + 1),
+                Pair(SaveKeys.CocktailCount, Prefs.GetInt(SaveKeys.CocktailCount) + 1))) return;
         CocktailCountLevel += 1;
         // The next batch is already the bigger one.
-        mixedCocktailCount = Prefs.GetInt("cocktailCount");
+        mixedCocktailCount = Prefs.GetInt(SaveKeys.CocktailCount);
         AfterPurchase(CocktailCountLevelText, CocktailCountLevelMoneyText, CocktailCountDic, CocktailCountLevel);
     }
 
@@ -143,8 +139,8 @@ public sealed class LevelUpButton : Behaviour
     public void LevelUpWineCount()
     {
         if (!TryCharge(WineCountDic, wineCountLevel, out int money, out int price)) return;
-        if (!Prefs.SetInts(Pair("Money", money - price), Pair("wineCountLevel", Prefs.GetInt("wineCountLevel") + 1),
-                Pair("MaxPull", Prefs.GetInt("MaxPull") + 1))) return;
+        if (!Prefs.SetInts(Pair(SaveKeys.Money, money - price), Pair(SaveKeys.WineCountLevel, Prefs.GetInt(SaveKeys.WineCountLevel) + 1),
+                Pair(SaveKeys.MaxPull, Prefs.GetInt(SaveKeys.MaxPull) + 1))) return;
         wineCountLevel += 1;
         MaxPull += 1;
         AfterPurchase(WineCountLevelText, WineCountLevelMoneyText, WineCountDic, wineCountLevel);
@@ -155,8 +151,8 @@ public sealed class LevelUpButton : Behaviour
     public void LevelUpCarSpeed()
     {
         if (!TryCharge(CarSpeedDic, carSpeedLevel, out int money, out int price)) return;
-        if (!Prefs.SetInts(Pair("Money", money - price), Pair("carSpeedLevel", Prefs.GetInt("carSpeedLevel") + 1),
-                Pair("carSpeed", Prefs.GetInt("carSpeed") - 5))) return;
+        if (!Prefs.SetInts(Pair(SaveKeys.Money, money - price), Pair(SaveKeys.CarSpeedLevel, Prefs.GetInt(SaveKeys.CarSpeedLevel) + 1),
+                Pair(SaveKeys.CarSpeed, Prefs.GetInt(SaveKeys.CarSpeed) - 5))) return;
         carSpeedLevel += 1;
         carSpeed -= 5;
         AfterPurchase(CarSpeedLevelText, CarSpeedLevelMoneyText, CarSpeedDic, carSpeedLevel);
@@ -165,11 +161,11 @@ public sealed class LevelUpButton : Behaviour
     /// <summary>A DJ walks in from one of the entrances to the booth; the same DJ comes back for later hires.</summary>
     public void BuyDJ()
     {
-        int money = Prefs.GetInt("Money");
+        int money = Prefs.GetInt(SaveKeys.Money);
         if (!CanHireDJ(money)) return;
         var gm = GameLinks.Manager(Scene);
         // The shift is paid and saved as one change: a store that refuses it keeps the money and brings no DJ.
-        if (!DJController.SaveShift(Scene, (int)DJController.DefaultAliveTime, Pair("Money", money - BuyDJMoney))) return;
+        if (!DJController.SaveShift(Scene, (int)DJController.DefaultAliveTime, Pair(SaveKeys.Money, money - BuyDJMoney))) return;
         var entrances = gm?.RandomPos ?? Array.Empty<Transform>();
         var entrance = entrances.Length > 0 ? entrances[Random.Range(0, entrances.Length)] : null;
         if (dj == null || dj.IsDestroyed)
@@ -192,13 +188,13 @@ public sealed class LevelUpButton : Behaviour
     /// </summary>
     public void RestoreDJ()
     {
-        int left = Prefs.GetInt(DJController.SecondsLeftKey);
+        int left = Prefs.GetInt(SaveKeys.DjSecondsLeft);
         if (left <= 0 || DJ == null || DJPos == null) return;
         if (Scene.Find("Bar")?.GetComponent<WineBar>() is not { isDancePoolOpen: true }) return;
         dj = Scene.Instantiate(DJ, DJPos.Position, DJPos.Rotation);
         dj.GetComponent<DJController>()?.ResumeShift(left);
-        if (Prefs.HasKey(DJController.MeterKey) && GameLinks.Hud(Scene)?.Slider is { } meter)
-            meter.FillAmount = Math.Clamp(Prefs.GetInt(DJController.MeterKey) / 1000f, 0f, 1f);
+        if (Prefs.HasKey(SaveKeys.DjDanceMeter) && GameLinks.Hud(Scene)?.Slider is { } meter)
+            meter.FillAmount = Math.Clamp(Prefs.GetInt(SaveKeys.DjDanceMeter) / 1000f, 0f, 1f);
         if (GameLinks.Manager(Scene) is { } gm) gm.hasDJ = true;
     }
 
@@ -220,7 +216,7 @@ public sealed class LevelUpButton : Behaviour
     /// <summary>True when the upgrade is below its top level and the store holds its price.</summary>
     private bool TryCharge(Dictionary<int, float> prices, int level, out int money, out int price)
     {
-        money = Prefs.GetInt("Money");
+        money = Prefs.GetInt(SaveKeys.Money);
         price = 0;
         if (level >= prices.Count || !prices.TryGetValue(level, out var p)) return false;
         price = (int)p;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Progression;
 
@@ -28,17 +29,17 @@ public sealed class UnlockBar : UnlockZone
     }
 
     protected override bool IsPaidFor() =>
-        (currenrMoney >= needMoney && Prefs.GetInt("BarLevel") == level) || LabelReadsZero;
+        (currenrMoney >= needMoney && Prefs.GetInt(SaveKeys.BarLevel) == level) || LabelReadsZero;
 
     protected override void Complete()
     {
         GameObject.SetActive(false);
-        SaveBought("BarLevel");
+        SaveBought(SaveKeys.BarLevel);
         bar?.UpgradeBar(level);
         if (targetChair != null) PopIn(targetChair.Transform, targetChairOrignalScale, 0.4f);
         var seats = bar?.drinkPlace;
         if (seats != null && level < seats.ChildCount) seats.GetChild(level).GameObject.SetActive(true);
-        if (level < allChairs.Count - 1 && Prefs.GetInt("BarLevel") > 1 && bar?.isDancePoolOpen == true)
+        if (level < allChairs.Count - 1 && Prefs.GetInt(SaveKeys.BarLevel) > 1 && bar?.isDancePoolOpen == true)
             allChairs[level + 1].SetActive(true);
     }
 }

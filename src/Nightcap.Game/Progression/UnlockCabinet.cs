@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Progression;
 
@@ -20,14 +21,14 @@ public sealed class UnlockCabinet : UnlockZone
     protected override Vector3 RememberScale() => Transform.LossyScale;
 
     /// <summary>No cabinet before the first bar counter.</summary>
-    protected override bool HidesItselfNow() => Prefs.GetInt("BarLevel") == 0;
+    protected override bool HidesItselfNow() => Prefs.GetInt(SaveKeys.BarLevel) == 0;
 
     protected override bool IsPaidFor() =>
-        (currenrMoney >= needMoney && Prefs.GetInt("cabinetLevel") == level) || LabelReadsZero;
+        (currenrMoney >= needMoney && Prefs.GetInt(SaveKeys.CabinetLevel) == level) || LabelReadsZero;
 
     protected override void Complete()
     {
-        SaveBought("cabinetLevel");
+        SaveBought(SaveKeys.CabinetLevel);
         bar?.UpgradeCabinet(level);
         GameObject.SetActive(false);
         if (bar != null && level < bar.UnlockcabinetList.Count - 1 && bar.isDancePoolOpen) Show(bar.UnlockcabinetList, level + 1);

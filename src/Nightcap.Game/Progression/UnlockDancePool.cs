@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Progression;
 
@@ -28,11 +28,11 @@ public sealed class UnlockDancePool : UnlockZone
 
     protected override void OnStart()
     {
-        if (Prefs.HasKey("isDancePoolOpen") && Prefs.GetInt("isDancePoolOpen") == 1) GameObject.SetActive(false);
+        if (Prefs.HasKey(SaveKeys.IsDancePoolOpen) && Prefs.GetInt(SaveKeys.IsDancePoolOpen) == 1) GameObject.SetActive(false);
     }
 
     /// <summary>No dance floor before the first counter and the first cabinet.</summary>
-    protected override bool HidesItselfNow() => Prefs.GetInt("BarLevel") == 0 || Prefs.GetInt("cabinetLevel") == 0;
+    protected override bool HidesItselfNow() => Prefs.GetInt(SaveKeys.BarLevel) == 0 || Prefs.GetInt(SaveKeys.CabinetLevel) == 0;
 
     /// <summary>The last payment, the one that leaves less than 10, does not count the label down.</summary>
     protected override bool CountsDown(float remaining) => remaining >= PaymentStep;
@@ -68,9 +68,9 @@ public sealed class UnlockDancePool : UnlockZone
     private void Open(WineBar hub)
     {
         hub.isDancePoolOpen = true;
-        Prefs.SetInts(new KeyValuePair<string, int>("isDancePoolOpen", 1), new KeyValuePair<string, int>(paidKey, 0));
+        Prefs.SetInts(new KeyValuePair<string, int>(SaveKeys.IsDancePoolOpen, 1), new KeyValuePair<string, int>(paidKey, 0));
         Show(hub.UnlockDeskList, 1);
-        if (Prefs.GetInt("BarLevel") == 2) Show(hub.UnlockBarList, 2);
+        if (Prefs.GetInt(SaveKeys.BarLevel) == 2) Show(hub.UnlockBarList, 2);
         Show(hub.UnlockcabinetList, 1);
     }
 }

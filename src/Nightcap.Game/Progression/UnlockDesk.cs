@@ -1,6 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Progression;
 
@@ -34,21 +34,21 @@ public sealed class UnlockDesk : UnlockZone
     {
         GameObject.SetActive(false);
         // A desk zone out of step with the saved level only steps aside.
-        if (Prefs.GetInt("DeskLevel") != level) return;
+        if (Prefs.GetInt(SaveKeys.DeskLevel) != level) return;
         GameLinks.Manager(Scene)?.FirstDeskTip?.SetActive(false);
-        SaveBought("DeskLevel");
+        SaveBought(SaveKeys.DeskLevel);
         bar?.UpgradeDesk(level);
         if (targetDesk != null) PopIn(targetDesk.Transform, _deskScale, 0.4f);
 
         var places = bar?.drinkDeskPlace;
         if (places != null)
         {
-            int desks = Prefs.GetInt("DeskLevel");
+            int desks = Prefs.GetInt(SaveKeys.DeskLevel);
             int first = desks > 2 ? level + 1 : level;
             int count = desks == 1 ? 1 : 2;
             for (int child = first; child < first + count; child++)
                 if (child < places.ChildCount) places.GetChild(child).GameObject.SetActive(true);
         }
-        if (level < allDesks.Count - 1 && Prefs.GetInt("cabinetLevel") > 0) allDesks[level + 1].SetActive(true);
+        if (level < allDesks.Count - 1 && Prefs.GetInt(SaveKeys.CabinetLevel) > 0) allDesks[level + 1].SetActive(true);
     }
 }

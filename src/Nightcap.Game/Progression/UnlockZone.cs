@@ -1,15 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Nightcap.Engine.Audio;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.Tweening;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Effects;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
-using Nightcap.Game.Pool;
 
 namespace Nightcap.Game.Progression;
 
@@ -72,7 +70,7 @@ public abstract class UnlockZone : Behaviour
     protected virtual bool payTimerRunsOnceStanding => false;
 
     /// <summary>The store key of what has been paid in: the zone's name and "Paid", e.g. "UnlockBar0Paid".</summary>
-    public string paidKey => Name + "Paid";
+    public string paidKey => SaveKeys.Paid(Name);
 
     /// <summary>What has been paid in so far (for the dump and the tools).</summary>
     public float paid => paidMoney;
@@ -109,14 +107,14 @@ public abstract class UnlockZone : Behaviour
         if (payTimerRunsOnceStanding)
         {
             payTimer += step;
-            if (payTimer > 2f / needMoney && needMoney > paidMoney && Prefs.GetInt("Money") > LeastMoneyToPay)
+            if (payTimer > 2f / needMoney && needMoney > paidMoney && Prefs.GetInt(SaveKeys.Money) > LeastMoneyToPay)
             {
                 payTimer = 0;
                 Pay(other.Transform);
             }
             return;
         }
-        if (needMoney <= paidMoney || Prefs.GetInt("Money") <= LeastMoneyToPay) return;
+        if (needMoney <= paidMoney || Prefs.GetInt(SaveKeys.Money) <= LeastMoneyToPay) return;
         payTimer += step;
         if (payTimer > 2f / needMoney) Pay(other.Transform);
     }
@@ -168,10 +166,10 @@ public abstract class UnlockZone : Behaviour
     private void Pay(Transform payer)
     {
         payTimer = 0;
-        int money = Prefs.GetInt("Money");
+        int money = Prefs.GetInt(SaveKeys.Money);
         if (money < PaymentStep) return;
         int paidAfter = (int)paidMoney + PaymentStep;
-        if (!Prefs.SetInts(new KeyValuePair<string, int>("Money", money - PaymentStep), new KeyValuePair<string, int>(paidKey, paidAfter))) return;
+        if (!Prefs.SetInts(new KeyValuePair<string, int>(SaveKeys.Money, money - PaymentStep), new KeyValuePair<string, int>(paidKey, paidAfter))) return;
         paidMoney += PaymentStep;
         Scene.Audio.Play(SoundCue.PaymentTick, 0.7f);
 
@@ -186,7 +184,7 @@ public abstract class UnlockZone : Behaviour
     /// <summary>A bill from the pool, small at the bartender, growing as it flies on its arc into the zone, and handed back on arrival.</summary>
     private void FlyBill(Vector3 from)
     {
-        var pool = ObjectPoolManager.For(Scene);
+        var pool = GameLinks.Pools(Scene);
         var bill = pool?.Spawn(MoneyPath, from, Quaternion.Identity, -1f);
         if (pool == null || bill == null) return;
         // A bill on its way into a zone is paid already: it is no bill to be picked up again.

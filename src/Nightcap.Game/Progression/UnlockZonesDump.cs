@@ -8,6 +8,7 @@ namespace Nightcap.Game.Progression;
 public sealed class UnlockZonesDump : Behaviour, IDumpFields
 {
     public string DumpKey => "zones";
+    public int DumpOrder => DumpFieldOrder.Zones;
 
     public void WriteDumpFields(Utf8JsonWriter json)
     {

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Progression;
 
@@ -16,6 +16,7 @@ public sealed class UpgradesDump : Behaviour, IDumpFields
     public LevelUpButton? upgrades;
 
     public string DumpKey => "upgrades";
+    public int DumpOrder => DumpFieldOrder.Upgrades;
 
     public void WriteDumpFields(Utf8JsonWriter json)
     {

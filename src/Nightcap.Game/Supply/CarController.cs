@@ -7,7 +7,7 @@ using Nightcap.Engine.Resources;
 using Nightcap.Engine.Timing;
 using Nightcap.Engine.Tweening;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Progression;
 
 namespace Nightcap.Game.Supply;
@@ -61,6 +61,7 @@ public sealed class CarController : Behaviour, IDumpFields
     public LevelUpButton? levelup;
 
     public string DumpKey => "truck";
+    public int DumpOrder => DumpFieldOrder.Truck;
 
     /// <summary>Where the truck is, what waits on the ground and whether it is unloading.</summary>
     public void WriteDumpFields(Utf8JsonWriter json)
@@ -196,7 +197,7 @@ public sealed class CarController : Behaviour, IDumpFields
     private IEnumerator CarRunAway()
     {
         isPulling = false;
-        if (Prefs.GetInt("First") == 0 && Prefs.GetInt("BarLevel") != 0 && Prefs.GetInt("cabinetLevel") != 0)
+        if (Prefs.GetInt(SaveKeys.First) == 0 && Prefs.GetInt(SaveKeys.BarLevel) != 0 && Prefs.GetInt(SaveKeys.CabinetLevel) != 0)
             GameLinks.Manager(Scene)?.NeedWineTip?.SetActive(true);
         yield return DepartureWait;
         if (coll != null) coll.IsTrigger = true;

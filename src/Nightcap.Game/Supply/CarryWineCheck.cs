@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Tweening;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 
 namespace Nightcap.Game.Supply;
@@ -30,7 +30,7 @@ public sealed class CarryWineCheck : Behaviour
     {
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
         var player = other.GameObject.GetComponent<PlayerController>();
-        if (Prefs.GetInt("cabinetLevel") < 1) return;
+        if (Prefs.GetInt(SaveKeys.CabinetLevel) < 1) return;
         if (player != null && player.panzi != null && player.panzi.ActiveInHierarchy) return;
 
         if (player?.maxIcon != null)
@@ -39,10 +39,10 @@ public sealed class CarryWineCheck : Behaviour
             bool full = player.holdingStack.Count >= 5 && secondAnchor != null && secondAnchor.ActiveInHierarchy;
             player.maxIcon.SetActive(full);
         }
-        if (Prefs.GetInt("First") == 0)
+        if (Prefs.GetInt(SaveKeys.First) == 0)
         {
             GameLinks.Manager(Scene)?.NeedWineTip?.SetActive(false);
-            Prefs.SetInt("First", 1);
+            Prefs.SetInt(SaveKeys.First, 1);
         }
         isCanCarry = true;
     }
@@ -54,6 +54,6 @@ public sealed class CarryWineCheck : Behaviour
         if (player?.maxIcon != null && player.maxIcon.ActiveSelf) player.maxIcon.SetActive(false);
         Transform.TweenScale(BaseScale, 0.5f);
         isCanCarry = false;
-        if (Prefs.GetInt("First") == 1) GameLinks.Manager(Scene)?.PullWineTip?.SetActive(true);
+        if (Prefs.GetInt(SaveKeys.First) == 1) GameLinks.Manager(Scene)?.PullWineTip?.SetActive(true);
     }
 }

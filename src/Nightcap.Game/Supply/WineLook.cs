@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Engine.Rendering;
+using Nightcap.Game.Level;
 
 namespace Nightcap.Game.Supply;
 
@@ -43,12 +44,12 @@ public static class WineLook
 
         // A pale label round the body: it makes a small bottle read as a bottle from the follow camera, carried or shelved.
         var label = scene.CreateObject("Label", root.Transform);
-        label.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = Label, CastShadows = false });
+        label.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = Label(scene), CastShadows = false });
         label.Transform.LocalPosition = new Vector3(0, 0.13f, 0);
         label.Transform.LocalScale = new Vector3(0.106f, 0.09f, 0.106f);
 
         var cork = scene.CreateObject("Cork", root.Transform);
-        cork.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = Cork, CastShadows = false });
+        cork.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = Cork(scene), CastShadows = false });
         cork.Transform.LocalPosition = new Vector3(0, 0.345f, 0);
         cork.Transform.LocalScale = new Vector3(0.045f, 0.03f, 0.045f);
     }
@@ -74,6 +75,8 @@ public static class WineLook
         return bottle.GetComponent<MeshRenderer>()?.Material;
     }
 
-    private static readonly Material Cork = new(Color.FromHex("#d9b27a"), "Cork");
-    private static readonly Material Label = new(Color.FromHex("#f6ead0"), "Label") { Emission = Color.FromHex("#f6ead0") * 0.25f };
+    private static Material Cork(Scene scene) => SceneMaterials.Get(scene, "Cork", () => new Material(Color.FromHex("#d9b27a"), "Cork"));
+
+    private static Material Label(Scene scene) => SceneMaterials.Get(scene, "Label",
+        () => new Material(Color.FromHex("#f6ead0"), "Label") { Emission = Color.FromHex("#f6ead0") * 0.25f });
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Physics;
 using Nightcap.Engine.Tweening;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Player;
 
 namespace Nightcap.Game.Supply;
@@ -26,10 +26,10 @@ public sealed class WineToBarCheck : Behaviour
         if (!other.CompareTag(PlayerController.PlayerTag)) return;
         Transform.TweenScale(originalScale * 1.2f, 0.5f);
         isCanWineToBar = true;
-        if (Prefs.GetInt("First") == 1)
+        if (Prefs.GetInt(SaveKeys.First) == 1)
         {
             GameLinks.Manager(Scene)?.PullWineTip?.SetActive(false);
-            Prefs.SetInt("First", 2);
+            Prefs.SetInt(SaveKeys.First, 2);
         }
     }
 

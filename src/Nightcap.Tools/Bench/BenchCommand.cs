@@ -144,6 +144,10 @@ public static class BenchCommand
             report.Context["drops alive at most while pouring"] = pour.MostDrops.ToString(CultureInfo.InvariantCulture);
             report.Add(new BenchFigure("pour_frame_median_ms", "whole frame while pouring, median", pour.FrameMillis.Median, "ms", "", null));
             report.Add(new BenchFigure("pour_frame_p99_ms", "whole frame while pouring, p99", pour.FrameMillis.P99, "ms", "<= 12 ms", pour.FrameMillis.P99 <= PourTargetMillis));
+            report.Add(new BenchFigure("pour_frame_drops_median_ms", "the same, liquid as drops, median", pour.DropsFrameMillis.Median, "ms", "", null));
+            report.Add(new BenchFigure("pour_frame_drops_p99_ms", "the same, liquid as drops, p99", pour.DropsFrameMillis.P99, "ms", "", null));
+            report.Add(new BenchFigure("pour_surface_cost_ms", "liquid surface's cost (median, surface - drops)",
+                pour.FrameMillis.Median - pour.DropsFrameMillis.Median, "ms", "", null));
 
             log.WriteLine("bench: first frame of a launch, this build and the shipped one ...");
             var (own, ship) = StartupMeasurement.Run(shippedBuild, width, height);
@@ -191,16 +195,18 @@ public static class BenchCommand
     /// <summary>Per-customer logic at each crowd size, and how far the flattest description of it is from flat.</summary>
     private static void AddCrowd(BenchReport report, IReadOnlyList<(int customers, RepeatSpread micros)> crowd)
     {
-        var perCustomer = new List<double>();
-        foreach (var (customers, micros) in crowd)
-        {
-            report.Add(new BenchFigure($"crowd_{customers}_logic_median_us", $"game logic, {customers} customers, median", micros.Median, "us", "", null, micros.Note()));
-            report.Add(new BenchFigure($"crowd_{customers}_us_per_customer", $"game logic, {customers} customers, per customer", micros.Median / customers, "us", "flat", null));
-            perCustomer.Add(micros.Median / customers);
-        }
-        if (perCustomer.Count < 2) return;
+        var perCustomer = crowd.Select(c => c.micros.Median / c.customers).ToList();
         // Flat within ±30 %: every size's cost per customer within 30 % of the middle one of them.
         double middle = RepeatSpread.Of(perCustomer).Median;
+        string target = $"within 30 % of {middle.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)} us";
+        for (int k = 0; k < crowd.Count; k++)
+        {
+            var (customers, micros) = crowd[k];
+            report.Add(new BenchFigure($"crowd_{customers}_logic_median_us", $"game logic, {customers} customers, median", micros.Median, "us", "", null, micros.Note()));
+            report.Add(new BenchFigure($"crowd_{customers}_us_per_customer", $"game logic, {customers} customers, per customer", perCustomer[k], "us",
+                target, Math.Abs(perCustomer[k] / middle - 1) * 100 <= CrowdFlatTargetPercent));
+        }
+        if (perCustomer.Count < 2) return;
         double worst = perCustomer.Max(v => Math.Abs(v / middle - 1)) * 100;
         report.Add(new BenchFigure("crowd_per_customer_spread_percent", $"per customer, farthest from the middle ({crowd[0].customers} to {crowd[^1].customers})", worst, "%",
             "<= 30 %", worst <= CrowdFlatTargetPercent));

@@ -4,7 +4,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 
 namespace Nightcap.Tools.Bench;
@@ -60,13 +60,13 @@ public sealed class BenchScenario : IInputSource
         var levels = CountUnlockables(width, height);
         return new Dictionary<string, int>
         {
-            ["Money"] = 100000,
-            ["BarLevel"] = levels.bars,
-            ["DeskLevel"] = levels.desks,
-            ["cabinetLevel"] = levels.cabinets,
-            ["isDancePoolOpen"] = 1,
-            ["First"] = 3,
-            ["FirstInitGAPrefKey"] = 1,
+            [SaveKeys.Money] = 100000,
+            [SaveKeys.BarLevel] = levels.bars,
+            [SaveKeys.DeskLevel] = levels.desks,
+            [SaveKeys.CabinetLevel] = levels.cabinets,
+            [SaveKeys.IsDancePoolOpen] = 1,
+            [SaveKeys.First] = 3,
+            [SaveKeys.FirstInitGAPrefKey] = 1,
         };
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Status = Nightcap.Game.Customers.CustomerController.Status;
 
@@ -14,29 +14,42 @@ namespace Nightcap.Tools.Bench;
 /// beyond the bar's own are made for the measurement only; all of them are put back in place when they leave, so the
 /// crowd keeps its size while it is measured.
 /// </summary>
+/// <remarks>
+/// Every size is built and played first, then all sizes are measured once untimed (the compiler settles on the code
+/// of the large crowds as well as the small), and then in <see cref="Repeats"/> rounds, each in its own shuffled order,
+/// so no size is favoured by coming first or last. The figures are the min, median and max of the rounds' medians.
+/// </remarks>
 public static class CrowdMeasurement
 {
-    public static readonly int[] Sizes = { 12, 48, 192, 768 };
+    public static readonly int[] Sizes = { 12, 48, 192, 384, 768 };
 
-    /// <summary>Times each size is measured; the sizes come in a shuffled order in every round, so none is always first.</summary>
-    public const int Repeats = 3;
+    /// <summary>Timed rounds; the sizes come in a shuffled order in every round, so none is always first.</summary>
+    public const int Repeats = 5;
 
-    /// <summary>Median game logic per frame (µs) for each crowd size: the spread of the medians of its repeats.</summary>
+    /// <summary>Median game logic per frame (µs) for each crowd size: the spread of the medians of its rounds.</summary>
     public static IReadOnlyList<(int customers, RepeatSpread micros)> Run(int width, int height, double seconds, int[]? sizes = null)
     {
         sizes ??= Sizes;
-        var medians = sizes.ToDictionary(s => s, _ => new List<double>());
+        var stages = sizes.Select(size => Build(width, height, size)).ToList();
+        int frames = Frames(seconds);
+        var medians = sizes.Select(_ => new List<double>()).ToArray();
+        var order = Enumerable.Range(0, sizes.Length).ToArray();
         var random = new Random(BenchScenario.Seed);
-        for (int round = 0; round < Repeats; round++)
+        for (int round = -1; round < Repeats; round++)
         {
-            var order = sizes.ToArray();
             random.Shuffle(order);
-            foreach (int size in order) medians[size].Add(Measure(width, height, size, seconds).Median);
+            foreach (int k in order)
+            {
+                double median = Measure(stages[k].scenario, stages[k].crowd, frames);
+                if (round >= 0) medians[k].Add(median);
+            }
         }
-        return sizes.Select(s => (s, RepeatSpread.Of(medians[s]))).ToList();
+        return sizes.Select((size, k) => (size, RepeatSpread.Of(medians[k]))).ToList();
     }
 
-    private static Percentiles Measure(int width, int height, int size, double seconds)
+    private static int Frames(double seconds) => Math.Max(30, (int)(seconds / BenchScenario.FrameTime / Repeats));
+
+    private static (BenchScenario scenario, List<CustomerController> crowd) Build(int width, int height, int size)
     {
         var scenario = BenchScenario.Create(width, height);
         scenario.WarmUp();
@@ -44,16 +57,19 @@ public static class CrowdMeasurement
         var crowd = Crowd(scene, size);
         for (int i = 0; i < crowd.Count; i++) Place(scene, crowd[i], i);
         for (int i = 0; i < 60; i++) Step(scenario, crowd);
+        return (scenario, crowd);
+    }
 
-        int frames = Math.Max(60, (int)(seconds / BenchScenario.FrameTime));
+    private static double Measure(BenchScenario scenario, List<CustomerController> crowd, int frames)
+    {
         var samples = new double[frames];
         for (int i = 0; i < frames; i++)
         {
             scenario.Step();
             samples[i] = scenario.Loop.StepMillis * 1000.0;
-            Refill(scene, crowd);
+            Refill(scenario.Scene, crowd);
         }
-        return Percentiles.Of(samples);
+        return Percentiles.Of(samples).Median;
     }
 
     private static void Step(BenchScenario scenario, List<CustomerController> crowd)
@@ -72,7 +88,7 @@ public static class CrowdMeasurement
     /// <summary>The bar's own customers and as many more as the size asks for, made like the bar's own.</summary>
     private static List<CustomerController> Crowd(Scene scene, int size)
     {
-        var gm = GameManager.instance!;
+        var gm = GameLinks.Manager(scene)!;
         // No dancers of the bar's own; its regular spawning finds every customer of its own in play and brings nobody.
         gm.maxDanceCount = -1;
         var own = scene.FindObjectsOfType<CustomerController>(includeInactive: true).ToList();
@@ -91,7 +107,7 @@ public static class CrowdMeasurement
     {
         var go = c.GameObject;
         var bar = scene.Find("Bar")!.GetComponent<WineBar>()!;
-        var gm = GameManager.instance!;
+        var gm = GameLinks.Manager(scene)!;
         int part = i % 3, n = i / 3;
         var at = part switch
         {

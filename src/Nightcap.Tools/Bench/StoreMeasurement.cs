@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Nightcap.Desktop.Storage;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Bench;
 
@@ -20,7 +21,7 @@ public static class StoreMeasurement
                 for (int i = 0; i < Writes; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    store.SetInt(i % 2 == 0 ? "Money" : "BarLevel", i);
+                    store.SetInt(i % 2 == 0 ? SaveKeys.Money : SaveKeys.BarLevel, i);
                     samples[i] = (Stopwatch.GetTimestamp() - t0) * 1_000_000.0 / Stopwatch.Frequency;
                 }
             }

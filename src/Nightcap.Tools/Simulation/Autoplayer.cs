@@ -1,5 +1,6 @@
 using Nightcap.Desktop.Hosting;
 using Nightcap.Engine.Input;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Simulation;
 
@@ -137,7 +138,7 @@ public sealed class Autoplayer : IInputSource
             _fetch.ToTheBrim = false;
             _nextBrim = _time + BrimEvery;
         }
-        else if (!_fetch.ToTheBrim && _time >= _nextBrim && _view.Saved("cabinetLevel") >= 1)
+        else if (!_fetch.ToTheBrim && _time >= _nextBrim && _view.Saved(SaveKeys.CabinetLevel) >= 1)
         {
             _fetch.ToTheBrim = true;
             _brimUntil = _time + LongestBrim;
@@ -164,11 +165,11 @@ public sealed class Autoplayer : IInputSource
         int cheapest = int.MaxValue;
         foreach (var zone in _view.Zones)
             if (zone.IsShown && zone.TakesMoney && !_view.IsBought(zone)) cheapest = Math.Min(cheapest, zone.Remaining);
-        if (_view.Upgrades is { } up && _view.Saved("cabinetLevel") >= 1)
+        if (_view.Upgrades is { } up && _view.Saved(SaveKeys.CabinetLevel) >= 1)
         {
-            if (UpgradeGoal.Next(up.CocktailCountDic, _view.Saved("cocktailCountLevel")) is { } a) cheapest = Math.Min(cheapest, a);
-            if (UpgradeGoal.Next(up.WineCountDic, _view.Saved("wineCountLevel")) is { } b) cheapest = Math.Min(cheapest, b);
-            if (UpgradeGoal.Next(up.CarSpeedDic, _view.Saved("carSpeedLevel")) is { } c) cheapest = Math.Min(cheapest, c);
+            if (UpgradeGoal.Next(up.CocktailCountDic, _view.Saved(SaveKeys.CocktailCountLevel)) is { } a) cheapest = Math.Min(cheapest, a);
+            if (UpgradeGoal.Next(up.WineCountDic, _view.Saved(SaveKeys.WineCountLevel)) is { } b) cheapest = Math.Min(cheapest, b);
+            if (UpgradeGoal.Next(up.CarSpeedDic, _view.Saved(SaveKeys.CarSpeedLevel)) is { } c) cheapest = Math.Min(cheapest, c);
         }
         if (cheapest == int.MaxValue || money >= cheapest) return false;
         int waiting = 0;

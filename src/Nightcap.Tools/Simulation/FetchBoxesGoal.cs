@@ -1,3 +1,5 @@
+using Nightcap.Game.Club;
+
 namespace Nightcap.Tools.Simulation;
 
 /// <summary>
@@ -25,7 +27,7 @@ public sealed class FetchBoxesGoal : IGoal
     public bool Wants()
     {
         var player = _view.Player;
-        if (_view.PickupZone == null || player == null || _view.Saved("cabinetLevel") < 1) return false;
+        if (_view.PickupZone == null || player == null || _view.Saved(SaveKeys.CabinetLevel) < 1) return false;
         bool room = player.holdingMaxCount - _view.Carried >= BottlesPerBox;
         // Only what the shelf can take: a full shelf leaves the bottles in the hands.
         bool wanted = _view.ShelfRoom - _view.Carried >= (ToTheBrim ? 1 : BottlesPerBox);

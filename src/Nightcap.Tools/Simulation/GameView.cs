@@ -3,7 +3,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Nightcap.Game.Player;
 using Nightcap.Game.Progression;
@@ -48,25 +48,16 @@ public sealed class GameView
     public List<ZoneView> Zones { get; } = new();
 
     /// <summary>The game manager and the HUD of this scene (not of a scene that is gone).</summary>
-    public GameManager? Manager => GameManager.instance is { } gm && gm.GameObject.Scene == Scene && !gm.GameObject.IsDestroyed ? gm : null;
-    public UIManager? Hud => UIManager.instance is { } ui && ui.GameObject.Scene == Scene && !ui.GameObject.IsDestroyed ? ui : null;
+    public GameManager? Manager => GameLinks.Manager(Scene);
+    public UIManager? Hud => GameLinks.Hud(Scene);
     public LevelUpButton? Upgrades => Manager?.levelUp;
 
-    /// <summary>The follow camera the joystick's directions are relative to, found once.</summary>
-    public Camera? FollowCamera
-    {
-        get
-        {
-            if (_camera == null || _camera.GameObject.IsDestroyed) _camera = Scene.MainCamera;
-            return _camera;
-        }
-    }
-
-    private Camera? _camera;
+    /// <summary>The follow camera the joystick's directions are relative to.</summary>
+    public Camera? FollowCamera => Scene.MainCamera;
 
     public const string MoneyTag = "Money";
 
-    public int Money => Scene.Prefs.GetInt("Money");
+    public int Money => Scene.Prefs.GetInt(SaveKeys.Money);
     public int Saved(string key) => Scene.Prefs.GetInt(key);
 
     public Vector3 PlayerPosition => PlayerObject?.Transform.Position ?? Vector3.Zero;
@@ -106,10 +97,8 @@ public sealed class GameView
             if (roots[i] is { IsDestroyed: false, IsDestroyPending: false, ActiveInHierarchy: true } bill && bill.CompareTag(MoneyTag))
                 yield return bill;
         if (Bar != null)
-            foreach (var counter in Bar.allBars)
-                if (counter != null)
-                    foreach (var bill in counter.moneyList)
-                        if (Engine.Core.Scene.Exists(bill) && bill.ActiveInHierarchy) yield return bill;
+            foreach (var bill in Bar.BillsOnCounters())
+                if (Engine.Core.Scene.Exists(bill) && bill.ActiveInHierarchy) yield return bill;
         if (Player?.dance is { } cashier)
             foreach (var bill in cashier.moneyList)
                 if (Engine.Core.Scene.Exists(bill) && bill.ActiveInHierarchy) yield return bill;
@@ -118,9 +107,7 @@ public sealed class GameView
     /// <summary>The bill lies on a counter's or the cashier's stack (not thrown as a tip).</summary>
     public bool IsOnAStack(GameObject bill)
     {
-        if (Bar != null)
-            foreach (var counter in Bar.allBars)
-                if (counter != null && counter.moneyList.Contains(bill)) return true;
+        if (Bar != null && Bar.BillsOnCounters().Contains(bill)) return true;
         return Player?.dance is { } cashier && cashier.moneyList.Contains(bill);
     }
 
@@ -142,9 +129,9 @@ public sealed class GameView
     /// <summary>Whether the saved levels say this zone's item is bought.</summary>
     public bool IsBought(ZoneView zone) => zone.Kind switch
     {
-        ZoneKind.Bar => Saved("BarLevel") > zone.Level,
-        ZoneKind.Desk => Saved("DeskLevel") > zone.Level,
-        ZoneKind.Cabinet => Saved("cabinetLevel") > zone.Level,
-        _ => Saved("isDancePoolOpen") != 0,
+        ZoneKind.Bar => Saved(SaveKeys.BarLevel) > zone.Level,
+        ZoneKind.Desk => Saved(SaveKeys.DeskLevel) > zone.Level,
+        ZoneKind.Cabinet => Saved(SaveKeys.CabinetLevel) > zone.Level,
+        _ => Saved(SaveKeys.IsDancePoolOpen) != 0,
     };
 }

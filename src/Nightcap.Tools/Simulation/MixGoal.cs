@@ -1,4 +1,5 @@
 using System.Numerics;
+using Nightcap.Game.Club;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Mixing;
 
@@ -190,7 +191,7 @@ public sealed class MixGoal : IGoal
     {
         int n = 0;
         foreach (var c in _view.Customers())
-            if (c.GameObject.ActiveInHierarchy && c.type == CustomerController.Status.WaitDrinking && c.stayBarNum >= Game.Game.WineBar.FirstDeskSeat && !c.haveCocktail) n++;
+            if (c.GameObject.ActiveInHierarchy && c.type == CustomerController.Status.WaitDrinking && c.stayBarNum >= WineBar.FirstDeskSeat && !c.haveCocktail) n++;
         return n;
     }
 }

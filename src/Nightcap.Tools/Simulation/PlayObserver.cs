@@ -1,6 +1,7 @@
 using Nightcap.Engine.Core;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Supply;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Simulation;
 
@@ -16,7 +17,7 @@ public sealed class PlayObserver
 
     private static readonly (string key, string name)[] UpgradeKeys =
     {
-        ("cocktailCountLevel", "Cocktail count"), ("wineCountLevel", "Wine count"), ("carSpeedLevel", "Truck speed"),
+        (SaveKeys.CocktailCountLevel, "Cocktail count"), (SaveKeys.WineCountLevel, "Wine count"), (SaveKeys.CarSpeedLevel, "Truck speed"),
     };
 
     private readonly GameView _view;
@@ -111,13 +112,13 @@ public sealed class PlayObserver
         var up = _view.Upgrades;
         if (up == null) return true;
         if (up.CocktailCountDic.Count == 0 && up.WineCountDic.Count == 0 && up.CarSpeedDic.Count == 0) return true;
-        if (UpgradeGoal.Next(up.CocktailCountDic, _view.Saved("cocktailCountLevel")) != null) return false;
-        if (UpgradeGoal.Next(up.WineCountDic, _view.Saved("wineCountLevel")) != null) return false;
-        if (UpgradeGoal.Next(up.CarSpeedDic, _view.Saved("carSpeedLevel")) != null) return false;
+        if (UpgradeGoal.Next(up.CocktailCountDic, _view.Saved(SaveKeys.CocktailCountLevel)) != null) return false;
+        if (UpgradeGoal.Next(up.WineCountDic, _view.Saved(SaveKeys.WineCountLevel)) != null) return false;
+        if (UpgradeGoal.Next(up.CarSpeedDic, _view.Saved(SaveKeys.CarSpeedLevel)) != null) return false;
         return up.DJ == null || Purchases.Exists(p => p.Name == "DJ");
     }
 
-    private static readonly string[] LevelKeyNames = { "BarLevel", "DeskLevel", "cabinetLevel", "isDancePoolOpen" };
+    private static readonly string[] LevelKeyNames = { SaveKeys.BarLevel, SaveKeys.DeskLevel, SaveKeys.CabinetLevel, SaveKeys.IsDancePoolOpen };
 
     private int _moneyBefore = -1, _billsBefore, _zonesPaidBefore;
 
@@ -156,8 +157,8 @@ public sealed class PlayObserver
             {
                 var prices = key switch
                 {
-                    "cocktailCountLevel" => up?.CocktailCountDic,
-                    "wineCountLevel" => up?.WineCountDic,
+                    SaveKeys.CocktailCountLevel => up?.CocktailCountDic,
+                    SaveKeys.WineCountLevel => up?.WineCountDic,
                     _ => up?.CarSpeedDic,
                 };
                 int price = prices != null && prices.TryGetValue(level, out float p) ? (int)p : 0;
@@ -187,9 +188,9 @@ public sealed class PlayObserver
 
     private static bool Matches(ZoneView zone, string key, int level) => key switch
     {
-        "BarLevel" => zone.Kind == ZoneKind.Bar && zone.Level == level,
-        "DeskLevel" => zone.Kind == ZoneKind.Desk && zone.Level == level,
-        "cabinetLevel" => zone.Kind == ZoneKind.Cabinet && zone.Level == level,
+        SaveKeys.BarLevel => zone.Kind == ZoneKind.Bar && zone.Level == level,
+        SaveKeys.DeskLevel => zone.Kind == ZoneKind.Desk && zone.Level == level,
+        SaveKeys.CabinetLevel => zone.Kind == ZoneKind.Cabinet && zone.Level == level,
         _ => zone.Kind == ZoneKind.DancePool,
     };
 

@@ -1,4 +1,5 @@
 using Nightcap.Engine.UI;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Simulation;
 
@@ -27,7 +28,7 @@ public sealed class UpgradeGoal : IGoal
 
     public string Name => "upgrade";
 
-    public bool Wants() => _view.UpgradeZone != null && _view.Saved("cabinetLevel") >= 1 && Affordable();
+    public bool Wants() => _view.UpgradeZone != null && _view.Saved(SaveKeys.CabinetLevel) >= 1 && Affordable();
 
     public void Begin()
     {
@@ -81,9 +82,9 @@ public sealed class UpgradeGoal : IGoal
         var up = _view.Upgrades;
         if (up == null) return false;
         int money = _view.Money;
-        if (Next(up.CocktailCountDic, _view.Saved("cocktailCountLevel")) is { } a && a <= money) return true;
-        if (Next(up.WineCountDic, _view.Saved("wineCountLevel")) is { } b && b <= money) return true;
-        if (Next(up.CarSpeedDic, _view.Saved("carSpeedLevel")) is { } c && c <= money) return true;
+        if (Next(up.CocktailCountDic, _view.Saved(SaveKeys.CocktailCountLevel)) is { } a && a <= money) return true;
+        if (Next(up.WineCountDic, _view.Saved(SaveKeys.WineCountLevel)) is { } b && b <= money) return true;
+        if (Next(up.CarSpeedDic, _view.Saved(SaveKeys.CarSpeedLevel)) is { } c && c <= money) return true;
         var gm = _view.Manager;
         return gm != null && !gm.hasDJ && _view.Bar?.isDancePoolOpen == true && money >= DJPrice && _view.Hud?.DJButton != null && HiresDJ();
     }

@@ -24,7 +24,20 @@ public sealed class ClubMusicTests
     }
 
     [Fact]
-    public void The_loop_is_four_bars_at_the_club_tempo() => Assert.Equal(4 * 4 * 60f / ClubMusic.Bpm, Music.LoopSeconds, 3);
+    public void At_a_steady_energy_the_music_repeats_itself_exactly_every_loop_with_nothing_dropped_between()
+    {
+        var music = new ClubMusic { TargetEnergy = 1f };
+        var block = new short[4096];
+        for (int i = 0; i < 400; i++) music.Fill(block);
+
+        var first = new short[music.LoopLength];
+        var second = new short[music.LoopLength];
+        music.Fill(first);
+        music.Fill(second);
+
+        Assert.True(first.Distinct().Count() > 100, "the loop is silent or flat");
+        Assert.Equal(first, second);
+    }
 
     [Fact]
     public void A_fuller_dance_floor_is_louder_and_busier()

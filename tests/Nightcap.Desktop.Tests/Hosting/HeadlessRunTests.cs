@@ -4,6 +4,7 @@ using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Scripting;
 using Nightcap.Desktop.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Hosting;
 
@@ -51,7 +52,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(60, root.GetProperty("frame").GetInt32());
         // 60 frames of 1/60 s, less the nine frozen ones (31..39) and the one in which L is read (40).
         Assert.Equal(50f / 60f, root.GetProperty("time").GetSingle(), 4);
-        Assert.Equal(1, root.GetProperty("store").GetProperty("FirstInitGAPrefKey").GetInt32());
+        Assert.Equal(1, root.GetProperty("store").GetProperty(SaveKeys.FirstInitGAPrefKey).GetInt32());
         var input = root.GetProperty("input");
         Assert.Equal((1, 1, 15, 2), (input.GetProperty("pointer_downs").GetInt32(), input.GetProperty("pointer_ups").GetInt32(),
             input.GetProperty("pointer_held_frames").GetInt32(), input.GetProperty("key_presses").GetInt32()));

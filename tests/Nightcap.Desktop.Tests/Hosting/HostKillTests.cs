@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Hosting;
 
@@ -19,7 +20,7 @@ public sealed class HostKillTests : IDisposable
         using (var game = new GameProcess("--headless", "--save-dir", save))
         {
             // The analytics start-up stores its key in the first frame; kill the game as soon as it is on disk.
-            WaitForKey(game, Path.Combine(save, "save.db"), "FirstInitGAPrefKey");
+            WaitForKey(game, Path.Combine(save, "save.db"), SaveKeys.FirstInitGAPrefKey);
             game.Signal(9);
             game.process.WaitForExit();
         }
@@ -27,7 +28,7 @@ public sealed class HostKillTests : IDisposable
         // What the killed game left (the save and its unfolded write-ahead log) opens as a sound save.
         using var store = SqlitePrefsStore.Open(save, TimeProvider.System);
         Assert.Null(store.Notice);
-        Assert.Equal(1, store.GetInt("FirstInitGAPrefKey"));
+        Assert.Equal(1, store.GetInt(SaveKeys.FirstInitGAPrefKey));
     }
 
     /// <summary>Waits until the running game has <paramref name="key"/> committed in its save.</summary>

@@ -3,6 +3,7 @@ using Nightcap.Desktop.Cli;
 using Nightcap.Desktop.Hosting;
 using Nightcap.Desktop.Tests.Storage;
 using Nightcap.Desktop.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Hosting;
 
@@ -36,7 +37,7 @@ public sealed class LaunchFaultTests : IDisposable
         runner.FrameDone += r =>
         {
             if (r.Frame == 10) disk.Fill();
-            if (r.Frame == 11) r.Scene.Prefs.SetInt("Money", 4321);
+            if (r.Frame == 11) r.Scene.Prefs.SetInt(SaveKeys.Money, 4321);
             // Enough lines to fill what the log file's last page had left.
             if (r.Frame == 12) for (int i = 0; i < 200; i++) r.Log.Info("play goes on, line " + i);
             if (r.Frame == 30) disk.Free();
@@ -52,7 +53,7 @@ public sealed class LaunchFaultTests : IDisposable
         Assert.Contains("nightcap.log cannot be written", error.ToString(), StringComparison.Ordinal);
         runner.Dispose();
         using var store = Nightcap.Desktop.Storage.SqlitePrefsStore.Open(disk.path, TimeProvider.System);
-        Assert.Equal(4321, store.GetInt("Money"));
+        Assert.Equal(4321, store.GetInt(SaveKeys.Money));
     }
 
     [MountFact]
@@ -138,13 +139,13 @@ public sealed class LaunchFaultTests : IDisposable
     {
         string save = _tmp["save"];
         using var game = new GameProcess("--headless", "--save-dir", save, "--dump", _tmp["dump.json"]);
-        HostKillTests.WaitForKey(game, Path.Combine(save, "save.db"), "FirstInitGAPrefKey");
+        HostKillTests.WaitForKey(game, Path.Combine(save, "save.db"), SaveKeys.FirstInitGAPrefKey);
 
         game.Signal(signal);
 
         Assert.Equal(expected, game.WaitForExit());
         using var dump = JsonDocument.Parse(File.ReadAllText(_tmp["dump.json"]));
-        Assert.Equal(1, dump.RootElement.GetProperty("store").GetProperty("FirstInitGAPrefKey").GetInt32());
+        Assert.Equal(1, dump.RootElement.GetProperty("store").GetProperty(SaveKeys.FirstInitGAPrefKey).GetInt32());
         // Closed cleanly: the write-ahead log was folded back into save.db and removed.
         Assert.False(File.Exists(Path.Combine(save, "save.db-wal")));
     }

@@ -90,7 +90,9 @@ public sealed class PauseMenuTests
         Assert.Equal(DesktopSettings.WindowSizes[^1], (menu.Settings.WindowWidth, menu.Settings.WindowHeight));
         ClickRow(menu, MenuRow.SmoothEdges);
         Assert.False(menu.Settings.SmoothEdges);
-        Assert.Equal(4, changes.Count);
+        ClickRow(menu, MenuRow.SmoothLiquid);
+        Assert.False(menu.Settings.SmoothLiquid);
+        Assert.Equal(5, changes.Count);
     }
 
     [Fact]

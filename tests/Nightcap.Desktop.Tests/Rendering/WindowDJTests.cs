@@ -5,7 +5,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Navigation;
 using Nightcap.Engine.Storage;
 using Nightcap.Game.Customers;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 
 namespace Nightcap.Desktop.Tests.Rendering;
@@ -27,7 +27,7 @@ public sealed class WindowDJTests : IDisposable
     {
         var store = new MemoryPrefsStore(new Dictionary<string, int>
         {
-            ["Money"] = 400, ["BarLevel"] = 3, ["DeskLevel"] = 5, ["cabinetLevel"] = 2, ["isDancePoolOpen"] = 1,
+            [SaveKeys.Money] = 400, [SaveKeys.BarLevel] = 3, [SaveKeys.DeskLevel] = 5, [SaveKeys.CabinetLevel] = 2, [SaveKeys.IsDancePoolOpen] = 1,
         });
         var scene = new Scene(new SceneServices { Prefs = store, Seed = 12, ScreenWidth = 540, ScreenHeight = 960 });
         BarScene.Build(scene);
@@ -35,11 +35,11 @@ public sealed class WindowDJTests : IDisposable
         Frame(window, scene);
 
         // Hired as the upgrade panel hires: the DJ template at an entrance, sent to the booth's DJ point.
-        var gm = GameManager.instance!;
+        var gm = GameLinks.Manager(scene)!;
         var dj = scene.Instantiate(gm.levelUp!.DJ!, gm.RandomPos[0]);
         dj.GetComponent<NavMeshAgent>()!.SetDestination(gm.levelUp.DJPos!.Position);
         gm.hasDJ = true;
-        UIManager.instance!.Slider!.FillAmount = 1f;
+        GameLinks.Hud(scene)!.Slider!.FillAmount = 1f;
         // The bartender waits in front of the dance floor, so the booth and the floor are in the follow camera's view.
         gm.player!.Transform.Position = new Vector3(5.5f, 0, 1.5f);
         var controller = dj.GetComponent<DJController>()!;

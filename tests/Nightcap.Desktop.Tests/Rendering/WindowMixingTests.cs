@@ -4,7 +4,7 @@ using Nightcap.Desktop.Tests.Window;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Storage;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Supply;
@@ -37,8 +37,8 @@ public sealed class WindowMixingTests : IDisposable
     {
         var store = new MemoryPrefsStore(new[]
         {
-            new KeyValuePair<string, int>("Money", 300), new("BarLevel", 1), new("DeskLevel", 1), new("cabinetLevel", 1),
-            new("isDancePoolOpen", 0), new("cocktailCount", 3), new("First", 3),
+            new KeyValuePair<string, int>(SaveKeys.Money, 300), new(SaveKeys.BarLevel, 1), new(SaveKeys.DeskLevel, 1), new(SaveKeys.CabinetLevel, 1),
+            new(SaveKeys.IsDancePoolOpen, 0), new(SaveKeys.CocktailCount, 3), new(SaveKeys.First, 3),
         });
         _scene = new Scene(new SceneServices { Prefs = store, Seed = 2 });
         BarScene.Build(_scene);
@@ -62,7 +62,7 @@ public sealed class WindowMixingTests : IDisposable
 
         // The pour: held until the first bottle's stream is well under way, pictured mid-pour.
         Press(centre);
-        Assert.True(Until(() => game.liveParticles > 400 || !game.pulling, 300));
+        Assert.True(Until(() => game.liveParticles > 650 || !game.pulling, 400));
         var pour = Shot("mixing-pour.png");
         Assert.True(Until(() => !game.pulling, 600), "the pour never ended");
         Release();
@@ -83,16 +83,26 @@ public sealed class WindowMixingTests : IDisposable
 
         // The glasses: held until the first is full and the second filling.
         Press(centre);
-        Assert.True(Until(() => FullGlasses(game) >= 1 && game.liveParticles > 60 || !game.startPullIntoCocktalls, 900));
+        Assert.True(Until(() => FullGlasses(game) >= 1 && Filling(game) >= 45 || !game.startPullIntoCocktalls, 900));
         var glasses = Shot("mixing-glasses.png");
         Assert.True(Until(() => !game.startPullIntoCocktalls, 1800), "the glasses never filled");
         Release();
 
         // The dial: shown a second later, the pointer swinging.
-        var hud = UIManager.instance!;
+        var hud = GameLinks.Hud(_scene)!;
         Assert.True(Until(() => hud.JackpotGameCanvas!.ActiveInHierarchy, 120));
         Frames(20);
         var dial = Shot("mixing-dial.png");
+
+        // The tap: the grade's stamp lands on the dial.
+        Press(centre);
+        Frames(1);
+        Release();
+        Frames(14);
+        var stamp = hud.JackpotGameCanvas!.Transform.Find("JackpotStamp")!.GameObject.GetComponent<JackpotStamp>()!;
+        Assert.True(stamp.word!.Enabled, "no stamp on the dial after the tap");
+        Assert.Equal(MixingHint.Grade(game.jackpotType).TrimEnd('!', '.').ToUpperInvariant(), stamp.word.Content);
+        Shot("mixing-stamp.png");
 
         // The pictures show the liquid in its colours and the dial on screen.
         var pourPicture = WindowPicture.Load(pour);
@@ -101,6 +111,10 @@ public sealed class WindowMixingTests : IDisposable
         var dialPicture = WindowPicture.Load(dial);
         Assert.True(dialPicture.Find(new Raylib_cs.Color(63, 224, 122, 255), 30).count > 200, "the dial's green band is not on screen");
     }
+
+    /// <summary>Particles counted so far in the first glass that is not yet full.</summary>
+    private static int Filling(MixedDrinkGame game) =>
+        game.cocktailQueue.Select(g => g.GetComponent<GlassBehavior>()!).FirstOrDefault(g => !g.isFull)?.getWaterCount ?? 0;
 
     private static int FullGlasses(MixedDrinkGame game) => game.cocktailQueue.Count(g => g.GetComponent<GlassBehavior>()?.isFull == true);
 

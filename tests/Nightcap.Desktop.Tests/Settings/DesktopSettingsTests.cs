@@ -3,6 +3,7 @@ using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Storage;
 using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Storage;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Settings;
 
@@ -18,7 +19,7 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         using (var store = SqlitePrefsStore.Open(_dir.path, Clock))
         {
-            store.SetInt("Money", 420);
+            store.SetInt(SaveKeys.Money, 420);
             var s = DesktopSettings.Load(store);
             s.MasterVolume = 30;
             s.MusicVolume = 0;
@@ -27,6 +28,7 @@ public sealed class DesktopSettingsTests : IDisposable
             s.WindowWidth = 1200;
             s.WindowHeight = 800;
             s.SmoothEdges = false;
+            s.SmoothLiquid = false;
             Assert.True(s.Save(store));
         }
 
@@ -35,7 +37,8 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal((30, 0, 100, true, 1200, 800),
             (back.MasterVolume, back.MusicVolume, back.EffectsVolume, back.Fullscreen, back.WindowWidth, back.WindowHeight));
         Assert.False(back.SmoothEdges);
-        Assert.Equal(420, again.GetInt("Money"));
+        Assert.False(back.SmoothLiquid);
+        Assert.Equal(420, again.GetInt(SaveKeys.Money));
     }
 
     [Fact]

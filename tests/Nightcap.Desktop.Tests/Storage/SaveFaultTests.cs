@@ -3,6 +3,7 @@ using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Storage;
 
@@ -20,18 +21,18 @@ public sealed class SaveFaultTests : IDisposable
     {
         var log = new GameLog();
         using var store = SqlitePrefsStore.Open(_dir.path, Clock, log);
-        store.SetInt("Money", 300);
+        store.SetInt(SaveKeys.Money, 300);
 
         using (var holder = SqliteShell.HoldExclusive(store.Path))
         {
             // Before, each of these writes waited 30 s for the lock and was then lost.
             var watch = Stopwatch.StartNew();
-            for (int i = 1; i <= 60; i++) store.SetInt("Money", 300 + i);
-            Assert.True(store.SetInts(new("Money", 400), new("UnlockPaid", 20)));
+            for (int i = 1; i <= 60; i++) store.SetInt(SaveKeys.Money, 300 + i);
+            Assert.True(store.SetInts(new(SaveKeys.Money, 400), new("UnlockPaid", 20)));
             watch.Stop();
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"60 writes took {watch.Elapsed.TotalSeconds:0.0} s");
 
-            Assert.Equal(400, store.GetInt("Money"));
+            Assert.Equal(400, store.GetInt(SaveKeys.Money));
             Assert.Contains("locked by another program", store.SaveProblem, StringComparison.Ordinal);
             Assert.Equal("Money=300", SqlitePrefsStoreTests.OnDisk(store.Path));
         }
@@ -58,13 +59,13 @@ public sealed class SaveFaultTests : IDisposable
         using var disk = new SmallDisk();
         var log = new GameLog();
         using var store = SqlitePrefsStore.Open(disk.path, Clock, log);
-        store.SetInt("Money", 300);
+        store.SetInt(SaveKeys.Money, 300);
 
         disk.Fill();
         for (int i = 0; i < 200; i++) store.SetInt("key number " + i, i);
-        Assert.True(store.SetInts(new("Money", 290), new("UnlockPaid", 10)));
+        Assert.True(store.SetInts(new(SaveKeys.Money, 290), new("UnlockPaid", 10)));
         Assert.Contains("disk is full", store.SaveProblem, StringComparison.Ordinal);
-        Assert.Equal(290, store.GetInt("Money"));
+        Assert.Equal(290, store.GetInt(SaveKeys.Money));
         // One line for the failure, not one per write.
         Assert.Single(log.Recent, l => l.Level == LogLevel.Error);
 
@@ -72,7 +73,7 @@ public sealed class SaveFaultTests : IDisposable
         WaitUntil(() => store.SaveProblem == null, "the save caught up once the disk had room");
         store.Dispose();
         using var again = SqlitePrefsStore.Open(disk.path, Clock);
-        Assert.Equal(290, again.GetInt("Money"));
+        Assert.Equal(290, again.GetInt(SaveKeys.Money));
         Assert.Equal(10, again.GetInt("UnlockPaid"));
         Assert.Equal(199, again.GetInt("key number 199"));
     }
@@ -83,16 +84,16 @@ public sealed class SaveFaultTests : IDisposable
         string folder = _dir["saves"];
         var log = new GameLog();
         using var store = SqlitePrefsStore.Open(folder, Clock, log);
-        store.SetInt("Money", 300);
-        store.SetInt("BarLevel", 1);
+        store.SetInt(SaveKeys.Money, 300);
+        store.SetInt(SaveKeys.BarLevel, 1);
 
         Directory.Delete(folder, recursive: true);
         // Before, this write went into the deleted file and everything was gone at the next launch.
-        store.SetInt("Money", 310);
+        store.SetInt(SaveKeys.Money, 310);
         Assert.Contains("save folder is gone", store.SaveProblem, StringComparison.Ordinal);
 
         WaitUntil(() => store.SaveProblem == null, "the save was written again into a new folder");
-        store.SetInt("Money", 320);
+        store.SetInt(SaveKeys.Money, 320);
         Assert.Equal("BarLevel=1 Money=320", SqlitePrefsStoreTests.OnDisk(store.Path));
     }
 
@@ -126,7 +127,7 @@ public sealed class SaveFaultTests : IDisposable
     public void A_read_only_save_is_refused_at_open_and_leaves_no_files_behind()
     {
         using var disk = new SmallDisk();
-        using (var first = SqlitePrefsStore.Open(disk.path, Clock)) first.SetInt("Money", 120);
+        using (var first = SqlitePrefsStore.Open(disk.path, Clock)) first.SetInt(SaveKeys.Money, 120);
         disk.MakeReadOnly("save.db");
 
         var e = Assert.Throws<PrefsStoreException>(() => SqlitePrefsStore.Open(disk.path, Clock));
@@ -149,14 +150,14 @@ public sealed class SaveFaultTests : IDisposable
             Assert.NotNull(store.BrokenCopyPath);
             Assert.StartsWith("The save file was not a Nightcap save and has been kept as save.db.broken-", store.Notice, StringComparison.Ordinal);
             Assert.Empty(store.All());
-            store.SetInt("Money", 300);
+            store.SetInt(SaveKeys.Money, 300);
         }
 
         // The other program's file has no prefs table added to it: it is exactly as it was.
         Assert.Equal(original, File.ReadAllBytes(Directory.GetFiles(_dir.path, "save.db.broken-*").Single()));
         using var again = SqlitePrefsStore.Open(_dir.path, Clock);
         Assert.Null(again.Notice);
-        Assert.Equal(300, again.GetInt("Money"));
+        Assert.Equal(300, again.GetInt(SaveKeys.Money));
     }
 
     private static void WaitUntil(Func<bool> condition, string what)

@@ -3,6 +3,7 @@ using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Logging;
 using Nightcap.Engine.Storage;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Storage;
 
@@ -22,24 +23,24 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     {
         using (var store = Open())
         {
-            Assert.Equal(0, store.GetInt("Money"));
-            Assert.Equal(300, store.GetInt("Money", 300));
-            Assert.False(store.HasKey("Money"));
+            Assert.Equal(0, store.GetInt(SaveKeys.Money));
+            Assert.Equal(300, store.GetInt(SaveKeys.Money, 300));
+            Assert.False(store.HasKey(SaveKeys.Money));
 
-            store.SetInt("Money", 300);
-            store.SetInt("Money", 290);
-            store.SetInt("carSpeed", -5);
-            store.SetInt("MaxPull", int.MaxValue);
-            store.SetInt("First", int.MinValue);
+            store.SetInt(SaveKeys.Money, 300);
+            store.SetInt(SaveKeys.Money, 290);
+            store.SetInt(SaveKeys.CarSpeed, -5);
+            store.SetInt(SaveKeys.MaxPull, int.MaxValue);
+            store.SetInt(SaveKeys.First, int.MinValue);
 
-            Assert.True(store.HasKey("Money"));
-            Assert.Equal(290, store.GetInt("Money", 300));
+            Assert.True(store.HasKey(SaveKeys.Money));
+            Assert.Equal(290, store.GetInt(SaveKeys.Money, 300));
         }
 
         using var again = Open();
         Assert.Null(again.Notice);
         Assert.Equal(
-            new[] { ("First", int.MinValue), ("MaxPull", int.MaxValue), ("Money", 290), ("carSpeed", -5) },
+            new[] { (SaveKeys.First, int.MinValue), (SaveKeys.MaxPull, int.MaxValue), (SaveKeys.Money, 290), (SaveKeys.CarSpeed, -5) },
             again.All().Select(kv => (kv.Key, kv.Value)));
     }
 
@@ -54,20 +55,20 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     {
         using (var store = Open())
         {
-            store.SetInt("Money", 1);
+            store.SetInt(SaveKeys.Money, 1);
             store.SetInt(key, 42);
         }
 
         using var again = Open();
         Assert.Equal(42, again.GetInt(key));
-        Assert.Equal(1, again.GetInt("Money"));
+        Assert.Equal(1, again.GetInt(SaveKeys.Money));
     }
 
     [Fact]
     public void A_write_is_committed_before_SetInt_returns()
     {
         using var store = Open();
-        store.SetInt("BarLevel", 1);
+        store.SetInt(SaveKeys.BarLevel, 1);
 
         // A second reader sees exactly what is on disk now, as a process launched after a kill would.
         using var reader = new SqliteConnection($"Data Source={store.Path};Mode=ReadOnly;Pooling=False");
@@ -76,7 +77,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         cmd.CommandText = "SELECT value FROM prefs WHERE key = 'BarLevel'";
         Assert.Equal(1L, cmd.ExecuteScalar());
 
-        store.SetInt("BarLevel", 2);
+        store.SetInt(SaveKeys.BarLevel, 2);
         Assert.Equal(2L, cmd.ExecuteScalar());
     }
 
@@ -86,14 +87,14 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         using (var store = Open())
         {
             for (int i = 0; i < 10_000; i++) store.SetInt("k" + (i % 500), i);
-            store.SetInt("Money", 7);
+            store.SetInt(SaveKeys.Money, 7);
         }
 
         using var again = Open();
         Assert.Equal(501, again.All().Count);
         Assert.Equal(9_999, again.GetInt("k499"));
         Assert.Equal(9_500, again.GetInt("k0"));
-        Assert.Equal(7, again.GetInt("Money"));
+        Assert.Equal(7, again.GetInt(SaveKeys.Money));
     }
 
     [Fact]
@@ -101,15 +102,15 @@ public sealed class SqlitePrefsStoreTests : IDisposable
     {
         using (var store = Open())
         {
-            store.SetInt("Money", 300);
-            Assert.True(store.SetInts(new("Money", 290), new("UnlockPaid", 10)));
-            Assert.Equal(290, store.GetInt("Money"));
+            store.SetInt(SaveKeys.Money, 300);
+            Assert.True(store.SetInts(new(SaveKeys.Money, 290), new("UnlockPaid", 10)));
+            Assert.Equal(290, store.GetInt(SaveKeys.Money));
             Assert.Equal(10, store.GetInt("UnlockPaid"));
             Assert.Equal("Money=290 UnlockPaid=10", OnDisk(store.Path));
         }
 
         using var again = Open();
-        Assert.Equal(290, again.GetInt("Money"));
+        Assert.Equal(290, again.GetInt(SaveKeys.Money));
         Assert.Equal(10, again.GetInt("UnlockPaid"));
     }
 
@@ -127,10 +128,10 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         using (var store = Open(log))
         {
             Assert.Null(store.Notice);
-            Assert.False(store.SetInts(new("Money", 290), new("UnlockPaid", 10), new("Refused", 1)));
-            Assert.False(store.SetInts(new("Money", 290), new("Refused", 1)));
+            Assert.False(store.SetInts(new(SaveKeys.Money, 290), new("UnlockPaid", 10), new("Refused", 1)));
+            Assert.False(store.SetInts(new(SaveKeys.Money, 290), new("Refused", 1)));
 
-            Assert.Equal(300, store.GetInt("Money"));
+            Assert.Equal(300, store.GetInt(SaveKeys.Money));
             Assert.False(store.HasKey("UnlockPaid"));
             Assert.False(store.HasKey("Refused"));
             var error = Assert.Single(log.Recent, l => l.Level == LogLevel.Error);
@@ -138,12 +139,12 @@ public sealed class SqlitePrefsStoreTests : IDisposable
             Assert.Equal("Money=300", OnDisk(store.Path));
 
             // The store is still usable after the rolled-back batch.
-            Assert.True(store.SetInts(new("Money", 290), new("UnlockPaid", 10)));
+            Assert.True(store.SetInts(new(SaveKeys.Money, 290), new("UnlockPaid", 10)));
         }
 
         using var again = Open();
         Assert.Equal(
-            new[] { ("Money", 290), ("UnlockPaid", 10) },
+            new[] { (SaveKeys.Money, 290), ("UnlockPaid", 10) },
             again.All().Select(kv => (kv.Key, kv.Value)));
     }
 
@@ -166,13 +167,13 @@ public sealed class SqlitePrefsStoreTests : IDisposable
                 store.Notice);
             Assert.Contains(log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains(BrokenName, StringComparison.Ordinal));
             Assert.Empty(store.All());
-            store.SetInt("Money", 300);
+            store.SetInt(SaveKeys.Money, 300);
         }
 
         Assert.Equal(original, File.ReadAllBytes(_dir[BrokenName]));
         using var again = Open();
         Assert.Null(again.Notice);
-        Assert.Equal(300, again.GetInt("Money"));
+        Assert.Equal(300, again.GetInt(SaveKeys.Money));
     }
 
     [Fact]
@@ -200,7 +201,7 @@ public sealed class SqlitePrefsStoreTests : IDisposable
         File.WriteAllBytes(_dir["save.db"], Array.Empty<byte>());
         using var store = Open();
         Assert.Null(store.Notice);
-        store.SetInt("Money", 1);
+        store.SetInt(SaveKeys.Money, 1);
         Assert.Single(Directory.GetFiles(_dir.path, "save.db*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
     }
 

@@ -6,7 +6,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Storage;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 
 namespace Nightcap.Desktop.Tests.Window;

@@ -4,7 +4,7 @@ using Nightcap.Engine.Core;
 using Nightcap.Engine.Storage;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Status = Nightcap.Game.Customers.CustomerController.Status;
 using Nightcap.Desktop.Tests.Support;
@@ -25,8 +25,8 @@ public sealed class WindowCustomerTests
     {
         var store = new MemoryPrefsStore(new Dictionary<string, int>
         {
-            ["Money"] = 300, ["BarLevel"] = 1, ["DeskLevel"] = 1, ["cabinetLevel"] = 1, ["isDancePoolOpen"] = 0,
-            ["First"] = 3, ["FirstInitGAPrefKey"] = 1,
+            [SaveKeys.Money] = 300, [SaveKeys.BarLevel] = 1, [SaveKeys.DeskLevel] = 1, [SaveKeys.CabinetLevel] = 1, [SaveKeys.IsDancePoolOpen] = 0,
+            [SaveKeys.First] = 3, [SaveKeys.FirstInitGAPrefKey] = 1,
         });
         var scene = new Scene(new SceneServices { Prefs = store, Seed = 5, ScreenWidth = Width, ScreenHeight = Height });
         BarScene.Build(scene);
@@ -34,7 +34,7 @@ public sealed class WindowCustomerTests
     }
 
     private static IEnumerable<CustomerController> Guests(Scene scene) =>
-        GameManager.instance!.customerPerfabs.Where(c => c.ActiveSelf).Select(c => c.GetComponent<CustomerController>()!);
+        GameLinks.Manager(scene)!.customerPerfabs.Where(c => c.ActiveSelf).Select(c => c.GetComponent<CustomerController>()!);
 
     private static bool Until(Scene scene, RaylibFrontEnd window, Func<bool> condition, int frames)
     {

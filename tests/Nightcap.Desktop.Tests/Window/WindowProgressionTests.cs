@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Nightcap.Desktop.Storage;
 using Nightcap.Desktop.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Desktop.Tests.Window;
 
@@ -14,7 +15,7 @@ public sealed class WindowProgressionTests
     {
         var save = temp["save"];
         using var store = SqlitePrefsStore.Open(save, TimeProvider.System);
-        Assert.True(store.SetInts(new("Money", money), new("BarLevel", 1), new("DeskLevel", 1), new("cabinetLevel", 1), new("isDancePoolOpen", 0), new("First", 3)));
+        Assert.True(store.SetInts(new(SaveKeys.Money, money), new(SaveKeys.BarLevel, 1), new(SaveKeys.DeskLevel, 1), new(SaveKeys.CabinetLevel, 1), new(SaveKeys.IsDancePoolOpen, 0), new(SaveKeys.First, 3)));
         return save;
     }
 
@@ -41,8 +42,8 @@ public sealed class WindowProgressionTests
         var upgrades = dump.GetProperty("upgrades");
         // The press on the button bought the wine upgrade and did not walk the bartender off the zone.
         Assert.True(upgrades.GetProperty("panelShown").GetBoolean());
-        Assert.Equal(2, upgrades.GetProperty("wineCountLevel").GetInt32());
-        Assert.Equal(1000, dump.GetProperty("store").GetProperty("Money").GetInt32());
+        Assert.Equal(2, upgrades.GetProperty(SaveKeys.WineCountLevel).GetInt32());
+        Assert.Equal(1000, dump.GetProperty("store").GetProperty(SaveKeys.Money).GetInt32());
         var buttons = upgrades.GetProperty("buttons").EnumerateArray().ToList();
         Assert.Equal(new[] { true, true, true, false }, buttons.Select(b => b.GetProperty("enabled").GetBoolean()));
         Assert.Equal(new[] { "WINE PER TRUCK", "LEVEL 2", "$600" }, buttons[1].GetProperty("label").EnumerateArray().Select(l => l.GetString()));
@@ -67,7 +68,7 @@ public sealed class WindowProgressionTests
         var zone = dump.GetProperty("zones").EnumerateArray().Single(z => z.GetProperty("name").GetString() == "UnlockBar1");
         float paid = zone.GetProperty("paid").GetSingle(), price = zone.GetProperty("needMoney").GetSingle();
         Assert.InRange(paid, 10, price - 10);
-        Assert.Equal(1000 - (int)paid, dump.GetProperty("store").GetProperty("Money").GetInt32());
+        Assert.Equal(1000 - (int)paid, dump.GetProperty("store").GetProperty(SaveKeys.Money).GetInt32());
         int shown = int.Parse(zone.GetProperty("label").GetString()!.TrimStart('$'), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(shown, price - paid - 10, price - paid);
         Assert.True(File.Exists(shot));

@@ -6,7 +6,7 @@ using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Storage;
 using Nightcap.Engine.UI;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Nightcap.Game.Mixing;
 
@@ -34,8 +34,8 @@ public sealed class WindowQuickClickTests
     {
         var store = new MemoryPrefsStore(new[]
         {
-            new KeyValuePair<string, int>("Money", 300), new("BarLevel", 1), new("DeskLevel", 1), new("cabinetLevel", 1),
-            new("isDancePoolOpen", 0), new("First", 3),
+            new KeyValuePair<string, int>(SaveKeys.Money, 300), new(SaveKeys.BarLevel, 1), new(SaveKeys.DeskLevel, 1), new(SaveKeys.CabinetLevel, 1),
+            new(SaveKeys.IsDancePoolOpen, 0), new(SaveKeys.First, 3),
         });
         var scene = new Scene(new SceneServices { Prefs = store, Seed = 3 });
         BarScene.Build(scene);
@@ -47,8 +47,8 @@ public sealed class WindowQuickClickTests
 
         // The dial is up and swinging, waiting for a click.
         var game = scene.Find("MixedDrinkGame")!.GetComponent<MixedDrinkGame>()!;
-        var hud = UIManager.instance!;
-        GameManager.instance!.isMixed = true;
+        var hud = GameLinks.Hud(scene)!;
+        GameLinks.Manager(scene)!.isMixed = true;
         game.startJackpot = true;
         hud.JackpotGameCanvas!.SetActive(true);
         Frames(window, scene, 5);

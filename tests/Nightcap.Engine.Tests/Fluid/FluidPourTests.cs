@@ -80,7 +80,7 @@ public class FluidPourTests
         // A liquid without pressure would lie in one layer on the floor; this one stands most of its rest height.
         Assert.True(heights[180] >= 0.6f * level, $"90th percentile height {heights[180]} of an expected level {level}");
         Assert.True(heights[^1] < height, "nothing splashed over the rim");
-        Assert.All(stage.Positions(), p => Assert.True(Radial(p) < radius));
+        Assert.All(stage.Positions(), p => Assert.True(Radial(p) < radius, $"outside the glass at {p}"));
     }
 
     [Fact]

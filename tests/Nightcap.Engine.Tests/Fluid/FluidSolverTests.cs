@@ -1,17 +1,16 @@
+using System.Numerics;
 using Nightcap.Engine.Fluid;
 
 namespace Nightcap.Engine.Tests.Fluid;
 
 public class FluidSolverTests
 {
-    private static float[] Run(int seed, int steps, NeighbourSearch lastStep = NeighbourSearch.Grid)
+    private static float[] Run(int seed, int steps)
     {
         var stage = new PourStage(seed);
         stage.emitter.ShapeRadius = 0.015f;
         stage.Pour(120);
-        stage.Steps(steps);
-        stage.solver.NeighbourSearch = lastStep;
-        stage.Steps(1);
+        stage.Steps(steps + 1);
         return stage.Positions().SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray();
     }
 
@@ -44,14 +43,39 @@ public class FluidSolverTests
     }
 
     [Fact]
-    public void The_grid_finds_the_same_neighbours_as_testing_all_pairs()
+    public void A_slow_liquid_keeps_its_neighbours_across_substeps_and_moves_as_with_a_fresh_search()
     {
-        // The same liquid, one step each way. Sums run in another order, so the two agree to rounding only; a missed
-        // or doubled neighbour moves particles far more.
-        var grid = Run(3, 10, NeighbourSearch.Grid);
-        var naive = Run(3, 10, NeighbourSearch.AllPairs);
-        Assert.Equal(grid.Length, naive.Length);
-        for (int i = 0; i < grid.Length; i++) Assert.True(MathF.Abs(grid[i] - naive[i]) < 1e-4f, $"coordinate {i}: {grid[i]} against {naive[i]}");
+        float[] Drift(float margin, int threads, out int reuses)
+        {
+            var stage = new PourStage(4);
+            stage.emitter.ShapeRadius = 0.02f;
+            stage.Pour(300);
+            stage.Settle(0.5f);
+            // Held nearly still, and without the density push (which jolts a crowded particle by up to a third of
+            // the kernel in one substep): no particle goes far enough to outdate its neighbours, which still blend
+            // its velocity with theirs.
+            stage.solver.Gravity = new Vector3(0f, -0.5f, 0f);
+            stage.solver.MaxSpeed = 0.05f;
+            stage.solver.Iterations = 0;
+            stage.solver.NeighbourMargin = margin;
+            stage.solver.Threads = threads;
+            int before = stage.solver.NeighbourReuses;
+            stage.Steps(15);
+            reuses = stage.solver.NeighbourReuses - before;
+            return stage.Positions().SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray();
+        }
+
+        var fresh = Drift(0f, 1, out int none);
+        var kept = Drift(0.25f, 1, out int reuses);
+        var keptOnMany = Drift(0.25f, Environment.ProcessorCount + 3, out _);
+
+        Assert.Equal(0, none);
+        // Two of every step's three substeps can keep the rows of the one before.
+        Assert.True(reuses >= 15, $"{reuses} substeps kept their neighbours");
+        Assert.Equal(kept, keptOnMany);
+        Assert.Equal(fresh.Length, kept.Length);
+        // Kept rows list extra neighbours beyond the kernel, which weigh nothing: the sums differ in rounding only.
+        for (int i = 0; i < fresh.Length; i++) Assert.True(MathF.Abs(fresh[i] - kept[i]) < 1e-4f, $"coordinate {i}: {fresh[i]} against {kept[i]}");
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Storage;
 using Nightcap.Game.Analytics;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Analytics;
 
@@ -22,10 +23,10 @@ public sealed class AnalyticsInitializerTests
         var store = new MemoryPrefsStore();
 
         Assert.Equal(new[] { "initialize", "dimension1 new_user_tag" }, Launch(store));
-        Assert.Equal(1, store.GetInt("FirstInitGAPrefKey"));
+        Assert.Equal(1, store.GetInt(SaveKeys.FirstInitGAPrefKey));
 
         Assert.Equal(new[] { "initialize" }, Launch(store));
-        Assert.Equal(1, store.GetInt("FirstInitGAPrefKey"));
+        Assert.Equal(1, store.GetInt(SaveKeys.FirstInitGAPrefKey));
     }
 
     [Theory]
@@ -34,11 +35,11 @@ public sealed class AnalyticsInitializerTests
     [InlineData(-3, false)] // any value but 0 means sent
     public void Only_a_zero_key_sends_the_tag(int stored, bool tagged)
     {
-        var store = new MemoryPrefsStore(new[] { KeyValuePair.Create("FirstInitGAPrefKey", stored) });
+        var store = new MemoryPrefsStore(new[] { KeyValuePair.Create(SaveKeys.FirstInitGAPrefKey, stored) });
 
         var calls = Launch(store);
 
         Assert.Equal(tagged, calls.Contains("dimension1 new_user_tag"));
-        Assert.Equal(tagged ? 1 : stored, store.GetInt("FirstInitGAPrefKey"));
+        Assert.Equal(tagged ? 1 : stored, store.GetInt(SaveKeys.FirstInitGAPrefKey));
     }
 }

@@ -76,7 +76,7 @@ public class CustomerBehaviourTests
         c.Dancing();
         run.manager.currentDanceCount++;
         // Straight onto its spot, so the dance starts at once.
-        c.Transform.Position = c.danceSpot with { Y = c.Transform.Position.Y };
+        c.Transform.Position = c.target with { Y = c.Transform.Position.Y };
         return c;
     }
 
@@ -157,8 +157,8 @@ public class CustomerBehaviourTests
         var run = Bar(floor: true);
         var thrower = DancerAtItsSpot(run, 0);
         var other = DancerAtItsSpot(run, 1);
-        thrower.throwsTip = true;
-        other.throwsTip = false;
+        thrower.isChuhuo = true;
+        other.isChuhuo = false;
         int Bills() => run.scene.FindGameObjectsWithTag("Money").Length;
 
         run.StepSeconds(2);
@@ -186,7 +186,7 @@ public class CustomerBehaviourTests
     public void A_leaving_customer_goes_out_of_play_just_inside_five_of_the_exit_and_comes_back_cleared()
     {
         var run = Bar();
-        var exit = CustomerController.ExitPoint;
+        var exit = run.bar.exitPoint!.Position;
         var c = Guests.Bring(run, 0, Status.Leaving, exit + new Vector3(5.2f, -0.68f, 0));
         c.stayBarNum = 3;
         c.ChangeEmojiToAngry();

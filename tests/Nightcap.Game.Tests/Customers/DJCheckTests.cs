@@ -1,7 +1,6 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Game.Customers;
-using Nightcap.Game.Dump;
 using Nightcap.Game.Player;
 using Nightcap.Game.Tests.Support;
 
@@ -40,7 +39,7 @@ public class DJCheckTests
         Assert.True(Booth(run).IsOn);
         Assert.True(Playing(run));
         Assert.True(run.hud.TipCanvas!.ActiveSelf);
-        Assert.Equal("DJCam", GameDump.ShownView(run.manager));
+        Assert.Equal("DJCam", run.manager.ShownView());
         Assert.True(run.player.GetComponent<Animator>()!.GetBool("DJ"));
         var stand = run.Object("PlayerPos").Transform.Position;
         Assert.Equal(stand.X, run.player.Transform.Position.X, 2);
@@ -115,7 +114,7 @@ public class DJCheckTests
         StandAt(run, OutsideBooth);
         run.Step(2);
         Assert.True(run.manager.isMainCam());
-        Assert.Equal("Main", GameDump.ShownView(run.manager));
+        Assert.Equal("Main", run.manager.ShownView());
         Assert.False(Playing(run));
         Assert.False(run.hud.TipCanvas!.ActiveSelf);
         Assert.False(run.player.GetComponent<Animator>()!.GetBool("DJ"));
@@ -130,7 +129,7 @@ public class DJCheckTests
         run.StepSeconds(1.2f);
         run.manager.ChangeCamToMain();
         run.StepSeconds(0.05f);
-        Assert.Equal("DJCam", GameDump.ShownView(run.manager));
+        Assert.Equal("DJCam", run.manager.ShownView());
     }
 
     [Fact]

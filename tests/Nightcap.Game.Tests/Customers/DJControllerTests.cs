@@ -4,6 +4,7 @@ using Nightcap.Engine.Navigation;
 using Nightcap.Engine.UI;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Customers;
 
@@ -61,7 +62,7 @@ public class DJControllerTests
         var agent = dj.GetComponent<NavMeshAgent>()!;
         Assert.True(agent.Enabled);
         Assert.False(dj.GetComponent<NavMeshObstacle>()!.Enabled);
-        Assert.Equal(DJController.ExitPoint, agent.Destination);
+        Assert.Equal(run.bar.exitPoint!.Position, agent.Destination);
         Assert.Equal(DJController.WalkState, dj.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(0.5f, dj.moveSpeed);
     }
@@ -91,15 +92,15 @@ public class DJControllerTests
         float nearest = float.MaxValue;
         while (dj.GameObject.ActiveSelf && run.time < 120f)
         {
-            float d = Vector3.Distance(dj.Transform.Position, DJController.ExitPoint);
+            float d = Vector3.Distance(dj.Transform.Position, run.bar.exitPoint!.Position);
             Assert.True(run.manager.hasDJ, $"hire cleared at {d:F2} from the exit");
             nearest = MathF.Min(nearest, d);
             run.Step();
         }
         Assert.False(dj.GameObject.ActiveSelf);
         Assert.False(run.manager.hasDJ);
-        Assert.True(nearest >= DJController.ExitReach - 0.1f, $"still hired at {nearest:F2}");
-        Assert.True(Vector3.Distance(dj.Transform.Position, DJController.ExitPoint) < DJController.ExitReach);
+        Assert.True(nearest >= WineBar.ExitReach - 0.1f, $"still hired at {nearest:F2}");
+        Assert.True(Vector3.Distance(dj.Transform.Position, run.bar.exitPoint!.Position) < WineBar.ExitReach);
 
         // The DJ comes back for a whole shift from a full ring, although it counted time on its way out of the booth.
         var again = DJHire.HireAndPark(run, aliveTime: 2);
@@ -108,6 +109,6 @@ public class DJControllerTests
         Assert.InRange(again.RingFill, 0.99f, 1f);
         run.StepSeconds(1.9f);
         Assert.True(again.GetComponent<NavMeshObstacle>()!.Enabled, "the second shift was cut short");
-        Assert.Equal(100, run.Saved("Money"));
+        Assert.Equal(100, run.Saved(SaveKeys.Money));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
-using Nightcap.Game.Dump;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Customers;
 
@@ -23,7 +23,7 @@ public class DJScriptedRunTests
         run.Step();
         Assert.True(run.hud.DJButton!.Interactable);
         run.Click(run.hud.DJButton);
-        Assert.Equal(0, run.Saved("Money"));
+        Assert.Equal(0, run.Saved(SaveKeys.Money));
         Assert.True(run.manager.hasDJ);
         var dj = run.manager.levelUp!.hiredDJ!.GetComponent<Nightcap.Game.Customers.DJController>()!;
         run.Step();
@@ -34,7 +34,7 @@ public class DJScriptedRunTests
         run.StepSeconds(dj.aliveTime / 2f);
         Assert.Equal(0.5f, dj.RingFill, 2);
         Assert.True(dj.timerCanvas!.GameObject.ActiveInHierarchy);
-        Assert.Equal("Main", GameDump.ShownView(run.manager));
+        Assert.Equal("Main", run.manager.ShownView());
 
         Assert.True(run.RunUntil(() => !dj.GameObject.ActiveSelf, 60 * 1020), "the DJ never left");
         Assert.InRange(run.time - hiredAt, dj.aliveTime, dj.aliveTime + 60f);
@@ -46,7 +46,7 @@ public class DJScriptedRunTests
         Assert.True(run.RunUntil(() => meter.FillAmount <= 0.5f, 60 * 120));
         run.WalkThrough(30, new Vector3(4f, 0, 1f), BoothDoor, InBooth);
         Assert.True(run.RunUntil(() => run.hud.DJCanvas!.ActiveSelf, 120), "the tapping game never opened");
-        Assert.Equal("DJCam", GameDump.ShownView(run.manager));
+        Assert.Equal("DJCam", run.manager.ShownView());
 
         int taps = 0;
         while (run.hud.DJCanvas!.ActiveSelf && taps < 20)
@@ -56,7 +56,7 @@ public class DJScriptedRunTests
         }
         Assert.InRange(taps, 4, 5);
         Assert.Equal(1f, meter.FillAmount);
-        Assert.Equal("Main", GameDump.ShownView(run.manager));
+        Assert.Equal("Main", run.manager.ShownView());
         Assert.False(run.player.GetComponent<Animator>()!.GetBool("DJ"));
     }
 }

@@ -1,6 +1,7 @@
 using Nightcap.Engine.Storage;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Customers;
 
@@ -9,7 +10,7 @@ public sealed class DJShiftSaveTests
 {
     private static readonly (string key, int value)[] FloorOpen =
     {
-        ("Money", 400), ("BarLevel", 2), ("DeskLevel", 2), ("cabinetLevel", 1), ("isDancePoolOpen", 1),
+        (SaveKeys.Money, 400), (SaveKeys.BarLevel, 2), (SaveKeys.DeskLevel, 2), (SaveKeys.CabinetLevel, 1), (SaveKeys.IsDancePoolOpen, 1),
     };
 
     [Fact]
@@ -18,7 +19,7 @@ public sealed class DJShiftSaveTests
         var run = GameFixture.Launch(FloorOpen);
         run.Step();
         var dj = DJHire.HireAndPark(run);
-        Assert.Equal(250, run.Saved("Money"));
+        Assert.Equal(250, run.Saved(SaveKeys.Money));
         run.StepSeconds(100f);
         float meter = run.hud.Slider!.FillAmount;
         float left = dj.aliveTime - dj.StayTime;
@@ -37,7 +38,7 @@ public sealed class DJShiftSaveTests
         Assert.InRange(backLeft, left - 0.1f, left + DJController.SaveInterval + 0.1f);
         Assert.Equal(backLeft / back.aliveTime, back.RingFill, 2);
         Assert.Equal(meter, again.hud.Slider!.FillAmount, 1);
-        Assert.Equal(250, again.Saved("Money"));
+        Assert.Equal(250, again.Saved(SaveKeys.Money));
     }
 
     [Fact]
@@ -74,7 +75,7 @@ public sealed class DJShiftSaveTests
         run.manager.levelUp!.BuyDJ();
         run.Step(5);
 
-        Assert.Equal(400, run.Saved("Money"));
+        Assert.Equal(400, run.Saved(SaveKeys.Money));
         Assert.False(run.manager.hasDJ);
         Assert.Null(run.manager.levelUp.hiredDJ);
     }

@@ -4,6 +4,7 @@ using Nightcap.Game.Customers;
 using Nightcap.Game.Player;
 using Nightcap.Game.Tests.Support;
 using Status = Nightcap.Game.Customers.CustomerController.Status;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Customers;
 
@@ -76,7 +77,7 @@ public class MoneyTests
         {
             Assert.Equal(cashier.Transform.Position, cashier.moneyList[0].Transform.Position);
             Assert.Equal(cashier.Transform.Position + new Vector3(0, 0.07f, 0), cashier.moneyList[1].Transform.Position);
-            Assert.Equal(CustomerController.ExitPoint.X, c.agent.Destination.X, 3);
+            Assert.Equal(run.bar.exitPoint!.Position.X, c.agent.Destination.X, 3);
         }
     }
 
@@ -87,7 +88,7 @@ public class MoneyTests
         Pay(run, 0);
         var counter = run.bar.allBars[0];
         var bills = counter.moneyList.ToList();
-        int money = run.store.GetInt("Money");
+        int money = run.store.GetInt(SaveKeys.Money);
         // Behind the counter, touching the two bills and nothing else.
         run.player.Transform.Position = counter.moneyPlaces[0].Position with { Y = 0 } + new Vector3(0.2f, 0, 0.9f);
         run.player.GetComponent<PlayerController>()!.moneyTimer = 0;
@@ -104,7 +105,7 @@ public class MoneyTests
         Assert.True(run.RunUntil(() => counter.moneyList.Count == 0, 120));
         Assert.True(run.time - first >= 0.1f, $"the second bill came {run.time - first} s after the first");
         run.StepSeconds(0.4f);
-        Assert.Equal(money + 20, run.store.GetInt("Money"));
+        Assert.Equal(money + 20, run.store.GetInt(SaveKeys.Money));
         Assert.True(bills[0].IsDestroyed && bills[1].IsDestroyed);
     }
 

@@ -4,6 +4,7 @@ using Nightcap.Game.Customers;
 using Nightcap.Game.Player;
 using Nightcap.Game.Tests.Support;
 using Status = Nightcap.Game.Customers.CustomerController.Status;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Customers;
 
@@ -37,7 +38,7 @@ public sealed class ServiceRunTests
             }
             // Bills laid: the stack grows; bills taken off it are counted as the money rises.
             int bills = run.bar.allBars.Sum(b => b.moneyList.Count);
-            int collected = (run.store.GetInt("Money") - Start) / PlayerController.BillValue;
+            int collected = (run.store.GetInt(SaveKeys.Money) - Start) / PlayerController.BillValue;
             billsLaid = Math.Max(billsLaid, bills + collected + InFlight(run));
         }
 
@@ -119,8 +120,8 @@ public sealed class ServiceRunTests
         Assert.InRange(served, watch.drinksFinished, watch.drinksFinished + 1);
         // Two bills for every drink finished, all of them at the bar counter's money place or picked up.
         Assert.Equal(2 * watch.drinksFinished, watch.billsLaid);
-        int collected = (run.store.GetInt("Money") - Start) / PlayerController.BillValue;
-        Assert.Equal(Start + 10 * collected, run.store.GetInt("Money"));
+        int collected = (run.store.GetInt(SaveKeys.Money) - Start) / PlayerController.BillValue;
+        Assert.Equal(Start + 10 * collected, run.store.GetInt(SaveKeys.Money));
         Assert.True(collected >= 2 * watch.drinksFinished - 2, $"{collected} of {watch.billsLaid} bills collected");
         Assert.DoesNotContain(run.log.Recent, l => l.Level == LogLevel.Error);
     }

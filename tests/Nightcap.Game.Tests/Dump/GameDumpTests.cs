@@ -65,33 +65,35 @@ public class GameDumpTests
     }
 
     [Fact]
-    public void The_dump_asks_only_its_own_scenes_shown_parts_once_per_key_in_key_order()
+    public void The_dump_asks_only_its_own_scenes_shown_parts_once_per_key_in_their_order()
     {
         // A bar built before must not add its player or truck to another scene's dump.
         _ = new GameFixture();
         var scene = new Scene();
-        scene.CreateObject("Zed").AddComponent(new FixedDumpPart("zed", 1));
+        scene.CreateObject("Zed").AddComponent(new FixedDumpPart("zed", 1, DumpFieldOrder.Bar));
         scene.CreateObject("First").AddComponent(new FixedDumpPart("alpha", 2));
         scene.CreateObject("Second").AddComponent(new FixedDumpPart("alpha", 3));
+        scene.CreateObject("Beta").AddComponent(new FixedDumpPart("beta", 5));
         var hidden = scene.CreateObject("Hidden");
         hidden.AddComponent(new FixedDumpPart("hidden", 4));
         hidden.SetActive(false);
 
         var names = Dump(scene).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "view", "hasDJ", "danceMeter", "customers", "alpha", "zed" }, names);
+        Assert.Equal(new[] { "shown", "zed", "alpha", "beta" }, names);
         Assert.Equal(2, Dump(scene).GetProperty("alpha").GetInt32());
     }
 
     [Fact]
-    public void A_bar_dump_ends_with_the_parts_of_the_bar_sorted_by_key()
+    public void A_bar_dump_keeps_its_fields_in_the_order_the_tools_read()
     {
         var run = new GameFixture();
         run.Step();
 
         var names = Dump(run).EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(new[] { "shown", "bar", "view", "hasDJ", "danceMeter", "customers" }, names.Take(6));
-        var parts = names.Skip(6).ToList();
-        Assert.Equal(parts.OrderBy(n => n, StringComparer.Ordinal), parts);
-        Assert.Subset(parts.ToHashSet(), new HashSet<string> { "booth", "dj", "extraCocktails", "mixing", "money", "player", "pool", "tray", "truck", "upgrades", "zones" });
+        Assert.Equal(new[]
+        {
+            "shown", "bar", "view", "hasDJ", "danceMeter", "customers", "booth", "dj", "extraCocktails", "mixing",
+            "money", "player", "pool", "tray", "truck", "upgrades", "zones",
+        }, names);
     }
 }

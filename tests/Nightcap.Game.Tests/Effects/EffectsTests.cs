@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Mathematics;
 using Nightcap.Game.Effects;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Effects;
 
@@ -15,7 +16,7 @@ public sealed class EffectsTests
         var celebration = game.bar.GetComponent<PurchaseCelebration>()!;
         Assert.Equal(0, celebration.pops);
 
-        game.store.SetInt("BarLevel", 2);
+        game.store.SetInt(SaveKeys.BarLevel, 2);
         game.Step();
         Assert.Equal(1, celebration.pops);
         var burst = game.scene.FindObjectOfType<BurstEffect>()!;
@@ -71,7 +72,7 @@ public sealed class EffectsTests
         var panel = game.scene.Find("MoneyPanel")!.Transform;
         Assert.Equal(Vector3.One, panel.LocalScale);
 
-        game.store.SetInt("Money", 110);
+        game.store.SetInt(SaveKeys.Money, 110);
         game.Step(6);
         Assert.True(panel.LocalScale.X > 1.05f, $"scale {panel.LocalScale}");
         game.StepSeconds(MoneyCounterPop.Duration + 0.05f);
@@ -81,12 +82,12 @@ public sealed class EffectsTests
     [Fact]
     public void Paying_into_a_zone_ticks_for_every_bill_and_the_purchase_is_heard_once()
     {
-        var run = GameFixture.Launch(("Money", 300));
+        var run = GameFixture.Launch((SaveKeys.Money, 300));
         run.Step();
         run.StandIn("UnlockBar0", 1.0f);
-        Assert.True(run.RunUntil(() => run.Saved("BarLevel") == 1, 240));
+        Assert.True(run.RunUntil(() => run.Saved(SaveKeys.BarLevel) == 1, 240));
         run.Step(2);
-        Assert.Equal(5, run.audio.Count(Nightcap.Engine.Audio.SoundCue.PaymentTick));
-        Assert.Equal(1, run.audio.Count(Nightcap.Engine.Audio.SoundCue.Purchase));
+        Assert.Equal(5, run.audio.Count(Nightcap.Game.Effects.SoundCue.PaymentTick));
+        Assert.Equal(1, run.audio.Count(Nightcap.Game.Effects.SoundCue.Purchase));
     }
 }

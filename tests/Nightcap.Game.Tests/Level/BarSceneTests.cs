@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightcap.Engine.Input;
 using Nightcap.Engine.Rendering;
 using Nightcap.Engine.UI;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;
@@ -130,7 +131,7 @@ public class BarSceneTests
             Assert.Equal("Customer", c.Tag);
             Assert.NotNull(c.GetComponent<Nightcap.Game.Customers.CustomerController>());
         });
-        Assert.All(gm.RandomPos, e => Assert.True(Vector3.Distance(e.Position, BarScene.ExitPoint) >= 5));
+        Assert.All(gm.RandomPos, e => Assert.True(Vector3.Distance(e.Position, run.bar.exitPoint!.Position) > WineBar.ExitReach));
     }
 
     [Fact]
@@ -166,5 +167,23 @@ public class BarSceneTests
         var p = run.player.Transform.Position;
         Assert.InRange(p.X, -24.4f, 24.4f);
         Assert.InRange(p.Z, -18f, 14.8f);
+    }
+
+    [Theory]
+    [InlineData("ShoeL", "Shoe")]
+    [InlineData("EyeL", "Eye")]
+    [InlineData("Cork", "Cork")]
+    public void A_material_every_figure_or_bottle_wears_is_shared_within_a_bar_and_never_with_another(string part, string material)
+    {
+        // Every guest's shoes (every bottle's cork) wear the one material of their bar.
+        Material Worn(GameFixture run) => run.scene.AllObjects(includeInactive: true)
+            .Where(go => go.Name == part).Select(go => go.GetComponent<MeshRenderer>()?.Material)
+            .OfType<Material>().Where(m => m.Name == material).Distinct().Single();
+
+        var first = new GameFixture();
+        var firstLook = Worn(first);
+        var second = new GameFixture();
+
+        Assert.NotSame(firstLook, Worn(second));
     }
 }

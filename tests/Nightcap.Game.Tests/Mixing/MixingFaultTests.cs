@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Rendering;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Mixing;
 
@@ -13,7 +14,7 @@ public sealed class MixingFaultTests
         var bar = new MixingBar(shelf: 5);
         bar.run.player.Transform.Position = bar.station.Transform.Position;
         // A seated guest takes two bottles off the shelf while the first three fly.
-        Assert.True(bar.run.RunUntil(() => bar.station.placed == 3, 300));
+        Assert.True(bar.run.RunUntil(() => bar.station.count == 3, 300));
         bar.run.bar.barQueue.Dequeue().SetActive(false);
         bar.run.bar.barQueue.Dequeue().SetActive(false);
         Assert.Empty(bar.run.bar.barQueue);
@@ -21,11 +22,11 @@ public sealed class MixingFaultTests
 
         bar.run.StepSeconds(2.5f);
         Assert.True(bar.bartender.isMakingWine);
-        Assert.Equal(3, bar.station.placed);
+        Assert.Equal(3, bar.station.count);
         bar.run.StepSeconds(0.7f);
 
         Assert.False(bar.bartender.isMakingWine);
-        Assert.Equal(0, bar.station.placed);
+        Assert.Equal(0, bar.station.count);
         Assert.Equal(3, bar.run.bar.barQueue.Count);
         Assert.All(bar.run.bar.barQueue, b => Assert.True(b.ActiveInHierarchy));
         Assert.All(bar.game.wines, w => Assert.False(w.ActiveSelf));
@@ -34,7 +35,7 @@ public sealed class MixingFaultTests
 
         // Standing on, with three bottles, nothing starts again; the joystick moves the bartender.
         bar.run.StepSeconds(2f);
-        Assert.Equal(0, bar.station.placed);
+        Assert.Equal(0, bar.station.count);
         Assert.Equal(3, bar.run.bar.barQueue.Count);
     }
 
@@ -63,8 +64,8 @@ public sealed class MixingFaultTests
     [Fact]
     public void Hiding_the_bartender_inside_a_zone_leaves_it_as_if_it_had_walked_out()
     {
-        var bench = new BarBench(saved: ("cabinetLevel", 1));
-        bench.player.Transform.Position = bench.layout.dropZone;
+        var bench = new BarBench(saved: (SaveKeys.CabinetLevel, 1));
+        bench.player.Transform.Position = bench.layout.DropZone;
         bench.StepSeconds(0.2f);
         Assert.True(bench.drop.isCanWineToBar);
 
@@ -77,7 +78,7 @@ public sealed class MixingFaultTests
         bench.player.SetActive(true);
         bench.StepSeconds(0.1f);
         Assert.False(bench.drop.isCanWineToBar);
-        bench.player.Transform.Position = bench.layout.dropZone;
+        bench.player.Transform.Position = bench.layout.DropZone;
         bench.StepSeconds(0.1f);
         Assert.True(bench.drop.isCanWineToBar);
     }

@@ -4,6 +4,7 @@ using Nightcap.Game.Mixing;
 using Nightcap.Game.Player;
 using Nightcap.Game.Supply;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Tests.Mixing;
 
@@ -21,7 +22,7 @@ public sealed class MixingRunTests
 
         // The five bottles fly from the shelf into the slots, in the shelf's order, with their wines.
         bar.run.player.Transform.Position = bar.station.Transform.Position;
-        Assert.True(bar.run.RunUntil(() => bar.station.placed == 1, 120));
+        Assert.True(bar.run.RunUntil(() => bar.station.count == 1, 120));
         Assert.Equal("collecting", bar.Phase());
         Assert.True(bar.bartender.isMakingWine);
         Assert.True(bar.run.RunUntil(() => bar.game.pulling, 300));

@@ -26,7 +26,7 @@ public sealed class StationCrossingTests
 
         Assert.Equal(16, bar.run.bar.barQueue.Count);
         Assert.All(shelf, b => Assert.True(b.ActiveSelf, "a shelf bottle is gone"));
-        Assert.Equal(0, station.placed);
+        Assert.Equal(0, station.count);
         Assert.Equal(MixingPhase.Idle, bar.game.phase);
         Assert.Equal("", MixingHint.For(bar.game, bar.run.hud));
         Assert.All(bar.game.wines, w => Assert.False(w.ActiveSelf));
@@ -57,7 +57,7 @@ public sealed class StationCrossingTests
 
         Assert.True(tookOne, "no collection began: the crossing did not test what it means to");
         Assert.Equal(16, run.bar.barQueue.Count);
-        Assert.Equal(0, bar.station.placed);
+        Assert.Equal(0, bar.station.count);
         Assert.Equal(MixingPhase.Idle, bar.game.phase);
         Assert.All(bar.game.wines, w => Assert.False(w.ActiveSelf));
     }
@@ -73,7 +73,7 @@ public sealed class StationCrossingTests
         var bar = new MixingBar(shelf: way == Interruption.ShelfRanDry ? 5 : 16);
         var pad = bar.station.Transform.Position;
         bar.run.player.Transform.Position = pad;
-        Assert.True(bar.run.RunUntil(() => bar.station.placed == 2, 300));
+        Assert.True(bar.run.RunUntil(() => bar.station.count == 2, 300));
         // Part way through the next bottle's flight.
         bar.run.Step(6);
         Assert.Equal(MixingPhase.Collecting, bar.game.phase);
@@ -106,7 +106,7 @@ public sealed class StationCrossingTests
 
         Assert.Equal(expected, bar.run.bar.barQueue.Count);
         Assert.All(bar.run.bar.barQueue, b => Assert.True(b.ActiveInHierarchy));
-        Assert.Equal(0, bar.station.placed);
+        Assert.Equal(0, bar.station.count);
         Assert.Equal(MixingPhase.Idle, bar.game.phase);
         Assert.Equal("", MixingHint.For(bar.game, bar.run.hud));
         Assert.All(bar.game.wines, w => Assert.False(w.ActiveSelf));

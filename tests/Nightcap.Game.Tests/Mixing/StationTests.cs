@@ -14,7 +14,7 @@ public sealed class StationTests
         bar.run.StepSeconds(0.3f);
         bar.Stock(4);
         bar.run.StepSeconds(2f);
-        Assert.Equal(0, bar.station.placed);
+        Assert.Equal(0, bar.station.count);
         Assert.False(bar.bartender.isMakingWine);
 
         bar.run.player.Transform.Position = new System.Numerics.Vector3(-6, 0, 5);
@@ -31,7 +31,7 @@ public sealed class StationTests
         bar.run.player.Transform.Position = new System.Numerics.Vector3(-6, 0, 5);
         bar.run.StepSeconds(1f);
         Assert.Equal(16, bar.run.bar.barQueue.Count);
-        Assert.Equal(0, bar.station.placed);
+        Assert.Equal(0, bar.station.count);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class StationTests
         Assert.True(gm.ExtraCocktailCam!.ActiveSelf);
         bar.run.StepSeconds(2f);
         Assert.False(gm.ExtraCocktailCam.ActiveSelf);
-        Assert.Equal(0, bar.station.placed);
+        Assert.Equal(0, bar.station.count);
 
         bar.run.player.Transform.Position = new System.Numerics.Vector3(-6, 0, 5);
         bar.run.StepSeconds(0.2f);

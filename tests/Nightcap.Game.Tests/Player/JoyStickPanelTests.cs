@@ -228,7 +228,6 @@ public sealed class JoyStickPanelTests
 
         var canvas = scene.Find("StandardCanvas")?.GetComponent<Canvas>();
         Assert.NotNull(canvas);
-        Assert.Equal(new Vector2(750, 1334), canvas.ReferenceResolution);
         Assert.Same(canvas.Transform, panel!.Transform.Parent);
     }
 

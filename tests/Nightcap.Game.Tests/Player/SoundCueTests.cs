@@ -1,6 +1,6 @@
 using System.Numerics;
-using Nightcap.Engine.Audio;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Effects;
 
 namespace Nightcap.Game.Tests.Player;
 

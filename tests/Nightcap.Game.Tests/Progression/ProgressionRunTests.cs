@@ -1,8 +1,8 @@
 using System.Numerics;
 using Nightcap.Game.Level;
-using Nightcap.Game.Pool;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Progression;
 
@@ -20,25 +20,25 @@ public class ProgressionRunTests
         run.Step();
 
         run.WalkThrough(10, InFirstBarZone);
-        Assert.True(run.RunUntil(() => run.Saved("BarLevel") == 1, 300));
+        Assert.True(run.RunUntil(() => run.Saved(SaveKeys.BarLevel) == 1, 300));
         run.WalkThrough(10, new Vector3(-7.5f, 0, 6.5f), InFirstDeskZone);
-        Assert.True(run.RunUntil(() => run.Saved("DeskLevel") == 1, 300));
+        Assert.True(run.RunUntil(() => run.Saved(SaveKeys.DeskLevel) == 1, 300));
         run.WalkThrough(15, new Vector3(-7f, 0, 6f), new Vector3(-7f, 0, 11.6f), InFirstCabinetZone);
-        Assert.True(run.RunUntil(() => run.Saved("cabinetLevel") == 1, 300));
+        Assert.True(run.RunUntil(() => run.Saved(SaveKeys.CabinetLevel) == 1, 300));
         run.Step(30);
 
         int spent = BarScene.PriceOf("UnlockBar0") + BarScene.PriceOf("UnlockDesk0") + BarScene.PriceOf("UnlockCabinet0");
-        Assert.Equal(300 - spent, run.Saved("Money"));
+        Assert.Equal(300 - spent, run.Saved(SaveKeys.Money));
         var zones = run.ShownZonesAndTips().Where(n => n.StartsWith("Unlock", StringComparison.Ordinal)).OrderBy(n => n);
         Assert.Equal(new[] { "UnlockBar1", "UnlockDancePool" }, zones);
-        var pool = ObjectPoolManager.For(run.scene)!;
+        var pool = GameLinks.Pools(run.scene)!;
         Assert.All(pool.objectPoolDic.Values, p => Assert.Empty(p.spawnPoolList));
         Assert.Single(pool.objectPoolDic);
 
         var shown = run.ShownZonesAndTips();
         var again = run.Relaunch();
         again.Step();
-        Assert.Equal(300 - spent, again.Saved("Money"));
+        Assert.Equal(300 - spent, again.Saved(SaveKeys.Money));
         Assert.Equal(shown.Where(n => n.StartsWith("Unlock", StringComparison.Ordinal)), again.ShownZonesAndTips().Where(n => n.StartsWith("Unlock", StringComparison.Ordinal)));
         Assert.Equal(new[] { 0 }, again.bar.drinkingDic.Keys);
         Assert.Equal(new[] { 6 }, again.bar.drinkingDeskDic.Keys);
@@ -73,15 +73,15 @@ public class ProgressionRunTests
         }
         run.Click(hud.DJButton!);
 
-        Assert.Equal(5, run.Saved("cocktailCount"));
+        Assert.Equal(5, run.Saved(SaveKeys.CocktailCount));
         Assert.Equal(5, upgrades.mixedCocktailCount);
         Assert.Equal(6, upgrades.MaxPull);
         Assert.Equal(10f, upgrades.carSpeed);
-        Assert.Equal(6000 - (300 + 600) - (200 + 600 + 999) - (300 + 500 + 800 + 999) - 150, run.Saved("Money"));
+        Assert.Equal(6000 - (300 + 600) - (200 + 600 + 999) - (300 + 500 + 800 + 999) - 150, run.Saved(SaveKeys.Money));
         Assert.True(run.manager.hasDJ);
         Assert.NotNull(upgrades.hiredDJ);
         // Each of the ten purchases is heard and pops in confetti.
-        Assert.Equal(10, ((Nightcap.Engine.Audio.NullAudioService)run.scene.Audio).Count(Nightcap.Engine.Audio.SoundCue.Purchase));
+        Assert.Equal(10, ((Nightcap.Engine.Audio.NullAudioService)run.scene.Audio).Count(Nightcap.Game.Effects.SoundCue.Purchase));
         Assert.NotNull(run.scene.Find("Burst"));
         run.Step();
         Assert.False(hud.DJButton!.Interactable);
@@ -93,7 +93,7 @@ public class ProgressionRunTests
     [Fact]
     public void Standing_in_each_zone_as_it_appears_buys_the_whole_bar_and_a_relaunch_restores_it()
     {
-        var run = GameFixture.Launch(("Money", 20000));
+        var run = GameFixture.Launch((SaveKeys.Money, 20000));
         run.Step();
 
         var bought = new List<string>();
@@ -109,8 +109,8 @@ public class ProgressionRunTests
         }
 
         Assert.Equal(BarScene.Prices.Select(p => p.zone).OrderBy(n => n), bought.OrderBy(n => n));
-        Assert.Equal(20000 - BarScene.Prices.Sum(p => p.price), run.Saved("Money"));
-        Assert.Equal((3, 3, 4, 1), (run.Saved("BarLevel"), run.Saved("DeskLevel"), run.Saved("cabinetLevel"), run.Saved("isDancePoolOpen")));
+        Assert.Equal(20000 - BarScene.Prices.Sum(p => p.price), run.Saved(SaveKeys.Money));
+        Assert.Equal((3, 3, 4, 1), (run.Saved(SaveKeys.BarLevel), run.Saved(SaveKeys.DeskLevel), run.Saved(SaveKeys.CabinetLevel), run.Saved(SaveKeys.IsDancePoolOpen)));
         Assert.Equal(3, run.bar.drinkingDic.Count);
         Assert.Equal(5, run.bar.drinkingDeskDic.Count);
         Assert.Equal(64, run.bar.MaxBarWineCount);

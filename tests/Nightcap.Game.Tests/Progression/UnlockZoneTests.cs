@@ -1,10 +1,9 @@
 using System.Numerics;
 using Nightcap.Engine.Storage;
-using Nightcap.Game.Dump;
 using Nightcap.Game.Level;
-using Nightcap.Game.Pool;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Progression;
 
@@ -17,34 +16,34 @@ public class UnlockZoneTests
     [InlineData(0, 0, 0)]
     public void A_payment_needs_more_than_9_and_always_takes_10(int money, int moneyAfter, int paid)
     {
-        var run = GameFixture.Launch(("Money", money));
+        var run = GameFixture.Launch((SaveKeys.Money, money));
         run.Step();
 
         run.StandIn("UnlockBar0", 4f);
 
-        Assert.Equal(moneyAfter, run.Saved("Money"));
+        Assert.Equal(moneyAfter, run.Saved(SaveKeys.Money));
         Assert.Equal(paid, run.Zone<UnlockBar>("UnlockBar0").paid);
-        Assert.Equal(0, run.Saved("BarLevel"));
+        Assert.Equal(0, run.Saved(SaveKeys.BarLevel));
     }
 
     [Fact]
     public void A_price_of_25_takes_three_payments()
     {
-        var run = GameFixture.Launch(("Money", 300));
+        var run = GameFixture.Launch((SaveKeys.Money, 300));
         run.Zone<UnlockBar>("UnlockBar0").needMoney = 25;
         run.Step();
         Assert.Equal("$25", run.Zone<UnlockBar>("UnlockBar0").label);
 
         run.StandIn("UnlockBar0", 3f);
 
-        Assert.Equal(1, run.Saved("BarLevel"));
-        Assert.Equal(270, run.Saved("Money"));
+        Assert.Equal(1, run.Saved(SaveKeys.BarLevel));
+        Assert.Equal(270, run.Saved(SaveKeys.Money));
     }
 
     [Fact]
     public void Stepping_off_restarts_the_wait_but_keeps_what_was_paid()
     {
-        var run = GameFixture.Launch(("Money", 300));
+        var run = GameFixture.Launch((SaveKeys.Money, 300));
         run.Step();
         var zone = run.Zone<UnlockBar>("UnlockBar0");
 
@@ -56,7 +55,7 @@ public class UnlockZoneTests
         Assert.True(run.RunUntil(() => zone.paid >= 20, 60));
         run.StepAway(1f);
         Assert.Equal(20, zone.paid);
-        Assert.Equal(280, run.Saved("Money"));
+        Assert.Equal(280, run.Saved(SaveKeys.Money));
         // The label runs one payment ahead: 30 left, it shows 20.
         Assert.Equal("$20", zone.label);
         Assert.Equal(0.6f, zone.moneySlider!.Material.GetFloat("_ClipUvUp"), 3);
@@ -66,18 +65,18 @@ public class UnlockZoneTests
     [Fact]
     public void Every_bill_flies_from_above_the_bartender_into_the_zone_and_goes_back_to_the_pool()
     {
-        var run = GameFixture.Launch(("Money", 300));
+        var run = GameFixture.Launch((SaveKeys.Money, 300));
         run.Step();
         var zone = run.Zone<UnlockBar>("UnlockBar0");
 
         run.StandIn("UnlockBar0", 1.0f);
         Assert.True(run.RunUntil(() => zone.paid > 0, 30));
-        var pool = ObjectPoolManager.For(run.scene)!.objectPoolDic.Values.Single();
+        var pool = GameLinks.Pools(run.scene)!.objectPoolDic.Values.Single();
         var bill = Assert.Single(pool.spawnPoolList);
         // On its arc between the bartender's chest and the floor of the zone.
         Assert.InRange(bill.Transform.Position.Y, 0.05f, 1f + Nightcap.Game.Effects.BillFlight.ArcHeight);
         Assert.False(bill.GetComponent<Nightcap.Engine.Physics.Collider>()!.Enabled);
-        Assert.True(run.RunUntil(() => run.Saved("BarLevel") == 1, 120));
+        Assert.True(run.RunUntil(() => run.Saved(SaveKeys.BarLevel) == 1, 120));
         run.StepSeconds(0.2f);
 
         Assert.Empty(pool.spawnPoolList);
@@ -85,23 +84,23 @@ public class UnlockZoneTests
         Assert.Equal("250", run.hud.MoneyText!.Content);
         // Every payment is heard, and so is the purchase.
         var audio = (Nightcap.Engine.Audio.NullAudioService)run.scene.Audio;
-        Assert.Equal(BarScene.PriceOf("UnlockBar0") / 10, audio.Count(Nightcap.Engine.Audio.SoundCue.PaymentTick));
-        Assert.Equal(1, audio.Count(Nightcap.Engine.Audio.SoundCue.Purchase));
+        Assert.Equal(BarScene.PriceOf("UnlockBar0") / 10, audio.Count(Nightcap.Game.Effects.SoundCue.PaymentTick));
+        Assert.Equal(1, audio.Count(Nightcap.Game.Effects.SoundCue.Purchase));
     }
 
     [Fact]
     public void A_cabinet_left_with_10_to_pay_completes_by_its_label_after_the_bartender_has_gone()
     {
-        var run = GameFixture.Launch(("Money", 10), ("BarLevel", 1), ("DeskLevel", 1), ("cabinetLevel", 0), ("isDancePoolOpen", 0), ("UnlockCabinet0Paid", 100));
+        var run = GameFixture.Launch((SaveKeys.Money, 10), (SaveKeys.BarLevel, 1), (SaveKeys.DeskLevel, 1), (SaveKeys.CabinetLevel, 0), (SaveKeys.IsDancePoolOpen, 0), ("UnlockCabinet0Paid", 100));
         run.Step();
         var zone = run.Zone<UnlockCabinet>("UnlockCabinet0");
         Assert.Equal("$20", zone.label);
 
         run.StandIn("UnlockCabinet0", 0.9f);
-        Assert.True(run.RunUntil(() => run.Saved("Money") == 0, 30));
+        Assert.True(run.RunUntil(() => run.Saved(SaveKeys.Money) == 0, 30));
         run.StepAway(0.6f);
 
-        Assert.Equal(1, run.Saved("cabinetLevel"));
+        Assert.Equal(1, run.Saved(SaveKeys.CabinetLevel));
         Assert.False(zone.GameObject.ActiveSelf);
         Assert.Equal(0, run.Saved("UnlockCabinet0Paid"));
     }
@@ -113,7 +112,7 @@ public class UnlockZoneTests
         run.Step();
 
         run.StandIn("UnlockDancePool", 0.9f);
-        Assert.True(run.RunUntil(() => GameDump.ShownView(run.manager) == "UnlockDancePoolCam", 60));
+        Assert.True(run.RunUntil(() => run.manager.ShownView() == "UnlockDancePoolCam", 60));
         Assert.False(run.bar.DancingPool!.GameObject.ActiveSelf);
 
         run.StepSeconds(1.25f);
@@ -124,12 +123,12 @@ public class UnlockZoneTests
 
         run.StepSeconds(0.35f);
         Assert.True(run.bar.isDancePoolOpen);
-        Assert.Equal(1, run.Saved("isDancePoolOpen"));
+        Assert.Equal(1, run.Saved(SaveKeys.IsDancePoolOpen));
         Assert.Equal(Vector3.One, run.bar.DancingPool.LocalScale);
         Assert.True(run.IsShown("UnlockDesk1"));
         Assert.True(run.IsShown("UnlockCabinet1"));
         Assert.False(run.IsShown("UnlockBar2"));
-        Assert.True(run.RunUntil(() => GameDump.ShownView(run.manager) == "Main", 200));
+        Assert.True(run.RunUntil(() => run.manager.ShownView() == "Main", 200));
     }
 
     [Theory]
@@ -142,7 +141,7 @@ public class UnlockZoneTests
 
         run.StandIn("UnlockBar1", 4f);
 
-        Assert.Equal(2, run.Saved("BarLevel"));
+        Assert.Equal(2, run.Saved(SaveKeys.BarLevel));
         Assert.Equal(thirdShown, run.IsShown("UnlockBar2"));
         Assert.True(run.IsShown("BarCounter1"));
         Assert.Equal(Vector3.One, run.Object("BarCounter1").Transform.LocalScale);
@@ -156,7 +155,7 @@ public class UnlockZoneTests
 
         run.StandIn("UnlockDesk1", 4f);
 
-        Assert.Equal(2, run.Saved("DeskLevel"));
+        Assert.Equal(2, run.Saved(SaveKeys.DeskLevel));
         Assert.Equal(new[] { 6, 7, 8 }, run.bar.drinkingDeskDic.Keys);
         Assert.True(run.bar.allDesks[1].ActiveInHierarchy);
         Assert.True(run.IsShown("UnlockDesk2"));
@@ -165,13 +164,13 @@ public class UnlockZoneTests
     [Fact]
     public void A_counter_bought_under_the_bartender_leaves_it_in_front_of_the_counter()
     {
-        var run = GameFixture.Launch(("Money", 300));
+        var run = GameFixture.Launch((SaveKeys.Money, 300));
         run.Step();
         var zone = run.Object("UnlockBar0").Transform.Position;
         // The back edge of the zone, as close to the counter as the zone reaches.
         run.player.Transform.Position = new Vector3(zone.X, 0, zone.Z + 0.8f);
 
-        Assert.True(run.RunUntil(() => run.Saved("BarLevel") == 1, 300));
+        Assert.True(run.RunUntil(() => run.Saved(SaveKeys.BarLevel) == 1, 300));
         run.StepSeconds(1f);
 
         var counter = run.Object("BarCounter0").Transform.Position;
@@ -183,7 +182,7 @@ public class UnlockZoneTests
     [Fact]
     public void Money_paid_into_a_zone_is_still_paid_after_a_relaunch_with_its_label_and_fill_bar()
     {
-        var run = GameFixture.Launch(("Money", 300));
+        var run = GameFixture.Launch((SaveKeys.Money, 300));
         run.Step();
         run.StandIn("UnlockBar0", 1.0f);
         Assert.True(run.RunUntil(() => run.Zone<UnlockBar>("UnlockBar0").paid == 30, 30));
@@ -192,56 +191,56 @@ public class UnlockZoneTests
         var again = run.Relaunch();
         again.Step();
         var zone = again.Zone<UnlockBar>("UnlockBar0");
-        Assert.Equal(270, again.Saved("Money"));
+        Assert.Equal(270, again.Saved(SaveKeys.Money));
         Assert.Equal(30, zone.paid);
         Assert.Equal("$20", zone.label);
         Assert.Equal(0.4f, zone.moneySlider!.Material.GetFloat("_ClipUvUp"), 3);
 
         again.StandIn("UnlockBar0", 2f);
-        Assert.Equal(1, again.Saved("BarLevel"));
-        Assert.Equal(250, again.Saved("Money"));
+        Assert.Equal(1, again.Saved(SaveKeys.BarLevel));
+        Assert.Equal(250, again.Saved(SaveKeys.Money));
     }
 
     [Fact]
     public void At_every_frame_of_a_purchase_the_money_and_what_is_paid_in_add_up_to_what_there_was()
     {
-        var run = GameFixture.Launch(("Money", 300));
+        var run = GameFixture.Launch((SaveKeys.Money, 300));
         run.Step();
         run.StandIn("UnlockBar0", 0.5f);
 
         int frames = 0;
         var kills = new List<MemoryPrefsStore>();
-        while (run.Saved("BarLevel") == 0 && frames++ < 200)
+        while (run.Saved(SaveKeys.BarLevel) == 0 && frames++ < 200)
         {
             Assert.Equal(300, run.MoneyAndPaidIn());
             if (frames % 7 == 0) kills.Add(new MemoryPrefsStore(run.store.All()));
             run.Step();
         }
         Assert.Equal(250, run.MoneyAndPaidIn());
-        Assert.Equal(250, run.Saved("Money"));
+        Assert.Equal(250, run.Saved(SaveKeys.Money));
 
         // A game killed at any of those moments comes back with no money lost.
         foreach (var saved in kills)
         {
             var relaunched = new GameFixture(saved);
             relaunched.Step();
-            Assert.Equal(300, relaunched.Saved("Money") + (int)relaunched.Zone<UnlockBar>("UnlockBar0").paid);
+            Assert.Equal(300, relaunched.Saved(SaveKeys.Money) + (int)relaunched.Zone<UnlockBar>("UnlockBar0").paid);
         }
     }
 
     [Fact]
     public void A_store_that_cannot_take_the_payment_keeps_the_money_and_the_zone_takes_nothing()
     {
-        var store = new RefusingStore(("Money", 300));
+        var store = new RefusingStore((SaveKeys.Money, 300));
         var run = new GameFixture(store);
         run.Step();
 
         run.StandIn("UnlockBar0", 3f);
 
-        Assert.Equal(300, run.Saved("Money"));
+        Assert.Equal(300, run.Saved(SaveKeys.Money));
         Assert.Equal(0, run.Zone<UnlockBar>("UnlockBar0").paid);
         Assert.Equal("$" + BarScene.PriceOf("UnlockBar0"), run.Zone<UnlockBar>("UnlockBar0").label);
-        Assert.Empty(ObjectPoolManager.For(run.scene)!.objectPoolDic.Values.SelectMany(p => p.spawnPoolList));
+        Assert.Empty(GameLinks.Pools(run.scene)!.objectPoolDic.Values.SelectMany(p => p.spawnPoolList));
     }
 
     /// <summary>A store whose batch writes always fail, as a full disk makes them.</summary>

@@ -3,6 +3,7 @@ using Nightcap.Game.Customers;
 using Nightcap.Game.Dump;
 using Nightcap.Game.Progression;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Progression;
 
@@ -11,7 +12,7 @@ public class UpgradePanelTests
 {
     private static (GameFixture run, LevelUpButton panel) OpenPanel(int money, bool open = false, params (string key, int value)[] more)
     {
-        var saved = new List<(string, int)> { ("Money", money), ("BarLevel", 1), ("DeskLevel", 1), ("cabinetLevel", 1), ("isDancePoolOpen", open ? 1 : 0) };
+        var saved = new List<(string, int)> { (SaveKeys.Money, money), (SaveKeys.BarLevel, 1), (SaveKeys.DeskLevel, 1), (SaveKeys.CabinetLevel, 1), (SaveKeys.IsDancePoolOpen, open ? 1 : 0) };
         saved.AddRange(more);
         var run = GameFixture.Launch(saved.ToArray());
         run.Step();
@@ -62,23 +63,23 @@ public class UpgradePanelTests
         panel.LevelUpCarSpeed();
         panel.BuyDJ();
 
-        Assert.Equal(0, run.Saved("Money"));
+        Assert.Equal(0, run.Saved(SaveKeys.Money));
         Assert.Equal(2, panel.CocktailCountLevel);
         Assert.Equal(1, panel.carSpeedLevel);
         Assert.Equal(30f, panel.carSpeed);
-        Assert.Equal(30, run.Saved("carSpeed"));
+        Assert.Equal(30, run.Saved(SaveKeys.CarSpeed));
         Assert.False(run.manager.hasDJ);
     }
 
     [Fact]
     public void The_top_level_is_never_bought_past_and_shows_LEVEL_MAX()
     {
-        var (run, panel) = OpenPanel(5000, false, ("wineCountLevel", 4), ("MaxPull", 6));
+        var (run, panel) = OpenPanel(5000, false, (SaveKeys.WineCountLevel, 4), (SaveKeys.MaxPull, 6));
 
         panel.LevelUpWineCount();
         run.Step();
 
-        Assert.Equal(5000, run.Saved("Money"));
+        Assert.Equal(5000, run.Saved(SaveKeys.Money));
         Assert.Equal(6, panel.MaxPull);
         Assert.Equal(LevelUpButton.MaxLevelLabel, panel.WineCountLevelText!.Content);
         Assert.False(run.hud.WineCountButton!.Interactable);
@@ -92,7 +93,7 @@ public class UpgradePanelTests
 
         panel.LevelUpCocktailCount();
         Assert.Equal(4, panel.mixedCocktailCount);
-        Assert.Equal(4, run.Saved("cocktailCount"));
+        Assert.Equal(4, run.Saved(SaveKeys.CocktailCount));
 
         var again = run.Relaunch();
         again.Step();
@@ -106,8 +107,8 @@ public class UpgradePanelTests
         panel.LevelUpWineCount();
 
         Assert.Equal(4, panel.MaxPull);
-        Assert.Equal(4, run.Saved("MaxPull"));
-        Assert.Equal(2, run.Saved("wineCountLevel"));
+        Assert.Equal(4, run.Saved(SaveKeys.MaxPull));
+        Assert.Equal(2, run.Saved(SaveKeys.WineCountLevel));
     }
 
     [Fact]
@@ -121,7 +122,7 @@ public class UpgradePanelTests
         Assert.Contains(run.manager.RandomPos, e => e == dj.Transform.Parent);
         Assert.Equal(panel.DJPos!.Position, dj.GetComponent<Nightcap.Engine.Navigation.NavMeshAgent>()!.Destination);
         Assert.True(run.manager.hasDJ);
-        Assert.Equal(250, run.Saved("Money"));
+        Assert.Equal(250, run.Saved(SaveKeys.Money));
 
         // Once the DJ has gone home, hiring again brings the same one.
         dj.SetActive(false);
@@ -129,7 +130,7 @@ public class UpgradePanelTests
         panel.BuyDJ();
         Assert.Same(dj, panel.hiredDJ);
         Assert.True(dj.ActiveSelf);
-        Assert.Equal(100, run.Saved("Money"));
+        Assert.Equal(100, run.Saved(SaveKeys.Money));
     }
 
     [Theory]

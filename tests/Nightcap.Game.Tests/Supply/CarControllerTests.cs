@@ -3,6 +3,7 @@ using Nightcap.Engine.Tweening;
 using Nightcap.Game.Level;
 using Nightcap.Game.Supply;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Supply;
 
@@ -47,7 +48,7 @@ public sealed class CarControllerTests
         }
 
         // About a second later it drives off, and is parked out of sight again after six more.
-        Assert.True(bench.RunUntil(() => truck.Transform.Position.X < bench.layout.truckStop.X - 0.5f, 120));
+        Assert.True(bench.RunUntil(() => truck.Transform.Position.X < bench.layout.TruckStop.X - 0.5f, 120));
         Assert.True(bench.RunUntil(() => Parked(truck), 420));
         Assert.False(truck.isPulling);
         Assert.Equal(3, truck.wineBoxList.Count);
@@ -101,7 +102,7 @@ public sealed class CarControllerTests
     [Fact]
     public void With_too_few_pull_places_the_truck_still_finishes_its_visit()
     {
-        var layout = new SupplyLayout { pullPlaces = new[] { new Vector3(-4, 0, -7), new Vector3(-3, 0, -7) } };
+        var layout = new SupplyLayout { PullPlaces = new[] { new Vector3(-4, 0, -7), new Vector3(-3, 0, -7) } };
         var bench = new BarBench(layout: layout);
         var truck = bench.truck;
         Assert.True(bench.RunUntil(() => truck.getTarget, 600));
@@ -158,7 +159,7 @@ public sealed class CarControllerTests
             Assert.Equal(Vector3.One, truck.Transform.LocalScale);
             return truck.getTarget;
         }, 300));
-        Assert.Equal(bench.layout.truckStop.X, truck.Transform.Position.X, 3);
+        Assert.Equal(bench.layout.TruckStop.X, truck.Transform.Position.X, 3);
     }
 
     [Theory]
@@ -168,7 +169,7 @@ public sealed class CarControllerTests
     [InlineData(0, 1, 0, false)]
     public void The_need_wine_tip_shows_at_departure_only_early_in_the_tutorial(int first, int barLevel, int cabinetLevel, bool shown)
     {
-        var bench = new BarBench(saved: new[] { ("First", first), ("BarLevel", barLevel), ("cabinetLevel", cabinetLevel) });
+        var bench = new BarBench(saved: new[] { (SaveKeys.First, first), (SaveKeys.BarLevel, barLevel), (SaveKeys.CabinetLevel, cabinetLevel) });
         Assert.True(bench.RunUntil(() => bench.truck.getTarget, 600));
         Assert.False(bench.manager.NeedWineTip!.ActiveSelf);
         bench.WaitForFullGround();

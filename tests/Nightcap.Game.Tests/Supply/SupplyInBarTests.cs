@@ -1,5 +1,6 @@
 using Nightcap.Game.Player;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Supply;
 
@@ -15,12 +16,12 @@ public sealed class SupplyInBarTests
 
         game.player.Transform.Position = game.Object("WineCheck").Transform.Position;
         Assert.True(game.RunUntil(() => carrier.holdingStack.Count == 8, 120));
-        Assert.Equal(1, game.Saved("First"));
+        Assert.Equal(1, game.Saved(SaveKeys.First));
 
         game.player.Transform.Position = game.Object("BarCheck").Transform.Position;
         Assert.True(game.RunUntil(() => game.bar.barQueue.Count == 8, 300));
         // Stocking the bar moved the tutorial to 2; a mixing station's next frame moves it on to its own tip.
-        Assert.Equal(3, game.Saved("First"));
+        Assert.Equal(3, game.Saved(SaveKeys.First));
         Assert.True(game.IsShown("MixedWineTip"));
         game.Step(2);
         Assert.Empty(carrier.holdingStack);

@@ -53,7 +53,7 @@ public sealed class WineBoxTests
         // Its count starts at 0, so a first trip without a count throws nothing.
         truck.CarMoveToTarget();
         bench.StepSeconds(4.5f);
-        Assert.Equal(bench.layout.truckStop.X, truck.Transform.Position.X, 3);
+        Assert.Equal(bench.layout.TruckStop.X, truck.Transform.Position.X, 3);
         for (int i = 0; i < 3; i++) Assert.Equal(onBed[i], truck.carryBox[i].Transform.LocalPosition);
 
         truck.currentBoxCount = 1;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Animation;
 using Nightcap.Game.Tests.Support;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Supply;
 
@@ -8,9 +9,9 @@ public sealed class ZoneTests
 {
     private static readonly Vector3 Away = new(0, 0, 0);
 
-    private static Vector3 OnPickup(BarBench b) => b.layout.pickupZone;
-    private static Vector3 OnDrop(BarBench b) => b.layout.dropZone;
-    private static Vector3 InTrash(BarBench b) => b.layout.trash + new Vector3(0, 0, 0.85f);
+    private static Vector3 OnPickup(BarBench b) => b.layout.PickupZone;
+    private static Vector3 OnDrop(BarBench b) => b.layout.DropZone;
+    private static Vector3 InTrash(BarBench b) => b.layout.Trash + new Vector3(0, 0, 0.85f);
 
     private static void StandAt(BarBench bench, Vector3 where, float seconds = 0.1f)
     {
@@ -21,11 +22,11 @@ public sealed class ZoneTests
     [Fact]
     public void The_tutorial_moves_from_0_to_1_at_the_pickup_and_to_2_at_the_bar()
     {
-        var bench = new BarBench(saved: new[] { ("cabinetLevel", 1), ("BarLevel", 1), ("First", 0) });
+        var bench = new BarBench(saved: new[] { (SaveKeys.CabinetLevel, 1), (SaveKeys.BarLevel, 1), (SaveKeys.First, 0) });
         bench.manager.NeedWineTip!.SetActive(true);
 
         StandAt(bench, OnPickup(bench), 0.6f);
-        Assert.Equal(1, bench.store.GetInt("First"));
+        Assert.Equal(1, bench.store.GetInt(SaveKeys.First));
         Assert.False(bench.manager.NeedWineTip.ActiveSelf);
         Assert.True(bench.pickup.isCanCarry);
         Assert.Equal(new Vector3(2.4f, 2.4f, 1f), bench.pickup.Transform.LocalScale);
@@ -37,7 +38,7 @@ public sealed class ZoneTests
 
         var dropScale = bench.drop.Transform.LocalScale;
         StandAt(bench, OnDrop(bench), 0.6f);
-        Assert.Equal(2, bench.store.GetInt("First"));
+        Assert.Equal(2, bench.store.GetInt(SaveKeys.First));
         Assert.False(bench.manager.PullWineTip.ActiveSelf);
         Assert.True(bench.drop.isCanWineToBar);
         Assert.Equal(dropScale * 1.2f, bench.drop.Transform.LocalScale);
@@ -49,7 +50,7 @@ public sealed class ZoneTests
         // Later visits change nothing.
         StandAt(bench, OnPickup(bench));
         StandAt(bench, Away);
-        Assert.Equal(2, bench.store.GetInt("First"));
+        Assert.Equal(2, bench.store.GetInt(SaveKeys.First));
         Assert.False(bench.manager.PullWineTip.ActiveSelf);
     }
 
@@ -61,14 +62,14 @@ public sealed class ZoneTests
         StandAt(bench, OnPickup(bench), 1f);
         Assert.False(bench.pickup.isCanCarry);
         Assert.Empty(bench.carrier.holdingStack);
-        Assert.False(bench.store.HasKey("First"));
+        Assert.False(bench.store.HasKey(SaveKeys.First));
         Assert.Equal(new Vector3(2.4f, 2.4f, 1f), bench.pickup.Transform.LocalScale);
     }
 
     [Fact]
     public void Carrying_the_tray_the_bartender_takes_no_boxes()
     {
-        var bench = new BarBench(saved: ("cabinetLevel", 1));
+        var bench = new BarBench(saved: (SaveKeys.CabinetLevel, 1));
         bench.WaitForFullGround();
         bench.carrier.panzi!.SetActive(true);
         StandAt(bench, OnPickup(bench), 1f);
@@ -82,7 +83,7 @@ public sealed class ZoneTests
     [InlineData(4, false)]
     public void The_full_hands_icon_shows_from_five_bottles_in_the_pickup_zone(int carried, bool shown)
     {
-        var bench = new BarBench(saved: ("cabinetLevel", 1));
+        var bench = new BarBench(saved: (SaveKeys.CabinetLevel, 1));
         bench.WaitForFullGround();
         bench.TakeBoxesUntil(8);
         bench.StockUntil(carried);

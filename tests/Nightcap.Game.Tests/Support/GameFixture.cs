@@ -4,7 +4,7 @@ using Nightcap.Engine.Logging;
 using Nightcap.Engine.Platform;
 using Nightcap.Engine.Storage;
 using Nightcap.Game.Dump;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 
 namespace Nightcap.Game.Tests.Support;
@@ -36,8 +36,8 @@ public sealed class GameFixture : GameHost
 
     /// <summary>A launch with the saved levels of a game in progress (the dance floor key is stored as 0 or 1).</summary>
     public static GameFixture LaunchAt(int barLevel, int deskLevel, int cabinetLevel, bool dancePoolOpen, int money = 300) =>
-        Launch(("Money", money), ("BarLevel", barLevel), ("DeskLevel", deskLevel), ("cabinetLevel", cabinetLevel),
-            ("isDancePoolOpen", dancePoolOpen ? 1 : 0));
+        Launch((SaveKeys.Money, money), (SaveKeys.BarLevel, barLevel), (SaveKeys.DeskLevel, deskLevel), (SaveKeys.CabinetLevel, cabinetLevel),
+            (SaveKeys.IsDancePoolOpen, dancePoolOpen ? 1 : 0));
 
     /// <summary>Closes this run and launches the game again over the same store.</summary>
     public GameFixture Relaunch(int? newSeed = null) => new(store, newSeed ?? seed);
@@ -50,8 +50,8 @@ public sealed class GameFixture : GameHost
     public NullAudioService audio => (NullAudioService)scene.Audio;
     public int seed { get; }
 
-    public GameManager manager => GameManager.instance ?? throw new InvalidOperationException("no game manager");
-    public UIManager hud => UIManager.instance ?? throw new InvalidOperationException("no HUD");
+    public GameManager manager => GameLinks.Manager(scene) ?? throw new InvalidOperationException("no game manager");
+    public UIManager hud => GameLinks.Hud(scene) ?? throw new InvalidOperationException("no HUD");
     public WineBar bar => Object("Bar").GetComponent<WineBar>() ?? throw new InvalidOperationException("no bar hub");
     public GameObject player => Object("Player");
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
-using Nightcap.Game.Game;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Support;
 
@@ -19,8 +19,7 @@ public class GameHost
 
     public GameHost(SceneServices services)
     {
-        GameManager.instance = null;
-        UIManager.instance = null;
+        GameLinks.Reset();
         scene = new Scene(services);
     }
 

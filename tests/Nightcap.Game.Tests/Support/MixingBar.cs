@@ -2,6 +2,7 @@ using System.Numerics;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Mixing;
 using Nightcap.Game.Player;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Support;
 
@@ -15,8 +16,8 @@ internal sealed class MixingBar
     {
         run = new GameFixture(new Engine.Storage.MemoryPrefsStore(new[]
         {
-            new KeyValuePair<string, int>("Money", 300), new("BarLevel", barLevel), new("DeskLevel", 1), new("cabinetLevel", 1),
-            new("isDancePoolOpen", 0), new("cocktailCount", cocktailCount), new("First", 3),
+            new KeyValuePair<string, int>(SaveKeys.Money, 300), new(SaveKeys.BarLevel, barLevel), new(SaveKeys.DeskLevel, 1), new(SaveKeys.CabinetLevel, 1),
+            new(SaveKeys.IsDancePoolOpen, 0), new(SaveKeys.CocktailCount, cocktailCount), new(SaveKeys.First, 3),
         }), seed);
         run.Step();
         // Nobody walks in on their own (the only pick is always busy): the tests seat whom they need.

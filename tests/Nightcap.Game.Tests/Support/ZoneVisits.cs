@@ -1,5 +1,6 @@
 using System.Numerics;
 using Nightcap.Game.Progression;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Game.Tests.Support;
 
@@ -28,5 +29,5 @@ internal static class ZoneVisits
 
     /// <summary>Money in the store plus what is paid into the zones that have not completed yet.</summary>
     public static int MoneyAndPaidIn(this GameFixture run) =>
-        run.store.All().Where(p => p.Key == "Money" || p.Key.EndsWith("Paid", StringComparison.Ordinal)).Sum(p => p.Value);
+        run.store.All().Where(p => p.Key == SaveKeys.Money || p.Key.EndsWith("Paid", StringComparison.Ordinal)).Sum(p => p.Value);
 }

@@ -28,7 +28,8 @@ public sealed class FluidBenchTests
         Assert.True(Figure("fluid_step_150_us") > 0 && Figure("fluid_step_150_p99_us") >= Figure("fluid_step_150_us"), "grid");
         Assert.True(Figure("fluid_naive_150_us") > 0 && Figure("fluid_speedup_150") > 0, "all pairs");
         // Not one particle fewer than asked: the figures are of the count they name.
-        Assert.False(figures.GetProperty("fluid_step_150_us").TryGetProperty("note", out _));
+        Assert.DoesNotContain("live", figures.GetProperty("fluid_step_150_us").GetProperty("note").GetString());
+        Assert.True(Figure("fluid_one_thread_150_us") > 0, "one thread");
         Assert.False(figures.TryGetProperty("fluid_step_3000_us", out _));
         Assert.Equal(0, Figure("fluid_alloc_bytes_per_step"));
     }

@@ -1,5 +1,6 @@
 using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Engine.Storage;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Tests.Simulation;
 
@@ -12,8 +13,8 @@ public sealed class BoothPlayTests
     {
         var store = new MemoryPrefsStore(new Dictionary<string, int>
         {
-            ["Money"] = 0, ["BarLevel"] = 2, ["DeskLevel"] = 1, ["cabinetLevel"] = 1, ["isDancePoolOpen"] = 1, ["First"] = 3,
-            ["FirstInitGAPrefKey"] = 1,
+            [SaveKeys.Money] = 0, [SaveKeys.BarLevel] = 2, [SaveKeys.DeskLevel] = 1, [SaveKeys.CabinetLevel] = 1, [SaveKeys.IsDancePoolOpen] = 1, [SaveKeys.First] = 3,
+            [SaveKeys.FirstInitGAPrefKey] = 1,
         });
         var sim = Nightcap.Tools.Simulation.Simulation.Create(store, seed: 4);
         float best = 0;

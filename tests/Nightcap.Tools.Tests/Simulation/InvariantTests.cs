@@ -5,6 +5,7 @@ using Nightcap.Desktop.Tests.Support;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Storage;
 using Nightcap.Game.Customers;
+using Nightcap.Game.Club;
 using Nightcap.Game.Progression;
 using Sim = Nightcap.Tools.Simulation.Simulation;
 
@@ -29,16 +30,16 @@ public sealed class InvariantTests
 
     private static readonly Dictionary<string, PlantedFault> Planted = new()
     {
-        ["money below zero"] = At(sim => sim.Scene.Prefs.SetInt("Money", -10)),
+        ["money below zero"] = At(sim => sim.Scene.Prefs.SetInt(SaveKeys.Money, -10)),
         ["the HUD shows other money"] = At(sim => sim.View.Hud!.MoneyText!.Content = "999999"),
-        ["money from nowhere"] = At(sim => sim.Scene.Prefs.SetInt("Money", sim.Scene.Prefs.GetInt("Money") + 10)),
+        ["money from nowhere"] = At(sim => sim.Scene.Prefs.SetInt(SaveKeys.Money, sim.Scene.Prefs.GetInt(SaveKeys.Money) + 10)),
         ["the dance count is off"] = At(sim => sim.View.Manager!.currentDanceCount += 3),
         ["a seat is held by nobody"] = At(sim => sim.View.Bar!.drinkingDic[0] = true),
         ["objects pile up"] = At(sim =>
         {
             for (int i = 0; i < 2000; i++) sim.Scene.CreateObject("Litter" + i);
         }),
-        ["a level is saved but not in play"] = At(sim => sim.Scene.Prefs.SetInt("MaxPull", 9)),
+        ["a level is saved but not in play"] = At(sim => sim.Scene.Prefs.SetInt(SaveKeys.MaxPull, 9)),
         ["a customer stands still"] = new(() => SimulationStores.FirstOfEach(), 1.5, HoldACustomer),
         ["a bottle vanishes from the ground"] = new(() => SimulationStores.FirstOfEach(), 0.5, sim =>
         {

@@ -1,5 +1,6 @@
 using Nightcap.Desktop.Storage;
 using Nightcap.Engine.Storage;
+using Nightcap.Game.Club;
 using Nightcap.Tools.Bench;
 
 namespace Nightcap.Tools.Tests.Simulation;
@@ -11,8 +12,8 @@ internal static class SimulationStores
 
     public static MemoryPrefsStore FirstOfEach(int money = 300) => new(new Dictionary<string, int>
     {
-        ["Money"] = money, ["BarLevel"] = 1, ["DeskLevel"] = 1, ["cabinetLevel"] = 1, ["isDancePoolOpen"] = 0, ["First"] = 2,
-        ["FirstInitGAPrefKey"] = 1,
+        [SaveKeys.Money] = money, [SaveKeys.BarLevel] = 1, [SaveKeys.DeskLevel] = 1, [SaveKeys.CabinetLevel] = 1, [SaveKeys.IsDancePoolOpen] = 0, [SaveKeys.First] = 2,
+        [SaveKeys.FirstInitGAPrefKey] = 1,
     });
 
     /// <summary>Writes the first counter, desk and cabinet bought into a save folder, for runs of the command.</summary>

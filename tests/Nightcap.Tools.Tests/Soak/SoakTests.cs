@@ -4,8 +4,8 @@ using System.Text;
 using Microsoft.Data.Sqlite;
 using Nightcap.Desktop.Tests.Hosting;
 using Nightcap.Desktop.Tests.Support;
-using Nightcap.Game.Customers;
 using Xunit.Abstractions;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Tests.Soak;
 
@@ -41,7 +41,7 @@ public sealed class SoakTests : IDisposable
         var random = new Random(Seed());
         string save = _tmp["save"];
         using (var seed = Nightcap.Desktop.Storage.SqlitePrefsStore.Open(save, TimeProvider.System))
-            seed.SetInts(new("BarLevel", 1), new("DeskLevel", 1), new("cabinetLevel", 1), new("MaxBarWineCount", 16), new("Money", 300));
+            seed.SetInts(new(SaveKeys.BarLevel, 1), new(SaveKeys.DeskLevel, 1), new(SaveKeys.CabinetLevel, 1), new(SaveKeys.MaxBarWineCount, 16), new(SaveKeys.Money, 300));
         var previous = ReadSave(Path.Combine(save, "save.db"));
         double played = 0;
         int lives = 0, purchases = 0, wealthChecks = 0;
@@ -201,8 +201,8 @@ public sealed class SoakTests : IDisposable
         foreach (var (key, old) in before)
         {
             Assert.True(after.TryGetValue(key, out int now), $"launch {launch}: \"{key}\" vanished from the save");
-            if (key == "Money" || IsPaidIn(key) || key is DJController.SecondsLeftKey or DJController.MeterKey) continue;
-            if (key == "carSpeed")
+            if (key == SaveKeys.Money || IsPaidIn(key) || key is SaveKeys.DjSecondsLeft or SaveKeys.DjDanceMeter) continue;
+            if (key == SaveKeys.CarSpeed)
             {
                 Assert.True(now <= old, $"launch {launch}: the truck's wait went back from {old} to {now}");
                 purchase |= now < old;
@@ -211,7 +211,7 @@ public sealed class SoakTests : IDisposable
             Assert.True(now >= old, $"launch {launch}: \"{key}\" went back from {old} to {now}");
             purchase |= now > old;
         }
-        if (!purchase && before.GetValueOrDefault("isDancePoolOpen") == 0)
+        if (!purchase && before.GetValueOrDefault(SaveKeys.IsDancePoolOpen) == 0)
         {
             wealthChecked = true;
             long wealthBefore = Wealth(before), wealthAfter = Wealth(after);
@@ -228,7 +228,7 @@ public sealed class SoakTests : IDisposable
     private static bool IsPaidIn(string key) => key.Contains("Paid", StringComparison.OrdinalIgnoreCase);
 
     private static long Wealth(Dictionary<string, int> save) =>
-        save.GetValueOrDefault("Money") + save.Where(kv => IsPaidIn(kv.Key)).Sum(kv => (long)kv.Value);
+        save.GetValueOrDefault(SaveKeys.Money) + save.Where(kv => IsPaidIn(kv.Key)).Sum(kv => (long)kv.Value);
 
     private static Dictionary<string, int> ReadSave(string file)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Nightcap.Game.Club;
 
 namespace Nightcap.Tools.Simulation.Invariants;
 
@@ -22,7 +23,7 @@ public sealed class BarAliveInvariant : IInvariant
         int paidIn = 0;
         foreach (var zone in view.Zones)
             if (!view.IsBought(zone)) paidIn += zone.PaidIn;
-        bool canEarn = view.Saved("BarLevel") >= 1 && view.Saved("cabinetLevel") >= 1;
+        bool canEarn = view.Saved(SaveKeys.BarLevel) >= 1 && view.Saved(SaveKeys.CabinetLevel) >= 1;
         if (!canEarn || seen.BillsCollected != _bills || seen.Spent != _spent || paidIn != _paidIn)
         {
             _bills = seen.BillsCollected;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Nightcap.Game.Club;
 using Nightcap.Game.Customers;
 using Nightcap.Game.Mixing;
 
@@ -53,7 +54,7 @@ public sealed class CustomersProgressInvariant : IInvariant
     private static bool WaitsWithReason(GameView view, CustomerController c, List<GiveWine> desks)
     {
         if (c.type == CustomerController.Status.WaitDrinking)
-            return c.stayBarNum >= Game.Game.WineBar.FirstDeskSeat ? NoCocktailFor(view, c, desks) : view.Shelf == 0;
+            return c.stayBarNum >= WineBar.FirstDeskSeat ? NoCocktailFor(view, c, desks) : view.Shelf == 0;
         if (c.type is CustomerController.Status.Wander or CustomerController.Status.WineDesk && view.Bar is { } bar)
             return bar.GetFreeBar() == -1 && bar.GetFreeDesk() == -1;
         return false;
