@@ -24,6 +24,9 @@ internal sealed class UiDrawer
 
     private float _minTextPixels = MinTextPixels;
 
+    /// <summary>Where the pad's focus ring goes on the canvas being drawn; it is drawn over the canvas, so no neighbour covers its glow.</summary>
+    private Rectangle? _focusRing;
+
     public UiDrawer(TextPainter text) => _text = text;
 
     /// <summary>Pixel rectangle (top-left origin) of a canvas rectangle on a picture <paramref name="pictureHeight"/> tall.</summary>
@@ -79,6 +82,8 @@ internal sealed class UiDrawer
                 }
                 for (int i = t.ChildCount - 1; i >= 0; i--) _stack.Add(t.GetChild(i));
             }
+            if (_focusRing is { } ring) DrawFocusRing(ring, ppu);
+            _focusRing = null;
         }
     }
 
@@ -91,16 +96,45 @@ internal sealed class UiDrawer
         return new Nightcap.Engine.Mathematics.Color(color.R * t.R, color.G * t.G, color.B * t.B, color.A * t.A);
     }
 
-    /// <summary>A light rim round the button under the pointer, so the one about to be pressed stands out.</summary>
-    private static void DrawButtonEdge(Button button, float ppu, float height)
+    /// <summary>
+    /// A light rim round the button under the pointer, so the one about to be pressed stands out; round the one a
+    /// gamepad's focus is on, a gold ring standing off its edge in a soft glow, readable from across a room.
+    /// </summary>
+    private void DrawButtonEdge(Button button, float ppu, float height)
     {
-        if (!button.IsHovered || !button.Interactable) return;
+        if (!button.Interactable || !(button.IsHovered || button.IsFocused)) return;
         var rt = button.GameObject.GetComponent<RectTransform>();
         if (rt == null) return;
         var r = ToPixels(rt.DrawnRect, ppu, height);
+        if (button.IsFocused)
+        {
+            _focusRing = r;
+            if (!button.IsHovered) return;
+        }
         float thick = MathF.Max(2f, 3f * ppu);
         Raylib.DrawRectangleRoundedLinesEx(r, 0.5f, 8, thick, new Color((byte)255, (byte)244, (byte)224, (byte)(button.IsPressed ? 140 : 230)));
     }
+
+    /// <summary>
+    /// The pad's focus: a cream ring a few units off the button in a soft gold glow (it reads on every colour of
+    /// row), and on its left edge the pad's south button, named as the pause menu names it, that presses it.
+    /// </summary>
+    private void DrawFocusRing(Rectangle r, float ppu)
+    {
+        var gold = new Color((byte)255, (byte)211, (byte)74, (byte)255);
+        // Canvas units: the ring keeps its look at any window size, and the glow stays inside the panel's margin.
+        for (int i = 3; i >= 1; i--)
+            Raylib.DrawRectangleRoundedLinesEx(Grown(r, (4f + 3f * i) * ppu), 0.5f, 10, 3.5f * ppu, gold with { A = (byte)(130 - 30 * i) });
+        Raylib.DrawRectangleRoundedLinesEx(Grown(r, 4f * ppu), 0.5f, 10, MathF.Max(3f, 5f * ppu), new Color((byte)255, (byte)244, (byte)224, (byte)255));
+
+        var at = new Vector2(r.X - 4f * ppu, r.Y + r.Height * 0.5f);
+        float radius = MathF.Max(9f, 19f * ppu);
+        Raylib.DrawCircleV(at, radius + MathF.Max(2f, 3f * ppu), new Color((byte)255, (byte)244, (byte)224, (byte)255));
+        Raylib.DrawCircleV(at, radius, new Color((byte)40, (byte)160, (byte)70, (byte)255));
+        DrawBlock("A", new Rectangle(at.X, at.Y, 0, 0), MathF.Max(_minTextPixels, 26f * ppu), TextAnchor.MiddleCenter, new Color((byte)255, (byte)255, (byte)255, (byte)255), false);
+    }
+
+    private static Rectangle Grown(Rectangle r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
 
     private static void DrawImage(Image image, float ppu, float height)
     {

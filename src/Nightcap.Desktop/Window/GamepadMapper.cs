@@ -12,7 +12,9 @@ namespace Nightcap.Desktop.Window;
 /// holds it the stick's tilt times the joystick's reach away, so the left stick walks the bartender as a drag does
 /// (full tilt is a full drag) and moving a stick up and down is the shaking drag; the south button holds the finger
 /// down (hold to pour, tap to stop the dial). Start opens and closes the pause menu; in the menu the D-pad
-/// chooses and changes, south selects and east steps back. Buttons act on the frame they go down.
+/// chooses and changes, south selects and east steps back. In play the D-pad moves the focus over the HUD's
+/// buttons (the upgrade panel's) and south presses the focused one instead of holding the finger down; the focus
+/// is shown from the pad's first use until the mouse is used. Buttons act on the frame they go down.
 /// </summary>
 public sealed class GamepadMapper
 {
@@ -21,6 +23,10 @@ public sealed class GamepadMapper
 
     private GamepadButtons _previous;
     private bool _fingerDown;
+    private bool _inUse;
+
+    /// <summary>South went down on a focused button: until it is let go it is no finger.</summary>
+    private bool _southOnButton;
 
     /// <summary>The pad's finger is on the screen, so the mouse must leave the pointer alone.</summary>
     public bool FingerDown => _fingerDown;
@@ -28,18 +34,28 @@ public sealed class GamepadMapper
     /// <summary>A pad was connected in the last frame fed (the menu then shows the pad's buttons too).</summary>
     public bool PadConnected { get; private set; }
 
+    /// <summary>The pad was used since the mouse last was: the HUD shows the pad's focus on its buttons.</summary>
+    public bool InUse => _inUse;
+
+    /// <summary>The mouse moved or pressed: it works the buttons again and the pad's focus goes until the pad is next used.</summary>
+    public void MouseUsed() => _inUse = false;
+
     /// <summary>
     /// Feeds one frame of <paramref name="pad"/>: menu moves into <paramref name="menu"/> (when the window has one),
     /// the finger into <paramref name="input"/>. <paramref name="anchor"/> is where the finger goes down (pixels,
     /// origin bottom-left) and <paramref name="reach"/> how many pixels from it a full tilt holds it. True when the
     /// pad moved the pointer this frame (its finger is down or was just lifted): then the mouse must not. While
     /// <paramref name="pointerTaken"/> (a script or the autoplayer plays) the pad works the menu only.
+    /// <paramref name="buttonFocused"/>: the HUD's last pass left the pad's focus on a button, so south presses it.
     /// </summary>
-    public bool Apply(GamepadState pad, InputState input, PauseMenu? menu, Vector2 anchor, float reach, bool pointerTaken = false)
+    public bool Apply(GamepadState pad, InputState input, PauseMenu? menu, Vector2 anchor, float reach, bool pointerTaken = false,
+        bool buttonFocused = false)
     {
         PadConnected = pad.Connected;
         var pressed = pad.Buttons & ~_previous;
         _previous = pad.Buttons;
+        if (!pad.Connected) _inUse = false;
+        else if (pressed != GamepadButtons.None || Tilt(pad) != Vector2.Zero) _inUse = true;
 
         // The frame that closes the menu is still a frozen one: the finger waits for the first frame the game steps,
         // or the game would never see it lifted.
@@ -63,8 +79,19 @@ public sealed class GamepadMapper
             return false;
         }
 
+        // The D-pad steers the HUD's focus and leaves the bartender alone, so the stick can walk off the pad.
+        input.FocusShown = _inUse;
+        if (Has(pressed, GamepadButtons.DpadUp)) input.Navigate(NavigationInput.Up);
+        if (Has(pressed, GamepadButtons.DpadDown)) input.Navigate(NavigationInput.Down);
+        if (Has(pressed, GamepadButtons.South) && buttonFocused)
+        {
+            input.Navigate(NavigationInput.Submit);
+            _southOnButton = true;
+        }
+        if (!pad.IsDown(GamepadButtons.South)) _southOnButton = false;
+
         var tilt = Tilt(pad);
-        bool wanted = pad.IsDown(GamepadButtons.South) || tilt != Vector2.Zero;
+        bool wanted = (pad.IsDown(GamepadButtons.South) && !_southOnButton) || tilt != Vector2.Zero;
         if (wanted)
         {
             if (!_fingerDown)

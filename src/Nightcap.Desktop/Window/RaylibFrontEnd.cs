@@ -195,8 +195,11 @@ public sealed class RaylibFrontEnd : IFrontEnd
     {
         var input = scene.Input;
         var menu = Menu;
+        // A hand on the mouse takes the buttons back from the pad's focus.
+        if (Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.GetTouchPointCount() > 0) _gamepad.MouseUsed();
         // A gamepad's finger, while it is down, has the pointer; the mouse waits until it is lifted.
-        leavePointer |= _gamepad.Apply(ReadGamepad(), input, menu, GamepadMapper.Anchor(scene), GamepadMapper.Reach(scene), pointerTaken: leavePointer);
+        leavePointer |= _gamepad.Apply(ReadGamepad(), input, menu, GamepadMapper.Anchor(scene), GamepadMapper.Reach(scene), pointerTaken: leavePointer,
+            buttonFocused: scene.UI.FocusedButton != null);
         // A click that was down and up again between two polls: raylib never shows it, the display server does.
         bool quickClick = QuickClick();
         if (menu?.IsOpen == true && (Raylib.IsMouseButtonPressed(MouseButton.Left) || quickClick))

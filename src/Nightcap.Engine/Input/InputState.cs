@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly HashSet<Key> _keysHeld = new();
     private readonly HashSet<Key> _keysDown = new();
     private readonly HashSet<Key> _keysUp = new();
+    private readonly List<NavigationInput> _navigation = new();
 
     /// <summary>Pointer position in screen pixels, origin bottom-left.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -28,6 +29,15 @@ public sealed class InputState
     public bool GetKeyDown(Key k) => _keysDown.Contains(k);
     public bool GetKeyUp(Key k) => _keysUp.Contains(k);
 
+    /// <summary>
+    /// The player works the on-screen buttons through a focus (a gamepad in hand) rather than by pointing: the
+    /// focused button is shown and <see cref="Navigation"/> moves it. Held from frame to frame; the host sets it.
+    /// </summary>
+    public bool FocusShown { get; set; }
+
+    /// <summary>This frame's focus moves and presses, in the order they came.</summary>
+    public IReadOnlyList<NavigationInput> Navigation => _navigation;
+
     // ---- Fed by the host, once per frame, before the scene steps. ----
 
     /// <summary>Clears this frame's edges (down/up); held states carry over.</summary>
@@ -37,6 +47,7 @@ public sealed class InputState
         Array.Clear(_up);
         _keysDown.Clear();
         _keysUp.Clear();
+        _navigation.Clear();
     }
 
     public void SetPointer(Vector2 screenPosBottomLeft) => MousePosition = screenPosBottomLeft;
@@ -64,6 +75,8 @@ public sealed class InputState
     {
         if (_keysHeld.Remove(k)) _keysUp.Add(k);
     }
+
+    public void Navigate(NavigationInput step) => _navigation.Add(step);
 
     /// <summary>A quick tap: pressed and released within this frame; both edges are seen.</summary>
     public void TapKey(Key k)

@@ -13,6 +13,12 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The focus of a gamepad can land on it (a button whose press would take a control the player needs there opts out).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>A gamepad's focus is on the button, so its south button presses it (set by the UI pass).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>The pointer is over the button (set by the UI pass each frame).</summary>
     public bool IsHovered { get; internal set; }
 
@@ -25,8 +31,8 @@ public sealed class Button : Component
     public Color PressedTint { get; set; } = new(0.7f, 0.7f, 0.7f);
     public Color DisabledTint { get; set; } = new(0.5f, 0.5f, 0.52f, 0.55f);
 
-    /// <summary>The tint of the state the button is in: disabled over pressed over hovered.</summary>
-    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered ? HoverTint : NormalTint;
+    /// <summary>The tint of the state the button is in: disabled over pressed over hovered (or focused).</summary>
+    public Color CurrentTint => !Interactable ? DisabledTint : IsPressed ? PressedTint : IsHovered || IsFocused ? HoverTint : NormalTint;
 
     public void AddListener(Action a) => _listeners.Add(a);
 

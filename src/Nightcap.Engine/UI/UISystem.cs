@@ -1,11 +1,14 @@
 using System.Numerics;
 using Nightcap.Engine.Core;
+using Nightcap.Engine.Input;
 
 namespace Nightcap.Engine.UI;
 
 /// <summary>
 /// Routes the primary pointer to buttons: the topmost interactable button under a press that begins and ends
-/// over it is clicked. Also answers whether the pointer is over any element that catches presses.
+/// over it is clicked. Also answers whether the pointer is over any element that catches presses. While the input
+/// shows a focus (a gamepad plays), it keeps one interactable button of the open panels focused, moves it up and
+/// down through them in tree order and clicks it on a submit.
 /// </summary>
 /// <remarks>
 /// Runs once a frame after every Update (see <see cref="Scene.Step"/>): button listeners run there, in the frame
@@ -16,8 +19,10 @@ public sealed class UISystem
 {
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Button> _navigable = new();
     private Button? _pressed;
     private Button? _hovered;
+    private Button? _focused;
 
     internal UISystem(Scene scene) => _scene = scene;
 
@@ -111,6 +116,9 @@ public sealed class UISystem
     /// <summary>The button a press began on, while that press is held, or null.</summary>
     public Button? PressedButton => _pressed;
 
+    /// <summary>The interactable button a gamepad's focus is on after the last UI pass, or null (no focus shown, or nothing to focus).</summary>
+    public Button? FocusedButton => _focused;
+
     internal void Update()
     {
         var input = _scene.Input;
@@ -124,6 +132,89 @@ public sealed class UISystem
             if (pressed != null && over == pressed) pressed.Click();
         }
         SetLooks(over);
+        UpdateFocus(input);
+    }
+
+    /// <summary>
+    /// Keeps the focus on an interactable button of the shown panels and plays this frame's focus moves. A focus
+    /// that was not shown yet (the pad was just picked up, or a panel just opened) lands on the first interactable
+    /// button and this frame's moves only reveal it, so nothing is pressed unseen. A focused button that turns
+    /// unusable (a purchase it can no longer pay) hands the focus to the nearest usable one below it, else above.
+    /// </summary>
+    private void UpdateFocus(InputState input)
+    {
+        if (!input.FocusShown)
+        {
+            SetFocus(null);
+            return;
+        }
+        _navigable.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            if (c.IsActiveAndEnabled && c.IsRootCanvas && c.RenderMode != CanvasRenderMode.WorldSpace) CollectNavigable(c.GameObject, _navigable);
+        }
+        int at = _focused == null ? -1 : _navigable.IndexOf(_focused);
+        if (at < 0)
+        {
+            SetFocus(NextUsable(-1, +1));
+            return;
+        }
+        if (!_navigable[at].Interactable)
+        {
+            var near = NextUsable(at, +1, wrap: false) ?? NextUsable(at, -1, wrap: false);
+            SetFocus(near);
+            if (near == null) return;
+        }
+        var steps = input.Navigation;
+        for (int i = 0; i < steps.Count; i++)
+        {
+            at = _navigable.IndexOf(_focused!);
+            if (steps[i] == NavigationInput.Up) SetFocus(NextUsable(at, -1) ?? _focused);
+            else if (steps[i] == NavigationInput.Down) SetFocus(NextUsable(at, +1) ?? _focused);
+            else
+            {
+                // The same click a pointer's press and release give: the button's own rules decide.
+                _focused!.Click();
+                break;
+            }
+        }
+    }
+
+    /// <summary>The first interactable button after index <paramref name="from"/> in direction <paramref name="dir"/>, going round the end when <paramref name="wrap"/>.</summary>
+    private Button? NextUsable(int from, int dir, bool wrap = true)
+    {
+        int n = _navigable.Count;
+        for (int k = 1; k <= n; k++)
+        {
+            int i = from + dir * k;
+            if (!wrap && (i < 0 || i >= n)) return null;
+            i = ((i % n) + n) % n;
+            if (_navigable[i].Interactable) return _navigable[i];
+        }
+        return null;
+    }
+
+    /// <summary>The buttons a focus can reach under <paramref name="go"/>, in tree order (top to bottom as panels are laid out).</summary>
+    private static void CollectNavigable(GameObject go, List<Button> into)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Canvas { Enabled: false }) return;
+            if (comps[i] is Button { Enabled: true, Navigable: true } b) into.Add(b);
+        }
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectNavigable(t.GetChild(i).GameObject, into);
+    }
+
+    private void SetFocus(Button? button)
+    {
+        if (_focused == button) return;
+        if (_focused != null) _focused.IsFocused = false;
+        _focused = button;
+        if (button != null) button.IsFocused = true;
     }
 
     /// <summary>Marks which button is under the pointer and which one is held down, for drawing.</summary>

@@ -200,7 +200,9 @@ internal static class HudBuilder
         fill.FillAmount = 0;
         var finish = Picture(scene, "finishButton", panel, Bottom, new Vector2(0, 160), new Vector2(320, 100), Gold, ImageShape.Rounded);
         finish.RaycastTarget = true;
-        var done = finish.GameObject.AddComponent(new Button());
+        // A gamepad's focus passes it by: it shows while the batch still wants south as its pour and shake press,
+        // and it only tidies the gauge away, which the batch's end does too.
+        var done = finish.GameObject.AddComponent(new Button { Navigable = false });
         // The finish button closes the mixing interface; nothing else of the batch depends on it.
         done.AddListener(() =>
         {

@@ -4,6 +4,8 @@ using Nightcap.Desktop.Settings;
 using Nightcap.Desktop.Window;
 using Nightcap.Engine.Core;
 using Nightcap.Engine.Input;
+using Nightcap.Engine.Storage;
+using Nightcap.Engine.UI;
 using Nightcap.Game.Club;
 using Nightcap.Game.Level;
 
@@ -177,5 +179,98 @@ public sealed class GamepadMapperTests
         Assert.True(full > 1f, $"the keyboard walked only {full}");
         // The pad's first frame lays the joystick's base; its tilt shows from the next.
         Assert.InRange(padWalk / full, ofFullDrag * 0.9f, ofFullDrag * 1.02f);
+    }
+    /// <summary>The bar over a store holding <paramref name="saved"/>, stepped once.</summary>
+    private static Scene Bar(params (string key, int value)[] saved)
+    {
+        GameManager.instance = null;
+        UIManager.instance = null;
+        var store = new MemoryPrefsStore(saved.Select(s => new KeyValuePair<string, int>(s.key, s.value)));
+        var scene = new Scene(new SceneServices { Prefs = store, ScreenWidth = 540, ScreenHeight = 960, Seed = 7 });
+        BarScene.Build(scene);
+        scene.Step(1f / 60f);
+        return scene;
+    }
+
+    /// <summary>One frame of the game as the window plays it with <paramref name="pad"/> in hand.</summary>
+    private static void Play(Scene scene, GamepadMapper mapper, GamepadState pad, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            scene.Input.BeginFrame();
+            mapper.Apply(pad, scene.Input, null, GamepadMapper.Anchor(scene), GamepadMapper.Reach(scene), buttonFocused: scene.UI.FocusedButton != null);
+            scene.Step(1f / 60f);
+        }
+    }
+
+    [Fact]
+    public void On_the_upgrade_panel_the_dpad_moves_the_focus_over_the_enabled_buttons_south_buys_once_and_the_stick_still_walks_off()
+    {
+        // Enough for the wine (200) and the DJ (150), not for the cocktails or the truck (300 each).
+        var scene = Bar(("Money", 250), ("BarLevel", 1), ("DeskLevel", 1), ("cabinetLevel", 1), ("isDancePoolOpen", 1), ("First", 3));
+        var hud = UIManager.instance!;
+        var player = GameManager.instance!.player!.Transform;
+        player.Position = scene.FindIncludingInactive("UpgradeZone")!.Transform.Position with { Y = 0 };
+        var mapper = new GamepadMapper();
+        Play(scene, mapper, Pad(), 60);
+        Assert.True(hud.LevelUpCanvas!.ActiveInHierarchy, "the upgrade panel did not open");
+        Assert.Null(scene.UI.FocusedButton);
+
+        var seen = new List<Button?>();
+        foreach (var step in new[] { GamepadButtons.DpadDown, GamepadButtons.DpadDown, GamepadButtons.DpadDown, GamepadButtons.DpadUp })
+        {
+            Play(scene, mapper, Pad(step));
+            seen.Add(scene.UI.FocusedButton);
+            Play(scene, mapper, Pad());
+        }
+        // The first press shows the focus on the first enabled button; the disabled ones are passed over.
+        Assert.Equal(new Button?[] { hud.WineCountButton, hud.DJButton, hud.WineCountButton, hud.DJButton }, seen);
+        Play(scene, mapper, Pad(GamepadButtons.DpadDown));
+        Play(scene, mapper, Pad());
+
+        // South held for half a second buys the wine once, through the button, and puts no finger down.
+        var store = scene.Prefs;
+        for (int i = 0; i < 30; i++)
+        {
+            Play(scene, mapper, Pad(GamepadButtons.South));
+            Assert.False(scene.Input.GetMouseButton(0), "south on a button also held the finger down");
+        }
+        Play(scene, mapper, Pad());
+        Assert.Equal(50, store.GetInt("Money"));
+        Assert.Equal(2, store.GetInt("wineCountLevel"));
+        Assert.Equal(4, store.GetInt("MaxPull"));
+        // Nothing is affordable now: no focus, and south is the finger again.
+        Assert.Null(scene.UI.FocusedButton);
+        Play(scene, mapper, Pad(GamepadButtons.South));
+        Assert.True(scene.Input.GetMouseButtonDown(0));
+        Play(scene, mapper, Pad());
+
+        var start = player.Position;
+        Play(scene, mapper, Pad(lx: 1f), 90);
+        Assert.True(Vector3.Distance(start, player.Position) > 1f, "the stick did not walk the bartender");
+        Assert.False(hud.LevelUpCanvas.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void With_no_panel_open_the_dpad_opens_nothing_and_south_is_the_finger_it_was()
+    {
+        var scene = Bar(("Money", 5000), ("BarLevel", 1), ("DeskLevel", 1), ("cabinetLevel", 1), ("isDancePoolOpen", 1), ("First", 3));
+        var hud = UIManager.instance!;
+        var panels = new[] { hud.LevelUpCanvas!, hud.MixedDrinkingUI!, hud.DJCanvas!, hud.TipCanvas!, hud.JackpotGameCanvas!, hud.NeedWinesCanvas! };
+        var shown = panels.Select(p => p.ActiveInHierarchy).ToArray();
+        var mapper = new GamepadMapper();
+
+        foreach (var step in new[] { GamepadButtons.DpadDown, GamepadButtons.DpadUp, GamepadButtons.DpadLeft, GamepadButtons.DpadRight, GamepadButtons.East })
+        {
+            Play(scene, mapper, Pad(step));
+            Play(scene, mapper, Pad());
+        }
+        Assert.Equal(shown, panels.Select(p => p.ActiveInHierarchy));
+        Assert.Null(scene.UI.FocusedButton);
+        Assert.False(scene.Input.GetMouseButton(0));
+
+        Play(scene, mapper, Pad(GamepadButtons.South));
+        Assert.True(scene.Input.GetMouseButtonDown(0));
+        Assert.Equal(GamepadMapper.Anchor(scene), scene.Input.MousePosition);
     }
 }
