@@ -39,7 +39,8 @@ public sealed class PlayObserver
         StartMoney = view.Money;
         foreach (var key in LevelKeyNames) _levels[key] = view.Saved(key);
         foreach (var (key, _) in UpgradeKeys) _levels[key] = Math.Max(1, view.Saved(key));
-        _hadDJ = view.Manager?.hasDJ == true;
+        // A DJ still on the shift a save kept is put back at the deck in the first frame: that is no new hire.
+        _hadDJ = view.Manager?.hasDJ == true || view.Saved(SaveKeys.DjSecondsLeft) > 0;
         _game = view.Scene.FindIncludingInactive("MixedDrinkGame")?.GetComponent<Game.Mixing.MixedDrinkGame>();
         Bottles = new BottleLedger(view);
     }

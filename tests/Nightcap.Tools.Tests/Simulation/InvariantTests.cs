@@ -125,6 +125,20 @@ public sealed class InvariantTests
         Assert.Contains(PlayObserver.ShelfFull + " at minute", output.ToString());
     }
 
+    [Fact]
+    public void A_save_with_a_DJ_on_shift_resumes_without_counting_the_DJ_as_bought_again()
+    {
+        using var temp = new TempFolder();
+        var store = SimulationStores.FirstOfEach(money: 500);
+        store.SetInt(SaveKeys.IsDancePoolOpen, 1);
+        store.SetInt(SaveKeys.DjSecondsLeft, 600);
+        store.SetInt(SaveKeys.DjDanceMeter, 500);
+        SimulationStores.Write(temp["save"], store);
+        var error = new StringWriter();
+        int code = SimulateCommand.Run(new SimulateOptions { Minutes = 0.5, SaveDirectory = temp["save"] }, new StringWriter(), error);
+        Assert.True(code == 0, error.ToString());
+    }
+
     /// <summary>A fault planted once, at a known frame, in a save with the first counter, desk and cabinet bought.</summary>
     private static PlantedFault At(Action<Sim> plant) => new(() => SimulationStores.FirstOfEach(), 0.5, plant, atBreakFrame: true);
 
