@@ -172,14 +172,14 @@ internal static class FluidSurfaceShaders
             vec3 l = normalize(vec3(-0.35, 0.8, 0.5));
             vec3 h = normalize(l + v);
             float diffuse = max(dot(n, l), 0.0);
-            float spec = pow(max(dot(n, h), 0.0), 80.0);
+            float shine = pow(max(dot(n, h), 0.0), 80.0);
             float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
 
             // Thin liquid lets the light through lighter; deep liquid is the drink's full, darker colour.
             float absorb = 1.0 - exp(-t * 28.0);
             vec3 body = mix(base * 1.5 + 0.14, base * 1.05 + 0.03, absorb) * (0.7 + 0.45 * diffuse);
             vec3 rim = vec3(1.0, 0.93, 0.86);
-            vec3 colour = mix(body, rim, fresnel * 0.55) + rim * spec * 0.9;
+            vec3 colour = mix(body, rim, fresnel * 0.55) + rim * shine * 0.9;
             // The level: the top of the liquid, facing up, catches the bar's light and reads as a paler band.
             float top = smoothstep(0.8, 0.97, n.y);
             colour = mix(colour, base * 1.4 + 0.2, top * 0.4);
