@@ -25,6 +25,9 @@ public sealed class LevelUpButton : Behaviour
     public Transform? DJPos;
 
     private int BuyDJMoney = 150;
+
+    /// <summary>What hiring the DJ costs.</summary>
+    public int DJPrice => BuyDJMoney;
     private WineBar? bar;
     private CarController? car;
 

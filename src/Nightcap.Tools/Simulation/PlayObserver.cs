@@ -173,8 +173,9 @@ public sealed class PlayObserver
         if (dj && !_hadDJ)
         {
             if (firstUpgrade < 0) firstUpgrade = Purchases.Count;
-            Purchases.Add(new Purchase("DJ", minute, DJPrice, DJPrice));
-            Spent += DJPrice;
+            int djPrice = _view.Upgrades?.DJPrice ?? 0;
+            Purchases.Add(new Purchase("DJ", minute, djPrice, djPrice));
+            Spent += djPrice;
         }
         _hadDJ = dj;
         if (firstUpgrade < 0) return;
@@ -185,7 +186,7 @@ public sealed class PlayObserver
         if (charged != listed) Purchases[firstUpgrade] = Purchases[firstUpgrade] with { Price = Purchases[firstUpgrade].Listed + charged - listed };
     }
 
-    private const int DJPrice = 150, BillValue = 10;
+    private const int BillValue = 10;
 
     private static bool Matches(ZoneView zone, string key, int level) => key switch
     {

@@ -9,7 +9,6 @@ namespace Nightcap.Tools.Simulation;
 /// </summary>
 public sealed class UpgradeGoal : IGoal
 {
-    private const int DJPrice = 150;
     private const float TapGap = 0.3f;
 
     private readonly GameView _view;
@@ -86,7 +85,7 @@ public sealed class UpgradeGoal : IGoal
         if (Next(up.WineCountDic, _view.Saved(SaveKeys.WineCountLevel)) is { } b && b <= money) return true;
         if (Next(up.CarSpeedDic, _view.Saved(SaveKeys.CarSpeedLevel)) is { } c && c <= money) return true;
         var gm = _view.Manager;
-        return gm != null && !gm.hasDJ && _view.Bar?.isDancePoolOpen == true && money >= DJPrice && _view.Hud?.DJButton != null && HiresDJ();
+        return gm != null && !gm.hasDJ && _view.Bar?.isDancePoolOpen == true && money >= (_view.Upgrades?.DJPrice ?? int.MaxValue) && _view.Hud?.DJButton != null && HiresDJ();
     }
 
     /// <summary>The price of the next level, or null at the top level (or when the panel sells nothing).</summary>
